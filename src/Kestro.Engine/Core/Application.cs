@@ -1,0 +1,39 @@
+namespace Kestro.Engine;
+
+/// <summary>What the game knows of the running application.</summary>
+public static class Application
+{
+    static string s_dataPath = "";
+
+    /// <summary>Frames per second the window host aims at; -1 leaves it to the platform.</summary>
+    public static int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Folder for the save file and the preferences; set by the host at start.</summary>
+    public static string persistentDataPath
+    {
+        get => s_dataPath;
+        set => s_dataPath = value ?? "";
+    }
+
+    public static bool isPlaying => GameRuntime.Current is not null;
+    public static bool isFocused { get; internal set; } = true;
+    public static bool isEditor => false;
+    public static bool isBatchMode { get; set; }
+    public static string version { get; set; } = "1.0.0";
+    public static string productName { get; set; } = "Kestro Arena";
+    public static string platformName =>
+        OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : "Desktop";
+
+    /// <summary>Raised once when the application quits, after the components' quit hooks.</summary>
+    public static event Action? quitting;
+
+    public static void Quit() => GameRuntime.Current?.RequestQuit();
+
+    internal static void RaiseQuitting() => quitting?.Invoke();
+}
+
+public static class QualitySettings
+{
+    /// <summary>0: no vertical sync; 1: sync every frame.</summary>
+    public static int vSyncCount { get; set; } = 1;
+}

@@ -1,0 +1,446 @@
+namespace Kestro.Engine;
+
+/// <summary>
+/// The game loop shared by the window host and the headless host. One frame: input, as many fixed physics steps
+/// as the game time asks for, per-frame hooks, routines, tweens, late hooks, cameras, drawing, then deferred
+/// destruction and scene loads.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    static GameRuntime? s_current;
+
+    readonly HookList m_update = new(HookKind.Update);
+    readonly HookList m_fixed = new(HookKind.FixedUpdate);
+    readonly HookList m_late = new(HookKind.LateUpdate);
+    List<Component> m_startQueue = new(64);
+    List<Component> m_startSwap = new(64);
+    readonly List<Component> m_pendingAwake = new(64);
+    readonly List<EngineObject> m_destroyQueue = new(32);
+    readonly List<(EngineObject obj, double at)> m_delayedDestroy = new(16);
+    readonly Dictionary<Type, object> m_services = new();
+    readonly List<(int order, Action action)>[] m_systems;
+    int m_construction;
+    double m_fixedAccumulator;
+    bool m_quitDone, m_disposed;
+
+    public GameRuntime()
+    {
+        m_systems = new List<(int, Action)>[Enum.GetValues<EnginePhase>().Length];
+        for (int i = 0; i < m_systems.Length; i++) m_systems[i] = new();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRegistry(this);
+        s_current = this;
+        Application.isFocused = true;
+        Created?.Invoke(this);
+    }
+
+    /// <summary>The runtime of the running game (the last one created).</summary>
+    public static GameRuntime? Current => s_current;
+
+    /// <summary>Raised when a runtime is created (static facilities reset their per-run state here).</summary>
+    public static event Action<GameRuntime>? Created;
+
+    public static GameRuntime Require() =>
+        s_current ?? throw new InvalidOperationException("No game runtime is running: create a host (HeadlessHost or the window host) first");
+
+    internal RoutineScheduler Routines { get; }
+    internal SceneRegistry Scenes { get; }
+
+    // ---- clock ----
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public double GameTime { get; private set; }
+    public double RealTime { get; private set; }
+    public double FixedTime { get; private set; }
+    public float FixedDeltaTime { get; internal set; } = 1f / 60f;
+    public float TimeScale { get; internal set; } = 1f;
+    public float MaximumDeltaTime { get; internal set; } = 0.1f;
+    public long FrameCount { get; private set; }
+    public long FixedStepCount { get; private set; }
+    public bool InFixedStep { get; private set; }
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit => m_quitDone;
+
+    /// <summary>Number of running routines (diagnostics).</summary>
+    public int RoutineCount => Routines.Count;
+
+    // ---- services and systems ----
+
+    public T Service<T>() where T : class, IRuntimeService, new()
+    {
+        if (m_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        m_services[typeof(T)] = created;
+        created.Attach(this);
+        return created;
+    }
+
+    public bool TryGetService<T>(out T? service) where T : class
+    {
+        if (m_services.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
+        service = null;
+        return false;
+    }
+
+    /// <summary>Runs <paramref name="action"/> in <paramref name="phase"/> every frame (lower order first).</summary>
+    public void AddSystem(EnginePhase phase, Action action, int order = 0)
+    {
+        var list = m_systems[(int)phase];
+        int i = 0;
+        while (i < list.Count && list[i].order <= order) i++;
+        list.Insert(i, (order, action));
+    }
+
+    public void RemoveSystem(EnginePhase phase, Action action)
+    {
+        var list = m_systems[(int)phase];
+        int i = list.FindIndex(s => s.action == action);
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    void RunSystems(EnginePhase phase)
+    {
+        var list = m_systems[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].action(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame that advances <paramref name="deltaTime"/> seconds of real time.</summary>
+    public void Frame(float deltaTime, float? realDeltaTime = null)
+    {
+        if (m_disposed) throw new ObjectDisposedException(nameof(GameRuntime));
+        s_current = this;
+        float real = realDeltaTime ?? deltaTime;
+        if (real < 0f || deltaTime < 0f) throw new ArgumentOutOfRangeException(nameof(deltaTime));
+        UnscaledDeltaTime = real;
+        DeltaTime = MathF.Min(deltaTime, MaximumDeltaTime) * TimeScale;
+        FrameCount++;
+        GameTime += DeltaTime;
+        RealTime += real;
+
+        RunSystems(EnginePhase.PreFrame);
+        FlushStarts();
+
+        m_fixedAccumulator += DeltaTime;
+        int steps = 0;
+        while (m_fixedAccumulator + 1e-9 >= FixedDeltaTime && steps < MaxFixedStepsPerFrame)
+        {
+            m_fixedAccumulator -= FixedDeltaTime;
+            FixedTime += FixedDeltaTime;
+            FixedStepCount++;
+            InFixedStep = true;
+            try
+            {
+                Walk(m_fixed, HookKind.FixedUpdate);
+                RunSystems(EnginePhase.PhysicsStep);
+            }
+            finally
+            {
+                InFixedStep = false;
+            }
+            Routines.RunAfterFixedStep();
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame && m_fixedAccumulator > FixedDeltaTime) m_fixedAccumulator = 0;
+
+        FlushStarts();
+        Walk(m_update, HookKind.Update);
+        Routines.RunFrame();
+        RunSystems(EnginePhase.AfterRoutines);
+        Walk(m_late, HookKind.LateUpdate);
+        RunSystems(EnginePhase.AfterLateUpdate);
+        RunSystems(EnginePhase.Render);
+        Routines.RunEndOfFrame();
+        ProcessDestruction();
+        Scenes.ProcessPendingLoad();
+        RunSystems(EnginePhase.EndOfFrame);
+        m_update.Compact();
+        m_fixed.Compact();
+        m_late.Compact();
+    }
+
+    void Walk(HookList list, HookKind kind)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.m_started || !c.m_live) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case HookKind.Update: c.Update(); break;
+                    case HookKind.FixedUpdate: c.FixedUpdate(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
+
+    void FlushStarts()
+    {
+        while (m_startQueue.Count > 0)
+        {
+            (m_startQueue, m_startSwap) = (m_startSwap, m_startQueue);
+            foreach (var c in m_startSwap)
+            {
+                if (c.m_started || !c.m_live || c.m_destroyed) continue;
+                c.m_started = true;
+                try { c.Start(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            m_startSwap.Clear();
+        }
+    }
+
+    // ---- creation and activation ----
+
+    internal void BeginConstruction() => m_construction++;
+
+    internal void EndConstruction()
+    {
+        if (--m_construction > 0) return;
+        while (m_pendingAwake.Count > 0)
+        {
+            var batch = m_pendingAwake.ToArray();
+            m_pendingAwake.Clear();
+            foreach (var c in batch)
+                if (!c.m_destroyed) RefreshComponent(c);
+        }
+    }
+
+    internal bool Constructing => m_construction > 0;
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (m_construction > 0) m_pendingAwake.Add(c);
+        else RefreshComponent(c);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and runs the enable/disable hooks.</summary>
+    internal void RefreshActivation(GameObject go)
+    {
+        bool active = go.activeSelf && go.ParentChainActive && !go.m_destroyed;
+        bool changed = active != go.m_activeInHierarchy;
+        go.m_activeInHierarchy = active;
+        if (!changed) return;
+        if (m_construction == 0)
+        {
+            var comps = go.m_components;
+            for (int i = 0; i < comps.Count; i++) RefreshComponent(comps[i]);
+        }
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) RefreshActivation(t.GetChild(i).gameObject);
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (m_construction > 0)
+        {
+            if (!c.m_awoken && !m_pendingAwake.Contains(c)) m_pendingAwake.Add(c);
+            return;
+        }
+        if (c.m_destroyed) return;
+        var go = c.gameObject;
+        if (go.activeInHierarchy && !c.m_awoken)
+        {
+            c.m_awoken = true;
+            try { c.Awake(); }
+            catch (Exception e) { Debug.LogException(e); }
+            if (c.m_destroyed) return;
+        }
+        bool shouldLive = c.m_awoken && c.enabled && go.activeInHierarchy && !c.m_destroyed;
+        if (shouldLive && !c.m_live)
+        {
+            c.m_live = true;
+            if (c.m_hooks.update) m_update.Add(c);
+            if (c.m_hooks.fixedUpdate) m_fixed.Add(c);
+            if (c.m_hooks.lateUpdate) m_late.Add(c);
+            if (!c.m_started) m_startQueue.Add(c);
+            try { c.OnEnable(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        else if (!shouldLive && c.m_live)
+        {
+            GoDormant(c);
+        }
+    }
+
+    void GoDormant(Component c)
+    {
+        c.m_live = false;
+        m_update.Remove(c);
+        m_fixed.Remove(c);
+        m_late.Remove(c);
+        if (c.m_routineCount > 0) Routines.StopAll(c);
+        try { c.OnDisable(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            m_delayedDestroy.Add((obj, GameTime + delay));
+            return;
+        }
+        if (obj.m_destroyQueued) return;
+        obj.m_destroyQueued = true;
+        m_destroyQueue.Add(obj);
+    }
+
+    void ProcessDestruction()
+    {
+        if (m_delayedDestroy.Count > 0)
+        {
+            for (int i = m_delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (obj, at) = m_delayedDestroy[i];
+                if (obj.m_destroyed) { m_delayedDestroy.RemoveAt(i); continue; }
+                if (GameTime + 1e-6 >= at)
+                {
+                    m_delayedDestroy.RemoveAt(i);
+                    QueueDestroy(obj, 0f);
+                }
+            }
+        }
+        while (m_destroyQueue.Count > 0)
+        {
+            var batch = m_destroyQueue.ToArray();
+            m_destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.m_destroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                DisableTree(go);
+                DestroyTree(go);
+                if (go.transform.parent is { } p) p.m_children.Remove(go.transform);
+                else Scenes.RemoveRoot(go);
+                break;
+            case Transform t:
+                DestroyNow(t.gameObject);
+                break;
+            case Component c:
+                if (c.m_live) GoDormant(c);
+                if (c.m_awoken)
+                {
+                    try { c.OnDestroy(); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
+                c.m_destroyed = true;
+                c.gameObject.m_components.Remove(c);
+                break;
+        }
+    }
+
+    void DisableTree(GameObject go)
+    {
+        var comps = go.m_components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].m_live) GoDormant(comps[i]);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) DisableTree(t.GetChild(i).gameObject);
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) DestroyTree(t.GetChild(i).gameObject);
+        var comps = go.m_components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.m_awoken && !c.m_destroyed && c is not Transform)
+            {
+                try { c.OnDestroy(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            c.m_destroyed = true;
+        }
+        go.m_destroyed = true;
+        go.m_activeInHierarchy = false;
+    }
+
+    // ---- application events ----
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Window focus lost (pause) or regained (resume).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (Application.isFocused == focused) return;
+        Application.isFocused = focused;
+        foreach (var c in LiveComponents())
+        {
+            try
+            {
+                c.OnApplicationFocus(focused);
+                c.OnApplicationPause(!focused);
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>The quit path: quit hooks, the quitting event, the preferences written. Runs once.</summary>
+    public void Quit()
+    {
+        if (m_quitDone) return;
+        m_quitDone = true;
+        QuitRequested = true;
+        foreach (var c in LiveComponents())
+        {
+            try { c.OnApplicationQuit(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        try { Application.RaiseQuitting(); }
+        catch (Exception e) { Debug.LogException(e); }
+        try { PlayerPrefs.Save(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    List<Component> LiveComponents()
+    {
+        var list = new List<Component>();
+        foreach (var go in Scenes.AllObjects())
+            foreach (var c in go.m_components)
+                if (c.m_live) list.Add(c);
+        return list;
+    }
+
+    /// <summary>Quits (if not done), destroys every object and releases the services.</summary>
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        Quit();
+        Scenes.DestroyAll();
+        foreach (var s in m_services.Values)
+            if (s is IDisposable d)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        m_services.Clear();
+        m_disposed = true;
+    }
+}

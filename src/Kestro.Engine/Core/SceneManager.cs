@@ -1,0 +1,68 @@
+namespace Kestro.Engine;
+
+/// <summary>
+/// Scenes are built by code: a name and a builder registered once. Loading one replaces the current scene at
+/// the end of the frame; objects marked to survive loads stay.
+/// </summary>
+public static class SceneManager
+{
+    static readonly List<(string name, Action build)> s_registered = new();
+    static readonly object s_lock = new();
+
+    /// <summary>Raised after a scene has been built and its objects created.</summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    /// <summary>Registers (or replaces) a scene builder. Build index = order of first registration.</summary>
+    public static void Register(string name, Action build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        lock (s_lock)
+        {
+            int i = s_registered.FindIndex(r => r.name == name);
+            if (i >= 0) s_registered[i] = (name, build);
+            else s_registered.Add((name, build));
+        }
+    }
+
+    public static int sceneCountInBuildSettings { get { lock (s_lock) return s_registered.Count; } }
+
+    public static int GetBuildIndex(string name)
+    {
+        lock (s_lock) return s_registered.FindIndex(r => r.name == name);
+    }
+
+    internal static (string name, Action build)? Lookup(int index)
+    {
+        lock (s_lock) return index >= 0 && index < s_registered.Count ? s_registered[index] : null;
+    }
+
+    public static Scene GetActiveScene() => GameRuntime.Require().Scenes.Active;
+
+    /// <summary>Loads the named scene at the end of this frame, replacing the current one.</summary>
+    public static void LoadScene(string name)
+    {
+        int i = GetBuildIndex(name);
+        if (i < 0) throw new ArgumentException($"Scene \"{name}\" is not registered");
+        GameRuntime.Require().Scenes.RequestLoad(i);
+    }
+
+    public static void LoadScene(int buildIndex)
+    {
+        if (Lookup(buildIndex) is null) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}");
+        GameRuntime.Require().Scenes.RequestLoad(buildIndex);
+    }
+
+    /// <summary>Same as <see cref="LoadScene(string)"/>; the load completes at the end of the frame.</summary>
+    public static void LoadSceneAsync(string name) => LoadScene(name);
+
+    /// <summary>Loads a scene right now (hosts use it for the first scene).</summary>
+    public static void LoadSceneNow(string name)
+    {
+        int i = GetBuildIndex(name);
+        if (i < 0) throw new ArgumentException($"Scene \"{name}\" is not registered");
+        GameRuntime.Require().Scenes.LoadNow(i);
+    }
+
+    internal static void RaiseLoaded(Scene s) => sceneLoaded?.Invoke(s);
+}

@@ -1,0 +1,3 @@
+namespace Kestro.Engine;
+
+public enum Space { World, Self }

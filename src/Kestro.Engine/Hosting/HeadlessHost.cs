@@ -1,0 +1,63 @@
+namespace Kestro.Engine;
+
+/// <summary>
+/// Runs the game loop with no window, no GL and no audio. Its clock advances a fixed frame time per frame
+/// as fast as the CPU allows, so tests and simulations are exact and repeatable.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(int frameRate = 60)
+    {
+        if (frameRate <= 0) throw new ArgumentOutOfRangeException(nameof(frameRate));
+        FrameRate = frameRate;
+        FrameTime = 1f / frameRate;
+        Runtime = new GameRuntime();
+    }
+
+    public GameRuntime Runtime { get; }
+    public int FrameRate { get; }
+    public float FrameTime { get; }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Runtime.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> more of real (frame) time have passed.</summary>
+    public void RunSeconds(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds * FrameRate - 1e-6);
+        Step(frames);
+    }
+
+    /// <summary>Runs frames until the condition holds; false if <paramref name="maxSeconds"/> ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int max = (int)Math.Ceiling(maxSeconds * FrameRate);
+        for (int i = 0; i < max; i++)
+        {
+            if (condition()) return true;
+            if (Runtime.QuitRequested) return condition();
+            Runtime.Frame(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs until the budget of <paramref name="options"/> is used or the game asks to quit, then quits.</summary>
+    public int Run(HostOptions options)
+    {
+        long frames = 0;
+        while (!Runtime.QuitRequested && !options.BudgetDone(Runtime, frames))
+        {
+            Runtime.Frame(FrameTime);
+            frames++;
+        }
+        Runtime.Quit();
+        return 0;
+    }
+
+    public void Quit() => Runtime.Quit();
+
+    public void Dispose() => Runtime.Dispose();
+}

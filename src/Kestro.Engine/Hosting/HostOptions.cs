@@ -1,0 +1,23 @@
+namespace Kestro.Engine;
+
+/// <summary>How a host runs the game (from the command line).</summary>
+public sealed record HostOptions
+{
+    /// <summary>Stop after this many frames (null: run until quit).</summary>
+    public int? Frames { get; init; }
+    /// <summary>Stop after this much game time (null: run until quit).</summary>
+    public float? Seconds { get; init; }
+    /// <summary>Windowed only: write a PNG of the last frame here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    /// <summary>True when the window size came from the command line (it then wins over the remembered size).</summary>
+    public bool WindowSizeGiven { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>Headless frame rate (the fixed step of its clock).</summary>
+    public int HeadlessFrameRate { get; init; } = 60;
+
+    /// <summary>True once the frame or time budget is used up.</summary>
+    public bool BudgetDone(GameRuntime rt, long framesRun) =>
+        (Frames is int f && framesRun >= f) || (Seconds is float s && rt.GameTime + 1e-6 >= s);
+}

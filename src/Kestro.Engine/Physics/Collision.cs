@@ -1,0 +1,7 @@
+namespace Kestro.Engine;
+
+/// <summary>A solid contact reported to both objects.</summary>
+public class Collision
+{
+    public Collider? collider { get; internal set; }
+}

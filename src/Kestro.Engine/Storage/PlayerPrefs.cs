@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Kestro.Engine;
+
+/// <summary>
+/// Key-value preferences (int, float, string) kept in "prefs.json" in the data folder. Writes are atomic;
+/// an unreadable file is set aside with a warning and the store starts empty.
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string FileName = "prefs.json";
+
+    enum Kind : byte { Int, Float, String }
+
+    static readonly object s_lock = new();
+    static Dictionary<string, (Kind kind, long i, float f, string? s)> s_values = new();
+    static string? s_loadedFrom;
+    static bool s_dirty;
+
+    static string? FilePath => string.IsNullOrEmpty(Application.persistentDataPath) ? null : Path.Combine(Application.persistentDataPath, FileName);
+
+    static void EnsureLoaded()
+    {
+        var path = FilePath ?? "";
+        if (s_loadedFrom == path) return;
+        s_values = new();
+        s_dirty = false;
+        s_loadedFrom = path;
+        if (path.Length == 0 || !File.Exists(path)) return;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("root is not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val))
+                    throw new JsonException($"entry '{p.Name}' is malformed");
+                switch (t.GetString())
+                {
+                    case "int": s_values[p.Name] = (Kind.Int, val.GetInt64(), 0, null); break;
+                    case "float": s_values[p.Name] = (Kind.Float, 0, val.GetSingle(), null); break;
+                    case "string": s_values[p.Name] = (Kind.String, 0, 0, val.GetString() ?? ""); break;
+                    default: throw new JsonException($"entry '{p.Name}' has an unknown type");
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        {
+            s_values = new();
+            string? moved = null;
+            try { moved = AtomicFile.SetAside(path); } catch (IOException) { }
+            Debug.LogWarning($"Preferences file '{path}' is unreadable ({e.Message}); moved to '{moved}' and starting from defaults");
+        }
+    }
+
+    public static bool HasKey(string key) { lock (s_lock) { EnsureLoaded(); return s_values.ContainsKey(key); } }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (s_lock)
+        {
+            EnsureLoaded();
+            return s_values.TryGetValue(key, out var v) && v.kind == Kind.Int ? (int)Math.Clamp(v.i, int.MinValue, int.MaxValue) : defaultValue;
+        }
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (s_lock)
+        {
+            EnsureLoaded();
+            return s_values.TryGetValue(key, out var v) && v.kind == Kind.Float ? v.f : defaultValue;
+        }
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (s_lock)
+        {
+            EnsureLoaded();
+            return s_values.TryGetValue(key, out var v) && v.kind == Kind.String ? v.s ?? "" : defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value) => Set(key, (Kind.Int, value, 0, null));
+    public static void SetFloat(string key, float value) => Set(key, (Kind.Float, 0, value, null));
+    public static void SetString(string key, string value) => Set(key, (Kind.String, 0, 0, value ?? ""));
+
+    static void Set(string key, (Kind, long, float, string?) v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock)
+        {
+            EnsureLoaded();
+            s_values[key] = v;
+            s_dirty = true;
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (s_lock)
+        {
+            EnsureLoaded();
+            if (s_values.Remove(key)) s_dirty = true;
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (s_lock)
+        {
+            EnsureLoaded();
+            if (s_values.Count > 0) s_dirty = true;
+            s_values.Clear();
+        }
+    }
+
+    /// <summary>Writes the store to disk if anything changed (atomically).</summary>
+    public static void Save()
+    {
+        lock (s_lock)
+        {
+            EnsureLoaded();
+            var path = FilePath;
+            if (!s_dirty || path is null) return;
+            using var ms = new MemoryStream();
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var (key, v) in s_values.OrderBy(k => k.Key, StringComparer.Ordinal))
+                {
+                    w.WriteStartObject(key);
+                    switch (v.kind)
+                    {
+                        case Kind.Int: w.WriteString("t", "int"); w.WriteNumber("v", v.i); break;
+                        case Kind.Float: w.WriteString("t", "float"); w.WriteNumber("v", v.f); break;
+                        default: w.WriteString("t", "string"); w.WriteString("v", v.s); break;
+                    }
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+            AtomicFile.WriteAllBytes(path, ms.ToArray());
+            s_dirty = false;
+        }
+    }
+
+    /// <summary>Forgets what is in memory so that the next read loads the file again (tests use it as a restart).</summary>
+    public static void Reload()
+    {
+        lock (s_lock) { s_loadedFrom = null; }
+    }
+}
