@@ -1,0 +1,53 @@
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>The audio and haptics settings, kept in the preference store (flags as 1 or 0).</summary>
+public class PlayerPrefDatas
+{
+    public bool soundActive = true;
+    public bool vibrationActive = true;
+    /// <summary>Effects volume, 0..1.</summary>
+    public float sfxVolume = 1f;
+    /// <summary>Music volume, 0..1.</summary>
+    public float musicVolume = 1f;
+    public bool enableOENotifications = false;
+    public bool firstTimeOEPopup = true;
+
+    /// <summary>The defaults, replaced by every key the preference store holds.</summary>
+    public static PlayerPrefDatas LoadDatas()
+    {
+        var d = new PlayerPrefDatas();
+        d.soundActive = ReadFlag(PlayerPrefKey.SoundActive, d.soundActive);
+        d.vibrationActive = ReadFlag(PlayerPrefKey.VibrationActive, d.vibrationActive);
+        d.sfxVolume = ReadVolume(PlayerPrefKey.SfxVolume, d.sfxVolume);
+        d.musicVolume = ReadVolume(PlayerPrefKey.MusicVolume, d.musicVolume);
+        d.enableOENotifications = ReadFlag(PlayerPrefKey.EnableOENotifications, d.enableOENotifications);
+        d.firstTimeOEPopup = ReadFlag(PlayerPrefKey.FirstTimeOEPopup, d.firstTimeOEPopup);
+        return d;
+    }
+
+    /// <summary>Writes all six keys and saves the preference store.</summary>
+    public void SaveDatas()
+    {
+        PlayerPrefs.SetInt(PlayerPrefKey.SoundActive, soundActive ? 1 : 0);
+        PlayerPrefs.SetInt(PlayerPrefKey.VibrationActive, vibrationActive ? 1 : 0);
+        PlayerPrefs.SetFloat(PlayerPrefKey.SfxVolume, sfxVolume);
+        PlayerPrefs.SetFloat(PlayerPrefKey.MusicVolume, musicVolume);
+        PlayerPrefs.SetInt(PlayerPrefKey.EnableOENotifications, enableOENotifications ? 1 : 0);
+        PlayerPrefs.SetInt(PlayerPrefKey.FirstTimeOEPopup, firstTimeOEPopup ? 1 : 0);
+        PlayerPrefs.Save();
+    }
+
+    static bool ReadFlag(string key, bool fallback) =>
+        PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key, fallback ? 1 : 0) != 0 : fallback;
+
+    /// <summary>A stored volume outside 0..1 is brought back into it; one that is not a number keeps the default.</summary>
+    static float ReadVolume(string key, float fallback)
+    {
+        if (!PlayerPrefs.HasKey(key))
+            return fallback;
+        float value = PlayerPrefs.GetFloat(key, fallback);
+        return float.IsNaN(value) ? fallback : Math.Clamp(value, 0f, 1f);
+    }
+}
