@@ -1,0 +1,153 @@
+using System.Globalization;
+
+namespace Kestro.Desktop;
+
+/// <summary>What the player (or a script) asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public string? DataDir { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public int? Seed { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Help { get; init; }
+    public bool Verbose { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Matches { get; init; }
+    /// <summary>Name of a developer scene to open instead of the game ("test-scene", "ui-gallery").</summary>
+    public string? Showcase { get; init; }
+}
+
+/// <summary>Thrown for bad command-line input; the message is the one line shown to the user.</summary>
+public sealed class CommandLineException : Exception
+{
+    public CommandLineException(string message) : base(message) { }
+}
+
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Kestro Arena - arena car combat.
+
+        Usage: Kestro [options]
+
+          --headless          run without a window, sound or GL (a fixed 60 Hz clock, as fast as the CPU allows)
+          --data-dir DIR      keep the save file and preferences in DIR instead of the per-user data folder
+          --frames N          quit through the normal quit path (which saves) after N frames
+          --seconds S         quit through the normal quit path after S seconds of game time
+          --seed N            seed the game's random source so that a run repeats
+          --screenshot FILE   windowed: write a PNG of the last frame to FILE before quitting
+          --window WxH        window size in pixels (default 540x960, remembered between runs)
+          --fullscreen        start in full screen
+          --autoplay          the computer drives the player's car and starts each level by itself
+          --matches K         with --autoplay: quit after K finished matches
+          --test-scene        open the renderer's test scene instead of the game
+          --ui-gallery        open the UI gallery instead of the game
+          --verbose           also print info lines of the log
+          --help              show this help
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (eq > 0) { inline = a[(eq + 1)..]; a = a[..eq]; }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                    throw new CommandLineException($"{a} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new CommandLineException($"{a} takes no value");
+            }
+
+            switch (a)
+            {
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
+                case "--help": case "-h": NoValue(); o = o with { Help = true }; break;
+                case "--verbose": NoValue(); o = o with { Verbose = true }; break;
+                case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--test-scene": NoValue(); o = o with { Showcase = "test-scene" }; break;
+                case "--ui-gallery": NoValue(); o = o with { Showcase = "ui-gallery" }; break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--data-dir needs a folder name");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--frames": o = o with { Frames = Count(a, Value()) }; break;
+                case "--matches": o = o with { Matches = Count(a, Value(), allowZero: false) }; break;
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || float.IsNaN(s) || float.IsInfinity(s))
+                        throw new CommandLineException($"--seconds needs a number of seconds, not '{v}'");
+                    if (s < 0) throw new CommandLineException($"--seconds cannot be negative ({v})");
+                    o = o with { Seconds = s };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+                        throw new CommandLineException($"--seed needs a whole number, not '{v}'");
+                    o = o with { Seed = s };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--screenshot needs a file name");
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+                        throw new CommandLineException($"--window needs a size like 540x960, not '{v}'");
+                    if (w <= 0 || h <= 0) throw new CommandLineException($"--window size must be above zero ({v})");
+                    if (w > 16384 || h > 16384) throw new CommandLineException($"--window size is too large ({v})");
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                }
+                default:
+                    throw new CommandLineException($"unknown option '{args[i]}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+            throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Matches is not null && !o.Autoplay)
+            throw new CommandLineException("--matches needs --autoplay");
+        return o;
+    }
+
+    static int Count(string flag, string v, bool allowZero = true)
+    {
+        if (v.StartsWith('-') && int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            throw new CommandLineException($"{flag} cannot be negative ({v})");
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            throw new CommandLineException($"{flag} needs a whole number, not '{v}'");
+        if (!allowZero && n == 0) throw new CommandLineException($"{flag} must be at least 1");
+        return n;
+    }
+}

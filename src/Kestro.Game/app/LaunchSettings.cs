@@ -1,0 +1,14 @@
+namespace Kestro;
+
+/// <summary>How this run of the game was started (set once by the executable before the first scene).</summary>
+public static class LaunchSettings
+{
+    /// <summary>The computer drives the player's car and starts every level by itself.</summary>
+    public static bool autoplay { get; set; }
+
+    /// <summary>With autoplay: quit after this many finished matches (null: never).</summary>
+    public static int? matches { get; set; }
+
+    /// <summary>True when running without a window.</summary>
+    public static bool headless { get; set; }
+}
