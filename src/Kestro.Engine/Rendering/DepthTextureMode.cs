@@ -1,0 +1,9 @@
+namespace Kestro.Engine;
+
+/// <summary>Extra buffers a camera keeps after drawing, for full-screen passes that read them.</summary>
+[Flags]
+public enum DepthTextureMode
+{
+    None = 0,
+    Depth = 1,
+}

@@ -1,0 +1,28 @@
+namespace Kestro.Engine;
+
+/// <summary>
+/// The full-screen pass after the 3D scene and before the UI: a soft glow around bright colours and a
+/// darkening towards the corners. Off by default.
+/// </summary>
+public static class PostProcessing
+{
+    public static bool enabled { get; set; }
+
+    /// <summary>How strongly bright parts glow (0 = none).</summary>
+    public static float bloomIntensity { get; set; } = 0.6f;
+    /// <summary>Brightness (0..1 of the brightest channel) above which a colour starts to glow.</summary>
+    public static float bloomThreshold { get; set; } = 0.75f;
+    /// <summary>How dark the corners get (0 = none, 1 = black).</summary>
+    public static float vignetteIntensity { get; set; } = 0.35f;
+    /// <summary>Colour saturation multiplier (1 = unchanged).</summary>
+    public static float saturation { get; set; } = 1.1f;
+
+    public static void Reset()
+    {
+        enabled = false;
+        bloomIntensity = 0.6f;
+        bloomThreshold = 0.75f;
+        vignetteIntensity = 0.35f;
+        saturation = 1.1f;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Kestro.Engine;
+
+/// <summary>
+/// The size of the window's drawing area in pixels. The host writes it at start and on every resize;
+/// headless runs keep the size they were given (540x960 unless a test sets another).
+/// Screen coordinates have their origin at the bottom-left corner, x to the right, y up.
+/// </summary>
+public static class Screen
+{
+    static int s_width = 540, s_height = 960;
+
+    public static int width => s_width;
+    public static int height => s_height;
+
+    /// <summary>Dots per inch of the display (96 when unknown).</summary>
+    public static float dpi { get; set; } = 96f;
+
+    public static bool fullScreen { get; set; }
+
+    /// <summary>Raised after the size changed, with the new width and height.</summary>
+    public static event Action<int, int>? resized;
+
+    /// <summary>Sets the drawing area size; raises <see cref="resized"/> when it differs from the current one.</summary>
+    public static void SetSize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == s_width && height == s_height) return;
+        s_width = width;
+        s_height = height;
+        resized?.Invoke(width, height);
+    }
+}
