@@ -9,6 +9,7 @@ internal sealed class RoutineScheduler
     readonly List<Coroutine> m_active = new(256);
     readonly GameRuntime m_rt;
     int m_walkDepth;
+    bool m_finishedDuringWalk;
 
     public RoutineScheduler(GameRuntime rt) { m_rt = rt; }
 
@@ -52,6 +53,17 @@ internal sealed class RoutineScheduler
             if (!co.running) continue;
             if (IsReady(co, phase)) Advance(co);
         }
+        // A routine that waits for another resumes in the frame the other one ends.
+        while (m_finishedDuringWalk && phase == WaitKindMask.Frame)
+        {
+            m_finishedDuringWalk = false;
+            for (int i = 0; i < m_active.Count; i++)
+            {
+                var co = m_active[i];
+                if (co.running && co.wait == WaitKind.Routine && !((Coroutine)co.waitObject!).running) Advance(co);
+            }
+        }
+        m_finishedDuringWalk = false;
         m_walkDepth--;
         if (m_walkDepth == 0) Compact();
     }
@@ -107,7 +119,7 @@ internal sealed class RoutineScheduler
             if (!moved)
             {
                 co.stack.Pop();
-                if (co.stack.Count == 0) { co.Stop(); return; }
+                if (co.stack.Count == 0) { co.Stop(); m_finishedDuringWalk = true; return; }
                 continue; // the parent resumes at once
             }
             if (SetWait(co, top.Current)) return;
