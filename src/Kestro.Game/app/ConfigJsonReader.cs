@@ -177,6 +177,8 @@ internal static class ConfigJsonReader
                 return colour;
             throw context.Fault(at, $"'{key}' must be a colour written \"#RRGGBB\" or \"#RRGGBBAA\"");
         }
+        if (type == typeof(Material))
+            return ReadMaterial(ref reader, current as Material, key, context);
         if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null)
         {
             if (token != JsonTokenType.StartObject)
@@ -186,6 +188,45 @@ internal static class ConfigJsonReader
             return target;
         }
         throw context.Fault(at, $"'{key}' cannot be set from a configuration file");
+    }
+
+    /// <summary>
+    /// A material written as an object: optional "shader" (a <see cref="ShaderKind"/> name) and "name",
+    /// then its properties, colours as "#RRGGBB" strings and floats as numbers.
+    /// </summary>
+    static Material ReadMaterial(ref Utf8JsonReader reader, Material? current, string key, Context context)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject)
+            throw context.Fault(reader.TokenStartIndex, $"'{key}' must be an object of material properties");
+        ShaderKind shader = current?.shader ?? ShaderKind.Lit;
+        string? name = current?.name;
+        var colours = new List<(string, Color)>();
+        var floats = new List<(string, float)>();
+        while (true)
+        {
+            reader.Read();
+            if (reader.TokenType == JsonTokenType.EndObject)
+                break;
+            string property = reader.GetString()!;
+            reader.Read();
+            string propertyKey = $"{key}.{property}";
+            if (property == "shader")
+                shader = (ShaderKind)ReadEnum(ref reader, typeof(ShaderKind), propertyKey, context);
+            else if (property == "name")
+                name = (string)ReadValue(ref reader, typeof(string), null, propertyKey, context)!;
+            else if (reader.TokenType == JsonTokenType.Number)
+                floats.Add((property, (float)ReadValue(ref reader, typeof(float), null, propertyKey, context)!));
+            else
+                colours.Add((property, (Color)ReadValue(ref reader, typeof(Color), null, propertyKey, context)!));
+        }
+        var material = current != null && current.shader == shader ? current : new Material(shader);
+        if (name != null)
+            material.name = name;
+        foreach (var (property, colour) in colours)
+            material.SetColor(property, colour);
+        foreach (var (property, value) in floats)
+            material.SetFloat(property, value);
+        return material;
     }
 
     static object ReadEnum(ref Utf8JsonReader reader, Type type, string key, Context context)

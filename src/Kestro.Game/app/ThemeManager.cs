@@ -3,8 +3,8 @@ using Kestro.Engine;
 namespace Kestro;
 
 /// <summary>
-/// Applies the current theme when a level is loaded and tells the listeners (the game camera)
-/// which profile is live. Drawing the sky and fog belongs to the renderer, which reads <see cref="currentTheme"/>.
+/// Applies the current theme (sky material and fog of the scene) when a level is loaded and tells the
+/// listeners (the game camera) which profile is live.
 /// </summary>
 public class ThemeManager : Component
 {
@@ -20,7 +20,7 @@ public class ThemeManager : Component
     /// <summary>Applies the catalogue's current theme.</summary>
     public void SetupTheme() => Apply(assets?.theme);
 
-    /// <summary>Makes <paramref name="profile"/> the live theme and raises <see cref="onSetupTheme"/>.</summary>
+    /// <summary>Sets the scene's sky and fog from <paramref name="profile"/> and raises <see cref="onSetupTheme"/>.</summary>
     public static void Apply(ThemeProfile? profile)
     {
         if (profile == null)
@@ -28,6 +28,10 @@ public class ThemeManager : Component
             Debug.LogWarning("ThemeManager - no theme to set up");
             return;
         }
+        RenderSettings.skybox = profile.skybox;
+        RenderSettings.fog = profile.enableFog;
+        if (profile.enableFog)
+            RenderSettings.fogColor = profile.fogColor;
         currentTheme = profile;
         onSetupTheme?.Invoke(profile);
     }

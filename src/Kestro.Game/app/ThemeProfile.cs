@@ -7,8 +7,8 @@ public class ThemeProfile
 {
     /// <summary>Name for designers and logs.</summary>
     public string name = "";
-    /// <summary>The sky drawn behind the arena.</summary>
-    public SkyGradient skybox = new();
+    /// <summary>The sky material ("_TopColor", "_HorizonColor", "_BottomColor" gradient) drawn behind the arena.</summary>
+    public Material skybox = new(ShaderKind.Sky) { name = "Sky" };
     public bool enableFog = false;
     /// <summary>Fog colour, used only when <see cref="enableFog"/> is on.</summary>
     public Color fogColor = Color.black;

@@ -124,6 +124,27 @@ public class GameConfigTests : IDisposable
     }
 
     [Fact]
+    public void Colours_and_materials_are_written_as_text()
+    {
+        var assets = new GameAssets();
+        ConfigJsonReader.Populate("""
+            { "color": ["#FF0000", "00FF0080"],
+              "themes": [ { "skybox": { "_TopColor": "#0000FF", "_Strength": 2 }, "fogColor": "#112233" } ] }
+            """u8.ToArray(), "assets.json", assets, m_warnings.Add);
+
+        Assert.Equal([Color.red, new Color(0, 1, 0, 128 / 255f)], assets.color);
+        var sky = assets.themes[0].skybox;
+        Assert.Equal(ShaderKind.Sky, sky.shader);
+        Assert.Equal(Color.blue, sky.GetColor("_TopColor"));
+        Assert.Equal(2f, sky.GetFloat("_Strength"));
+        Assert.Equal(Color.FromHex("#112233"), assets.themes[0].fogColor);
+
+        var e = Assert.Throws<ConfigFileException>(() =>
+            ConfigJsonReader.Populate("""{"color": ["red"]}"""u8.ToArray(), "assets.json", new GameAssets(), m_warnings.Add));
+        Assert.Contains("'color[0]' must be a colour", e.Message);
+    }
+
+    [Fact]
     public void Missing_file_is_named_in_the_message()
     {
         string path = Path.Combine(Path.GetTempPath(), "kestro-no-such-" + Guid.NewGuid().ToString("N") + ".json");

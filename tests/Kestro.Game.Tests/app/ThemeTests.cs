@@ -15,6 +15,7 @@ public class ThemeTests : IDisposable
     {
         Debug.StopRecording();
         ThemeManager.assets = null;
+        RenderSettings.Reset();
     }
 
     [Theory]
@@ -64,11 +65,12 @@ public class ThemeTests : IDisposable
 
         Assert.Empty(Debug.RecordedAt(LogLevel.Warning));
         Assert.True(assets.themes.Length >= 3);
-        Assert.Equal(assets.themes.Length, assets.themes.Select(t => t.skybox.topColor).Distinct().Count());
-        Assert.Equal(assets.themes.Length, assets.themes.Select(t => t.skybox.horizonColor).Distinct().Count());
+        Assert.Equal(assets.themes.Length, assets.themes.Select(t => t.skybox.GetColor("_TopColor")).Distinct().Count());
+        Assert.Equal(assets.themes.Length, assets.themes.Select(t => t.skybox.GetColor("_HorizonColor")).Distinct().Count());
         Assert.Contains(assets.themes, t => t.enableFog);
         Assert.Contains(assets.themes, t => !t.enableFog);
         Assert.All(assets.themes, t => Assert.False(string.IsNullOrEmpty(t.name)));
+        Assert.All(assets.themes, t => Assert.Equal(ShaderKind.Sky, t.skybox.shader));
         Assert.True(assets.color.Length >= 6);
         Assert.Equal(assets.color.Length, assets.color.Distinct().Count());
     }
@@ -77,7 +79,7 @@ public class ThemeTests : IDisposable
     public void Setting_up_a_theme_publishes_the_profile()
     {
         using var host = new HeadlessHost();
-        var assets = new GameAssets { themes = [new() { name = "day" }, new() { name = "night", enableFog = true }] };
+        var assets = new GameAssets { themes = [new() { name = "day" }, new() { name = "night", enableFog = true, fogColor = Color.blue }] };
         assets.datas = new GameDatas { totalLevelDoneCount = 1 };
         ThemeManager.assets = assets;
         var manager = new GameObject("Theme").AddComponent<ThemeManager>();
@@ -95,5 +97,15 @@ public class ThemeTests : IDisposable
 
         Assert.Equal("night", seen?.name);
         Assert.Same(seen, ThemeManager.currentTheme);
+        Assert.Same(assets.themes[1].skybox, RenderSettings.skybox);
+        Assert.True(RenderSettings.fog);
+
+        // The next theme has no fog: it is switched off, and its colour left alone.
+        RenderSettings.fogColor = Color.red;
+        assets.datas.totalLevelDoneCount = 2;
+        manager.SetupTheme();
+        Assert.Same(assets.themes[0].skybox, RenderSettings.skybox);
+        Assert.False(RenderSettings.fog);
+        Assert.Equal(Color.red, RenderSettings.fogColor);
     }
 }
