@@ -132,6 +132,8 @@ public class Camera : Component
 
     protected internal override void OnDestroy() => s_all.Remove(this);
 
+    internal static void ClearRegistry() => s_all.Clear();
+
     // ---- matrices ----
 
     /// <summary>Camera pose in the world without scale (camera space: +X right, +Y up, +Z forward).</summary>

@@ -26,4 +26,6 @@ public sealed class Light : Component
 
     protected internal override void OnDisable() => s_all.Remove(this);
     protected internal override void OnDestroy() => s_all.Remove(this);
+
+    internal static void ClearRegistry() => s_all.Clear();
 }
