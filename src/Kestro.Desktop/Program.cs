@@ -48,11 +48,26 @@ public static class Program
         return o.Headless ? RunHeadless(host) : WindowLauncher.Run(o, host);
     }
 
+    /// <summary>Opens the first scene; a malformed content file stops start-up with one clear line.</summary>
+    internal static bool TryBoot()
+    {
+        try
+        {
+            GameBoot.Start();
+            return true;
+        }
+        catch (ConfigFileException e)
+        {
+            Console.Error.WriteLine($"Kestro: {e.Message}");
+            return false;
+        }
+    }
+
     static int RunHeadless(HostOptions options)
     {
         using var host = new HeadlessHost(options.HeadlessFrameRate);
         Application.isBatchMode = true;
-        GameBoot.Start();
+        if (!TryBoot()) return 1;
         return host.Run(options);
     }
 }

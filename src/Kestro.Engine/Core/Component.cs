@@ -77,7 +77,7 @@ public abstract class Component : EngineObject
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         if (routine is null) throw new ArgumentNullException(nameof(routine));
-        if (m_destroyed || !m_live)
+        if (m_destroyed || !m_enabled || m_gameObject is null || !m_gameObject.activeInHierarchy)
             throw new InvalidOperationException($"Coroutine couldn't be started because {GetType().Name} on \"{name}\" is not active");
         return GameRuntime.Require().Routines.Start(this, routine);
     }

@@ -1,4 +1,5 @@
 using Kestro.Engine;
+using Kestro.Scene.MainScene;
 
 namespace Kestro;
 
@@ -8,6 +9,9 @@ public static class GameBoot
     public const string InitScene = "InitScene";
     public const string MainScene = "MainScene";
 
+    /// <summary>Extra composition of the main scene added by the game's subsystems (cameras, UI, match...).</summary>
+    public static readonly List<Action<MainSceneParts>> mainSceneComposers = new();
+
     /// <summary>Registers the scenes (idempotent).</summary>
     public static void RegisterScenes()
     {
@@ -15,7 +19,10 @@ public static class GameBoot
         SceneManager.Register(MainScene, BuildMainScene);
     }
 
-    /// <summary>Registers the scenes and loads the first one into the running runtime.</summary>
+    /// <summary>
+    /// Registers the scenes and loads the first one into the running runtime. A malformed configuration
+    /// file throws <see cref="ConfigFileException"/> naming the file and the place of the fault.
+    /// </summary>
     public static void Start()
     {
         RegisterScenes();
@@ -24,19 +31,51 @@ public static class GameBoot
 
     static void BuildInitScene()
     {
-        var boot = new GameObject("Boot");
-        boot.AddComponent<InitSceneLoader>();
+        var app = new GameObject("ApplicationManager");
+        var manager = app.AddComponent<ApplicationManager>();
+        manager.m_gameConfig = GameConfig.LoadShipped();
+        manager.m_gameAssets = GameAssets.LoadShipped();
+        manager.m_gameAssets.config = manager.m_gameConfig;
+        GameContent.Fill(manager.m_gameAssets);
+        manager.m_gameDatas = new GameDatas { assets = manager.m_gameAssets };
+        manager.m_gameAssets.datas = manager.m_gameDatas;
+        new GameObject("InitScene").AddComponent<InitSceneLoader>();
     }
 
     static void BuildMainScene()
     {
-        var cam = new GameObject("Main Camera");
-        cam.tag = "MainCamera";
+        var parts = new MainSceneParts();
+        var managers = new GameObject("SceneManagers");
+        parts.ui = new GameObject("UIManager").AddComponent<MainSceneUIManager>();
+        parts.sceneManager = managers.AddComponent<MainSceneManager>();
+        parts.sceneManager.m_UIManager = parts.ui;
+        foreach (var compose in mainSceneComposers) compose(parts);
+        if (parts.mainCamera is null)
+        {
+            var cam = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
+            parts.mainCamera = cam.GetComponent<Camera>();
+        }
+        if (ApplicationManager.singleton is { } app) app.m_mainCamera = parts.mainCamera;
     }
 
-    /// <summary>Moves on from the init scene to the main scene on the first frame.</summary>
+    /// <summary>Moves on from the init scene to the main scene after the splash time.</summary>
     sealed class InitSceneLoader : Component
     {
-        protected override void Start() => SceneManager.LoadScene(MainScene);
+        protected override void Start() => StartCoroutine(LoadMain());
+
+        System.Collections.IEnumerator LoadMain()
+        {
+            float splash = ApplicationManager.isInitialized ? ApplicationManager.config.application.splashScreenDuration : 0f;
+            if (splash > 0f) yield return new WaitForSecondsRealtime(splash);
+            ApplicationManager.LoadScene(MainScene);
+        }
     }
+}
+
+/// <summary>What the main scene is made of; composers fill in their parts.</summary>
+public sealed class MainSceneParts
+{
+    public MainSceneManager sceneManager = null!;
+    public MainSceneUIManager ui = null!;
+    public Camera? mainCamera;
 }

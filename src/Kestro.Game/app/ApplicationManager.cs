@@ -1,0 +1,351 @@
+using System.Collections;
+using System.Globalization;
+using Kestro.Engine;
+using Kestro.Scene;
+
+namespace Kestro;
+
+/// <summary>
+/// The one component that lives for the whole run: access point to the configuration, the catalogue and the
+/// player data; start-up sequence; UTC bookkeeping; the debounced save; the only writer of the two balances.
+/// </summary>
+public class ApplicationManager : Component
+{
+    // ---- scene settings ----
+    public GameConfig? m_gameConfig;
+    public GameAssets? m_gameAssets;
+    public GameDatas? m_gameDatas;
+    /// <summary>Whether rewarded videos are offered at all; nothing in the code changes it.</summary>
+    public bool m_isRewardedAvailable;
+    public Camera? m_mainCamera;
+
+    public bool lastNetworkReachable;
+    public bool lastRewardedVideoAvailable;
+
+    // ---- class-wide state ----
+    public static ApplicationManager? singleton { get; private set; }
+    public static ASceneManager? currentSceneManager { get; private set; }
+    public static bool canTakeOfflineEarning = true;
+    public static bool oeNeedToBeClaimed;
+    static float m_timeBeforeSave;
+    public static CultureInfo? currentCulture { get; private set; }
+    public static bool utcInitialized { get; private set; }
+    public static uint utcLaunchTime { get; private set; }
+    public static bool newDay { get; private set; }
+    public static TimeSpan timeSinceLastAppQuit { get; private set; }
+    public static TimeSpan timeSinceFirstLaunch { get; private set; }
+
+    /// <summary>The clock the UTC bookkeeping reads (tests replace it).</summary>
+    public static Func<DateTime> utcNow = () => DateTime.UtcNow;
+
+    /// <summary>The device's language name in English ("French"); tests replace it.</summary>
+    public static Func<string> systemLanguage = () => CultureInfo.InstalledUICulture.TwoLetterISOLanguageName is { Length: > 0 } iso && iso != "iv"
+        ? new CultureInfo(iso).EnglishName
+        : "English";
+
+    // ---- events ----
+    public static event Action<ulong>? onSoftChange;
+    public static event Action<ulong>? onHardChange;
+    public static event Action<bool>? onRewardedVideoAvailabilityChange;
+    public static event Action<bool>? onNetworkReachabilityChange;
+    public static event Action? onUTCTimeUpdated;
+
+    // ---- static accessors ----
+    public static bool isInitialized => singleton is not null && singleton;
+    public static GameConfig config => Live.m_gameConfig ?? throw new InvalidOperationException("The application manager has no configuration");
+    public static GameAssets assets => Live.m_gameAssets ?? throw new InvalidOperationException("The application manager has no asset catalogue");
+    public static GameDatas datas => Live.m_gameDatas ?? throw new InvalidOperationException("The application manager has no player data");
+    public static string currentScene => SceneManager.GetActiveScene().name;
+    public static string applicationVersion => config.application.version;
+    public static Camera? mainCamera => singleton?.m_mainCamera;
+    public static bool networkReachable => PlatformServices.network.isReachable;
+    public static bool isAdsEnabled => config.application.enableAds;
+    public static bool canWatchInterstitial => false;
+    public static bool canWatchRewardedVideo => isInitialized && singleton!.m_isRewardedAvailable && networkReachable;
+    public static uint utcTime => utcLaunchTime + (uint)Math.Max(0.0, Math.Floor(GameRuntime.Require().RealTime));
+
+    static ApplicationManager Live => isInitialized ? singleton! : throw new InvalidOperationException("No application manager is running");
+
+    // ---- lifecycle ----
+
+    protected override void Awake()
+    {
+        if (isInitialized && !ReferenceEquals(singleton, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        PlatformServices.analytics.Initialize();
+        PlatformServices.social.Initialize(() => PlatformServices.social.ActivateApp());
+        singleton = this;
+        DontDestroyOnLoad(gameObject);
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        ASceneManager.onSceneReady += OnSceneReady;
+        CheckCulture();
+        m_gameConfig ??= new GameConfig();
+        m_gameAssets ??= new GameAssets();
+        m_gameDatas ??= new GameDatas();
+        m_gameDatas.assets ??= m_gameAssets;
+        m_gameConfig.Inititialize();
+        StartCoroutine(CheckRewardedVideoAvailability());
+    }
+
+    static void OnSceneLoaded(Engine.Scene scene) { }
+    static void OnSceneReady() { }
+
+    protected override void Start() => LoadDatas();
+
+    public void LoadDatas()
+    {
+        GameDatas.onLoadComplete += OnGameDatasLoaded;
+        datas.LoadDatas();
+    }
+
+    public void OnGameDatasLoaded()
+    {
+        GameDatas.onLoadComplete -= OnGameDatasLoaded;
+        StartCoroutine(Load());
+    }
+
+    /// <summary>The start-up routine.</summary>
+    public IEnumerator Load()
+    {
+        PlatformServices.haptics.hapticsEnabled = datas.isVibrationActive;
+        yield return null;
+        var rating = PlatformServices.ratingPrompt;
+        rating.minimumCustomEvents = 0;
+        rating.postponeCooldownHours = 8f;
+        rating.delayAfterLaunchHours = 0.033333335f;
+        rating.Initialize();
+        foreach (var family in assets.unlockableContentInfoArray)
+            foreach (var item in family.unlockableContentArray)
+                item.unlockableContentType = family.unlockableContentType;
+        datas.sessionCount += 1;
+        datas.LoadSettings();
+        int fps = config.application.targetFrameRate > 0 ? config.application.targetFrameRate : 60;
+        Application.targetFrameRate = fps;
+        QualitySettings.vSyncCount = 1;
+        Time.fixedDeltaTime = 1f / fps;
+        CheckAppLaunchTimes();
+    }
+
+    protected override void Update()
+    {
+        if (m_timeBeforeSave > 0f)
+        {
+            m_timeBeforeSave -= Time.unscaledDeltaTime;
+            if (m_timeBeforeSave <= 0f) datas.SaveDatas();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!ReferenceEquals(singleton, this)) return;
+        if (paused)
+        {
+            Debug.Log("OnApplicationPause : " + paused);
+            if (!oeNeedToBeClaimed) SetupOffineEarningValues();
+            datas.SaveDatas();
+        }
+        else if (utcInitialized) CheckAppFocusTimes();
+        else CheckAppLaunchTimes();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (!ReferenceEquals(singleton, this)) return;
+        if (!oeNeedToBeClaimed) SetupOffineEarningValues();
+        datas.SaveDatas();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(singleton, this)) return;
+        m_gameDatas?.SaveDatas();
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        ASceneManager.onSceneReady -= OnSceneReady;
+        GameDatas.onLoadComplete -= OnGameDatasLoaded;
+        singleton = null;
+        currentSceneManager = null;
+        ResetStatics();
+    }
+
+    /// <summary>Puts the class-wide state back to its start values (a new run in the same process).</summary>
+    internal static void ResetStatics()
+    {
+        canTakeOfflineEarning = true;
+        oeNeedToBeClaimed = false;
+        m_timeBeforeSave = 0;
+        utcInitialized = false;
+        utcLaunchTime = 0;
+        newDay = false;
+        timeSinceLastAppQuit = TimeSpan.Zero;
+        timeSinceFirstLaunch = TimeSpan.Zero;
+    }
+
+    // ---- saving and offline bookkeeping ----
+
+    /// <summary>Requests a save one second from now; more requests within the second push it back.</summary>
+    public static void SaveGameDatas() => m_timeBeforeSave = 1f;
+
+    /// <summary>Seconds until the pending debounced save (0: none pending).</summary>
+    public static float pendingSaveIn => MathF.Max(0f, m_timeBeforeSave);
+
+    public void SetupOffineEarningValues()
+    {
+        if (!utcInitialized) return;
+        canTakeOfflineEarning = true;
+        datas.lastApplicationQuitTime = utcTime;
+        datas.SaveDatas();
+    }
+
+    // ---- UTC bookkeeping ----
+
+    static uint Now()
+    {
+        var seconds = Math.Floor((utcNow().ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds);
+        return (uint)Math.Clamp(seconds, 0, uint.MaxValue);
+    }
+
+    /// <summary>Whole UTC date of a timestamp (days are compared as dates, so years count).</summary>
+    static DateTime DateOf(uint stamp) => ConvertTimeStampToDateTime(stamp).Date;
+
+    static TimeSpan Between(uint later, uint earlier) => TimeSpan.FromSeconds((long)later - earlier);
+
+    public void CheckAppLaunchTimes()
+    {
+        var d = datas;
+        uint now = Now();
+        if (d.firstApplicationLaunchTime == 0) d.firstApplicationLaunchTime = now;
+        timeSinceFirstLaunch = Between(now, d.firstApplicationLaunchTime);
+        utcLaunchTime = now;
+        if (DateOf(now) != DateOf(d.lastApplicationQuitTime)) newDay = true;
+        int days = (int)(DateOf(now) - DateOf(d.lastApplicationLaunchTime)).TotalDays;
+        if (days == 1) d.consecutiveDaysLaunches += 1;
+        else if (days > 1) d.consecutiveDaysLaunches = 1;
+        if (d.lastApplicationQuitTime != 0) timeSinceLastAppQuit = Between(now, d.lastApplicationQuitTime);
+        utcInitialized = true;
+        onUTCTimeUpdated?.Invoke();
+    }
+
+    public void CheckAppFocusTimes()
+    {
+        var d = datas;
+        uint now = Now();
+        d.lastApplicationLaunchTime = now;
+        if (DateOf(now) != DateOf(d.lastApplicationQuitTime)) newDay = true;
+        timeSinceLastAppQuit = Between(now, d.lastApplicationQuitTime);
+        onUTCTimeUpdated?.Invoke();
+    }
+
+    public static DateTime ConvertTimeStampToDateTime(uint timeStamp) => DateTime.UnixEpoch.AddSeconds(timeStamp);
+
+    // ---- currencies ----
+
+    public static void AddSoftCurrency(ulong value)
+    {
+        var d = datas;
+        d.softCurrency = ulong.MaxValue - d.softCurrency < value ? ulong.MaxValue : d.softCurrency + value;
+        SaveGameDatas();
+        onSoftChange?.Invoke(d.softCurrency);
+    }
+
+    public static void RemoveSoftCurrency(ulong value)
+    {
+        var d = datas;
+        if (value > d.softCurrency)
+        {
+            Debug.LogWarning($"RemoveSoftCurrency: {value} is more than the balance {d.softCurrency}; nothing removed");
+            return;
+        }
+        d.softCurrency -= value;
+        SaveGameDatas();
+        onSoftChange?.Invoke(d.softCurrency);
+    }
+
+    public static void AddHardCurrency(ulong value)
+    {
+        var d = datas;
+        d.hardCurrency = ulong.MaxValue - d.hardCurrency < value ? ulong.MaxValue : d.hardCurrency + value;
+        SaveGameDatas();
+        onHardChange?.Invoke(d.hardCurrency);
+    }
+
+    public static void RemoveHardCurrency(ulong value)
+    {
+        var d = datas;
+        if (value > d.hardCurrency)
+        {
+            Debug.LogWarning($"RemoveHardCurrency: {value} is more than the balance {d.hardCurrency}; nothing removed");
+            return;
+        }
+        d.hardCurrency -= value;
+        SaveGameDatas();
+        onHardChange?.Invoke(d.hardCurrency);
+    }
+
+    // ---- scenes, sound, quitting ----
+
+    public static void LoadScene(ASceneManager.Scene scene) => LoadScene(scene.ToString());
+
+    public static void LoadScene(string name)
+    {
+        SaveGameDatas();
+        SceneManager.LoadSceneAsync(name);
+    }
+
+    public static void MuteSound() => assets.audioMixer.SetFloat("Master", -80f);
+
+    public static void UnMuteSound() => assets.audioMixer.SetFloat("Master", datas.isSoundActive ? 0f : -80f);
+
+    public static void Quit() => Application.Quit();
+
+    public static void SetCurrentSceneManager(ASceneManager current) => currentSceneManager = current;
+
+    /// <summary>Chooses the number-formatting culture: the first specific culture named after the system language, else the first English one.</summary>
+    public static void CheckCulture()
+    {
+        var cultures = CultureInfo.GetCultures(CultureTypes.SpecificCultures);
+        string language = systemLanguage() ?? "";
+        CultureInfo? pick = null;
+        if (language.Length > 0)
+            pick = cultures.FirstOrDefault(c => c.EnglishName.Contains(language, StringComparison.Ordinal));
+        pick ??= cultures.FirstOrDefault(c => c.EnglishName.Contains("English", StringComparison.Ordinal));
+        currentCulture = pick;
+    }
+
+    // ---- polls ----
+
+    public IEnumerator CheckRewardedVideoAvailability()
+    {
+        var wait = new WaitForSeconds(1f);
+        while (true)
+        {
+            bool now = canWatchRewardedVideo;
+            if (now != lastRewardedVideoAvailable)
+            {
+                lastRewardedVideoAvailable = now;
+                onRewardedVideoAvailabilityChange?.Invoke(now);
+            }
+            yield return wait;
+        }
+    }
+
+    public IEnumerator CheckNetworkReachability()
+    {
+        var wait = new WaitForSeconds(1f);
+        while (true)
+        {
+            bool now = networkReachable;
+            if (now != lastNetworkReachable)
+            {
+                lastNetworkReachable = now;
+                onNetworkReachabilityChange?.Invoke(now);
+            }
+            yield return wait;
+        }
+    }
+
+    /// <summary>Starts another availability poll (nothing calls it on the desktop).</summary>
+    public void OnAdInitialized() => StartCoroutine(CheckRewardedVideoAvailability());
+}
