@@ -1,0 +1,206 @@
+using Kestro.Engine;
+using Kestro.Tests;
+
+namespace Kestro.Game.Tests.app;
+
+/// <summary>Start-up, the debounced save, the UTC rules and the currencies, through the headless host.</summary>
+public class ApplicationManagerTests : IDisposable
+{
+    readonly TempDataFolder folder = new();
+    readonly HeadlessHost host = new(60);
+    readonly DesktopServices services = PlatformServices.ResetToDesktop();
+    DateTime clock = new(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+    ApplicationManager app = null!;
+
+    public ApplicationManagerTests()
+    {
+        ApplicationManager.utcNow = () => clock;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        ApplicationManager.utcNow = () => DateTime.UtcNow;
+        folder.Dispose();
+    }
+
+    void Boot(Action<GameDatas>? beforeStart = null)
+    {
+        if (beforeStart is not null)
+        {
+            // Write the record the game will load.
+            var stored = new GameDatas { assets = new GameAssets() };
+            stored.LoadDatas();
+            beforeStart(stored);
+            stored.SaveDatas();
+        }
+        var t = new Template("app", () =>
+        {
+            var go = new GameObject("ApplicationManager");
+            var m = go.AddComponent<ApplicationManager>();
+            m.m_gameConfig = new GameConfig();
+            m.m_gameAssets = new GameAssets();
+            m.m_gameDatas = new GameDatas { assets = m.m_gameAssets };
+            return go;
+        });
+        app = t.Instantiate().GetComponent<ApplicationManager>()!;
+        host.Step(3); // Start loads the data; the start-up routine waits one frame
+    }
+
+    long SaveStamp() => File.Exists(folder.SaveFile) ? File.GetLastWriteTimeUtc(folder.SaveFile).Ticks : 0;
+
+    [Fact]
+    public void Start_up_runs_in_order_and_counts_the_session()
+    {
+        Boot();
+        Assert.True(ApplicationManager.config.isInitialized);
+        Assert.Equal(1u, ApplicationManager.datas.sessionCount);
+        Assert.True(ApplicationManager.utcInitialized);
+        Assert.Equal(1f / 60f, Time.fixedDeltaTime, 6);
+        Assert.Equal(new[] { "analytics.init", "social.init", "social.activate", "haptics.on", "rating.init" }, services.calls);
+        Assert.Equal((0, 8f, 0.033333335f), (services.minimumCustomEvents, services.postponeCooldownHours, services.delayAfterLaunchHours));
+    }
+
+    [Fact]
+    public void Three_currency_changes_within_half_a_second_give_one_write_a_second_after_the_third()
+    {
+        Boot();
+        ApplicationManager.datas.SaveDatas();
+        File.Delete(folder.SaveFile);
+        ApplicationManager.AddSoftCurrency(10);
+        host.RunSeconds(0.25f);
+        ApplicationManager.AddSoftCurrency(5);
+        host.RunSeconds(0.25f);
+        ApplicationManager.RemoveSoftCurrency(3);
+        host.RunSeconds(0.95f);
+        Assert.False(File.Exists(folder.SaveFile));
+        host.RunSeconds(0.1f);
+        Assert.True(File.Exists(folder.SaveFile));
+        File.Delete(folder.SaveFile);
+        host.RunSeconds(2f);
+        Assert.False(File.Exists(folder.SaveFile)); // clean data is not written again
+        Assert.Equal(12ul, ApplicationManager.datas.softCurrency);
+    }
+
+    [Fact]
+    public void Pausing_writes_at_once_and_resuming_before_start_up_runs_the_launch_check()
+    {
+        Boot();
+        ApplicationManager.AddHardCurrency(4);
+        File.Delete(folder.SaveFile);
+        host.Runtime.SetFocus(false);
+        Assert.True(File.Exists(folder.SaveFile));
+        Assert.Contains("OnApplicationPause : True", folder.Files().Length > 0 ? Debug.RecordedAt(LogLevel.Info) : []);
+        host.Runtime.SetFocus(true);
+        Assert.Equal(ApplicationManager.utcLaunchTime, ApplicationManager.datas.lastApplicationLaunchTime);
+    }
+
+    [Fact]
+    public void Removing_more_than_the_balance_is_refused_and_the_balance_never_wraps()
+    {
+        Boot();
+        var seen = new List<ulong>();
+        Action<ulong> h = seen.Add;
+        ApplicationManager.onSoftChange += h;
+        try
+        {
+            ApplicationManager.AddSoftCurrency(5);
+            ApplicationManager.RemoveSoftCurrency(6);
+            ApplicationManager.AddSoftCurrency(ulong.MaxValue);
+        }
+        finally
+        {
+            ApplicationManager.onSoftChange -= h;
+        }
+        Assert.Equal(new[] { 5ul, ulong.MaxValue }, seen);
+        Assert.Contains(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("RemoveSoftCurrency"));
+    }
+
+    public static TheoryData<string, string, uint, bool, uint> LaunchDays => new()
+    {
+        // now, last launch, consecutive before, newDay expected, consecutive after
+        { "2026-03-10", "2026-03-09", 3, true, 4 },
+        { "2026-03-10", "2026-03-10", 3, false, 3 },
+        { "2026-03-10", "2026-03-07", 3, true, 1 },
+        { "2027-01-01", "2026-12-31", 2, true, 3 },   // over the new year: consecutive
+        { "2027-03-10", "2026-03-10", 2, true, 1 },   // a year later is not the same day
+    };
+
+    [Theory]
+    [MemberData(nameof(LaunchDays))]
+    public void Launch_days_compare_whole_utc_dates(string now, string lastLaunch, uint before, bool newDay, uint after)
+    {
+        clock = DateTime.SpecifyKind(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture).AddHours(9), DateTimeKind.Utc);
+        static uint Stamp(string d) => (uint)(DateTime.SpecifyKind(DateTime.Parse(d, System.Globalization.CultureInfo.InvariantCulture).AddHours(20), DateTimeKind.Utc) - DateTime.UnixEpoch).TotalSeconds;
+        Boot(d =>
+        {
+            d.lastApplicationLaunchTime = Stamp(lastLaunch);
+            d.lastApplicationQuitTime = Stamp(lastLaunch);
+            d.firstApplicationLaunchTime = 1000;
+            d.consecutiveDaysLaunches = before;
+        });
+        Assert.Equal(newDay, ApplicationManager.newDay);
+        Assert.Equal(after, ApplicationManager.datas.consecutiveDaysLaunches);
+    }
+
+    [Fact]
+    public void First_launch_stores_the_time_and_has_no_time_since_quit()
+    {
+        Boot();
+        var d = ApplicationManager.datas;
+        Assert.Equal((uint)(clock - DateTime.UnixEpoch).TotalSeconds, d.firstApplicationLaunchTime);
+        Assert.Equal(TimeSpan.Zero, ApplicationManager.timeSinceLastAppQuit);
+        Assert.True(ApplicationManager.newDay);
+    }
+
+    [Theory]
+    [InlineData("French", "French")]
+    [InlineData("Klingon", "English")]
+    public void Culture_is_the_first_named_after_the_system_language_else_english(string language, string expected)
+    {
+        var old = ApplicationManager.systemLanguage;
+        ApplicationManager.systemLanguage = () => language;
+        try
+        {
+            ApplicationManager.CheckCulture();
+            Assert.Contains(expected, ApplicationManager.currentCulture!.EnglishName);
+        }
+        finally
+        {
+            ApplicationManager.systemLanguage = old;
+        }
+    }
+
+    [Fact]
+    public void Rewarded_availability_follows_the_network_within_a_second()
+    {
+        var seen = new List<bool>();
+        Action<bool> h = seen.Add;
+        ApplicationManager.onRewardedVideoAvailabilityChange += h;
+        try
+        {
+            services.reachableOverride = true;
+            Boot();
+            app.m_isRewardedAvailable = true;
+            host.RunSeconds(1.05f);
+            Assert.True(ApplicationManager.canWatchRewardedVideo);
+            services.reachableOverride = false;
+            host.RunSeconds(1.05f);
+            Assert.Equal(new[] { true, false }, seen);
+        }
+        finally
+        {
+            ApplicationManager.onRewardedVideoAvailabilityChange -= h;
+        }
+    }
+
+    [Fact]
+    public void A_second_application_manager_destroys_itself()
+    {
+        Boot();
+        var second = new GameObject("again").AddComponent<ApplicationManager>();
+        host.Step();
+        Assert.True(second == null);
+        Assert.Same(app, ApplicationManager.singleton);
+    }
+}
