@@ -1,4 +1,5 @@
 using Kestro.Engine;
+using Kestro.Engine.Raylib;
 
 namespace Kestro.Desktop;
 
@@ -7,7 +8,11 @@ internal static class WindowLauncher
 {
     public static int Run(LaunchOptions o, HostOptions host)
     {
-        Console.Error.WriteLine("Kestro: the window host is not built yet; run with --headless");
-        return 1;
+        var window = new RaylibHost(host);
+        return window.Run(() =>
+        {
+            if (o.Showcase == "test-scene") TestScene.Build();
+            else GameBoot.Start();
+        });
     }
 }
