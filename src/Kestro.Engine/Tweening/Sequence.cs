@@ -211,6 +211,25 @@ public sealed class Sequence : Tween
         }
     }
 
+    /// <summary>
+    /// Besides a destroyed target: an endless sequence whose tweens all ended (their objects were destroyed) and that
+    /// has no callbacks left would idle for ever, so it ends quietly too.
+    /// </summary>
+    private protected override bool IsDead
+    {
+        get
+        {
+            if (base.IsDead) return true;
+            if (m_loops >= 0 || m_entries.Count == 0) return false;
+            for (int i = 0; i < m_entries.Count; i++)
+            {
+                var e = m_entries[i];
+                if (e.callback is not null || !e.tween!.m_killed) return false;
+            }
+            return true;
+        }
+    }
+
     internal override void MarkKilled(bool callbacks)
     {
         if (m_killed) return;

@@ -194,11 +194,14 @@ public abstract class Tween
 
     internal bool TargetDestroyed => m_target is EngineObject eo && eo.IsDestroyed;
 
+    /// <summary>True when the tween can do nothing more (its target object was destroyed): it then ends quietly.</summary>
+    private protected virtual bool IsDead => TargetDestroyed;
+
     /// <summary>Moves the tween to <paramref name="elapsed"/> seconds (delay included) and shows that state.</summary>
     internal void Render(double elapsed, bool callbacks)
     {
         if (m_killed) return;
-        if (TargetDestroyed)
+        if (IsDead)
         {
             MarkKilled(false);
             return;

@@ -112,6 +112,19 @@ public class TweenExtensionsTests
         Assert.False(t1.IsActive);
         Assert.False(called);
 
+        // An endless idle bounce of a destroyed button ends with it; a finite sequence keeps its timing.
+        var button = new GameObject("button").transform;
+        var bounce = Tweens.Sequence().Append(button.DOPunchScale(0.1f, 0.5f)).AppendInterval(1f).SetLoops(-1);
+        bool finiteDone = false;
+        var finite = Tweens.Sequence().Append(button.DOScale(2f, 0.5f)).OnComplete(() => finiteDone = true);
+        host.Step(5);
+        EngineObject.Destroy(button.gameObject);
+        host.Step(4);
+        Assert.False(bounce.IsActive);
+        host.RunSeconds(0.5f);
+        Assert.True(finiteDone);
+        Assert.False(finite.IsActive);
+
         Assert.Equal(2, kept.DOKill(complete: true));
         Near(new Vector3(3f), kept.localScale);
         Assert.Equal(1f, kept.position.Y);
