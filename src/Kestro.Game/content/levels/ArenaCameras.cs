@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>The five virtual cameras every arena has. All start at priority 0; the level makes one live at a time.</summary>
+internal static class ArenaCameras
+{
+    static VirtualCamera Create(Transform parent, string name, Vector3 position, Vector3 lookAt, float fieldOfView)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        go.transform.localRotation = MathX.LookRotation(Vector3.Normalize(lookAt - position));
+        var cam = go.AddComponent<VirtualCamera>();
+        cam.Priority = 0;
+        cam.lens = LensSettings.Default with { fieldOfView = fieldOfView, farClipPlane = 400f };
+        go.AddComponent<CameraNoise>().amplitudeGain = 0f;
+        return cam;
+    }
+
+    /// <summary>An establishing view, high over a corner of the arena, drifting slowly round it while the menu shows.</summary>
+    public static VirtualCamera Start(Transform parent, float arenaRadius)
+    {
+        float d = arenaRadius * 1.25f;
+        var cam = Create(parent, "StartCamera", new Vector3(-d * 0.7f, arenaRadius * 0.95f, -d), Vector3.Zero, 50f);
+        var orbit = cam.gameObject.AddComponent<CameraOrbit>();
+        orbit.degreesPerSecond = 4f;
+        cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.Cut, 0f);
+        return cam;
+    }
+
+    /// <summary>Play: behind and above the player's car, damped so that the car leads the view a little.</summary>
+    public static VirtualCamera Play(Transform parent, Vector3 playerStart)
+    {
+        var cam = Create(parent, "PlayCamera", playerStart + new Vector3(0, 13f, -11f), playerStart, 55f);
+        cam.followOffset = new Vector3(0f, 13f, -11f);
+        cam.followOffsetSpace = FollowOffsetSpace.World;
+        cam.followDamping = new Vector3(0.35f, 0.5f, 0.35f);
+        cam.lookAtOffset = new Vector3(0f, 0.5f, 1.5f);
+        cam.lookAtDamping = 0.2f;
+        cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 1.2f);
+        return cam;
+    }
+
+    /// <summary>Right after the end: low and close to the player's car.</summary>
+    public static VirtualCamera Finisher(Transform parent, Vector3 playerStart)
+    {
+        var cam = Create(parent, "FinisherCamera", playerStart + new Vector3(4f, 4f, -6f), playerStart, 45f);
+        cam.followOffset = new Vector3(4f, 4f, -6f);
+        cam.followOffsetSpace = FollowOffsetSpace.World;
+        cam.followDamping = new Vector3(0.8f, 0.8f, 0.8f);
+        cam.lookAtDamping = 0.4f;
+        cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.8f);
+        return cam;
+    }
+
+    /// <summary>After a win: a wide, high view of the whole arena from the front.</summary>
+    public static VirtualCamera Won(Transform parent, float arenaRadius)
+    {
+        var cam = Create(parent, "WonCamera", new Vector3(0f, arenaRadius * 1.3f, -arenaRadius * 1.05f), new Vector3(0, 0, arenaRadius * 0.1f), 50f);
+        cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 2f);
+        return cam;
+    }
+
+    /// <summary>After a loss: looking straight down from high above, the arena small below.</summary>
+    public static VirtualCamera Failed(Transform parent, float arenaRadius)
+    {
+        var cam = Create(parent, "FailedCamera", new Vector3(0f, arenaRadius * 2.2f, -arenaRadius * 0.35f), Vector3.Zero, 45f);
+        cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 2.5f);
+        return cam;
+    }
+}

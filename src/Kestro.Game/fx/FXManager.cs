@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// The scene's one place for one-shot effects, the full-screen fade curtain and rate-limited haptics.
+/// Effects are created under the live level, so they go with it at the latest.
+/// </summary>
+public class FXManager : Singleton<FXManager>
+{
+    /// <summary>Run once when the next fade-in ends, then cleared.</summary>
+    public static Action? onFadeInFinishedAction;
+    /// <summary>Run once when the next fade-out ends, then cleared.</summary>
+    public static Action? onFadeOutFinishedAction;
+
+    // Effect templates, set by the scene.
+    /// <summary>Confetti burst in front of the camera (created under the main camera at its own local pose).</summary>
+    public Template? m_confettiTemplate;
+    /// <summary>Kept for bullet impacts; nothing spawns it.</summary>
+    public Template? m_bulletImpactTemplate;
+    public Template? m_rocketTimeOutTemplate;
+    public Template? m_rocketExplosionTemplate;
+    public Template? m_mineExplosionTemplate;
+    public Template? m_carExplosionTemplate;
+    public Template? m_carCollisionTemplate;
+
+    /// <summary>The full-screen curtain.</summary>
+    public FadeCurtain? m_fadeImg;
+    /// <summary>Entry 0: the curtain when open (transparent); entry 1: closed.</summary>
+    public List<Color> m_fadeColors = new() { Color.black.WithAlpha(0f), Color.black };
+    /// <summary>The shaker on the main camera.</summary>
+    public ScreenShaker? m_screenShaker;
+
+    float m_currentVibrationSpamTime;
+    float m_currentVibrationResetTimer;
+    Tween? m_fadeTween;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (m_fadeImg != null)
+        {
+            m_fadeImg.color = FadeColor(0);
+            m_fadeImg.gameObject.SetActive(false);
+        }
+    }
+
+    // ---- effects ----
+
+    public void SpawnCarExplosionFX(Vector3 _pos) => Spawn(m_carExplosionTemplate, _pos);
+    public void SpawnMineExplosion(Vector3 _pos) => Spawn(m_mineExplosionTemplate, _pos);
+    public void SpawnRocketTimeOutExplosion(Vector3 _pos) => Spawn(m_rocketTimeOutTemplate, _pos);
+    public void SpawnCarCollisionFX(Vector3 _pos) => Spawn(m_carCollisionTemplate, _pos);
+    public void SpawnRocketExplosion(Vector3 _pos) => Spawn(m_rocketExplosionTemplate, _pos);
+
+    public void SpawnConffetiOnCameraPos()
+    {
+        var cam = GameManager.Instance?.Camera ?? Camera.main;
+        if (m_confettiTemplate == null || cam == null)
+            return;
+        m_confettiTemplate.Instantiate(cam.transform);
+    }
+
+    /// <summary>A copy of <paramref name="template"/> at <paramref name="pos"/>, upright, under the live level.</summary>
+    GameObject? Spawn(Template? template, Vector3 pos)
+    {
+        if (template == null)
+            return null;
+        var parent = GameManager.Instance?.level?.transform;
+        return template.Instantiate(pos, Quaternion.Identity, parent);
+    }
+
+    // ---- fade curtain ----
+
+    /// <summary>Closes the curtain: it shows at once and turns to the closed colour after <paramref name="_delay"/> seconds.</summary>
+    public void FadeIn(float _delay)
+    {
+        if (m_fadeImg == null)
+        {
+            Debug.LogWarning("FXManager - no fade curtain");
+            RunOnce(ref onFadeInFinishedAction);
+            return;
+        }
+        m_fadeImg.gameObject.SetActive(true);
+        StartFade(FadeColor(1), _delay, closing: true);
+    }
+
+    /// <summary>Opens the curtain: it turns to the open colour at once and hides when done.</summary>
+    public void FadeOut()
+    {
+        if (m_fadeImg == null)
+        {
+            Debug.LogWarning("FXManager - no fade curtain");
+            RunOnce(ref onFadeOutFinishedAction);
+            return;
+        }
+        StartFade(FadeColor(0), 0f, closing: false);
+    }
+
+    /// <summary>True while the curtain is shown.</summary>
+    public bool isCurtainShown => m_fadeImg != null && m_fadeImg.gameObject.activeSelf;
+
+    void StartFade(Color target, float delay, bool closing)
+    {
+        // A new fade takes the curtain over from the running one.
+        m_fadeTween?.Kill();
+        var curtain = m_fadeImg!;
+        m_fadeTween = Tweens.To(() => curtain.color, c => curtain.color = c, target, MatchContext.config.ui.fadeTransitionDuration)
+            .SetEase(Ease.Linear)
+            .SetDelay(delay)
+            .SetTarget(curtain)
+            .OnComplete(() =>
+            {
+                m_fadeTween = null;
+                if (closing)
+                {
+                    RunOnce(ref onFadeInFinishedAction);
+                }
+                else
+                {
+                    curtain.gameObject.SetActive(false);
+                    RunOnce(ref onFadeOutFinishedAction);
+                }
+            });
+    }
+
+    static void RunOnce(ref Action? callback)
+    {
+        var action = callback;
+        callback = null;
+        action?.Invoke();
+    }
+
+    Color FadeColor(int i) => i < m_fadeColors.Count ? m_fadeColors[i] : (i == 0 ? Color.clear : Color.black);
+
+    // ---- haptics ----
+
+    /// <summary>One haptic pulse, when the player's vibration setting is on.</summary>
+    public void LaunchVibration(HapticTypes p_types)
+    {
+        if (!MatchContext.datas.isVibrationActive)
+            return;
+        Haptics.Play(p_types);
+    }
+
+    /// <summary>A pulse at most every tick for a caller that calls every frame.</summary>
+    public void LaunchVibrationOnFrame(HapticTypes p_types)
+    {
+        if (MatchContext.datas.isVibrationActive)
+            m_currentVibrationSpamTime += Time.deltaTime;
+        CheckVibrationSpam(p_types);
+    }
+
+    /// <summary>A pulse at most every tick for a caller that calls every physics step.</summary>
+    public void LaunchVibrationOnPhysicsStep(HapticTypes p_types)
+    {
+        if (MatchContext.datas.isVibrationActive)
+            m_currentVibrationSpamTime += Time.fixedDeltaTime;
+        CheckVibrationSpam(p_types);
+    }
+
+    void CheckVibrationSpam(HapticTypes p_types)
+    {
+        var app = MatchContext.config.application;
+        if (m_currentVibrationSpamTime >= app.vibrationOnUpdateTick)
+        {
+            m_currentVibrationSpamTime -= app.vibrationOnUpdateTick;
+            LaunchVibration(p_types);
+        }
+        if (m_currentVibrationResetTimer <= 0f)
+        {
+            m_currentVibrationResetTimer = app.vibrationOnUpdateResetTimer;
+            if (isActiveAndEnabled)
+                StartCoroutine(ResetVibrationSpamCR());
+        }
+        else
+        {
+            m_currentVibrationResetTimer = app.vibrationOnUpdateResetTimer;
+        }
+    }
+
+    /// <summary>After the calls have stopped for the reset time, the next call pulses at once.</summary>
+    IEnumerator ResetVibrationSpamCR()
+    {
+        while (m_currentVibrationResetTimer > 0f)
+        {
+            m_currentVibrationResetTimer -= Time.deltaTime;
+            yield return null;
+        }
+        m_currentVibrationResetTimer = 0f;
+        m_currentVibrationSpamTime = MatchContext.config.application.vibrationOnUpdateTick;
+    }
+
+    // ---- shake ----
+
+    public void ShakeScreen(ShakePreset shakePreset)
+    {
+        if (m_screenShaker != null)
+            m_screenShaker.Shake(shakePreset);
+    }
+}

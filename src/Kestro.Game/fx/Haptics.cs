@@ -1,0 +1,29 @@
+namespace Kestro;
+
+/// <summary>
+/// Haptic feedback for the whole game. <see cref="hapticsEnabled"/> is the global switch and follows the
+/// player's vibration setting (set at start-up and by the settings popup); the pulse itself goes to
+/// <see cref="backend"/>.
+/// </summary>
+public static class Haptics
+{
+    static IHapticsBackend s_backend = NullHapticsBackend.instance;
+
+    /// <summary>Global on/off switch; while off no pulse reaches the backend.</summary>
+    public static bool hapticsEnabled { get; set; } = true;
+
+    /// <summary>Where pulses go; never null (setting null restores the silent backend).</summary>
+    public static IHapticsBackend backend
+    {
+        get => s_backend;
+        set => s_backend = value ?? NullHapticsBackend.instance;
+    }
+
+    /// <summary>Plays one pulse of <paramref name="type"/> when the switch is on.</summary>
+    public static void Play(HapticTypes type)
+    {
+        if (!hapticsEnabled || type == HapticTypes.None)
+            return;
+        s_backend.Play(type);
+    }
+}

@@ -1,0 +1,278 @@
+using System.Collections;
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// Runs the match flow of the main scene: the game state, choosing and loading the level (one level object
+/// at a time), starting, winning, losing and reviving, the level counters of the save record and the
+/// active virtual camera. Other components learn about the flow through the static events and read the
+/// state through <see cref="gameState"/>.
+/// </summary>
+public class GameManager : Singleton<GameManager>
+{
+    /// <summary>The phases of the match flow.</summary>
+    public enum GameState
+    {
+        InMenu = 0,
+        /// <summary>Never entered.</summary>
+        InShop = 1,
+        InGame = 2,
+        InFinisher = 3,
+        EndGame = 4,
+    }
+
+    /// <summary>Priority of the live virtual camera; every other one sits at 0.</summary>
+    public const int LiveCameraPriority = 10;
+
+    /// <summary>A level has been loaded and is idle in the menu.</summary>
+    public static event Action? onLevelLoaded;
+    /// <summary>Play has started (<see cref="StartGame"/>).</summary>
+    public static event Action? onLevelStart;
+    /// <summary>The player has been revived on the same level object.</summary>
+    public static event Action? onRevive;
+    /// <summary>The level has ended; true for a win. Subscribers run in subscription order.</summary>
+    public static event Action<bool>? onLevelEnd;
+    /// <summary>Raised with the state that is being left, on every change.</summary>
+    public static event Action<GameState>? OnStateExit;
+    /// <summary>Raised with the state that has been entered, on every change.</summary>
+    public static event Action<GameState>? OnStateEnter;
+
+    GameState m_gameState = GameState.InMenu;
+    bool m_inLoading;
+    bool m_levelEnded;
+    bool m_waitingForConfig;
+    Level? m_currentLevel;
+    int m_currentLevelIndex;
+    VirtualCamera? m_currentVirtualCamera;
+    Camera? m_camera;
+
+    public GameState gameState
+    {
+        get => m_gameState;
+        set
+        {
+            if (value == m_gameState)
+                return;
+            var previous = m_gameState;
+            OnStateExit?.Invoke(previous);
+            m_gameState = value;
+            OnStateEnter?.Invoke(value);
+        }
+    }
+
+    /// <summary>The live level object, or null between loads.</summary>
+    public Level? level => m_currentLevel != null ? m_currentLevel : null;
+
+    /// <summary>The index asked for when the live level was loaded (before wrapping to the template count).</summary>
+    public int currentLevelIndex => m_currentLevelIndex;
+
+    /// <summary>True while a level load is running.</summary>
+    public bool inLoading => m_inLoading;
+
+    /// <summary>The scene's main camera, taken when the manager was created.</summary>
+    public Camera? Camera => m_camera;
+
+    /// <summary>The virtual camera that currently holds the live priority.</summary>
+    public VirtualCamera? currentVirtualCamera => m_currentVirtualCamera;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_camera = Camera.main;
+    }
+
+    protected override void Start()
+    {
+        if (!isInstance)
+            return;
+        var config = MatchContext.config;
+        if (config.isInitialized)
+        {
+            SetTargetLevelAndLoadLevel();
+        }
+        else
+        {
+            m_waitingForConfig = true;
+            config.onInitialized += Init;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_waitingForConfig)
+        {
+            MatchContext.config.onInitialized -= Init;
+            m_waitingForConfig = false;
+        }
+        base.OnDestroy();
+    }
+
+    void Init()
+    {
+        m_waitingForConfig = false;
+        if (this == null)
+            return;
+        SetTargetLevelAndLoadLevel();
+    }
+
+    /// <summary>
+    /// The level index for a save record: the front of the progression while some level has never been
+    /// beaten, afterwards a rotation over the levels that follow the introduction.
+    /// </summary>
+    /// <param name="levelCount">Number of level templates (above 0).</param>
+    /// <param name="levelProgression">Levels beaten once, in order.</param>
+    /// <param name="postGameLevelDoneCount">Levels won since the list wrapped.</param>
+    /// <param name="onBoardingLevelToSkipCount">Introduction levels never replayed after the wrap; ignored when not below the level count.</param>
+    public static int ComputeTargetLevelIndex(int levelCount, int levelProgression, int postGameLevelDoneCount, int onBoardingLevelToSkipCount)
+    {
+        if (levelCount <= 0)
+            throw new ArgumentOutOfRangeException(nameof(levelCount), "there must be at least one level");
+        if (levelProgression < levelCount)
+            return Math.Max(0, levelProgression);
+        int skip = onBoardingLevelToSkipCount >= 0 && onBoardingLevelToSkipCount < levelCount ? onBoardingLevelToSkipCount : 0;
+        return skip + Repeat(postGameLevelDoneCount, levelCount - skip);
+    }
+
+    static int Repeat(int value, int length)
+    {
+        int r = value % length;
+        return r < 0 ? r + length : r;
+    }
+
+    int ComputeTargetLevelIndex()
+    {
+        var datas = MatchContext.datas;
+        return ComputeTargetLevelIndex(MatchContext.assets.gameLevels.Length, datas.levelProgression,
+            datas.postGameLevelDoneCount, MatchContext.config.meta.onBoardingGameLevelToSkipCount);
+    }
+
+    /// <summary>Chooses the level from the save record (or a stored override) and loads it. Ignored while a load runs.</summary>
+    public void SetTargetLevelAndLoadLevel()
+    {
+        if (m_inLoading || MatchContext.assets.gameLevels.Length == 0)
+            return;
+        m_inLoading = true;
+        int index = PlayableAdsPreference.GetInt(PlayableAdsPreference.TargetLevelDataKey, ComputeTargetLevelIndex);
+        StartCoroutine(LoadLevelCR(index));
+    }
+
+    /// <summary>Loads the level at an explicit index (wrapped to the template count).</summary>
+    public void LoadLevelWithIndex(int levelIndex)
+    {
+        if (MatchContext.assets.gameLevels.Length == 0)
+            return;
+        StartCoroutine(LoadLevelCR(levelIndex));
+    }
+
+    IEnumerator LoadLevelCR(int levelIndex)
+    {
+        RemoveCurrentLevel();
+        yield return null;
+
+        var levels = MatchContext.assets.gameLevels;
+        if (levels.Length == 0)
+        {
+            m_inLoading = false;
+            yield break;
+        }
+        m_currentLevelIndex = levelIndex;
+        var root = levels[Repeat(levelIndex, levels.Length)].Instantiate();
+        m_currentLevel = root.GetComponent<Level>();
+        if (m_currentLevel == null)
+            Debug.LogWarning($"GameManager - level template \"{root.name}\" has no Level on its root");
+        m_levelEnded = false;
+        yield return null;
+
+        m_inLoading = false;
+        onLevelLoaded?.Invoke();
+    }
+
+    /// <summary>Destroys the live level object, if any.</summary>
+    public void RemoveCurrentLevel()
+    {
+        if (m_currentLevel != null)
+            Destroy(m_currentLevel.gameObject);
+        m_currentLevel = null;
+    }
+
+    /// <summary>Starts play on the loaded level.</summary>
+    public void StartGame()
+    {
+        m_levelEnded = false;
+        gameState = GameState.InGame;
+        onLevelStart?.Invoke();
+    }
+
+    /// <summary>Puts the player back into play on the same level object.</summary>
+    public void Revive()
+    {
+        m_levelEnded = false;
+        gameState = GameState.InGame;
+        onRevive?.Invoke();
+    }
+
+    /// <summary>Ends the level with a win: advances the level counters, then raises <see cref="onLevelEnd"/>.</summary>
+    /// <remarks>A level ends once: when it has already ended (and nobody revived), the call is ignored.</remarks>
+    public void LevelWon()
+    {
+        if (!TryEndLevel(nameof(LevelWon)))
+            return;
+        gameState = GameState.EndGame;
+        IncreaseLevelDoneCount();
+        Haptics.Play(HapticTypes.Success);
+        onLevelEnd?.Invoke(true);
+    }
+
+    /// <summary>Ends the level with a loss; the counters stay, so the next load picks the same level.</summary>
+    /// <remarks>A level ends once: when it has already ended (and nobody revived), the call is ignored.</remarks>
+    public void LevelFailed()
+    {
+        if (!TryEndLevel(nameof(LevelFailed)))
+            return;
+        gameState = GameState.EndGame;
+        Haptics.Play(HapticTypes.Failure);
+        onLevelEnd?.Invoke(false);
+    }
+
+    bool TryEndLevel(string caller)
+    {
+        if (m_levelEnded)
+        {
+            Debug.Log($"GameManager - {caller}() ignored: the level has already ended");
+            return false;
+        }
+        m_levelEnded = true;
+        return true;
+    }
+
+    /// <summary>Advances the level counters as a win does, without ending anything.</summary>
+    public void IncreaseLevelDoneCount()
+    {
+        var datas = MatchContext.datas;
+        if (datas.levelProgression == m_currentLevelIndex)
+        {
+            datas.levelProgression += 1;
+            datas.postGameLevelDoneCount = 0;
+        }
+        else
+        {
+            datas.postGameLevelDoneCount += 1;
+        }
+        datas.totalLevelDoneCount += 1;
+    }
+
+    /// <summary>Makes <paramref name="virtualCamera"/> the live camera: it gets the live priority, the previous one 0.</summary>
+    public void SetCurrentVirtualCamera(VirtualCamera? virtualCamera)
+    {
+        if (virtualCamera == null)
+        {
+            Debug.LogWarning("GameManager - SetCurrentVirtualCamera() without a camera; the view stays");
+            return;
+        }
+        if (m_currentVirtualCamera != null)
+            m_currentVirtualCamera.Priority = 0;
+        m_currentVirtualCamera = virtualCamera;
+        virtualCamera.Priority = LiveCameraPriority;
+    }
+}

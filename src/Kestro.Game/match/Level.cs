@@ -1,0 +1,130 @@
+using System.Collections;
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// Root of one live arena. Holds what the arena's parts share (cars, garages, pool, scrap spawner,
+/// projectile container, virtual cameras), switches the cameras through the match and counts what the
+/// player collects. The game manager creates it from a level template and destroys it before the next load.
+/// </summary>
+public class Level : Component
+{
+    /// <summary>Seconds between the end of the level and the won or failed view.</summary>
+    public const float EndCameraDelay = 2f;
+
+    // Set by the level template.
+    /// <summary>View while the level waits in the menu.</summary>
+    public VirtualCamera? m_startVirtualCamera;
+    /// <summary>View during play.</summary>
+    public VirtualCamera? m_levelVirtualCamera;
+    /// <summary>View right after the end.</summary>
+    public VirtualCamera? m_finisherVirtualCamera;
+    /// <summary>View two seconds after a win.</summary>
+    public VirtualCamera? m_levelWonVirtualCamera;
+    /// <summary>View two seconds after a loss.</summary>
+    public VirtualCamera? m_levelFailedVirtualCamera;
+    /// <summary>Kept with the template; not used by the game.</summary>
+    public VirtualCamera[] captureLevelVCameras = [];
+    public Finisher? m_finisher;
+
+    /// <summary>Container under which projectiles are created.</summary>
+    public Transform? projectileParent;
+    /// <summary>The level's object pool.</summary>
+    public ObjectPooler? levelPooler;
+    /// <summary>The level's scrap spawner.</summary>
+    public ScrapSpawner? levelScrapSpawner;
+    /// <summary>Every car of the arena; the player's first (index 0), then the opponents as they are made.</summary>
+    public List<CarController> carControllerList = new();
+    /// <summary>The arena's garages.</summary>
+    public List<Garage> garagesList = new();
+
+    Coroutine? m_endCameraRoutine;
+    bool m_subscribed;
+
+    /// <summary>Coins collected in this level.</summary>
+    public int softCurrencyCollected { get; protected set; }
+    /// <summary>Keys collected in this level.</summary>
+    public int keyCollected { get; protected set; }
+
+    public VirtualCamera? m_inGameVirtualCamera => m_levelVirtualCamera;
+    public Finisher? finisher => m_finisher;
+
+    protected override void Awake()
+    {
+        GameManager.onLevelStart += StartGame;
+        GameManager.onLevelEnd += OnLevelEnd;
+        GameManager.onRevive += OnRevive;
+        CollectibleSoftCurrency.onSoftCurrencyCollected += OnSoftCurrencyCollected;
+        CollectibleKey.onKeyCollected += OnKeyCollected;
+        m_subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_subscribed)
+            return;
+        m_subscribed = false;
+        GameManager.onLevelStart -= StartGame;
+        GameManager.onLevelEnd -= OnLevelEnd;
+        GameManager.onRevive -= OnRevive;
+        CollectibleSoftCurrency.onSoftCurrencyCollected -= OnSoftCurrencyCollected;
+        CollectibleKey.onKeyCollected -= OnKeyCollected;
+    }
+
+    public virtual void OnSoftCurrencyCollected() => softCurrencyCollected += MatchContext.config.meta.softGainPerCollectible;
+
+    public virtual void OnKeyCollected() => keyCollected += 1;
+
+    protected override void Start() => SetVirtualCamera(m_startVirtualCamera);
+
+    public virtual void StartGame() => SetGameVirtualCamera();
+
+    public virtual void OnRevive() => SetGameVirtualCamera();
+
+    /// <summary>Makes the play camera live. A pending won or failed view is dropped, so it cannot take over play.</summary>
+    public void SetGameVirtualCamera()
+    {
+        StopEndCameraRoutine();
+        SetVirtualCamera(m_levelVirtualCamera);
+    }
+
+    /// <summary>Enters the finisher step: state <c>InFinisher</c> and the finisher view.</summary>
+    public virtual void StartFinisher()
+    {
+        if (GameManager.Instance is { } gm)
+            gm.gameState = GameManager.GameState.InFinisher;
+        SetVirtualCamera(m_finisherVirtualCamera);
+        if (m_finisher != null)
+            m_finisher.StartFinisher();
+    }
+
+    public virtual void OnLevelEnd(bool isWin)
+    {
+        StartFinisher();
+        StopEndCameraRoutine();
+        if (isActiveAndEnabled)
+            m_endCameraRoutine = StartCoroutine(EndCameraCR(isWin));
+    }
+
+    IEnumerator EndCameraCR(bool isWin)
+    {
+        yield return new WaitForSeconds(EndCameraDelay);
+        m_endCameraRoutine = null;
+        SetVirtualCamera(isWin ? m_levelWonVirtualCamera : m_levelFailedVirtualCamera);
+    }
+
+    void StopEndCameraRoutine()
+    {
+        if (m_endCameraRoutine == null)
+            return;
+        StopCoroutine(m_endCameraRoutine);
+        m_endCameraRoutine = null;
+    }
+
+    static void SetVirtualCamera(VirtualCamera? virtualCamera)
+    {
+        if (GameManager.Instance is { } gm)
+            gm.SetCurrentVirtualCamera(virtualCamera);
+    }
+}

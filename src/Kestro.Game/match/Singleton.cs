@@ -1,0 +1,33 @@
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// Base of the scene's one-of-a-kind components. The first one created becomes <see cref="Instance"/>;
+/// any later one destroys its own object. The registration ends with the component, so it never
+/// outlives its scene.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>
+{
+    protected static T? instance;
+
+    /// <summary>The live instance, or null when there is none.</summary>
+    public static T? Instance => instance != null ? instance : null;
+
+    /// <summary>True when this component is the registered instance (false for a duplicate being removed).</summary>
+    protected bool isInstance => ReferenceEquals(instance, this);
+
+    protected override void Awake()
+    {
+        if (instance == null)
+            instance = (T)this;
+        else
+            Destroy(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+}
