@@ -202,7 +202,7 @@ public static class TestScene
         sparks.duration = 1.2f;
         sparks.startColor = Color.FromHex("#FFF2A0");
         sparks.startSpeed = new ParticleRange(4f, 8f);
-        sparks.startSize = new ParticleRange(0.12f, 0.22f);
+        sparks.startSize = new ParticleRange(0.25f, 0.4f);
         sparks.startLifetime = new ParticleRange(0.6f, 1.1f);
         sparks.gravityModifier = 1.2f;
         sparks.colorOverLifetimeEnd = new Color(1, 0.4f, 0.1f, 0);
@@ -210,6 +210,7 @@ public static class TestScene
         // Confetti: alpha-blended quads in many colours, in world space.
         var confetti = Emitter("Confetti", new Vector3(0, 6, 10), MathX.Euler(-90, 0, 0));
         confetti.material = new Material(ShaderKind.Transparent, Color.white);
+        confetti.mesh = MeshFactory.Shared(PrimitiveType.Quad);
         confetti.simulationSpace = ParticleSimulationSpace.World;
         confetti.startColor = Color.FromHex("#FF4FA0"); confetti.startColorMax = Color.FromHex("#40E0FF"); confetti.randomStartColor = true;
         confetti.startSpeed = new ParticleRange(3f, 6f);

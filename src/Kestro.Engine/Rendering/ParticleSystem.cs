@@ -76,8 +76,10 @@ public sealed class ParticleSystem : Component
     // ---- drawing ----
     /// <summary>Material of the particles (additive white by default).</summary>
     public Material material { get; set; } = new(ShaderKind.Additive);
-    /// <summary>Mesh drawn per particle; null draws a quad facing the camera.</summary>
+    /// <summary>Mesh drawn per particle; null draws a soft round spot (opaque centre fading to the rim).</summary>
     public Mesh? mesh { get; set; }
+    /// <summary>Turn each particle to face the camera (its mesh's -Z towards the viewer); off keeps the mesh upright in world axes.</summary>
+    public bool billboard { get; set; } = true;
 
     // ---- state ----
     public bool isPlaying => m_playing;
@@ -188,8 +190,9 @@ public sealed class ParticleSystem : Component
                 if (bs[b].time >= t0 && bs[b].time < t1)
                     for (int k = 0; k < bs[b].count; k++) Spawn(emitter);
 
+            // The small allowance keeps sums of frame times (0.02 x 50 = 0.99999...) from losing a particle.
             m_emitAccumulator += emissionRate * step;
-            while (m_emitAccumulator >= 1f) { m_emitAccumulator -= 1f; Spawn(emitter); }
+            while (m_emitAccumulator >= 1f - 1e-4f) { m_emitAccumulator -= 1f; Spawn(emitter); }
 
             m_time = t1;
             remaining -= step;

@@ -34,10 +34,13 @@ public sealed class RenderList
     /// <summary>Number of instances in every batch (diagnostics).</summary>
     public int instanceCount { get; private set; }
 
-    static Mesh? s_blobMesh;
+    static Mesh? s_blobMesh, s_particleMesh;
+
+    /// <summary>The default particle: a soft spot of diameter 1 in the XY plane, facing -Z.</summary>
+    public static Mesh particleMesh => s_particleMesh ??= BuildSoftDisc("SoftParticle", Matrix4x4.CreateRotationX(-MathF.PI / 2f), 0.15f);
 
     /// <summary>A unit disc (diameter 1) opaque in the middle and fading out at the rim.</summary>
-    public static Mesh blobMesh => s_blobMesh ??= BuildBlobMesh();
+    public static Mesh blobMesh => s_blobMesh ??= BuildSoftDisc("BlobShadow", Matrix4x4.Identity, 0.25f);
 
     public void Build(Camera camera)
     {
@@ -123,10 +126,10 @@ public sealed class RenderList
     void AddParticles(ParticleSystem ps)
     {
         var mat = ps.material;
-        var mesh = ps.mesh ?? MeshFactory.Shared(PrimitiveType.Quad);
+        var mesh = ps.mesh ?? particleMesh;
         var batch = Batch(mesh, 0, mat);
         var toWorld = ps.SimulationToWorld;
-        bool billboard = ps.mesh is null;
+        bool billboard = ps.billboard;
         var tint = mat.color;
         var rot = cameraRotation;
         foreach (ref readonly var p in ps.particles)
@@ -168,7 +171,8 @@ public sealed class RenderList
         foreach (var k in m_prune) m_batches.Remove(k);
     }
 
-    static Mesh BuildBlobMesh()
+    // A disc of diameter 1 in the XZ plane (then moved by `place`), opaque out to `solid`, fading to clear at the rim.
+    static Mesh BuildSoftDisc(string name, Matrix4x4 place, float solid)
     {
         const int segments = 20;
         var b = new MeshBuilder();
@@ -179,7 +183,7 @@ public sealed class RenderList
         {
             float a = i * MathF.Tau / segments;
             var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            inner[i] = b.AddVertex(d * 0.25f, Vector3.UnitY, Color.white);
+            inner[i] = b.AddVertex(d * solid, Vector3.UnitY, Color.white);
             outer[i] = b.AddVertex(d * 0.5f, Vector3.UnitY, new Color(1, 1, 1, 0));
         }
         for (int i = 0; i < segments; i++)
@@ -188,6 +192,9 @@ public sealed class RenderList
             b.AddTriangleFacing(mid, inner[i], inner[j]);
             b.AddQuadFacing(inner[i], outer[i], outer[j], inner[j]);
         }
-        return b.ToMesh("BlobShadow");
+        var flat = b.ToMesh(name);
+        var placed = new MeshBuilder();
+        placed.Append(flat, place, Color.white);
+        return placed.ToMesh(name);
     }
 }
