@@ -1,0 +1,153 @@
+namespace Kestro.Engine;
+
+/// <summary>
+/// Mixes every playing <see cref="AudioSource"/> of a runtime into stereo for the <see cref="device"/>, once a frame
+/// at the end of the frame. Volume of a sound = source volume × volume scale of a one-shot × the gain of its mixer group
+/// and of every group above it (master included). Without a ready device nothing is mixed, but sounds advance by the
+/// frame's real time, so they end when they would have ended aloud.
+/// </summary>
+public sealed class AudioSystem : IRuntimeService
+{
+    public const int DefaultSampleRate = 44100;
+    /// <summary>Most sounds at once; a further one-shot replaces the oldest one-shot.</summary>
+    public const int MaxVoices = 64;
+
+    static IAudioDevice s_device = NullAudioDevice.Instance;
+
+    readonly List<AudioVoice> m_voices = new(MaxVoices);
+    readonly Stack<AudioVoice> m_oneShotPool = new();
+    GameRuntime? m_runtime;
+
+    /// <summary>The output device of the process (the null device unless the window host installs one).</summary>
+    public static IAudioDevice device
+    {
+        get => s_device;
+        set => s_device = value ?? NullAudioDevice.Instance;
+    }
+
+    /// <summary>The audio system of the running game.</summary>
+    public static AudioSystem Current => GameRuntime.Require().Service<AudioSystem>();
+
+    public void Attach(GameRuntime runtime)
+    {
+        m_runtime = runtime;
+        runtime.AddSystem(EnginePhase.EndOfFrame, Pump);
+    }
+
+    /// <summary>Sounds playing or paused now.</summary>
+    public int voiceCount => m_voices.Count;
+
+    void Pump()
+    {
+        var d = s_device;
+        try
+        {
+            if (d.isReady) d.Pump(this);
+            else if (m_runtime is not null) Advance(m_runtime.UnscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            // A failing sound device must not take the game down: go silent.
+            Debug.LogWarning($"Sound is off: {e.Message}");
+            s_device = NullAudioDevice.Instance;
+        }
+    }
+
+    /// <summary>Mixes the next frames at the device's rate into <paramref name="interleavedStereo"/> (overwritten).</summary>
+    public void Render(Span<float> interleavedStereo) => Render(interleavedStereo, s_device.sampleRate);
+
+    /// <summary>Mixes the next frames at <paramref name="sampleRate"/> into <paramref name="interleavedStereo"/> (overwritten), clipped to -1..1.</summary>
+    public void Render(Span<float> interleavedStereo, int sampleRate)
+    {
+        interleavedStereo.Clear();
+        int frames = interleavedStereo.Length / 2;
+        if (frames == 0 || sampleRate <= 0) return;
+        for (int i = 0; i < m_voices.Count; i++)
+            if (m_voices[i].active) m_voices[i].Mix(interleavedStereo, frames, sampleRate);
+        for (int i = 0; i < interleavedStereo.Length; i++)
+            interleavedStereo[i] = Math.Clamp(interleavedStereo[i], -1f, 1f);
+        Sweep();
+    }
+
+    /// <summary>Moves every sound on by <paramref name="seconds"/> without mixing.</summary>
+    public void Advance(double seconds)
+    {
+        if (seconds <= 0) return;
+        for (int i = 0; i < m_voices.Count; i++)
+            if (m_voices[i].active) m_voices[i].Advance(seconds);
+        Sweep();
+    }
+
+    void Sweep()
+    {
+        for (int i = m_voices.Count - 1; i >= 0; i--)
+        {
+            var v = m_voices[i];
+            if (v.active) continue;
+            m_voices.RemoveAt(i);
+            Recycle(v);
+        }
+    }
+
+    void Recycle(AudioVoice v)
+    {
+        if (!v.oneShot) return;
+        v.source = null;
+        v.clip = null;
+        m_oneShotPool.Push(v);
+    }
+
+    internal void Start(AudioVoice voice)
+    {
+        voice.active = true;
+        voice.paused = false;
+        if (!m_voices.Contains(voice))
+        {
+            if (m_voices.Count >= MaxVoices) DropOldestOneShot();
+            m_voices.Add(voice);
+        }
+    }
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        var v = m_oneShotPool.Count > 0 ? m_oneShotPool.Pop() : new AudioVoice { oneShot = true };
+        v.source = source;
+        v.clip = clip;
+        v.position = 0;
+        v.volumeScale = volumeScale;
+        v.oneShot = true;
+        Start(v);
+    }
+
+    void DropOldestOneShot()
+    {
+        for (int i = 0; i < m_voices.Count; i++)
+        {
+            if (!m_voices[i].oneShot) continue;
+            var v = m_voices[i];
+            v.active = false;
+            m_voices.RemoveAt(i);
+            Recycle(v);
+            return;
+        }
+    }
+
+    /// <summary>Stops the source's one-shots (and its own voice when <paramref name="includeMain"/>).</summary>
+    internal void StopAll(AudioSource source, bool includeMain)
+    {
+        for (int i = m_voices.Count - 1; i >= 0; i--)
+        {
+            var v = m_voices[i];
+            if (v.source != source || (!v.oneShot && !includeMain)) continue;
+            v.active = false;
+            m_voices.RemoveAt(i);
+            Recycle(v);
+        }
+    }
+
+    internal void SetPaused(AudioSource source, bool paused)
+    {
+        for (int i = 0; i < m_voices.Count; i++)
+            if (m_voices[i].source == source) m_voices[i].paused = paused;
+    }
+}
