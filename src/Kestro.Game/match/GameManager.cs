@@ -185,7 +185,18 @@ public class GameManager : Singleton<GameManager>
         yield return null;
 
         m_inLoading = false;
+        ApplyTheme();
         onLevelLoaded?.Invoke();
+    }
+
+    /// <summary>Sets the sky and fog of the theme that the finished-level count selects.</summary>
+    static void ApplyTheme()
+    {
+        var assets = MatchContext.assets;
+        if (assets.themes.Length == 0)
+            return;
+        var config = MatchContext.config;
+        ThemeManager.Apply(assets.GetTheme(config.selectedTheme, config.theme.levelCountBeforeNewTheme, MatchContext.datas.totalLevelDoneCount));
     }
 
     /// <summary>Destroys the live level object, if any.</summary>

@@ -78,9 +78,28 @@ public class Level : Component
 
     protected override void Start() => SetVirtualCamera(m_startVirtualCamera);
 
-    public virtual void StartGame() => SetGameVirtualCamera();
+    public virtual void StartGame()
+    {
+        FollowPlayerCar();
+        SetGameVirtualCamera();
+    }
 
     public virtual void OnRevive() => SetGameVirtualCamera();
+
+    /// <summary>Points the play and finisher views at the player's car (the first of the car list), once it exists.</summary>
+    public void FollowPlayerCar()
+    {
+        if (carControllerList.Count == 0 || carControllerList[0] == null)
+            return;
+        var car = carControllerList[0].transform;
+        foreach (var cam in new[] { m_levelVirtualCamera, m_finisherVirtualCamera })
+        {
+            if (cam == null)
+                continue;
+            cam.Follow = car;
+            cam.LookAt = car;
+        }
+    }
 
     /// <summary>Makes the play camera live. A pending won or failed view is dropped, so it cannot take over play.</summary>
     public void SetGameVirtualCamera()

@@ -166,5 +166,4 @@ public class FXManagerTests
     {
         protected override void Update() => FXManager.Instance!.LaunchVibrationOnFrame(HapticTypes.HeavyImpact);
     }
-
 }

@@ -27,6 +27,7 @@ internal sealed class ArenaBuilder
     readonly List<MeshBuilder> m_scenery = new() { new MeshBuilder() };
     readonly Transform m_geometry, m_markers, m_collectibles, m_cameras;
     int m_decorSeed;
+    Transform? m_playerStart;
 
     public ArenaBuilder(string name, ArenaStyle style)
     {
@@ -400,7 +401,12 @@ internal sealed class ArenaBuilder
     public GameObject GarageSlot(float x, float z, float yaw) => Marker("GarageSlot", x, z, yaw);
 
     /// <summary>Where the player's car starts.</summary>
-    public GameObject PlayerStart(float x, float z, float yaw) => Marker("PlayerStart", x, z, yaw);
+    public GameObject PlayerStart(float x, float z, float yaw)
+    {
+        var go = Marker("PlayerStart", x, z, yaw);
+        m_playerStart = go.transform;
+        return go;
+    }
 
     /// <summary>The box the scrap is scattered in.</summary>
     public AreaMarker ScrapSpawnBox(float x, float z, float width, float depth, float yaw = 0f)
@@ -526,8 +532,9 @@ internal sealed class ArenaBuilder
     /// The five views of the level: a slow establishing view over the arena, play from behind and above
     /// the player's car, a close finisher view, and high won and failed views.
     /// </summary>
-    public void Cameras(float arenaRadius, Vector3 playerStart)
+    public void Cameras(float arenaRadius)
     {
+        var playerStart = m_playerStart ?? PlayerStart(0f, 0f, 0f).transform;
         level.m_startVirtualCamera = ArenaCameras.Start(m_cameras, arenaRadius);
         level.m_levelVirtualCamera = ArenaCameras.Play(m_cameras, playerStart);
         level.m_finisherVirtualCamera = ArenaCameras.Finisher(m_cameras, playerStart);

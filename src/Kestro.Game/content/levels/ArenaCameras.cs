@@ -31,9 +31,12 @@ internal static class ArenaCameras
     }
 
     /// <summary>Play: behind and above the player's car, damped so that the car leads the view a little.</summary>
-    public static VirtualCamera Play(Transform parent, Vector3 playerStart)
+    public static VirtualCamera Play(Transform parent, Transform target)
     {
+        var playerStart = target.localPosition;
         var cam = Create(parent, "PlayCamera", playerStart + new Vector3(0, 13f, -11f), playerStart, 55f);
+        cam.Follow = target;
+        cam.LookAt = target;
         cam.followOffset = new Vector3(0f, 13f, -11f);
         cam.followOffsetSpace = FollowOffsetSpace.World;
         cam.followDamping = new Vector3(0.35f, 0.5f, 0.35f);
@@ -44,9 +47,12 @@ internal static class ArenaCameras
     }
 
     /// <summary>Right after the end: low and close to the player's car.</summary>
-    public static VirtualCamera Finisher(Transform parent, Vector3 playerStart)
+    public static VirtualCamera Finisher(Transform parent, Transform target)
     {
+        var playerStart = target.localPosition;
         var cam = Create(parent, "FinisherCamera", playerStart + new Vector3(4f, 4f, -6f), playerStart, 45f);
+        cam.Follow = target;
+        cam.LookAt = target;
         cam.followOffset = new Vector3(4f, 4f, -6f);
         cam.followOffsetSpace = FollowOffsetSpace.World;
         cam.followDamping = new Vector3(0.8f, 0.8f, 0.8f);

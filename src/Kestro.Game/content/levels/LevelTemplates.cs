@@ -58,7 +58,7 @@ public static class LevelTemplates
         a.Flag(-half - 3f, -half - 3f, a.style.wallTrimA);
         a.Flag(half + 3f, half + 3f, a.style.accentB);
         a.Surroundings(half, half);
-        a.Cameras(half, start);
+        a.Cameras(half);
         return a.Build();
     }
 
@@ -120,7 +120,7 @@ public static class LevelTemplates
             a.Flag(MathF.Sin(ang) * (radius + 3f), MathF.Cos(ang) * (radius + 3f), i % 2 == 0 ? style.accentA : style.wallTrimA);
         }
         a.Surroundings(radius, radius);
-        a.Cameras(radius, start);
+        a.Cameras(radius);
         return a.Build();
     }
 
@@ -175,7 +175,7 @@ public static class LevelTemplates
         a.Flag(-hw - 2.5f, -hl - 2.5f, style.accentB);
         a.Flag(hw + 2.5f, hl + 2.5f, style.accentA);
         a.Surroundings(hw, hl);
-        a.Cameras(hl * 0.8f, start);
+        a.Cameras(hl * 0.8f);
         return a.Build();
     }
 
@@ -237,7 +237,7 @@ public static class LevelTemplates
         a.Flag(-half - 3f, half + 3f, style.wallTrimA);
         a.Flag(half + 3f, half + 3f, style.accentB);
         a.Surroundings(half, half);
-        a.Cameras(half, start);
+        a.Cameras(half);
         return a.Build();
     }
 
@@ -296,7 +296,7 @@ public static class LevelTemplates
             a.Tree(half + 3f, s, 0.8f);
         }
         a.Surroundings(half, half);
-        a.Cameras(half, start);
+        a.Cameras(half);
         return a.Build();
     }
 }

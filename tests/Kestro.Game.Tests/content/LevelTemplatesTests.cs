@@ -1,0 +1,75 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro.Tests;
+
+[Collection(GameStateCollection.Name)]
+public class LevelTemplatesTests
+{
+    [Fact]
+    public void Every_arena_has_what_the_match_needs()
+    {
+        using var host = new HeadlessHost();
+        var templates = LevelTemplates.Create();
+        Assert.True(templates.Length >= 5);
+        Assert.Equal(templates.Length, templates.Select(t => t.name).Distinct().Count());
+
+        foreach (var t in templates)
+        {
+            var root = t.Instantiate();
+            var level = root.GetComponent<Level>();
+            Assert.NotNull(level);
+            var cams = new[] { level!.m_startVirtualCamera, level.m_levelVirtualCamera, level.m_finisherVirtualCamera,
+                level.m_levelWonVirtualCamera, level.m_levelFailedVirtualCamera };
+            Assert.All(cams, c => Assert.Equal(0, Assert.IsType<VirtualCamera>(c).Priority));
+            Assert.Equal(5, cams.Distinct().Count());
+            Assert.NotNull(level.projectileParent);
+            Assert.True(level.projectileParent!.IsChildOf(root.transform));
+
+            var names = root.GetComponentsInChildren<Transform>(true).Select(x => x.gameObject).ToArray();
+            int garages = names.Count(g => g.name == "GarageSlot");
+            Assert.InRange(garages, 2, 4);
+            Assert.Single(names, g => g.name == "PlayerStart");
+            var areas = root.GetComponentsInChildren<AreaMarker>();
+            var scrapBox = Assert.Single(areas, a => a.name == "ScrapSpawnBox");
+            Assert.True(scrapBox.size.X > 10f && scrapBox.size.Z > 10f);
+            Assert.Single(areas, a => a.name == "OpponentSpawnArea");
+            Assert.NotEmpty(root.GetComponentsInChildren<CollectibleSoftCurrency>());
+            Assert.Single(root.GetComponentsInChildren<CollectibleKey>());
+            Assert.All(root.GetComponentsInChildren<Collectible>(), c => Assert.NotNull(c.m_renderer));
+
+            // Markers and pick-ups sit in the arena: on or near the scrap box (round arenas reach past its corners).
+            foreach (var g in names.Where(g => g.name is "GarageSlot" or "PlayerStart").Concat(root.GetComponentsInChildren<Collectible>().Select(c => c.gameObject)))
+            {
+                var local = scrapBox.transform.InverseTransformPoint(g.transform.position);
+                Assert.True(MathF.Abs(local.X) <= scrapBox.size.X / 2 + 5f && MathF.Abs(local.Z) <= scrapBox.size.Z / 2 + 5f,
+                    $"{t.name}: {g.name} at {g.transform.position} is outside the arena");
+            }
+
+            Assert.Contains(names, g => g.layer == Layers.Ground);
+            Assert.Contains(names, g => g.layer == Layers.Obstacle);
+            Assert.NotNull(root.GetComponentInChildren<Light>());
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    [Fact]
+    public void Arenas_load_in_turn_with_their_theme_and_start_view()
+    {
+        using var f = new MatchFixture(levelCount: 0);
+        f.Assets.gameLevels = LevelTemplates.Create();
+        f.Assets.themes = [new ThemeProfile { name = "day", enableFog = true, fogColor = Color.FromHex("#C0D8F0") }, new ThemeProfile { name = "dusk" }];
+        f.Config.theme.levelCountBeforeNewTheme = 1;
+        for (int i = 0; i < f.Assets.gameLevels.Length; i++)
+        {
+            f.Datas.levelProgression = i;
+            f.Datas.totalLevelDoneCount = i;
+            f.Reload();
+            Assert.Equal(f.Assets.gameLevels[i].name, f.LevelName);
+            Assert.Same(f.Assets.themes[i % 2], ThemeManager.currentTheme);
+            Assert.Equal(i % 2 == 0, RenderSettings.fog);
+            Assert.Same(f.Level.m_startVirtualCamera, f.Manager.currentVirtualCamera);
+        }
+        RenderSettings.Reset();
+    }
+}
