@@ -8,6 +8,17 @@ internal static class WindowLauncher
 {
     public static int Run(LaunchOptions o, HostOptions host)
     {
+        // A malformed content file is reported before the window opens.
+        try
+        {
+            GameConfig.LoadShipped();
+            GameAssets.LoadShipped();
+        }
+        catch (ConfigFileException e)
+        {
+            Console.Error.WriteLine($"Kestro: {e.Message}");
+            return 1;
+        }
         var window = new RaylibHost(host);
         return window.Run(() =>
         {
