@@ -101,6 +101,40 @@ public static class TestScene
 
         BuildParticles();
         BuildTrails();
+        BuildPreview(cam);
+    }
+
+    /// <summary>A second camera drawing only layer 8 (a spinning car body) into a texture that the overlay shows.</summary>
+    static void BuildPreview(Camera main)
+    {
+        const int previewLayer = 8;
+        main.cullingMask = ~(1 << previewLayer);
+        var rt = new RenderTexture(256, 256);
+        var camGo = new GameObject("Preview Camera");
+        camGo.transform.position = new Vector3(0, -47.5f, -4.5f);
+        camGo.transform.LookAt(new Vector3(0, -49.3f, 0));
+        var cam = camGo.AddComponent<Camera>();
+        cam.cullingMask = 1 << previewLayer;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0, 0, 0, 0);
+        cam.targetTexture = rt;
+        cam.fieldOfView = 40f;
+        cam.depth = -1f;
+
+        var show = new GameObject("Preview car") { layer = previewLayer };
+        show.transform.position = new Vector3(0, -50, 0);
+        var spin = show.AddComponent<TestSceneMotion>();
+        spin.radius = 0f;
+        spin.spin = new Vector3(0, 60, 0);
+        var body = MeshBuilder.Merge("PreviewCar",
+            (MeshFactory.RoundedBox(new Vector3(1.9f, 0.6f, 3.1f), 0.2f), Matrix4x4.CreateTranslation(0, 0.8f, 0), Color.FromHex("#3A8EE8")),
+            (MeshFactory.RoundedBox(new Vector3(1.3f, 0.5f, 1.3f), 0.22f), Matrix4x4.CreateTranslation(0, 1.35f, -0.3f), Color.white),
+            (MeshFactory.Cylinder(0.42f, 2.2f, 16), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.42f, 1.05f), new Color(0.15f, 0.15f, 0.18f)),
+            (MeshFactory.Cylinder(0.42f, 2.2f, 16), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.42f, -1.05f), new Color(0.15f, 0.15f, 0.18f)));
+        show.AddComponent<MeshFilter>().sharedMesh = body;
+        show.AddComponent<MeshRenderer>().sharedMaterial = new Material(ShaderKind.Lit, Color.white);
+
+        CanvasRenderers.Register(new TestSceneOverlay(rt));
     }
 
     static MeshRenderer Spawn(string name, Mesh mesh, Color color, Vector3 pos, Quaternion rot, Vector3 scale)

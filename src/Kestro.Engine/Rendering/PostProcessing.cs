@@ -9,9 +9,9 @@ public static class PostProcessing
     public static bool enabled { get; set; }
 
     /// <summary>How strongly bright parts glow (0 = none).</summary>
-    public static float bloomIntensity { get; set; } = 0.6f;
+    public static float bloomIntensity { get; set; } = 0.45f;
     /// <summary>Brightness (0..1 of the brightest channel) above which a colour starts to glow.</summary>
-    public static float bloomThreshold { get; set; } = 0.75f;
+    public static float bloomThreshold { get; set; } = 0.85f;
     /// <summary>How dark the corners get (0 = none, 1 = black).</summary>
     public static float vignetteIntensity { get; set; } = 0.35f;
     /// <summary>Colour saturation multiplier (1 = unchanged).</summary>
@@ -20,8 +20,8 @@ public static class PostProcessing
     public static void Reset()
     {
         enabled = false;
-        bloomIntensity = 0.6f;
-        bloomThreshold = 0.75f;
+        bloomIntensity = 0.45f;
+        bloomThreshold = 0.85f;
         vignetteIntensity = 0.35f;
         saturation = 1.1f;
     }
