@@ -1,16 +1,20 @@
 namespace Kestro;
 
 /// <summary>
-/// Haptic feedback for the whole game. <see cref="hapticsEnabled"/> is the global switch and follows the
-/// player's vibration setting (set at start-up and by the settings popup); the pulse itself goes to
-/// <see cref="backend"/>.
+/// Haptic feedback for the whole game. <see cref="hapticsEnabled"/> is the platform's global switch
+/// (<see cref="PlatformServices.haptics"/>), which follows the player's vibration setting (set at start-up
+/// and by the settings popup); the pulse itself goes to <see cref="backend"/>.
 /// </summary>
 public static class Haptics
 {
     static IHapticsBackend s_backend = NullHapticsBackend.instance;
 
     /// <summary>Global on/off switch; while off no pulse reaches the backend.</summary>
-    public static bool hapticsEnabled { get; set; } = true;
+    public static bool hapticsEnabled
+    {
+        get => PlatformServices.haptics.hapticsEnabled;
+        set => PlatformServices.haptics.hapticsEnabled = value;
+    }
 
     /// <summary>Where pulses go; never null (setting null restores the silent backend).</summary>
     public static IHapticsBackend backend

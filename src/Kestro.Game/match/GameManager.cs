@@ -86,6 +86,8 @@ public class GameManager : Singleton<GameManager>
     {
         if (!isInstance)
             return;
+        if (m_camera == null)
+            m_camera = Camera.main;
         var config = MatchContext.config;
         if (config.isInitialized)
         {

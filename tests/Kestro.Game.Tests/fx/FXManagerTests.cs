@@ -162,6 +162,46 @@ public class FXManagerTests
         Assert.Single(f.Pulses.pulses);
     }
 
+    [Fact]
+    public void The_composed_scene_loads_a_level_clears_the_cover_and_its_effects_remove_themselves()
+    {
+        using var f = new MatchFixture(loadOnStart: false);
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        (f.Manager, f.Fx) = MatchScene.Compose();
+        Assert.Same(f.Manager, GameManager.Instance);
+        Assert.Same(f.Fx, FXManager.Instance);
+        var cover = GameObject.FindObjectOfType<LaunchGameFade>()!.m_img!;
+        Assert.Equal(1f, cover.color.a);
+
+        f.WaitForLoad();
+        Assert.Same(cam.GetComponent<Camera>(), f.Manager.Camera);
+        f.Host.RunSeconds(1f);
+        Assert.False(cover.gameObject.activeSelf);
+
+        var p = new Vector3(1, 0, 1);
+        f.Fx.SpawnCarExplosionFX(p);
+        f.Fx.SpawnMineExplosion(p);
+        f.Fx.SpawnRocketTimeOutExplosion(p);
+        f.Fx.SpawnCarCollisionFX(p);
+        f.Fx.SpawnRocketExplosion(p);
+        f.Fx.SpawnConffetiOnCameraPos();
+        f.Host.Step(2);
+        var systems = GameObject.FindObjectsOfType<ParticleSystem>();
+        Assert.True(systems.Length >= 6);
+        Assert.Contains(systems, s => s.particleCount > 0);
+        Assert.Single(cam.GetComponentsInChildren<ParticleSystem>());
+        f.Host.RunSeconds(5.1f);
+        Assert.Empty(GameObject.FindObjectsOfType<ParticleSystem>());
+
+        bool closed = false;
+        FXManager.onFadeInFinishedAction = () => closed = true;
+        f.Fx.FadeIn(0f);
+        f.Host.RunSeconds(0.6f);
+        Assert.True(closed);
+        Assert.Equal(MatchScene.curtainColor, f.Fx.m_fadeImg!.color);
+    }
+
     sealed class EveryFrameCaller : Component
     {
         protected override void Update() => FXManager.Instance!.LaunchVibrationOnFrame(HapticTypes.HeavyImpact);
