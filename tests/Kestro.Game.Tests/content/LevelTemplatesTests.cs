@@ -54,6 +54,32 @@ public class LevelTemplatesTests
     }
 
     [Fact]
+    public void A_box_dropped_in_each_arena_lands_on_the_floor_and_stays_inside_the_walls()
+    {
+        foreach (var t in LevelTemplates.Create())
+        {
+            using var host = new HeadlessHost();
+            var root = t.Instantiate();
+            var start = root.GetComponentsInChildren<Transform>().First(x => x.name == "PlayerStart").position;
+            var box = new GameObject("Box");
+            box.transform.position = start + new Vector3(0, 3, 0);
+            box.AddComponent<BoxCollider>();
+            var rb = box.AddComponent<Rigidbody>();
+            host.RunSeconds(2f);
+            Assert.True(box.transform.position.Y is > 0.3f and < 0.7f, $"{t.name}: the box came to rest at {box.transform.position}");
+
+            // Thrown hard along the ground: the walls keep it in.
+            rb.velocity = new Vector3(25, 0, 25);
+            host.RunSeconds(3f);
+            var scrapBox = root.GetComponentsInChildren<AreaMarker>().First(a => a.name == "ScrapSpawnBox");
+            var local = scrapBox.transform.InverseTransformPoint(box.transform.position);
+            Assert.True(MathF.Abs(local.X) < scrapBox.size.X / 2 + 6f && MathF.Abs(local.Z) < scrapBox.size.Z / 2 + 6f,
+                $"{t.name}: the box left the arena at {box.transform.position}");
+            Assert.True(box.transform.position.Y > -1f, $"{t.name}: the box fell through the floor");
+        }
+    }
+
+    [Fact]
     public void Arenas_load_in_turn_with_their_theme_and_start_view()
     {
         using var f = new MatchFixture(levelCount: 0);

@@ -56,6 +56,36 @@ public class CollectibleTests
     }
 
     [Fact]
+    public void Driving_through_a_coin_trigger_collects_it_for_the_player_only()
+    {
+        using var f = new MatchFixture();
+        f.WaitForLoad();
+        var coin = Place<CollectibleSoftCurrency>(f);
+        coin.gameObject.AddComponent<SphereCollider>().isTrigger = true;
+        var other = Place<CollectibleSoftCurrency>(f);
+        other.transform.position = new Vector3(10, 0, 0);
+        other.gameObject.AddComponent<SphereCollider>().isTrigger = true;
+
+        GameObject Mover(string tag, float x)
+        {
+            var car = Car(tag);
+            car.transform.position = new Vector3(x, 0, -4);
+            car.AddComponent<BoxCollider>();
+            var rb = car.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            rb.velocity = new Vector3(0, 0, 8);
+            return car;
+        }
+        Mover(Collectible.PlayerTag, 0);
+        Mover("Untagged", 10);
+        f.Host.RunSeconds(1.5f);
+
+        Assert.True(coin == null);
+        Assert.True(other != null && !other.collected);
+        Assert.Equal(1, f.Level.softCurrencyCollected);
+    }
+
+    [Fact]
     public void A_coin_reports_after_its_delay_and_shrinks_away_in_three_tenths_of_a_second()
     {
         using var f = new MatchFixture();

@@ -15,6 +15,8 @@ internal sealed class ArenaBuilder
     public const string ObstacleLayerName = "Obstacle";
     public const float WallHeight = 2.4f;
     public const float WallThickness = 1f;
+    /// <summary>Height the outer walls' colliders reach above the visible wall.</summary>
+    public const float InvisibleWallReach = 6f;
     const int MaxMergedVertices = 50000;
 
     // White lit surface: the colour comes from the vertices, so the whole arena shares one material.
@@ -196,7 +198,7 @@ internal sealed class ArenaBuilder
 
     /// <summary>A straight wall with a striped top, standing on the floor, centred at (x, z).</summary>
     public GameObject Wall(string name, float x, float z, float length, float yaw, float height = WallHeight, float thickness = WallThickness,
-        Color? color = null, bool striped = true)
+        Color? color = null, bool striped = true, bool outer = false)
     {
         var b = new MeshBuilder();
         b.Append(MeshFactory.Box(new Vector3(length, height, thickness)), Vector3.Zero, Quaternion.Identity, Vector3.One, color ?? style.wall);
@@ -211,7 +213,9 @@ internal sealed class ArenaBuilder
         }
         var go = Solid(name, m_geometry, b.ToMesh(name), s_surface, new Vector3(x, height / 2, z), MathX.Euler(0, yaw, 0));
         go.layer = obstacleLayer;
-        ArenaColliders.Box(go, new Vector3(length, height, thickness));
+        // Outer walls reach higher than they look, so that a car flying off a ramp stays in the arena.
+        float reach = outer ? InvisibleWallReach : 0f;
+        ArenaColliders.Box(go, new Vector3(length, height + reach, thickness), new Vector3(0, reach / 2, 0));
         return go;
     }
 
@@ -219,10 +223,10 @@ internal sealed class ArenaBuilder
     public void Perimeter(float width, float depth)
     {
         float t = WallThickness;
-        Wall("WallNorth", 0, depth / 2 + t / 2, width + 2 * t, 0);
-        Wall("WallSouth", 0, -depth / 2 - t / 2, width + 2 * t, 0);
-        Wall("WallEast", width / 2 + t / 2, 0, depth, 90);
-        Wall("WallWest", -width / 2 - t / 2, 0, depth, 90);
+        Wall("WallNorth", 0, depth / 2 + t / 2, width + 2 * t, 0, outer: true);
+        Wall("WallSouth", 0, -depth / 2 - t / 2, width + 2 * t, 0, outer: true);
+        Wall("WallEast", width / 2 + t / 2, 0, depth, 90, outer: true);
+        Wall("WallWest", -width / 2 - t / 2, 0, depth, 90, outer: true);
     }
 
     /// <summary>A ring of wall segments around a round floor.</summary>
@@ -234,7 +238,7 @@ internal sealed class ArenaBuilder
         for (int i = 0; i < segments; i++)
         {
             float a = i * step * Mathf.Deg2Rad;
-            Wall($"Wall{i:00}", MathF.Sin(a) * r, MathF.Cos(a) * r, length, i * step);
+            Wall($"Wall{i:00}", MathF.Sin(a) * r, MathF.Cos(a) * r, length, i * step, outer: true);
         }
     }
 

@@ -273,7 +273,8 @@ public static class LevelTemplates
             }
         a.Wall("Hedge", -6f, 0f, 6f, 0f, 1.1f, 1.2f, style.foliage, striped: false);
         a.Wall("Hedge", 6f, 0f, 6f, 0f, 1.1f, 1.2f, style.foliage, striped: false);
-        a.Wall("Hedge", 0f, -18f, 6f, 90f, 1.1f, 1.2f, style.foliage, striped: false);
+        a.Wall("Hedge", 18f, -12f, 6f, 90f, 1.1f, 1.2f, style.foliage, striped: false);
+        a.Wall("Hedge", -18f, -12f, 6f, 90f, 1.1f, 1.2f, style.foliage, striped: false);
         a.Ramp(0f, 6f, 180f);
 
         a.GarageSlot(-half + 3f, 12f, 90f);
