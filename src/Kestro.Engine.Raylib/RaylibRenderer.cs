@@ -112,9 +112,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         m_draw2D.BeginFrame(screenW, screenH);
-        foreach (var c in CanvasRenderers.all)
+        var overlays = CanvasRenderers.all;
+        for (int i = 0; i < overlays.Count; i++)
         {
-            try { c.Draw(m_draw2D); }
+            try { overlays[i].Draw(m_draw2D); }
             catch (Exception e) { Debug.LogException(e); }
         }
         m_draw2D.EndFrame();
@@ -125,7 +126,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void SortCameras()
     {
         m_cameras.Clear();
-        foreach (var c in Camera.allCameras) m_cameras.Add(c);
+        var all = Camera.allCameras;
+        for (int i = 0; i < all.Count; i++) m_cameras.Add(all[i]);
         // Stable insertion sort by depth (a handful of cameras).
         for (int i = 1; i < m_cameras.Count; i++)
         {
@@ -168,8 +170,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 break;
             }
             case CameraClearFlags.Skybox:
-                Rlgl.ClearScreenBuffers();
-                DrawSky(viewProj, m_list.cameraPosition);
+                Rlgl.ClearScreenBuffers();   // the sky itself is drawn after the opaque objects, only where they left depth clear
                 break;
             case CameraClearFlags.Depth:
                 ClearDepthOnly();
@@ -200,6 +201,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
             SetLit(b.shader == ShaderKind.Lit);
             DrawBatch(b.mesh, b.subMesh, at, b.instances.Count);
             at += b.instances.Count;
+        }
+
+        if (cam.clearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky(viewProj, m_list.cameraPosition);
+            Rlgl.EnableShader(m_scene.Id);
+            Rlgl.EnableDepthTest();
         }
 
         // Blended passes: depth tested, not written.
@@ -340,7 +348,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float shift = 0f;
         if (RenderSettings.skybox is { } sky && sky.HasProperty("_Offset")) shift = sky.GetVector("_Offset").Y * 0.25f;
         Matrix4x4.Invert(viewProj, out var inv);
-        Rlgl.DisableDepthTest();
+        // Depth-tested at the far plane without writing: only pixels no opaque object covered get shaded.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(m_sky.Id);
         Rlgl.SetUniformMatrix(m_locSkyInv, Matrix4x4.Transpose(inv));
