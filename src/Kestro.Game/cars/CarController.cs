@@ -1,8 +1,288 @@
+using System.Collections;
+using System.Numerics;
 using Kestro.Engine;
 
 namespace Kestro;
 
-// Placeholder so that the level can hold typed references; the full component is filled in later.
+/// <summary>
+/// The car as the rest of the game sees it: hit points and death, the weapon level and the weapons it has
+/// switched on, the visible body version and its colour, and the entry point for steering. The player's car
+/// and the opponents' are the same kind of object; they differ by their <see cref="index"/> in the level's
+/// car list and by who calls <see cref="SetInput(Vector2, bool)"/>.
+/// </summary>
 public class CarController : Component
 {
+    /// <summary>Seconds between the killing hit and the car leaving the match.</summary>
+    public const float DeathSequenceDuration = 3f;
+    /// <summary>Share by which steering moves towards its target on each steering call.</summary>
+    public const float SteeringSmoothing = 0.125f;
+
+    /// <summary>Raised after every hit with current / maximum hit points.</summary>
+    public event Action<float>? onHPUpdatedAction;
+    /// <summary>Raised after every weapon level-up with the new level.</summary>
+    public event Action<int>? onWeaponLevelUpAction;
+
+    public float m_maxHP = 10f;
+    /// <summary>Mirror the steering while reversing.</summary>
+    public bool m_reverseBackwardDirection;
+    /// <summary>Alignment of the wanted direction with the car's axis above which the car drives straight.</summary>
+    public float m_forwardDotThreshold = 0.95f;
+    public ScrapStack? m_scrapStack;
+    public ParticleSystem? m_onLevelUpPS;
+    public ParticleSystem? m_deathSmokePS;
+    public CarEngine? m_targetCar;
+    /// <summary>The weapons in level order: entry i arrives at weapon level i.</summary>
+    public List<CarWeapon> weaponList = new();
+    /// <summary>Test option: use the weapons switched on in the template, whatever the level.</summary>
+    public bool m_useDebugWeapon;
+    public bool alive = true;
+    public MeshRenderer? m_model;
+    float m_lastRotation;
+    float m_currentHP;
+    int m_currentWeaponLevel;
+    Material? m_mat;
+    int m_carVersionIndex;
+    /// <summary>Steering allowed; the garage sets it when an unload ends.</summary>
+    public bool canMove = true;
+    /// <summary>Index in the level's car list; 0 is the player.</summary>
+    public int index;
+
+    Vector3 m_unitScale = Vector3.One;
+    bool m_subscribed;
+
+    public ScrapStack? ScrapStack => m_scrapStack;
+    public int CurrentWeaponLevel => m_currentWeaponLevel;
+    public Rigidbody? Rb => m_targetCar != null ? m_targetCar.Rb : null;
+    public CarEngine? Engine => m_targetCar;
+    public float currentHP => m_currentHP;
+    public float maxHP => m_maxHP;
+    public int carVersionIndex => m_carVersionIndex;
+    public float lastRotation => m_lastRotation;
+    /// <summary>The tinted second material of the current body.</summary>
+    public Material? bodyMaterial => m_mat;
+    /// <summary>Colour index of this car in the catalogue's colour table.</summary>
+    public int colorIndex => ColorIndexOf(index, MatchContext.assets.color.Length);
+
+    public static int ColorIndexOf(int carIndex, int colorCount) =>
+        colorCount <= 0 ? 0 : ((carIndex % colorCount) + colorCount) % colorCount;
+
+    protected override void Awake()
+    {
+        if (m_targetCar == null)
+            m_targetCar = GetComponent<CarEngine>();
+        m_currentHP = m_maxHP;
+        m_unitScale = transform.localScale;
+        GameManager.onLevelStart += OnLevelStart;
+        m_subscribed = true;
+        m_carVersionIndex = MatchContext.config.game.startingVersion;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_subscribed)
+        {
+            GameManager.onLevelStart -= OnLevelStart;
+            m_subscribed = false;
+        }
+        onHPUpdatedAction = null;
+    }
+
+    // ---- set-up and level ----
+
+    public void InitCar(int _index)
+    {
+        if (m_carVersionIndex >= MatchContext.assets.carsVersion.Length)
+            return;
+        index = _index;
+        UpgradeCar(true);
+        m_mat?.SetFloat(Material.BlinkProperty, 0f);
+        if (m_deathSmokePS != null)
+            m_deathSmokePS.gameObject.SetActive(false);
+    }
+
+    public void UpgradeCar(bool firstTime)
+    {
+        if (!firstTime)
+            m_carVersionIndex += 1;
+        var versions = MatchContext.assets.carsVersion;
+        if (m_carVersionIndex >= versions.Length || m_carVersionIndex < 0 || m_targetCar == null)
+            return;
+        var body = m_targetCar.UpgradeCar(m_carVersionIndex);
+        if (body == null)
+            return;
+        m_model = body.GetComponent<MeshRenderer>();
+        var colors = MatchContext.assets.color;
+        int colour = ColorIndexOf(index, colors.Length);
+        if (m_model != null)
+        {
+            var mats = m_model.materials;
+            if (mats.Length >= 2)
+            {
+                if (colors.Length > 0)
+                    mats[1].SetColor(Material.ColorProperty, colors[colour]);
+                m_mat = mats[1];
+            }
+            else
+            {
+                Debug.LogWarning($"CarController - body \"{body.name}\" has fewer than two materials; it keeps its colours");
+            }
+        }
+        var datas = body.GetComponent<CarDatas>();
+        if (datas != null && datas.roofMark != null)
+            datas.roofMark.sharedMesh = CarColorMarks.MarkMesh(colour);
+    }
+
+    void OnLevelStart()
+    {
+        if (!m_useDebugWeapon)
+        {
+            EnableWeapons();
+            return;
+        }
+        foreach (var weapon in weaponList)
+            if (weapon != null && weapon.gameObject.activeSelf)
+                weapon.InitWeapon(this);
+    }
+
+    public void EnableWeapons()
+    {
+        for (int i = 0; i < weaponList.Count; i++)
+        {
+            var weapon = weaponList[i];
+            if (weapon == null) continue;
+            if (i <= m_currentWeaponLevel)
+            {
+                if (!weapon.gameObject.activeSelf)
+                {
+                    weapon.gameObject.SetActive(true);
+                    weapon.InitWeapon(this);
+                }
+            }
+            else if (!m_useDebugWeapon)
+            {
+                weapon.gameObject.SetActive(false);
+            }
+        }
+    }
+
+    public void UpgradeWeaponLevel()
+    {
+        m_currentWeaponLevel += 1;
+        if (m_onLevelUpPS != null)
+        {
+            m_onLevelUpPS.Stop(true);
+            m_onLevelUpPS.Play();
+        }
+        onWeaponLevelUpAction?.Invoke(m_currentWeaponLevel);
+        if (!m_useDebugWeapon)
+            EnableWeapons();
+    }
+
+    // ---- damage and death ----
+
+    public void TakeDamage(float _damage)
+    {
+        if (!alive)
+            return;
+        if (CarRoster.IsPlayer(this))
+            CarRoster.fx?.LaunchVibration(HapticTypes.MediumImpact);
+        m_currentHP -= _damage;
+        if (m_currentHP <= 0f)
+        {
+            m_currentHP = 0f;
+            alive = false;
+            StartCoroutine(DeathCR());
+        }
+        onHPUpdatedAction?.Invoke(m_maxHP > 0f ? m_currentHP / m_maxHP : 0f);
+    }
+
+    IEnumerator DeathCR()
+    {
+        var settings = MatchContext.config.game;
+        m_targetCar?.StopTrailEffect();
+        var rb = Rb;
+        if (rb != null)
+        {
+            rb.velocity = Vector3.Zero;
+            var push = GameRandom.insideUnitSphere * settings.carEjectionForceOnDeath;
+            rb.AddForce(new Vector3(push.X, settings.carEjectionForceYOnDeath, push.Z), ForceMode.Impulse);
+            rb.AddTorque(GameRandom.insideUnitSphere * settings.carTorqueForceOnDeath, ForceMode.Impulse);
+        }
+        transform.DOScale(m_unitScale * 1.1f, 0.5f).SetEase(Ease.InElastic);
+        CarRoster.fx?.SpawnCarExplosionFX(transform.position);
+        if (m_deathSmokePS != null)
+            m_deathSmokePS.gameObject.SetActive(true);
+        CarRoster.fx?.LaunchVibration(HapticTypes.Failure);
+
+        yield return new WaitForSeconds(DeathSequenceDuration);
+
+        var cars = CarRoster.cars;
+        if (index != 0)
+            cars?.Remove(this);
+        else
+            GameManager.Instance?.LevelFailed();
+        CarRoster.fx?.SpawnCarExplosionFX(transform.position);
+        var go = gameObject;
+        transform.DOScale(Vector3.Zero, 1f).OnComplete(() => { if (go != null) go.SetActive(false); });
+        if (cars != null && cars.Count == 1)
+            GameManager.Instance?.LevelWon();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (CarRoster.IsPlayer(this))
+            CarRoster.fx?.LaunchVibration(HapticTypes.Selection);
+    }
+
+    // ---- steering ----
+
+    /// <summary>Throttle and steering straight into the engine.</summary>
+    public void SetInput(float acceleration, float rotation, bool brake) => m_targetCar?.SetInput(acceleration, rotation, brake);
+
+    /// <summary>A wanted direction on the ground plane: x along world x, y along world z; zero for no input.</summary>
+    public void SetInput(Vector2 direction, bool brake) => SetInput(direction, MathX.Right, MathX.Forward, brake);
+
+    /// <summary>Turns a wanted direction into throttle and steering (see <see cref="ComputeInput"/>).</summary>
+    public void SetInput(Vector2 direction, Vector3 rightAxis, Vector3 forwardAxis, bool brake)
+    {
+        if (m_targetCar == null)
+            return;
+        if (!canMove)
+        {
+            m_targetCar.SetInput(0f, m_lastRotation, true);
+            return;
+        }
+        ComputeInput(direction, rightAxis, forwardAxis, transform.forward, transform.right,
+            m_forwardDotThreshold, m_reverseBackwardDirection, out float throttle, out float rawSteer);
+        m_lastRotation = Mathf.Lerp(m_lastRotation, rawSteer, SteeringSmoothing);
+        m_targetCar.SetInput(throttle, m_lastRotation, brake);
+    }
+
+    /// <summary>
+    /// Throttle is full ahead when the wanted direction lies in front of the car and full reverse otherwise
+    /// (also exactly abeam); steering is 0 when the direction is within the threshold of the car's axis
+    /// (either way) or there is no direction, else full towards the side of the direction, mirrored while
+    /// reversing when <paramref name="reverseBackwardDirection"/> is set.
+    /// </summary>
+    public static void ComputeInput(Vector2 direction, Vector3 rightAxis, Vector3 forwardAxis, Vector3 carForward, Vector3 carRight,
+        float forwardDotThreshold, bool reverseBackwardDirection, out float throttle, out float rawSteer)
+    {
+        var wanted = rightAxis * direction.X + forwardAxis * direction.Y;
+        float lengthSqr = wanted.LengthSquared();
+        var d = lengthSqr > 1e-10f ? wanted / MathF.Sqrt(lengthSqr) : Vector3.Zero;
+        float m = lengthSqr > 1e-10f ? 1f : 0f;
+        float a = Vector3.Dot(carForward, d);
+        float s = Vector3.Dot(carRight, d);
+        throttle = a > 0f ? m : -m;
+        if (MathF.Abs(a) >= forwardDotThreshold || m == 0f)
+        {
+            rawSteer = 0f;
+        }
+        else
+        {
+            rawSteer = s > 0f ? 1f : -1f;
+            if (reverseBackwardDirection && throttle <= 0f)
+                rawSteer = -rawSteer;
+        }
+    }
 }
