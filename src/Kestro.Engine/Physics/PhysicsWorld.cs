@@ -796,13 +796,13 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
                 Vector3 nrm = c.Normal;
                 var w1 = p1 + (Vector3)c.RelativePosition1;
                 var w2 = p2 + (Vector3)c.RelativePosition2;
-                // The stored normal points from body 2 towards body 1.
-                var towardSelf = forA ? nrm : -nrm;
+                // The stored normal points from body 1 towards body 2.
+                var towardSelf = forA ? -nrm : nrm;
                 tmp[n++] = new ContactPoint
                 {
                     point = (w1 + w2) * 0.5f,
                     normal = towardSelf,
-                    separation = Vector3.Dot(w1 - w2, nrm),
+                    separation = Vector3.Dot(w2 - w1, nrm),
                     thisCollider = self,
                     otherCollider = other,
                 };

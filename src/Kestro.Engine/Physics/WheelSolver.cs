@@ -119,6 +119,7 @@ internal sealed class WheelSolver
             {
                 wh.m_grounded = false;
                 wh.m_load = 0f;
+                wh.m_sprungMass = 0f;
                 wh.m_extension = travel;
                 wh.m_forwardSlip = wh.m_sidewaysSlip = 0f;
                 continue;
@@ -146,7 +147,8 @@ internal sealed class WheelSolver
             float force = spring.spring * (compression - travel * spring.targetPosition) + spring.damper * rate;
             if (compression > travel) force += spring.spring * 4f * (compression - travel); // bump stop
             force = MathF.Max(0f, force);
-            var jn = up * (force * h);
+            // Pushed along the ground normal, so a tilted body standing on flat ground feels no sideways push.
+            var jn = normal * (force * h);
             ApplyImpulse(ref v, ref w, invMass, invI, arm, jn);
             if (ground is not null) ApplyToGround(ground, otherArm, -jn);
 
@@ -184,6 +186,7 @@ internal sealed class WheelSolver
 
             wh.m_grounded = true;
             wh.m_load = force;
+            wh.m_sprungMass = force / MathF.Max(m_world.Gravity.Length(), 1e-3f);
             wh.m_extension = Math.Clamp(extension, 0f, travel);
             wh.m_contact = contact;
             wh.m_forwardDir = fwd;

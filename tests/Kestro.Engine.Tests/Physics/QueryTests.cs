@@ -1,0 +1,108 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro.Engine.Tests.PhysicsTests;
+
+public class QueryTests
+{
+    static GameObject Box(string name, int layer, Vector3 at, bool trigger = false)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = at;
+        go.AddComponent<BoxCollider>().isTrigger = trigger;
+        return go;
+    }
+
+    [Fact]
+    public void Ray_casts_honour_masks_distance_and_triggers()
+    {
+        using var host = new HeadlessHost(60);
+        Box("wall", Layers.Obstacle, new Vector3(0f, 0f, 5f));
+        Box("zone", Layers.Garage, new Vector3(0f, 0f, 2f), trigger: true);
+        Box("car", Layers.Car, new Vector3(0f, 0f, 8f));
+        var obstacles = LayerMask.GetMask("Obstacle");
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f, obstacles));
+        Assert.Equal("wall", hit.collider!.name);
+        Assert.Equal(4.5f, hit.distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 4.5f), hit.point);
+        Assert.Equal(-1f, hit.normal.Z, 3);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4f, obstacles), "beyond max distance");
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, LayerMask.GetMask("Shop")));
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 20f));
+        Assert.Equal("zone", hit.collider!.name);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 20f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("wall", hit.collider!.name);
+
+        var hits = new RaycastHit[8];
+        int n = Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 20f);
+        Assert.Equal(new[] { "zone", "wall", "car" }, hits.Take(n).Select(h => h.collider!.name));
+        Assert.Equal(1, Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, new RaycastHit[1], 20f));
+
+        // A ray that starts inside a collider does not report it.
+        Assert.True(Physics.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal("car", hit.collider!.name);
+    }
+
+    [Fact]
+    public void Overlap_and_sphere_cast_find_what_they_touch()
+    {
+        using var host = new HeadlessHost(60);
+        Box("near", Layers.Car, new Vector3(1.2f, 0f, 0f));
+        Box("far", Layers.Car, new Vector3(5f, 0f, 0f));
+        var rotated = Box("turned", Layers.Obstacle, new Vector3(-1.4f, 0f, 0f));
+        rotated.transform.rotation = MathX.Euler(0f, 45f, 0f);
+        var buffer = new Collider[4];
+        int n = Physics.OverlapSphere(Vector3.Zero, 1f, buffer);
+        Assert.Equal(new[] { "near", "turned" }, buffer.Take(n).Select(c => c.name).OrderBy(s => s));
+        n = Physics.OverlapSphere(Vector3.Zero, 1f, buffer, LayerMask.GetMask("Car"));
+        Assert.Equal("near", Assert.Single(buffer.Take(n)).name);
+        Assert.False(Physics.CheckSphere(new Vector3(0f, 5f, 0f), 1f));
+
+        Assert.True(Physics.SphereCast(new Vector3(5f, 3f, 0f), 0.5f, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("far", hit.collider!.name);
+        Assert.Equal(2f, hit.distance, 2);
+        Assert.True(hit.normal.Y > 0.9f);
+    }
+
+    [Fact]
+    public void Layer_names_and_masks()
+    {
+        foreach (var name in new[] { "Default", "Car", "Scrap", "Obstacle", "Garage", "Projectile", "Shop", "Ground", "UI", "Preview" })
+        {
+            int layer = LayerMask.NameToLayer(name);
+            Assert.InRange(layer, 0, 31);
+            Assert.Equal(name, LayerMask.LayerToName(layer));
+        }
+        Assert.Equal(0, LayerMask.NameToLayer("Default"));
+        Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
+        Assert.Equal((1 << Layers.Car) | (1 << Layers.Scrap), LayerMask.GetMask("Car", "Scrap", "Nope"));
+        LayerMask m = LayerMask.GetMask("Garage");
+        Assert.True(m.Contains(Layers.Garage));
+        Assert.False(m.Contains(Layers.Car));
+    }
+
+    [Fact]
+    public void Collider_bounds_and_closest_points()
+    {
+        using var host = new HeadlessHost(60);
+        var go = new GameObject("box");
+        go.transform.position = new Vector3(10f, 0f, 0f);
+        go.transform.localScale = new Vector3(2f, 1f, 1f);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(1f, 2f, 1f);
+        var b = box.bounds;
+        Assert.Equal(new Vector3(10f, 0f, 0f), b.center);
+        Assert.Equal(new Vector3(2f, 2f, 1f), b.size);
+        Assert.True(b.Contains(new Vector3(10.9f, 0.9f, 0f)));
+        Assert.Equal(new Vector3(11f, 0f, 0f), box.ClosestPoint(new Vector3(20f, 0f, 0f)));
+        Assert.Equal(new Vector3(10.5f, 0.5f, 0f), box.ClosestPoint(new Vector3(10.5f, 0.5f, 0f)));
+        Assert.Equal(new Vector3(9f, 1f, 0.5f), box.ClosestPointOnBounds(new Vector3(0f, 5f, 3f)));
+
+        var ball = new GameObject("ball").AddComponent<SphereCollider>();
+        ball.radius = 0.5f;
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), ball.ClosestPoint(new Vector3(0f, 3f, 0f)));
+        Assert.Equal(new Vector3(1f, 1f, 1f), ball.bounds.size);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro.Engine.Tests.PhysicsTests;
+
+public class TriggerTests
+{
+    /// <summary>A body (dynamic or kinematic) on <paramref name="layer"/>, with a solid or trigger box.</summary>
+    static GameObject Mover(string name, int layer, bool kinematic, bool trigger, Vector3 at)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = trigger;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.isKinematic = kinematic;
+        go.AddComponent<ContactRecorder>();
+        return go;
+    }
+
+    static GameObject StaticTrigger(string name, int layer, Vector3 at, bool sphere)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = at;
+        Collider c = sphere ? go.AddComponent<SphereCollider>() : go.AddComponent<BoxCollider>();
+        c.isTrigger = true;
+        go.AddComponent<ContactRecorder>();
+        return go;
+    }
+
+    public static TheoryData<int, int, bool> GamePairs => new()
+    {
+        { Layers.Car, Layers.Scrap, true },        // collector over a scrap piece
+        { Layers.Car, Layers.Garage, false },      // car body into a garage zone
+        { Layers.Car, Layers.Shop, false },
+        { Layers.Projectile, Layers.Car, true },   // a shot's trigger sphere into a car
+    };
+
+    [Theory]
+    [MemberData(nameof(GamePairs))]
+    public void Enter_and_exit_reach_both_objects_without_pushing(int moverLayer, int zoneLayer, bool kinematicMover)
+    {
+        using var host = new HeadlessHost(60);
+        var mover = Mover("mover", moverLayer, kinematicMover, trigger: moverLayer == Layers.Projectile, new Vector3(-3f, 0f, 0f));
+        var zone = StaticTrigger("zone", zoneLayer, Vector3.Zero, sphere: zoneLayer == Layers.Scrap);
+        var rb = mover.GetComponent<Rigidbody>()!;
+        if (!kinematicMover) rb.velocity = new Vector3(4f, 0f, 0f);
+        for (int i = 0; i < 120; i++)
+        {
+            if (kinematicMover) rb.MovePosition(rb.position + new Vector3(4f / 60f, 0f, 0f));
+            host.Step();
+        }
+        Assert.Equal(new[] { "enter zone", "exit zone" }, mover.GetComponent<ContactRecorder>()!.log);
+        Assert.Equal(new[] { "enter mover", "exit mover" }, zone.GetComponent<ContactRecorder>()!.log);
+        Assert.True(mover.transform.position.X > 4.5f, "the trigger held the mover back");
+        if (!kinematicMover) Assert.Equal(4f, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_neither_trigger_nor_collide()
+    {
+        using var host = new HeadlessHost(60);
+        Physics.IgnoreLayerCollision(Layers.Car, Layers.Scrap, true);
+        Assert.True(Physics.GetIgnoreLayerCollision(Layers.Scrap, Layers.Car));
+        var mover = Mover("mover", Layers.Car, false, false, new Vector3(-3f, 0f, 0f));
+        var zone = StaticTrigger("zone", Layers.Scrap, Vector3.Zero, sphere: true);
+        var wall = new GameObject("wall") { layer = Layers.Scrap };
+        wall.transform.position = new Vector3(3f, 0f, 0f);
+        wall.AddComponent<BoxCollider>();
+        mover.GetComponent<Rigidbody>()!.velocity = new Vector3(4f, 0f, 0f);
+        host.RunSeconds(2f);
+        Assert.Empty(mover.GetComponent<ContactRecorder>()!.log);
+        Assert.Empty(zone.GetComponent<ContactRecorder>()!.log);
+        Assert.True(mover.transform.position.X > 4f, "passed through the ignored wall");
+    }
+
+    [Fact]
+    public void A_handler_may_destroy_or_disable_what_it_touches()
+    {
+        using var host = new HeadlessHost(60);
+        var car = Mover("car", Layers.Car, false, true, new Vector3(-2f, 0f, 0f));
+        var pieces = new List<GameObject>();
+        for (int i = 0; i < 3; i++) pieces.Add(StaticTrigger("scrap" + i, Layers.Scrap, new Vector3(-2f + 0.3f * i, 0f, 0f), sphere: true));
+        var rec = car.GetComponent<ContactRecorder>()!;
+        rec.onTriggerEnter = other =>
+        {
+            if (other.name == "scrap0") EngineObject.Destroy(other.gameObject);
+            else other.gameObject.SetActive(false);
+        };
+        host.Step(3);
+        Assert.Equal(3, rec.log.Count(l => l.StartsWith("enter")));
+        Assert.DoesNotContain(rec.log, l => l.StartsWith("exit"));
+        // A piece switched back on where the car is enters again.
+        pieces[1].SetActive(true);
+        host.Step(2);
+        Assert.Equal(4, rec.log.Count(l => l.StartsWith("enter")));
+    }
+
+    [Fact]
+    public void Scrap_moved_by_the_pool_is_found_where_it_now_lies()
+    {
+        using var host = new HeadlessHost(60);
+        var car = Mover("car", Layers.Car, false, true, Vector3.Zero);
+        var scrap = StaticTrigger("scrap", Layers.Scrap, new Vector3(20f, 0f, 0f), sphere: true);
+        host.Step(2);
+        Assert.Empty(car.GetComponent<ContactRecorder>()!.log);
+        scrap.transform.position = new Vector3(0.2f, 0f, 0f);
+        host.Step(2);
+        Assert.Equal(new[] { "enter scrap" }, car.GetComponent<ContactRecorder>()!.log);
+    }
+
+    [Fact]
+    public void Solid_contact_reports_point_normal_and_other_body()
+    {
+        using var host = new HeadlessHost(60);
+        TestCar.Ground();
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(0f, 2f, 0f);
+        ball.AddComponent<SphereCollider>().radius = 0.5f;
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.mass = 2f;
+        var rec = ball.AddComponent<ContactRecorder>();
+        Assert.True(host.RunUntil(() => rec.collisions.Count > 0, 3f));
+        var c = rec.collisions[0];
+        Assert.Equal("Ground", c.gameObject!.name);
+        Assert.Null(c.rigidbody);
+        Assert.True(c.contactCount > 0);
+        var p = c.GetContact(0);
+        Assert.True(p.normal.Y > 0.9f, $"normal {p.normal}");
+        Assert.InRange(p.point.Y, -0.1f, 0.1f);
+        Assert.True(c.relativeVelocity.Y > 3f, $"relative velocity {c.relativeVelocity}");
+        Assert.True(c.impulse.Y > 0f);
+        host.RunSeconds(1f);
+        Assert.Equal(0.5f, ball.transform.position.Y, 1);
+        Assert.Single(rec.log, l => l == "hit Ground");
+    }
+}
