@@ -49,12 +49,28 @@ public static class GameBoot
         parts.ui = new GameObject("UIManager").AddComponent<MainSceneUIManager>();
         parts.sceneManager = managers.AddComponent<MainSceneManager>();
         parts.sceneManager.m_UIManager = parts.ui;
+
+        // The real camera: the brain places it from the live virtual camera, the shaker adds the shakes.
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        parts.mainCamera = camGo.AddComponent<Camera>();
+        parts.mainCamera.fieldOfView = 55f;
+        parts.mainCamera.farClipPlane = 400f;
+        parts.mainCamera.clearFlags = CameraClearFlags.Skybox;
+        parts.brain = camGo.AddComponent<CameraBrain>();
+        parts.shaker = camGo.AddComponent<ScreenShaker>();
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().intensity = 1.05f;
+        sun.transform.eulerAngles = new System.Numerics.Vector3(52f, -35f, 0f);
+
+        new GameObject("ThemeManager").AddComponent<ThemeManager>();
+        var (gameManager, fxManager) = MatchScene.Compose();
+        fxManager.m_screenShaker = parts.shaker;
+        parts.gameManager = gameManager;
+        parts.fxManager = fxManager;
+        parts.sceneManager.gameManager = gameManager;
+
         foreach (var compose in mainSceneComposers) compose(parts);
-        if (parts.mainCamera is null)
-        {
-            var cam = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-            parts.mainCamera = cam.GetComponent<Camera>();
-        }
         if (ApplicationManager.singleton is { } app) app.m_mainCamera = parts.mainCamera;
     }
 
@@ -77,5 +93,9 @@ public sealed class MainSceneParts
 {
     public MainSceneManager sceneManager = null!;
     public MainSceneUIManager ui = null!;
-    public Camera? mainCamera;
+    public Camera mainCamera = null!;
+    public CameraBrain brain = null!;
+    public ScreenShaker shaker = null!;
+    public GameManager gameManager = null!;
+    public FXManager fxManager = null!;
 }
