@@ -141,11 +141,11 @@ internal sealed class ArenaBuilder
         {
             float x = -width / 2 + l * lane;
             for (float z = -depth / 2 + 2f; z < depth / 2 - 3f; z += 5f)
-                FloorQuad(x - 0.15f, z, 0.3f, 2.6f, 0.01f, style.groundLine);
+                FloorQuad(x - 0.15f, z, 0.3f, 2.6f, 0.03f, style.groundLine);
         }
         // Cross stripes in the second colour, so that speed reads on the floor.
         for (float z = -depth / 2 + 6f; z < depth / 2 - 4f; z += 12f)
-            FloorQuad(-width / 2, z, width, 3f, 0.005f, style.groundB);
+            FloorQuad(-width / 2, z, width, 3f, 0.015f, style.groundB);
         BorderBand(width, depth, 0.6f);
         OuterLand();
         GroundCollider(width + 2 * WallThickness + 2f, depth + 2 * WallThickness + 2f);
@@ -164,8 +164,8 @@ internal sealed class ArenaBuilder
             ringMesh.Append(m, Vector3.Zero, Quaternion.Identity, Vector3.One, c);
         }
         m_floor.Append(ringMesh.ToMesh("Rings"), Vector3.Zero, Quaternion.Identity, Vector3.One, Color.white);
-        m_floor.Append(MeshFactory.Ring(radius - 0.8f, radius, 64), new Vector3(0, 0.01f, 0), Quaternion.Identity, Vector3.One, style.groundLine);
-        m_floor.Append(MeshFactory.Ring(band * 0.45f, band * 0.7f, 40), new Vector3(0, 0.01f, 0), Quaternion.Identity, Vector3.One, style.accentA);
+        m_floor.Append(MeshFactory.Ring(radius - 0.8f, radius, 64), new Vector3(0, 0.02f, 0), Quaternion.Identity, Vector3.One, style.groundLine);
+        m_floor.Append(MeshFactory.Ring(band * 0.45f, band * 0.7f, 40), new Vector3(0, 0.02f, 0), Quaternion.Identity, Vector3.One, style.accentA);
         OuterLand();
         GroundCollider(2 * radius + 4f, 2 * radius + 4f);
     }
@@ -178,13 +178,13 @@ internal sealed class ArenaBuilder
 
     void BorderBand(float width, float depth, float band)
     {
-        FloorQuad(-width / 2, -depth / 2, width, band, 0.01f, style.groundLine);
-        FloorQuad(-width / 2, depth / 2 - band, width, band, 0.01f, style.groundLine);
-        FloorQuad(-width / 2, -depth / 2, band, depth, 0.01f, style.groundLine);
-        FloorQuad(width / 2 - band, -depth / 2, band, depth, 0.01f, style.groundLine);
+        FloorQuad(-width / 2, -depth / 2, width, band, 0.02f, style.groundLine);
+        FloorQuad(-width / 2, depth / 2 - band, width, band, 0.02f, style.groundLine);
+        FloorQuad(-width / 2, -depth / 2, band, depth, 0.02f, style.groundLine);
+        FloorQuad(width / 2 - band, -depth / 2, band, depth, 0.02f, style.groundLine);
     }
 
-    void OuterLand() => m_floor.Append(MeshFactory.Plane(260f, 260f), new Vector3(0, -0.03f, 0), Quaternion.Identity, Vector3.One, style.outerGround);
+    void OuterLand() => m_floor.Append(MeshFactory.Plane(260f, 260f), new Vector3(0, -0.06f, 0), Quaternion.Identity, Vector3.One, style.outerGround);
 
     void GroundCollider(float width, float depth)
     {
@@ -209,7 +209,7 @@ internal sealed class ArenaBuilder
         {
             var c = (i & 1) == 0 ? style.wallTrimA : style.wallTrimB;
             b.Append(MeshFactory.Box(new Vector3(blockLen, 0.35f, thickness + 0.08f)),
-                new Vector3(-length / 2 + (i + 0.5f) * blockLen, height / 2 - 0.175f, 0), Quaternion.Identity, Vector3.One, c);
+                new Vector3(-length / 2 + (i + 0.5f) * blockLen, height / 2 - 0.155f, 0), Quaternion.Identity, Vector3.One, c);
         }
         var go = Solid(name, m_geometry, b.ToMesh(name), s_surface, new Vector3(x, height / 2, z), MathX.Euler(0, yaw, 0));
         go.layer = obstacleLayer;
@@ -536,10 +536,12 @@ internal sealed class ArenaBuilder
     /// The five views of the level: a slow establishing view over the arena, play from behind and above
     /// the player's car, a close finisher view, and high won and failed views.
     /// </summary>
-    public void Cameras(float arenaRadius)
+    /// <param name="arenaRadius">Half the arena's size; the wide views are placed by it.</param>
+    /// <param name="startViewFrom">Where the establishing view starts its slow turn, for arenas whose shape needs another place.</param>
+    public void Cameras(float arenaRadius, Vector3? startViewFrom = null)
     {
         var playerStart = m_playerStart ?? PlayerStart(0f, 0f, 0f).transform;
-        level.m_startVirtualCamera = ArenaCameras.Start(m_cameras, arenaRadius);
+        level.m_startVirtualCamera = ArenaCameras.Start(m_cameras, arenaRadius, startViewFrom);
         level.m_levelVirtualCamera = ArenaCameras.Play(m_cameras, playerStart);
         level.m_finisherVirtualCamera = ArenaCameras.Finisher(m_cameras, playerStart);
         level.m_levelWonVirtualCamera = ArenaCameras.Won(m_cameras, arenaRadius);

@@ -20,10 +20,11 @@ internal static class ArenaCameras
     }
 
     /// <summary>An establishing view, high over a corner of the arena, drifting slowly round it while the menu shows.</summary>
-    public static VirtualCamera Start(Transform parent, float arenaRadius)
+    public static VirtualCamera Start(Transform parent, float arenaRadius, Vector3? from = null)
     {
-        float d = arenaRadius * 1.25f;
-        var cam = Create(parent, "StartCamera", new Vector3(-d * 0.7f, arenaRadius * 0.95f, -d), Vector3.Zero, 50f);
+        float d = arenaRadius * 1.5f;
+        var position = from ?? new Vector3(-d * 0.55f, arenaRadius * 0.75f, -d);
+        var cam = Create(parent, "StartCamera", position, new Vector3(0, 0, arenaRadius * 0.15f), 55f);
         var orbit = cam.gameObject.AddComponent<CameraOrbit>();
         orbit.degreesPerSecond = 4f;
         cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.Cut, 0f);
@@ -34,10 +35,10 @@ internal static class ArenaCameras
     public static VirtualCamera Play(Transform parent, Transform target)
     {
         var playerStart = target.localPosition;
-        var cam = Create(parent, "PlayCamera", playerStart + new Vector3(0, 13f, -11f), playerStart, 55f);
+        var cam = Create(parent, "PlayCamera", playerStart + new Vector3(0, 17f, -12.5f), playerStart, 55f);
         cam.Follow = target;
         cam.LookAt = target;
-        cam.followOffset = new Vector3(0f, 13f, -11f);
+        cam.followOffset = new Vector3(0f, 17f, -12.5f);
         cam.followOffsetSpace = FollowOffsetSpace.World;
         cam.followDamping = new Vector3(0.35f, 0.5f, 0.35f);
         cam.lookAtOffset = new Vector3(0f, 0.5f, 1.5f);
@@ -64,7 +65,7 @@ internal static class ArenaCameras
     /// <summary>After a win: a wide, high view of the whole arena from the front.</summary>
     public static VirtualCamera Won(Transform parent, float arenaRadius)
     {
-        var cam = Create(parent, "WonCamera", new Vector3(0f, arenaRadius * 1.3f, -arenaRadius * 1.05f), new Vector3(0, 0, arenaRadius * 0.1f), 50f);
+        var cam = Create(parent, "WonCamera", new Vector3(0f, arenaRadius * 1.9f, -arenaRadius * 1.35f), new Vector3(0, 0, arenaRadius * 0.05f), 55f);
         cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 2f);
         return cam;
     }
@@ -72,7 +73,7 @@ internal static class ArenaCameras
     /// <summary>After a loss: looking straight down from high above, the arena small below.</summary>
     public static VirtualCamera Failed(Transform parent, float arenaRadius)
     {
-        var cam = Create(parent, "FailedCamera", new Vector3(0f, arenaRadius * 2.2f, -arenaRadius * 0.35f), Vector3.Zero, 45f);
+        var cam = Create(parent, "FailedCamera", new Vector3(0f, arenaRadius * 2.6f, -arenaRadius * 0.35f), Vector3.Zero, 50f);
         cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 2.5f);
         return cam;
     }

@@ -175,7 +175,7 @@ public static class LevelTemplates
         a.Flag(-hw - 2.5f, -hl - 2.5f, style.accentB);
         a.Flag(hw + 2.5f, hl + 2.5f, style.accentA);
         a.Surroundings(hw, hl);
-        a.Cameras(hl * 0.8f);
+        a.Cameras(hl * 0.8f, new Vector3(16f, 30f, -58f));
         return a.Build();
     }
 
@@ -216,13 +216,13 @@ public static class LevelTemplates
         a.Crate(-20f, 20f, 1.6f, 20f);
         a.Crate(20f, -20f, 1.6f, -25f);
         a.TyreStack(20f, 20f);
-        a.TyreStack(-20f, -20f);
+        a.TyreStack(-21f, -21f);
 
         a.GarageSlot(-half + 3f, 0f, 90f);
         a.GarageSlot(half - 3f, 0f, -90f);
         a.GarageSlot(0f, -half + 3f, 0f);
         a.GarageSlot(0f, half - 3f, 180f);
-        var start = new Vector3(-18f, 0f, -18f);
+        var start = new Vector3(-15f, 0f, -15f);
         a.PlayerStart(start.X, start.Z, 45f);
         a.ScrapSpawnBox(0f, 0f, size - 6f, size - 6f);
         a.OpponentSpawnArea(0f, 0f, 5f);
