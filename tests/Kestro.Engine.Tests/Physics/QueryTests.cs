@@ -99,6 +99,8 @@ public class QueryTests
         Assert.Equal(new Vector3(11f, 0f, 0f), box.ClosestPoint(new Vector3(20f, 0f, 0f)));
         Assert.Equal(new Vector3(10.5f, 0.5f, 0f), box.ClosestPoint(new Vector3(10.5f, 0.5f, 0f)));
         Assert.Equal(new Vector3(9f, 1f, 0.5f), box.ClosestPointOnBounds(new Vector3(0f, 5f, 3f)));
+        Assert.Equal(box.ClosestPointOnBounds(new Vector3(0f, 5f, 3f)), b.ClosestPoint(new Vector3(0f, 5f, 3f)));
+        Assert.Equal(0f, b.SqrDistance(new Vector3(10f, 0.5f, 0f)));
 
         var ball = new GameObject("ball").AddComponent<SphereCollider>();
         ball.radius = 0.5f;
