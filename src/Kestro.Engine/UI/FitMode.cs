@@ -1,0 +1,9 @@
+namespace Kestro.Engine;
+
+/// <summary>What a <see cref="ContentSizeFitter"/> sizes an axis to.</summary>
+public enum FitMode : byte
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

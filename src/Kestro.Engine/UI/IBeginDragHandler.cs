@@ -1,0 +1,7 @@
+namespace Kestro.Engine;
+
+/// <summary>The pressed pointer moved past the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Kestro.Engine;
+
+/// <summary>The pointer left the element.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

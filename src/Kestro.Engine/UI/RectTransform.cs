@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Kestro.Engine;
+
+/// <summary>
+/// The rectangle of a UI element inside its parent's rectangle. The anchors pick a point or an area of the
+/// parent (0..1 on each axis); <see cref="sizeDelta"/> is the size added to the anchor area; the pivot is the
+/// point of the element (0..1) that sits at <see cref="anchoredPosition"/> away from the anchor reference.
+/// The element's <see cref="Transform.localPosition"/> (x, y) follows from these values and is kept in step
+/// whenever they or the parent's rectangle change; rotation and scale stay the transform's own.
+/// Local units are canvas units (reference pixels); the root canvas scales them to screen pixels.
+/// </summary>
+public class RectTransform : Transform
+{
+    Vector2 m_anchorMin = new(0.5f, 0.5f), m_anchorMax = new(0.5f, 0.5f);
+    Vector2 m_anchoredPosition, m_sizeDelta = new(100f, 100f), m_pivot = new(0.5f, 0.5f);
+    Vector3 m_syncedLocal;
+    bool m_synced;
+
+    /// <summary>Set by a canvas that drives this rectangle from the screen size.</summary>
+    internal Vector2? m_drivenSize;
+
+    /// <summary>Bumped whenever the rectangle's size or place in its parent changes (layout caches).</summary>
+    public int rectVersion { get; private set; }
+
+    public Vector2 anchorMin { get => m_anchorMin; set { if (m_anchorMin == value) return; m_anchorMin = value; Changed(true); } }
+    public Vector2 anchorMax { get => m_anchorMax; set { if (m_anchorMax == value) return; m_anchorMax = value; Changed(true); } }
+    public Vector2 pivot { get => m_pivot; set { if (m_pivot == value) return; m_pivot = value; Changed(true); } }
+    public Vector2 sizeDelta { get => m_sizeDelta; set { if (m_sizeDelta == value) return; m_sizeDelta = value; Changed(true); } }
+
+    public Vector2 anchoredPosition
+    {
+        get => m_anchoredPosition;
+        set { if (m_anchoredPosition == value) return; m_anchoredPosition = value; Changed(false); }
+    }
+
+    public Vector3 anchoredPosition3D
+    {
+        get => new(m_anchoredPosition, localPosition.Z);
+        set
+        {
+            m_anchoredPosition = new Vector2(value.X, value.Y);
+            var lp = localPosition;
+            SetLocal(new Vector3(lp.X, lp.Y, value.Z));
+            Changed(false);
+        }
+    }
+
+    /// <summary>The rectangle in local units, relative to the pivot (so <c>rect.min</c> is usually negative).</summary>
+    public Rect rect
+    {
+        get
+        {
+            var size = m_drivenSize ?? ParentSize() * (m_anchorMax - m_anchorMin) + m_sizeDelta;
+            return new Rect(-m_pivot * size, size);
+        }
+    }
+
+    /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => m_anchoredPosition - m_sizeDelta * m_pivot;
+        set
+        {
+            var off = value - offsetMin;
+            m_sizeDelta -= off;
+            m_anchoredPosition += off * (Vector2.One - m_pivot);
+            Changed(true);
+        }
+    }
+
+    /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => m_anchoredPosition + m_sizeDelta * (Vector2.One - m_pivot);
+        set
+        {
+            var off = value - offsetMax;
+            m_sizeDelta += off;
+            m_anchoredPosition += off * m_pivot;
+            Changed(true);
+        }
+    }
+
+    /// <summary>Sets the size along one axis, whatever the anchors (the way layout code sizes children).</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        var ps = ParentSize();
+        var d = m_sizeDelta;
+        if (axis == 0) d.X = size - ps.X * (m_anchorMax.X - m_anchorMin.X);
+        else d.Y = size - ps.Y * (m_anchorMax.Y - m_anchorMin.Y);
+        sizeDelta = d;
+    }
+
+    /// <summary>Anchors and offsets in one call: stretched over the parent with the given insets (left, bottom, right, top).</summary>
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        m_anchorMin = Vector2.Zero;
+        m_anchorMax = Vector2.One;
+        m_sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        // The pivot point of the inset rectangle, relative to the pivot point of the full one.
+        m_anchoredPosition = new Vector2(left * (1 - m_pivot.X) - right * m_pivot.X, bottom * (1 - m_pivot.Y) - top * m_pivot.Y);
+        Changed(true);
+    }
+
+    /// <summary>Anchors at one point of the parent with the pivot at the same point, a fixed size and an offset.</summary>
+    public void Place(Vector2 anchorAndPivot, Vector2 size, Vector2 offset)
+    {
+        m_anchorMin = m_anchorMax = m_pivot = anchorAndPivot;
+        m_sizeDelta = size;
+        m_anchoredPosition = offset;
+        Changed(true);
+    }
+
+    /// <summary>The four corners in world space (screen pixels for an overlay canvas): lower-left, upper-left, upper-right, lower-right.</summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        if (corners is null || corners.Length < 4) throw new ArgumentException("needs an array of four", nameof(corners));
+        SyncChain();
+        var r = rect;
+        var m = localToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+    }
+
+    /// <summary>The four corners in the element's local space (same order as <see cref="GetWorldCorners"/>).</summary>
+    public void GetLocalCorners(Vector3[] corners)
+    {
+        var r = rect;
+        corners[0] = new Vector3(r.xMin, r.yMin, 0);
+        corners[1] = new Vector3(r.xMin, r.yMax, 0);
+        corners[2] = new Vector3(r.xMax, r.yMax, 0);
+        corners[3] = new Vector3(r.xMax, r.yMin, 0);
+    }
+
+    /// <summary>The bounding rectangle of the world corners in screen pixels (origin bottom-left).</summary>
+    public Rect screenRect
+    {
+        get
+        {
+            SyncChain();
+            var r = rect;
+            var m = localToWorldMatrix;
+            var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+            var b = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+            var c = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+            var d = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+            float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+            return Rect.MinMaxRect(x0, y0, x1, y1);
+        }
+    }
+
+    // ---- keeping the local position in step ----
+
+    Vector2 ParentSize() => parent is RectTransform p ? p.rect.size : Vector2.Zero;
+
+    Vector2 AnchorReference()
+    {
+        if (parent is not RectTransform p) return Vector2.Zero;
+        var pr = p.rect;
+        var a = Vector2.Lerp(m_anchorMin, m_anchorMax, m_pivot);
+        return pr.min + pr.size * a;
+    }
+
+    void Changed(bool sizeOrAnchors)
+    {
+        rectVersion++;
+        Sync();
+        if (sizeOrAnchors) SyncChildren();
+    }
+
+    /// <summary>Moves the transform's local position to where the anchors and anchored position put it.</summary>
+    internal void Sync()
+    {
+        var refPt = AnchorReference() + m_anchoredPosition;
+        var lp = localPosition;
+        if (m_synced && lp.X == refPt.X && lp.Y == refPt.Y) return;
+        SetLocal(new Vector3(refPt.X, refPt.Y, lp.Z));
+    }
+
+    void SetLocal(Vector3 v)
+    {
+        m_syncedLocal = v;
+        m_synced = true;
+        if (localPosition != v) localPosition = v;
+    }
+
+    void SyncChildren()
+    {
+        for (int i = 0; i < childCount; i++)
+            if (GetChild(i) is RectTransform c)
+            {
+                c.rectVersion++;
+                c.Sync();
+                c.SyncChildren();
+            }
+    }
+
+    /// <summary>Brings every rectangle from the root down to this one up to date (cheap: one chain).</summary>
+    internal void SyncChain()
+    {
+        if (parent is RectTransform p) p.SyncChain();
+        Sync();
+    }
+
+    /// <summary>Called by layout code and canvases after they drove a size.</summary>
+    internal void SyncSubtree()
+    {
+        Sync();
+        SyncChildren();
+    }
+
+    protected override void OnParentChanged()
+    {
+        // A move that kept the world position rewrote the local position: take the anchored position from it.
+        // A move that kept local values left it untouched: keep the anchored position.
+        var lp = localPosition;
+        if (m_synced && lp != m_syncedLocal)
+        {
+            var refPt = AnchorReference();
+            m_anchoredPosition = new Vector2(lp.X, lp.Y) - refPt;
+        }
+        rectVersion++;
+        m_synced = false;
+        Sync();
+        SyncChildren();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Kestro.Engine;
+
+/// <summary>The look a <see cref="Selectable"/> is in.</summary>
+public enum SelectionState : byte
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}
