@@ -50,16 +50,19 @@ public class CarWeapon : Component
 
     Transform turret => m_rotateParent != null ? m_rotateParent : transform;
 
-    protected override void Awake()
+    protected override void Awake() => MakeWaits();
+
+    void MakeWaits()
     {
-        m_shootWait = new WaitForSeconds(m_shootFreq);
-        m_detectWait = new WaitForSeconds(m_detectFreq);
+        m_shootWait ??= new WaitForSeconds(m_shootFreq);
+        m_detectWait ??= new WaitForSeconds(m_detectFreq);
         if (m_burstRifleFreq > 0f)
-            m_burstWait = new WaitForSeconds(m_burstRifleFreq);
+            m_burstWait ??= new WaitForSeconds(m_burstRifleFreq);
     }
 
     public virtual void InitWeapon(CarController _carOwner)
     {
+        MakeWaits();
         m_weaponOwner = _carOwner;
         if (m_shootOnlyOnce)
         {

@@ -8,6 +8,8 @@ public static class GameContent
 
     public static void Fill(GameAssets assets)
     {
+        LevelTemplates.Fill(assets);
+        CarContent.Fill(assets);
         foreach (var fill in fillers) fill(assets);
     }
 }

@@ -2,8 +2,7 @@ using Kestro.Engine;
 
 namespace Kestro;
 
-/// <summary>A full-screen colour over everything: the fade curtain and the launch cover.</summary>
-public class FadeCurtain : Component
+/// <summary>A plain full-screen image used as a fade curtain or cover (any <see cref="Image"/> serves).</summary>
+public class FadeCurtain : Image
 {
-    public Color color = Color.black;
 }
