@@ -27,7 +27,7 @@ public class FXManager : Singleton<FXManager>
     public Template? m_carCollisionTemplate;
 
     /// <summary>The full-screen curtain.</summary>
-    public FadeCurtain? m_fadeImg;
+    public Image? m_fadeImg;
     /// <summary>Entry 0: the curtain when open (transparent); entry 1: closed.</summary>
     public List<Color> m_fadeColors = new() { Color.black.WithAlpha(0f), Color.black };
     /// <summary>The shaker on the main camera.</summary>

@@ -7,7 +7,7 @@ namespace Kestro;
 /// </summary>
 public static class Haptics
 {
-    static IHapticsBackend s_backend = NullHapticsBackend.instance;
+    static IHapticsBackend s_backend = RumbleHapticsBackend.instance;
 
     /// <summary>Global on/off switch; while off no pulse reaches the backend.</summary>
     public static bool hapticsEnabled
@@ -16,11 +16,11 @@ public static class Haptics
         set => PlatformServices.haptics.hapticsEnabled = value;
     }
 
-    /// <summary>Where pulses go; never null (setting null restores the silent backend).</summary>
+    /// <summary>Where pulses go: the gamepad rumble unless replaced; never null (setting null restores the rumble).</summary>
     public static IHapticsBackend backend
     {
         get => s_backend;
-        set => s_backend = value ?? NullHapticsBackend.instance;
+        set => s_backend = value ?? RumbleHapticsBackend.instance;
     }
 
     /// <summary>Plays one pulse of <paramref name="type"/> when the switch is on.</summary>

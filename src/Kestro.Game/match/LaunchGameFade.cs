@@ -8,7 +8,7 @@ namespace Kestro;
 public class LaunchGameFade : Component
 {
     /// <summary>The cover.</summary>
-    public FadeCurtain? m_img;
+    public Image? m_img;
     /// <summary>Seconds of the fade.</summary>
     public float m_duration = 0.5f;
     /// <summary>Seconds between the level load and the start of the fade.</summary>

@@ -6,17 +6,17 @@ namespace Kestro.Tests;
 [Collection(GameStateCollection.Name)]
 public class FXManagerTests
 {
-    static FadeCurtain Curtain(MatchFixture f)
+    static Image Curtain(MatchFixture f)
     {
         // Rebuild the manager from a template so that its curtain is set before it wakes.
         EngineObject.DestroyImmediate(f.Fx.gameObject);
-        FadeCurtain curtain = null!;
+        Image curtain = null!;
         f.Fx = new Template("FX", () =>
         {
             var go = new GameObject("FXManager");
-            var curtainGo = new GameObject("Curtain");
+            var curtainGo = new GameObject("Curtain", typeof(RectTransform));
             curtainGo.transform.SetParent(go.transform, false);
-            curtain = curtainGo.AddComponent<FadeCurtain>();
+            curtain = curtainGo.AddComponent<Image>();
             var fx = go.AddComponent<FXManager>();
             fx.m_fadeImg = curtain;
             fx.m_fadeColors = [new Color(0, 0, 0, 0), new Color(0.1f, 0.1f, 0.2f, 1f)];

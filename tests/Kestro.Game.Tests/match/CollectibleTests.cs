@@ -159,11 +159,11 @@ public class CollectibleTests
     public void Launch_fade_starts_opaque_and_clears_after_the_first_load()
     {
         using var f = new MatchFixture(loadOnStart: false);
-        FadeCurtain img = null!;
+        Image img = null!;
         var cover = new Template("LaunchCover", () =>
         {
-            var go = new GameObject("LaunchCover");
-            img = go.AddComponent<FadeCurtain>();
+            var go = new GameObject("LaunchCover", typeof(RectTransform));
+            img = go.AddComponent<Image>();
             img.color = new Color(0.2f, 0.3f, 0.4f, 0.5f);
             go.AddComponent<LaunchGameFade>().m_img = img;
             return go;
