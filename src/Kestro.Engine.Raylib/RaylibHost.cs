@@ -67,6 +67,7 @@ public sealed class RaylibHost
             return 1;
         }
         RL.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not a quit key
+        RaylibInputBackend.Install();
         if (m_options.Fullscreen) RL.ToggleFullscreen();
         UpdateScreen();
         Screen.dpi = 96f * RL.GetWindowScaleDPI().X;
@@ -76,6 +77,7 @@ public sealed class RaylibHost
         {
             m_draw2D = new RaylibDraw2D(RaylibDraw2D.DefaultFontPath);
             m_renderer = new RaylibRenderer(m_draw2D);
+            AudioDevice ??= new RaylibAudioDevice();
             try { AudioDevice?.Open(); }
             catch (Exception e) { Debug.LogWarning($"Sound is off: {e.Message}"); AudioDevice = null; }
 

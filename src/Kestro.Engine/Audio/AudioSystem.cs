@@ -18,6 +18,12 @@ public sealed class AudioSystem : IRuntimeService
     readonly Stack<AudioVoice> m_oneShotPool = new();
     GameRuntime? m_runtime;
 
+    static AudioSystem()
+    {
+        // With a real device the mix runs from the first frame, whether or not anything plays yet.
+        GameRuntime.Created += runtime => { if (s_device.isReady) runtime.Service<AudioSystem>(); };
+    }
+
     /// <summary>The output device of the process (the null device unless the window host installs one).</summary>
     public static IAudioDevice device
     {
