@@ -1,0 +1,35 @@
+using Kestro.Engine;
+
+namespace Kestro.UI;
+
+/// <summary>The UI's click sound. The first instance of a scene is the singleton; later ones remove themselves.</summary>
+public class UISounds : Component
+{
+    public static UISounds? singleton { get; private set; }
+
+    /// <summary>The source that plays the click.</summary>
+    public AudioSource? m_clicSound;
+
+    protected override void Awake()
+    {
+        if (singleton != null && !ReferenceEquals(singleton, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        singleton = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(singleton, this)) singleton = null;
+    }
+
+    /// <summary>Plays the click, when there is a singleton with a source.</summary>
+    public static void PlayClickSound()
+    {
+        var sounds = singleton;
+        if (sounds == null || sounds.m_clicSound == null) return;
+        sounds.m_clicSound.Play();
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.Tests;
+using Kestro.UI;
+
+namespace Kestro.Game.Tests.ui;
+
+/// <summary>Counting, bursts, the text format and the money overlay following the balance.</summary>
+public class CurrencyCounterTests : IDisposable
+{
+    readonly HeadlessHost host = new(60);
+    readonly Func<string> m_language = ApplicationManager.systemLanguage;
+
+    public CurrencyCounterTests()
+    {
+        ApplicationManager.systemLanguage = () => "English";
+        ApplicationManager.CheckCulture();
+        MatchContext.Reset();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        MatchContext.Reset();
+        ApplicationManager.systemLanguage = m_language;
+        ApplicationManager.CheckCulture();
+    }
+
+    static CurrencyCounter Counter(Action<CurrencyCounter>? setup = null)
+    {
+        var t = new Template("Counter", () =>
+        {
+            var go = new GameObject("Counter", typeof(RectTransform));
+            var c = go.AddComponent<CurrencyCounter>();
+            var label = new GameObject("Label", typeof(RectTransform));
+            label.transform.SetParent(go.transform, false);
+            var text = label.AddComponent<Text>();
+            text.color = Color.white;
+            var icon = new GameObject("Icon", typeof(RectTransform));
+            icon.transform.SetParent(go.transform, false);
+            c.m_counterTextArray = new Text?[] { text };
+            c.m_iconRect = (RectTransform)icon.transform;
+            c.m_burstParticleSystem = new GameObject("Burst").AddComponent<ParticleSystem>();
+            c.m_loopParticleSystem = new GameObject("Loop").AddComponent<ParticleSystem>();
+            setup?.Invoke(c);
+            return go;
+        });
+        return t.Instantiate().GetComponent<CurrencyCounter>()!;
+    }
+
+    [Fact]
+    public void A_change_of_three_or_less_shows_at_once_with_a_burst_and_a_bigger_one_counts_over_the_gain_time()
+    {
+        var c = Counter();
+        c.SetCurrencyInstant(100);
+        c.UpdateDisplay(103);
+        Assert.Equal("103", c.CounterText);
+        Assert.False(c.isCounting);
+        Assert.True(c.m_burstParticleSystem!.isEmitting);
+        host.RunSeconds(0.1f);
+        Assert.NotEqual(Vector3.One, c.m_iconRect!.localScale); // punching
+
+        c.UpdateDisplay(1103);
+        Assert.True(c.isCounting);
+        Assert.True(c.m_loopParticleSystem!.isEmitting);
+        Assert.Equal(Vector3.One, c.m_iconRect.localScale); // the burst was reset
+        host.RunSeconds(0.75f);
+        Assert.InRange(c.shownCurrency, 550, 660);
+        host.RunSeconds(0.7f);
+        Assert.True(c.isCounting);
+        host.RunSeconds(0.1f);
+        Assert.False(c.isCounting);
+        Assert.Equal("1.1K", c.CounterText);
+        Assert.False(c.m_loopParticleSystem.isEmitting);
+        Assert.Equal(Vector3.One, c.m_iconRect.localScale);
+    }
+
+    [Fact]
+    public void A_loss_counts_down_over_the_loss_time_without_loop_particles()
+    {
+        var c = Counter();
+        c.SetCurrencyInstant(1000);
+        c.UpdateDisplay(800);
+        Assert.False(c.m_loopParticleSystem!.isEmitting);
+        host.RunSeconds(0.5f);
+        Assert.InRange(c.shownCurrency, 880, 920);
+        host.RunSeconds(0.55f);
+        Assert.False(c.isCounting);
+        Assert.Equal("800", c.CounterText);
+
+        c.UpdateDisplay(500, 2f); // an explicit time wins
+        host.RunSeconds(1f);
+        Assert.InRange(c.shownCurrency, 640, 660);
+    }
+
+    [Fact]
+    public void The_text_uses_the_number_format_only_for_format_0_and_wraps_sized_parts_in_tags()
+    {
+        var c = Counter();
+        c.SetCurrencyInstant(1_000_000ul, "0");
+        Assert.Equal("1M", c.CounterText);
+        c.SetCurrencyInstant(1_000_000ul, "0.0");
+        Assert.Equal("1000000.0", c.CounterText);
+        c.useEngineeringNotation = false;
+        c.SetCurrencyInstant(1234);
+        Assert.Equal("1234", c.CounterText);
+
+        var sized = Counter(x => { x.prefix = "x"; x.prefixSize = 30; x.suffix = " coins"; });
+        Assert.True(sized.m_counterTextArray[0]!.supportRichText);
+        sized.SetCurrencyInstant(5);
+        Assert.Equal("<size=30>x</size>5 coins", sized.CounterText);
+    }
+
+    [Fact]
+    public void A_shake_flashes_the_label_and_a_new_count_puts_everything_back()
+    {
+        var c = Counter(x => x.m_shakeParent = (RectTransform)x.transform);
+        var rt = (RectTransform)c.transform;
+        c.SetCurrencyInstant(10);
+        c.ShakeFx();
+        Assert.Equal(Color.red, c.m_counterTextArray[0]!.color);
+        host.RunSeconds(0.3f);
+        Assert.NotEqual(0f, rt.anchoredPosition.X);
+        c.UpdateDisplay(500);
+        Assert.Equal(0f, rt.anchoredPosition.X);
+        Assert.Equal(Color.white, c.m_counterTextArray[0]!.color);
+    }
+
+    [Fact]
+    public void The_money_overlay_shows_the_saved_balance_and_counts_with_each_change()
+    {
+        using var folder = new TempDataFolder();
+        var app = new Template("app", () =>
+        {
+            var go = new GameObject("ApplicationManager");
+            var m = go.AddComponent<ApplicationManager>();
+            m.m_gameConfig = new GameConfig();
+            m.m_gameAssets = new GameAssets();
+            m.m_gameDatas = new GameDatas { assets = m.m_gameAssets };
+            return go;
+        }).Instantiate();
+        host.Step(3);
+        ApplicationManager.AddSoftCurrency(40);
+
+        var t = new Template("Money", () =>
+        {
+            var go = new GameObject("Money", typeof(RectTransform));
+            var money = go.AddComponent<MoneyTopCanvas>();
+            var counterGo = new GameObject("Soft", typeof(RectTransform));
+            counterGo.transform.SetParent(go.transform, false);
+            var counter = counterGo.AddComponent<CurrencyCounter>();
+            var label = new GameObject("Label", typeof(RectTransform)).AddComponent<Text>();
+            label.transform.SetParent(counterGo.transform, false);
+            counter.m_counterTextArray = new Text?[] { label };
+            counter.m_hiddenOffset = new Vector2(0, 200);
+            money.m_softCounter = counter;
+            return go;
+        });
+        var overlay = t.Instantiate().GetComponent<MoneyTopCanvas>()!;
+        var soft = overlay.m_softCounter!;
+        var rt = (RectTransform)soft.transform;
+        Assert.Equal(new Vector2(0, 200), rt.anchoredPosition); // hidden at creation
+        host.Step();
+
+        overlay.Visible = true;
+        Assert.Equal("40", soft.CounterText);
+        host.RunSeconds(0.6f);
+        Assert.Equal(Vector2.Zero, rt.anchoredPosition);
+
+        ApplicationManager.AddSoftCurrency(1000);
+        Assert.True(soft.isCounting);
+        host.RunSeconds(1.6f);
+        Assert.Equal("1.04K", soft.CounterText);
+
+        overlay.Visible = false;
+        host.RunSeconds(0.6f);
+        Assert.Equal(new Vector2(0, 200), rt.anchoredPosition);
+
+        EngineObject.DestroyImmediate(overlay.gameObject);
+        ApplicationManager.AddSoftCurrency(1); // no listener left on the destroyed overlay
+        EngineObject.DestroyImmediate(app);
+    }
+}
