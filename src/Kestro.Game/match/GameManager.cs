@@ -41,7 +41,7 @@ public class GameManager : Singleton<GameManager>
     GameState m_gameState = GameState.InMenu;
     bool m_inLoading;
     bool m_levelEnded;
-    bool m_waitingForConfig;
+    GameConfig? m_waitingForConfig;
     Level? m_currentLevel;
     int m_currentLevelIndex;
     VirtualCamera? m_currentVirtualCamera;
@@ -95,24 +95,24 @@ public class GameManager : Singleton<GameManager>
         }
         else
         {
-            m_waitingForConfig = true;
+            m_waitingForConfig = config;
             config.onInitialized += Init;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (m_waitingForConfig)
+        if (m_waitingForConfig != null)
         {
-            MatchContext.config.onInitialized -= Init;
-            m_waitingForConfig = false;
+            m_waitingForConfig.onInitialized -= Init;
+            m_waitingForConfig = null;
         }
         base.OnDestroy();
     }
 
     void Init()
     {
-        m_waitingForConfig = false;
+        m_waitingForConfig = null;
         if (this == null)
             return;
         SetTargetLevelAndLoadLevel();

@@ -292,4 +292,25 @@ public class GameManagerTests
         f.Manager.LevelWon();
         Assert.Equal(GameState.EndGame, f.Manager.gameState);
     }
+
+    [Fact]
+    public void A_finished_run_leaves_no_handlers_behind_for_the_next_one()
+    {
+        using (var first = new MatchFixture())
+        {
+            first.WaitForLoad();
+            new Template("Cover", () =>
+            {
+                var go = new GameObject("Cover", typeof(RectTransform));
+                go.AddComponent<LaunchGameFade>().m_img = go.AddComponent<Image>();
+                return go;
+            }).Instantiate();
+        }
+
+        using var next = new MatchFixture(levelCount: 0);
+        next.Host.Step();
+        next.Manager.StartGame();
+        next.Manager.LevelWon();
+        Assert.Equal(GameState.EndGame, next.Manager.gameState);
+    }
 }
