@@ -40,7 +40,7 @@ public sealed class CarFixture : IDisposable
     }
 
     /// <summary>A bare car: a body, a box and a controller with no engine, weapons or wheels.</summary>
-    public CarController AddDummy(float x, float z, bool kinematic = true)
+    public CarController AddDummy(float x, float z, bool kinematic = false)
     {
         var go = new GameObject("Dummy") { layer = Layers.Car };
         go.transform.SetParent(Level.transform, false);
