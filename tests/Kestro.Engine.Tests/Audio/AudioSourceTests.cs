@@ -1,0 +1,151 @@
+using Kestro.Engine;
+
+namespace Kestro.Engine.Tests.Audio;
+
+public class AudioSourceTests : IDisposable
+{
+    const int Rate = AudioSystem.DefaultSampleRate;
+
+    readonly HeadlessHost host = new(frameRate: 10);
+    readonly AudioMixer mixer = AudioMixer.CreateDefault();
+    readonly float[] buffer = new float[2 * 256];
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>A clip of constant value: what the mix outputs is then exactly the gain applied.</summary>
+    static AudioClip Constant(float value, float seconds) =>
+        AudioClip.Create("dc", Enumerable.Repeat(value, (int)(seconds * Rate)).ToArray(), 1, Rate);
+
+    AudioSource Source(string group, float volume = 1f)
+    {
+        var s = new GameObject("speaker").AddComponent<AudioSource>()!;
+        s.playOnAwake = false;
+        s.outputAudioMixerGroup = mixer.FindGroup(group);
+        s.volume = volume;
+        return s;
+    }
+
+    float Peak()
+    {
+        AudioSystem.Current.Render(buffer, Rate);
+        return buffer.Max(MathF.Abs);
+    }
+
+    [Fact]
+    public void Heard_volume_is_source_volume_times_group_times_master()
+    {
+        var s = Source("Sfx", volume: 0.5f);
+        mixer.SetFloat("Sfx", -6f);
+        mixer.SetFloat("Master", -6f);
+        s.PlayOneShot(Constant(0.8f, 1f));
+        Assert.Equal(0.8f * 0.5f * 0.501f * 0.501f, Peak(), 3);
+
+        s.PlayOneShot(Constant(0.8f, 1f), volumeScale: 0.5f);   // a second, quieter shot on top
+        Assert.Equal(0.8f * 0.5f * 0.501f * 0.501f * 1.5f, Peak(), 3);
+    }
+
+    [Fact]
+    public void A_one_shot_on_a_muted_group_is_silent_and_other_groups_still_play()
+    {
+        var sfx = Source("Sfx");
+        var music = Source("Music");
+        var clip = SoundSynth.Coin();
+        mixer.SetFloat("Sfx", -80f);
+        sfx.PlayOneShot(clip);
+        Assert.Equal(0f, Peak());
+
+        music.PlayOneShot(clip);
+        Assert.True(Peak() > 0.1f);
+
+        mixer.SetFloat("Master", -80f);                      // muting the master silences everything
+        music.PlayOneShot(clip);
+        Assert.Equal(0f, Peak());
+    }
+
+    [Fact]
+    public void A_muted_source_is_silent_but_keeps_playing()
+    {
+        var s = Source("Sfx");
+        s.clip = Constant(0.5f, 1f);
+        s.mute = true;
+        s.Play();
+        Assert.Equal(0f, Peak());
+        Assert.True(s.isPlaying);
+        s.mute = false;
+        Assert.Equal(0.5f, Peak(), 4);
+    }
+
+    [Fact]
+    public void Without_a_device_sounds_still_play_out_in_time()
+    {
+        var s = Source("Music");
+        s.clip = Constant(0.3f, 0.5f);
+        s.Play();
+        host.RunSeconds(0.3f);
+        Assert.True(s.isPlaying);
+        Assert.Equal(0.3f, s.time, 2);
+
+        s.Pause();
+        host.RunSeconds(1f);
+        Assert.False(s.isPlaying);
+        Assert.Equal(0.3f, s.time, 2);
+        s.UnPause();
+        host.RunSeconds(0.3f);
+        Assert.False(s.isPlaying);                         // ended after its half second
+
+        s.loop = true;
+        s.Play();
+        host.RunSeconds(0.7f);
+        Assert.True(s.isPlaying);
+        Assert.Equal(0.2f, s.time, 2);                     // wrapped round
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_when_enabled_and_disabling_stops()
+    {
+        var go = new GameObject("music");
+        go.SetActive(false);
+        var s = go.AddComponent<AudioSource>()!;
+        s.clip = Constant(0.3f, 2f);
+        s.loop = true;
+        Assert.False(s.isPlaying);
+        go.SetActive(true);
+        Assert.True(s.isPlaying);
+        go.SetActive(false);
+        Assert.False(s.isPlaying);
+        Assert.Equal(0f, s.time);
+    }
+
+    [Fact]
+    public void Pitch_two_plays_twice_as_fast()
+    {
+        var s = Source("Sfx");
+        s.clip = Constant(0.3f, 1f);
+        s.pitch = 2f;
+        s.Play();
+        host.RunSeconds(0.4f);
+        Assert.Equal(0.8f, s.time, 2);
+    }
+
+    [Fact]
+    public void Synthesised_clips_are_finite_bounded_and_of_the_stated_length()
+    {
+        var clips = new[]
+        {
+            SoundSynth.Click(), SoundSynth.Pop(), SoundSynth.Horn(), SoundSynth.Explosion(), SoundSynth.PickupBlip(),
+            SoundSynth.UnloadChime(), SoundSynth.LevelUpArpeggio(), SoundSynth.Coin(), SoundSynth.MusicLoop(),
+        };
+        foreach (var c in clips)
+        {
+            var data = new float[c.samples];
+            c.GetData(data, 0);
+            Assert.True(c.samples > 0, c.name);
+            Assert.All(data, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 0.9001f, c.name));
+            Assert.True(data.Max(MathF.Abs) > 0.5f, $"{c.name} is nearly silent");
+        }
+        var loop = SoundSynth.MusicLoop(bars: 2, bpm: 120f);
+        Assert.Equal(4f, loop.length, 2);                  // 2 bars of 4 beats at half a second each
+        Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("bad", new float[4], 3, Rate));
+        Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", new float[3], 2, Rate));
+    }
+}
