@@ -1,0 +1,124 @@
+using Kestro.Engine;
+
+namespace Kestro.Tests;
+
+[Collection(GameStateCollection.Name)]
+public class CarDamageTests
+{
+    [Fact]
+    public void A_hit_to_exactly_zero_kills_and_later_hits_are_ignored_with_the_hud_told_after_the_death_began()
+    {
+        using var f = new CarFixture();
+        var player = f.AddCar(0, 0, player: true);
+        var opponent = f.AddCar(10, 0);
+        f.Start();
+        var shares = new List<(float share, bool alive, bool smoke)>();
+        opponent.onHPUpdatedAction += s => shares.Add((s, opponent.alive, opponent.m_deathSmokePS!.gameObject.activeSelf));
+        f.Match.Pulses.Clear();
+
+        opponent.TakeDamage(4f);
+        opponent.TakeDamage(6f);
+        opponent.TakeDamage(3f);
+
+        Assert.Equal(new[] { (0.6f, true, false), (0f, false, true) }, shares);
+        Assert.Equal(0f, opponent.currentHP);
+        Assert.False(opponent.alive);
+        // An opponent's hits give no impact pulse; its death gives the failure pulse.
+        Assert.Equal(0, f.Match.Pulses.Count(HapticTypes.MediumImpact));
+        Assert.Equal(1, f.Match.Pulses.Count(HapticTypes.Failure));
+
+        player.TakeDamage(1f);
+        Assert.Equal(1, f.Match.Pulses.Count(HapticTypes.MediumImpact));
+    }
+
+    [Fact]
+    public void With_two_cars_left_the_opponents_death_wins_at_the_end_of_its_three_seconds()
+    {
+        using var f = new CarFixture();
+        var player = f.AddCar(0, 0, player: true);
+        var opponent = f.AddCar(10, 0);
+        f.Start();
+        bool? result = null;
+        Action<bool> onEnd = won => result = won;
+        GameManager.onLevelEnd += onEnd;
+        try
+        {
+            opponent.TakeDamage(100f);
+            f.Host.RunSeconds(2.9f);
+            Assert.Null(result);
+            Assert.Contains(opponent, f.Cars);
+            f.Host.RunSeconds(0.2f);
+            Assert.True(result);
+            Assert.Equal(new[] { player }, f.Cars);
+            f.Host.RunSeconds(1.1f);
+            Assert.False(opponent.gameObject.activeSelf);
+        }
+        finally { GameManager.onLevelEnd -= onEnd; }
+    }
+
+    [Fact]
+    public void The_players_death_fails_the_level_and_keeps_the_car_in_the_list()
+    {
+        using var f = new CarFixture();
+        var player = f.AddCar(0, 0, player: true);
+        f.AddCar(10, 0);
+        f.AddCar(-10, 0);
+        f.Start();
+        bool? result = null;
+        Action<bool> onEnd = won => result = won;
+        GameManager.onLevelEnd += onEnd;
+        try
+        {
+            player.TakeDamage(player.maxHP);
+            f.Host.RunSeconds(3.1f);
+        }
+        finally { GameManager.onLevelEnd -= onEnd; }
+        Assert.False(result);
+        Assert.Equal(3, f.Cars.Count);
+        Assert.Same(player, f.Cars[0]);
+    }
+
+    [Fact]
+    public void Cars_start_at_the_starting_body_and_each_level_up_adds_a_weapon_and_the_next_body_until_the_last()
+    {
+        using var f = new CarFixture();
+        var car = f.AddCar(0, 0);
+        f.Start();
+        int versions = f.Match.Assets.carsVersion.Length;
+        Assert.Equal(1, car.carVersionIndex);
+        Assert.Equal("CarBody1", car.Engine!.bodyRoot!.GetChild(0).name);
+        Assert.True(car.weaponList[0].gameObject.activeSelf);
+        Assert.All(car.weaponList.Skip(1), w => Assert.False(w.gameObject.activeSelf));
+
+        var levels = new List<int>();
+        car.onWeaponLevelUpAction += levels.Add;
+        // Up to the last body, then two more: the body stays, weapons keep arriving while there are any.
+        int ups = versions - 1 + 2;
+        for (int i = 0; i < ups; i++)
+        {
+            car.UpgradeWeaponLevel();
+            car.UpgradeCar(false);
+            f.Host.Step();
+        }
+        Assert.Equal(Enumerable.Range(1, ups), levels);
+        Assert.Equal($"CarBody{versions - 1}", car.Engine.bodyRoot.GetChild(car.Engine.bodyRoot.childCount - 1).name);
+        Assert.Equal(1, car.Engine.bodyRoot.childCount);
+        Assert.All(car.weaponList, w => Assert.True(w.gameObject.activeSelf));
+        Assert.Equal(f.Match.Assets.color[0], car.bodyMaterial!.color);
+        Assert.Equal(CarColorMarks.MarkMesh(0), car.Engine.bodyRoot.GetComponentInChildren<CarDatas>()!.roofMark!.sharedMesh);
+    }
+
+    [Fact]
+    public void Each_car_wears_its_own_colour_and_mark()
+    {
+        using var f = new CarFixture();
+        var cars = Enumerable.Range(0, 9).Select(i => f.AddCar(i * 4f, 0)).ToArray();
+        for (int i = 0; i < cars.Length; i++)
+        {
+            Assert.Equal(f.Match.Assets.color[i % 8], cars[i].bodyMaterial!.color);
+            var mark = cars[i].Engine!.bodyRoot!.GetComponentInChildren<CarDatas>()!.roofMark!.sharedMesh;
+            Assert.Same(CarColorMarks.MarkMesh(i), mark);
+        }
+        Assert.Equal(8, Enumerable.Range(0, 8).Select(CarColorMarks.MarkMesh).Distinct().Count());
+    }
+}
