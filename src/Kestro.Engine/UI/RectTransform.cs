@@ -13,9 +13,10 @@ namespace Kestro.Engine;
 public class RectTransform : Transform
 {
     Vector2 m_anchorMin = new(0.5f, 0.5f), m_anchorMax = new(0.5f, 0.5f);
-    Vector2 m_anchoredPosition, m_sizeDelta = new(100f, 100f), m_pivot = new(0.5f, 0.5f);
-    Vector3 m_syncedLocal;
-    bool m_synced;
+    Vector2 m_sizeDelta = new(100f, 100f), m_pivot = new(0.5f, 0.5f);
+    // The anchor reference point (in the parent's local space) the local position is measured from.
+    Vector2 m_ref;
+    bool m_worldStays;
 
     /// <summary>Set by a canvas that drives this rectangle from the screen size.</summary>
     internal Vector2? m_drivenSize;
@@ -28,22 +29,24 @@ public class RectTransform : Transform
     public Vector2 pivot { get => m_pivot; set { if (m_pivot == value) return; m_pivot = value; Changed(true); } }
     public Vector2 sizeDelta { get => m_sizeDelta; set { if (m_sizeDelta == value) return; m_sizeDelta = value; Changed(true); } }
 
+    /// <summary>The pivot's offset from the anchor reference point (a direct write of the local position moves it too).</summary>
     public Vector2 anchoredPosition
     {
-        get => m_anchoredPosition;
-        set { if (m_anchoredPosition == value) return; m_anchoredPosition = value; Changed(false); }
+        get { var lp = localPosition; return new Vector2(lp.X, lp.Y) - m_ref; }
+        set
+        {
+            var lp = localPosition;
+            var v = new Vector3(m_ref.X + value.X, m_ref.Y + value.Y, lp.Z);
+            if (v == lp) return;
+            localPosition = v;
+            rectVersion++;
+        }
     }
 
     public Vector3 anchoredPosition3D
     {
-        get => new(m_anchoredPosition, localPosition.Z);
-        set
-        {
-            m_anchoredPosition = new Vector2(value.X, value.Y);
-            var lp = localPosition;
-            SetLocal(new Vector3(lp.X, lp.Y, value.Z));
-            Changed(false);
-        }
+        get => new(anchoredPosition, localPosition.Z);
+        set => localPosition = new Vector3(m_ref.X + value.X, m_ref.Y + value.Y, value.Z);
     }
 
     /// <summary>The rectangle in local units, relative to the pivot (so <c>rect.min</c> is usually negative).</summary>
@@ -59,26 +62,28 @@ public class RectTransform : Transform
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
     {
-        get => m_anchoredPosition - m_sizeDelta * m_pivot;
+        get => anchoredPosition - m_sizeDelta * m_pivot;
         set
         {
             var off = value - offsetMin;
+            var ap = anchoredPosition + off * (Vector2.One - m_pivot);
             m_sizeDelta -= off;
-            m_anchoredPosition += off * (Vector2.One - m_pivot);
             Changed(true);
+            anchoredPosition = ap;
         }
     }
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
     public Vector2 offsetMax
     {
-        get => m_anchoredPosition + m_sizeDelta * (Vector2.One - m_pivot);
+        get => anchoredPosition + m_sizeDelta * (Vector2.One - m_pivot);
         set
         {
             var off = value - offsetMax;
+            var ap = anchoredPosition + off * m_pivot;
             m_sizeDelta += off;
-            m_anchoredPosition += off * m_pivot;
             Changed(true);
+            anchoredPosition = ap;
         }
     }
 
@@ -98,9 +103,9 @@ public class RectTransform : Transform
         m_anchorMin = Vector2.Zero;
         m_anchorMax = Vector2.One;
         m_sizeDelta = new Vector2(-(left + right), -(bottom + top));
-        // The pivot point of the inset rectangle, relative to the pivot point of the full one.
-        m_anchoredPosition = new Vector2(left * (1 - m_pivot.X) - right * m_pivot.X, bottom * (1 - m_pivot.Y) - top * m_pivot.Y);
         Changed(true);
+        // The pivot point of the inset rectangle, relative to the pivot point of the full one.
+        anchoredPosition = new Vector2(left * (1 - m_pivot.X) - right * m_pivot.X, bottom * (1 - m_pivot.Y) - top * m_pivot.Y);
     }
 
     /// <summary>Anchors at one point of the parent with the pivot at the same point, a fixed size and an offset.</summary>
@@ -108,8 +113,8 @@ public class RectTransform : Transform
     {
         m_anchorMin = m_anchorMax = m_pivot = anchorAndPivot;
         m_sizeDelta = size;
-        m_anchoredPosition = offset;
         Changed(true);
+        anchoredPosition = offset;
     }
 
     /// <summary>The four corners in world space (screen pixels for an overlay canvas): lower-left, upper-left, upper-right, lower-right.</summary>
@@ -167,25 +172,21 @@ public class RectTransform : Transform
 
     void Changed(bool sizeOrAnchors)
     {
+        // Anchors and pivot change the reference point; the anchored position is kept.
         rectVersion++;
         Sync();
         if (sizeOrAnchors) SyncChildren();
     }
 
-    /// <summary>Moves the transform's local position to where the anchors and anchored position put it.</summary>
+    /// <summary>Moves the local position with the anchor reference point, so the anchored position stays.</summary>
     internal void Sync()
     {
-        var refPt = AnchorReference() + m_anchoredPosition;
+        var r = AnchorReference();
+        if (r == m_ref) return;
+        var d = r - m_ref;
+        m_ref = r;
         var lp = localPosition;
-        if (m_synced && lp.X == refPt.X && lp.Y == refPt.Y) return;
-        SetLocal(new Vector3(refPt.X, refPt.Y, lp.Z));
-    }
-
-    void SetLocal(Vector3 v)
-    {
-        m_syncedLocal = v;
-        m_synced = true;
-        if (localPosition != v) localPosition = v;
+        localPosition = new Vector3(lp.X + d.X, lp.Y + d.Y, lp.Z);
     }
 
     void SyncChildren()
@@ -213,19 +214,23 @@ public class RectTransform : Transform
         SyncChildren();
     }
 
+    /// <summary>
+    /// Moves under a new parent. Through this method with <paramref name="worldPositionStays"/> the element
+    /// keeps its place on screen (its anchored position is worked out again); otherwise, and through the
+    /// plain transform methods, it keeps its anchored position in the new parent.
+    /// </summary>
+    public new void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        m_worldStays = worldPositionStays;
+        try { base.SetParent(newParent, worldPositionStays); }
+        finally { m_worldStays = false; }
+    }
+
     protected override void OnParentChanged()
     {
-        // A move that kept the world position rewrote the local position: take the anchored position from it.
-        // A move that kept local values left it untouched: keep the anchored position.
-        var lp = localPosition;
-        if (m_synced && lp != m_syncedLocal)
-        {
-            var refPt = AnchorReference();
-            m_anchoredPosition = new Vector2(lp.X, lp.Y) - refPt;
-        }
         rectVersion++;
-        m_synced = false;
-        Sync();
+        if (m_worldStays) m_ref = AnchorReference();
+        else Sync();
         SyncChildren();
     }
 }
