@@ -67,7 +67,7 @@ internal static unsafe class RaylibTextures
             if (h.texture.Id != 0) RL.UnloadTexture(h.texture);
             fixed (byte* p = bytes)
             {
-                var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 h.texture = RL.LoadTextureFromImage(img);
             }
         }
