@@ -22,8 +22,8 @@ internal static class ArenaCameras
     /// <summary>An establishing view, high over a corner of the arena, drifting slowly round it while the menu shows.</summary>
     public static VirtualCamera Start(Transform parent, float arenaRadius, Vector3? from = null)
     {
-        float d = arenaRadius * 1.5f;
-        var position = from ?? new Vector3(-d * 0.55f, arenaRadius * 0.75f, -d);
+        float d = arenaRadius * 1.7f;
+        var position = from ?? new Vector3(-d * 0.5f, arenaRadius * 0.85f, -d);
         var cam = Create(parent, "StartCamera", position, new Vector3(0, 0, arenaRadius * 0.15f), 55f);
         var orbit = cam.gameObject.AddComponent<CameraOrbit>();
         orbit.degreesPerSecond = 4f;
