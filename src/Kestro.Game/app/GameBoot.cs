@@ -58,6 +58,7 @@ public static class GameBoot
         parts.mainCamera.clearFlags = CameraClearFlags.Skybox;
         parts.brain = camGo.AddComponent<CameraBrain>();
         parts.shaker = camGo.AddComponent<ScreenShaker>();
+        GameCameraSetup.Compose(parts);
 
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().intensity = 1.05f;

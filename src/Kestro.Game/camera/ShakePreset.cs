@@ -1,6 +1,6 @@
 namespace Kestro;
 
-/// <summary>Named screen shakes.</summary>
+/// <summary>Named screen shakes; <see cref="ScreenShaker.ReadPreset"/> gives the values of each.</summary>
 public enum ShakePreset
 {
     Light = 0,

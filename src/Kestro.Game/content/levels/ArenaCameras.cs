@@ -16,6 +16,9 @@ internal static class ArenaCameras
         cam.Priority = 0;
         cam.lens = LensSettings.Default with { fieldOfView = fieldOfView, farClipPlane = 400f };
         go.AddComponent<CameraNoise>().amplitudeGain = 0f;
+        // Framed for 9:16; narrower windows widen the view so that the arena keeps its width.
+        var fit = go.AddComponent<VCamera3DResizer>();
+        fit.targetFieldOfView = fieldOfView;
         return cam;
     }
 
