@@ -32,11 +32,12 @@ public sealed class RaylibInputBackend : IInputBackend
         (KeyCode.JoystickButton13, GamepadButton.LeftFaceRight),
     ];
 
-    /// <summary>Makes a backend the input source of the game (call once the window is open).</summary>
+    /// <summary>Makes a backend the input source of the game and of the canvas UI (call once the window is open).</summary>
     public static RaylibInputBackend Install()
     {
         var backend = new RaylibInputBackend();
         Input.Backend = backend;
+        UIInput.source = new InputUISource();
         return backend;
     }
 

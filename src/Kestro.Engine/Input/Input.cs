@@ -106,6 +106,12 @@ public static class Input
     // ---- touches ----
 
     public static int touchCount => s_touches.Count;
+
+    /// <summary>True when this frame's touches are the mouse acting as touch 0 (not real fingers).</summary>
+    public static bool touchesFromMouse { get; private set; }
+
+    /// <summary>Index in this frame's touches of the one the mouse makes, or -1.</summary>
+    internal static int mouseTouchIndex { get; private set; } = -1;
     public static bool touchSupported => true;
 
     public static Touch GetTouch(int index)
@@ -202,6 +208,7 @@ public static class Input
         s_touches.Clear();
         s_prevTouches.Clear();
         s_mouseTouchDown = false;
+        mouseTouchIndex = -1;
         s_mouseDelta = s_scroll = s_leftStick = s_rightStick = Vector2.Zero;
         s_inputString = "";
         s_anyKey = s_anyKeyDown = s_gamepad = false;
@@ -270,7 +277,9 @@ public static class Input
         s_touches.Clear();
         s_nextTouches.Clear();
 
-        if (snap.touches.Count == 0 && mouseActsAsTouch)
+        mouseTouchIndex = -1;
+        touchesFromMouse = snap.touches.Count == 0 && mouseActsAsTouch;
+        if (touchesFromMouse)
         {
             // Real fingers of the last frame that are gone now were lifted.
             if (!s_mouseTouchDown)
@@ -279,6 +288,7 @@ public static class Input
                     s_touches.Add(new Touch(s_prevTouches[i].id, s_prevTouches[i].position, Vector2.Zero, dt, TouchPhase.Ended));
                 s_prevTouches.Clear();
             }
+            if (s_mouse[0] || s_mouseTouchDown) mouseTouchIndex = s_touches.Count;
             if (s_mouse[0])
             {
                 if (s_mouseTouchDown && TryPrevious(0, out var prev))
@@ -306,7 +316,8 @@ public static class Input
             if (s_mouseTouchDown)
             {
                 TryPrevious(0, out var prev);
-                s_touches.Add(new Touch(0, prev, Vector2.Zero, dt, TouchPhase.Canceled));
+                mouseTouchIndex = s_touches.Count;
+                s_touches.Add(new Touch(0, prev, Vector2.Zero, dt, s_mouse[0] ? TouchPhase.Canceled : TouchPhase.Ended));
                 s_mouseTouchDown = false;
                 RemovePrevious(0);
             }
