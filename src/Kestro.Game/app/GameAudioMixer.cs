@@ -2,7 +2,7 @@ namespace Kestro;
 
 /// <summary>
 /// The game's mixer settings: the three exposed volume parameters in decibels (0 dB is full volume,
-/// -80 dB is silence). The audio device reads them when it mixes.
+/// -80 dB is silence). Every change is passed on to the engine's mixer, which the audio device mixes with.
 /// </summary>
 public class GameAudioMixer : IAudioMixer
 {
@@ -25,6 +25,7 @@ public class GameAudioMixer : IAudioMixer
         if (!m_parameters.ContainsKey(name))
             return false;
         m_parameters[name] = value;
+        Kestro.Engine.AudioMixer.Default.SetFloat(name, value);
         parameterChanged?.Invoke(name, value);
         return true;
     }
