@@ -14,7 +14,7 @@ public class PlayerJoystickController : Component
     public Kestro.CarController? m_carController;
     /// <summary>Dot product with the car's backward axis above which the stick counts as pointing backwards.</summary>
     public float m_backwardThreshold = 0.5f;
-    IStickDirection? m_joystick;
+    Joystick? m_joystick;
     bool m_isSetup;
     bool m_subscribed;
 
@@ -43,7 +43,7 @@ public class PlayerJoystickController : Component
     public void SetupJoystick()
     {
         var go = GameObject.FindWithTag(JoystickTag);
-        m_joystick = go != null ? FindStick(go) : null;
+        m_joystick = go != null ? go.GetComponent<Joystick>() : null;
         if (m_joystick == null)
             Debug.LogWarning("PlayerJoystickController - no stick tagged \"Joystick\"; steering from the keyboard and gamepad only");
         m_isSetup = true;
@@ -58,12 +58,6 @@ public class PlayerJoystickController : Component
         var input = SteeringDirection(stick, m_carController.transform.forward,
             engine != null && engine.isGoingBackward, m_backwardThreshold);
         m_carController.SetInput(input, false);
-    }
-
-    static IStickDirection? FindStick(GameObject go)
-    {
-        var sticks = go.GetComponents<IStickDirection>();
-        return sticks.Length > 0 ? sticks[0] : null;
     }
 
     /// <summary>Arrow keys / WASD and the gamepad's left stick, for when no on-screen stick is present.</summary>
