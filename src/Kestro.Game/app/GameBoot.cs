@@ -46,7 +46,7 @@ public static class GameBoot
     {
         var parts = new MainSceneParts();
         var managers = new GameObject("SceneManagers");
-        parts.ui = new GameObject("UIManager").AddComponent<MainSceneUIManager>();
+        parts.ui = new GameObject("UIManager", typeof(RectTransform)).AddComponent<MainSceneUIManager>();
         parts.sceneManager = managers.AddComponent<MainSceneManager>();
         parts.sceneManager.m_UIManager = parts.ui;
 
@@ -70,6 +70,7 @@ public static class GameBoot
         parts.gameManager = gameManager;
         parts.fxManager = fxManager;
         parts.sceneManager.gameManager = gameManager;
+        Kestro.UI.MainSceneUI.Compose(parts);
 
         foreach (var compose in mainSceneComposers) compose(parts);
         if (ApplicationManager.singleton is { } app) app.m_mainCamera = parts.mainCamera;

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.Scene.MainScene;
+using Kestro.Tests;
+using Kestro.UI;
+
+namespace Kestro.Game.Tests.ui;
+
+/// <summary>The whole game booted headless: the main scene opens its main panel with the coins, and PLAY starts the match.</summary>
+public class MainSceneUITests : IDisposable
+{
+    readonly TempDataFolder folder = new();
+    readonly HeadlessHost host = new(60);
+    readonly ManualUIInput input = new();
+
+    public MainSceneUITests()
+    {
+        Screen.SetSize(1080, 1920);
+        UIInput.source = input;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        UIInput.source = null!;
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void The_main_panel_opens_with_the_coins_and_play_starts_the_game()
+    {
+        GameBoot.Start();
+        Assert.True(host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        var panel = ui.GetPanel<PlaceholderMainPanel>();
+        Assert.Same(panel, ui.currentPanel);
+        Assert.NotNull(ui.canvas);
+        Assert.True(ui.GetTopCanvas<MoneyTopCanvas>().Visible);
+        host.RunSeconds(0.5f);
+        Assert.True(panel.CanClick);
+
+        ui.Back(false); // the main menu refuses the back action
+        Assert.Same(panel, ui.currentPanel);
+
+        Assert.True(host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+        var play = panel.m_playButton!;
+        var rect = play.rectTransform.screenRect;
+        // The launch fade covers the screen (and takes the pointer) for a moment.
+        Assert.True(host.RunUntil(() => EventSystem.current!.RaycastAll(rect.center)?.transform.IsChildOf(play.transform) == true, 5f));
+        input.SetPointer(rect.center, true);
+        host.Step();
+        input.SetPointer(rect.center, false);
+        host.Step();
+        Assert.Equal(GameManager.GameState.InGame, GameManager.Instance!.gameState);
+        host.RunSeconds(0.5f);
+        Assert.False(panel.gameObject.activeSelf);
+    }
+}
