@@ -10,6 +10,7 @@ public static class GameContent
     {
         LevelTemplates.Fill(assets);
         CarContent.Fill(assets);
+        ScrapContent.Fill(assets);
         foreach (var fill in fillers) fill(assets);
     }
 }

@@ -1,8 +1,109 @@
+using System.Collections;
+using System.Numerics;
 using Kestro.Engine;
 
 namespace Kestro;
 
-// Placeholder so that the level can hold typed references; the full component is filled in later.
+/// <summary>
+/// Scatters scrap over the level's spawn box when the level is made, then keeps the arena topped up to the
+/// configured maximum, one piece per delay. Each piece gets a random car colour. Runs as long as its level
+/// exists, in the menu as well as in play.
+/// </summary>
 public class ScrapSpawner : Component
 {
+    /// <summary>Tries at finding a clear spot before a piece is placed anyway.</summary>
+    public const int MaxPlacementTries = 8;
+    /// <summary>Radius kept clear round a new piece; smaller than its height, so the flat floor never blocks it.</summary>
+    public const float PlacementClearance = 0.35f;
+
+    /// <summary>World height scrap is placed at.</summary>
+    public float m_ySpawn = 0.4f;
+    /// <summary>The box scrap is scattered in (marks the area only; takes no part in physics).</summary>
+    public AreaMarker? m_spawnCollider;
+    /// <summary>What a new piece keeps clear of: walls and props, garages, and ramps (on the ground layer).</summary>
+    public LayerMask m_avoidLayers = (1 << Layers.Obstacle) | (1 << Layers.Garage) | (1 << Layers.Ground);
+
+    public List<Scrap> m_currentlyActiveScrap = new(160);
+    public bool m_isSPawningNewScrap;
+
+    WaitForSeconds? m_wait;
+
+    /// <summary>Pieces that count as lying in the arena.</summary>
+    public int activeScrapCount => m_currentlyActiveScrap.Count;
+
+    protected override void Start() => SpawnScrapAtStart();
+
+    protected override void Update()
+    {
+        var settings = MatchContext.config.game;
+        if (m_currentlyActiveScrap.Count < settings.maxNumberOfSimultaneousScrap && !m_isSPawningNewScrap)
+            StartCoroutine(SpawnNewScrap(settings.delayBeetweenScrapSpawn));
+    }
+
+    public void SpawnScrapAtStart()
+    {
+        int count = MatchContext.config.game.numberOfScrapsShowedAtStart;
+        for (int i = 0; i < count; i++)
+            SpawnScrap();
+    }
+
+    /// <summary>Places one piece; when the pool has nothing free the spawn is skipped and nothing is counted.</summary>
+    public void SpawnScrap()
+    {
+        var p = GetSpawnPoint();
+        var rotation = MathX.Euler(0f, GameRandom.Range(-180f, 180f), 0f);
+        var pooler = ScrapLevel.Pooler(this);
+        if (pooler == null)
+            return;
+        var obj = pooler.SpawnObjectFromPool(ObjectPooler.ScrapTag, new Vector3(p.X, m_ySpawn, p.Z), rotation);
+        if (obj == null || !obj.TryGetComponent<Scrap>(out var scrap))
+            return;
+        scrap.SetIndexColor(GameRandom.Range(0, Math.Max(1, MatchContext.assets.color.Length)));
+        UpdateNbrOfActiveScrap(+1, scrap);
+    }
+
+    public IEnumerator SpawnNewScrap(float delayBeetweenSpawn)
+    {
+        m_isSPawningNewScrap = true;
+        SpawnScrap();
+        m_wait ??= new WaitForSeconds(delayBeetweenSpawn);
+        m_wait.seconds = delayBeetweenSpawn;
+        yield return m_wait;
+        m_isSPawningNewScrap = false;
+    }
+
+    protected override void OnDisable() => m_isSPawningNewScrap = false;
+
+    /// <summary>A uniformly random world point inside the spawn box.</summary>
+    public Vector3 GetRandomPointInsideCollider()
+    {
+        if (m_spawnCollider == null)
+            return transform.position;
+        var half = m_spawnCollider.size / 2f;
+        var local = new Vector3(GameRandom.Range(-half.X, half.X), GameRandom.Range(-half.Y, half.Y), GameRandom.Range(-half.Z, half.Z));
+        return m_spawnCollider.transform.TransformPoint(local);
+    }
+
+    // A point of the box whose spot is clear of obstacles, garages and ramps, when one is found in a few tries.
+    Vector3 GetSpawnPoint()
+    {
+        var p = GetRandomPointInsideCollider();
+        if (m_avoidLayers.value == 0)
+            return p;
+        for (int i = 1; i < MaxPlacementTries && IsBlocked(p); i++)
+            p = GetRandomPointInsideCollider();
+        return p;
+    }
+
+    bool IsBlocked(Vector3 p) =>
+        Physics.CheckSphere(new Vector3(p.X, m_ySpawn, p.Z), PlacementClearance, m_avoidLayers.value, QueryTriggerInteraction.Collide);
+
+    /// <summary>A positive count lists the piece as lying in the arena; zero or negative takes its first entry off.</summary>
+    public void UpdateNbrOfActiveScrap(int toAddOrRemove, Scrap scrap)
+    {
+        if (toAddOrRemove > 0)
+            m_currentlyActiveScrap.Add(scrap);
+        else
+            m_currentlyActiveScrap.Remove(scrap);
+    }
 }

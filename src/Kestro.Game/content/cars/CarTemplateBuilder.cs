@@ -73,6 +73,7 @@ public static class CarTemplateBuilder
         car.m_deathSmokePS = DeathSmoke(root.transform);
         var stack = CarParts.Child(root.transform, "ScrapStack", new Vector3(0, CarBodyBuilder.RoofY, -0.2f));
         car.m_scrapStack = stack.AddComponent<ScrapStack>();
+        ScrapContent.EquipCar(root.transform, car.m_scrapStack);
         car.weaponList = WeaponBuilder.AddWeapons(root.transform, tuning);
 
         if (player)

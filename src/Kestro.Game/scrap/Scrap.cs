@@ -1,0 +1,132 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// One piece of scrap: lies in the arena spinning, in the colour of the one car that may collect it, and
+/// carries that colour's shape mark so that pieces of different cars can be told apart without the hue.
+/// Made by the level's pool; the visual model is picked from the catalogue's <c>possibleScraps</c> when the
+/// piece is first created.
+/// </summary>
+public class Scrap : Component, IPooledObj
+{
+    /// <summary>Seconds the piece takes to grow in each time it appears.</summary>
+    public const float AppearDuration = 0.5f;
+    /// <summary>Spin while lying, degrees per second about the vertical.</summary>
+    public const float IdleSpin = 100f;
+    /// <summary>Extra turn of one pick-up spin, degrees about the vertical.</summary>
+    public const float CollectSpin = 1000f;
+    public const float CollectSpinDuration = 0.7f;
+
+    public AutoRotate? m_autoRotate;
+    /// <summary>Worth of the piece.</summary>
+    public float value = 1f;
+    /// <summary>True from the moment a car starts to pull the piece in until it is released again.</summary>
+    public bool hasBeenCollected;
+    /// <summary>Renderer of the visual model.</summary>
+    public MeshRenderer? meshRenderer;
+    /// <summary>Colour index, and the index of the only car that may collect the piece.</summary>
+    public int colorIndex;
+    /// <summary>Name of the object in a scrap model that shows the colour's shape mark.</summary>
+    public const string MarkName = "Mark";
+
+    /// <summary>Mesh holder of the colour's shape mark (found in the model; optional).</summary>
+    public MeshFilter? m_markFilter;
+    /// <summary>The trigger that cars' collectors see; off while the piece rides on a stack.</summary>
+    public Collider? m_collider;
+
+    internal MeshFilter? m_meshFilter;
+    float m_targetScale = 1f;
+
+    public float targetScale => m_targetScale;
+
+    protected override void Awake()
+    {
+        var models = MatchContext.assets.possibleScraps;
+        if (models.Length > 0)
+        {
+            int pick = PickModelIndex(models.Length);
+            var model = Instantiate(models[pick], transform);
+            model.transform.SetAsFirstSibling();
+            model.transform.localPosition = Vector3.Zero;
+            model.transform.rotation = MathX.Euler(0f, GameRandom.Range(-180f, 180f), 0f);
+        }
+        m_targetScale = transform.localScale.X;
+        if (transform.childCount > 0)
+        {
+            var model = transform.GetChild(0);
+            if (m_markFilter == null && model.Find(MarkName) is { } mark)
+                m_markFilter = mark.GetComponent<MeshFilter>();
+            meshRenderer = FirstModelRenderer(model);
+        }
+        m_meshFilter = GetComponentInChildren<MeshFilter>(true);
+        if (m_autoRotate == null)
+            m_autoRotate = GetComponent<AutoRotate>();
+        if (m_collider == null)
+            m_collider = GetComponent<Collider>();
+    }
+
+    /// <summary>
+    /// Index of the model for a new piece among <paramref name="count"/> models: uniform over 0 … count − 2,
+    /// so the last model is never taken; 0 with a single model.
+    /// </summary>
+    public static int PickModelIndex(int count) => count <= 1 ? 0 : GameRandom.Range(0, count - 1);
+
+    MeshRenderer? FirstModelRenderer(Transform model)
+    {
+        // The model's own renderer, not the mark that sits in it.
+        var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
+        foreach (var r in renderers)
+            if (m_markFilter == null || !ReferenceEquals(r.gameObject, m_markFilter.gameObject))
+                return r;
+        return null;
+    }
+
+    protected override void OnEnable()
+    {
+        // A piece that leaves the pool lies in the arena: free to collect, and seen by the collectors again.
+        hasBeenCollected = false;
+        if (m_collider != null && !m_collider.enabled)
+            m_collider.enabled = true;
+        if (m_autoRotate != null)
+        {
+            m_autoRotate.rotationSpeed = MathX.Up * IdleSpin;
+            m_autoRotate.enabled = true;
+        }
+        transform.DOKill();
+        transform.localScale = Vector3.Zero;
+        transform.DOScale(m_targetScale, AppearDuration);
+    }
+
+    // Spins and moves of a piece that went back to the pool end with it.
+    protected override void OnDisable() => transform.DOKill();
+
+    public void OnObjectSpawn() { }
+
+    /// <summary>Gives the piece colour <paramref name="index"/> of the catalogue and that colour's mark.</summary>
+    public void SetIndexColor(int index)
+    {
+        colorIndex = index;
+        var colors = MatchContext.assets.color;
+        if (meshRenderer != null && (uint)index < (uint)colors.Length)
+            meshRenderer.material!.color = colors[index];
+        if (m_markFilter != null)
+            m_markFilter.sharedMesh = CarColorMarks.MarkMesh(index);
+    }
+
+    /// <summary>The pick-up spin: the idle spin stops and the piece whirls round the vertical.</summary>
+    public void OnCollect()
+    {
+        if (m_autoRotate != null)
+            m_autoRotate.enabled = false;
+        transform.DORotate(new Vector3(0f, CollectSpin, 0f), CollectSpinDuration, RotateMode.WorldAxisAdd).SetEase(Ease.OutQuart);
+    }
+
+    /// <summary>Switches the piece's trigger off while it rides on a stack or flies into a garage.</summary>
+    internal void SetCollectable(bool on)
+    {
+        if (m_collider != null)
+            m_collider.enabled = on;
+    }
+}
