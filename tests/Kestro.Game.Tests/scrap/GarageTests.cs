@@ -1,0 +1,145 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro.Tests;
+
+[Collection(GameStateCollection.Name)]
+public class GarageTests
+{
+    // Drives a kinematic car into the garage (from 8 units in front) over a few frames.
+    static void DriveIn(ScrapFixture f, CarController car, Garage garage)
+    {
+        var from = garage.transform.position + new Vector3(0, 0.6f, -8f);
+        for (int i = 0; i <= 16; i++)
+        {
+            car.transform.position = from + new Vector3(0, 0, i * 0.5f);
+            f.Host.Step();
+        }
+    }
+
+    public static TheoryData<int, float, int, float> Unloads => new()
+    {
+        // pieces, value of each, weapon levels gained, garage fill left
+        { 25, 1f, 1, 0.25f },
+        { 20, 1f, 1, 0f },
+        { 10, 1f, 0, 0.5f },
+        { 25, 2f, 2, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unloads))]
+    public void An_unload_moves_the_stack_into_the_garage_fill_and_carries_the_surplus(int pieces, float value, int levels, float left)
+    {
+        using var f = new ScrapFixture(poolSize: 60);
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var car = f.Car(new Vector3(0, 0.6f, 0));
+        var stack = car.ScrapStack!;
+        var stacked = f.Stack(car, pieces, value);
+        var raised = new List<int>();
+        car.onWeaponLevelUpAction += raised.Add;
+        float lastFill = -1f;
+        stack.onUpdateGarageGaugeValueAction += x => lastFill = x;
+
+        DriveIn(f, car, garage);
+        Assert.True(garage.isOccupied);
+        f.Host.RunSeconds(1.3f);
+
+        Assert.False(garage.isOccupied);
+        Assert.Equal(Enumerable.Range(1, levels), raised);
+        Assert.Equal(levels, car.CurrentWeaponLevel);
+        Assert.Equal(left, stack.garageFill, 4);
+        Assert.Equal(left, lastFill, 4);
+        Assert.Equal(0, stack.count);
+        Assert.False(stack.isFull);
+        Assert.Equal(0f, stack.stackFill);
+        Assert.Equal(0f, stack.currentTotalValue);
+        Assert.All(stacked, s => Assert.False(s.gameObject.activeSelf));
+        Assert.All(stacked, s => Assert.False(s.hasBeenCollected));
+    }
+
+    [Fact]
+    public void Twenty_pieces_leave_one_every_twentieth_of_a_second_and_the_garage_is_free_after_one()
+    {
+        using var f = new ScrapFixture(poolSize: 30);
+        f.Game.unloadDuration = 1f;
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var car = f.Car(new Vector3(0, 0.6f, 0));
+        var stacked = f.Stack(car, 20);
+        car.canMove = false;
+
+        // Straight into the middle of the garage; the unload starts in the step that reports the entry.
+        car.transform.position = garage.transform.position + new Vector3(0, 0.6f, 0);
+        while (!garage.isOccupied)
+            f.Host.Step();
+        float start = Time.time;
+        // Pieces leave the stack (to the spawner's container) as they are handed over.
+        int Left() => stacked.Count(s => !s.transform.IsChildOf(car.transform));
+        var samples = new List<(float t, int left)>();
+        while (garage.isOccupied && Time.time - start < 2f)
+        {
+            f.Host.Step();
+            samples.Add((Time.time - start, Left()));
+        }
+        float freeAfter = Time.time - start;
+        Assert.InRange(freeAfter, 0.95f, 1.05f);
+        foreach (var (t, left) in samples.Where(s => s.t < 0.95f))
+            Assert.InRange(left, (int)(t / 0.05f), (int)(t / 0.05f) + 2);
+        Assert.True(car.canMove);
+    }
+
+    [Fact]
+    public void A_second_car_entering_a_busy_garage_is_ignored_and_must_come_back()
+    {
+        using var f = new ScrapFixture(poolSize: 40);
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var first = f.Car(new Vector3(-30, 0.6f, 0));
+        var second = f.Car(new Vector3(30, 0.6f, 0));
+        f.Stack(first, 10);
+        f.Stack(second, 10);
+
+        DriveIn(f, first, garage);
+        DriveIn(f, second, garage);
+        f.Host.RunSeconds(1.2f);
+        Assert.Equal(0, first.ScrapStack!.count);
+        Assert.Equal(10, second.ScrapStack!.count);
+        Assert.Equal(0f, second.ScrapStack.garageFill);
+
+        // Out and in again once the garage is free.
+        second.transform.position = new Vector3(30, 0.6f, 0);
+        f.Host.Step(2);
+        DriveIn(f, second, garage);
+        f.Host.RunSeconds(1.2f);
+        Assert.Equal(0, second.ScrapStack.count);
+        Assert.Equal(0.5f, second.ScrapStack.garageFill, 4);
+    }
+
+    [Fact]
+    public void Loose_scrap_in_a_free_garage_is_taken_away_and_no_longer_counted()
+    {
+        using var f = new ScrapFixture();
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var loose = f.Piece(0, new Vector3(0, 0.4f, 19f));
+        var pulled = f.Piece(1, new Vector3(1, 0.4f, 20f));
+        pulled.hasBeenCollected = true;
+        f.Host.Step(3);
+        Assert.False(loose.gameObject.activeSelf);
+        Assert.DoesNotContain(loose, f.Spawner.m_currentlyActiveScrap);
+        Assert.True(pulled.gameObject.activeSelf);
+        Assert.Contains(pulled, f.Spawner.m_currentlyActiveScrap);
+        Assert.False(garage.isOccupied);
+    }
+
+    [Fact]
+    public void An_empty_car_gets_the_entry_feedback_only()
+    {
+        using var f = new ScrapFixture();
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var car = f.Car(new Vector3(0, 0.6f, 0));
+        DriveIn(f, car, garage);
+        Assert.False(garage.isOccupied);
+        Assert.True(garage.m_onEnterPS!.isPlaying);
+        Assert.True(garage.m_glowCircleTfm!.localScale.Z > garage.m_circleGlowScaleZ);
+        f.Host.RunSeconds(1.1f);
+        Assert.Equal(garage.m_circleGlowScaleZ, garage.m_glowCircleTfm.localScale.Z, 3);
+    }
+}
