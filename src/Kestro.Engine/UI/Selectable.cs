@@ -161,7 +161,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     /// <summary>
     /// The navigable control in a screen direction from this one: among those whose centre lies ahead,
-    /// the one that is most in line and nearest (score = along / distance²).
+    /// the one that is most in line and nearest: score = along / (along² + (2·across)²), so a control
+    /// straight ahead wins over a nearer one off to the side.
     /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
@@ -176,7 +177,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             var v = s.ScreenCenter() - from;
             float along = Vector2.Dot(v, dir);
             if (along <= 0.5f) continue;
-            float score = along / v.LengthSquared();
+            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            float score = along / (along * along + 4f * across * across);
             if (score > bestScore) { bestScore = score; best = s; }
         }
         return best;
