@@ -13,8 +13,8 @@ public class Text : Graphic
     readonly TextLayout m_layout = new();
     // What the cached layout was built from.
     string? m_builtText;
-    float m_builtSize, m_builtSpacing, m_builtWidth;
-    bool m_builtRich, m_builtWrap;
+    float m_builtSize, m_builtSpacing, m_builtWidth, m_builtMin, m_builtMax;
+    bool m_builtRich, m_builtWrap, m_builtFit;
     TextAnchor m_builtAlign;
     Rect m_builtRect;
     float m_usedSize;
@@ -77,12 +77,13 @@ public class Text : Graphic
     void EnsureLayout()
     {
         var r = transform is RectTransform rt ? rt.rect : default;
-        float size = resizeTextForBestFit ? resizeTextMaxSize : fontSize;
-        if (ReferenceEquals(m_builtText, m_text) && m_builtSize == size && m_builtSpacing == lineSpacing && m_builtRich == supportRichText
-            && m_builtWrap == wrap && m_builtAlign == alignment && m_builtRect == r && m_builtWidth == r.width)
+        if (ReferenceEquals(m_builtText, m_text) && m_builtSize == fontSize && m_builtSpacing == lineSpacing && m_builtRich == supportRichText
+            && m_builtWrap == wrap && m_builtAlign == alignment && m_builtRect == r && m_builtWidth == r.width
+            && m_builtFit == resizeTextForBestFit && m_builtMin == resizeTextMinSize && m_builtMax == resizeTextMaxSize)
             return;
-        m_builtText = m_text; m_builtSize = size; m_builtSpacing = lineSpacing; m_builtRich = supportRichText;
+        m_builtText = m_text; m_builtSize = fontSize; m_builtSpacing = lineSpacing; m_builtRich = supportRichText;
         m_builtWrap = wrap; m_builtAlign = alignment; m_builtRect = r; m_builtWidth = r.width;
+        m_builtFit = resizeTextForBestFit; m_builtMin = resizeTextMinSize; m_builtMax = resizeTextMaxSize;
 
         float wrapW = wrap ? MathF.Max(r.width, 1f) : float.PositiveInfinity;
         if (!resizeTextForBestFit)
