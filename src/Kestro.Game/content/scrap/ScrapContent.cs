@@ -20,8 +20,12 @@ public static class ScrapContent
 
     static Template? s_piece;
 
-    /// <summary>Puts the scrap models into the catalogue.</summary>
-    public static void Fill(GameAssets assets) => assets.possibleScraps = ScrapModels.Create();
+    /// <summary>Puts the scrap models into the catalogue, and the car displays into the main scene.</summary>
+    public static void Fill(GameAssets assets)
+    {
+        assets.possibleScraps = ScrapModels.Create();
+        CarHUDContent.AddToMainScene();
+    }
 
     /// <summary>The pooled scrap piece: a trigger on the scrap layer with its spin; the model is added when it is made.</summary>
     public static Template scrapPiece => s_piece ??= new Template("Scrap", BuildPiece);

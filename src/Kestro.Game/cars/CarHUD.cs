@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro;
+
+/// <summary>
+/// The small display that floats over a car: a two-layer health bar (the front drops at once, the back
+/// follows two seconds later) and, when the template has one, the car's garage gauge with its weapon level.
+/// Assigned to a car by the <see cref="CarHUDDistributor"/> at every level start.
+/// </summary>
+public class CarHUD : Component
+{
+    /// <summary>Seconds the back layer waits after a hit before it drains.</summary>
+    public const float RedPartDelay = 2f;
+    public const float RedPartDuration = 0.5f;
+    /// <summary>How fast the display catches up with its car (share of the gap per second).</summary>
+    public const float FollowSpeed = 5f;
+
+    public RectTransform? m_rectTransform;
+    public MoveAndFadeRectTransform? m_moveAndFadeContainer;
+    public Image? m_lifeGaugeGreenPartImg;
+    public Image? m_lifeGaugeRedPartImg;
+    public GarageGauge? m_garageGauge;
+    public Tween? m_redPartTweener;
+    public int m_carIndex = -1;
+    public float m_scaleFactor = 1f;
+    public Vector2 m_tempPos;
+
+    CarController? m_subscribed;
+    Func<float>? m_getRed;
+    Action<float>? m_setRed;
+
+    public CarController? Car { get; private set; }
+
+    protected override void Awake()
+    {
+        if (m_rectTransform == null)
+            m_rectTransform = transform as RectTransform;
+        m_getRed = () => m_lifeGaugeRedPartImg != null ? m_lifeGaugeRedPartImg.fillAmount : 0f;
+        m_setRed = v => { if (m_lifeGaugeRedPartImg != null) m_lifeGaugeRedPartImg.fillAmount = v; };
+    }
+
+    /// <summary>Assigns the display to car <paramref name="_carIndex"/> of the live level's list.</summary>
+    public void Init(int _carIndex, float _scaleFactor)
+    {
+        m_carIndex = _carIndex;
+        m_scaleFactor = _scaleFactor;
+        var cars = CarRoster.cars;
+        Car = cars != null && (uint)_carIndex < (uint)cars.Count ? cars[_carIndex] : null;
+        KillRedTween();
+        SetFill(m_lifeGaugeGreenPartImg, 1f);
+        SetFill(m_lifeGaugeRedPartImg, 1f);
+        m_moveAndFadeContainer?.SetVisible(true, false);
+        Unsubscribe();
+        if (Car == null)
+            return;
+        Car.onHPUpdatedAction += UpdateLifeGauge;
+        m_subscribed = Car;
+        if (m_garageGauge != null)
+            m_garageGauge.InitGauge(Car);
+        if (m_rectTransform != null)
+            m_rectTransform.anchoredPosition = GetAnchorPos(Car.transform);
+    }
+
+    /// <summary>Unassigns the display.</summary>
+    public void Reset()
+    {
+        m_carIndex = -1;
+        Unsubscribe();
+        Car = null;
+        KillRedTween();
+        SetFill(m_lifeGaugeGreenPartImg, 0f);
+        SetFill(m_lifeGaugeRedPartImg, 0f);
+        m_moveAndFadeContainer?.SetVisible(false, true);
+    }
+
+    /// <summary>Hit points changed to <paramref name="_ratio"/> of the maximum.</summary>
+    public void UpdateLifeGauge(float _ratio)
+    {
+        KillRedTween();
+        m_redPartTweener = Tweens.To(m_getRed!, m_setRed!, _ratio, RedPartDuration).SetDelay(RedPartDelay).SetEase(Ease.OutQuad).SetTarget(this);
+        SetFill(m_lifeGaugeGreenPartImg, _ratio);
+        if (_ratio <= 0f)
+            m_moveAndFadeContainer?.SetVisible(false, false);
+    }
+
+    /// <summary>The screen position of <paramref name="_target"/> in canvas units (the undivided one is kept in <see cref="m_tempPos"/>).</summary>
+    public Vector2 GetAnchorPos(Transform _target)
+    {
+        var cam = Camera.main;
+        if (cam == null)
+            return m_tempPos / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
+        var p = cam.WorldToScreenPoint(_target.position);
+        m_tempPos = new Vector2(p.X, p.Y);
+        return m_tempPos / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
+    }
+
+    protected override void Update()
+    {
+        if (Car == null)
+            return;
+        if (!Car.alive)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        if (m_rectTransform != null)
+            m_rectTransform.anchoredPosition = Vector2.Lerp(m_rectTransform.anchoredPosition, GetAnchorPos(Car.transform), Time.deltaTime * FollowSpeed);
+    }
+
+    void Unsubscribe()
+    {
+        if (m_subscribed != null)
+            m_subscribed.onHPUpdatedAction -= UpdateLifeGauge;
+        m_subscribed = null;
+    }
+
+    void KillRedTween()
+    {
+        if (m_redPartTweener != null && m_redPartTweener.IsActive)
+            m_redPartTweener.Kill();
+        m_redPartTweener = null;
+    }
+
+    static void SetFill(Image? img, float v)
+    {
+        if (img != null)
+            img.fillAmount = v;
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+}

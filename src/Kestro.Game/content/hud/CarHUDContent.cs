@@ -1,0 +1,112 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro;
+
+/// <summary>
+/// The car display template (a dark plate with the two-layer health bar on top and "Lv" with the garage
+/// gauge below, floating above the car's stack) and the distributor that hands the displays out.
+/// Sizes are in the canvas's 1080 × 1920 reference units, so the display is about 95 × 42 pixels in a
+/// 540 × 960 window.
+/// </summary>
+public static class CarHUDContent
+{
+    /// <summary>Height of the display above the car's origin on screen (reference units).</summary>
+    public const float LiftAboveCar = 210f;
+
+    static readonly Color Plate = new(0.07f, 0.08f, 0.1f, 0.62f);
+    static readonly Color BarBack = Color.FromHex("#1B1D24");
+    static readonly Color Green = Color.FromHex("#5BE35B");
+    static readonly Color Red = Color.FromHex("#FF4D4D");
+    static readonly Color Garage = Color.FromHex("#FFD23F");
+    static readonly Color Ink = Color.FromHex("#262B31");
+
+    static Template? s_template;
+    static bool s_composerAdded;
+
+    public static Template carHUD => s_template ??= new Template("CarHUD", BuildHUD);
+
+    /// <summary>Puts a distributor (first, so drawn under the screens) on the main scene's canvas; idempotent.</summary>
+    public static void AddToMainScene()
+    {
+        if (s_composerAdded)
+            return;
+        s_composerAdded = true;
+        GameBoot.mainSceneComposers.Add(parts => Distributor(parts.ui.transform));
+    }
+
+    /// <summary>A distributor stretched over <paramref name="canvas"/>, as its first child.</summary>
+    public static CarHUDDistributor Distributor(Transform canvas)
+    {
+        var rt = UIFactory.CreateStretched("CarHUDs", canvas);
+        rt.SetAsFirstSibling();
+        var d = rt.gameObject.AddComponent<CarHUDDistributor>();
+        d.m_carHUDTemplate = carHUD;
+        d.m_canvas = rt.GetComponentInParent<Canvas>();
+        return d;
+    }
+
+    static GameObject BuildHUD()
+    {
+        var root = UIFactory.CreateRect("CarHUD", null);
+        root.anchorMin = root.anchorMax = Vector2.Zero;
+        root.pivot = new Vector2(0.5f, 0f);
+        root.sizeDelta = new Vector2(10f, 10f);
+        var hud = root.gameObject.AddComponent<CarHUD>();
+        hud.m_rectTransform = root;
+
+        var container = UIFactory.CreateRect("Container", root);
+        container.Place(new Vector2(0.5f, 0f), new Vector2(190f, 84f), new Vector2(0f, LiftAboveCar));
+        var group = container.gameObject.AddComponent<CanvasGroup>();
+        var move = container.gameObject.AddComponent<MoveAndFadeRectTransform>();
+        move.m_canvasGroup = group;
+        move.m_rectTfm = container;
+        move.m_HideOffset = new Vector2(0f, -40f);
+        move.m_duration = 0.35f;
+        hud.m_moveAndFadeContainer = move;
+
+        var plate = UIFactory.CreateImage("Plate", container, Sprite.RoundedRect(18f), Plate, Vector2.Zero);
+        plate.rectTransform.Stretch();
+        plate.raycastTarget = false;
+
+        // Health: dark back, red trailing layer, green front layer.
+        var healthAt = new Vector2(0f, 17f);
+        var healthSize = new Vector2(172f, 26f);
+        Bar("HealthBack", container, healthAt, healthSize, BarBack, filled: false);
+        hud.m_lifeGaugeRedPartImg = Bar("HealthRed", container, healthAt, healthSize - new Vector2(6f, 6f), Red, filled: true);
+        hud.m_lifeGaugeGreenPartImg = Bar("HealthGreen", container, healthAt, healthSize - new Vector2(6f, 6f), Green, filled: true);
+
+        // Garage gauge: "Lv" and the level on the left, the fill bar on the right.
+        var gaugeGo = UIFactory.CreateRect("GarageGauge", container);
+        gaugeGo.Place(new Vector2(0.5f, 0.5f), new Vector2(172f, 34f), new Vector2(0f, -19f));
+        var gauge = gaugeGo.gameObject.AddComponent<GarageGauge>();
+        var label = UIFactory.CreateText("Level", gaugeGo, "Lv1", 34f, Color.white, new Vector2(64f, 34f), TextAnchor.MiddleLeft);
+        label.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(64f, 36f), Vector2.Zero);
+        label.outlineWidth = 3f;
+        label.outlineColor = Ink;
+        label.wrap = false;
+        gauge.m_weaponLevelTmpArray = [label];
+        var barAt = new Vector2(33f, 0f);
+        Bar("GarageBack", gaugeGo, barAt, new Vector2(104f, 18f), BarBack, filled: false);
+        gauge.m_gauge = Bar("GarageFill", gaugeGo, barAt, new Vector2(100f, 14f), Garage, filled: true);
+        gauge.m_gauge.fillAmount = 0f;
+        hud.m_garageGauge = gauge;
+        return root.gameObject;
+    }
+
+    static Image Bar(string name, Transform parent, Vector2 at, Vector2 size, Color color, bool filled)
+    {
+        var img = UIFactory.CreateImage(name, parent, Sprite.RoundedRect(size.Y * 0.5f), color, size);
+        img.rectTransform.Place(new Vector2(0.5f, 0.5f), size, at);
+        img.raycastTarget = false;
+        if (filled)
+        {
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Horizontal;
+            img.fillOrigin = 0;
+            img.fillAmount = 1f;
+        }
+        return img;
+    }
+}

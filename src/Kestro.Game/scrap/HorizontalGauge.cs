@@ -1,0 +1,50 @@
+using System.Globalization;
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// A bar that shows a car's fill (0…1) and labels that show its weapon level as "Lv" and the level counted
+/// from 1. The derived gauges bind it to one of the car's fills.
+/// </summary>
+public class HorizontalGauge : Component
+{
+    public Image? m_gauge;
+    public Text?[] m_weaponLevelTmpArray = [];
+
+    static readonly string[] s_labels = BuildLabels(32);
+
+    static string[] BuildLabels(int n)
+    {
+        var labels = new string[n];
+        for (int i = 0; i < n; i++)
+            labels[i] = "Lv" + (i + 1).ToString(CultureInfo.InvariantCulture);
+        return labels;
+    }
+
+    /// <summary>The label for internal weapon level <paramref name="level"/> (counted from 0).</summary>
+    public static string LevelLabel(int level) =>
+        (uint)level < (uint)s_labels.Length ? s_labels[level] : "Lv" + (level + 1).ToString(CultureInfo.InvariantCulture);
+
+    public virtual void InitGauge(CarController car)
+    {
+        UpdateGauge(0f);
+        SetLabels(car.CurrentWeaponLevel);
+    }
+
+    public virtual void UpdateGauge(float fill)
+    {
+        if (m_gauge != null)
+            m_gauge.fillAmount = fill;
+    }
+
+    public virtual void OnLevelUp(int level) => SetLabels(level);
+
+    void SetLabels(int level)
+    {
+        var label = LevelLabel(level);
+        foreach (var t in m_weaponLevelTmpArray)
+            if (t != null)
+                t.text = label;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro.Tests;
+
+[Collection(GameStateCollection.Name)]
+public class CarHUDTests
+{
+    static CarHUDDistributor Distributor(out Canvas canvas)
+    {
+        canvas = UIFactory.CreateCanvas("InGameCanvas");
+        return CarHUDContent.Distributor(canvas.transform);
+    }
+
+    [Fact]
+    public void The_back_layer_waits_two_seconds_after_the_last_hit_then_drains_while_the_front_drops_at_once()
+    {
+        using var f = new ScrapFixture();
+        var car = f.Car(Vector3.Zero);
+        car.m_maxHP = 10f;
+        var d = Distributor(out _);
+        f.Match.Manager.StartGame();
+        var hud = Assert.Single(d.carHUD);
+        Assert.Same(car, hud.Car);
+        var green = hud.m_lifeGaugeGreenPartImg!;
+        var red = hud.m_lifeGaugeRedPartImg!;
+        Assert.Equal((1f, 1f), (green.fillAmount, red.fillAmount));
+
+        car.TakeDamage(2f);
+        Assert.Equal(0.8f, green.fillAmount, 4);
+        f.Host.RunSeconds(1f);
+        car.TakeDamage(2f);
+        Assert.Equal(0.6f, green.fillAmount, 4);
+        // Two seconds after the second hit the back layer still shows full health...
+        f.Host.RunSeconds(1.95f);
+        Assert.Equal(1f, red.fillAmount, 3);
+        // ...then drains to the new value in half a second.
+        f.Host.RunSeconds(0.3f);
+        Assert.InRange(red.fillAmount, 0.61f, 0.99f);
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(0.6f, red.fillAmount, 3);
+    }
+
+    [Fact]
+    public void The_killing_hit_hides_the_display_and_it_switches_itself_off()
+    {
+        using var f = new ScrapFixture();
+        f.Car(Vector3.Zero);
+        var victim = f.Car(new Vector3(5, 0, 0));
+        var d = Distributor(out _);
+        f.Match.Manager.StartGame();
+        var hud = d.carHUD[1];
+        f.Host.RunSeconds(0.5f);
+        Assert.True(hud.m_moveAndFadeContainer!.IsVisible);
+
+        victim.TakeDamage(victim.maxHP);
+        Assert.False(hud.m_moveAndFadeContainer.IsVisible);
+        Assert.Equal(0f, hud.m_lifeGaugeGreenPartImg!.fillAmount);
+        Assert.True(hud.gameObject.activeSelf);
+        f.Host.Step();
+        Assert.False(hud.gameObject.activeSelf);
+        Assert.True(d.carHUD[0].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Displays_are_reused_at_the_next_level_and_the_surplus_is_switched_off()
+    {
+        using var f = new ScrapFixture();
+        for (int i = 0; i < 3; i++)
+            f.Car(new Vector3(i * 4, 0, 0));
+        var d = Distributor(out var canvas);
+        canvas.scaleFactor = 0.5f;
+        f.Match.Manager.StartGame();
+        var first = d.carHUD.ToArray();
+        Assert.Equal(3, first.Length);
+        Assert.Equal(new[] { 0, 1, 2 }, first.Select(h => h.m_carIndex));
+        Assert.All(first, h => Assert.Equal(0.5f, h.m_scaleFactor));
+
+        f.Match.Reload();
+        var a = f.Car(Vector3.Zero);
+        var b = f.Car(new Vector3(4, 0, 0));
+        f.Match.Manager.StartGame();
+        Assert.Equal(first, d.carHUD);
+        Assert.Equal(new CarController?[] { a, b }, d.carHUD.Take(2).Select(h => h.Car));
+        Assert.True(first[1].gameObject.activeSelf);
+        Assert.False(first[2].gameObject.activeSelf);
+        Assert.Equal(-1, first[2].m_carIndex);
+        Assert.Equal(0f, first[2].m_lifeGaugeGreenPartImg!.fillAmount);
+        Assert.False(first[2].m_moveAndFadeContainer!.IsVisible);
+
+        // The reused display follows its new car only.
+        b.TakeDamage(b.maxHP / 2f);
+        Assert.Equal(0.5f, first[1].m_lifeGaugeGreenPartImg!.fillAmount, 4);
+        Assert.Equal(1f, first[0].m_lifeGaugeGreenPartImg!.fillAmount);
+    }
+
+    [Fact]
+    public void The_garage_gauge_starts_empty_at_Lv1_and_follows_the_unload_and_level_up()
+    {
+        using var f = new ScrapFixture(poolSize: 30);
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var car = f.Car(Vector3.Zero);
+        var d = Distributor(out _);
+        f.Match.Manager.StartGame();
+        var gauge = d.carHUD[0].m_garageGauge!;
+        var label = gauge.m_weaponLevelTmpArray[0]!;
+        Assert.Equal("Lv1", label.text);
+        Assert.Equal(0f, gauge.m_gauge!.fillAmount);
+
+        f.Stack(car, 25);
+        car.transform.position = garage.transform.position + new Vector3(0, 0.6f, 0);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal("Lv1", label.text);
+        Assert.InRange(gauge.m_gauge.fillAmount, 0.4f, 0.7f);
+        f.Host.RunSeconds(1f);
+        Assert.Equal("Lv2", label.text);
+        Assert.Equal(0.25f, gauge.m_gauge.fillAmount, 3);
+    }
+}
