@@ -60,7 +60,8 @@ public sealed class RaylibHost
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(m_options.WindowWidth, m_options.WindowHeight, Title);
+        var (width, height) = WindowSize(m_options);
+        RL.InitWindow(width, height, Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("Kestro: the window could not be opened (no GL 3.3 driver?); run with --headless");
@@ -86,6 +87,7 @@ public sealed class RaylibHost
             runtime.AddSystem(EnginePhase.Render, DrawScene);
             boot();
             exit = Loop(runtime);
+            RememberWindowSize();
             runtime.Quit();
         }
         finally
@@ -96,6 +98,24 @@ public sealed class RaylibHost
             RL.CloseWindow();
         }
         return exit;
+    }
+
+    const string WidthKey = "window.width", HeightKey = "window.height";
+
+    /// <summary>The size asked for on the command line, else the size the window had when the game last closed.</summary>
+    internal static (int width, int height) WindowSize(HostOptions options)
+    {
+        if (options.WindowSizeGiven) return (options.WindowWidth, options.WindowHeight);
+        int w = PlayerPrefs.GetInt(WidthKey, options.WindowWidth), h = PlayerPrefs.GetInt(HeightKey, options.WindowHeight);
+        bool sane = w is >= 160 and <= 16384 && h is >= 160 and <= 16384;
+        return sane ? (w, h) : (options.WindowWidth, options.WindowHeight);
+    }
+
+    void RememberWindowSize()
+    {
+        if (RL.IsWindowFullscreen()) return;
+        PlayerPrefs.SetInt(WidthKey, RL.GetScreenWidth());
+        PlayerPrefs.SetInt(HeightKey, RL.GetScreenHeight());
     }
 
     int Loop(GameRuntime runtime)
