@@ -36,8 +36,10 @@ public sealed class EventSystem
 
     internal void Attach(UISystem ui) => m_ui = ui;
 
-    public void SetSelectedGameObject(GameObject? go)
+    /// <summary>Selects a control (null clears); <paramref name="showFocus"/> draws the focus outline, as key navigation does.</summary>
+    public void SetSelectedGameObject(GameObject? go, bool showFocus = false)
     {
+        if (showFocus && go is not null) focusVisible = true;
         if (ReferenceEquals(go, m_selected)) return;
         var old = m_selected;
         m_selected = go;

@@ -39,7 +39,7 @@ public class Image : Graphic
     }
 
     /// <summary>The colours at the four corners (lower-left, upper-left, upper-right, lower-right) before canvas-group alpha.</summary>
-    public void GetCornerColors(out Color ll, out Color ul, out Color ur, out Color lr)
+    public virtual void GetCornerColors(out Color ll, out Color ul, out Color ur, out Color lr)
     {
         var c = drawColor;
         switch (gradient)

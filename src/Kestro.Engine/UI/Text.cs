@@ -52,26 +52,28 @@ public class Text : Graphic
     public TextLayout layout { get { EnsureLayout(); return m_layout; } }
 
     /// <summary>Width of the text on one line per line break, in canvas units.</summary>
-    public float preferredWidth
-    {
-        get
-        {
-            var probe = new TextLayout();
-            probe.Build(m_text, supportRichText, fontSize, lineSpacing, float.PositiveInfinity, alignment, default);
-            return probe.contentSize.X;
-        }
-    }
+    public float preferredWidth => Probe(float.PositiveInfinity).X;
 
     /// <summary>Height of the text wrapped at the current width, in canvas units.</summary>
-    public float preferredHeight
+    public float preferredHeight => Probe(transform is RectTransform rt && wrap ? rt.rect.width : float.PositiveInfinity).Y;
+
+    // Layout groups ask for preferred sizes every pass: keep the last answer for each kind of question.
+    readonly TextLayout m_probe = new();
+    string? m_probeText;
+    float m_probeSize, m_probeSpacing, m_probeWidth = float.NaN;
+    bool m_probeRich;
+    Vector2 m_probeResult;
+
+    Vector2 Probe(float wrapWidth)
     {
-        get
+        if (!ReferenceEquals(m_probeText, m_text) || m_probeSize != fontSize || m_probeSpacing != lineSpacing
+            || m_probeRich != supportRichText || !(m_probeWidth == wrapWidth))
         {
-            var probe = new TextLayout();
-            float w = transform is RectTransform rt && wrap ? rt.rect.width : float.PositiveInfinity;
-            probe.Build(m_text, supportRichText, fontSize, lineSpacing, w, alignment, default);
-            return probe.contentSize.Y;
+            m_probe.Build(m_text, supportRichText, fontSize, lineSpacing, wrapWidth, alignment, default);
+            m_probeText = m_text; m_probeSize = fontSize; m_probeSpacing = lineSpacing; m_probeRich = supportRichText; m_probeWidth = wrapWidth;
+            m_probeResult = m_probe.contentSize;
         }
+        return m_probeResult;
     }
 
     void EnsureLayout()

@@ -166,12 +166,13 @@ public sealed class UISystem : IRuntimeService, IDisposable, ICanvasRenderer
             if (g is Image && go.GetComponent<Mask>() is { } mask && mask.isActiveAndEnabled && !mask.showMaskGraphic) continue;
             g.Populate(m_drawList, alpha, shift);
         }
+        // The focus outline sits over the control but under its children (badges stay on top).
+        if (eventSystem.focusVisible && ReferenceEquals(eventSystem.currentSelectedGameObject, go) && t is RectTransform frt)
+            AddFocusOutline(frt, alpha);
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), alpha, shift);
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IUIDecoration d && comps[i].isActiveAndEnabled) d.PopulateDecoration(m_drawList, alpha);
         if (clip) m_drawList.PopClip();
-        if (eventSystem.focusVisible && ReferenceEquals(eventSystem.currentSelectedGameObject, go) && t is RectTransform frt)
-            AddFocusOutline(frt, alpha);
     }
 
     void AddFocusOutline(RectTransform rt, float alpha)

@@ -53,6 +53,8 @@ public static class UIGallery
             if (i == 3) b.interactable = false;
             if (i == 0)
             {
+                // Selected from the keyboard: the focus outline shows around it.
+                EventSystem.current?.SetSelectedGameObject(b.gameObject, showFocus: true);
                 var badge = UIFactory.CreateImage("Badge", b.transform, Sprite.Circle(5, Color.white), Color.FromHex("#EE4D4D"), new Vector2(64, 64));
                 badge.rectTransform.Place(new Vector2(1f, 1f), new Vector2(64, 64), new Vector2(14, 14));
                 var bt = UIFactory.CreateText("Count", badge.transform, "!", 44, Color.white, new Vector2(64, 64));
