@@ -555,6 +555,7 @@ internal sealed class ArenaBuilder
     {
         Solid("Floor", m_geometry, m_floor.ToMesh("Floor"), s_surface, Vector3.Zero, Quaternion.Identity).layer = groundLayer;
         ScrapContent.Furnish(level, m_markers);
+        OpponentContent.Furnish(level, m_markers);
         for (int i = 0; i < m_scenery.Count; i++)
             if (m_scenery[i].vertexCount > 0)
                 Solid($"Scenery{i}", m_geometry, m_scenery[i].ToMesh("Scenery"), s_surface, Vector3.Zero, Quaternion.Identity);

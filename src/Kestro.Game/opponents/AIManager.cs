@@ -1,0 +1,78 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// The level's opponent manager. When it starts it builds the level's car list (the player's car first,
+/// index 0) and creates <see cref="AIToSpawn"/> opponents at random points of its circular spawn area,
+/// giving them the car indices 1 … <see cref="AIToSpawn"/> in creation order.
+/// </summary>
+public class AIManager : Component
+{
+    /// <summary>Range of the heading smoothing time drawn for each opponent, in seconds.</summary>
+    public const float MinSmoothDamp = 0.5f, MaxSmoothDamp = 2f;
+
+    /// <summary>The opponent car; its root carries a <see cref="FlockUnit"/>.</summary>
+    public Template? flockUnitTemplate;
+    /// <summary>Number of opponents.</summary>
+    public int AIToSpawn = 3;
+    /// <summary>Its radius bounds the spawn area, centred on the manager (it only marks the area and stays disabled).</summary>
+    public SphereCollider? spawnBounds;
+    /// <summary>The player's car.</summary>
+    public CarController? m_player;
+
+    FlockUnit[] m_allUnits = Array.Empty<FlockUnit>();
+
+    /// <summary>The created opponents, in creation order.</summary>
+    public FlockUnit[] allUnits => m_allUnits;
+
+    protected override void Start() => GenerateUnits();
+
+    /// <summary>Builds the car list and the opponents (once, when the manager starts).</summary>
+    public void GenerateUnits()
+    {
+        var level = GetComponentInParent<Level>() ?? CarRoster.level;
+        var list = new List<CarController>();
+        if (level != null)
+            level.carControllerList = list;
+        if (m_player != null)
+        {
+            list.Add(m_player);
+            m_player.InitCar(0);
+        }
+
+        int count = Math.Max(0, AIToSpawn);
+        m_allUnits = new FlockUnit[count];
+        if (count > 0 && flockUnitTemplate == null)
+        {
+            Debug.LogWarning("AIManager - no opponent template; no opponent is created");
+            m_allUnits = Array.Empty<FlockUnit>();
+            return;
+        }
+        float radius = spawnBounds != null ? spawnBounds.radius : 0f;
+        var centre = transform.position;
+        for (int i = 0; i < count; i++)
+        {
+            var r = GameRandom.insideUnitSphere;
+            var position = centre + new Vector3(r.X * radius, 0f, r.Z * radius);
+            var rotation = MathX.Euler(0f, GameRandom.Range(0, 360), 0f);
+            var go = flockUnitTemplate!.Instantiate(position, rotation, transform);
+            var unit = go.GetComponent<FlockUnit>();
+            if (unit == null)
+            {
+                Debug.LogWarning($"AIManager - opponent template \"{flockUnitTemplate.name}\" has no FlockUnit on its root");
+                Destroy(go);
+                continue;
+            }
+            m_allUnits[i] = unit;
+            unit.m_AIManager = this;
+            unit.m_smoothDamp = GameRandom.Range(MinSmoothDamp, MaxSmoothDamp);
+            var car = unit.CarController ?? go.GetComponent<CarController>();
+            if (car == null)
+                continue;
+            car.InitCar(i + 1);
+            list.Add(car);
+        }
+    }
+}

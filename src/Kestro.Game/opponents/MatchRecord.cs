@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Text;
+
+namespace Kestro;
+
+/// <summary>What one finished match came to, as printed by autoplay runs (one JSON object per line).</summary>
+public sealed class MatchRecord
+{
+    /// <summary>Weapon kinds by weapon level, as named in the record.</summary>
+    public static readonly string[] weaponKinds = ["shot", "spike", "mine", "saw", "rocket"];
+
+    public int match;
+    public int level;
+    public bool won;
+    public float seconds;
+    public int playerWeaponLevel;
+    public int maxWeaponLevel;
+    /// <summary>Garage unloads per car index.</summary>
+    public int[] unloads = Array.Empty<int>();
+    /// <summary>Weapon levels (indices into <see cref="weaponKinds"/>) that fired at least once, by any car.</summary>
+    public bool[] fired = new bool[weaponKinds.Length];
+
+    public string result => won ? "won" : "lost";
+
+    public string ToJson()
+    {
+        var b = new StringBuilder(160);
+        var inv = CultureInfo.InvariantCulture;
+        b.Append("{\"match\":").Append(match.ToString(inv))
+         .Append(",\"level\":").Append(level.ToString(inv))
+         .Append(",\"result\":\"").Append(result).Append('"')
+         .Append(",\"seconds\":").Append(MathF.Round(seconds, 1).ToString("0.0", inv))
+         .Append(",\"playerWeaponLevel\":").Append(playerWeaponLevel.ToString(inv))
+         .Append(",\"maxWeaponLevel\":").Append(maxWeaponLevel.ToString(inv))
+         .Append(",\"unloads\":[");
+        for (int i = 0; i < unloads.Length; i++)
+        {
+            if (i > 0) b.Append(',');
+            b.Append(unloads[i].ToString(inv));
+        }
+        b.Append("],\"weaponKindsFired\":[");
+        bool first = true;
+        for (int i = 0; i < fired.Length && i < weaponKinds.Length; i++)
+        {
+            if (!fired[i]) continue;
+            if (!first) b.Append(',');
+            b.Append('"').Append(weaponKinds[i]).Append('"');
+            first = false;
+        }
+        return b.Append("]}").ToString();
+    }
+}

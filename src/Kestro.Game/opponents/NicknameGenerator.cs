@@ -1,0 +1,53 @@
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>Random opponent nicknames from the "nicknames" text resource, one name per line.</summary>
+public static class NicknameGenerator
+{
+    /// <summary>Name of the text resource.</summary>
+    public const string ResourceName = "nicknames";
+
+    static string[] m_nicknames = Array.Empty<string>();
+    static bool m_initialized;
+
+    /// <summary>Where the resource text comes from; the shipped file next to the game by default.</summary>
+    public static Func<string, string?> loadText = LoadShippedText;
+
+    /// <summary>The names, loaded on first use and kept. Lines are split at line feeds only and kept as they are.</summary>
+    public static string[] NickNames
+    {
+        get
+        {
+            if (!m_initialized)
+            {
+                var text = loadText(ResourceName);
+                if (text == null)
+                    Debug.LogWarning($"NicknameGenerator - text resource \"{ResourceName}\" not found");
+                m_nicknames = (text ?? "").Split('\n');
+                m_initialized = true;
+            }
+            return m_nicknames;
+        }
+    }
+
+    /// <summary>A uniformly random entry of <see cref="NickNames"/>.</summary>
+    public static string GetRandomNickname()
+    {
+        var names = NickNames;
+        return names[GameRandom.Range(0, names.Length)];
+    }
+
+    /// <summary>Forgets the loaded names (tests, or after changing <see cref="loadText"/>).</summary>
+    public static void Reset()
+    {
+        m_nicknames = Array.Empty<string>();
+        m_initialized = false;
+    }
+
+    static string? LoadShippedText(string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", name + ".txt");
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+}

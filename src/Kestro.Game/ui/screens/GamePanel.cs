@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// The panel shown while a level is played: the level number, a movement hint for new players, the row of
+/// chest keys, the arena gauges, the home button, and the hand-over to the end-of-level screens.
+/// </summary>
+public class GamePanel : AUIPanel
+{
+    /// <summary>Saved keys are capped here.</summary>
+    public const int MaxKeyCount = 3;
+    /// <summary>Idle countdown value that switches the idle hint off.</summary>
+    public const float NoIdleHint = -1f;
+
+    public MoveAndFadeRectTransform? m_tutorialFade;
+    /// <summary>When set, the hint countdown starts from <see cref="m_showTutorialDelay"/> when the panel shows.</summary>
+    public bool m_showTutorialOnShowPanel;
+    public float m_showTutorialDelay = 1f;
+    /// <summary>Idle seconds after which the hint comes back; -1 switches the idle countdown off.</summary>
+    public float m_timeWithoutInputToTutorial = 6f;
+    public Text? m_levelText;
+    public LevelGaugeProgression? m_levelGaugeProgression;
+    public VsPlayerInfo? m_vsPlayerInfo;
+    public VsPlayerGauge? m_vsPlayerGaugeInfo;
+    public MoveAndFadeRectTransform? m_keyContainerMoveAndFade;
+    public HUDKey[] m_hudKeys = Array.Empty<HUDKey>();
+    public bool m_keyRemainsOnGet = true;
+    public float m_hideKeyInHudDelay = 2.5f;
+    public MoveAndFadeRectTransform? m_feverGaugeMoveAndFade;
+    public CircularFeverGauge? m_circularFeverGauge;
+    public CurrencyCounter? m_currencyCounter;
+    public PushButton? m_homeBtn;
+    public float m_tutorialTimer;
+
+    // ---- end of level, until the win panel and the lose popup take over ----
+    /// <summary>Banner shown when the level ends.</summary>
+    public Text? m_endBanner;
+    public MoveAndFadeRectTransform? m_endBannerMoveAndFade;
+    /// <summary>Game seconds the banner stays before the next level is loaded behind a fade.</summary>
+    public float m_endBannerDuration = 3f;
+    public static readonly string WinText = "YOU WIN";
+    public static readonly string LoseText = "DESTROYED";
+
+    /// <summary>Whether the car is being steered (stops the hint countdown).</summary>
+    public static Func<bool> isSteering = DefaultIsSteering;
+    /// <summary>Whether the pointer went down on the driving area this frame (hides the hint).</summary>
+    public static Func<bool> pointerDownThisFrame = () => Input.GetMouseButtonDown(0);
+
+    Coroutine? m_tutorialRoutine;
+    bool m_listensToPointer;
+    bool m_subscribed;
+
+    /// <summary>Keys collected in the level being played.</summary>
+    public int m_keyCollectedInLevel => GameManager.Instance?.level is { } level ? level.keyCollected : 0;
+
+    /// <summary>The manager as the main scene's UI manager, or null.</summary>
+    public new MainSceneUIManager? UIManager => base.UIManager as MainSceneUIManager;
+
+    public bool isTutorialRunning => m_tutorialRoutine != null && m_tutorialRoutine.isRunning;
+
+    static bool DefaultIsSteering() => Input.GetMouseButton(0) || PlayerJoystickController.DeviceDirection() != Vector2.Zero;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ResetToHiddenValue();
+        if (m_homeBtn != null)
+            m_homeBtn.onClick += OnClickHomeBtn;
+        GameManager.onLevelEnd += OnLevelEnd;
+        CollectibleKey.onKeyCollected += OnKeyCollected;
+        m_listensToPointer = ListensToPointer();
+        m_subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!m_subscribed)
+            return;
+        m_subscribed = false;
+        if (m_homeBtn != null)
+            m_homeBtn.onClick -= OnClickHomeBtn;
+        GameManager.onLevelEnd -= OnLevelEnd;
+        CollectibleKey.onKeyCollected -= OnKeyCollected;
+        m_listensToPointer = false;
+    }
+
+    bool ListensToPointer() =>
+        m_timeWithoutInputToTutorial != NoIdleHint && m_tutorialFade != null && m_tutorialFade.gameObject.activeSelf;
+
+    protected override void OnEnable()
+    {
+        CanClick = true;
+        if (m_circularFeverGauge != null)
+            m_circularFeverGauge.ResetAll();
+    }
+
+    protected override void Update()
+    {
+        if (m_listensToPointer && pointerDownThisFrame())
+            OnInputDoneResetTutorialTimer();
+    }
+
+    public void Init() { }
+
+    /// <summary>Puts the player back into play (the lose popup calls it after a revive).</summary>
+    public void Revive() => GameManager.Instance?.Revive();
+
+    public override bool OnBackAction()
+    {
+        if (m_homeBtn != null && m_homeBtn.gameObject.activeInHierarchy && CanClick && m_homeBtn.isInteractable)
+            OnClickHomeBtn();
+        return false;
+    }
+
+    public override void ResetToHiddenValue()
+    {
+        SetContainerVisible(false, true);
+        if (m_tutorialFade != null && m_tutorialFade.gameObject.activeSelf)
+            m_tutorialFade.SetVisible(false, true);
+        if (m_keyContainerMoveAndFade != null && m_keyContainerMoveAndFade.gameObject.activeSelf)
+            m_keyContainerMoveAndFade.SetVisible(false, true);
+        if (m_feverGaugeMoveAndFade != null && m_feverGaugeMoveAndFade.gameObject.activeSelf)
+            m_feverGaugeMoveAndFade.SetVisible(false, true);
+        if (m_endBannerMoveAndFade != null)
+            m_endBannerMoveAndFade.SetVisible(false, true);
+    }
+
+    bool KeyRowActive => m_keyContainerMoveAndFade != null && m_keyContainerMoveAndFade.gameObject.activeSelf;
+    bool HintActive => m_tutorialFade != null && m_tutorialFade.gameObject.activeSelf;
+
+    protected override IEnumerator ShowPanelCR(float _delay, bool _instant)
+    {
+        UIManager?.HideTopCanvas<MoneyTopCanvas>();
+        if (_delay != 0f)
+            yield return new WaitForSeconds(_delay);
+        var datas = gameData;
+        if (m_levelText != null)
+            m_levelText.text = "LEVEL " + (datas.totalLevelDoneCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (KeyRowActive)
+            for (int i = 0; i < m_hudKeys.Length; i++)
+                m_hudKeys[i]?.SetVisible(datas.keyCount >= i + 1, true);
+        if (m_feverGaugeMoveAndFade != null && m_feverGaugeMoveAndFade.gameObject.activeSelf)
+            m_feverGaugeMoveAndFade.SetVisible(true, _instant);
+        m_currencyCounter?.SetCurrencyInstant(0, "0");
+        if (m_levelGaugeProgression != null && m_levelGaugeProgression.gameObject.activeInHierarchy)
+            m_levelGaugeProgression.UpdateGauge(0f);
+        if (m_endBannerMoveAndFade != null)
+            m_endBannerMoveAndFade.SetVisible(false, true);
+        SetContainerVisible(true, _instant);
+
+        if (HintActive)
+        {
+            if (m_showTutorialOnShowPanel)
+            {
+                m_tutorialTimer = m_showTutorialDelay;
+                StartTutorialRoutine();
+            }
+            else if (m_timeWithoutInputToTutorial != NoIdleHint)
+            {
+                m_tutorialTimer = m_timeWithoutInputToTutorial;
+                StartTutorialRoutine();
+            }
+        }
+
+        if (m_vsPlayerInfo != null && m_vsPlayerInfo.gameObject.activeInHierarchy)
+            m_vsPlayerInfo.Init(datas.playerName);
+        if (m_vsPlayerGaugeInfo != null && m_vsPlayerGaugeInfo.gameObject.activeInHierarchy)
+            m_vsPlayerGaugeInfo.Init(datas.playerName);
+
+        if (!_instant)
+            yield return new WaitForSeconds(m_showDuration);
+        OnShowFinished();
+    }
+
+    protected override void OnShowFinished() => base.OnShowFinished();
+
+    protected override IEnumerator HidePanelCR(float _delay, bool _instant)
+    {
+        if (m_blockClickGO != null)
+            m_blockClickGO.SetActive(true);
+        if (_delay != 0f)
+            yield return new WaitForSeconds(_delay);
+        UIManager?.HideTopCanvas<MoneyTopCanvas>();
+        SetContainerVisible(false, _instant);
+        if (HintActive)
+        {
+            StopTutorialRoutine();
+            if (m_tutorialFade!.IsVisible)
+                m_tutorialFade.SetVisible(false, _instant);
+        }
+        if (KeyRowActive && m_keyContainerMoveAndFade!.IsVisible)
+            m_keyContainerMoveAndFade.SetVisible(false, _instant);
+        if (m_feverGaugeMoveAndFade != null && m_feverGaugeMoveAndFade.gameObject.activeSelf)
+            m_feverGaugeMoveAndFade.SetVisible(false, _instant);
+        yield return new WaitForSeconds(m_hideDuration);
+        OnHideFinished();
+    }
+
+    // ---- movement hint ----
+
+    void StartTutorialRoutine()
+    {
+        StopTutorialRoutine();
+        if (isActiveAndEnabled)
+            m_tutorialRoutine = StartCoroutine(TutorialCR());
+    }
+
+    void StopTutorialRoutine()
+    {
+        if (m_tutorialRoutine != null)
+            StopCoroutine(m_tutorialRoutine);
+        m_tutorialRoutine = null;
+    }
+
+    IEnumerator TutorialCR()
+    {
+        while (m_tutorialFade != null && m_tutorialFade.IsVisible)
+            yield return null;
+        while (true)
+        {
+            if (m_tutorialTimer <= 0f)
+            {
+                m_tutorialFade?.SetVisible(true, false);
+                m_tutorialRoutine = null;
+                yield break;
+            }
+            if (CarRoster.isInGame)
+                m_tutorialTimer -= Time.deltaTime;
+            if (isSteering())
+                m_tutorialTimer = m_timeWithoutInputToTutorial;
+            yield return null;
+        }
+    }
+
+    /// <summary>A touch on the driving area: the hint hides and its idle countdown starts again.</summary>
+    public void OnInputDoneResetTutorialTimer()
+    {
+        m_tutorialTimer = m_timeWithoutInputToTutorial;
+        if (m_tutorialFade != null && m_tutorialFade.IsVisible)
+        {
+            m_tutorialFade.SetVisible(false, false);
+            if (CarRoster.isInGame)
+                StartTutorialRoutine();
+        }
+    }
+
+    // ---- keys ----
+
+    public void OnKeyCollected()
+    {
+        if (!KeyRowActive || !isActiveAndEnabled)
+            return;
+        StartCoroutine(KeyCollectedCR());
+    }
+
+    IEnumerator KeyCollectedCR()
+    {
+        var row = m_keyContainerMoveAndFade!;
+        if (!row.IsVisible)
+        {
+            row.SetVisible(true, false);
+            yield return new WaitForSeconds(0.5f);
+        }
+        else
+        {
+            yield return new WaitForSeconds(0.15f);
+        }
+        int i = gameData.keyCount + m_keyCollectedInLevel - 1;
+        if (i >= 0 && i < m_hudKeys.Length)
+            m_hudKeys[i]?.SetVisible(true, false);
+        if (m_keyRemainsOnGet)
+            yield break;
+        yield return new WaitForSeconds(m_hideKeyInHudDelay);
+        row.SetVisible(false, false);
+    }
+
+    // ---- end of level ----
+
+    public void OnLevelEnd(bool win)
+    {
+        if (win)
+        {
+            var datas = gameData;
+            datas.keyCount = Math.Min(MaxKeyCount, datas.keyCount + m_keyCollectedInLevel);
+        }
+        OpenEndOfLevelScreen(win);
+    }
+
+    /// <summary>
+    /// Shows the end of the level: a banner, then the next level (or, after a loss, the same one) is loaded
+    /// behind a fade and the main panel comes back. The win panel and the lose popup replace this.
+    /// </summary>
+    protected virtual void OpenEndOfLevelScreen(bool win)
+    {
+        if (!isActiveAndEnabled)
+        {
+            Debug.LogWarning("GamePanel - the level ended while the panel was not shown; nothing is handed over");
+            return;
+        }
+        StartCoroutine(EndBannerCR(win));
+    }
+
+    IEnumerator EndBannerCR(bool win)
+    {
+        if (m_endBanner != null)
+            m_endBanner.text = win ? WinText : LoseText;
+        m_endBannerMoveAndFade?.SetVisible(true, false);
+        yield return new WaitForSeconds(m_endBannerDuration);
+        OpenMainPanelWithFade(OnFadeInComplete);
+    }
+
+    // ---- home ----
+
+    public void OnClickHomeBtn()
+    {
+        CanClick = false;
+        OpenMainPanelWithFade(OnFadeInComplete);
+    }
+
+    /// <summary>The screen is covered: the level is loaded again behind the fade.</summary>
+    void OnFadeInComplete()
+    {
+        if (GameManager.Instance is { } gm)
+        {
+            // The main panel sets the menu state when it shows; the placeholder menu does not.
+            gm.gameState = GameManager.GameState.InMenu;
+            gm.SetTargetLevelAndLoadLevel();
+        }
+    }
+
+    /// <summary>Fades the screen in, brings the main panel back and runs <paramref name="onCovered"/>, then fades out.</summary>
+    void OpenMainPanelWithFade(Action onCovered)
+    {
+        var fx = FXManager.Instance;
+        void Covered()
+        {
+            m_endBannerMoveAndFade?.SetVisible(false, true);
+            if (UIManager?.mainSceneManager is { } scene && MainSceneManager.openMainPanel != null)
+                MainSceneManager.openMainPanel(scene);
+            else if (gameObject.activeSelf)
+                Close(0f, true);
+            onCovered();
+            fx?.FadeOut();
+        }
+        if (fx == null)
+        {
+            Covered();
+            return;
+        }
+        FXManager.onFadeInFinishedAction += Covered;
+        fx.FadeIn(0f);
+    }
+}
