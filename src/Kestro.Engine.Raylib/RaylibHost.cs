@@ -78,6 +78,7 @@ public sealed class RaylibHost
         {
             m_draw2D = new RaylibDraw2D(RaylibDraw2D.DefaultFontPath);
             m_renderer = new RaylibRenderer(m_draw2D);
+            RaylibUIPainter.Install();
             AudioDevice ??= new RaylibAudioDevice();
             try { AudioDevice?.Open(); }
             catch (Exception e) { Debug.LogWarning($"Sound is off: {e.Message}"); AudioDevice = null; }
@@ -93,6 +94,7 @@ public sealed class RaylibHost
         finally
         {
             try { AudioDevice?.Close(); } catch (Exception e) { Debug.LogException(e); }
+            RaylibUIPainter.Uninstall();
             m_renderer?.Dispose();
             m_draw2D?.Dispose();
             RL.CloseWindow();
