@@ -161,6 +161,16 @@ public class HomingRocketProjectile : Projectile
             m_aimTarget = CarWeapon.GetNearestTfm(m_availableTargetList, m_projectileOwner.transform);
     }
 
+    /// <summary>A spent rocket is no longer flying.</summary>
+    protected override void OnDespawn()
+    {
+        m_launched = false;
+        m_waitingForLaunch = false;
+        m_sideActive = false;
+        m_aimTarget = null;
+        m_currentSpeed = 0f;
+    }
+
     protected override void PhysicsStep()
     {
         float dt = Time.fixedDeltaTime;

@@ -30,8 +30,19 @@ public class Projectile : Component
     internal ProjectileLauncher? m_launcher;
     /// <summary>Spent and waiting in its launcher.</summary>
     internal bool isSpare;
+    /// <summary>Spent, but left in the physics world: hidden, switched off and out of the arena.</summary>
+    internal bool parked;
+    Renderer[]? m_renderers;
+    static int s_parkSlots;
+    int m_parkSlot = -1;
+
+    /// <summary>Far below the arena, on a grid so that parked triggers never touch each other.</summary>
+    const float ParkDepth = -500f, ParkSpacing = 4f;
+    const int ParkRow = 64;
 
     public CarController? owner => m_projectileOwner;
+    /// <summary>The projectile has ended and waits to be handed out again.</summary>
+    public bool spent => isSpare;
     public float currentLifeTime => m_currentLifeTime;
     /// <summary>Hits dealt since the projectile was last handed out.</summary>
     public int hitCount { get; protected set; }
@@ -146,4 +157,29 @@ public class Projectile : Component
 
     /// <summary>Clean-up of a specialised kind before it is put away.</summary>
     protected virtual void OnDespawn() { }
+
+    /// <summary>Puts a spent projectile out of play without taking its body out of the physics world.</summary>
+    internal void Park(Transform parent)
+    {
+        parked = true;
+        enabled = false;
+        m_renderers ??= GetComponentsInChildren<Renderer>(true);
+        foreach (var r in m_renderers)
+            r.enabled = false;
+        if (m_parkSlot < 0)
+            m_parkSlot = s_parkSlots++ % (ParkRow * ParkRow);
+        transform.SetParent(parent, false);
+        transform.SetPositionAndRotation(
+            new Vector3((m_parkSlot % ParkRow) * ParkSpacing, ParkDepth, (m_parkSlot / ParkRow) * ParkSpacing), Quaternion.Identity);
+    }
+
+    /// <summary>Back into play (the launcher places it next).</summary>
+    internal void Unpark()
+    {
+        parked = false;
+        enabled = true;
+        if (m_renderers != null)
+            foreach (var r in m_renderers)
+                r.enabled = true;
+    }
 }

@@ -6,7 +6,9 @@ namespace Kestro;
 /// <summary>
 /// A launch point of a weapon. Each shot is a copy of <see cref="m_projectileTemplate"/> made under the launcher;
 /// spent projectiles come back to the launcher and are handed out again, so steady fire creates nothing once
-/// the first few shots have been made.
+/// the first few shots have been made. A spent projectile with a physics body is not switched off but parked:
+/// hidden, asleep and far below the arena, because switching a body off and on rebuilds it in the physics
+/// world, and that made garbage on every shot. Bodiless ones (mines) are simply switched off.
 /// </summary>
 public class ProjectileLauncher : Component
 {
@@ -45,7 +47,15 @@ public class ProjectileLauncher : Component
             t.localRotation = m_templateLocalRotation;
             t.localScale = m_templateLocalScale;
             spare.isSpare = false;
-            spare.gameObject.SetActive(true);
+            if (spare.parked)
+            {
+                spare.Unpark();
+                // The body is still where it was parked; bring it along now, not at the next sync.
+                spare.m_rb!.position = t.position;
+                spare.m_rb.rotation = t.rotation;
+            }
+            if (!spare.gameObject.activeSelf)
+                spare.gameObject.SetActive(true);
             return spare;
         }
 
@@ -73,8 +83,21 @@ public class ProjectileLauncher : Component
     internal void Release(Projectile projectile)
     {
         projectile.isSpare = true;
+        if (projectile.m_rb != null && projectile.gameObject.activeInHierarchy && isActiveAndEnabled)
+        {
+            projectile.Park(CarRoster.projectileParent ?? transform);
+            return;
+        }
         projectile.gameObject.SetActive(false);
         projectile.transform.SetParent(transform, false);
+    }
+
+    /// <summary>A car that leaves the match takes its parked projectiles out of the physics world with it.</summary>
+    protected override void OnDisable()
+    {
+        foreach (var p in m_pool)
+            if (p != null && p.isSpare && p.gameObject.activeSelf)
+                p.gameObject.SetActive(false);
     }
 
     protected override void OnDestroy()

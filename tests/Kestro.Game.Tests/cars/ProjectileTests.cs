@@ -53,7 +53,7 @@ public class ProjectileTests
         Assert.Equal(owner.maxHP, owner.currentHP);
         Assert.Equal(target.maxHP - 2f, target.currentHP);
         Assert.Equal(1, shot.hitCount);
-        Assert.False(shot.gameObject.activeSelf);
+        Assert.True(shot.spent);
     }
 
     [Fact]
@@ -71,18 +71,20 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void Steady_fire_reuses_spent_shots()
+    public void Steady_fire_reuses_spent_shots_and_a_reused_shot_still_hits()
     {
         using var f = new CarFixture();
         var owner = f.AddDummy(0, 0);
+        var target = f.AddDummy(0, 8);
         f.Start(0.2f);
-        var launcher = Launcher(f, new Vector3(0, 0.6f, 1), Shot());
+        var launcher = Launcher(f, new Vector3(0, 0.6f, 1), Shot(power: 0.25f));
         for (int i = 0; i < 20; i++)
         {
             launcher.InstantiateProjectile()!.Init(owner);
             f.Host.RunSeconds(0.5f);
         }
         Assert.True(launcher.createdCount <= 6, $"{launcher.createdCount} shots made for 20 volleys");
+        Assert.Equal(target.maxHP - 20 * 0.25f, target.currentHP, 3);   // every volley hit once, spares never
     }
 
     static MineProjectile Mine(CarFixture f, CarController owner, Vector3 at, bool withOwner)
