@@ -52,8 +52,8 @@ public class CarEngine : Component
     public TrailRenderer? m_flWheelTrailRenderer, m_frWheelTrailRenderer, m_blWheelTrailRenderer, m_brWheelTrailRenderer;
     /// <summary>Horn on or off.</summary>
     public bool m_playSound;
-    /// <summary>The horn sound.</summary>
-    public HornSound? m_horn;
+    /// <summary>The horn: a source on the car with the horn clip, played from the start on each honk.</summary>
+    public AudioSource? m_horn;
     /// <summary>Parent under which the current body version lives.</summary>
     public Transform? bodyRoot;
 
@@ -148,13 +148,15 @@ public class CarEngine : Component
 
     protected override void Update()
     {
-        if (m_playSound && m_horn != null && Input.GetKeyDown(KeyCode.Space))
-            m_horn.Play();
+        if (Input.GetKeyDown(KeyCode.Space))
+            Honk();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Honk();
+
+    void Honk()
     {
-        if (m_playSound && m_horn != null)
+        if (m_playSound && m_horn != null && m_horn.isActiveAndEnabled)
             m_horn.Play();
     }
 

@@ -48,7 +48,8 @@ public static class CarTemplateBuilder
         engine.m_rotationForce = c.rotationForce;
         engine.m_noRotationThreshold = c.noRotationThreshold;
         engine.m_playSound = player;
-        engine.m_horn = player ? new HornSound() : null;
+        if (player)
+            engine.m_horn = Horn(root);
 
         var bodyRoot = CarParts.Child(root.transform, "BodyRoot", Vector3.Zero);
         engine.bodyRoot = bodyRoot.transform;
@@ -83,6 +84,19 @@ public static class CarTemplateBuilder
             stick.m_backwardThreshold = c.backwardThreshold;
         }
         return root;
+    }
+
+    static AudioClip? s_hornClip;
+
+    /// <summary>The horn on the car: the shared synthesised clip through the effects group.</summary>
+    static AudioSource Horn(GameObject car)
+    {
+        var horn = car.AddComponent<AudioSource>();
+        horn.clip = s_hornClip ??= SoundSynth.Horn();
+        horn.playOnAwake = false;
+        horn.volume = 0.7f;
+        horn.outputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.SfxName);
+        return horn;
     }
 
     static WheelCollider WheelCollider(Transform car, string name, float x, float z, CarTuning c)
