@@ -100,7 +100,7 @@ public static class GarageBuilder
             float z = 1.25f - i * 0.55f;
             foreach (int side in new[] { -1, 1 })
                 b.Append(MeshFactory.Box(new Vector3(0.55f, 0.02f, 0.16f)), new Vector3(side * 0.22f, 0.03f, z),
-                    MathX.Euler(0f, side * 40f, 0f), Vector3.One, Color.FromHex("#F4F1E1"));
+                    MathX.Euler(0f, side * -40f, 0f), Vector3.One, Color.FromHex("#F4F1E1"));
         }
         return b.ToMesh("GaragePad");
     }
