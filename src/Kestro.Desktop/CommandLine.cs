@@ -18,7 +18,7 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public bool Autoplay { get; init; }
     public int? Matches { get; init; }
-    /// <summary>Name of a developer scene to open instead of the game ("test-scene", "ui-gallery").</summary>
+    /// <summary>Name of a developer scene to open instead of the game ("test-scene", "ui-gallery", "weapons-showcase").</summary>
     public string? Showcase { get; init; }
 }
 
@@ -48,6 +48,7 @@ public static class CommandLine
           --matches K         with --autoplay: quit after K finished matches
           --test-scene        open the renderer's test scene instead of the game
           --ui-gallery        open the UI gallery instead of the game
+          --weapons-showcase  open an arena with the player's car at weapon level 4 firing at two test cars
           --verbose           also print info lines of the log
           --help              show this help
         """;
@@ -84,6 +85,7 @@ public static class CommandLine
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
                 case "--test-scene": NoValue(); o = o with { Showcase = "test-scene" }; break;
                 case "--ui-gallery": NoValue(); o = o with { Showcase = "ui-gallery" }; break;
+                case "--weapons-showcase": NoValue(); o = o with { Showcase = "weapons-showcase" }; break;
                 case "--data-dir":
                 {
                     var v = Value();

@@ -23,6 +23,7 @@ internal static class WindowLauncher
         return window.Run(() =>
         {
             if (o.Showcase == "test-scene") TestScene.Build();
+            else if (o.Showcase == "weapons-showcase") WeaponsShowcase.Build();
             else if (o.Showcase == "ui-gallery") UIGallery.Build();
             else GameBoot.Start();
         });

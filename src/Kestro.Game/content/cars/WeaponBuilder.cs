@@ -13,8 +13,8 @@ public static class WeaponBuilder
 {
     public const int GunLevel = 0, SpikeLevel = 1, MinesLevel = 2, SawLevel = 3, RocketsLevel = 4;
 
-    static readonly Color s_tracer = Color.FromHex("#FFE066");
-    static readonly Color s_flash = Color.FromHex("#FFB347");
+    static readonly Color s_tracer = Color.FromHex("#FFF3B0");
+    static readonly Color s_flash = Color.FromHex("#FFD36B");
     static readonly Color s_smoke = Color.FromHex("#D9D9D9");
 
     /// <summary>Adds the five weapons under <paramref name="car"/> and returns them in level order.</summary>
@@ -84,7 +84,7 @@ public static class WeaponBuilder
         var go = ProjectileRoot("Bullet", 0.22f);
         var p = go.AddComponent<Projectile>();
         Configure(p, t);
-        s_bulletMesh ??= MeshFactory.Box(new Vector3(0.09f, 0.09f, 0.5f));
+        s_bulletMesh ??= MeshFactory.Box(new Vector3(0.12f, 0.12f, 0.7f));
         CarParts.Visual(CarParts.Child(go.transform, "Tracer", new Vector3(0, 0, -0.1f)), s_bulletMesh,
             new Material(ShaderKind.Unlit, s_tracer) { name = "Tracer" });
         return go;
@@ -145,6 +145,8 @@ public static class WeaponBuilder
         Configure(mine, t);
         mine.m_range = Sq(t.range);
         mine.m_explosionDelay = t.delay;
+        // Pale to red: readable on every arena floor, sand included.
+        mine.m_blinkColorArray = new[] { new Color(1f, 1f, 1f, 0.32f), new Color(0.95f, 0.08f, 0.05f, 0.62f) };
         mine.m_blinkCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 0.3f), new Keyframe(0.8f, 0.7f), new Keyframe(1f, 1f));
         if (s_mineMesh == null)
         {
@@ -163,7 +165,7 @@ public static class WeaponBuilder
         var zoneDisc = CarParts.Child(zone.transform, "ZoneDisc", Vector3.Zero);
         mine.m_zoneRdr = CarParts.Visual(zoneDisc, MeshFactory.Disc(reach, 32), new Material(ShaderKind.Transparent, mine.m_blinkColorArray[0]) { name = "MineZone" });
         var stroke = CarParts.Child(zone.transform, "ZoneStroke", new Vector3(0, 0.005f, 0));
-        mine.m_strokeRdr = CarParts.Visual(stroke, MeshFactory.Ring(reach * 0.92f, reach, 40), new Material(ShaderKind.Unlit, CarParts.taillight) { name = "MineStroke" });
+        mine.m_strokeRdr = CarParts.Visual(stroke, MeshFactory.Ring(reach * 0.88f, reach, 40), new Material(ShaderKind.Unlit, CarParts.taillight) { name = "MineStroke" });
         mine.m_zoneParent = zone.transform;
         return go;
     });
@@ -275,10 +277,11 @@ public static class WeaponBuilder
         CarParts.Visual(CarParts.Child(go.transform, "Body", Vector3.Zero), s_rocketMesh, CarParts.weaponMaterial);
         var exhaust = CarParts.Child(go.transform, "Exhaust", new Vector3(0, 0, -0.22f));
         var trail = exhaust.AddComponent<TrailRenderer>();
-        trail.time = 0.45f;
-        trail.startWidth = 0.2f;
-        trail.endWidth = 0.05f;
-        trail.startColor = Color.FromHex("#FFD27A");
+        // A white smoke ribbon with a hot start: it reads on every floor colour.
+        trail.time = 0.6f;
+        trail.startWidth = 0.3f;
+        trail.endWidth = 0.08f;
+        trail.startColor = new Color(1f, 0.93f, 0.75f, 0.95f);
         trail.endColor = s_smoke.WithAlpha(0f);
         trail.minVertexDistance = 0.15f;
         return go;
@@ -315,14 +318,14 @@ public static class WeaponBuilder
         ps.playOnAwake = false;
         ps.duration = 0.1f;
         ps.emissionRate = 0f;
-        ps.bursts = new[] { new ParticleBurst(0f, 6) };
-        ps.startLifetime = new ParticleRange(0.05f, 0.12f);
+        ps.bursts = new[] { new ParticleBurst(0f, 8) };
+        ps.startLifetime = new ParticleRange(0.06f, 0.14f);
         ps.startSpeed = new ParticleRange(2f, 5f);
-        ps.startSize = new ParticleRange(0.12f, 0.25f);
+        ps.startSize = new ParticleRange(0.3f, 0.55f);
         ps.shape = ParticleShape.Cone;
         ps.shapeAngle = 18f;
         ps.shapeRadius = 0.03f;
-        ps.maxParticles = 12;
+        ps.maxParticles = 16;
         ps.colorOverLifetimeEnd = color.WithAlpha(0f);
         ps.startColor = color;
         ps.simulationSpace = ParticleSimulationSpace.World;
