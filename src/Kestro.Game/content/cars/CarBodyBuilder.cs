@@ -118,10 +118,12 @@ public static class CarBodyBuilder
         CarParts.CylinderY(n, ring, 0.06f, new Vector3(0, DeckY + 0.03f, -0.62f), CarParts.darkSteel, 20);
         if (v < 2) return;
 
-        // 2: bolted side armour and a hood stripe.
+        // 2: bolted side armour, fender flares and a hood stripe.
         for (int sx = -1; sx <= 1; sx += 2)
         {
-            CarParts.Box(n, new Vector3(0.07f, 0.24f, 1.5f), new Vector3(sx * 0.73f, 0.25f, 0), CarParts.steel);
+            CarParts.Box(n, new Vector3(0.12f, 0.3f, 1.5f), new Vector3(sx * 0.75f, 0.25f, 0), CarParts.steel);
+            for (int sz = -1; sz <= 1; sz += 2)
+                CarParts.Box(n, new Vector3(0.2f, 0.06f, 0.86f), new Vector3(sx * 0.8f, 0.5f, sz * WheelZ), CarParts.darkSteel);
             for (int k = -1; k <= 1; k++)
                 CarParts.Box(n, new Vector3(0.09f, 0.05f, 0.05f), new Vector3(sx * 0.75f, 0.3f, k * 0.5f), CarParts.darkSteel);
         }
@@ -141,19 +143,23 @@ public static class CarBodyBuilder
         // 4: side spikes and a roll cage over the cabin.
         for (int sx = -1; sx <= 1; sx += 2)
             for (int k = -1; k <= 1; k++)
-                CarParts.Cone(n, 0.07f, 0.3f, new Vector3(sx * 0.9f, 0.26f, k * 0.48f), new Vector3(sx, 0, 0), CarParts.rim);
+                CarParts.Cone(n, 0.09f, 0.42f, new Vector3(sx * 0.95f, 0.26f, k * 0.48f), new Vector3(sx, 0, 0), CarParts.rim);
+        // The cage is hazard yellow so that it reads from above.
         for (int sx = -1; sx <= 1; sx += 2)
-            CarParts.Box(n, new Vector3(0.06f, 0.06f, 1.0f), new Vector3(sx * 0.52f, 0.8f, 0.2f), CarParts.darkSteel);
-        CarParts.Box(n, new Vector3(1.1f, 0.06f, 0.06f), new Vector3(0, 0.8f, 0.66f), CarParts.darkSteel);
-        CarParts.Box(n, new Vector3(1.1f, 0.06f, 0.06f), new Vector3(0, 0.8f, -0.26f), CarParts.darkSteel);
+            CarParts.Box(n, new Vector3(0.08f, 0.08f, 1.0f), new Vector3(sx * 0.52f, 0.8f, 0.2f), CarParts.hazard);
+        CarParts.Box(n, new Vector3(1.12f, 0.08f, 0.08f), new Vector3(0, 0.8f, 0.66f), CarParts.hazard);
+        CarParts.Box(n, new Vector3(1.12f, 0.08f, 0.08f), new Vector3(0, 0.8f, -0.26f), CarParts.hazard);
         if (v < 5) return;
 
         // 5: heavy plates, exhaust stacks, spiked ram.
         for (int sx = -1; sx <= 1; sx += 2)
         {
             CarParts.Box(p, new Vector3(0.3f, 0.08f, 0.9f), new Vector3(sx * 0.5f, 0.5f, 0.75f), white);
-            CarParts.CylinderY(n, 0.07f, 0.5f, new Vector3(sx * 0.6f, 0.68f, -0.85f), CarParts.steel, 10);
-            CarParts.CylinderY(n, 0.08f, 0.05f, new Vector3(sx * 0.6f, 0.95f, -0.85f), CarParts.chassis, 10);
+            CarParts.CylinderY(n, 0.08f, 0.7f, new Vector3(sx * 0.6f, 0.78f, -0.85f), CarParts.steel, 10);
+            CarParts.CylinderY(n, 0.1f, 0.06f, new Vector3(sx * 0.6f, 1.15f, -0.85f), CarParts.chassis, 10);
+            // Roof spikes on the cage corners.
+            for (int sz = -1; sz <= 1; sz += 2)
+                CarParts.Cone(n, 0.07f, 0.3f, new Vector3(sx * 0.52f, 0.84f, 0.2f + sz * 0.46f), Vector3.UnitY, CarParts.rim);
         }
         for (int k = -2; k <= 2; k++)
             CarParts.Cone(n, 0.06f, 0.26f, new Vector3(k * 0.28f, 0.2f, 1.58f), Vector3.UnitZ, CarParts.rim);
