@@ -77,4 +77,33 @@ public class DrivingTests
         Assert.InRange(diameter, 2f, 14f);
         Assert.True(minUp > 0.8f, $"the car leaned to up.y {minUp}");
     }
+
+    [Fact]
+    public void The_stick_turns_the_car_onto_a_new_heading_quickly_and_holds_it_without_weaving_or_tipping()
+    {
+        using var f = new CarFixture();
+        var car = f.AddCar(0, 0, player: true);
+        f.Start(0.5f);
+        var stick = car.GetComponent<PlayerJoystickController>();
+        if (stick != null) stick.enabled = false;   // the test is the stick
+        // Up to speed straight ahead (+z), then the stick goes 90 degrees to the right.
+        for (int i = 0; i < 90; i++) { car.SetInput(new Vector2(0f, 1f), false); f.Host.Step(); }
+        float t = 0f, onHeading = -1f, minUp = 1f;
+        float worstAfter = 0f;
+        while (t < 3f)
+        {
+            car.SetInput(new Vector2(1f, 0.001f), false);
+            f.Host.Step();
+            t += Time.deltaTime;
+            minUp = MathF.Min(minUp, car.transform.up.Y);
+            float dot = Vector3.Dot(car.transform.forward, Vector3.UnitX);
+            if (onHeading < 0f && dot >= car.m_forwardDotThreshold) onHeading = t;
+            if (onHeading >= 0f && t > onHeading + 0.5f)
+                worstAfter = MathF.Max(worstAfter, MathF.Acos(Math.Clamp(dot, -1f, 1f)) * Mathf.Rad2Deg);
+        }
+        m_out.WriteLine($"90 degree turn by stick: on the new heading after {onHeading:0.00} s, worst drift off it later {worstAfter:0.0} deg, lowest up.y {minUp:0.00}");
+        Assert.InRange(onHeading, 0.2f, 1.2f);
+        Assert.True(worstAfter < 25f, $"the car weaved {worstAfter} degrees off the heading it had reached");
+        Assert.True(minUp > 0.8f, $"the car leaned to up.y {minUp}");
+    }
 }
