@@ -71,6 +71,7 @@ public static class GameBoot
         parts.fxManager = fxManager;
         parts.sceneManager.gameManager = gameManager;
         Kestro.UI.MainSceneUI.Compose(parts);
+        Kestro.Scene.MainScene.UI.GameScreens.Compose(parts);
 
         foreach (var compose in mainSceneComposers) compose(parts);
         if (ApplicationManager.singleton is { } app) app.m_mainCamera = parts.mainCamera;

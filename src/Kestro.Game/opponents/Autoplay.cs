@@ -23,6 +23,8 @@ public class Autoplay : Component
     public int? m_matchesToPlay;
     /// <summary>Called to start a loaded level (the game manager's start by default); the UI hooks its panel in here.</summary>
     public Action? startLevel;
+    /// <summary>Called whenever a level starts (the UI opens its in-game panel here).</summary>
+    public Action? onStarted;
 
     readonly List<CarController> m_cars = new(8);
     readonly List<int> m_stackCounts = new(8);
@@ -95,6 +97,7 @@ public class Autoplay : Component
         };
         m_startTime = Time.time;
         Sample();
+        onStarted?.Invoke();
     }
 
     protected override void Update()

@@ -44,6 +44,9 @@ public static class OpponentContent
         new(0f, 0f, -1f),
     ];
 
+    /// <summary>What the probes see as obstacles.</summary>
+    public static int obstacleMask = 1 << Layers.Obstacle;
+
     static Template? s_opponent;
 
     /// <summary>The opponent car with its brain.</summary>
@@ -66,7 +69,7 @@ public static class OpponentContent
         unit.m_avoidanceDistance = avoidanceDistance;
         unit.m_obstacleDistance = obstacleDistance;
         unit.m_directionToChechWhenAvoidObstacle = (Vector3[])probeDirections.Clone();
-        unit.obstacleLayer = 1 << Layers.Obstacle;
+        unit.obstacleLayer = obstacleMask;
         var ai = car.GetComponent<AI>() ?? car.AddComponent<AI>();
         ai.m_carController = controller;
         ai.unit = unit;
