@@ -18,6 +18,8 @@ public class WeaponsShowcaseTests
 
             var cars = GameManager.Instance!.level!.carControllerList;
             Assert.Equal(new[] { player }.Concat(director.testCars), cars);
+            // Nothing the arena brought along is left standing.
+            Assert.Equal(3, GameManager.Instance!.level!.GetComponentsInChildren<CarController>().Length);
             Assert.All(player.weaponList, w => Assert.True(w.gameObject.activeSelf));
             Assert.Equal(CarBodyBuilder.VersionCount - 1, player.carVersionIndex);
             // Every launcher of every weapon has fired (the spike and the saws once, the rest again and again).
