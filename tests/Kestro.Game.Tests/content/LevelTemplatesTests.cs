@@ -61,6 +61,9 @@ public class LevelTemplatesTests
             using var host = new HeadlessHost();
             var root = t.Instantiate();
             var start = root.GetComponentsInChildren<Transform>().First(x => x.name == "PlayerStart").position;
+            // The arena's own cars stand on the start; take them away so the box falls on the floor.
+            foreach (var car in root.GetComponentsInChildren<CarController>(includeInactive: true))
+                EngineObject.DestroyImmediate(car.gameObject);
             var box = new GameObject("Box");
             box.transform.position = start + new Vector3(0, 3, 0);
             box.AddComponent<BoxCollider>();
