@@ -1,5 +1,6 @@
 namespace Kestro.Tests;
 
+/// <summary>Whole matches between computer cars on the shipped arenas, with the player's car on autoplay.</summary>
 public class WholeMatchTests
 {
     [Theory]
@@ -8,12 +9,27 @@ public class WholeMatchTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void A_match_on_each_level_ends_within_five_minutes(int level)
+    public void A_match_on_each_level_ends_within_five_minutes_and_repeats_exactly(int level)
     {
-        using var f = new ArenaMatchFixture(seed: 11, levelIndex: level);
-        var record = f.PlayMatch(300f);
-        Assert.NotNull(record);
-        Assert.Equal(level, record!.level);
-        Assert.InRange(record.seconds, 1f, 300f);
+        string Play()
+        {
+            using var f = new ArenaMatchFixture(seed: 20 + level, levelIndex: level);
+            var record = f.PlayMatch(300f);
+            Assert.NotNull(record);
+            Assert.Equal(level, record!.level);
+            Assert.InRange(record.seconds, 1f, 300f);
+            Assert.Equal(f.Level.gameObject.name, LevelTemplates.Create()[level].name);
+            Assert.Equal(OpponentContent.AIToSpawnFor(f.Level.gameObject.name) + 1, record.unloads.Length);
+            return record.ToJson();
+        }
+        Assert.Equal(Play(), Play());
+    }
+
+    [Fact]
+    public void The_record_prints_one_json_line_with_the_fields_in_order()
+    {
+        var r = new MatchRecord { match = 2, level = 1, won = true, seconds = 93.44f, playerWeaponLevel = 3, maxWeaponLevel = 4, unloads = [2, 1, 1, 0] };
+        r.fired[0] = r.fired[4] = true;
+        Assert.Equal("{\"match\":2,\"level\":1,\"result\":\"won\",\"seconds\":93.4,\"playerWeaponLevel\":3,\"maxWeaponLevel\":4,\"unloads\":[2,1,1,0],\"weaponKindsFired\":[\"shot\",\"rocket\"]}", r.ToJson());
     }
 }

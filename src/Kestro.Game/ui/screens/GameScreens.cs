@@ -35,7 +35,7 @@ public static class GameScreens
         };
     }
 
-    static GamePanel BuildGamePanel(Transform canvas)
+    internal static GamePanel BuildGamePanel(Transform canvas)
     {
         var go = Node("GamePanel", canvas);
         Rect(go).Stretch();

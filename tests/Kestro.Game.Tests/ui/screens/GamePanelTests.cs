@@ -1,0 +1,195 @@
+using Kestro.Engine;
+using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
+using Kestro.Tests;
+using Kestro.UI;
+
+namespace Kestro.Game.Tests.Screens;
+
+/// <summary>The shipped game panel in a UI manager with the coin overlay, over a match of small test levels.</summary>
+public sealed class GamePanelTests : IDisposable
+{
+    readonly MatchFixture f = new(levelCount: 2);
+    readonly MainSceneUIManager ui;
+    readonly GamePanel panel;
+    readonly Func<bool> m_steering = GamePanel.isSteering, m_pointer = GamePanel.pointerDownThisFrame;
+    bool steering, pointerDown;
+
+    public GamePanelTests()
+    {
+        GamePanel.isSteering = () => steering;
+        GamePanel.pointerDownThisFrame = () => pointerDown;
+        f.WaitForLoad();
+        GamePanel? built = null;
+        ui = new Template("UI", () =>
+        {
+            var root = new GameObject("UI", typeof(RectTransform));
+            var manager = root.AddComponent<MainSceneUIManager>();
+            root.AddComponent<Canvas>();
+            var money = new GameObject("Money", typeof(RectTransform));
+            money.transform.SetParent(root.transform, false);
+            manager.m_topCanvases.Add(money.AddComponent<MoneyTopCanvas>());
+            built = GameScreens.BuildGamePanel(root.transform);
+            manager.m_panels.Add(built);
+            return root;
+        }).Instantiate().GetComponent<MainSceneUIManager>()!;
+        panel = built!;
+    }
+
+    public void Dispose()
+    {
+        GamePanel.isSteering = m_steering;
+        GamePanel.pointerDownThisFrame = m_pointer;
+        f.Dispose();
+    }
+
+    void Open()
+    {
+        ui.OpenPanel<GamePanel>();
+        f.Host.RunSeconds(0.5f);
+    }
+
+    void PickUpKey()
+    {
+        var go = new GameObject("Key");
+        go.transform.SetParent(f.Level.transform, false);
+        go.AddComponent<CollectibleKey>().InvokeCollectedAction();
+    }
+
+    float KeyScale(int i) => panel.m_hudKeys[i].m_keyImg!.transform.localScale.X;
+
+    [Fact]
+    public void Shows_the_level_number_and_the_saved_keys_with_the_row_hidden()
+    {
+        f.Datas.totalLevelDoneCount = 6;
+        f.Datas.keyCount = 2;
+        Open();
+        Assert.Equal("LEVEL 7", panel.m_levelText!.text);
+        Assert.Equal(new[] { 1f, 1f, 0f }, new[] { KeyScale(0), KeyScale(1), KeyScale(2) });
+        Assert.False(panel.m_keyContainerMoveAndFade!.IsVisible);
+        Assert.True(panel.CanClick);
+    }
+
+    [Fact]
+    public void A_win_adds_the_levels_keys_up_to_three_and_a_loss_adds_none()
+    {
+        f.Datas.keyCount = 2;
+        Open();
+        f.Manager.StartGame();
+        PickUpKey();
+        PickUpKey();
+        f.Host.RunSeconds(1f);
+        f.Manager.LevelFailed();
+        Assert.Equal(2, f.Datas.keyCount);
+        f.Manager.Revive();
+        f.Manager.LevelWon();
+        Assert.Equal(3, f.Datas.keyCount);
+    }
+
+    [Fact]
+    public void A_pick_up_shows_the_row_and_animates_the_newest_slot_only_when_there_is_one()
+    {
+        f.Datas.keyCount = 1;
+        Open();
+        f.Manager.StartGame();
+        PickUpKey();
+        f.Host.RunSeconds(0.4f);
+        Assert.True(panel.m_keyContainerMoveAndFade!.IsVisible);
+        Assert.Equal(0f, KeyScale(1));
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(1f, KeyScale(1), 3);
+        Assert.Equal(0f, KeyScale(2));
+
+        f.Datas.keyCount = 3;
+        PickUpKey();
+        f.Host.RunSeconds(1.5f);
+        Assert.True(panel.m_keyContainerMoveAndFade.IsVisible);
+        Assert.Equal(0f, KeyScale(2));
+    }
+
+    [Fact]
+    public void Without_staying_keys_each_pick_up_hides_the_row_after_its_own_delay()
+    {
+        panel.m_keyRemainsOnGet = false;
+        Open();
+        f.Manager.StartGame();
+        var row = panel.m_keyContainerMoveAndFade!;
+        PickUpKey();
+        f.Host.RunSeconds(1f);
+        PickUpKey();
+        f.Host.RunSeconds(1.9f);
+        Assert.True(row.IsVisible);
+        f.Host.RunSeconds(0.2f);   // 3 s after the first pick-up
+        Assert.False(row.IsVisible);
+        row.SetVisible(true, true);
+        f.Host.RunSeconds(0.5f);   // 2.6 s after the second
+        Assert.True(row.IsVisible);
+        f.Host.RunSeconds(0.1f);   // 2.7 s after the second
+        Assert.False(row.IsVisible);
+    }
+
+    [Fact]
+    public void The_hint_counts_down_only_in_play_and_while_not_steering_and_a_touch_hides_it()
+    {
+        panel.m_showTutorialOnShowPanel = false;
+        panel.m_timeWithoutInputToTutorial = 2f;
+        var hint = panel.m_tutorialFade!;
+        Open();
+        f.Host.RunSeconds(3f);
+        Assert.False(hint.IsVisible);          // frozen in the menu
+
+        f.Manager.StartGame();
+        steering = true;
+        f.Host.RunSeconds(3f);
+        Assert.False(hint.IsVisible);          // steering resets the countdown
+        steering = false;
+        f.Host.RunSeconds(1.9f);
+        Assert.False(hint.IsVisible);
+        f.Host.RunSeconds(0.2f);
+        Assert.True(hint.IsVisible);
+
+        pointerDown = true;
+        f.Host.Step();
+        pointerDown = false;
+        Assert.False(hint.IsVisible);
+        f.Host.RunSeconds(2.2f);
+        Assert.True(hint.IsVisible);           // back after the idle time
+    }
+
+    [Fact]
+    public void With_no_idle_time_and_no_hint_on_show_the_hint_never_shows_and_touches_are_ignored()
+    {
+        var root = panel.gameObject;
+        panel.m_showTutorialOnShowPanel = false;
+        panel.m_timeWithoutInputToTutorial = GamePanel.NoIdleHint;
+        Open();
+        f.Manager.StartGame();
+        pointerDown = true;
+        f.Host.RunSeconds(10f);
+        Assert.False(panel.m_tutorialFade!.IsVisible);
+        Assert.False(panel.isTutorialRunning);
+        Assert.True(root.activeSelf);
+    }
+
+    [Fact]
+    public void The_end_banner_then_reloads_the_level_behind_the_fade_and_home_reloads_without_a_loss()
+    {
+        Open();
+        f.Manager.StartGame();
+        var first = f.Level;
+        f.Manager.LevelWon();
+        f.Host.Step();
+        Assert.Equal(GamePanel.WinText, panel.m_endBanner!.text);
+        Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != first && !f.Manager.inLoading, 6f));
+        Assert.Equal("Level1", f.LevelName);
+        Assert.Equal(GameManager.GameState.InMenu, f.Manager.gameState);
+
+        Open();
+        f.Manager.StartGame();
+        var second = f.Level;
+        panel.OnClickHomeBtn();
+        Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != second && !f.Manager.inLoading, 3f));
+        Assert.Equal("Level1", f.LevelName);
+        Assert.Equal(1, f.Datas.totalLevelDoneCount);
+    }
+}
