@@ -1,0 +1,69 @@
+using BenchmarkDotNet.Attributes;
+using Kestro.Engine;
+
+namespace Kestro.Benchmarks;
+
+/// <summary>
+/// A match on the shipped first arena with its real opponents and the player's car on autoplay. Hit points
+/// are raised out of reach so that the match never ends while it is measured: every car keeps steering,
+/// collecting, unloading and firing.
+/// <list type="bullet">
+/// <item><see cref="Frame"/>: one frame at 60 frames per second, i.e. one physics step with the flock
+/// steering of every car, the weapons and the scrap economy (cost and allocations per frame).</item>
+/// <item><see cref="TenGameSeconds"/>: ten seconds of game time headless; headless speed against real time is
+/// 10 s divided by its mean.</item>
+/// </list>
+/// </summary>
+[MemoryDiagnoser]
+public class MatchBenchmark
+{
+    [Params(0, 3)]
+    public int Level;
+
+    HeadlessHost m_host = null!;
+    GameManager m_manager = null!;
+    float m_savedHP;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        LaunchSettings.autoplay = true;
+        GameRandom.InitState(7);
+        m_savedHP = CarContentTuning.shipped.car.maxHP;
+        CarContentTuning.shipped.car.maxHP = 1e9f;
+        m_host = new HeadlessHost(60);
+        var config = GameConfig.LoadShipped();
+        config.Inititialize();
+        var assets = GameAssets.LoadShipped();
+        GameContent.Fill(assets);
+        var datas = new GameDatas { assets = assets, levelProgression = Level };
+        MatchContext.Bind(config, assets, datas);
+        m_manager = new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("FXManager").AddComponent<FXManager>();
+        var director = new GameObject("Autoplay");
+        director.SetActive(false);
+        var autoplay = director.AddComponent<Autoplay>();
+        autoplay.m_autoplay = true;
+        autoplay.m_printRecords = false;
+        director.SetActive(true);
+        // Load, start, and play long enough for stacks, garages and several weapons to be in use.
+        m_host.RunUntil(() => m_manager.gameState == GameManager.GameState.InGame, 5f);
+        m_host.RunSeconds(30f);
+        if (m_manager.gameState != GameManager.GameState.InGame)
+            throw new InvalidOperationException("the match ended during warm-up");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_host.Dispose();
+        CarContentTuning.shipped.car.maxHP = m_savedHP;
+        MatchContext.Reset();
+    }
+
+    [Benchmark]
+    public void Frame() => m_host.Step();
+
+    [Benchmark]
+    public void TenGameSeconds() => m_host.RunSeconds(10f);
+}
