@@ -73,7 +73,7 @@ public static class GameScreens
         panel.m_levelText = levelText;
 
         var coins = Node("Coins", top.transform);
-        Rect(coins).Place(new Vector2(1f, 0.5f), new Vector2(260, 100), new Vector2(-160, 0));
+        Rect(coins).Place(new Vector2(1f, 0.5f), new Vector2(260, 100), new Vector2(-40, 0));
         var coinBack = coins.AddComponent<Image>();
         coinBack.sprite = Sprite.RoundedRect(50f);
         coinBack.color = Plate;
