@@ -101,8 +101,30 @@ public class GamePanel : AUIPanel
 
     protected override void Update()
     {
+        SuspendMenuNavigationDuringPlay();
         if (m_listensToPointer && pointerDownThisFrame())
             OnInputDoneResetTutorialTimer();
+    }
+
+    /// <summary>
+    /// The arrow keys steer the car during play, so they must not also walk the focus over the buttons
+    /// (Enter would then press the home button). Menu navigation comes back as soon as play stops.
+    /// </summary>
+    static void SuspendMenuNavigationDuringPlay()
+    {
+        var events = EventSystem.current;
+        if (events is null) return;
+        var gm = GameManager.Instance;
+        bool playing = gm != null && gm.gameState == GameManager.GameState.InGame;
+        if (events.sendNavigationEvents != playing) return;
+        events.sendNavigationEvents = !playing;
+        if (playing) events.SetSelectedGameObject(null);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (EventSystem.current is { } events) events.sendNavigationEvents = true;
     }
 
     public void Init() { }
