@@ -19,6 +19,8 @@ internal static class WindowLauncher
             Console.Error.WriteLine($"Kestro: {e.Message}");
             return 1;
         }
+        // The developer scenes show the frame rate; in the game F3 toggles it.
+        RaylibHost.showFrameRate = o.Showcase is not null;
         var window = new RaylibHost(host);
         return window.Run(() =>
         {

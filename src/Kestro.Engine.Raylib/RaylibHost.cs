@@ -21,10 +21,10 @@ public sealed class RaylibHost
     public RaylibHost(HostOptions options) { m_options = options; }
 
     /// <summary>Sound device to open with the window, when the game has one.</summary>
-    public IAudioDevice? AudioDevice { get; set; }
+    public IHostAudioDevice? AudioDevice { get; set; }
 
-    /// <summary>Show the frame rate in the top-left corner.</summary>
-    public static bool showFrameRate { get; set; } = true;
+    /// <summary>Show the frame rate in the top-left corner (F3 toggles it).</summary>
+    public static bool showFrameRate { get; set; }
 
     public GameRuntime? Runtime { get; private set; }
     public RaylibRenderer? Renderer => m_renderer;
@@ -148,6 +148,7 @@ public sealed class RaylibHost
 
             bool last = runtime.QuitRequested || m_options.BudgetDone(runtime, frames);
             if (!m_drawing) DrawScene();
+            if (RL.IsKeyPressed(KeyboardKey.F3)) showFrameRate = !showFrameRate;
             if (showFrameRate) RL.DrawFPS(8, 8);
             if (last && m_options.ScreenshotPath is { } path)
             {
@@ -157,6 +158,9 @@ public sealed class RaylibHost
             RL.EndDrawing();
             if (last) break;
         }
+        double seconds = runtime.RealTime;
+        if (frames > 1 && seconds > 0)
+            Debug.Log($"Window: {frames} frames in {seconds:0.0} s, {frames / seconds:0.0} frames per second");
         return 0;
     }
 

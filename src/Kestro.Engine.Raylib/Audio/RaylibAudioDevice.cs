@@ -8,7 +8,7 @@ namespace Kestro.Engine.Raylib;
 /// device (<c>IsAudioDeviceReady()</c> false) or the stream cannot be made, the game runs on silently.
 /// The window host opens it after the window and closes it before the window.
 /// </summary>
-public sealed class RaylibAudioDevice : Kestro.Engine.IAudioDevice, IAudioDevice
+public sealed class RaylibAudioDevice : Kestro.Engine.IAudioDevice, IHostAudioDevice
 {
     /// <summary>Frames per stream buffer (about 46 ms); Raylib keeps two and asks for one when it has played one.</summary>
     public const int BufferFrames = 2048;

@@ -9,42 +9,48 @@ namespace Kestro;
 /// </summary>
 public sealed class DesktopServices : IAnalyticsService, ISocialSdk, IRatingPrompt, IHapticsSwitch, INetworkReachability
 {
+    const int MaxCalls = 256;
     readonly List<string> m_calls = new();
 
-    /// <summary>Every call made, in order ("analytics.init", "social.init", "social.activate", "rating.init" ...).</summary>
+    /// <summary>The calls made, in order ("analytics.init", "social.init", "social.activate", "rating.init" ...); the first 256 are kept.</summary>
     public IReadOnlyList<string> calls => m_calls;
+
+    void Record(string call)
+    {
+        if (m_calls.Count < MaxCalls) m_calls.Add(call);
+    }
 
     /// <summary>When set, overrides what the operating system reports (tests switch the network off with it).</summary>
     public bool? reachableOverride { get; set; }
 
-    public void Initialize() => m_calls.Add("analytics.init");
+    public void Initialize() => Record("analytics.init");
 
     void ISocialSdk.Initialize(Action onInitialized)
     {
-        m_calls.Add("social.init");
+        Record("social.init");
         onInitialized?.Invoke();
     }
 
-    public void ActivateApp() => m_calls.Add("social.activate");
+    public void ActivateApp() => Record("social.activate");
 
     public int minimumCustomEvents { get; set; } = -1;
     public float postponeCooldownHours { get; set; } = -1;
     public float delayAfterLaunchHours { get; set; } = -1;
     public object? dialog { get; private set; }
 
-    void IRatingPrompt.Initialize() => m_calls.Add("rating.init");
+    void IRatingPrompt.Initialize() => Record("rating.init");
 
     public void SetDialog(object? dialogAdapter)
     {
         dialog = dialogAdapter;
-        m_calls.Add("rating.dialog");
+        Record("rating.dialog");
     }
 
     bool m_haptics = true;
     public bool hapticsEnabled
     {
         get => m_haptics;
-        set { m_haptics = value; m_calls.Add(value ? "haptics.on" : "haptics.off"); }
+        set { m_haptics = value; Record(value ? "haptics.on" : "haptics.off"); }
     }
 
     public bool isReachable => reachableOverride ?? AnyNetworkUp();
