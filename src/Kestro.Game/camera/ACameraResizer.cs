@@ -85,6 +85,23 @@ public abstract class ACameraResizer : Component
 
     void OnResized(int width, int height) => OnScreenSizeChanged();
 
+    /// <summary>The zoomed value (field of view or orthographic size) that keeps the reference framing: the same rule for wider and narrower screens.</summary>
+    protected static float Zoomed(float value, float currentRatio, float targetRatio) => value * (targetRatio / currentRatio);
+
+    /// <summary>Viewport of the reference shape centred on a wider screen (bars at the sides).</summary>
+    protected static Rect CropWide(float currentRatio, float targetRatio)
+    {
+        float r = targetRatio / currentRatio;
+        return new Rect((1f - r) * 0.5f, 0f, r, 1f);
+    }
+
+    /// <summary>Viewport of the reference shape centred on a narrower screen (bars above and below).</summary>
+    protected static Rect CropNarrow(float currentRatio, float targetRatio)
+    {
+        float r = currentRatio / targetRatio;
+        return new Rect(0f, (1f - r) * 0.5f, 1f, r);
+    }
+
     /// <summary>Fits the camera to the screen's shape now.</summary>
     public void OnScreenSizeChanged()
     {

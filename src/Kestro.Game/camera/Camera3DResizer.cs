@@ -50,32 +50,16 @@ public class Camera3DResizer : ACameraResizer
     {
         if (camera == null)
             return;
-        float r = targetRatio / currentRatio;
-        switch (largestResizeMode)
-        {
-            case ResizeMode.Zoom:
-                camera.fieldOfView = targetFieldOfView * r;
-                break;
-            case ResizeMode.Crop:
-                camera.rect = new Rect((1f - r) * 0.5f, 0f, r, 1f);
-                break;
-        }
+        if (largestResizeMode == ResizeMode.Zoom) camera.fieldOfView = Zoomed(targetFieldOfView, currentRatio, targetRatio);
+        else if (largestResizeMode == ResizeMode.Crop) camera.rect = CropWide(currentRatio, targetRatio);
     }
 
     public override void NarrowResize(float currentRatio, float targetRatio)
     {
         if (camera == null)
             return;
-        float r = currentRatio / targetRatio;
-        switch (narrowResizeMode)
-        {
-            case ResizeMode.Zoom:
-                camera.fieldOfView = targetFieldOfView / r;
-                break;
-            case ResizeMode.Crop:
-                camera.rect = new Rect(0f, (1f - r) * 0.5f, 1f, r);
-                break;
-        }
+        if (narrowResizeMode == ResizeMode.Zoom) camera.fieldOfView = Zoomed(targetFieldOfView, currentRatio, targetRatio);
+        else if (narrowResizeMode == ResizeMode.Crop) camera.rect = CropNarrow(currentRatio, targetRatio);
     }
 
     protected override void Restore() => DefaultSize();

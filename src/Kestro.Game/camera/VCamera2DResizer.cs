@@ -49,13 +49,13 @@ public class VCamera2DResizer : ACameraResizer
     public override void LargestResize(float currentRatio, float targetRatio)
     {
         if (camera != null && largestResizeMode == ResizeMode.Zoom)
-            camera.lens.orthographicSize = targetOrthographicSize * (targetRatio / currentRatio);
+            camera.lens.orthographicSize = Zoomed(targetOrthographicSize, currentRatio, targetRatio);
     }
 
     public override void NarrowResize(float currentRatio, float targetRatio)
     {
         if (camera != null && narrowResizeMode == ResizeMode.Zoom)
-            camera.lens.orthographicSize = targetOrthographicSize / (currentRatio / targetRatio);
+            camera.lens.orthographicSize = Zoomed(targetOrthographicSize, currentRatio, targetRatio);
     }
 
     protected override void Restore() => DefaultSize();

@@ -54,13 +54,13 @@ public class VCamera3DResizer : ACameraResizer
     public override void LargestResize(float currentRatio, float targetRatio)
     {
         if (camera != null && largestResizeMode == ResizeMode.Zoom)
-            camera.lens.fieldOfView = targetFieldOfView * (targetRatio / currentRatio);
+            camera.lens.fieldOfView = Zoomed(targetFieldOfView, currentRatio, targetRatio);
     }
 
     public override void NarrowResize(float currentRatio, float targetRatio)
     {
         if (camera != null && narrowResizeMode == ResizeMode.Zoom)
-            camera.lens.fieldOfView = targetFieldOfView / (currentRatio / targetRatio);
+            camera.lens.fieldOfView = Zoomed(targetFieldOfView, currentRatio, targetRatio);
     }
 
     protected override void Restore() => DefaultSize();
