@@ -16,11 +16,12 @@ public class CarDamageTests
         opponent.onHPUpdatedAction += s => shares.Add((s, opponent.alive, opponent.m_deathSmokePS!.gameObject.activeSelf));
         f.Match.Pulses.Clear();
 
-        opponent.TakeDamage(4f);
-        opponent.TakeDamage(6f);
-        opponent.TakeDamage(3f);
+        float hp = opponent.maxHP, first = 0.4f * hp;
+        opponent.TakeDamage(first);
+        opponent.TakeDamage(hp - first);
+        opponent.TakeDamage(0.3f * hp);
 
-        Assert.Equal(new[] { (0.6f, true, false), (0f, false, true) }, shares);
+        Assert.Equal(new[] { ((hp - first) / hp, true, false), (0f, false, true) }, shares);
         Assert.Equal(0f, opponent.currentHP);
         Assert.False(opponent.alive);
         // An opponent's hits give no impact pulse; its death gives the failure pulse.
