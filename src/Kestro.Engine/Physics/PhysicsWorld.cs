@@ -677,6 +677,9 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
 
     void CollectTriggerChanges()
     {
+        // The broad phase reports pairs in the order of its hash table, which follows the process's hash seed;
+        // put them in collider order so that the handlers run in the same order on every run.
+        SortByPair(m_triggerFound, static p => (p.a, p.b));
         for (int i = 0; i < m_triggerFound.Count; i++)
         {
             var (a, b) = m_triggerFound[i];
@@ -740,6 +743,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
     {
         if (m_contactQueue.Count > 0)
         {
+            SortByPair(m_contactQueue, static e => (e.a, e.b));
             m_dispatch.AddRange(m_contactQueue);
             m_contactQueue.Clear();
         }
@@ -767,6 +771,26 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         finally
         {
             list.Clear();
+        }
+    }
+
+    /// <summary>Stable insertion sort by collider pair (the lists are short, and mostly in order already).</summary>
+    static void SortByPair<T>(List<T> list, Func<T, (Collider a, Collider b)> pair)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var (a, b) = pair(item);
+            long key = PairKey(a, b);
+            int j = i - 1;
+            while (j >= 0)
+            {
+                var (pa, pb) = pair(list[j]);
+                if (PairKey(pa, pb) <= key) break;
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
         }
     }
 
