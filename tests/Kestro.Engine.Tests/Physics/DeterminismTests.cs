@@ -44,4 +44,30 @@ public class DeterminismTests
         Assert.Equal(first, second);
         Assert.Contains(first.Skip(2), p => Vector3.Distance(p.Item1, new Vector3(0f, 0.35f, 12f)) > 1.5f);
     }
+
+    // The broad phase finds pairs in the order of a hash table seeded per process, so a test in one process
+    // cannot see two orders; instead it checks that many pairs found in the same step arrive in the order the
+    // colliders were made, which that table would almost never give by chance.
+    [Fact]
+    public void Pairs_found_in_the_same_step_reach_handlers_in_the_order_the_colliders_were_made()
+    {
+        using var host = new HeadlessHost(60);
+        var probe = new GameObject("probe");
+        probe.AddComponent<BoxCollider>().size = new Vector3(12f, 1f, 1f);
+        var rb = probe.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var log = probe.AddComponent<ContactRecorder>().log;
+        var expected = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            bool trigger = i % 2 == 0;
+            var go = new GameObject($"z{i}");
+            go.transform.position = new Vector3(i - 5.5f, trigger ? 0f : 0.9f, 0f);
+            go.AddComponent<BoxCollider>().isTrigger = trigger;
+            expected.Add(trigger ? $"enter z{i}" : $"hit z{i}");
+        }
+        host.Step();
+        // triggers are reported before contacts within a step
+        Assert.Equal(expected.Where(e => e.StartsWith("enter")).Concat(expected.Where(e => e.StartsWith("hit"))), log);
+    }
 }
