@@ -26,6 +26,34 @@ public class WholeMatchTests
     }
 
     [Fact]
+    public void Two_matches_in_a_row_repeat_exactly_in_the_same_process()
+    {
+        List<string> Play()
+        {
+            using var f = new ArenaMatchFixture(seed: 1);
+            var lines = new List<string>();
+            void Record(MatchRecord r) => lines.Add(r.ToJson());
+            Autoplay.onMatchRecorded += Record;
+            try
+            {
+                Assert.True(f.Host.RunUntil(() => lines.Count >= 1, 600f), "the first match did not end");
+                // what the end panel does once its banner has shown: load the next level
+                f.Host.RunSeconds(1f);
+                f.Manager.gameState = GameManager.GameState.InMenu;
+                f.Manager.SetTargetLevelAndLoadLevel();
+                f.Host.RunUntil(() => lines.Count >= 2, 600f);
+            }
+            finally
+            {
+                Autoplay.onMatchRecorded -= Record;
+            }
+            Assert.Equal(2, lines.Count);
+            return lines;
+        }
+        Assert.Equal(Play(), Play());
+    }
+
+    [Fact]
     public void The_record_prints_one_json_line_with_the_fields_in_order()
     {
         var r = new MatchRecord { match = 2, level = 1, won = true, seconds = 93.44f, playerWeaponLevel = 3, maxWeaponLevel = 4, unloads = [2, 1, 1, 0] };
