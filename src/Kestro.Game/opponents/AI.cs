@@ -20,6 +20,8 @@ public class AI : Component
 
     public IdleState idleState = null!;
     public GarageState garageState = null!;
+    /// <summary>Chasing the nearest car; never entered by the opponents' own rules (autoplay uses it).</summary>
+    public HuntState huntState = null!;
 
     public CarController? carController => m_carController;
 
@@ -35,6 +37,7 @@ public class AI : Component
         stateMachine = new StateMachine();
         idleState = new IdleState(stateMachine, this);
         garageState = new GarageState(stateMachine, this);
+        huntState = new HuntState(stateMachine, this);
         stateMachine.Initialize(idleState);
 
         if (CPI && m_models.Length > 0)

@@ -8,7 +8,9 @@ namespace Kestro;
 /// with <see cref="LaunchSettings.autoplay"/>, plays on by itself: each loaded level starts at once, each
 /// finished match prints its <see cref="MatchRecord"/> as one JSON line, and after
 /// <see cref="LaunchSettings.matches"/> matches the run quits. Moving on to the next level is the game's own
-/// end-of-level flow.
+/// end-of-level flow. So that every run ends, a match in which nobody has died for <see cref="m_huntAfter"/>
+/// game seconds sends the player's car after the nearest opponent, and one in which nobody has died for
+/// <see cref="m_timeoutAfter"/> seconds is ended as lost, recorded as a timeout.
 /// </summary>
 public class Autoplay : Component
 {
@@ -25,12 +27,17 @@ public class Autoplay : Component
     public Action? startLevel;
     /// <summary>Called whenever a level starts (the UI opens its in-game panel here).</summary>
     public Action? onStarted;
+    /// <summary>With autoplay: game seconds without a death after which the player's car hunts the nearest opponent.</summary>
+    public float m_huntAfter = 240f;
+    /// <summary>With autoplay: game seconds without a death after which the match ends as lost (a timeout).</summary>
+    public float m_timeoutAfter = 360f;
 
     readonly List<CarController> m_cars = new(8);
-    readonly List<int> m_stackCounts = new(8);
     readonly List<int> m_volleys = new(48);
     MatchRecord? m_current;
     float m_startTime;
+    float m_lastDeathTime;
+    int m_aliveCount;
     int m_matchCount;
     bool m_subscribed;
 
@@ -43,6 +50,7 @@ public class Autoplay : Component
         GameManager.onLevelLoaded += OnLevelLoaded;
         GameManager.onLevelStart += OnLevelStart;
         GameManager.onLevelEnd += OnLevelEnd;
+        Garage.onUnloaded += OnUnloaded;
         m_subscribed = true;
     }
 
@@ -53,6 +61,7 @@ public class Autoplay : Component
         GameManager.onLevelLoaded -= OnLevelLoaded;
         GameManager.onLevelStart -= OnLevelStart;
         GameManager.onLevelEnd -= OnLevelEnd;
+        Garage.onUnloaded -= OnUnloaded;
     }
 
     void OnLevelLoaded()
@@ -74,7 +83,6 @@ public class Autoplay : Component
     void OnLevelStart()
     {
         m_cars.Clear();
-        m_stackCounts.Clear();
         m_volleys.Clear();
         var cars = CarRoster.cars;
         if (cars != null)
@@ -82,7 +90,6 @@ public class Autoplay : Component
         int weapons = 0;
         foreach (var car in m_cars)
         {
-            m_stackCounts.Add(0);
             weapons = Math.Max(weapons, car != null ? car.weaponList.Count : 0);
         }
         for (int i = 0; i < m_cars.Count * weapons; i++)
@@ -95,18 +102,68 @@ public class Autoplay : Component
             level = gm != null && levelCount > 0 ? ((gm.currentLevelIndex % levelCount) + levelCount) % levelCount : 0,
             unloads = new int[m_cars.Count],
         };
-        m_startTime = Time.time;
+        m_startTime = m_lastDeathTime = Time.time;
+        m_aliveCount = CountAlive();
         Sample();
         onStarted?.Invoke();
     }
 
     protected override void Update()
     {
-        if (m_current != null)
-            Sample();
+        if (m_current == null)
+            return;
+        Sample();
+        if (m_autoplay)
+            KeepMatchGoing();
     }
 
-    // Unloads show as a stack that empties (only a garage empties one); volleys as a weapon's count going up.
+    int CountAlive()
+    {
+        int alive = 0;
+        foreach (var car in m_cars)
+            if (car != null && car.alive)
+                alive++;
+        return alive;
+    }
+
+    // A death restarts the quiet time (and calls off a hunt); a long quiet sends the player hunting, a longer one ends the match.
+    void KeepMatchGoing()
+    {
+        if (GameManager.Instance is not { } gm || gm.gameState != GameManager.GameState.InGame)
+            return;
+        var brain = m_cars.Count > 0 && m_cars[0] != null ? m_cars[0].GetComponent<AI>() : null;
+        var machine = brain?.stateMachine;
+        int alive = CountAlive();
+        if (alive < m_aliveCount)
+        {
+            m_lastDeathTime = Time.time;
+            if (machine != null && machine.currentState == brain!.huntState)
+                machine.ChangeState(brain.idleState);
+        }
+        m_aliveCount = alive;
+        float quiet = Time.time - m_lastDeathTime;
+        if (quiet >= m_timeoutAfter)
+        {
+            m_current!.timedOut = true;
+            gm.LevelFailed();
+        }
+        else if (quiet >= m_huntAfter && machine != null && machine.currentState != brain!.huntState && m_cars[0].alive)
+        {
+            machine.ChangeState(brain.huntState);
+        }
+    }
+
+    // Only a garage's finished unload counts, not a stack emptied by a death or a level change.
+    void OnUnloaded(Garage garage, CarController car)
+    {
+        if (m_current is not { } record)
+            return;
+        int i = m_cars.IndexOf(car);
+        if (i >= 0 && i < record.unloads.Length)
+            record.unloads[i]++;
+    }
+
+    // Volleys show as a weapon's count going up.
     void Sample()
     {
         var record = m_current!;
@@ -115,11 +172,6 @@ public class Autoplay : Component
         {
             var car = m_cars[i];
             if (car == null) continue;
-            var stack = car.ScrapStack;
-            int count = stack != null ? stack.count : 0;
-            if (count == 0 && m_stackCounts[i] > 0 && i < record.unloads.Length)
-                record.unloads[i]++;
-            m_stackCounts[i] = count;
             record.maxWeaponLevel = Math.Max(record.maxWeaponLevel, car.CurrentWeaponLevel);
             for (int w = 0; w < weapons && w < car.weaponList.Count; w++)
             {

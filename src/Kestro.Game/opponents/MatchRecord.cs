@@ -12,6 +12,8 @@ public sealed class MatchRecord
     public int match;
     public int level;
     public bool won;
+    /// <summary>The autoplay run ended the match because nobody died for too long (counts as lost).</summary>
+    public bool timedOut;
     public float seconds;
     public int playerWeaponLevel;
     public int maxWeaponLevel;
@@ -20,7 +22,7 @@ public sealed class MatchRecord
     /// <summary>Weapon levels (indices into <see cref="weaponKinds"/>) that fired at least once, by any car.</summary>
     public bool[] fired = new bool[weaponKinds.Length];
 
-    public string result => won ? "won" : "lost";
+    public string result => timedOut ? "timeout" : won ? "won" : "lost";
 
     public string ToJson()
     {

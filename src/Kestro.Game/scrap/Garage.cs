@@ -27,6 +27,9 @@ public class Garage : Component
 
     public bool isOccupied => m_isOcuppied;
 
+    /// <summary>Raised when a car's whole stack has been unloaded into a garage.</summary>
+    public static event Action<Garage, CarController>? onUnloaded;
+
     protected override void Awake()
     {
         if (!MatchContext.config.game.useGarage)
@@ -91,6 +94,7 @@ public class Garage : Component
         car.canMove = true;
         m_isOcuppied = false;
         stack.ResetStack();
+        onUnloaded?.Invoke(this, car);
     }
 
     /// <summary>Takes away a loose piece that is not being pulled in by a car; it also stops counting as lying in the arena.</summary>
