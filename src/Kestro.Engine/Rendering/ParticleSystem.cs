@@ -147,6 +147,12 @@ public sealed class ParticleSystem : Component
     {
         if (dt <= 0f) return;
         EnsureCapacity();
+        // An idle system (nothing alive, nothing to emit) needs neither the emitter's pose nor its inverse.
+        if (m_count == 0 && !m_emitting)
+        {
+            m_playing = false;
+            return;
+        }
         var emitter = EmitterMatrix();
 
         // Age and move the live particles (dead ones are swapped out).
