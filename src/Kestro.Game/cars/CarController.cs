@@ -180,6 +180,16 @@ public class CarController : Component
 
     // ---- damage and death ----
 
+    /// <summary>Below this height a car has left the arena for good (thrown out or pushed through the floor) and is wrecked.</summary>
+    public const float FallOutHeight = -10f;
+
+    protected override void FixedUpdate()
+    {
+        // A car nobody can reach any more would keep the match from ever ending.
+        if (alive && transform.position.Y < FallOutHeight)
+            TakeDamage(m_currentHP + 1f);
+    }
+
     public void TakeDamage(float _damage)
     {
         if (!alive)

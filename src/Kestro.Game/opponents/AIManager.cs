@@ -52,10 +52,13 @@ public class AIManager : Component
         }
         float radius = spawnBounds != null ? spawnBounds.radius : 0f;
         var centre = transform.position;
+        var taken = new List<Vector3>(count + 1);
+        if (m_player != null)
+            taken.Add(m_player.transform.position);
         for (int i = 0; i < count; i++)
         {
-            var r = GameRandom.insideUnitSphere;
-            var position = centre + new Vector3(r.X * radius, 0f, r.Z * radius);
+            var position = FreeSpawnPoint(centre, radius, taken);
+            taken.Add(position);
             var rotation = MathX.Euler(0f, GameRandom.Range(0, 360), 0f);
             var go = flockUnitTemplate!.Instantiate(position, rotation, transform);
             var unit = go.GetComponent<FlockUnit>();
@@ -74,5 +77,31 @@ public class AIManager : Component
             car.InitCar(i + 1);
             list.Add(car);
         }
+    }
+
+    /// <summary>Closest two cars may start to each other: overlapping bodies would be thrown apart, through the floor.</summary>
+    public const float MinSpawnSpacing = 3f;
+
+    /// <summary>A random point of the spawn disc clear of the cars placed so far (the most open of a few tries).</summary>
+    static Vector3 FreeSpawnPoint(Vector3 centre, float radius, List<Vector3> taken)
+    {
+        var best = centre;
+        float bestGap = -1f;
+        for (int attempt = 0; attempt < 12; attempt++)
+        {
+            var r = GameRandom.insideUnitSphere;
+            var candidate = centre + new Vector3(r.X * radius, 0f, r.Z * radius);
+            float gap = float.MaxValue;
+            foreach (var p in taken)
+                gap = MathF.Min(gap, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(candidate.X, candidate.Z)));
+            if (gap >= MinSpawnSpacing)
+                return candidate;
+            if (gap > bestGap)
+            {
+                bestGap = gap;
+                best = candidate;
+            }
+        }
+        return best;
     }
 }

@@ -58,6 +58,19 @@ public class CarDamageTests
     }
 
     [Fact]
+    public void A_car_that_falls_out_of_the_arena_is_wrecked_so_the_match_can_end()
+    {
+        using var f = new CarFixture();
+        f.AddCar(0, 0, player: true);
+        var lost = f.AddCar(10, 0);
+        f.Start();
+        lost.transform.position = new System.Numerics.Vector3(10f, CarController.FallOutHeight - 5f, 0f);
+        f.Host.Step(2);
+        Assert.False(lost.alive);
+        Assert.Equal(0f, lost.currentHP);
+    }
+
+    [Fact]
     public void The_players_death_fails_the_level_and_keeps_the_car_in_the_list()
     {
         using var f = new CarFixture();

@@ -75,6 +75,11 @@ public sealed class OpponentManagerTests : IDisposable
             Assert.Equal(centre.Y, p.Y, 4);
             Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(centre.X, centre.Z)) <= 6f + 1e-4f);
         }
+        // With room to spare, no two cars start on top of each other (overlapping bodies fly apart, through the floor).
+        var starts = m.allUnits.Select(u => new Vector2(u.transform.position.X, u.transform.position.Z)).ToArray();
+        for (int i = 0; i < starts.Length; i++)
+            for (int j = i + 1; j < starts.Length; j++)
+                Assert.True(Vector2.Distance(starts[i], starts[j]) >= AIManager.MinSpawnSpacing, $"cars {i} and {j} start {Vector2.Distance(starts[i], starts[j]):0.00} apart");
     }
 
     [Theory]
