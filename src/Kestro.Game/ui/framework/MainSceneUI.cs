@@ -141,34 +141,15 @@ public static class MainSceneUI
 
     // ---- helpers ----
 
-    static GameObject Node(string name, Transform parent)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        return go;
-    }
+    static GameObject Node(string name, Transform parent) => ScreenBuild.Node(name, parent);
 
-    static RectTransform Rect(GameObject go) => (RectTransform)go.transform;
+    static RectTransform Rect(GameObject go) => ScreenBuild.Rect(go);
 
-    static MoveAndFadeRectTransform Container(GameObject go, Vector2 hideOffset)
-    {
-        var c = go.AddComponent<MoveAndFadeRectTransform>();
-        c.m_HideOffset = hideOffset;
-        c.m_canvasGroup = go.AddComponent<CanvasGroup>();
-        c.m_easeType = Ease.OutBack;
-        c.m_duration = 0.45f;
-        return c;
-    }
+    static MoveAndFadeRectTransform Container(GameObject go, Vector2 hideOffset) => ScreenBuild.Container(go, hideOffset, Ease.OutBack, 0.45f);
 
     static Text Label(Transform parent, string name, string text, float size, Color color)
     {
-        var go = Node(name, parent);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.wrap = false;
+        var t = ScreenBuild.Label(parent, name, text, size, color);
         t.lineSpacing = 0.95f;
         return t;
     }
