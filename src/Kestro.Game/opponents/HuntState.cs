@@ -11,9 +11,15 @@ public class HuntState : _BaseAIState
 {
     /// <summary>Range and view of the chase (the whole arena, all round).</summary>
     public const float HuntDistance = 10000f, HuntFOV = 180f;
+    /// <summary>
+    /// Heading smoothing of the chase, in seconds. With the roaming smoothing the heading trails a prey that
+    /// drives round the arena at the same speed by a fixed angle, and the chaser settles on the prey's own
+    /// circle at a fixed gap instead of closing in.
+    /// </summary>
+    public const float HuntSmoothDamp = 0.2f;
 
     readonly List<GameObject> m_target = new(1);
-    float m_fov, m_cohesion;
+    float m_fov, m_cohesion, m_smoothDamp;
 
     public HuntState(StateMachine stateMachine, AI ai) : base(stateMachine, ai) { }
 
@@ -24,8 +30,10 @@ public class HuntState : _BaseAIState
             return;
         m_fov = unit.FOVAngle;
         m_cohesion = unit.m_cohesionDistance;
+        m_smoothDamp = unit.m_smoothDamp;
         unit.FOVAngle = HuntFOV;
         unit.m_cohesionDistance = HuntDistance;
+        unit.m_smoothDamp = HuntSmoothDamp;
     }
 
     public override void Exit()
@@ -34,6 +42,7 @@ public class HuntState : _BaseAIState
         {
             unit.FOVAngle = m_fov;
             unit.m_cohesionDistance = m_cohesion;
+            unit.m_smoothDamp = m_smoothDamp;
         }
         base.Exit();
     }

@@ -91,4 +91,34 @@ public class AutoplayTests
         }
         Assert.True(closest <= 4f, $"the hunt got no closer than {closest:0.0} (from {start:0.0})");
     }
+
+    [Fact]
+    public void A_hunting_car_closes_on_a_prey_that_circles_at_its_own_speed()
+    {
+        // Cars that keep to the rim of a round arena at full speed: the chase must cut across, not follow the rim.
+        using var f = new CarFixture();
+        const float radius = 20f;
+        var hunter = f.AddCar(radius, 0f, yaw: 0f);
+        var brain = OpponentContent.EquipBrain(hunter.gameObject);
+        var prey = f.AddDummy(0f, radius, kinematic: true);
+        f.Start(0.1f);
+        // the prey leads by a quarter turn, the way the hunter drives round
+        float angle = MathF.PI / 2, speed = 0f, top = 0f, closest = float.MaxValue;
+        brain.stateMachine!.ChangeState(brain.huntState);
+        var trace = new List<string>();
+        for (int i = 0; i < 30 * 60; i++)
+        {
+            speed = new Vector2(hunter.Rb!.velocity.X, hunter.Rb.velocity.Z).Length();
+            top = MathF.Max(top, speed);
+            if (i % 120 == 0)
+                trace.Add($"{Vector3.Distance(hunter.transform.position, prey.transform.position):0.0}");
+            angle += speed / radius * f.Host.FrameTime;
+            prey.transform.position = new Vector3(radius * MathF.Cos(angle), 0.6f, radius * MathF.Sin(angle));
+            prey.transform.rotation = MathX.LookRotation(new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)), Vector3.UnitY);
+            f.Host.Step();
+            closest = MathF.Min(closest, Vector3.Distance(hunter.transform.position, prey.transform.position));
+        }
+        Assert.True(top > 5f, $"the hunter never got going ({top:0.0} m/s)");
+        Assert.True(closest <= 8f, $"the hunter stayed {closest:0.0} m behind a prey circling at its speed (gap every 2 s: " + string.Join(" ", trace) + ")");
+    }
 }
