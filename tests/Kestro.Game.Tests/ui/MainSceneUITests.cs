@@ -54,5 +54,19 @@ public class MainSceneUITests : IDisposable
         Assert.Equal(GameManager.GameState.InGame, GameManager.Instance!.gameState);
         host.RunSeconds(0.5f);
         Assert.False(panel.gameObject.activeSelf);
+
+        // In play a press on the lower part of the screen grabs the stick, and a drag steers the player's car.
+        var stick = GameObject.FindWithTag(PlayerJoystickController.JoystickTag)?.GetComponent<Joystick>();
+        Assert.NotNull(stick);
+        var press = new Vector2(540f, 500f);
+        Assert.Same(stick!.gameObject, EventSystem.current!.RaycastAll(press)?.gameObject);
+        input.SetPointer(press, true);
+        host.Step();
+        input.SetPointer(press + new Vector2(200f, 0f), true);
+        host.Step(2);
+        Assert.True(stick.Direction.X > 0.5f, $"stick direction {stick.Direction}");
+        input.SetPointer(press + new Vector2(200f, 0f), false);
+        host.Step();
+        Assert.Equal(Vector2.Zero, stick.Direction);
     }
 }

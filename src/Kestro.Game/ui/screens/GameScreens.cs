@@ -40,6 +40,7 @@ public static class GameScreens
         var go = Node("GamePanel", canvas);
         Rect(go).Stretch();
         var panel = go.AddComponent<GamePanel>();
+        BuildStick(go.transform);
 
         // Top bar: home button, level number, coins. Slides down from above.
         var top = Node("TopContainer", go.transform);
@@ -159,6 +160,38 @@ public static class GameScreens
 
         panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { topMove };
         return panel;
+    }
+
+    /// <summary>
+    /// The on-screen stick over the lower two thirds of the screen: it appears where the player presses and
+    /// follows the drag. It is the panel's first child, so the buttons above stay on top of it.
+    /// </summary>
+    static Joystick BuildStick(Transform panel)
+    {
+        var area = Node("StickArea", panel);
+        var rt = Rect(area);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = new Vector2(1f, 0.66f);
+        rt.offsetMin = rt.offsetMax = Vector2.Zero;
+        area.tag = PlayerJoystickController.JoystickTag;
+        var stick = area.AddComponent<Joystick>();
+        var ring = Node("Background", area.transform);
+        Rect(ring).Place(new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero);
+        var ringImage = ring.AddComponent<Image>();
+        ringImage.sprite = Sprite.Ring(18f);
+        ringImage.color = Color.white.WithAlpha(0.55f);
+        ringImage.raycastTarget = false;
+        var knob = Node("Handle", ring.transform);
+        Rect(knob).Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), Vector2.Zero);
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.sprite = Sprite.Circle(6f, Ink);
+        knobImage.color = Color.white.WithAlpha(0.9f);
+        knobImage.raycastTarget = false;
+        stick.background = Rect(ring);
+        stick.handle = Rect(knob);
+        stick.floating = true;
+        stick.hideWhenReleased = true;
+        return stick;
     }
 
     static GameObject Node(string name, Transform parent) => ScreenBuild.Node(name, parent);
