@@ -33,7 +33,8 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? o) => o is not null && !o.m_destroyed;
 
-    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && m_destroyed;
+    /// <summary>Identity: collections (lists, sets, dictionaries) never mistake one destroyed object for another.</summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
     public override string ToString() => $"{m_name} ({GetType().Name})";
 

@@ -115,6 +115,21 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Destroyed_objects_equal_null_but_collections_keep_them_apart()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var list = new List<GameObject> { a, b };
+        EngineObject.DestroyImmediate(a);
+        EngineObject.DestroyImmediate(b);
+        list.Remove(b);
+        Assert.Same(a, Assert.Single(list));
+        Assert.Single(new HashSet<GameObject> { a, a });
+        Assert.Equal(2, new HashSet<GameObject> { a, b }.Count);
+        Assert.True(a == null && b == null);
+    }
+
+    [Fact]
     public void Delayed_destroy_happens_after_the_game_seconds()
     {
         var p = Make("p");
