@@ -26,11 +26,36 @@ public class HorizontalGauge : Component
     public static string LevelLabel(int level) =>
         (uint)level < (uint)s_labels.Length ? s_labels[level] : "Lv" + (level + 1).ToString(CultureInfo.InvariantCulture);
 
+    CarController? m_boundCar;
+    ScrapStack? m_boundStack;
+
+    /// <summary>Shows <paramref name="car"/>: the gauge follows its fill and its level from now on (a previous car is let go).</summary>
     public virtual void InitGauge(CarController car)
     {
+        Unbind();
         UpdateGauge(0f);
         SetLabels(car.CurrentWeaponLevel);
+        m_boundCar = car;
+        m_boundStack = car.ScrapStack;
+        if (m_boundStack != null)
+            ListenToFill(m_boundStack, true);
+        car.onWeaponLevelUpAction += OnLevelUp;
     }
+
+    /// <summary>Subscribes (or unsubscribes) <see cref="UpdateGauge"/> to the fill this gauge shows.</summary>
+    protected virtual void ListenToFill(ScrapStack stack, bool listen) { }
+
+    void Unbind()
+    {
+        if (m_boundStack != null)
+            ListenToFill(m_boundStack, false);
+        if (m_boundCar != null)
+            m_boundCar.onWeaponLevelUpAction -= OnLevelUp;
+        m_boundCar = null;
+        m_boundStack = null;
+    }
+
+    protected override void OnDestroy() => Unbind();
 
     public virtual void UpdateGauge(float fill)
     {
