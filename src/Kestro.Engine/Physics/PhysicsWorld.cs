@@ -838,14 +838,27 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         return col;
     }
 
-    static void SendTrigger(Collider self, Collider other, bool enter)
+    static void SendTrigger(Collider self, Collider other, bool enter) =>
+        Send(self, other, enter ? s_triggerEnter : s_triggerExit);
+
+    static void SendCollision(Collider self, Collision col, bool enter) =>
+        Send(self, col, enter ? s_collisionEnter : s_collisionExit);
+
+    // Cached once, so dispatching an event allocates nothing.
+    static readonly Action<Component, Collider> s_triggerEnter = (c, o) => c.OnTriggerEnter(o);
+    static readonly Action<Component, Collider> s_triggerExit = (c, o) => c.OnTriggerExit(o);
+    static readonly Action<Component, Collision> s_collisionEnter = (c, o) => c.OnCollisionEnter(o);
+    static readonly Action<Component, Collision> s_collisionExit = (c, o) => c.OnCollisionExit(o);
+
+    /// <summary>Calls <paramref name="hook"/> on the live components of the collider's object, then of its body's object.</summary>
+    static void Send<T>(Collider self, T arg, Action<Component, T> hook)
     {
-        SendTriggerTo(self.gameObject, other, enter);
+        SendTo(self.gameObject, arg, hook);
         if (self.m_body is { } rb && !ReferenceEquals(rb.gameObject, self.gameObject) && !rb.IsDestroyed)
-            SendTriggerTo(rb.gameObject, other, enter);
+            SendTo(rb.gameObject, arg, hook);
     }
 
-    static void SendTriggerTo(GameObject go, Collider other, bool enter)
+    static void SendTo<T>(GameObject go, T arg, Action<Component, T> hook)
     {
         var comps = go.m_components;
         int count = comps.Count;
@@ -853,35 +866,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         {
             var c = comps[i];
             if (!c.isActiveAndEnabled) continue;
-            try
-            {
-                if (enter) c.OnTriggerEnter(other);
-                else c.OnTriggerExit(other);
-            }
-            catch (Exception ex) { Debug.LogException(ex); }
-        }
-    }
-
-    static void SendCollision(Collider self, Collision col, bool enter)
-    {
-        SendCollisionTo(self.gameObject, col, enter);
-        if (self.m_body is { } rb && !ReferenceEquals(rb.gameObject, self.gameObject) && !rb.IsDestroyed)
-            SendCollisionTo(rb.gameObject, col, enter);
-    }
-
-    static void SendCollisionTo(GameObject go, Collision col, bool enter)
-    {
-        var comps = go.m_components;
-        int count = comps.Count;
-        for (int i = 0; i < count && i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.isActiveAndEnabled) continue;
-            try
-            {
-                if (enter) c.OnCollisionEnter(col);
-                else c.OnCollisionExit(col);
-            }
+            try { hook(c, arg); }
             catch (Exception ex) { Debug.LogException(ex); }
         }
     }
