@@ -87,7 +87,7 @@ public class AIManager : Component
     {
         var best = centre;
         float bestGap = -1f;
-        for (int attempt = 0; attempt < 12; attempt++)
+        for (int attempt = 0; attempt < 64; attempt++)
         {
             var r = GameRandom.insideUnitSphere;
             var candidate = centre + new Vector3(r.X * radius, 0f, r.Z * radius);
