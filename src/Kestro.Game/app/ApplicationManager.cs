@@ -28,6 +28,9 @@ public class ApplicationManager : Component
     public static bool canTakeOfflineEarning = true;
     public static bool oeNeedToBeClaimed;
     static float m_timeBeforeSave;
+    /// <summary>Seconds left before a pending save is written even while requests keep pushing it back.</summary>
+    static float m_saveDeadline;
+    static string? m_lastSaveProblem;
     public static CultureInfo? currentCulture { get; private set; }
     public static bool utcInitialized { get; private set; }
     public static uint utcLaunchTime { get; private set; }
@@ -131,10 +134,44 @@ public class ApplicationManager : Component
 
     protected override void Update()
     {
+        var d = m_gameDatas;
+        if (d is null) return;
+        // A change that asked for no save (a level end, keys, items) is written as soon as a request would be.
+        if (m_timeBeforeSave <= 0f && d.dirty) SaveGameDatas();
         if (m_timeBeforeSave > 0f)
         {
-            m_timeBeforeSave -= Time.unscaledDeltaTime;
-            if (m_timeBeforeSave <= 0f) datas.SaveDatas();
+            float dt = Time.unscaledDeltaTime;
+            m_timeBeforeSave -= dt;
+            m_saveDeadline -= dt;
+            if (m_timeBeforeSave <= 0f || m_saveDeadline <= 0f)
+            {
+                m_timeBeforeSave = 0f;
+                if (!TrySave(d, "save"))
+                    m_timeBeforeSave = m_saveDeadline = SaveRetryDelay;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the data if dirty. A write that fails (a full disk, a folder made read-only while playing) leaves the
+    /// data dirty and says so in one line, once per distinct reason; the caller decides when to try again.
+    /// </summary>
+    static bool TrySave(GameDatas d, string moment)
+    {
+        try
+        {
+            d.SaveDatas();
+            if (m_lastSaveProblem is not null)
+                Debug.Log("ApplicationManager - progress saved again");
+            m_lastSaveProblem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (e.Message != m_lastSaveProblem)
+                Debug.LogWarning($"ApplicationManager - {moment}: progress could not be written ({e.Message})");
+            m_lastSaveProblem = e.Message;
+            return false;
         }
     }
 
@@ -145,7 +182,7 @@ public class ApplicationManager : Component
         {
             Debug.Log("OnApplicationPause : " + paused);
             if (!oeNeedToBeClaimed) SetupOffineEarningValues();
-            datas.SaveDatas();
+            TrySave(datas, "pause");
         }
         else if (utcInitialized) CheckAppFocusTimes();
         else CheckAppLaunchTimes();
@@ -155,13 +192,14 @@ public class ApplicationManager : Component
     {
         if (!ReferenceEquals(singleton, this)) return;
         if (!oeNeedToBeClaimed) SetupOffineEarningValues();
-        datas.SaveDatas();
+        if (!TrySave(datas, "quit"))
+            Debug.LogError($"ApplicationManager - the progress of this session could not be saved to '{datas.savePath}'");
     }
 
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(singleton, this)) return;
-        m_gameDatas?.SaveDatas();
+        if (m_gameDatas is { } d) TrySave(d, "shutdown");
         SceneManager.sceneLoaded -= OnSceneLoaded;
         ASceneManager.onSceneReady -= OnSceneReady;
         GameDatas.onLoadComplete -= OnGameDatasLoaded;
@@ -176,6 +214,8 @@ public class ApplicationManager : Component
         canTakeOfflineEarning = true;
         oeNeedToBeClaimed = false;
         m_timeBeforeSave = 0;
+        m_saveDeadline = 0;
+        m_lastSaveProblem = null;
         utcInitialized = false;
         utcLaunchTime = 0;
         newDay = false;
@@ -185,8 +225,22 @@ public class ApplicationManager : Component
 
     // ---- saving and offline bookkeeping ----
 
-    /// <summary>Requests a save one second from now; more requests within the second push it back.</summary>
-    public static void SaveGameDatas() => m_timeBeforeSave = 1f;
+    /// <summary>Seconds from the last save request to the write.</summary>
+    public const float SaveDelay = 1f;
+    /// <summary>Longest a save waits while requests keep coming, so steady play still reaches the disk.</summary>
+    public const float MaxSaveDelay = 3f;
+    /// <summary>Seconds before a failed write is tried again.</summary>
+    public const float SaveRetryDelay = 5f;
+
+    /// <summary>
+    /// Requests a save one second from now; more requests within the second push it back, but never more than
+    /// <see cref="MaxSaveDelay"/> after the first one.
+    /// </summary>
+    public static void SaveGameDatas()
+    {
+        if (m_timeBeforeSave <= 0f) m_saveDeadline = MaxSaveDelay;
+        m_timeBeforeSave = SaveDelay;
+    }
 
     /// <summary>Seconds until the pending debounced save (0: none pending).</summary>
     public static float pendingSaveIn => MathF.Max(0f, m_timeBeforeSave);
@@ -196,7 +250,7 @@ public class ApplicationManager : Component
         if (!utcInitialized) return;
         canTakeOfflineEarning = true;
         datas.lastApplicationQuitTime = utcTime;
-        datas.SaveDatas();
+        TrySave(datas, "quit time");
     }
 
     // ---- UTC bookkeeping ----

@@ -83,6 +83,59 @@ public class ApplicationManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_change_without_a_save_request_still_reaches_the_disk_about_a_second_later()
+    {
+        Boot();
+        host.RunSeconds(1.5f);
+        File.Delete(folder.SaveFile);
+        ApplicationManager.datas.levelProgression += 1;   // what a level end does: no request of its own
+        ApplicationManager.datas.keyCount = 2;
+        host.RunSeconds(0.9f);
+        Assert.False(File.Exists(folder.SaveFile));
+        host.RunSeconds(0.2f);
+        var onDisk = SavedDatas.LoadDatas(folder.SaveFile, 0);
+        Assert.Equal((1, 2), (onDisk.levelProgression, onDisk.keyCount));
+        Assert.False(ApplicationManager.datas.dirty);
+    }
+
+    [Fact]
+    public void Steady_requests_still_write_within_three_seconds()
+    {
+        Boot();
+        host.RunSeconds(1.5f);
+        File.Delete(folder.SaveFile);
+        float waited = 0f;
+        while (!File.Exists(folder.SaveFile) && waited < 10f)
+        {
+            ApplicationManager.AddSoftCurrency(1);   // a request every half second keeps pushing the save back
+            host.RunSeconds(0.5f);
+            waited += 0.5f;
+        }
+        Assert.InRange(waited, 2.5f, ApplicationManager.MaxSaveDelay + 0.5f);
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_data_warns_once_and_is_tried_again()
+    {
+        Boot();
+        host.RunSeconds(1.5f);
+        string blocker = Path.Combine(folder.Path, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        ApplicationManager.datas.savePath = Path.Combine(blocker, SavedDatas.FILENAME);
+        ApplicationManager.AddSoftCurrency(7);
+
+        host.RunSeconds(12f);
+        Assert.True(ApplicationManager.datas.dirty);
+        Assert.Single(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("could not be written"));
+        Assert.Empty(Debug.RecordedAt(LogLevel.Error));
+
+        File.Delete(blocker);
+        host.RunSeconds(ApplicationManager.SaveRetryDelay + 0.1f);
+        Assert.False(ApplicationManager.datas.dirty);
+        Assert.Equal(7ul, SavedDatas.LoadDatas(ApplicationManager.datas.savePath, 0).softCurrency);
+    }
+
+    [Fact]
     public void Pausing_writes_at_once_and_resuming_before_start_up_runs_the_launch_check()
     {
         Boot();
