@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,59 +6,18 @@ namespace Kestro.Engine.Raylib;
 
 /// <summary>
 /// The 2D drawing API of the canvas UI on Raylib: shapes, textures, clipping and text with the game's font
-/// (DejaVu Sans Bold, rasterised at a few sizes; each text uses the nearest size at or above the one asked for).
+/// (the UI painter's, so the font file is loaded once).
 /// </summary>
 public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
 {
-    static readonly int[] FontSizes = { 16, 24, 36, 54, 80, 120 };
     const int Segments = 24;
 
-    readonly Font[] m_fonts;
-    readonly bool m_ownFonts;
-    readonly Dictionary<string, byte[]> m_utf8 = new();
+    readonly RaylibUIFont m_font;
     readonly List<Rect> m_clips = new();
     int m_width, m_height;
 
-    /// <summary>Loads the font from <paramref name="fontPath"/>; falls back to Raylib's built-in font when it is missing.</summary>
-    public RaylibDraw2D(string? fontPath)
-    {
-        m_fonts = new Font[FontSizes.Length];
-        if (fontPath is not null && File.Exists(fontPath))
-        {
-            var codepoints = Codepoints();
-            fixed (int* cp = codepoints)
-            {
-                var pathBytes = Encoding.UTF8.GetBytes(fontPath + "\0");
-                fixed (byte* path = pathBytes)
-                {
-                    for (int i = 0; i < FontSizes.Length; i++)
-                    {
-                        m_fonts[i] = RL.LoadFontEx((sbyte*)path, FontSizes[i], cp, codepoints.Length);
-                        RL.SetTextureFilter(m_fonts[i].Texture, TextureFilter.Bilinear);
-                    }
-                }
-            }
-            m_ownFonts = true;
-        }
-        else
-        {
-            Debug.LogWarning($"Font not found at {fontPath}; using the built-in font");
-            for (int i = 0; i < m_fonts.Length; i++) m_fonts[i] = RL.GetFontDefault();
-        }
-        TextMetrics.SetMeasurer(MeasureText);
-    }
-
-    /// <summary>Where the shipped font lives next to the executable.</summary>
-    public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
-
-    static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7 });
-        return list.ToArray();
-    }
+    /// <summary>Draws text with the UI's font (loaded once, by the UI painter).</summary>
+    internal RaylibDraw2D(RaylibUIFont font) => m_font = font;
 
     public int width => m_width;
     public int height => m_height;
@@ -69,7 +27,6 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         m_width = width;
         m_height = height;
         m_clips.Clear();
-        if (m_utf8.Count > 2048) m_utf8.Clear();
     }
 
     internal void EndFrame()
@@ -160,15 +117,13 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
-        var font = FontFor(fontSize);
-        fixed (byte* p = Utf8(text)) RL.DrawTextEx(font, (sbyte*)p, position, fontSize, Spacing(fontSize), C(color));
+        m_font.DrawLines(text, position, fontSize, C(color));
     }
 
     public Vector2 MeasureText(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0, fontSize);
-        var font = FontFor(fontSize);
-        fixed (byte* p = Utf8(text)) return RL.MeasureTextEx(font, (sbyte*)p, fontSize, Spacing(fontSize));
+        return m_font.Measure(text, fontSize);
     }
 
     public void PushClip(Rect r)
@@ -196,34 +151,11 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     static void Scissor(Rect r) =>
         RL.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
 
-    Font FontFor(float size)
-    {
-        for (int i = 0; i < FontSizes.Length; i++)
-            if (FontSizes[i] >= size) return m_fonts[i];
-        return m_fonts[^1];
-    }
-
-    static float Spacing(float fontSize) => fontSize * 0.02f;
-
-    byte[] Utf8(string s)
-    {
-        if (m_utf8.TryGetValue(s, out var b)) return b;
-        b = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, b, 0);
-        m_utf8[s] = b;
-        return b;
-    }
-
     static Rectangle R(Rect r) => new(r.x, r.y, r.width, r.height);
 
     internal static Raylib_cs.Color C(Color c) =>
         new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
             (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 
-    public void Dispose()
-    {
-        TextMetrics.SetMeasurer(null);
-        if (!m_ownFonts) return;
-        foreach (var f in m_fonts) RL.UnloadFont(f);
-    }
+    public void Dispose() { }
 }

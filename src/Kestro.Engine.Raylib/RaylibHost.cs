@@ -76,9 +76,9 @@ public sealed class RaylibHost
         int exit = 0;
         try
         {
-            m_draw2D = new RaylibDraw2D(RaylibDraw2D.DefaultFontPath);
+            var painter = RaylibUIPainter.Install();
+            m_draw2D = new RaylibDraw2D(painter.font);
             m_renderer = new RaylibRenderer(m_draw2D);
-            RaylibUIPainter.Install();
             AudioDevice ??= new RaylibAudioDevice();
             try { AudioDevice?.Open(); }
             catch (Exception e) { Debug.LogWarning($"Sound is off: {e.Message}"); AudioDevice = null; }

@@ -25,7 +25,8 @@ internal sealed unsafe class RaylibUIFont : IDisposable
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
-        cps.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x00D7 });
+        cps.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x00D7,
+                             0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
         m_codepoints = cps.ToArray();
         m_reference = FontAt(Sizes.Length - 1);
         int n = m_reference.GlyphCount;
@@ -89,6 +90,17 @@ internal sealed unsafe class RaylibUIFont : IDisposable
             if (char.IsHighSurrogate(c) && i + 1 < text.Length) { cp = char.ConvertToUtf32(c, text[i + 1]); i++; }
             if (cp != ' ') RL.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), MathF.Round(pos.Y)), size, color);
             x += Advance(cp) * size;
+        }
+    }
+
+    /// <summary>Draws a text of one or more lines ('\n') with its top-left at <paramref name="pos"/>; lines advance as <see cref="Measure"/> counts them.</summary>
+    public void DrawLines(string text, Vector2 pos, float size, Raylib_cs.Color color)
+    {
+        if (text.IndexOf('\n') < 0) { DrawRun(text, pos, size, color); return; }
+        foreach (var line in text.Split('\n'))
+        {
+            DrawRun(line, pos, size, color);
+            pos.Y += size * 1.15f;
         }
     }
 

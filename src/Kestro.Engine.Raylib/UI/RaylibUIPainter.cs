@@ -18,6 +18,9 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
     readonly int m_locSize, m_locRadius, m_locBorder, m_locBorderColor, m_locFill, m_locShapeShift;
     readonly int m_locTexShift, m_locTextured;
     readonly RaylibUIFont m_font;
+
+    /// <summary>The game's font, loaded once here and shared with the overlay drawing.</summary>
+    internal RaylibUIFont font => m_font;
     readonly List<Rect> m_clips = new();
 
     public RaylibUIPainter(string? fontPath = null)
@@ -41,7 +44,7 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
     public static RaylibUIPainter? installed { get; private set; }
 
     /// <summary>Creates the painter (needs the window's GL context), makes it the UI's painter and its text measurer.</summary>
-    public static RaylibUIPainter Install(string? fontPath = null)
+    internal static RaylibUIPainter Install(string? fontPath = null)
     {
         if (installed is not null) return installed;
         var p = new RaylibUIPainter(fontPath);

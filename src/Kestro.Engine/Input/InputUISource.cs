@@ -5,8 +5,8 @@ namespace Kestro.Engine;
 /// <summary>
 /// Feeds the canvas UI from <see cref="Input"/>: the mouse as pointer -1 (pressed while the left button is held),
 /// real fingers under their own ids, the UI keys from the keyboard and gamepad (A submits, B cancels, d-pad moves),
-/// typed text, the movement axes, the wheel and the clipboard. Arrows, Backspace and Delete repeat while held:
-/// after 0.5 s, then every 0.05 s (real time).
+/// typed text, the movement axes, the wheel and the clipboard. The keys of each UI action come from one table
+/// (<see cref="DefaultBindings"/>). Arrows, Backspace and Delete repeat while held: after 0.5 s, then every 0.05 s (real time).
 /// </summary>
 public sealed class InputUISource : IUIInputSource
 {
@@ -63,59 +63,59 @@ public sealed class InputUISource : IUIInputSource
             bool first = Pressed(key);
             float before = m_heldFor[k];
             m_heldFor[k] = first ? 0f : before + dt;
-            bool repeat = !first && Repeats(key) && m_heldFor[k] >= RepeatDelay
+            bool repeat = !first && s_bindings[k].repeats && m_heldFor[k] >= RepeatDelay
                           && (before < RepeatDelay || (int)((m_heldFor[k] - RepeatDelay) / RepeatInterval) != (int)((before - RepeatDelay) / RepeatInterval));
             m_down[k] = first || repeat;
         }
     }
 
-    static bool Repeats(UIKey key) => key is UIKey.Left or UIKey.Right or UIKey.Up or UIKey.Down or UIKey.Backspace or UIKey.Delete;
+    /// <summary>
+    /// The default keys of every UI action, in <see cref="UIKey"/> order: what both the held and the pressed
+    /// queries read. Gamepad 0: A submits, B cancels and goes back, Back goes back, Start pauses, the d-pad moves.
+    /// </summary>
+    public static IReadOnlyList<UIKeyBinding> DefaultBindings => s_bindings;
 
-    static bool Held(UIKey key) => key switch
-    {
-        UIKey.Left => Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.JoystickButton12),
-        UIKey.Right => Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.JoystickButton13),
-        UIKey.Up => Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.JoystickButton10),
-        UIKey.Down => Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.JoystickButton11),
-        UIKey.Submit => Input.GetKey(KeyCode.Return) || Input.GetKey(KeyCode.KeypadEnter) || Input.GetKey(KeyCode.JoystickButton0),
-        UIKey.Cancel => Input.GetKey(KeyCode.Escape) || Input.GetKey(KeyCode.JoystickButton1),
-        UIKey.Tab => Input.GetKey(KeyCode.Tab),
-        UIKey.Backspace => Input.GetKey(KeyCode.Backspace),
-        UIKey.Delete => Input.GetKey(KeyCode.Delete),
-        UIKey.Home => Input.GetKey(KeyCode.Home),
-        UIKey.End => Input.GetKey(KeyCode.End),
-        UIKey.Shift => Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift),
-        UIKey.Control => Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)
-                         || Input.GetKey(KeyCode.LeftCommand) || Input.GetKey(KeyCode.RightCommand),
-        UIKey.A => Input.GetKey(KeyCode.A),
-        UIKey.C => Input.GetKey(KeyCode.C),
-        UIKey.V => Input.GetKey(KeyCode.V),
-        UIKey.X => Input.GetKey(KeyCode.X),
-        UIKey.Space => Input.GetKey(KeyCode.Space),
-        _ => false,
-    };
+    static readonly UIKeyBinding[] s_bindings = BuildBindings();
 
-    static bool Pressed(UIKey key) => key switch
+    static UIKeyBinding[] BuildBindings()
     {
-        UIKey.Left => Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.JoystickButton12),
-        UIKey.Right => Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.JoystickButton13),
-        UIKey.Up => Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.JoystickButton10),
-        UIKey.Down => Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.JoystickButton11),
-        UIKey.Submit => Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.JoystickButton0),
-        UIKey.Cancel => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1),
-        UIKey.Tab => Input.GetKeyDown(KeyCode.Tab),
-        UIKey.Backspace => Input.GetKeyDown(KeyCode.Backspace),
-        UIKey.Delete => Input.GetKeyDown(KeyCode.Delete),
-        UIKey.Home => Input.GetKeyDown(KeyCode.Home),
-        UIKey.End => Input.GetKeyDown(KeyCode.End),
-        UIKey.Shift => Input.GetKeyDown(KeyCode.LeftShift) || Input.GetKeyDown(KeyCode.RightShift),
-        UIKey.Control => Input.GetKeyDown(KeyCode.LeftControl) || Input.GetKeyDown(KeyCode.RightControl)
-                         || Input.GetKeyDown(KeyCode.LeftCommand) || Input.GetKeyDown(KeyCode.RightCommand),
-        UIKey.A => Input.GetKeyDown(KeyCode.A),
-        UIKey.C => Input.GetKeyDown(KeyCode.C),
-        UIKey.V => Input.GetKeyDown(KeyCode.V),
-        UIKey.X => Input.GetKeyDown(KeyCode.X),
-        UIKey.Space => Input.GetKeyDown(KeyCode.Space),
-        _ => false,
-    };
+        static KeyCode[] K(params KeyCode[] keys) => keys;
+        var none = Array.Empty<KeyCode>();
+        var table = new[]
+        {
+            new UIKeyBinding(UIKey.Left, K(KeyCode.LeftArrow), K(KeyCode.JoystickButton12), repeats: true),
+            new UIKeyBinding(UIKey.Right, K(KeyCode.RightArrow), K(KeyCode.JoystickButton13), repeats: true),
+            new UIKeyBinding(UIKey.Up, K(KeyCode.UpArrow), K(KeyCode.JoystickButton10), repeats: true),
+            new UIKeyBinding(UIKey.Down, K(KeyCode.DownArrow), K(KeyCode.JoystickButton11), repeats: true),
+            new UIKeyBinding(UIKey.Submit, K(KeyCode.Return, KeyCode.KeypadEnter), K(KeyCode.JoystickButton0)),
+            new UIKeyBinding(UIKey.Cancel, K(KeyCode.Escape), K(KeyCode.JoystickButton1)),
+            new UIKeyBinding(UIKey.Tab, K(KeyCode.Tab), none),
+            new UIKeyBinding(UIKey.Backspace, K(KeyCode.Backspace), none, repeats: true),
+            new UIKeyBinding(UIKey.Delete, K(KeyCode.Delete), none, repeats: true),
+            new UIKeyBinding(UIKey.Home, K(KeyCode.Home), none),
+            new UIKeyBinding(UIKey.End, K(KeyCode.End), none),
+            new UIKeyBinding(UIKey.Shift, K(KeyCode.LeftShift, KeyCode.RightShift), none),
+            new UIKeyBinding(UIKey.Control, K(KeyCode.LeftControl, KeyCode.RightControl, KeyCode.LeftCommand, KeyCode.RightCommand), none),
+            new UIKeyBinding(UIKey.A, K(KeyCode.A), none),
+            new UIKeyBinding(UIKey.C, K(KeyCode.C), none),
+            new UIKeyBinding(UIKey.V, K(KeyCode.V), none),
+            new UIKeyBinding(UIKey.X, K(KeyCode.X), none),
+            new UIKeyBinding(UIKey.Space, K(KeyCode.Space), none),
+            new UIKeyBinding(UIKey.Back, K(KeyCode.Escape), K(KeyCode.JoystickButton1, KeyCode.JoystickButton6)),
+            new UIKeyBinding(UIKey.Pause, K(KeyCode.P, KeyCode.Pause), K(KeyCode.JoystickButton7)),
+        };
+        for (int i = 0; i < table.Length; i++)
+            if ((int)table[i].action != i) throw new InvalidOperationException($"UI key table out of order at {table[i].action}");
+        if (table.Length != s_keyCount) throw new InvalidOperationException("UI key table misses an action");
+        return table;
+    }
+
+    /// <summary>The default binding of one action.</summary>
+    public static UIKeyBinding BindingOf(UIKey action) => s_bindings[(int)action];
+
+    /// <summary>True on the frame one of the action's default keys goes down (no repeat), read straight from <see cref="Input"/>.</summary>
+    public static bool Pressed(UIKey action) => s_bindings[(int)action].Pressed();
+
+    /// <summary>True while one of the action's default keys is held, read straight from <see cref="Input"/>.</summary>
+    public static bool Held(UIKey action) => s_bindings[(int)action].Held();
 }

@@ -67,4 +67,36 @@ public class InputUISourceTests : IDisposable
         // The press, nothing for half a second, then a repeat every frame (frames are longer than the interval).
         Assert.InRange(downs, 9, 12);
     }
+
+    [Fact]
+    public void Every_bound_key_and_button_triggers_its_action_in_both_queries()
+    {
+        foreach (var binding in InputUISource.DefaultBindings)
+            foreach (var code in binding.keyboard.Concat(binding.gamepad))
+            {
+                script.PressKey(code);
+                Frame();
+                Assert.True(ui.GetKeyDown(binding.action), $"{code} should press {binding.action}");
+                Assert.True(InputUISource.Pressed(binding.action), $"{code} should press {binding.action}");
+                Frame();
+                Assert.True(ui.GetKey(binding.action), $"{code} held should hold {binding.action}");
+                Assert.False(InputUISource.Pressed(binding.action));
+                script.ReleaseKey(code);
+                Frame();
+                Assert.False(ui.GetKey(binding.action));
+            }
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape, UIKey.Back)]
+    [InlineData(KeyCode.JoystickButton1, UIKey.Back)]
+    [InlineData(KeyCode.JoystickButton6, UIKey.Back)]
+    [InlineData(KeyCode.P, UIKey.Pause)]
+    [InlineData(KeyCode.JoystickButton7, UIKey.Pause)]
+    public void Back_and_pause_have_keyboard_and_gamepad_keys(KeyCode code, UIKey action)
+    {
+        script.PressKey(code);
+        Frame();
+        Assert.True(ui.GetKeyDown(action));
+    }
 }

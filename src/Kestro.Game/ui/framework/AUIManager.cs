@@ -8,7 +8,7 @@ namespace Kestro.UI;
 /// current at a time and the ones left behind form a history for the back action; popups are modal, one is
 /// active at a time and the others wait in a queue; top canvases are overlays that are only shown or hidden.
 /// Each screen is registered once, when the manager is created, and is looked up by its class afterwards.
-/// The back key (Escape, or the gamepad's B button) runs <see cref="Back"/>.
+/// The back action (<see cref="UIKey.Back"/>: Escape, or the gamepad's B or Back button) runs <see cref="Back"/>.
 /// </summary>
 public abstract class AUIManager : Component
 {
@@ -87,7 +87,7 @@ public abstract class AUIManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1))
+        if (InputUISource.Pressed(UIKey.Back))
             Back(false);
     }
 

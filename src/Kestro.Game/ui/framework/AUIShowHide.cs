@@ -1,0 +1,90 @@
+using System.Collections;
+using Kestro.Engine;
+
+namespace Kestro.UI;
+
+/// <summary>
+/// What the panels and the popups share: their durations, the click blocker, the owning UI manager, and
+/// the guard around their show and hide routines — one sequence at a time (the later call wins, the running
+/// one is stopped), and none on an inactive object (a warning instead).
+/// </summary>
+public abstract class AUIShowHide : Component
+{
+    /// <summary>Seconds from the start of the show to the moment clicks are accepted.</summary>
+    public float m_showDuration = 0.4f;
+    /// <summary>Seconds from the start of the hide to the deactivation.</summary>
+    public float m_hideDuration = 0.4f;
+    /// <summary>An invisible full-screen object that swallows every click while active (optional).</summary>
+    public GameObject? m_blockClickGO;
+
+    protected Coroutine? m_showRoutine;
+    protected Coroutine? m_hideRoutine;
+    WaitForSeconds? m_showWait;
+    WaitForSeconds? m_hideWait;
+
+    /// <summary>The manager that owns this panel or popup.</summary>
+    public AUIManager? UIManager { get; private set; }
+
+    public void SetUIManager(AUIManager manager) => UIManager = manager;
+
+    public GameSettings gameConfig => UIContext.config.game;
+    public GameAssets gameAssets => UIContext.assets;
+    public GameDatas gameData => UIContext.datas;
+
+    /// <summary>True when there is no blocker or it is inactive; setting it does nothing without a blocker.</summary>
+    public bool CanClick
+    {
+        get => m_blockClickGO == null || !m_blockClickGO.activeSelf;
+        set { if (m_blockClickGO != null) m_blockClickGO.SetActive(!value); }
+    }
+
+    /// <summary>True while a show or a hide sequence runs.</summary>
+    public bool isTransitioning => (m_showRoutine?.isRunning ?? false) || (m_hideRoutine?.isRunning ?? false);
+
+    /// <summary>"panel" or "popup", for the warning about an inactive object.</summary>
+    protected abstract string kindName { get; }
+
+    protected override void Awake()
+    {
+        m_showWait = new WaitForSeconds(m_showDuration);
+        m_hideWait = new WaitForSeconds(m_hideDuration);
+        ResetToHiddenValue();
+    }
+
+    public virtual void ResetToHiddenValue() { }
+
+    /// <summary>The wait of a full show (made once).</summary>
+    protected WaitForSeconds showWait => m_showWait ??= new WaitForSeconds(m_showDuration);
+    /// <summary>The wait of a full hide (made once).</summary>
+    protected WaitForSeconds hideWait => m_hideWait ??= new WaitForSeconds(m_hideDuration);
+
+    /// <summary>Stops a running show or hide and starts <paramref name="routine"/>; refused (with a warning) when inactive.</summary>
+    protected void RunShow(IEnumerator routine, string what = "show")
+    {
+        if (!CanRunSequence(what)) return;
+        StopSequences();
+        m_showRoutine = StartCoroutine(routine);
+    }
+
+    /// <inheritdoc cref="RunShow"/>
+    protected void RunHide(IEnumerator routine, string what = "hide")
+    {
+        if (!CanRunSequence(what)) return;
+        StopSequences();
+        m_hideRoutine = StartCoroutine(routine);
+    }
+
+    bool CanRunSequence(string what)
+    {
+        if (isActiveAndEnabled) return true;
+        Debug.LogWarning(GetType().Name + " - cannot " + what + " an inactive " + kindName);
+        return false;
+    }
+
+    void StopSequences()
+    {
+        if (m_showRoutine != null) StopCoroutine(m_showRoutine);
+        if (m_hideRoutine != null) StopCoroutine(m_hideRoutine);
+        m_showRoutine = m_hideRoutine = null;
+    }
+}
