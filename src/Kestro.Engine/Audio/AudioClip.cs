@@ -25,6 +25,14 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float length => (float)samples / frequency;
 
+    /// <summary>
+    /// Most copies of this clip heard at once (0: no limit of its own). A further one takes the place of the quietest
+    /// copy (the oldest among equals), which fades out in a few milliseconds; a new copy quieter than all of them is
+    /// not started.
+    /// </summary>
+    public int maxVoices { get => m_maxVoices; set => m_maxVoices = Math.Max(0, value); }
+    int m_maxVoices;
+
     internal float[] Data => m_data;
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace Kestro.Engine;
 public class AudioSource : Component
 {
     readonly AudioVoice m_voice = new();
-    float m_volume = 1f, m_pitch = 1f;
+    float m_volume = 1f, m_pitch = 1f, m_pan;
     double m_startFrame;
 
     public AudioClip? clip;
@@ -34,6 +34,13 @@ public class AudioSource : Component
     {
         get => m_pitch;
         set => m_pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 3f);
+    }
+
+    /// <summary>Left/right placement, -1 (left) .. 1 (right); at 0 both sides play at full volume.</summary>
+    public float panStereo
+    {
+        get => m_pan;
+        set => m_pan = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
     }
 
     /// <summary>The group actually used: <see cref="outputAudioMixerGroup"/>, else the default mixer's master.</summary>
@@ -84,6 +91,10 @@ public class AudioSource : Component
         m_voice.clip = clip;
         m_voice.position = m_startFrame;
         m_voice.volumeScale = 1f;
+        m_voice.pitchScale = 1f;
+        m_voice.pan = 0f;
+        m_voice.stealing = false;
+        m_voice.fade = 1f;
         m_startFrame = 0;
         sys.Start(m_voice);
     }
@@ -103,7 +114,13 @@ public class AudioSource : Component
     public void UnPause() => System?.SetPaused(this, false);
 
     /// <summary>Plays <paramref name="oneShotClip"/> once over whatever else plays, at <paramref name="volumeScale"/> × the source's volume.</summary>
-    public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f) => PlayOneShot(oneShotClip, volumeScale, 1f, 0f);
+
+    /// <summary>
+    /// Plays <paramref name="oneShotClip"/> once at <paramref name="volumeScale"/> × the source's volume,
+    /// <paramref name="pitchScale"/> × its pitch (0.01..3) and placed by <paramref name="pan"/> on top of its pan.
+    /// </summary>
+    public void PlayOneShot(AudioClip? oneShotClip, float volumeScale, float pitchScale, float pan)
     {
         if (oneShotClip is null) return;
         if (!isActiveAndEnabled)
@@ -111,7 +128,8 @@ public class AudioSource : Component
             Debug.LogWarning($"AudioSource '{name}' cannot play while disabled");
             return;
         }
-        System?.PlayOneShot(this, oneShotClip, Math.Max(0f, volumeScale));
+        float p = float.IsNaN(pitchScale) ? 1f : Math.Clamp(pitchScale, 0.01f, 3f);
+        System?.PlayOneShot(this, oneShotClip, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale), p, float.IsNaN(pan) ? 0f : Math.Clamp(pan, -1f, 1f));
     }
 
     protected internal override void OnEnable()

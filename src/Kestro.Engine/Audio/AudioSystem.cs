@@ -3,8 +3,9 @@ namespace Kestro.Engine;
 /// <summary>
 /// Mixes every playing <see cref="AudioSource"/> of a runtime into stereo for the <see cref="device"/>, once a frame
 /// at the end of the frame. Volume of a sound = source volume × volume scale of a one-shot × the gain of its mixer group
-/// and of every group above it (master included). Without a ready device nothing is mixed, but sounds advance by the
-/// frame's real time, so they end when they would have ended aloud.
+/// and of every group above it (master included); the sum goes through the master <see cref="limiter"/>. A clip with a
+/// <see cref="AudioClip.maxVoices"/> limit never plays more copies than that at once. Without a ready device nothing
+/// is mixed, but sounds advance by the frame's real time, so they end when they would have ended aloud.
 /// </summary>
 public sealed class AudioSystem : IRuntimeService
 {
@@ -17,6 +18,10 @@ public sealed class AudioSystem : IRuntimeService
     readonly List<AudioVoice> m_voices = new(MaxVoices);
     readonly Stack<AudioVoice> m_oneShotPool = new();
     GameRuntime? m_runtime;
+    long m_started;
+
+    /// <summary>The limiter on the master output.</summary>
+    public AudioLimiter limiter { get; } = new();
 
     static AudioSystem()
     {
@@ -62,7 +67,7 @@ public sealed class AudioSystem : IRuntimeService
     /// <summary>Mixes the next frames at the device's rate into <paramref name="interleavedStereo"/> (overwritten).</summary>
     public void Render(Span<float> interleavedStereo) => Render(interleavedStereo, s_device.sampleRate);
 
-    /// <summary>Mixes the next frames at <paramref name="sampleRate"/> into <paramref name="interleavedStereo"/> (overwritten), clipped to -1..1.</summary>
+    /// <summary>Mixes the next frames at <paramref name="sampleRate"/> into <paramref name="interleavedStereo"/> (overwritten), through the limiter.</summary>
     public void Render(Span<float> interleavedStereo, int sampleRate)
     {
         interleavedStereo.Clear();
@@ -70,8 +75,7 @@ public sealed class AudioSystem : IRuntimeService
         if (frames == 0 || sampleRate <= 0) return;
         for (int i = 0; i < m_voices.Count; i++)
             if (m_voices[i].active) m_voices[i].Mix(interleavedStereo, frames, sampleRate);
-        for (int i = 0; i < interleavedStereo.Length; i++)
-            interleavedStereo[i] = Math.Clamp(interleavedStereo[i], -1f, 1f);
+        limiter.Process(interleavedStereo, sampleRate);
         Sweep();
     }
 
@@ -98,31 +102,61 @@ public sealed class AudioSystem : IRuntimeService
     void Recycle(AudioVoice v)
     {
         if (!v.oneShot) return;
-        v.source = null;
-        v.clip = null;
+        v.Reset();
         m_oneShotPool.Push(v);
     }
 
-    internal void Start(AudioVoice voice)
+    /// <summary>Starts <paramref name="voice"/>; false when its clip's voice limit kept it out (it was quieter than every copy playing).</summary>
+    internal bool Start(AudioVoice voice)
     {
+        bool listed = m_voices.Contains(voice);
+        if (voice.clip is { maxVoices: > 0 } c && !MakeRoomFor(voice, c)) return false;
         voice.active = true;
         voice.paused = false;
-        if (!m_voices.Contains(voice))
+        voice.stealing = false;
+        voice.fade = 1f;
+        voice.startOrder = ++m_started;
+        if (!listed)
         {
             if (m_voices.Count >= MaxVoices) DropOldestOneShot();
             m_voices.Add(voice);
         }
+        return true;
     }
 
-    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    /// <summary>
+    /// Keeps the copies of <paramref name="clip"/> within its limit: when it is reached, the quietest copy (the oldest
+    /// among equals) fades out for the new one, unless the new one is quieter still.
+    /// </summary>
+    bool MakeRoomFor(AudioVoice voice, AudioClip clip)
+    {
+        int count = 0;
+        AudioVoice? victim = null;
+        for (int i = 0; i < m_voices.Count; i++)
+        {
+            var v = m_voices[i];
+            if (v == voice || !v.active || v.stealing || v.clip != clip) continue;
+            count++;
+            if (victim is null || v.loudness < victim.loudness || (v.loudness == victim.loudness && v.startOrder < victim.startOrder))
+                victim = v;
+        }
+        if (count < clip.maxVoices || victim is null) return true;
+        if (voice.oneShot && voice.loudness < victim.loudness) return false;
+        victim.stealing = true;
+        return true;
+    }
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale, float pitchScale = 1f, float pan = 0f)
     {
         var v = m_oneShotPool.Count > 0 ? m_oneShotPool.Pop() : new AudioVoice { oneShot = true };
         v.source = source;
         v.clip = clip;
         v.position = 0;
         v.volumeScale = volumeScale;
+        v.pitchScale = pitchScale;
+        v.pan = pan;
         v.oneShot = true;
-        Start(v);
+        if (!Start(v)) Recycle(v);
     }
 
     void DropOldestOneShot()

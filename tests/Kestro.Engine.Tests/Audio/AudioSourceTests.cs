@@ -148,4 +148,78 @@ public class AudioSourceTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("bad", new float[4], 3, Rate));
         Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", new float[3], 2, Rate));
     }
+
+    [Fact]
+    public void A_clip_at_its_voice_limit_drops_the_quietest_copy_for_a_new_one_and_refuses_a_quieter_one()
+    {
+        var s = Source("Sfx");
+        var clip = Constant(0.1f, 1f);
+        clip.maxVoices = 2;
+        s.PlayOneShot(clip, 1f);
+        s.PlayOneShot(clip, 0.5f);
+        Assert.Equal(0.15f, Peak(), 3);
+
+        s.PlayOneShot(clip, 1f);                           // the half-volume copy fades out within a few ms
+        AudioSystem.Current.Render(new float[2 * 1024], Rate);
+        Assert.Equal(0.2f, Peak(), 3);
+        Assert.Equal(2, AudioSystem.Current.voiceCount);
+
+        s.PlayOneShot(clip, 0.3f);                         // quieter than both: not started
+        Assert.Equal(0.2f, Peak(), 3);
+        Assert.Equal(2, AudioSystem.Current.voiceCount);
+
+        s.PlayOneShot(clip, 1f);                           // equals: the oldest goes
+        AudioSystem.Current.Render(new float[2 * 1024], Rate);
+        Assert.Equal(2, AudioSystem.Current.voiceCount);
+        Assert.Equal(0.2f, Peak(), 3);
+
+        var other = Constant(0.1f, 1f);                    // other clips are not counted against it
+        s.PlayOneShot(other);
+        Assert.Equal(0.3f, Peak(), 3);
+    }
+
+    [Fact]
+    public void A_dropped_copy_fades_out_instead_of_stopping_dead()
+    {
+        var s = Source("Sfx");
+        var clip = Constant(0.3f, 1f);
+        clip.maxVoices = 1;
+        s.PlayOneShot(clip);
+        Peak();
+        s.PlayOneShot(clip);
+        var out1 = new float[2 * 512];
+        AudioSystem.Current.Render(out1, Rate);
+        // Old fading (0.3 -> 0) plus new (0.3): the sum starts near 0.6 and settles at 0.3, never jumping by more than a small step.
+        for (int f = 1; f < 512; f++)
+            Assert.True(MathF.Abs(out1[2 * f] - out1[2 * f - 2]) < 0.01f, $"jump at frame {f}");
+        Assert.Equal(0.3f, out1[^2], 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0.5f)]
+    [InlineData(1f, 0f, 0.5f)]
+    [InlineData(-1f, 0.5f, 0f)]
+    [InlineData(0.5f, 0.25f, 0.5f)]
+    [InlineData(-0.25f, 0.5f, 0.375f)]
+    public void Pan_turns_the_far_side_down_and_never_the_near_side_up(float pan, float left, float right)
+    {
+        var s = Source("Sfx");
+        s.PlayOneShot(Constant(0.5f, 1f), 1f, 1f, pan);
+        AudioSystem.Current.Render(buffer, Rate);
+        Assert.Equal(left, buffer[10], 3);
+        Assert.Equal(right, buffer[11], 3);
+    }
+
+    [Fact]
+    public void A_one_shots_pitch_scale_multiplies_the_sources_pitch()
+    {
+        var s = Source("Sfx");
+        s.pitch = 1.5f;
+        var clip = Constant(0.3f, 1f);
+        s.PlayOneShot(clip, 1f, 2f, 0f);                   // 3x: a one-second clip is over after a third of a second
+        host.RunSeconds(0.3f);
+        Assert.Equal(1, AudioSystem.Current.voiceCount);
+        host.RunSeconds(0.1f);
+        Assert.Equal(0, AudioSystem.Current.voiceCount);
+    }
 }
