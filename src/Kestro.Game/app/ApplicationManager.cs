@@ -89,6 +89,7 @@ public class ApplicationManager : Component
         m_gameAssets ??= new GameAssets();
         m_gameDatas ??= new GameDatas();
         m_gameDatas.assets ??= m_gameAssets;
+        m_gameDatas.config ??= m_gameConfig;
         m_gameConfig.Inititialize();
         StartCoroutine(CheckRewardedVideoAvailability());
     }

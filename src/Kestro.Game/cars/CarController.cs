@@ -190,6 +190,15 @@ public class CarController : Component
             TakeDamage(m_currentHP + 1f);
     }
 
+    /// <summary>Sets the maximum hit points and fills the car up to them (before a match starts).</summary>
+    public void SetMaxHP(float maxHP)
+    {
+        if (!(maxHP > 0f) || !float.IsFinite(maxHP)) return;
+        m_maxHP = maxHP;
+        m_currentHP = maxHP;
+        onHPUpdatedAction?.Invoke(1f);
+    }
+
     public void TakeDamage(float _damage)
     {
         if (!alive)

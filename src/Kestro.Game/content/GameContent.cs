@@ -8,5 +8,6 @@ public static class GameContent
         LevelTemplates.Fill(assets);
         CarContent.Fill(assets);
         ScrapContent.Fill(assets);
+        ItemContent.Fill(assets);
     }
 }

@@ -5,7 +5,7 @@ namespace Kestro;
 /// record (<see cref="PlayerPrefDatas"/>, the preference store). Every change marks it dirty;
 /// <see cref="SaveDatas"/> writes both records only while dirty.
 /// </summary>
-public class GameDatas
+public partial class GameDatas
 {
     /// <summary>Mixer volume of a muted channel, in dB.</summary>
     public const float SilentDb = -80f;

@@ -1,3 +1,5 @@
+using Kestro.Engine;
+
 namespace Kestro;
 
 /// <summary>One family of unlockable items; its index in the catalogue equals its type.</summary>
@@ -9,6 +11,10 @@ public class UnlockableContentInfo
     public int firstBuyPrice;
     /// <summary>Coins of a random purchase otherwise.</summary>
     public int classicBuyPrice;
+    /// <summary>Icon of the family's shop tab.</summary>
+    public Sprite? tabIcon;
+    /// <summary>Name of the family's shop tab ("GEAR").</summary>
+    public string displayName = "";
     /// <summary>The family's items; an item's index here is its content index.</summary>
     public UnlockableContent[] unlockableContentArray = [];
 }

@@ -82,6 +82,8 @@ public static class CarTemplateBuilder
             var stick = root.AddComponent<PlayerJoystickController>();
             stick.m_carController = car;
             stick.m_backwardThreshold = c.backwardThreshold;
+            root.AddComponent<PlayerCarUpgrades>();
+            root.AddComponent<ItemMount>();
         }
         return root;
     }

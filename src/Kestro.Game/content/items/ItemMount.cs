@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// Wears the equipped item of every family on the player's car: the topper on the roof in front of the
+/// colour mark, the buddy floating over the tail and the trail behind it. The items only add shapes and
+/// effects; the car keeps its own paint. Changing the equipped item (shop, gift) swaps it at once.
+/// </summary>
+public class ItemMount : Component
+{
+    /// <summary>Where a family's item sits on the car, by how the family is shown.</summary>
+    public static Vector3 Anchor(UnlockableContentInstantiationType kind) => kind switch
+    {
+        UnlockableContentInstantiationType.ON_CHARACTER => new Vector3(0f, CarBodyBuilder.RoofY, 0.52f),
+        UnlockableContentInstantiationType.FREE_ITEM => new Vector3(0f, 1.7f, -0.75f),
+        _ => new Vector3(0f, 0.3f, -1.3f),
+    };
+
+    GameObject?[] m_worn = [];
+    UnlockableContent?[] m_wornContent = [];
+    bool m_subscribed;
+
+    /// <summary>The worn object of family <paramref name="t"/>, if any (tests and the shop preview read it).</summary>
+    public GameObject? Worn(int t) => t >= 0 && t < m_worn.Length ? m_worn[t] : null;
+
+    protected override void Start()
+    {
+        GameDatas.onEquipUnlockableContent += OnEquip;
+        m_subscribed = true;
+        WearAll();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_subscribed) return;
+        GameDatas.onEquipUnlockableContent -= OnEquip;
+        m_subscribed = false;
+    }
+
+    void OnEquip(UnlockableContent content) => Wear((int)content.unlockableContentType);
+
+    /// <summary>Puts on the equipped item of every family.</summary>
+    public void WearAll()
+    {
+        int n = MatchContext.assets.unlockableContentInfoArray.Length;
+        if (m_worn.Length != n)
+        {
+            foreach (var go in m_worn) if (go != null) Destroy(go);
+            m_worn = new GameObject?[n];
+            m_wornContent = new UnlockableContent?[n];
+        }
+        for (int t = 0; t < n; t++)
+            Wear(t);
+    }
+
+    void Wear(int t)
+    {
+        if (t < 0 || t >= m_worn.Length) return;
+        var content = MatchContext.datas.GetCurrentUnlockableContent(t);
+        if (ReferenceEquals(content, m_wornContent[t]) && m_worn[t] != null) return;
+        if (m_worn[t] is { } old) Destroy(old);
+        m_worn[t] = null;
+        m_wornContent[t] = content;
+        if (content?.contentToLoad is not { } template) return;
+        var kind = MatchContext.assets.unlockableContentInfoArray[t].unlockableContentInstantiationType;
+        var go = template.Instantiate(transform);
+        go.transform.localPosition = Anchor(kind);
+        go.layer = gameObject.layer;
+        m_worn[t] = go;
+    }
+}
