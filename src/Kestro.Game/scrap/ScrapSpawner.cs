@@ -6,8 +6,9 @@ namespace Kestro;
 
 /// <summary>
 /// Scatters scrap over the level's spawn box when the level is made, then keeps the arena topped up to the
-/// configured maximum, one piece per delay. Each piece gets a random car colour. Runs as long as its level
-/// exists, in the menu as well as in play.
+/// configured maximum, one piece per delay. Each piece gets the colour of a random live car of the level, so
+/// nothing lies about that nobody can collect; a level without cars draws from every catalogue colour. Runs
+/// as long as its level exists, in the menu as well as in play.
 /// </summary>
 public class ScrapSpawner : Component
 {
@@ -27,14 +28,19 @@ public class ScrapSpawner : Component
     public bool m_isSPawningNewScrap;
 
     WaitForSeconds? m_wait;
+    bool m_startFillDone;
 
     /// <summary>Pieces that count as lying in the arena.</summary>
     public int activeScrapCount => m_currentlyActiveScrap.Count;
 
-    protected override void Start() => SpawnScrapAtStart();
-
     protected override void Update()
     {
+        // The first scatter waits for the first frame, when every part of the level (its cars included) has started.
+        if (!m_startFillDone)
+        {
+            m_startFillDone = true;
+            SpawnScrapAtStart();
+        }
         var settings = MatchContext.config.game;
         if (m_currentlyActiveScrap.Count < settings.maxNumberOfSimultaneousScrap && !m_isSPawningNewScrap)
             StartCoroutine(SpawnNewScrap(settings.delayBeetweenScrapSpawn));
@@ -58,9 +64,32 @@ public class ScrapSpawner : Component
         var obj = pooler.SpawnObjectFromPool(ObjectPooler.ScrapTag, new Vector3(p.X, m_ySpawn, p.Z), rotation);
         if (obj == null || !obj.TryGetComponent<Scrap>(out var scrap))
             return;
-        scrap.SetIndexColor(GameRandom.Range(0, Math.Max(1, MatchContext.assets.color.Length)));
+        scrap.SetIndexColor(PickColorIndex());
         UpdateNbrOfActiveScrap(+1, scrap);
     }
+
+    /// <summary>
+    /// The index of a random live car of the level (a piece's colour is the index of the car that may collect
+    /// it); every catalogue colour when the level has no cars listed.
+    /// </summary>
+    public int PickColorIndex()
+    {
+        var cars = ScrapLevel.Current(this)?.carControllerList;
+        int live = 0;
+        if (cars != null)
+            for (int i = 0; i < cars.Count; i++)
+                if (IsLive(cars[i]))
+                    live++;
+        if (live == 0)
+            return GameRandom.Range(0, Math.Max(1, MatchContext.assets.color.Length));
+        int pick = GameRandom.Range(0, live);
+        for (int i = 0; i < cars!.Count; i++)
+            if (IsLive(cars[i]) && pick-- == 0)
+                return cars[i].index;
+        return 0;
+    }
+
+    static bool IsLive(CarController? car) => car != null && car.alive && car.gameObject.activeInHierarchy;
 
     public IEnumerator SpawnNewScrap(float delayBeetweenSpawn)
     {

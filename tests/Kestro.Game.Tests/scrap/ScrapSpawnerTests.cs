@@ -40,7 +40,7 @@ public class ScrapSpawnerTests
     }
 
     [Fact]
-    public void Pieces_lie_inside_the_box_at_the_spawn_height_in_every_colour()
+    public void Pieces_lie_inside_the_box_at_the_spawn_height_in_every_colour_when_no_cars_are_listed()
     {
         using var f = new ScrapFixture(atStart: 160, max: 0, poolSize: 160);
         f.Box.transform.position = new Vector3(30f, 0f, -10f);
@@ -53,6 +53,26 @@ public class ScrapSpawnerTests
         Assert.Equal(Enumerable.Range(0, 8), pieces.Select(s => s.colorIndex).Distinct().Order());
         Assert.All(pieces, s => Assert.Equal(f.Match.Assets.color[s.colorIndex], s.meshRenderer!.material!.color));
         Assert.All(pieces, s => Assert.Same(CarColorMarks.MarkMesh(s.colorIndex), s.m_markFilter!.sharedMesh));
+    }
+
+    [Fact]
+    public void With_cars_listed_only_their_colours_are_spawned_and_a_dead_cars_colour_is_not_refilled()
+    {
+        using var f = new ScrapFixture(atStart: 60, max: 0, poolSize: 200);
+        var cars = Enumerable.Range(0, 3).Select(i => f.Car(new Vector3(i * 5f, 0.6f, 0f))).ToArray();
+        f.Host.Step();
+        var atStart = f.Spawner.m_currentlyActiveScrap.ToList();
+        Assert.Equal(60, atStart.Count);
+        Assert.Equal(new[] { 0, 1, 2 }, atStart.Select(s => s.colorIndex).Distinct().Order());
+
+        cars[1].alive = false;
+        f.Game.maxNumberOfSimultaneousScrap = 120;
+        f.Host.RunSeconds(13f);
+        var refilled = f.Spawner.m_currentlyActiveScrap.Except(atStart).ToList();
+        Assert.Equal(60, refilled.Count);
+        Assert.Equal(new[] { 0, 2 }, refilled.Select(s => s.colorIndex).Distinct().Order());
+        // What lay about already stays.
+        Assert.All(atStart.Where(s => s.colorIndex == 1), s => Assert.True(s.gameObject.activeInHierarchy));
     }
 
     [Fact]
