@@ -27,6 +27,12 @@ public class Garage : Component
 
     public bool isOccupied => m_isOcuppied;
 
+    // The stack being unloaded, so that a garage switched off mid-unload lets it go.
+    ScrapStack? m_unloadingStack;
+
+    /// <summary>The stack this garage is unloading, or null while it is free.</summary>
+    public ScrapStack? unloadingStack => m_unloadingStack;
+
     /// <summary>Raised when a car's whole stack has been unloaded into a garage.</summary>
     public static event Action<Garage, CarController>? onUnloaded;
 
@@ -74,13 +80,18 @@ public class Garage : Component
         m_glowTween = ring.DOScaleZ(GlowStretch * m_circleGlowScaleZ, GlowDuration).SetEase(m_glowCurve);
     }
 
-    /// <summary>Unloads the car's stack over <c>unloadDuration</c>; a car without scrap gets the entry feedback only.</summary>
+    /// <summary>
+    /// Unloads the car's stack over <c>unloadDuration</c>; a car without scrap, or whose stack another garage is
+    /// already unloading, gets the entry feedback only.
+    /// </summary>
     public IEnumerator TakeStacksFromCarCR(CarController car)
     {
         var stack = car.ScrapStack;
-        if (stack == null || stack.m_scraptList.Count == 0)
+        if (stack == null || stack.m_scraptList.Count == 0 || stack.isUnloading)
             yield break;
         m_isOcuppied = true;
+        stack.isUnloading = true;
+        m_unloadingStack = stack;
         var settings = MatchContext.config.game;
         int count = stack.m_scraptList.Count;
         float wait = settings.unloadDuration / count;
@@ -93,6 +104,8 @@ public class Garage : Component
         }
         car.canMove = true;
         m_isOcuppied = false;
+        stack.isUnloading = false;
+        m_unloadingStack = null;
         stack.ResetStack();
         onUnloaded?.Invoke(this, car);
     }
@@ -109,5 +122,11 @@ public class Garage : Component
     /// <summary>Level-up feedback: the garage bounces.</summary>
     public void OnWeaponLevelUp() => transform.DOPunchScale(new Vector3(0.3f, 0.3f, 0f), 0.75f, 7, 0.5f);
 
-    protected override void OnDisable() => m_isOcuppied = false;
+    protected override void OnDisable()
+    {
+        m_isOcuppied = false;
+        if (m_unloadingStack != null)
+            m_unloadingStack.isUnloading = false;
+        m_unloadingStack = null;
+    }
 }

@@ -38,6 +38,8 @@ public class ScrapStack : Component
     public int m_currentNbrOfStackPerRow;
     public float currentTotalValue;
     public bool isFull;
+    /// <summary>True while a garage unloads this stack; another garage the car crosses meanwhile leaves it alone.</summary>
+    public bool isUnloading;
 
     float m_gaugeIncBaseValue;
     float m_currentGarageGaugeFillValue, m_currentGarageGaugeFillTargetValue;

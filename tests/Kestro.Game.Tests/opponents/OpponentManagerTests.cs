@@ -95,6 +95,7 @@ public sealed class OpponentManagerTests : IDisposable
     [Fact]
     public void An_opponent_heads_for_the_garages_while_its_stack_is_full_and_roams_again_once_unloaded()
     {
+        f.Match.Config.game.useGarage = true;
         var manager = Manager(1, new Vector3(0f, 0.6f, 0f), 0f);
         var garage = new GameObject("Garage");
         garage.transform.SetParent(f.Level.transform, false);
@@ -119,6 +120,51 @@ public sealed class OpponentManagerTests : IDisposable
         Assert.IsType<IdleState>(ai.stateMachine.currentState);
         f.Host.Step();
         Assert.Equal(1f / 60f, ai.stateMachine.currentState!.elapsedTime, 4);
+    }
+
+    [Fact]
+    public void A_full_opponent_makes_for_the_nearest_free_garage_and_chooses_again_when_it_is_taken()
+    {
+        f.Match.Config.game.useGarage = true;
+        var manager = Manager(1, new Vector3(0f, 0.6f, 0f), 0f);
+        Garage AddGarage(float x)
+        {
+            var go = new GameObject("Garage");
+            go.transform.SetParent(f.Level.transform, false);
+            go.transform.position = new Vector3(x, 0f, 0f);
+            var g = go.AddComponent<Garage>();
+            f.Level.garagesList.Add(g);
+            return g;
+        }
+        var far = AddGarage(-30f);
+        var near = AddGarage(12f);
+        f.Start();
+        var ai = manager.allUnits[0].GetComponent<AI>()!;
+        var car = ai.carController!;
+        ai.scrapStacker!.isFull = true;
+        f.Host.Step(2);
+        Assert.Same(near, ai.garageState.target);
+
+        // Another car takes the near one: the opponent turns round and drives to the far one.
+        near.m_isOcuppied = true;
+        f.Host.Step(2);
+        Assert.Same(far, ai.garageState.target);
+        Assert.Equal(new[] { far.gameObject }, ai.unit!.m_cohesionNeighbours);
+        float Gap() => Vector3.Distance(far.transform.position with { Y = 0f }, car.transform.position with { Y = 0f });
+        float closest = Gap();
+        for (int i = 0; i < 600 && closest >= GarageState.InsideDistance; i++)
+        {
+            f.Host.Step();
+            closest = MathF.Min(closest, Gap());
+        }
+        Assert.True(closest < GarageState.InsideDistance, $"came no nearer than {closest:0.0} m to the far garage");
+
+        // Roaming again restores the unit's own view.
+        float fov = ai.unit.FOVAngle;
+        ai.scrapStacker.ResetStack();
+        f.Host.Step();
+        Assert.IsType<IdleState>(ai.stateMachine!.currentState);
+        Assert.NotEqual(fov, ai.unit.FOVAngle);
     }
 
     [Fact]

@@ -142,4 +142,57 @@ public class GarageTests
         f.Host.RunSeconds(1.1f);
         Assert.Equal(garage.m_circleGlowScaleZ, garage.m_glowCircleTfm.localScale.Z, 3);
     }
+
+    [Fact]
+    public void Crossing_a_second_garage_during_an_unload_does_not_unload_the_stack_again()
+    {
+        using var f = new ScrapFixture(poolSize: 40);
+        var a = f.Garage(new Vector3(0, 0, 20));
+        var b = f.Garage(new Vector3(3f, 0, 20));
+        var car = f.Car(new Vector3(-20, 0.6f, 0));
+        f.Stack(car, 10);
+        var stack = car.ScrapStack!;
+        var unloads = new List<Garage>();
+        Action<Garage, CarController> onUnloaded = (g, _) => unloads.Add(g);
+        Garage.onUnloaded += onUnloaded;
+        try
+        {
+            // Into the first garage, then straight on through the second while the first still unloads.
+            car.transform.position = a.transform.position + new Vector3(0, 0.6f, 0);
+            f.Host.Step(3);
+            Assert.True(a.isOccupied);
+            car.transform.position = b.transform.position + new Vector3(0, 0.6f, 0);
+            f.Host.Step(3);
+            Assert.False(b.isOccupied);
+            f.Host.RunSeconds(1.3f);
+            Assert.Equal(new[] { a }, unloads);
+            Assert.Equal(0.5f, stack.garageFill, 4);
+            Assert.False(stack.isUnloading);
+        }
+        finally { Garage.onUnloaded -= onUnloaded; }
+    }
+
+    [Fact]
+    public void Leaving_the_zone_does_not_cut_an_unload_short_and_loose_scrap_entering_meanwhile_stays()
+    {
+        using var f = new ScrapFixture(poolSize: 40);
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var car = f.Car(new Vector3(-20, 0.6f, 0));
+        f.Stack(car, 10);
+        car.transform.position = garage.transform.position + new Vector3(0, 0.6f, 0);
+        f.Host.Step(3);
+        Assert.True(garage.isOccupied);
+
+        car.transform.position = new Vector3(-20, 0.6f, 0);
+        var loose = f.Piece(3, garage.transform.position + new Vector3(0.5f, 0.4f, 0));
+        f.Host.Step(3);
+        Assert.True(garage.isOccupied);
+        Assert.True(loose.gameObject.activeSelf);
+        Assert.Contains(loose, f.Spawner.m_currentlyActiveScrap);
+
+        f.Host.RunSeconds(1.2f);
+        Assert.False(garage.isOccupied);
+        Assert.Equal(0, car.ScrapStack!.count);
+        Assert.Equal(0.5f, car.ScrapStack.garageFill, 4);
+    }
 }

@@ -101,6 +101,26 @@ public class ScrapStackTests
     }
 
     [Fact]
+    public void After_an_unload_the_next_piece_goes_back_to_the_first_slot()
+    {
+        using var f = new ScrapFixture(poolSize: 40);
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var car = f.Car(new Vector3(-20, 0.6f, 0), perColumn: 5, columnsPerRow: 2f);
+        var stack = car.ScrapStack!;
+        f.Stack(car, 12);
+        car.transform.position = garage.transform.position + new Vector3(0, 0.6f, 0);
+        f.Host.RunSeconds(1.3f);
+        Assert.Equal(0, stack.count);
+
+        car.transform.position = new Vector3(-20, 0.6f, 0);
+        var next = f.Stack(car, 2);
+        Assert.Equal(Vector3.Zero, next[0].transform.localPosition);
+        Assert.Equal(stack.m_offsetOnY, next[1].transform.localPosition.Y, 4);
+        Assert.Equal(0f, next[1].transform.localPosition.X, 4);
+        Assert.Equal(0f, next[1].transform.localPosition.Z, 4);
+    }
+
+    [Fact]
     public void A_full_stack_rejects_the_26th_piece_and_shows_its_value_until_unloaded()
     {
         using var f = new ScrapFixture();
