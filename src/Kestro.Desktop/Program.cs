@@ -35,8 +35,10 @@ public static class Program
         LaunchSettings.matches = o.Matches;
         LaunchSettings.headless = o.Headless;
 
+        using var signals = new QuitSignals();
         var host = new HostOptions
         {
+            QuitAsked = signals.QuitAsked,
             Frames = o.Frames,
             Seconds = o.Seconds,
             ScreenshotPath = o.ScreenshotPath is null ? null : Path.GetFullPath(o.ScreenshotPath),
@@ -45,7 +47,8 @@ public static class Program
             WindowSizeGiven = o.WindowWidth is not null,
             Fullscreen = o.Fullscreen,
         };
-        return o.Headless ? RunHeadless(host) : WindowLauncher.Run(o, host);
+        int exit = o.Headless ? RunHeadless(host) : WindowLauncher.Run(o, host);
+        return signals.ExitCode(exit);
     }
 
     /// <summary>Opens the first scene; a malformed content file stops start-up with one clear line.</summary>

@@ -17,7 +17,11 @@ public sealed record HostOptions
     /// <summary>Headless frame rate (the fixed step of its clock).</summary>
     public int HeadlessFrameRate { get; init; } = 60;
 
+    /// <summary>Asked once a frame; true ends the run through the normal quit path (a quit signal, for example).</summary>
+    public Func<bool>? QuitAsked { get; init; }
+
     /// <summary>True once the frame or time budget is used up.</summary>
     public bool BudgetDone(GameRuntime rt, long framesRun) =>
-        (Frames is int f && framesRun >= f) || (Seconds is float s && rt.GameTime + 1e-6 >= s);
+        QuitAsked?.Invoke() == true
+        || (Frames is int f && framesRun >= f) || (Seconds is float s && rt.GameTime + 1e-6 >= s);
 }

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Kestro.Desktop;
+
+namespace Kestro.Game.Tests.desktop;
+
+/// <summary>The built executable run as a child process on a data folder of its own.</summary>
+sealed partial class ChildGame : IDisposable
+{
+    readonly Process m_process;
+    readonly StringWriter m_stderr = new();
+
+    public ChildGame(string dataDir, params string[] args)
+    {
+        string dll = typeof(Program).Assembly.Location;
+        string exe = OperatingSystem.IsWindows() ? Path.ChangeExtension(dll, ".exe") : Path.ChangeExtension(dll, null);
+        var start = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        SavePath = Path.Combine(dataDir, SavedDatas.FILENAME);
+        m_process = Process.Start(start)!;
+        m_process.OutputDataReceived += (_, _) => { };
+        m_process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (m_stderr) m_stderr.WriteLine(e.Data); };
+        m_process.BeginOutputReadLine();
+        m_process.BeginErrorReadLine();
+    }
+
+    public string SavePath { get; }
+
+    public string StandardError { get { lock (m_stderr) return m_stderr.ToString(); } }
+
+    /// <summary>The record on disk as the game wrote it, read without writing it back; null while there is none.</summary>
+    public SavedDatas? ReadSave()
+    {
+        if (!File.Exists(SavePath)) return null;
+        return SavedDatasJsonReader.FromJson(SaveStreamReader.Decode(File.ReadAllBytes(SavePath)));
+    }
+
+    /// <summary>Polls the save file until <paramref name="condition"/> holds; false if the child ended or time ran out.</summary>
+    public bool WaitForSave(Func<SavedDatas, bool> condition, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout && !m_process.HasExited)
+        {
+            if (ReadSave() is { } s && condition(s)) return true;
+            Thread.Sleep(20);
+        }
+        return ReadSave() is { } last && condition(last);
+    }
+
+    public void Signal(int signal)
+    {
+        if (kill(m_process.Id, signal) != 0) throw new InvalidOperationException($"kill({signal}) failed: {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>Waits for the child to end and returns its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!m_process.WaitForExit(timeout)) throw new TimeoutException("the game did not end after the signal");
+        m_process.WaitForExit();
+        return m_process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!m_process.HasExited) m_process.Kill();
+        m_process.Dispose();
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int sig);
+}

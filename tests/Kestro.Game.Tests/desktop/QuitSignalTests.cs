@@ -1,0 +1,52 @@
+using Kestro.Tests;
+
+namespace Kestro.Game.Tests.desktop;
+
+/// <summary>Quit signals sent to the real executable: the game ends through its quit path, which saves.</summary>
+public class QuitSignalTests : IDisposable
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    readonly string m_dir = Path.Combine(Path.GetTempPath(), "kestro-signal-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(15, 143)]   // SIGTERM
+    [InlineData(2, 130)]    // SIGINT
+    [InlineData(1, 129)]    // SIGHUP
+    public void A_quit_signal_goes_through_the_quit_path_and_the_exit_code_names_it(int signal, int exit)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var game = new ChildGame(m_dir, "--headless", "--autoplay", "--seed", "1");
+        Assert.True(game.WaitForSave(s => s.sessionCount == 1, Patience), game.StandardError);
+        Assert.Equal(0u, game.ReadSave()!.lastApplicationQuitTime);
+
+        game.Signal(signal);
+        Assert.Equal(exit, game.WaitForExit(Patience));
+        Assert.NotEqual(0u, game.ReadSave()!.lastApplicationQuitTime);   // stamped only by the quit path
+        Assert.DoesNotContain("Exception", game.StandardError);
+    }
+
+    [Fact]
+    public void A_finished_level_is_on_disk_while_playing_and_survives_a_kill()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // With this seed the first autoplay match is a win.
+        using (var game = new ChildGame(m_dir, "--headless", "--autoplay", "--seed", "1"))
+        {
+            Assert.True(game.WaitForSave(s => s.totalLevelDoneCount >= 1, Patience), game.StandardError);
+            game.Signal(9);
+            Assert.Equal(137, game.WaitForExit(Patience));
+        }
+        using (var again = new ChildGame(m_dir, "--headless", "--frames", "120"))
+        {
+            Assert.Equal(0, again.WaitForExit(Patience));
+            var s = again.ReadSave()!;
+            Assert.True(s.totalLevelDoneCount >= 1 && s.levelProgression >= 1, $"{s.totalLevelDoneCount} levels done, level {s.levelProgression}");
+            Assert.Equal(2u, s.sessionCount);
+        }
+    }
+}
