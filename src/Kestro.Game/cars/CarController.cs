@@ -49,6 +49,7 @@ public class CarController : Component
 
     Vector3 m_unitScale = Vector3.One;
     bool m_subscribed;
+    Coroutine? m_deathRoutine;
 
     public ScrapStack? ScrapStack => m_scrapStack;
     public int CurrentWeaponLevel => m_currentWeaponLevel;
@@ -210,7 +211,7 @@ public class CarController : Component
         {
             m_currentHP = 0f;
             alive = false;
-            StartCoroutine(DeathCR());
+            m_deathRoutine = StartCoroutine(DeathCR());
         }
         onHPUpdatedAction?.Invoke(m_maxHP > 0f ? m_currentHP / m_maxHP : 0f);
     }
@@ -245,6 +246,46 @@ public class CarController : Component
         transform.DOScale(Vector3.Zero, 1f).OnComplete(() => { if (go != null) go.SetActive(false); });
         if (cars != null && cars.Count == 1)
             GameManager.Instance?.LevelWon();
+    }
+
+    /// <summary>
+    /// Brings a wrecked car back into the match at <paramref name="position"/>: whole again, full hit points,
+    /// at rest, its weapons working. Whatever was left of its death sequence is called off.
+    /// </summary>
+    public void Revive(Vector3 position, Quaternion rotation)
+    {
+        if (m_deathRoutine != null)
+            StopCoroutine(m_deathRoutine);
+        m_deathRoutine = null;
+        Tweens.Kill(transform);
+        if (!gameObject.activeSelf)
+            gameObject.SetActive(true);
+        transform.localScale = m_unitScale;
+        transform.SetPositionAndRotation(position, rotation);
+        var rb = Rb;
+        if (rb != null)
+        {
+            rb.position = position;
+            rb.rotation = rotation;
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+        if (m_deathSmokePS != null)
+            m_deathSmokePS.gameObject.SetActive(false);
+        m_lastRotation = 0f;
+        m_currentHP = m_maxHP;
+        alive = true;
+        canMove = true;
+        onHPUpdatedAction?.Invoke(1f);
+        ResumeWeapons();
+    }
+
+    /// <summary>Weapon routines end when play stops; after play resumes on the same level they start again.</summary>
+    public void ResumeWeapons()
+    {
+        foreach (var weapon in weaponList)
+            if (weapon != null && weapon.gameObject.activeInHierarchy)
+                weapon.ResumeWeapon();
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -21,6 +21,7 @@ public class CarHUDDistributor : Component
         if (m_canvas == null)
             m_canvas = GetComponentInParent<Canvas>();
         GameManager.onLevelStart += InitCarHUD;
+        GameManager.onRevive += InitCarHUD;
         m_subscribed = true;
     }
 
@@ -29,6 +30,7 @@ public class CarHUDDistributor : Component
         if (!m_subscribed)
             return;
         GameManager.onLevelStart -= InitCarHUD;
+        GameManager.onRevive -= InitCarHUD;
         m_subscribed = false;
     }
 

@@ -85,6 +85,25 @@ public class CarWeapon : Component
             StartCoroutine(SteadyFireCR());
     }
 
+    /// <summary>
+    /// Starts the weapon's routines again after play has stopped and resumed on the same level. A weapon that
+    /// fires once keeps its projectiles (a saw stays on its car) and only wakes them.
+    /// </summary>
+    public virtual void ResumeWeapon()
+    {
+        if (m_weaponOwner == null)
+            return;
+        if (!m_shootOnlyOnce)
+        {
+            StopAllCoroutines();
+            InitWeapon(m_weaponOwner);
+            return;
+        }
+        foreach (var launcher in m_launcherArray)
+            if (launcher != null)
+                launcher.ResumeLiveProjectiles();
+    }
+
     protected virtual IEnumerator TargetSearchCR()
     {
         while (CarRoster.isInGame)

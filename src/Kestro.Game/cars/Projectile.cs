@@ -64,6 +64,9 @@ public class Projectile : Component
         MoveToProjectileParent();
     }
 
+    /// <summary>Play has resumed on the same level: a projectile with a routine of its own starts it again.</summary>
+    public virtual void Resume() { }
+
     protected override void Update() => FrameStep();
 
     protected override void FixedUpdate() => PhysicsStep();

@@ -79,6 +79,14 @@ public class ProjectileLauncher : Component
         return projectile;
     }
 
+    /// <summary>Wakes the projectiles of this launcher that are still in play (see <see cref="Projectile.Resume"/>).</summary>
+    public void ResumeLiveProjectiles()
+    {
+        foreach (var p in m_pool)
+            if (p != null && !p.isSpare && p.gameObject.activeInHierarchy)
+                p.Resume();
+    }
+
     /// <summary>Takes a spent projectile back: it is switched off and waits under the launcher.</summary>
     internal void Release(Projectile projectile)
     {

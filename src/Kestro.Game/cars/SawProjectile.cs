@@ -42,6 +42,13 @@ public class SawProjectile : Projectile
         m_hitRoutine = StartCoroutine(HitCR());
     }
 
+    public override void Resume()
+    {
+        if (m_hitRoutine != null || !isActiveAndEnabled)
+            return;
+        m_hitRoutine = StartCoroutine(HitCR());
+    }
+
     IEnumerator HitCR()
     {
         while (CarRoster.isInGame)

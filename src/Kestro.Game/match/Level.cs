@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Kestro.Engine;
 
 namespace Kestro;
@@ -41,6 +42,8 @@ public class Level : Component
 
     Coroutine? m_endCameraRoutine;
     bool m_subscribed;
+    Vector3 m_playerStartPosition;
+    bool m_playerStartKnown;
 
     /// <summary>Coins collected in this level.</summary>
     public int softCurrencyCollected { get; protected set; }
@@ -80,11 +83,89 @@ public class Level : Component
 
     public virtual void StartGame()
     {
+        if (carControllerList.Count > 0 && carControllerList[0] != null)
+        {
+            m_playerStartPosition = carControllerList[0].transform.position;
+            m_playerStartKnown = true;
+        }
         FollowPlayerCar();
         SetGameVirtualCamera();
     }
 
-    public virtual void OnRevive() => SetGameVirtualCamera();
+    public virtual void OnRevive()
+    {
+        RevivePlayerCar();
+        SetGameVirtualCamera();
+    }
+
+    /// <summary>
+    /// Play goes on after a second chance: a wrecked player's car comes back at the safest spot, and every car
+    /// still in the match gets its weapons back (their routines ended when play stopped).
+    /// </summary>
+    public void RevivePlayerCar()
+    {
+        for (int i = 0; i < carControllerList.Count; i++)
+        {
+            var car = carControllerList[i];
+            if (car == null) continue;
+            if (i == 0 && !car.alive)
+            {
+                var at = SafeRevivePosition();
+                var toCentre = ArenaCentre() - at;
+                float yaw = toCentre.LengthSquared() > 1e-4f ? MathF.Atan2(toCentre.X, toCentre.Z) * 180f / MathF.PI : 0f;
+                car.Revive(at, MathX.Euler(0f, yaw, 0f));
+            }
+            else if (car.alive)
+            {
+                car.ResumeWeapons();
+            }
+        }
+    }
+
+    Vector3 ArenaCentre()
+    {
+        var spawner = GetComponentInChildren<AIManager>();
+        return spawner != null ? spawner.transform.position : transform.position;
+    }
+
+    /// <summary>
+    /// Where a revived player's car is put: of the player's start and points around the opponents' spawn disc,
+    /// the one farthest from the nearest live opponent (the same choice every time for the same match).
+    /// </summary>
+    public Vector3 SafeRevivePosition()
+    {
+        var spawner = GetComponentInChildren<AIManager>();
+        var centre = spawner != null ? spawner.transform.position : transform.position;
+        float radius = spawner != null && spawner.spawnBounds != null ? spawner.spawnBounds.radius : 0f;
+        float height = m_playerStartKnown ? MathF.Max(centre.Y, m_playerStartPosition.Y) : centre.Y;
+        var best = m_playerStartKnown ? m_playerStartPosition : centre;
+        float bestGap = NearestOpponentGap(best);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            var candidate = new Vector3(centre.X + MathF.Sin(a) * radius * 0.8f, height, centre.Z + MathF.Cos(a) * radius * 0.8f);
+            float gap = NearestOpponentGap(candidate);
+            if (gap > bestGap)
+            {
+                bestGap = gap;
+                best = candidate;
+            }
+        }
+        return best;
+    }
+
+    float NearestOpponentGap(Vector3 at)
+    {
+        float gap = float.MaxValue;
+        for (int i = 1; i < carControllerList.Count; i++)
+        {
+            var car = carControllerList[i];
+            if (car == null || !car.alive) continue;
+            var p = car.transform.position;
+            gap = MathF.Min(gap, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z)));
+        }
+        return gap;
+    }
 
     /// <summary>Points the play and finisher views at the player's car (the first of the car list), once it exists.</summary>
     public void FollowPlayerCar()

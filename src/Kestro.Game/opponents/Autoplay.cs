@@ -27,6 +27,11 @@ public class Autoplay : Component
     public Action? startLevel;
     /// <summary>Called whenever a level starts (the UI opens its in-game panel here).</summary>
     public Action? onStarted;
+    /// <summary>
+    /// The end of a match is followed by end screens (set by the UI): a record is only complete, printed and
+    /// counted once they are over, that is when the next level has loaded. A second chance takes the record up again.
+    /// </summary>
+    public bool m_waitForEndScreens;
     /// <summary>With autoplay: game seconds without a death after which the player's car hunts the nearest opponent.</summary>
     public float m_huntAfter = 240f;
     /// <summary>With autoplay: game seconds without a death after which the match ends as lost (a timeout).</summary>
@@ -35,6 +40,8 @@ public class Autoplay : Component
     readonly List<CarController> m_cars = new(8);
     readonly List<int> m_volleys = new(48);
     MatchRecord? m_current;
+    MatchRecord? m_ended;
+    bool m_quitting;
     float m_startTime;
     float m_lastDeathTime;
     int m_aliveCount;
@@ -43,6 +50,8 @@ public class Autoplay : Component
 
     public int matchCount => m_matchCount;
     public MatchRecord? current => m_current;
+    /// <summary>The match that has ended and whose end screens are still showing.</summary>
+    public MatchRecord? ended => m_ended;
     public MatchRecord? last { get; private set; }
 
     protected override void Awake()
@@ -50,7 +59,10 @@ public class Autoplay : Component
         GameManager.onLevelLoaded += OnLevelLoaded;
         GameManager.onLevelStart += OnLevelStart;
         GameManager.onLevelEnd += OnLevelEnd;
+        GameManager.onRevive += OnRevive;
         Garage.onUnloaded += OnUnloaded;
+        EndOfLevelFlow.onScreenShown += OnScreenShown;
+        EndOfLevelFlow.onRewardPaid += OnRewardPaid;
         m_subscribed = true;
     }
 
@@ -61,12 +73,20 @@ public class Autoplay : Component
         GameManager.onLevelLoaded -= OnLevelLoaded;
         GameManager.onLevelStart -= OnLevelStart;
         GameManager.onLevelEnd -= OnLevelEnd;
+        GameManager.onRevive -= OnRevive;
         Garage.onUnloaded -= OnUnloaded;
+        EndOfLevelFlow.onScreenShown -= OnScreenShown;
+        EndOfLevelFlow.onRewardPaid -= OnRewardPaid;
     }
 
     void OnLevelLoaded()
     {
-        if (m_autoplay && isActiveAndEnabled)
+        if (m_ended is { } done)
+        {
+            m_ended = null;
+            Finish(done);
+        }
+        if (m_autoplay && !m_quitting && isActiveAndEnabled)
             StartCoroutine(StartLevelCR());
     }
 
@@ -196,6 +216,36 @@ public class Autoplay : Component
         m_current = null;
         record.won = isWin;
         record.seconds = Time.time - m_startTime;
+        record.keys = GameManager.Instance?.level is { } level ? level.keyCollected : 0;
+        if (m_waitForEndScreens)
+        {
+            m_ended = record;
+            return;
+        }
+        Finish(record);
+    }
+
+    /// <summary>A second chance: the match goes on, and so does its record.</summary>
+    void OnRevive()
+    {
+        if (m_ended is not { won: false } record)
+            return;
+        m_ended = null;
+        m_current = record;
+        m_lastDeathTime = Time.time;
+        m_aliveCount = CountAlive();
+    }
+
+    void OnScreenShown(string name) => (m_ended ?? m_current)?.screens.Add(name);
+
+    void OnRewardPaid(ulong amount)
+    {
+        if ((m_ended ?? m_current) is { } record)
+            record.reward += amount;
+    }
+
+    void Finish(MatchRecord record)
+    {
         m_matchCount++;
         last = record;
         if (m_printRecords)
@@ -205,6 +255,9 @@ public class Autoplay : Component
         }
         onMatchRecorded?.Invoke(record);
         if (m_autoplay && m_matchesToPlay is int wanted && m_matchCount >= wanted)
+        {
+            m_quitting = true;
             Application.Quit();
+        }
     }
 }

@@ -22,6 +22,13 @@ public sealed class MatchRecord
     /// <summary>Weapon levels (indices into <see cref="weaponKinds"/>) that fired at least once, by any car.</summary>
     public bool[] fired = new bool[weaponKinds.Length];
 
+    /// <summary>Coins the end screens paid for this match.</summary>
+    public ulong reward;
+    /// <summary>The screens the end of the match showed, in order.</summary>
+    public List<string> screens = new();
+    /// <summary>Keys the player picked up in this match.</summary>
+    public int keys;
+
     public string result => timedOut ? "timeout" : won ? "won" : "lost";
 
     public string ToJson()
@@ -49,6 +56,12 @@ public sealed class MatchRecord
             b.Append('"').Append(weaponKinds[i]).Append('"');
             first = false;
         }
-        return b.Append("]}").ToString();
+        b.Append("],\"reward\":").Append(reward.ToString(inv)).Append(",\"screens\":[");
+        for (int i = 0; i < screens.Count; i++)
+        {
+            if (i > 0) b.Append(',');
+            b.Append('"').Append(screens[i]).Append('"');
+        }
+        return b.Append("],\"keys\":").Append(keys.ToString(inv)).Append('}').ToString();
     }
 }

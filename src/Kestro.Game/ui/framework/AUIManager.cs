@@ -100,6 +100,9 @@ public abstract class AUIManager : Component
     /// <summary>The back action on the root panel (nothing here).</summary>
     public virtual void OnLeaveRootPanel() { }
 
+    /// <summary>The current panel refused the back action (nothing here).</summary>
+    protected virtual void OnBackRefused() { }
+
     /// <summary>The back action with a history: go back to the previous panel.</summary>
     public virtual void OnBackPreviousPanel() => ReOpenPreviousPanel();
 
@@ -222,6 +225,10 @@ public abstract class AUIManager : Component
 
     public T GetPanel<T>() where T : AUIPanel => (T)RequirePanel(typeof(T));
 
+    /// <summary>True when a panel, popup or top canvas of this class is registered.</summary>
+    public bool IsRegistered(Type type) =>
+        panels.ContainsKey(type) || popups.ContainsKey(type) || topCanvases.ContainsKey(type);
+
     // ---- popups ----
 
     public T OpenPopup<T>(float _showDelay = 0f, bool _showInstant = false) where T : AUIPopup =>
@@ -324,7 +331,11 @@ public abstract class AUIManager : Component
             return;
         }
         bool accepted = currentPanel == null || currentPanel.OnBackAction();
-        if (!accepted && !force) return;
+        if (!accepted && !force)
+        {
+            OnBackRefused();
+            return;
+        }
         if (previousPanels.Count == 0) OnLeaveRootPanel();
         else OnBackPreviousPanel();
     }

@@ -324,6 +324,11 @@ public class GamePanel : AUIPanel
             Debug.LogWarning("GamePanel - the level ended while the panel was not shown; nothing is handed over");
             return;
         }
+        if (!win && base.UIManager is { } ui && ui.IsRegistered(typeof(LosePopup)))
+        {
+            ui.OpenPopup<LosePopup>(0f, false).Init(false);
+            return;
+        }
         StartCoroutine(EndBannerCR(win));
     }
 
@@ -345,36 +350,11 @@ public class GamePanel : AUIPanel
     }
 
     /// <summary>The screen is covered: the level is loaded again behind the fade.</summary>
-    void OnFadeInComplete()
-    {
-        if (GameManager.Instance is { } gm)
-        {
-            // The main panel sets the menu state when it shows; the placeholder menu does not.
-            gm.gameState = GameManager.GameState.InMenu;
-            gm.SetTargetLevelAndLoadLevel();
-        }
-    }
+    static void OnFadeInComplete() => MenuReturn.LoadTargetLevel();
 
-    /// <summary>Fades the screen in, brings the main panel back and runs <paramref name="onCovered"/>, then fades out.</summary>
-    void OpenMainPanelWithFade(Action onCovered)
+    void OpenMainPanelWithFade(Action onCovered) => MenuReturn.OpenMainPanelWithFade(base.UIManager, () =>
     {
-        var fx = FXManager.Instance;
-        void Covered()
-        {
-            m_endBannerMoveAndFade?.SetVisible(false, true);
-            if (UIManager?.mainSceneManager is { } scene && MainSceneManager.openMainPanel != null)
-                MainSceneManager.openMainPanel(scene);
-            else if (gameObject.activeSelf)
-                Close(0f, true);
-            onCovered();
-            fx?.FadeOut();
-        }
-        if (fx == null)
-        {
-            Covered();
-            return;
-        }
-        FXManager.onFadeInFinishedAction += Covered;
-        fx.FadeIn(0f);
-    }
+        m_endBannerMoveAndFade?.SetVisible(false, true);
+        onCovered();
+    });
 }

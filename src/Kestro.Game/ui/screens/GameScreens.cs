@@ -27,6 +27,7 @@ public static class GameScreens
         autoplay.m_autoplay = LaunchSettings.autoplay;
         autoplay.m_printRecords = LaunchSettings.autoplay;
         autoplay.m_matchesToPlay = LaunchSettings.matches;
+        autoplay.m_waitForEndScreens = true;
         autoplay.startLevel = () => GameManager.Instance?.StartGame();
         autoplay.onStarted = () =>
         {

@@ -1,0 +1,78 @@
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// Plays the end-of-level screens for an autoplay run as a player would: it waits until a screen takes
+/// clicks, thinks for a moment, then presses a button through the button's own click. A second chance is
+/// taken once per match (never after a timeout), otherwise it gives up; on the win panel it stops the
+/// needle when there is one, else it collects.
+/// </summary>
+public class EndScreensAutoplay : Component
+{
+    /// <summary>Seconds between a screen taking clicks and the press.</summary>
+    public float m_thinkTime = 0.6f;
+
+    public AUIManager? m_ui;
+    public Autoplay? m_autoplay;
+
+    Component? m_watched;
+    float m_readySince = -1f;
+    int m_secondChanceMatch = -1;
+
+    /// <summary>Presses taken so far, by button name (for the books and the tests).</summary>
+    public readonly List<string> presses = new();
+
+    protected override void Update()
+    {
+        if (m_ui == null) return;
+        var target = Pick(out var button);
+        if (target == null || button == null)
+        {
+            m_watched = null;
+            m_readySince = -1f;
+            return;
+        }
+        if (!ReferenceEquals(target, m_watched))
+        {
+            m_watched = target;
+            m_readySince = Time.time;
+            return;
+        }
+        if (Time.time - m_readySince < m_thinkTime) return;
+        m_readySince = Time.time;
+        if (!button.isInteractable || !button.gameObject.activeInHierarchy) return;
+        presses.Add(button.name);
+        button.OnClick();
+    }
+
+    /// <summary>The screen that waits for a press, and the button to press on it.</summary>
+    Component? Pick(out PushButton? button)
+    {
+        button = null;
+        if (m_ui!.activePopup is LosePopup lose)
+        {
+            if (!lose.isActiveAndEnabled || !lose.CanClick || lose.choiceMade) return null;
+            button = ChooseOnLosePopup(lose);
+            return button != null ? lose : null;
+        }
+        return null;
+    }
+
+    PushButton? ChooseOnLosePopup(LosePopup lose)
+    {
+        int match = m_autoplay != null ? m_autoplay.matchCount : 0;
+        bool timedOut = m_autoplay?.ended is { timedOut: true };
+        foreach (var b in new[] { lose.m_reviveFakeRVBtn, lose.m_reviveRVBtn, lose.m_retryFakeRVBtn, lose.m_retryRVBtn })
+        {
+            if (b == null || !b.gameObject.activeInHierarchy) continue;
+            if (timedOut || m_secondChanceMatch == match) break;
+            m_secondChanceMatch = match;
+            return b;
+        }
+        if (lose.m_nextBtn != null && lose.m_nextBtn.gameObject.activeInHierarchy) return lose.m_nextBtn;
+        if (lose.m_noThanksBtn != null && lose.m_noThanksBtn.gameObject.activeInHierarchy) return lose.m_noThanksBtn;
+        return null;
+    }
+}

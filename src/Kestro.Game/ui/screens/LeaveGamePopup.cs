@@ -1,0 +1,55 @@
+using System.Collections;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// Asks before the game closes (the back action on the main menu). Accepting quits through the application's
+/// normal quit path, which saves; declining, the close button or the back action close the popup.
+/// </summary>
+public class LeaveGamePopup : AConfirmPopup
+{
+    /// <summary>The popup's window (slides in and out).</summary>
+    public MoveAndFadeRectTransform? m_windowMove;
+
+    /// <summary>What accepting does (the application's quit).</summary>
+    public Action quit = ApplicationManager.Quit;
+
+    public override void ResetToHiddenValue() => m_windowMove?.SetVisible(false, true);
+
+    protected override void OnAcceptButtonPressed()
+    {
+        if (!CanClick) return;
+        CanClick = false;
+        base.OnAcceptButtonPressed();
+        quit();
+    }
+
+    protected override void OnDeclineButtonPressed()
+    {
+        base.OnDeclineButtonPressed();
+        if (gameObject.activeSelf && m_hideRoutine == null && CanClick)
+            Close(0f, false);
+    }
+
+    protected override IEnumerator ShowPopupCR(float delay, bool instant)
+    {
+        CanClick = false;
+        if (delay != 0f) yield return new WaitForSeconds(delay);
+        m_windowMove?.SetVisible(true, instant);
+        if (!instant) yield return new WaitForSeconds(m_showDuration);
+        CanClick = true;
+        if (EventSystem.current is { } events && m_declineButton != null)
+            events.SetSelectedGameObject(m_declineButton.gameObject);
+    }
+
+    protected override IEnumerator HidePopupCR(float delay, bool instant)
+    {
+        CanClick = false;
+        if (delay != 0f) yield return new WaitForSeconds(delay);
+        m_windowMove?.SetVisible(false, instant);
+        yield return new WaitForSeconds(m_hideDuration);
+        OnHideFinished();
+    }
+}

@@ -1,0 +1,205 @@
+using System.Collections;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// Shown over the game panel when the player's car is wrecked. Where the configuration offers it, a second
+/// chance: a revive (the same level goes on) or a retry; otherwise, and after the no-thanks button comes up,
+/// the way back to the menu with the same level loaded again. One choice per opening: once the player has
+/// chosen, every other button is ignored.
+/// </summary>
+public class LosePopup : AClosablePopup
+{
+    /// <summary>Seconds the popup waits before it hides after a second chance.</summary>
+    public const float SecondChanceCloseDelay = 0.3f;
+    /// <summary>Seconds the popup waits before it hides after giving up.</summary>
+    public const float GiveUpCloseDelay = 0.2f;
+
+    /// <summary>Raised with the player's choice as the popup starts to hide: "revive", "retry" or "give up".</summary>
+    public static event Action<string>? onChoiceAction;
+
+    public UIAnimator? m_animator;
+    public MoveAndFadeRectTransform? m_btnContainerMove;
+    /// <summary>The popup's window (slides in and out).</summary>
+    public MoveAndFadeRectTransform? m_windowMove;
+    /// <summary>Offer a revive (true) or a retry (false).</summary>
+    public bool m_useReviveNotRetry = true;
+    public PushButton? m_reviveRVBtn, m_reviveFakeRVBtn;
+    public PushButton? m_retryRVBtn, m_retryFakeRVBtn;
+    /// <summary>Give up; comes up after a delay.</summary>
+    public PushButton? m_noThanksBtn;
+    /// <summary>The only button when no second chance is offered; gives up.</summary>
+    public PushButton? m_nextBtn;
+    /// <summary>Offer only <see cref="m_nextBtn"/>.</summary>
+    public bool m_showOnlyNextBtn;
+    public Text? m_levelText;
+
+    bool m_retryOrReviveValidated;
+    bool m_choiceMade;
+    float m_noThanksDelay;
+    Coroutine? m_noThanksRoutine;
+
+    /// <summary>True once a choice (second chance, give up or close) has been made in this opening.</summary>
+    public bool choiceMade => m_choiceMade;
+
+    IEnumerable<PushButton?> SecondChanceButtons => new[] { m_reviveRVBtn, m_reviveFakeRVBtn, m_retryRVBtn, m_retryFakeRVBtn };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_noThanksDelay = UIContext.config.ui.noThankBtnApparitionDelay;
+        foreach (var button in SecondChanceButtons)
+            if (button != null) button.onClick += OnClickSecondChance;
+        if (m_noThanksBtn != null) m_noThanksBtn.onClick += OnClickGiveUp;
+        if (m_nextBtn != null) m_nextBtn.onClick += OnClickGiveUp;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        foreach (var button in SecondChanceButtons)
+            if (button != null) button.onClick -= OnClickSecondChance;
+        if (m_noThanksBtn != null) m_noThanksBtn.onClick -= OnClickGiveUp;
+        if (m_nextBtn != null) m_nextBtn.onClick -= OnClickGiveUp;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ResetToHiddenValue();
+        m_retryOrReviveValidated = false;
+        m_choiceMade = false;
+        CanClick = true;
+    }
+
+    public override void ResetToHiddenValue()
+    {
+        m_btnContainerMove?.SetVisible(false, true);
+        m_windowMove?.SetVisible(false, true);
+    }
+
+    /// <summary>Chooses the buttons of this opening (the game panel passes false).</summary>
+    public void Init(bool showSkipBtnInRV)
+    {
+        EndOfLevelFlow.ScreenShown("lose");
+        foreach (var button in AllButtons())
+            button?.gameObject.SetActive(false);
+        if (m_levelText != null)
+            m_levelText.text = "LEVEL " + (UIContext.datas.totalLevelDoneCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (m_showOnlyNextBtn || !RewardKinds.extraChoices)
+        {
+            m_nextBtn?.gameObject.SetActive(true);
+            return;
+        }
+        if (m_noThanksRoutine != null) StopCoroutine(m_noThanksRoutine);
+        m_noThanksRoutine = isActiveAndEnabled ? StartCoroutine(ShowNoThanksCR()) : null;
+        bool free = RewardKinds.freeSecondChance;
+        var chosen = m_useReviveNotRetry ? (free ? m_reviveFakeRVBtn : m_reviveRVBtn) : (free ? m_retryFakeRVBtn : m_retryRVBtn);
+        chosen?.gameObject.SetActive(true);
+    }
+
+    IEnumerable<PushButton?> AllButtons()
+    {
+        foreach (var b in SecondChanceButtons) yield return b;
+        yield return m_noThanksBtn;
+        yield return m_nextBtn;
+    }
+
+    IEnumerator ShowNoThanksCR()
+    {
+        if (m_noThanksDelay > 0f)
+            yield return new WaitForSeconds(m_noThanksDelay);
+        m_noThanksRoutine = null;
+        if (!m_choiceMade)
+            m_noThanksBtn?.gameObject.SetActive(true);
+    }
+
+    /// <summary>The button the keyboard and gamepad start on: the second chance when there is one.</summary>
+    public PushButton? primaryButton
+    {
+        get
+        {
+            foreach (var b in SecondChanceButtons)
+                if (b != null && b.gameObject.activeSelf) return b;
+            if (m_nextBtn != null && m_nextBtn.gameObject.activeSelf) return m_nextBtn;
+            return m_noThanksBtn != null && m_noThanksBtn.gameObject.activeSelf ? m_noThanksBtn : null;
+        }
+    }
+
+    protected override IEnumerator ShowPopupCR(float delay, bool instant)
+    {
+        CanClick = false;
+        if (delay != 0f)
+            yield return new WaitForSeconds(delay);
+        if (m_animator != null)
+        {
+            m_animator.speed = instant ? 100f : 1f;
+            m_animator.SetTrigger("Show");
+        }
+        m_windowMove?.SetVisible(true, instant);
+        if (!instant)
+            yield return new WaitForSeconds(m_showDuration);
+        m_btnContainerMove?.SetVisible(true, instant);
+        CanClick = true;
+        if (EventSystem.current is { } events && primaryButton is { } first)
+            events.SetSelectedGameObject(first.gameObject);
+    }
+
+    void OnClickSecondChance()
+    {
+        if (!CanClick || m_choiceMade) return;
+        CanClick = false;
+        m_retryOrReviveValidated = true;
+        Close(SecondChanceCloseDelay, false);
+    }
+
+    /// <summary>Give up: back to the menu with the level loaded again. Ignored once a choice has been made.</summary>
+    void OnClickGiveUp()
+    {
+        if (m_choiceMade) return;
+        CanClick = false;
+        Close(GiveUpCloseDelay, false);
+    }
+
+    protected override IEnumerator HidePopupCR(float delay, bool instant)
+    {
+        CanClick = false;
+        m_choiceMade = true;
+        if (m_noThanksRoutine != null) StopCoroutine(m_noThanksRoutine);
+        m_noThanksRoutine = null;
+        bool secondChance = m_retryOrReviveValidated;
+        onChoiceAction?.Invoke(secondChance ? (m_useReviveNotRetry ? "revive" : "retry") : "give up");
+        if (delay != 0f)
+            yield return new WaitForSeconds(delay);
+        if (secondChance)
+        {
+            m_retryOrReviveValidated = false;
+            UIContext.datas.fakeRVRetryUsed = true;
+            if (m_useReviveNotRetry)
+            {
+                m_animator?.SetTrigger("Hide");
+                m_windowMove?.SetVisible(false, instant);
+                yield return new WaitForSeconds(0.25f);
+                m_btnContainerMove?.SetVisible(false, instant);
+                if (UIManager != null && UIManager.IsRegistered(typeof(GamePanel)))
+                    UIManager.GetPanel<GamePanel>().Revive();
+                else
+                    GameManager.Instance?.Revive();
+                yield return new WaitForSeconds(m_hideDuration);
+                OnHideFinished();
+                yield break;
+            }
+        }
+        bool covered = false;
+        MenuReturn.OpenMainPanelWithFade(UIManager, () =>
+        {
+            covered = true;
+            OnHideFinished();
+            MenuReturn.LoadTargetLevel();
+        });
+        while (!covered)
+            yield return null;
+    }
+}
