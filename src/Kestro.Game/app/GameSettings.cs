@@ -19,8 +19,11 @@ public class GameSettings
     public float delayBeetweenScrapSpawn = 0.2f;
     /// <summary>Seconds a garage takes to unload a stack.</summary>
     public float unloadDuration = 1f;
-    /// <summary>Upward share of the ejection of a destroyed car.</summary>
-    public float carEjectionForceYOnDeath = 1f;
+    /// <summary>
+    /// Upward part of the ejection of a destroyed car, as a share of <see cref="carEjectionForceOnDeath"/>
+    /// (the sideways part is a random point of the unit disc times that force).
+    /// </summary>
+    public float carEjectionForceYOnDeath = 0.35f;
     /// <summary>Force of the ejection of a destroyed car.</summary>
     public float carEjectionForceOnDeath = 30000f;
     /// <summary>Spin torque of a destroyed car.</summary>

@@ -206,6 +206,7 @@ public class CarController : Component
             return;
         if (CarRoster.IsPlayer(this))
             CarRoster.fx?.LaunchVibration(HapticTypes.MediumImpact);
+        CarRoster.fx?.ShakeForHit(this);
         m_currentHP -= _damage;
         if (m_currentHP <= 0f)
         {
@@ -224,12 +225,15 @@ public class CarController : Component
         if (rb != null)
         {
             rb.velocity = Vector3.Zero;
+            // Thrown up by a share of the ejection force, so that the wreck visibly leaves the ground.
             var push = GameRandom.insideUnitSphere * settings.carEjectionForceOnDeath;
-            rb.AddForce(new Vector3(push.X, settings.carEjectionForceYOnDeath, push.Z), ForceMode.Impulse);
+            float up = settings.carEjectionForceYOnDeath * settings.carEjectionForceOnDeath;
+            rb.AddForce(new Vector3(push.X, up, push.Z), ForceMode.Impulse);
             rb.AddTorque(GameRandom.insideUnitSphere * settings.carTorqueForceOnDeath, ForceMode.Impulse);
         }
         transform.DOScale(m_unitScale * 1.1f, 0.5f).SetEase(Ease.InElastic);
         CarRoster.fx?.SpawnCarExplosionFX(transform.position);
+        CarRoster.fx?.ShakeForDeath(this);
         if (m_deathSmokePS != null)
             m_deathSmokePS.gameObject.SetActive(true);
         CarRoster.fx?.LaunchVibration(HapticTypes.Failure);

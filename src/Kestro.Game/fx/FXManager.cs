@@ -50,10 +50,24 @@ public class FXManager : Singleton<FXManager>
     // ---- effects ----
 
     public void SpawnCarExplosionFX(Vector3 _pos) => Spawn(m_carExplosionTemplate, _pos);
-    public void SpawnMineExplosion(Vector3 _pos) => Spawn(m_mineExplosionTemplate, _pos);
-    public void SpawnRocketTimeOutExplosion(Vector3 _pos) => Spawn(m_rocketTimeOutTemplate, _pos);
+    public void SpawnMineExplosion(Vector3 _pos)
+    {
+        Spawn(m_mineExplosionTemplate, _pos);
+        ShakeForExplosion(_pos);
+    }
+
+    public void SpawnRocketTimeOutExplosion(Vector3 _pos)
+    {
+        Spawn(m_rocketTimeOutTemplate, _pos);
+        ShakeForExplosion(_pos);
+    }
+
     public void SpawnCarCollisionFX(Vector3 _pos) => Spawn(m_carCollisionTemplate, _pos);
-    public void SpawnRocketExplosion(Vector3 _pos) => Spawn(m_rocketExplosionTemplate, _pos);
+    public void SpawnRocketExplosion(Vector3 _pos)
+    {
+        Spawn(m_rocketExplosionTemplate, _pos);
+        ShakeForExplosion(_pos);
+    }
 
     public void SpawnConffetiOnCameraPos()
     {
@@ -199,5 +213,58 @@ public class FXManager : Singleton<FXManager>
     {
         if (m_screenShaker != null)
             m_screenShaker.Shake(shakePreset);
+    }
+
+    /// <summary>Beyond this distance from the player's car nothing that happens shakes the screen.</summary>
+    public const float ShakeRange = 18f;
+    /// <summary>Within this distance an event shakes at its full strength.</summary>
+    public const float ShakeFullRange = 4f;
+    /// <summary>
+    /// Strongest gain of a shake caused by something that happens to another car or near the player's: half the
+    /// hard preset, short enough and small enough that steering through it stays easy.
+    /// </summary>
+    public const float NearbyShakeGain = 1.5f;
+
+    /// <summary>A hit on the player's own car gives a short rattle; hits on other cars shake nothing.</summary>
+    public void ShakeForHit(CarController car)
+    {
+        if (CarRoster.IsPlayer(car))
+            ShakeScreen(ShakePreset.Subtle);
+    }
+
+    /// <summary>A mine or rocket going off near the player's car gives a light shake that fades with distance.</summary>
+    public void ShakeForExplosion(Vector3 pos)
+    {
+        if (!CarRoster.isInGame)
+            return;
+        float near = Nearness(pos);
+        if (near > 0f && m_screenShaker != null)
+            m_screenShaker.Shake(ShakePreset.Light, NearbyShakeGain * near);
+    }
+
+    /// <summary>
+    /// The player's own car blowing up rolls the screen (the explosion preset; driving is over by then); another
+    /// car blowing up nearby gives a softened hard shake that fades with distance.
+    /// </summary>
+    public void ShakeForDeath(CarController car)
+    {
+        if (CarRoster.IsPlayer(car))
+        {
+            ShakeScreen(ShakePreset.Explosion);
+            return;
+        }
+        float near = Nearness(car.transform.position);
+        if (near > 0f && m_screenShaker != null)
+            m_screenShaker.Shake(ShakePreset.Hard, NearbyShakeGain * near);
+    }
+
+    /// <summary>1 within <see cref="ShakeFullRange"/> of the player's car, falling to 0 at <see cref="ShakeRange"/>; 0 without a player's car.</summary>
+    public static float Nearness(Vector3 pos)
+    {
+        var cars = CarRoster.cars;
+        if (cars == null || cars.Count == 0 || cars[0] == null)
+            return 0f;
+        float d = Vector3.Distance(cars[0].transform.position, pos);
+        return Math.Clamp((ShakeRange - d) / (ShakeRange - ShakeFullRange), 0f, 1f);
     }
 }

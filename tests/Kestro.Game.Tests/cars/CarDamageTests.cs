@@ -58,6 +58,80 @@ public class CarDamageTests
     }
 
     [Fact]
+    public void With_three_cars_an_opponents_death_leaves_the_match_running_and_the_wreck_is_thrown_up()
+    {
+        using var f = new CarFixture();
+        var player = f.AddCar(0, 0, player: true);
+        var dying = f.AddCar(10, 0);
+        var other = f.AddCar(-10, 0);
+        f.Start();
+        bool? result = null;
+        Action<bool> onEnd = won => result = won;
+        GameManager.onLevelEnd += onEnd;
+        try
+        {
+            float ground = dying.transform.position.Y, highest = ground;
+            dying.TakeDamage(dying.maxHP);
+            for (int i = 0; i < 120; i++)
+            {
+                f.Host.Step();
+                highest = MathF.Max(highest, dying.transform.position.Y);
+            }
+            Assert.True(highest - ground > 3f, $"rose only {highest - ground:0.00} m");
+            f.Host.RunSeconds(1.3f);
+            Assert.Null(result);
+            Assert.Equal(new[] { player, other }, f.Cars);
+            Assert.Equal(GameManager.GameState.InGame, f.Manager.gameState);
+        }
+        finally { GameManager.onLevelEnd -= onEnd; }
+    }
+
+    [Fact]
+    public void Hits_explosions_and_deaths_shake_the_screen_strongest_for_the_players_own_car_and_fading_with_distance()
+    {
+        using var f = new CarFixture();
+        var shaker = CameraFixture.MainCamera();
+        f.Match.Fx.m_screenShaker = shaker;
+        var cam = CameraFixture.Vcam("Live", 100);
+        var player = f.AddCar(0, 0, player: true);
+        var near = f.AddCar(6, 0);
+        var far = f.AddCar(40, 0);
+        f.AddCar(-40, 0);
+        f.Start();
+        var noise = CameraFixture.Noise(cam)!;
+        float Amplitude() => noise.amplitudeGain;
+        void Still() { shaker.CancelShake(); }
+
+        // What each event starts: a hit on another car and anything far away start nothing.
+        far.TakeDamage(1f);
+        Assert.Equal(0f, Amplitude());
+        f.Match.Fx.SpawnMineExplosion(far.transform.position);
+        Assert.Equal(0f, Amplitude());
+
+        player.TakeDamage(1f);
+        float hit = Amplitude();
+        Assert.Equal(1f, hit, 3);
+        Still();
+        f.Match.Fx.SpawnMineExplosion(player.transform.position + new System.Numerics.Vector3(2f, 0f, 0f));
+        Assert.Equal(FXManager.NearbyShakeGain, Amplitude(), 3);
+        Still();
+        f.Match.Fx.SpawnMineExplosion(player.transform.position + new System.Numerics.Vector3(11f, 0f, 0f));
+        Assert.InRange(Amplitude(), 0.1f, FXManager.NearbyShakeGain - 0.1f);
+        Still();
+
+        near.TakeDamage(near.maxHP);
+        float nearDeath = Amplitude();
+        Assert.InRange(nearDeath, 0.1f, FXManager.NearbyShakeGain);
+        Still();
+        far.TakeDamage(far.maxHP);
+        Assert.Equal(0f, Amplitude());
+        player.TakeDamage(player.maxHP);
+        ScreenShaker.ReadPreset(ShakePreset.Explosion, out float own, out _, out _, out _);
+        Assert.Equal(own, Amplitude(), 3);
+        Assert.True(own > nearDeath && own > hit);
+    }
+
+    [Fact]
     public void A_car_that_falls_out_of_the_arena_is_wrecked_so_the_match_can_end()
     {
         using var f = new CarFixture();
