@@ -11,11 +11,6 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public static class GameScreens
 {
-    static readonly Color Ink = Color.FromHex("#262B31");
-    static readonly Color Plate = new(0.1f, 0.11f, 0.14f, 0.72f);
-    static readonly Color KeyOn = Color.FromHex("#3FD0FF");
-    static readonly Color WinColor = Color.FromHex("#FFE68A");
-
     public static void Compose(MainSceneParts parts)
     {
         var ui = parts.ui;
@@ -38,85 +33,51 @@ public static class GameScreens
 
     internal static GamePanel BuildGamePanel(Transform canvas)
     {
-        var go = Node("GamePanel", canvas);
-        Rect(go).Stretch();
+        var go = UILayout.Fill(canvas, "GamePanel");
         var panel = go.AddComponent<GamePanel>();
         BuildStick(go.transform);
+        var safe = UILayout.SafeArea(go.transform).transform;
 
         // Top bar: home button, level number, coins. Slides down from above.
-        var top = Node("TopContainer", go.transform);
-        Rect(top).Place(new Vector2(0.5f, 1f), new Vector2(1080, 260), new Vector2(0, -140));
-        var topMove = Container(top, new Vector2(0, 400));
+        var top = UILayout.Box(safe, "TopContainer", UIAnchor.Top, new Vector2(1080, 260), new Vector2(0, 140));
+        var topMove = SlideIn(top, new Vector2(0, 400));
 
-        var home = Node("HomeButton", top.transform);
-        Rect(home).Place(new Vector2(0f, 0.5f), new Vector2(150, 150), new Vector2(110, 0));
-        var homeFace = home.AddComponent<KestroImage>();
-        homeFace.sprite = Sprite.RoundedRect(40f, 6f, Ink);
-        homeFace.color = Color.FromHex("#5AA9FF");
-        homeFace.gradientColor = Color.FromHex("#2F6FD0");
-        homeFace.gradientType = GradientType.Vertical;
-        var homeIcon = Node("Icon", home.transform);
-        Rect(homeIcon).Stretch(28, 28, 28, 28);
-        var icon = homeIcon.AddComponent<Image>();
-        icon.sprite = IconLibrary.Get("house");
-        icon.raycastTarget = false;
-        var homeBtn = home.AddComponent<PushButton>();
-        homeBtn.m_bounceOnClick = true;
-        panel.m_homeBtn = homeBtn;
+        var home = UISkin.Button(top.transform, "HomeButton", null, UISkin.secondary with { icon = "house", idleBounce = false });
+        home.Place(UIAnchor.Left, new Vector2(150, 150), new Vector2(110, 0));
+        panel.m_homeBtn = home;
 
-        var levelPlate = Node("LevelPlate", top.transform);
-        Rect(levelPlate).Place(new Vector2(0.5f, 0.5f), new Vector2(420, 120), Vector2.Zero);
-        var plate = levelPlate.AddComponent<Image>();
-        plate.sprite = Sprite.RoundedRect(60f);
-        plate.color = Plate;
-        plate.raycastTarget = false;
-        var levelText = Label(levelPlate.transform, "LevelText", "LEVEL 1", 72, Color.white);
-        Rect(levelText.gameObject).Stretch();
+        var levelPlate = UILayout.Box(top.transform, "LevelPlate", UIAnchor.Center, new Vector2(420, 120));
+        UISkin.Plate(levelPlate, UISkin.plate);
+        var levelText = UISkin.Label(levelPlate.transform, "LevelText", "LEVEL 1", UISkin.body with { size = 72 });
+        levelText.Fill();
         panel.m_levelText = levelText;
 
-        var coins = Node("Coins", top.transform);
-        Rect(coins).Place(new Vector2(1f, 0.5f), new Vector2(260, 100), new Vector2(-40, 0));
-        var coinBack = coins.AddComponent<Image>();
-        coinBack.sprite = Sprite.RoundedRect(50f);
-        coinBack.color = Plate;
-        coinBack.raycastTarget = false;
-        var coinIconGo = Node("Icon", coins.transform);
-        Rect(coinIconGo).Place(new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(10, 0));
-        var coinIcon = coinIconGo.AddComponent<Image>();
-        coinIcon.sprite = IconLibrary.Get("coin");
-        coinIcon.raycastTarget = false;
-        var coinText = Label(coins.transform, "Amount", "0", 56, Color.white);
-        Rect(coinText.gameObject).Stretch(100, 0, 24, 0);
-        coinText.alignment = TextAnchor.MiddleRight;
+        var coins = UILayout.Box(top.transform, "Coins", UIAnchor.Right, new Vector2(260, 100), new Vector2(40, 0));
+        UISkin.Plate(coins, UISkin.plate with { cornerRadius = 50 });
+        var coinIcon = UISkin.Icon(coins.transform, "Icon", "coin");
+        coinIcon.Place(UIAnchor.Left, new Vector2(UISkin.iconSize, UISkin.iconSize), new Vector2(10, 0));
+        var coinText = UISkin.Label(coins.transform, "Amount", "0", UISkin.counter);
+        coinText.Fill(left: 100, right: 24);
         var counter = coins.AddComponent<CurrencyCounter>();
         counter.m_counterTextArray = new Text?[] { coinText };
-        counter.m_iconRect = Rect(coinIconGo);
-        counter.m_shakeParent = Rect(coins);
+        counter.m_iconRect = coinIcon.Rect();
+        counter.m_shakeParent = coins.Rect();
         panel.m_currencyCounter = counter;
 
         // Key row under the level number: hidden until the first key of the level.
-        var keys = Node("KeyContainer", go.transform);
-        Rect(keys).Place(new Vector2(0.5f, 1f), new Vector2(420, 120), new Vector2(0, -330));
-        var keyMove = Container(keys, new Vector2(0, 500));
-        var keyBack = keys.AddComponent<Image>();
-        keyBack.sprite = Sprite.RoundedRect(60f);
-        keyBack.color = Plate;
-        keyBack.raycastTarget = false;
+        var keys = UILayout.Box(safe, "KeyContainer", UIAnchor.Top, new Vector2(420, 120), new Vector2(0, 330));
+        var keyMove = SlideIn(keys, new Vector2(0, 500));
+        UISkin.Plate(keys, UISkin.plate);
+        var keyRow = UILayout.Row(keys.transform, "Slots", UISkin.spacing.gap);
+        keyRow.Fill();
         var slots = new HUDKey[GamePanel.MaxKeyCount];
         for (int i = 0; i < slots.Length; i++)
         {
-            var slot = Node($"Key{i}", keys.transform);
-            Rect(slot).Place(new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2((i - 1) * 120f, 0));
-            var hole = slot.AddComponent<Image>();
-            hole.sprite = IconLibrary.Get("key");
-            hole.color = new Color(1f, 1f, 1f, 0.18f);
-            hole.raycastTarget = false;
-            var keyImgGo = Node("KeyImage", slot.transform);
-            Rect(keyImgGo).Stretch();
-            var keyImg = keyImgGo.AddComponent<Image>();
-            keyImg.sprite = IconLibrary.Get("key");
-            keyImg.color = KeyOn;
-            keyImg.raycastTarget = false;
+            var slot = UILayout.Node(keyRow.transform, $"Key{i}");
+            slot.Rect().sizeDelta = new Vector2(UISkin.iconSize, UISkin.iconSize);
+            UISkin.Icon(slot.transform, "Hole", "key", UIPalette.Slot).Fill();
+            var keyImg = UISkin.Icon(slot.transform, "KeyImage", "key", UIPalette.Accent);
+            keyImg.Fill();
             var hud = slot.AddComponent<HUDKey>();
             hud.m_keyImg = keyImg;
             hud.m_keyCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
@@ -126,39 +87,26 @@ public static class GameScreens
         panel.m_keyContainerMoveAndFade = keyMove;
 
         // Movement hint near the bottom.
-        var hint = Node("TutorialContainer", go.transform);
-        Rect(hint).Place(new Vector2(0.5f, 0f), new Vector2(900, 200), new Vector2(0, 420));
-        var hintMove = Container(hint, new Vector2(0, -80));
-        var hintIconGo = Node("Icon", hint.transform);
-        Rect(hintIconGo).Place(new Vector2(0.5f, 1f), new Vector2(110, 110), new Vector2(0, -40));
-        var hintIcon = hintIconGo.AddComponent<Image>();
-        hintIcon.sprite = IconLibrary.Get("wheel");
-        hintIcon.raycastTarget = false;
-        var hintText = Label(hint.transform, "HintText", "HOLD AND DRAG TO DRIVE", 58, Color.white);
-        Rect(hintText.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(900, 80), new Vector2(0, 30));
+        var hint = UILayout.Box(safe, "TutorialContainer", UIAnchor.Bottom, new Vector2(900, 200), new Vector2(0, 420));
+        var hintMove = SlideIn(hint, new Vector2(0, -80));
+        UISkin.Icon(hint.transform, "Icon", "wheel").Place(UIAnchor.Top, new Vector2(110, 110), new Vector2(0, 40));
+        UISkin.Label(hint.transform, "HintText", "HOLD AND DRAG TO DRIVE", UISkin.body)
+            .Place(UIAnchor.Bottom, new Vector2(900, 80), new Vector2(0, 30));
         panel.m_tutorialFade = hintMove;
         panel.m_showTutorialOnShowPanel = true;
         panel.m_showTutorialDelay = 1f;
         panel.m_timeWithoutInputToTutorial = 6f;
 
         // End-of-level banner across the middle.
-        var banner = Node("EndBanner", go.transform);
-        Rect(banner).Place(new Vector2(0.5f, 0.5f), new Vector2(1080, 260), new Vector2(0, 200));
-        var bannerMove = Container(banner, Vector2.Zero);
-        var bannerBack = banner.AddComponent<Image>();
-        bannerBack.color = new Color(0.08f, 0.08f, 0.1f, 0.6f);
-        bannerBack.raycastTarget = false;
-        var bannerText = Label(banner.transform, "BannerText", GamePanel.WinText, 150, WinColor);
-        Rect(bannerText.gameObject).Stretch();
-        bannerText.outlineWidth = 6f;
+        var banner = UILayout.Box(safe, "EndBanner", UIAnchor.Center, new Vector2(1080, 260), new Vector2(0, 200));
+        var bannerMove = SlideIn(banner, Vector2.Zero);
+        UISkin.Plate(banner, UISkin.band);
+        var bannerText = UISkin.Label(banner.transform, "BannerText", GamePanel.WinText, UISkin.title with { size = 150, lineSpacing = 1f });
+        bannerText.Fill();
         panel.m_endBanner = bannerText;
         panel.m_endBannerMoveAndFade = bannerMove;
 
-        var blocker = Node("BlockClick", go.transform);
-        Rect(blocker).Stretch();
-        blocker.AddComponent<Image>().color = Color.clear;
-        panel.m_blockClickGO = blocker;
-
+        panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
         panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { topMove };
         return panel;
     }
@@ -169,43 +117,29 @@ public static class GameScreens
     /// </summary>
     static Joystick BuildStick(Transform panel)
     {
-        var area = Node("StickArea", panel);
-        var rt = Rect(area);
+        var area = UILayout.Node(panel, "StickArea");
+        var rt = area.Rect();
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = new Vector2(1f, 0.66f);
         rt.offsetMin = rt.offsetMax = Vector2.Zero;
         area.tag = PlayerJoystickController.JoystickTag;
         var stick = area.AddComponent<Joystick>();
-        var ring = Node("Background", area.transform);
-        Rect(ring).Place(new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero);
+        var ring = UILayout.Box(area.transform, "Background", UIAnchor.Center, new Vector2(260, 260));
         var ringImage = ring.AddComponent<Image>();
         ringImage.sprite = Sprite.Ring(18f);
-        ringImage.color = Color.white.WithAlpha(0.55f);
+        ringImage.color = UIPalette.Text.WithAlpha(0.55f);
         ringImage.raycastTarget = false;
-        var knob = Node("Handle", ring.transform);
-        Rect(knob).Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), Vector2.Zero);
+        var knob = UILayout.Box(ring.transform, "Handle", UIAnchor.Center, new Vector2(120, 120));
         var knobImage = knob.AddComponent<Image>();
-        knobImage.sprite = Sprite.Circle(6f, Ink);
-        knobImage.color = Color.white.WithAlpha(0.9f);
+        knobImage.sprite = Sprite.Circle(6f, UIPalette.Ink);
+        knobImage.color = UIPalette.Text.WithAlpha(0.9f);
         knobImage.raycastTarget = false;
-        stick.background = Rect(ring);
-        stick.handle = Rect(knob);
+        stick.background = ring.Rect();
+        stick.handle = knob.Rect();
         stick.floating = true;
         stick.hideWhenReleased = true;
         return stick;
     }
 
-    static GameObject Node(string name, Transform parent) => ScreenBuild.Node(name, parent);
-
-    static RectTransform Rect(GameObject go) => ScreenBuild.Rect(go);
-
-    static MoveAndFadeRectTransform Container(GameObject go, Vector2 hideOffset) => ScreenBuild.Container(go, hideOffset, Ease.OutQuad, 0.4f);
-
-    static Text Label(Transform parent, string name, string text, float size, Color color)
-    {
-        var t = ScreenBuild.Label(parent, name, text, size, color);
-        t.outlineWidth = 4f;
-        t.outlineColor = Ink;
-        return t;
-    }
+    static MoveAndFadeRectTransform SlideIn(GameObject go, Vector2 hideOffset) => UILayout.SlideIn(go, hideOffset, Ease.OutQuad, 0.4f);
 }

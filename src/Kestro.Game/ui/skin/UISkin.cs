@@ -1,0 +1,185 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro.UI;
+
+// The UI skin: every screen's plates, buttons, labels and icons come from the named styles here, and every
+// colour from UIPalette, so a screen says what it shows and the look is changed in one place.
+//
+//   var root = UILayout.Fill(canvas, "ShopPanel");               // the screen, over the whole canvas
+//   var safe = UILayout.SafeArea(root.transform);                // anchor edges to this, not to the canvas
+//   var top  = UILayout.Box(safe.transform, "Top", UIAnchor.Top, new(1080, 260), new(0, 140));
+//   UISkin.Plate(top, UISkin.plate);                             // a dark rounded plate behind it
+//   UISkin.Label(top.transform, "Title", "SHOP", UISkin.title).Fill();
+//   var buy = UISkin.Button(safe.transform, "Buy", "BUY", UISkin.main);
+//   buy.Place(UIAnchor.Bottom, new(640, 220), new(0, 300));     // offsets point inwards from the anchored edges
+//   var row = UILayout.Row(safe.transform, "Items", UISkin.spacing.gap);   // children side by side
+//
+// Variants are records: `UISkin.body with { size = 72 }`, `UISkin.secondary with { icon = "cog" }`.
+// Canvas units: the canvas is 1080 x 1920 in portrait and keeps 1920 units of height in landscape.
+
+/// <summary>The named styles of the game's UI and the builders that apply them (see the comment above).</summary>
+public static class UISkin
+{
+    // ---- plates ----
+
+    /// <summary>The dark translucent plate behind HUD texts and counters.</summary>
+    public static readonly PlateStyle plate = new(UIPalette.Plate, cornerRadius: 60f);
+    /// <summary>The darker gradient bar of the top counters.</summary>
+    public static readonly PlateStyle bar = new(UIPalette.BarTop, UIPalette.BarBottom, cornerRadius: 55f);
+    /// <summary>A square band across the screen (banners).</summary>
+    public static readonly PlateStyle band = new(UIPalette.Band);
+    /// <summary>A popup's window.</summary>
+    public static readonly PlateStyle window = new(UIPalette.BarTop, UIPalette.BarBottom, cornerRadius: 48f, borderWidth: 6f, borderColor: UIPalette.Ink);
+
+    // ---- labels ----
+
+    /// <summary>Big titles: yellow with a dark outline.</summary>
+    public static readonly LabelStyle title = new(170f, UIPalette.Title, 6f, UIPalette.Ink, lineSpacing: 0.95f);
+    /// <summary>Hints and running text.</summary>
+    public static readonly LabelStyle body = new(58f, UIPalette.Text, 4f, UIPalette.Ink);
+    /// <summary>Numbers beside an icon (coins, level), right-aligned.</summary>
+    public static readonly LabelStyle counter = new(56f, UIPalette.Text, 4f, UIPalette.Ink, TextAnchor.MiddleRight);
+    /// <summary>The small count on a notification badge.</summary>
+    public static readonly LabelStyle badge = new(40f, UIPalette.Text, 3f, UIPalette.Ink);
+
+    // ---- buttons ----
+
+    /// <summary>The screen's one big call to action (PLAY, CONTINUE): green, bouncing while idle.</summary>
+    public static readonly ButtonStyle main = new(
+        new PlateStyle(UIPalette.MainTop, UIPalette.MainBottom, 60f, 8f, UIPalette.Ink),
+        new LabelStyle(120f, UIPalette.Text, 5f, UIPalette.Ink), idleBounce: true);
+    /// <summary>Everything else that can be pressed (home, settings, back): blue.</summary>
+    public static readonly ButtonStyle secondary = new(
+        new PlateStyle(UIPalette.SecondaryTop, UIPalette.SecondaryBottom, 40f, 6f, UIPalette.Ink),
+        new LabelStyle(64f, UIPalette.Text, 4f, UIPalette.Ink));
+    /// <summary>A button shown but not pressable yet (not enough coins): grey, built switched off.</summary>
+    public static readonly ButtonStyle disabled = new(
+        new PlateStyle(UIPalette.DisabledTop, UIPalette.DisabledBottom, 40f, 6f, UIPalette.Ink),
+        new LabelStyle(64f, UIPalette.Text, 4f, UIPalette.Ink), bounceOnClick: false, interactable: false);
+    /// <summary>A bonus button (a reward on top of the normal one): gold, with the video mark.</summary>
+    public static readonly ButtonStyle rewarded = new(
+        new PlateStyle(UIPalette.RewardedTop, UIPalette.RewardedBottom, 40f, 6f, UIPalette.Ink),
+        new LabelStyle(64f, UIPalette.Text, 4f, UIPalette.Ink), idleBounce: true, icon: "video");
+
+    // ---- icons and spacing ----
+
+    /// <summary>The side of an icon beside a label or in a button, in canvas units.</summary>
+    public const float iconSize = 100f;
+    /// <summary>The icon of a button without a label fills the face but this share of each side.</summary>
+    public const float iconInset = 0.19f;
+
+    public static readonly UISpacing spacing = UISpacing.Default;
+
+    // ---- builders ----
+
+    /// <summary>Gives <paramref name="go"/> a plate (it takes no clicks). A gradient plate is a <see cref="KestroImage"/>.</summary>
+    public static Image Plate(GameObject go, PlateStyle style)
+    {
+        Image image;
+        if (style.bottom is { } bottom)
+        {
+            var k = go.AddComponent<KestroImage>();
+            k.gradientColor = bottom;
+            k.gradientType = GradientType.Vertical;
+            image = k;
+        }
+        else image = go.AddComponent<Image>();
+        image.color = style.color;
+        if (style.cornerRadius > 0f || style.borderWidth > 0f)
+            image.sprite = Sprite.RoundedRect(style.cornerRadius, style.borderWidth, style.borderColor);
+        image.raycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A one-line label (no wrapping) under <paramref name="parent"/>; size it with <see cref="UILayout.Fill(Component, float, float, float, float)"/> or <see cref="UILayout.Place(Component, Vector2, Vector2, Vector2)"/>.</summary>
+    public static Text Label(Transform parent, string name, string text, LabelStyle style)
+    {
+        var t = UILayout.Node(parent, name).AddComponent<Text>();
+        t.text = text;
+        Apply(t, style);
+        t.wrap = false;
+        return t;
+    }
+
+    /// <summary>Applies a label style to an existing text.</summary>
+    public static void Apply(Text t, LabelStyle style)
+    {
+        t.fontSize = style.size;
+        t.color = style.color;
+        t.alignment = style.alignment;
+        t.lineSpacing = style.lineSpacing;
+        t.outlineWidth = style.outlineWidth;
+        if (style.outlineColor is { } o) t.outlineColor = o;
+    }
+
+    /// <summary>An icon from the <see cref="IconLibrary"/> (it takes no clicks).</summary>
+    public static Image Icon(Transform parent, string name, string icon, Color? tint = null)
+    {
+        var image = UILayout.Node(parent, name).AddComponent<Image>();
+        image.sprite = IconLibrary.Get(icon);
+        if (tint is { } c) image.color = c;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    /// <summary>
+    /// A <see cref="PushButton"/> with the style's face, label ("Label", stretched; none when
+    /// <paramref name="text"/> is null) and icon ("Icon": filling the face without a label, at the left with one).
+    /// Place it afterwards. It greys out while it cannot be pressed; listen to <see cref="PushButton.onClick"/>.
+    /// </summary>
+    public static PushButton Button(Transform parent, string name, string? text, ButtonStyle style)
+    {
+        var go = UILayout.Node(parent, name);
+        Plate(go, style.face).raycastTarget = true;
+        var button = go.AddComponent<PushButton>();
+        button.m_bounceOnClick = style.bounceOnClick;
+        button.m_isBouncing = style.idleBounce;
+        button.m_blackVeilUseKestroCanvas = true;
+        button.m_blackVeilCanvas = go.AddComponent<KestroCanvasGroup>();
+        if (style.icon is { } iconName)
+        {
+            var icon = Icon(go.transform, "Icon", iconName);
+            if (text is null)
+            {
+                var rt = icon.Rect();
+                rt.anchorMin = new Vector2(iconInset, iconInset);
+                rt.anchorMax = new Vector2(1f - iconInset, 1f - iconInset);
+                rt.offsetMin = rt.offsetMax = Vector2.Zero;
+            }
+            else icon.Place(UIAnchor.Left, new Vector2(iconSize, iconSize), new Vector2(spacing.gap + spacing.small, 0f));
+            button.m_icons = new Image?[] { icon };
+        }
+        if (text is not null)
+        {
+            var label = Label(go.transform, "Label", text, style.label);
+            float left = style.icon is null ? 0f : iconSize + spacing.gap + spacing.small;
+            label.Fill(left: left);
+            button.m_tmps = new Text?[] { label };
+        }
+        if (!style.interactable) button.isInteractable = false;
+        return button;
+    }
+
+    /// <summary>A red notification badge with a count, at the top-right corner of <paramref name="parent"/>; hidden until shown.</summary>
+    public static GameObject Badge(Transform parent, out Text count)
+    {
+        var go = UILayout.Box(parent, "Badge", UIAnchor.TopRight, new Vector2(72f, 72f), new Vector2(-18f, -18f));
+        var dot = go.AddComponent<Image>();
+        dot.sprite = Sprite.Circle(4f, UIPalette.Ink);
+        dot.color = UIPalette.Badge;
+        dot.raycastTarget = false;
+        count = Label(go.transform, "Count", "1", badge);
+        count.Fill();
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>An invisible object over the whole screen that swallows every click while active.</summary>
+    public static GameObject ClickBlocker(Transform screen)
+    {
+        var go = UILayout.Fill(screen, "BlockClick");
+        go.AddComponent<Image>().color = Color.clear;
+        return go;
+    }
+}
