@@ -8,7 +8,7 @@ namespace Kestro;
 /// A drop-off zone. A car that drives in has its whole stack unloaded, piece by piece, over
 /// <c>unloadDuration</c> whatever the stack's size; each piece's value moves into the car's garage fill.
 /// One car at a time: while a car unloads, the garage ignores everything that enters. Loose scrap that
-/// enters a free garage is taken away.
+/// lies in a free garage is taken away.
 /// </summary>
 public class Garage : Component
 {
@@ -33,6 +33,11 @@ public class Garage : Component
     /// <summary>The stack this garage is unloading, or null while it is free.</summary>
     public ScrapStack? unloadingStack => m_unloadingStack;
 
+    /// <summary>The trigger that sees cars arrive; loose scrap inside it is taken away while the garage is free.</summary>
+    public SphereCollider? m_trigger;
+    ScrapSpawner? m_spawner;
+    readonly List<Scrap> m_loose = new(4);
+
     /// <summary>Raised when a car's whole stack has been unloaded into a garage.</summary>
     public static event Action<Garage, CarController>? onUnloaded;
 
@@ -42,6 +47,34 @@ public class Garage : Component
             gameObject.SetActive(false);
         if (m_glowCircleTfm != null)
             m_circleGlowScaleZ = m_glowCircleTfm.localScale.Z;
+        if (m_trigger == null)
+            m_trigger = GetComponent<SphereCollider>();
+    }
+
+    protected override void FixedUpdate() => TakeAwayLooseScrap();
+
+    /// <summary>A free garage takes away the lying scrap its trigger covers (lying scrap is in the level's grid, not in physics).</summary>
+    void TakeAwayLooseScrap()
+    {
+        if (m_isOcuppied || m_trigger == null)
+            return;
+        if (m_spawner == null)
+            m_spawner = ScrapLevel.OwnSpawner(this);
+        if (m_spawner == null || m_spawner.grid.count == 0)
+            return;
+        var t = m_trigger.transform;
+        var s = t.lossyScale;
+        float radius = MathF.Abs(m_trigger.radius) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        m_spawner.grid.Query(t.TransformPoint(m_trigger.center), radius, -1, m_loose);
+        try
+        {
+            for (int i = 0; i < m_loose.Count; i++)
+                RemoveUselessScrap(m_loose[i]);
+        }
+        finally
+        {
+            m_loose.Clear();
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -56,10 +89,6 @@ public class Garage : Component
             var car = rb != null ? rb.GetComponent<CarController>() : obj.GetComponentInParent<CarController>();
             if (car != null)
                 StartCoroutine(TakeStacksFromCarCR(car));
-        }
-        else if (obj.layer == Layers.Scrap && obj.TryGetComponent<Scrap>(out var scrap))
-        {
-            RemoveUselessScrap(scrap);
         }
     }
 

@@ -7,7 +7,8 @@ namespace Kestro;
 /// One piece of scrap: lies in the arena spinning, in the colour of the one car that may collect it, and
 /// carries that colour's shape mark so that pieces of different cars can be told apart without the hue.
 /// Made by the level's pool; the visual model is picked from the catalogue's <c>possibleScraps</c> when the
-/// piece is first created.
+/// piece is first created. A lying piece takes no part in physics: it is listed in the level's
+/// <see cref="ScrapGrid"/>, where cars' collectors and garages find it.
 /// </summary>
 public class Scrap : Component, IPooledObj
 {
@@ -33,8 +34,18 @@ public class Scrap : Component, IPooledObj
 
     /// <summary>Mesh holder of the colour's shape mark (found in the model; optional).</summary>
     public MeshFilter? m_markFilter;
-    /// <summary>The trigger that cars' collectors see; off while the piece rides on a stack.</summary>
-    public Collider? m_collider;
+    /// <summary>Radius of the sphere a collector must touch to pick the piece up, before the piece's scale.</summary>
+    public float m_pickRadius = 0.35f;
+    /// <summary>Largest pick-up radius a piece may have in the world (the grid looks this far round an ask).</summary>
+    public const float MaxPickRadius = 1f;
+    /// <summary>Height above the floor at which a piece lies.</summary>
+    public const float LieHeight = 0.4f;
+
+    // The grid that lists the piece (lying, or falling back to the ground), its cell (−1 while falling) and its
+    // place in that cell; the fall's rest height and speed.
+    internal ScrapGrid? m_grid;
+    internal int m_gridCell = -1, m_gridSlot = -1;
+    internal float m_restY, m_fallSpeed;
 
     internal MeshFilter? m_meshFilter;
     float m_targetScale = 1f;
@@ -63,9 +74,16 @@ public class Scrap : Component, IPooledObj
         m_meshFilter = GetComponentInChildren<MeshFilter>(true);
         if (m_autoRotate == null)
             m_autoRotate = GetComponent<AutoRotate>();
-        if (m_collider == null)
-            m_collider = GetComponent<Collider>();
     }
+
+    /// <summary>World radius of the pick-up sphere (it grows with the piece as it appears).</summary>
+    public float pickRadius => MathF.Min(MathF.Abs(m_pickRadius * transform.lossyScale.X), MaxPickRadius);
+
+    /// <summary>True while the piece lies in the arena, listed in its level's grid.</summary>
+    public bool isLying => m_grid != null && m_gridCell >= 0;
+
+    /// <summary>True while the piece falls back to the ground.</summary>
+    public bool isFalling => m_grid != null && m_gridCell < 0;
 
     /// <summary>
     /// Index of the model for a new piece among <paramref name="count"/> models: uniform over 0 … count − 2,
@@ -87,20 +105,27 @@ public class Scrap : Component, IPooledObj
     {
         // A piece that leaves the pool lies in the arena: free to collect, and seen by the collectors again.
         hasBeenCollected = false;
-        if (m_collider != null && !m_collider.enabled)
-            m_collider.enabled = true;
-        if (m_autoRotate != null)
-        {
-            m_autoRotate.rotationSpeed = MathX.Up * IdleSpin;
-            m_autoRotate.enabled = true;
-        }
+        SetCollectable(true);
+        StartIdleSpin();
         transform.DOKill();
         transform.localScale = Vector3.Zero;
         transform.DOScale(m_targetScale, AppearDuration);
     }
 
-    // Spins and moves of a piece that went back to the pool end with it.
-    protected override void OnDisable() => transform.DOKill();
+    // Spins and moves of a piece that went back to the pool end with it, and it no longer lies anywhere.
+    protected override void OnDisable()
+    {
+        transform.DOKill();
+        m_grid?.Remove(this);
+    }
+
+    void StartIdleSpin()
+    {
+        if (m_autoRotate == null)
+            return;
+        m_autoRotate.rotationSpeed = MathX.Up * IdleSpin;
+        m_autoRotate.enabled = true;
+    }
 
     public void OnObjectSpawn() { }
 
@@ -123,10 +148,44 @@ public class Scrap : Component, IPooledObj
         transform.DORotate(new Vector3(0f, CollectSpin, 0f), CollectSpinDuration, RotateMode.WorldAxisAdd).SetEase(Ease.OutQuart);
     }
 
-    /// <summary>Switches the piece's trigger off while it rides on a stack or flies into a garage.</summary>
+    /// <summary>
+    /// Lists the piece in its level's grid where it is, or takes it off (while it is pulled in, rides on a stack
+    /// or flies into a garage).
+    /// </summary>
     internal void SetCollectable(bool on)
     {
-        if (m_collider != null)
-            m_collider.enabled = on;
+        if (!on)
+        {
+            m_grid?.Remove(this);
+            return;
+        }
+        if (isLying || !gameObject.activeInHierarchy)
+            return;
+        ScrapLevel.OwnSpawner(this)?.grid.Add(this);
     }
+
+    /// <summary>
+    /// Lets a piece that hangs in the air (a full stack rejected it) fall straight down onto the floor or a prop
+    /// under it; it lies there, spinning and collectable, once it lands.
+    /// </summary>
+    public void FallToGround()
+    {
+        hasBeenCollected = false;
+        var spawner = ScrapLevel.OwnSpawner(this);
+        if (spawner == null || !gameObject.activeInHierarchy)
+            return;
+        var p = transform.position;
+        float floor = Physics.Raycast(p + new Vector3(0f, 0.05f, 0f), -MathX.Up, out var hit, FallProbeDistance, FallFloorLayers, QueryTriggerInteraction.Ignore)
+            ? hit.point.Y
+            : spawner.m_ySpawn - LieHeight;
+        spawner.grid.Drop(this, floor + LieHeight);
+    }
+
+    /// <summary>How far below a dropped piece the floor is looked for.</summary>
+    public const float FallProbeDistance = 50f;
+    /// <summary>What a dropped piece lands on: the floor (and ramps) and the props.</summary>
+    public static int FallFloorLayers => (1 << Layers.Ground) | (1 << Layers.Obstacle);
+
+    /// <summary>A dropped piece reached the ground: it lies and spins like any other.</summary>
+    internal void OnLanded() => StartIdleSpin();
 }

@@ -19,6 +19,19 @@ internal static class ScrapLevel
         return level != null && level.levelScrapSpawner != null ? level.levelScrapSpawner : null;
     }
 
+    /// <summary>
+    /// The spawner of the level <paramref name="from"/> lives in, else the current level's. Scrap and what
+    /// collects it go by their own level: while the next level is being built, the game manager still names
+    /// the old one.
+    /// </summary>
+    public static ScrapSpawner? OwnSpawner(Component from)
+    {
+        var level = from.GetComponentInParent<Level>(true);
+        if (level != null && level.levelScrapSpawner != null)
+            return level.levelScrapSpawner;
+        return Spawner(from);
+    }
+
     public static ObjectPooler? Pooler(Component from)
     {
         var level = Current(from);

@@ -30,6 +30,26 @@ public class ScrapSpawner : Component
     WaitForSeconds? m_wait;
     bool m_startFillDone;
 
+    ScrapGrid? m_grid;
+
+    /// <summary>Where the level's lying scrap is; made over the spawn box (with a margin) when first asked for.</summary>
+    public ScrapGrid grid => m_grid ??= MakeGrid();
+
+    /// <summary>Margin round the spawn box that the grid's cells cover too.</summary>
+    public const float GridMargin = 6f;
+
+    ScrapGrid MakeGrid()
+    {
+        if (m_spawnCollider == null)
+            return new ScrapGrid(transform.position, new Vector2(100f, 100f));
+        var box = m_spawnCollider.transform;
+        var size = Vector3.Abs(m_spawnCollider.size * box.lossyScale);
+        // A turned box is covered by the square round it.
+        float side = MathF.Max(size.X, size.Z);
+        var cover = box.rotation == Quaternion.Identity ? new Vector2(size.X, size.Z) : new Vector2(side * 1.415f, side * 1.415f);
+        return new ScrapGrid(box.position, cover + new Vector2(2f * GridMargin));
+    }
+
     /// <summary>Pieces that count as lying in the arena.</summary>
     public int activeScrapCount => m_currentlyActiveScrap.Count;
 
@@ -41,6 +61,7 @@ public class ScrapSpawner : Component
             m_startFillDone = true;
             SpawnScrapAtStart();
         }
+        m_grid?.AdvanceFalls(Time.deltaTime);
         var settings = MatchContext.config.game;
         if (m_currentlyActiveScrap.Count < settings.maxNumberOfSimultaneousScrap && !m_isSPawningNewScrap)
             StartCoroutine(SpawnNewScrap(settings.delayBeetweenScrapSpawn));

@@ -86,6 +86,7 @@ public class ScrapStack : Component
     {
         scrap.OnCollect();
         scrap.hasBeenCollected = true;
+        scrap.SetCollectable(false);
         KillTween(ref m_stackValueTweener);
         m_currentStackGaugeFillTargetValue += scrap.value * m_gaugeIncBaseValue;
         UpdateCurrentStackGaugeValue();
@@ -160,10 +161,10 @@ public class ScrapStack : Component
         }
         else
         {
-            // The piece stays where the pull left it, lying and collectable again; its value stays in the
-            // stack fill target until the next reset.
+            // The piece falls from where the pull left it and lies there, collectable again; its value stays
+            // in the stack fill target until the next reset.
             isFull = true;
-            scrap.hasBeenCollected = false;
+            scrap.FallToGround();
         }
     }
 

@@ -150,6 +150,40 @@ public class ScrapStackTests
     }
 
     [Fact]
+    public void A_piece_a_full_stack_rejects_falls_to_the_ground_and_lies_there_until_the_car_can_take_it()
+    {
+        using var f = new ScrapFixture();
+        f.Game.scrapStackingLimit = 2;
+        var car = f.Car(new Vector3(0, 1.5f, 0));
+        var stack = car.ScrapStack!;
+        var collector = car.GetComponentInChildren<ScrapCollector>()!;
+        float collectorY = collector.transform.position.Y;
+        var pieces = Enumerable.Range(0, 3).Select(_ => f.Piece(0, new Vector3(0.5f, 0.4f, 1f))).ToArray();
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(2, stack.count);
+        Assert.True(stack.isFull);
+
+        // Let go where the pull ended, up at the collector; it falls rather than hovering there.
+        var rejected = pieces[2];
+        Assert.False(rejected.hasBeenCollected);
+        Assert.True(rejected.isFalling || rejected.transform.position.Y < collectorY - 0.05f);
+        f.Host.RunSeconds(1f);
+        Assert.True(rejected.isLying);
+        Assert.Equal(Scrap.LieHeight, rejected.transform.position.Y, 3);
+        Assert.True(rejected.m_autoRotate!.enabled);
+        Assert.Contains(rejected, f.Spawner.m_currentlyActiveScrap);
+
+        // It stays put while the stack is full, and the car picks it up once the stack has been emptied.
+        var lying = rejected.transform.position;
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(lying, rejected.transform.position);
+        Assert.False(rejected.hasBeenCollected);
+        stack.ResetStack();
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(new[] { rejected }, stack.m_scraptList);
+    }
+
+    [Fact]
     public void Without_garages_pulled_pieces_vanish_on_arrival_and_the_stack_never_grows()
     {
         using var f = new ScrapFixture();

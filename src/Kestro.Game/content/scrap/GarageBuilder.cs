@@ -33,7 +33,7 @@ public static class GarageBuilder
         root.transform.SetParent(parent, false);
         root.transform.localPosition = localPosition;
         root.transform.localRotation = localRotation;
-        // A kinematic body, so that the trigger also sees loose scrap (static against static is never checked).
+        // A kinematic body carries the trigger, so that it follows the garage's level-up bounce.
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
@@ -42,6 +42,7 @@ public static class GarageBuilder
         trigger.center = new Vector3(0f, 0.8f, 0f);
         trigger.isTrigger = true;
         var garage = root.AddComponent<Garage>();
+        garage.m_trigger = trigger;
 
         Visual("Pad", root.transform, padMesh, s_pad, new Vector3(0f, 0.02f, 0f), Quaternion.Identity);
         var ring = Visual("GlowRing", root.transform, ringMesh, s_glow, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);

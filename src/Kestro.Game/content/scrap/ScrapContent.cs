@@ -11,7 +11,7 @@ public static class ScrapContent
 {
     /// <summary>Uniform scale of a scrap piece (its size lying and on a stack).</summary>
     public const float PieceScale = 1.3f;
-    /// <summary>Radius of a lying piece's trigger.</summary>
+    /// <summary>Radius of a lying piece's pick-up sphere.</summary>
     public const float PieceTriggerRadius = 0.35f;
     /// <summary>Radius of a car's collector trigger.</summary>
     public const float CollectorRadius = 1.3f;
@@ -27,20 +27,20 @@ public static class ScrapContent
         CarHUDContent.AddToMainScene();
     }
 
-    /// <summary>The pooled scrap piece: a trigger on the scrap layer with its spin; the model is added when it is made.</summary>
+    /// <summary>
+    /// The pooled scrap piece: an object on the scrap layer with its spin and pick-up radius; no collider, since
+    /// lying scrap is found through the level's scrap grid. The model is added when it is made.
+    /// </summary>
     public static Template scrapPiece => s_piece ??= new Template("Scrap", BuildPiece);
 
     static GameObject BuildPiece()
     {
         var go = new GameObject("Scrap") { layer = Layers.Scrap };
         go.transform.localScale = new Vector3(PieceScale);
-        var trigger = go.AddComponent<SphereCollider>();
-        trigger.radius = PieceTriggerRadius;
-        trigger.isTrigger = true;
         var spin = go.AddComponent<AutoRotate>();
         var scrap = go.AddComponent<Scrap>();
         scrap.m_autoRotate = spin;
-        scrap.m_collider = trigger;
+        scrap.m_pickRadius = PieceTriggerRadius;
         return go;
     }
 
@@ -58,6 +58,7 @@ public static class ScrapContent
         sphere.isTrigger = true;
         var collector = go.AddComponent<ScrapCollector>();
         collector.m_scrapStacker = stack;
+        collector.m_sphere = sphere;
         if (stack != null)
         {
             stack.m_maxNbrOfScrapPerStack = 5;
