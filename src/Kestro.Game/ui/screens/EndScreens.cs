@@ -46,7 +46,7 @@ public static class EndScreens
         AddVeil(go.transform);
 
         var window = Window(go.transform, "Window", new Vector2(940, 1060), new Vector2(0, 60));
-        popup.m_windowMove = ScreenBuild.Container(window, new Vector2(0, -1400), Ease.OutBack, 0.45f);
+        popup.m_windowMove = UILayout.SlideIn(window, new Vector2(0, -1400), Ease.OutBack, 0.45f);
 
         var icon = Node("Icon", window.transform);
         Rect(icon).Place(new Vector2(0.5f, 1f), new Vector2(230, 230), new Vector2(0, -40));
@@ -70,7 +70,7 @@ public static class EndScreens
 
         var buttons = Node("Buttons", window.transform);
         Rect(buttons).Place(new Vector2(0.5f, 0f), new Vector2(900, 460), new Vector2(0, 40));
-        popup.m_btnContainerMove = ScreenBuild.Container(buttons, new Vector2(0, -80), Ease.OutQuad, 0.35f);
+        popup.m_btnContainerMove = UILayout.SlideIn(buttons, new Vector2(0, -80), Ease.OutQuad, 0.35f);
 
         var slot = new Vector2(0, 300);
         popup.m_reviveRVBtn = Button(buttons.transform, "ReviveBonusButton", "REVIVE", BonusTop, BonusBottom, slot, new Vector2(700, 190), "heart", badge: "BONUS");
@@ -94,7 +94,7 @@ public static class EndScreens
         var popup = go.AddComponent<LeaveGamePopup>();
         AddVeil(go.transform);
         var window = Window(go.transform, "Window", new Vector2(900, 620), Vector2.Zero);
-        popup.m_windowMove = ScreenBuild.Container(window, new Vector2(0, -1400), Ease.OutBack, 0.4f);
+        popup.m_windowMove = UILayout.SlideIn(window, new Vector2(0, -1400), Ease.OutBack, 0.4f);
 
         var title = Label(window.transform, "Title", "LEAVE THE GAME?", 96, Title);
         Rect(title.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(860, 130), new Vector2(0, -70));
@@ -204,15 +204,10 @@ public static class EndScreens
         return blocker;
     }
 
-    internal static GameObject Node(string name, Transform parent) => ScreenBuild.Node(name, parent);
+    internal static GameObject Node(string name, Transform parent) => UILayout.Node(parent, name);
 
-    internal static RectTransform Rect(GameObject go) => ScreenBuild.Rect(go);
+    internal static RectTransform Rect(GameObject go) => UILayout.Rect(go);
 
-    internal static Text Label(Transform parent, string name, string text, float size, Color color)
-    {
-        var t = ScreenBuild.Label(parent, name, text, size, color);
-        t.outlineWidth = 4f;
-        t.outlineColor = Ink;
-        return t;
-    }
+    internal static Text Label(Transform parent, string name, string text, float size, Color color) =>
+        UISkin.Label(parent, name, text, new LabelStyle(size, color, 4f, UIPalette.Ink));
 }
