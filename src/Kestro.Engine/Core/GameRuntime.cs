@@ -416,6 +416,7 @@ public sealed class GameRuntime : IDisposable
         try { Application.RaiseQuitting(); }
         catch (Exception e) { Debug.LogException(e); }
         try { PlayerPrefs.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Preferences could not be saved: {e.Message}"); }
         catch (Exception e) { Debug.LogException(e); }
     }
 

@@ -1,14 +1,21 @@
+using System.Runtime.InteropServices;
+
 namespace Kestro.Engine;
 
-/// <summary>Writes files so that a crash mid-write never leaves a truncated file: temp file, flush, rename.</summary>
-public static class AtomicFile
+/// <summary>
+/// Writes files so that a crash or a power cut mid-write never leaves a truncated file: temporary file, flush,
+/// rename over the old one, then flush the folder so that the rename itself is on disk.
+/// </summary>
+public static partial class AtomicFile
 {
+    const string TempSuffix = ".tmp";
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        var tmp = TempPath(full, Environment.ProcessId);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -23,18 +30,99 @@ public static class AtomicFile
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+        FlushFolder(dir);
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Moves an unreadable file aside (name.corrupt-UTC time) so nothing is lost; returns the new path.</summary>
+    static string TempPath(string full, int processId) =>
+        Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." + processId + TempSuffix);
+
+    /// <summary>
+    /// Removes the temporary files an interrupted write of <paramref name="path"/> left behind (those of a process
+    /// that is no longer running). Best effort: a file that cannot be removed stays.
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (dir is null || !Directory.Exists(dir)) return;
+            string prefix = "." + Path.GetFileName(full) + ".";
+            foreach (var leftover in Directory.EnumerateFiles(dir, prefix + "*" + TempSuffix))
+            {
+                string id = Path.GetFileName(leftover)[prefix.Length..^TempSuffix.Length];
+                if (!int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid != Environment.ProcessId && IsRunning(pid)) continue;   // another copy of the game is writing it now
+                try { File.Delete(leftover); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    /// <summary>
+    /// Moves an unreadable file (or a folder standing where the file should be) aside as name.corrupt-UTC time,
+    /// so nothing is lost; returns the new path, or null when there is nothing at <paramref name="path"/>.
+    /// </summary>
     public static string? SetAside(string path)
     {
-        if (!File.Exists(path)) return null;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
-        File.Move(path, target);
+        bool isFolder = Directory.Exists(path);
+        if (!isFolder && !File.Exists(path)) return null;
+        var target = AsideName(path);
+        if (isFolder) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
+
+    /// <summary>Copies a file aside as name.corrupt-UTC time and leaves it in place; returns the copy's path (null: no file).</summary>
+    public static string? CopyAside(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var target = AsideName(path);
+        File.Copy(path, target);
+        return target;
+    }
+
+    static string AsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        return target;
+    }
+
+    /// <summary>Flushes a folder's entries to disk where the system allows it (Linux, macOS); elsewhere the rename is already durable or cannot be made so.</summary>
+    static void FlushFolder(string dir)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
+        try
+        {
+            int fd = open(dir, 0);   // O_RDONLY
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc")]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
 }

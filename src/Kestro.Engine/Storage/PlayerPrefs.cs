@@ -28,7 +28,18 @@ public static class PlayerPrefs
         s_values = new();
         s_dirty = false;
         s_loadedFrom = path;
-        if (path.Length == 0 || !File.Exists(path)) return;
+        if (path.Length == 0) return;
+        AtomicFile.RemoveLeftovers(path);
+        if (Directory.Exists(path))
+        {
+            // A folder where the file should be is treated like a damaged file: moved aside, the store starts empty.
+            string? aside = null;
+            try { aside = AtomicFile.SetAside(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            Debug.LogWarning($"Preferences: '{path}' is a folder, not a file; moved to '{aside}' and starting from defaults");
+            return;
+        }
+        if (!File.Exists(path)) return;
+        var skipped = new List<string>();
         try
         {
             var bytes = File.ReadAllBytes(path);
@@ -36,24 +47,39 @@ public static class PlayerPrefs
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("root is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var v = p.Value;
-                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val))
-                    throw new JsonException($"entry '{p.Name}' is malformed");
-                switch (t.GetString())
-                {
-                    case "int": s_values[p.Name] = (Kind.Int, val.GetInt64(), 0, null); break;
-                    case "float": s_values[p.Name] = (Kind.Float, 0, val.GetSingle(), null); break;
-                    case "string": s_values[p.Name] = (Kind.String, 0, 0, val.GetString() ?? ""); break;
-                    default: throw new JsonException($"entry '{p.Name}' has an unknown type");
-                }
+                // One entry that does not read is left out; the others stand.
+                if (ReadEntry(p.Value) is { } entry) s_values[p.Name] = entry;
+                else skipped.Add(p.Name);
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             s_values = new();
             string? moved = null;
-            try { moved = AtomicFile.SetAside(path); } catch (IOException) { }
+            try { moved = AtomicFile.SetAside(path); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
             Debug.LogWarning($"Preferences file '{path}' is unreadable ({e.Message}); moved to '{moved}' and starting from defaults");
+            return;
+        }
+        if (skipped.Count > 0)
+        {
+            string? copy = null;
+            try { copy = AtomicFile.CopyAside(path); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
+            string names = string.Join(", ", skipped.Take(5).Select(n => "'" + (n.Length > 40 ? n[..40] + "..." : n) + "'"));
+            Debug.LogWarning($"Preferences file '{path}': {skipped.Count} entr{(skipped.Count == 1 ? "y" : "ies")} unreadable ({names}) and left at their defaults; the file as it was is kept as '{copy}'");
+        }
+    }
+
+    static (Kind, long, float, string?)? ReadEntry(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val)
+            || t.ValueKind != JsonValueKind.String)
+            return null;
+        switch (t.GetString())
+        {
+            case "int" when val.ValueKind == JsonValueKind.Number && val.TryGetInt64(out long i): return (Kind.Int, i, 0, null);
+            case "float" when val.ValueKind == JsonValueKind.Number && val.TryGetSingle(out float f) && float.IsFinite(f): return (Kind.Float, 0, f, null);
+            case "string" when val.ValueKind == JsonValueKind.String: return (Kind.String, 0, 0, val.GetString() ?? "");
+            default: return null;
         }
     }
 

@@ -33,7 +33,8 @@ public partial class GameDatas
     public SavedDatas savedDatas => m_savedDatas;
     public PlayerPrefDatas playerPrefDatas => m_playerPrefDatas;
 
-    int contentFamilyCount => assets?.unlockableContentInfoArray.Length ?? 0;
+    /// <summary>The ranges of the saved values in this game: its catalogue and configuration.</summary>
+    SaveLimits saveLimits => SaveLimits.From(assets, config ?? assets?.config);
     IAudioMixer? mixer => assets?.audioMixer;
 
     /// <summary>Marks the data as changed, for changes made to a list in place.</summary>
@@ -50,13 +51,13 @@ public partial class GameDatas
     {
         if (record != null)
         {
-            record.UpdateSaveDatas(contentFamilyCount);
+            record.Repair(saveLimits, null);
             m_savedDatas = record;
             SavedDatas.SaveDatas(savePath, record);
         }
         else
         {
-            m_savedDatas = SavedDatas.LoadDatas(savePath, contentFamilyCount);
+            m_savedDatas = SavedDatas.LoadDatas(savePath, saveLimits);
         }
         dirty = false;
         onLoadComplete?.Invoke();

@@ -13,6 +13,10 @@ public class SavedDatas
     public const string FILENAME = "product.sav";
     /// <summary>Name given to a new player and to an empty name.</summary>
     public const string DefaultPlayerName = "PLAYER";
+    /// <summary>Most chest keys a player holds.</summary>
+    public const int MaxKeyCount = 3;
+    /// <summary>Longest player name, in characters (the name field of the settings takes no more).</summary>
+    public const int MaxPlayerNameLength = 16;
     /// <summary>A save file above this size is not a save of this game; it is set aside unread.</summary>
     internal const long MaxFileBytes = 4 * 1024 * 1024;
 
@@ -44,33 +48,49 @@ public class SavedDatas
     /// <summary>Path of the save file: the persistent data folder followed by "/product.sav".</summary>
     public static string path => Application.persistentDataPath + "/" + FILENAME;
 
-    /// <summary>Reads the save file at <see cref="path"/>; see <see cref="LoadDatas(string, int)"/>.</summary>
-    public static SavedDatas LoadDatas(int contentFamilyCount) => LoadDatas(path, contentFamilyCount);
+    /// <summary>Reads the save file at <see cref="path"/>; see <see cref="LoadDatas(string, SaveLimits)"/>.</summary>
+    public static SavedDatas LoadDatas(int contentFamilyCount) => LoadDatas(path, SaveLimits.ForFamilies(contentFamilyCount));
+
+    /// <summary>Reads a save file knowing only the number of content families; see <see cref="LoadDatas(string, SaveLimits)"/>.</summary>
+    public static SavedDatas LoadDatas(string filePath, int contentFamilyCount) => LoadDatas(filePath, SaveLimits.ForFamilies(contentFamilyCount));
 
     /// <summary>
-    /// Reads the save file. A missing file gives a default record. A file that cannot be read is
-    /// moved aside in its folder (<c>product.sav.corrupt-yyyyMMddTHHmmssZ</c>) with a warning, and the
-    /// defaults stay. A file that was read is written back at once. Every result is repaired for
-    /// <paramref name="contentFamilyCount"/> content families.
+    /// Reads the save file. A missing file gives a default record. A file (or a folder in its place) that cannot be
+    /// read at all is moved aside (<c>product.sav.corrupt-yyyyMMddTHHmmssZ</c>) with a warning, and the defaults
+    /// stay. In a file that reads, a field of the wrong type takes its default (a copy of the file is kept aside
+    /// first) and a value out of range is brought into it, with one warning; the rest of the record stands. A file
+    /// that was read is written back at once. Every result is repaired for <paramref name="limits"/>.
     /// </summary>
-    public static SavedDatas LoadDatas(string filePath, int contentFamilyCount)
+    public static SavedDatas LoadDatas(string filePath, SaveLimits limits)
     {
+        AtomicFile.RemoveLeftovers(filePath);
         var data = new SavedDatas();
+        var log = new SaveRepairLog();
         bool loaded = false;
-        if (File.Exists(filePath))
+        if (Directory.Exists(filePath))
+        {
+            SetAside(filePath, new SaveFileException("a folder is where the save file should be"));
+        }
+        else if (File.Exists(filePath))
         {
             try
             {
-                data = SavedDatasJsonReader.FromJson(SaveStreamReader.Decode(ReadFile(filePath)));
+                data = SavedDatasJsonReader.FromJson(SaveStreamReader.Decode(ReadFile(filePath)), log);
                 loaded = true;
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 SetAside(filePath, e);
                 data = new SavedDatas();
+                log = new SaveRepairLog();
             }
         }
-        data.UpdateSaveDatas(contentFamilyCount);
+        data.Repair(limits, log);
+        if (!log.isEmpty)
+        {
+            string kept = log.hasWrongTypes ? KeepCopy(filePath) : "";
+            Debug.LogWarning($"SavedDatas - repaired the save: {log.Summary()}{kept}");
+        }
         if (loaded)
         {
             try
@@ -104,7 +124,86 @@ public class SavedDatas
     /// a name, one ownership entry per content family owning item 0 at least, and one level per upgrade.
     /// Existing entries keep their contents.
     /// </summary>
-    public void UpdateSaveDatas(int contentFamilyCount)
+    public void UpdateSaveDatas(int contentFamilyCount) => Repair(SaveLimits.ForFamilies(contentFamilyCount), null);
+
+    /// <summary>
+    /// The one place a loaded record is made sound: every entry the game needs is added (as
+    /// <see cref="UpdateSaveDatas"/> tells), then every value is brought into the range the game can reach,
+    /// field by field, each change noted in <paramref name="log"/>. A new saved field joins here with its range.
+    /// </summary>
+    public void Repair(SaveLimits limits, SaveRepairLog? log)
+    {
+        AddMissingEntries(limits.contentFamilyCount);
+        string name = CleanName(playerName);
+        if (name != playerName)
+        {
+            log?.Clamped("playerName", name.Length == 0 ? "had no printable text; it becomes the default name"
+                : $"was cut to {MaxPlayerNameLength} characters without control characters");
+            playerName = name.Length == 0 ? DefaultPlayerName : name;
+        }
+        rateboxShown = AtLeastZero(rateboxShown, "rateboxShown", log);
+        keyCount = InRange(keyCount, 0, MaxKeyCount, "keyCount", log);
+        levelProgression = InRange(levelProgression, 0, limits.levelCount > 0 ? limits.levelCount : int.MaxValue, "levelProgression", log);
+        postGameLevelDoneCount = AtLeastZero(postGameLevelDoneCount, "postGameLevelDoneCount", log);
+        totalLevelDoneCount = AtLeastZero(totalLevelDoneCount, "totalLevelDoneCount", log);
+        if (!(levelGiftProgression >= 0f && levelGiftProgression < 1f))
+        {
+            float fixedValue = levelGiftProgression >= 1f ? MathF.BitDecrement(1f) : 0f;
+            log?.Clamped("levelGiftProgression", $"{levelGiftProgression.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside [0, 1); it becomes {fixedValue.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            levelGiftProgression = fixedValue;
+        }
+        for (int t = 0; t < unlockableContentDataList.Count; t++)
+            RepairOwnership(t, t < limits.familyItemCounts.Length ? limits.familyItemCounts[t] : 0, log);
+        for (int i = 0; i < upgradeLevelsList.Count; i++)
+            upgradeLevelsList[i] = InRange(upgradeLevelsList[i], 0, i < limits.upgradeMaxLevels.Length ? limits.upgradeMaxLevels[i] : int.MaxValue, $"upgradeLevelsList[{i}]", log);
+    }
+
+    /// <summary>Owned items of a family: no duplicates and, when the family's size is known, only items it has; the equipped item is an owned one.</summary>
+    void RepairOwnership(int t, int itemCount, SaveRepairLog? log)
+    {
+        var entry = unlockableContentDataList[t];
+        var owned = entry.unlockedContentList;
+        var seen = new HashSet<int>();
+        int removed = owned.RemoveAll(i => i < 0 || (itemCount > 0 && i >= itemCount) || !seen.Add(i));
+        if (owned.Count == 0) owned.Add(0);
+        if (removed > 0)
+            log?.Clamped($"unlockableContentDataList[{t}].unlockedContentList", "named items twice or items the family does not have; those were dropped");
+        if (!owned.Contains(entry.currentUnlockableContentID))
+        {
+            int equip = owned.Contains(0) ? 0 : owned[0];
+            log?.Clamped($"unlockableContentDataList[{t}].currentUnlockableContentID", $"{entry.currentUnlockableContentID} is not an owned item; it becomes {equip}");
+            entry.currentUnlockableContentID = equip;
+        }
+    }
+
+    /// <summary>A player name as the game shows it: control characters removed, trimmed, at most <see cref="MaxPlayerNameLength"/> characters (a character made of two code units stays whole).</summary>
+    public static string CleanName(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return "";
+        var sb = new System.Text.StringBuilder(Math.Min(name.Length, MaxPlayerNameLength * 2));
+        int count = 0;
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(name);
+        while (count < MaxPlayerNameLength && e.MoveNext())
+        {
+            string element = e.GetTextElement();
+            if (element.Any(char.IsControl)) continue;
+            sb.Append(element);
+            count++;
+        }
+        return sb.ToString();
+    }
+
+    static int AtLeastZero(int value, string key, SaveRepairLog? log) => InRange(value, 0, int.MaxValue, key, log);
+
+    static int InRange(int value, int min, int max, string key, SaveRepairLog? log)
+    {
+        int clamped = Math.Clamp(value, min, max);
+        if (clamped != value)
+            log?.Clamped(key, $"{value} is outside {min}..{(max == int.MaxValue ? "" : max.ToString(System.Globalization.CultureInfo.InvariantCulture))}; it becomes {clamped}");
+        return clamped;
+    }
+
+    void AddMissingEntries(int contentFamilyCount)
     {
         if (string.IsNullOrEmpty(playerName))
             playerName = DefaultPlayerName;
@@ -131,6 +230,19 @@ public class SavedDatas
         var bytes = new byte[length];
         stream.ReadExactly(bytes);
         return bytes;
+    }
+
+    /// <summary>Keeps a copy of a save that needed repairs, for inspection; returns the words for the warning.</summary>
+    static string KeepCopy(string filePath)
+    {
+        try
+        {
+            return AtomicFile.CopyAside(filePath) is { } copy ? $" (the file as it was is kept as '{copy}')" : "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $" (no copy of the file could be kept: {e.Message})";
+        }
     }
 
     /// <summary>Moves an unreadable save out of the way, keeping it for inspection, and says so.</summary>

@@ -40,6 +40,53 @@ public class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_that_does_not_read_is_left_out_and_the_others_stand()
+    {
+        string file = Path.Combine(dir, PlayerPrefs.FileName);
+        File.WriteAllText(file, "{\"a\":{\"t\":\"int\",\"v\":7},\"b\":{\"t\":\"int\",\"v\":\"seven\"},"
+            + "\"c\":{\"t\":\"float\",\"v\":1e99},\"d\":[1],\"e\":{\"t\":\"string\",\"v\":\"ok\"}}");
+        Debug.StartRecording();
+        bool wasConsole = Debug.writeToConsole;
+        Debug.writeToConsole = false;
+        try
+        {
+            Assert.Equal(7, PlayerPrefs.GetInt("a"));
+            Assert.Equal("ok", PlayerPrefs.GetString("e"));
+            Assert.False(PlayerPrefs.HasKey("b") || PlayerPrefs.HasKey("c") || PlayerPrefs.HasKey("d"));
+            Assert.Contains("3 entries unreadable", Assert.Single(Debug.RecordedAt(LogLevel.Warning)));
+            Assert.Single(Directory.GetFiles(dir, PlayerPrefs.FileName + ".corrupt-*"));
+        }
+        finally
+        {
+            Debug.writeToConsole = wasConsole;
+            Debug.StopRecording();
+        }
+    }
+
+    [Fact]
+    public void A_folder_in_the_file_place_is_moved_aside_and_the_store_saves()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, PlayerPrefs.FileName));
+        Debug.StartRecording();
+        bool wasConsole = Debug.writeToConsole;
+        Debug.writeToConsole = false;
+        try
+        {
+            PlayerPrefs.SetInt("a", 1);
+            PlayerPrefs.Save();
+            PlayerPrefs.Reload();
+            Assert.Equal(1, PlayerPrefs.GetInt("a"));
+            Assert.Single(Debug.RecordedAt(LogLevel.Warning));
+            Assert.Single(Directory.GetDirectories(dir, PlayerPrefs.FileName + ".corrupt-*"));
+        }
+        finally
+        {
+            Debug.writeToConsole = wasConsole;
+            Debug.StopRecording();
+        }
+    }
+
+    [Fact]
     public void An_unreadable_file_is_set_aside_with_a_warning()
     {
         File.WriteAllText(Path.Combine(dir, PlayerPrefs.FileName), "{ not json");

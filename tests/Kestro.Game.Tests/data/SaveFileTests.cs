@@ -61,10 +61,10 @@ public class SaveFileTests : IDisposable
             firstApplicationLaunchTime = 1_600_000_000,
             sessionCount = 42,
             lifeTimeCollect = 3,
-            rateboxShown = -2,
+            rateboxShown = 2,
             fakeRVRetryUsed = true,
             fakeRVclaimMultiplierUsed = true,
-            playerName = "Zoë \"Ace\" \\ <b>&\n\t\u0001 😀",
+            playerName = "Zoë \"Ace\" \\<b>&😀",
             softCurrency = ulong.MaxValue,
             hardCurrency = 12345678901234,
             keyCount = 3,
@@ -91,9 +91,10 @@ public class SaveFileTests : IDisposable
         Assert.Equal(data.playerName, loaded.playerName);
         Assert.Equal(ulong.MaxValue, loaded.softCurrency);
         Assert.Equal([0, 2, 5], loaded.unlockableContentDataList[0].unlockedContentList);
-        // The text is plain JSON that any reader takes, with the name escaped.
-        using var doc = JsonDocument.Parse(SavedDatasJsonWriter.ToJson(data));
-        Assert.Equal(data.playerName, doc.RootElement.GetProperty("playerName").GetString());
+        // The text is plain JSON that any reader takes, with the name escaped (control characters too).
+        const string raw = "a\n\t\u0001\"\\";
+        using var doc = JsonDocument.Parse(SavedDatasJsonWriter.ToJson(new SavedDatas { playerName = raw }));
+        Assert.Equal(raw, doc.RootElement.GetProperty("playerName").GetString());
         Assert.Empty(Debug.RecordedAt(LogLevel.Warning));
     }
 
@@ -140,15 +141,6 @@ public class SaveFileTests : IDisposable
             { "json cut short inside a well-formed stream", Stream(NewPlayerJson[..100]) },
             { "json root is a string", Stream("\"hello\"") },
             { "json root is an array", Stream("[1,2,3]") },
-            { "wrong type: text for a number", Stream("{\"softCurrency\":\"lots\"}") },
-            { "wrong type: number for a flag", Stream("{\"fakeRVRetryUsed\":1}") },
-            { "out of range: negative time", Stream("{\"sessionCount\":-1}") },
-            { "out of range: int overflow", Stream("{\"keyCount\":2147483648}") },
-            { "out of range: fraction for a whole number", Stream("{\"levelProgression\":1.5}") },
-            { "out of range: float overflow", Stream("{\"levelGiftProgression\":1e999}") },
-            { "wrong shape: object for a list", Stream("{\"upgradeLevelsList\":{\"0\":1}}") },
-            { "wrong shape: number in the family list", Stream("{\"unlockableContentDataList\":[3]}") },
-            { "wrong type inside a family", Stream("{\"unlockableContentDataList\":[{\"unlockedContentList\":[\"0\"]}]}") },
             { "nested too deep", Stream("{\"x\":" + new string('[', 200) + new string(']', 200) + "}") },
             { "byte-order mark before the json", Stream("\uFEFF" + NewPlayerJson) },
         };
@@ -167,6 +159,110 @@ public class SaveFileTests : IDisposable
         Assert.Matches(@"^product\.sav\.corrupt-\d{8}T\d{6}Z$", aside);
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(m_folder.Path, aside)));
         Assert.Contains(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("unreadable save file") && w.Contains(aside));
+    }
+
+    static readonly SaveLimits Limits = new()
+    {
+        levelCount = 10,
+        familyItemCounts = [4, 4, 4],
+        upgradeMaxLevels = [29, 29, 29],
+    };
+
+    /// <summary>A bad key and value added to a sound record; the key's value after loading; whether a copy of the file is kept.</summary>
+    public static TheoryData<string, string, string, bool> UnfitFields() => new()
+    {
+        // A value of the wrong type takes the default; the file is copied aside first.
+        { "\"hardCurrency\":\"lots\"", "hardCurrency", "0", true },
+        { "\"fakeRVRetryUsed\":1", "fakeRVRetryUsed", "false", true },
+        { "\"playerName\":42", "playerName", "\"PLAYER\"", true },
+        { "\"upgradeLevelsList\":{\"0\":1}", "upgradeLevelsList", "[0,0,0]", true },
+        { "\"upgradeLevelsList\":[4,\"x\",2]", "upgradeLevelsList", "[4,0,2]", true },
+        { "\"unlockableContentDataList\":[3]", "unlockableContentDataList",
+            "[{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]}]", true },
+        { "\"unlockableContentDataList\":[{\"currentUnlockableContentID\":2,\"unlockedContentList\":[\"0\",2]}]", "unlockableContentDataList",
+            "[{\"currentUnlockableContentID\":2,\"unlockedContentList\":[0,2]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]}]", true },
+        // A value out of range is brought into it; nothing is copied.
+        { "\"softCurrency\":-5", "softCurrency", "0", false },
+        { "\"softCurrency\":1e30", "softCurrency", "18446744073709551615", false },
+        { "\"sessionCount\":-1", "sessionCount", "0", false },
+        { "\"keyCount\":-100", "keyCount", "0", false },
+        { "\"keyCount\":2147483648", "keyCount", "3", false },
+        { "\"levelProgression\":1000000000", "levelProgression", "10", false },
+        { "\"levelProgression\":-7", "levelProgression", "0", false },
+        { "\"totalLevelDoneCount\":1.5", "totalLevelDoneCount", "1", false },
+        { "\"postGameLevelDoneCount\":-2", "postGameLevelDoneCount", "0", false },
+        { "\"rateboxShown\":-1", "rateboxShown", "0", false },
+        { "\"levelGiftProgression\":1e30", "levelGiftProgression", "0.99999994", false },
+        { "\"levelGiftProgression\":1e999", "levelGiftProgression", "0.99999994", false },
+        { "\"levelGiftProgression\":-0.5", "levelGiftProgression", "0", false },
+        { "\"upgradeLevelsList\":[99,-3,5]", "upgradeLevelsList", "[29,0,5]", false },
+        { "\"unlockableContentDataList\":[{\"currentUnlockableContentID\":9,\"unlockedContentList\":[0,2,2,7,-1]}]", "unlockableContentDataList",
+            "[{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0,2]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]}]", false },
+        { "\"playerName\":\"A\\u0001B\\nC\\u007F\"", "playerName", "\"ABC\"", false },
+        { "\"playerName\":\"" + new string('x', 1 << 20) + "\"", "playerName", "\"" + new string('x', SavedDatas.MaxPlayerNameLength) + "\"", false },
+        { "\"playerName\":\"" + string.Concat(Enumerable.Repeat("😀", 20)) + "\"", "playerName",
+            "\"" + string.Concat(Enumerable.Repeat("\\uD83D\\uDE00", SavedDatas.MaxPlayerNameLength)) + "\"", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnfitFields))]
+    public void A_field_that_does_not_fit_is_repaired_alone_and_the_rest_of_the_record_stays(string bad, string key, string expected, bool copyKept)
+    {
+        string json = "{\"softCurrency\":250,\"levelProgression\":4,\"keyCount\":2,\"totalLevelDoneCount\":9," + bad + "}";
+        byte[] original = Stream(json);
+        File.WriteAllBytes(m_folder.SaveFile, original);
+
+        var loaded = SavedDatas.LoadDatas(m_folder.SaveFile, Limits);
+
+        using var doc = JsonDocument.Parse(SavedDatasJsonWriter.ToJson(loaded));
+        Assert.Equal(expected, doc.RootElement.GetProperty(key).GetRawText());
+        foreach (var (k, v) in new[] { ("softCurrency", "250"), ("levelProgression", "4"), ("keyCount", "2"), ("totalLevelDoneCount", "9") })
+            if (k != key) Assert.Equal(v, doc.RootElement.GetProperty(k).GetRawText());
+        string warning = Assert.Single(Debug.RecordedAt(LogLevel.Warning));
+        Assert.Contains($"'{key}", warning);
+        Assert.True(warning.Length < 600, "one readable line, whatever the file holds");
+
+        var copies = m_folder.Files().Where(f => f.StartsWith("product.sav.corrupt-", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(copyKept ? 1 : 0, copies.Length);
+        if (copyKept) Assert.Equal(original, File.ReadAllBytes(Path.Combine(m_folder.Path, copies[0])));
+        // The repaired record was written back and now reads without a word.
+        Debug.StartRecording();
+        Assert.Equal(SavedDatasJsonWriter.ToJson(loaded), SavedDatasJsonWriter.ToJson(SavedDatas.LoadDatas(m_folder.SaveFile, Limits)));
+        Assert.Empty(Debug.RecordedAt(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_should_be_is_moved_aside_and_the_save_then_written()
+    {
+        Directory.CreateDirectory(m_folder.SaveFile);
+        File.WriteAllText(Path.Combine(m_folder.SaveFile, "inside.txt"), "kept");
+
+        var loaded = SavedDatas.LoadDatas(Families);
+        loaded.keyCount = 1;
+        SavedDatas.SaveDatas(loaded);
+
+        Assert.Equal([SavedDatas.FILENAME], m_folder.Files());
+        string aside = Assert.Single(Directory.GetDirectories(m_folder.Path).Select(Path.GetFileName))!;
+        Assert.StartsWith("product.sav.corrupt-", aside);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(m_folder.Path, aside, "inside.txt")));
+        Assert.Equal(1, SavedDatas.LoadDatas(Families).keyCount);
+        Assert.Contains(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("a folder is where the save file should be"));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_an_interrupted_write_is_removed_at_the_next_load()
+    {
+        SavedDatas.SaveDatas(new SavedDatas { keyCount = 2 });
+        // A process id that is not running (the largest pid Linux hands out is below 2^22).
+        string leftover = Path.Combine(m_folder.Path, "." + SavedDatas.FILENAME + ".99999999.tmp");
+        File.WriteAllBytes(leftover, [1, 2, 3]);
+        string notOurs = Path.Combine(m_folder.Path, ".other.sav.99999999.tmp");
+        File.WriteAllBytes(notOurs, [1]);
+
+        Assert.Equal(2, SavedDatas.LoadDatas(Families).keyCount);
+
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(notOurs));
     }
 
     [Fact]

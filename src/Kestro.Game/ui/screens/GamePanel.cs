@@ -12,7 +12,7 @@ namespace Kestro.Scene.MainScene.UI;
 public class GamePanel : AUIPanel
 {
     /// <summary>Saved keys are capped here.</summary>
-    public const int MaxKeyCount = 3;
+    public const int MaxKeyCount = SavedDatas.MaxKeyCount;
     /// <summary>Idle countdown value that switches the idle hint off.</summary>
     public const float NoIdleHint = -1f;
 
