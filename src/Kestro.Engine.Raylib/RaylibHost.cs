@@ -24,7 +24,7 @@ public sealed class RaylibHost
     public IHostAudioDevice? AudioDevice { get; set; }
 
     /// <summary>Show the frame rate in the top-left corner (F3 toggles it).</summary>
-    public static bool showFrameRate { get; set; }
+    public static bool showFrameRate { get => Application.showFrameRate; set => Application.showFrameRate = value; }
 
     public GameRuntime? Runtime { get; private set; }
     public RaylibRenderer? Renderer => m_renderer;
@@ -69,7 +69,7 @@ public sealed class RaylibHost
         }
         RL.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not a quit key
         RaylibInputBackend.Install();
-        if (m_options.Fullscreen) RL.ToggleFullscreen();
+        if (m_options.Fullscreen) SetFullScreen(true);
         UpdateScreen();
         Screen.dpi = 96f * RL.GetWindowScaleDPI().X;
 
@@ -128,6 +128,11 @@ public sealed class RaylibHost
         {
             if (RL.WindowShouldClose()) break;
             ApplyFrameRate();
+            if (Screen.TakeFullScreenRequest(out bool full))
+            {
+                if (full != RL.IsWindowFullscreen()) SetFullScreen(full);
+                UpdateScreen();
+            }
             if (RL.IsWindowResized()) UpdateScreen();
 
             // Focus changes pause and resume the game; a window that never had focus (a bare X server) never pauses.
@@ -196,6 +201,26 @@ public sealed class RaylibHost
             if (vsync > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
             else RL.ClearWindowState(ConfigFlags.VSyncHint);
             m_appliedVsync = vsync;
+        }
+    }
+
+    static int s_windowedWidth, s_windowedHeight;
+
+    /// <summary>Full screen at the display's own resolution; back to the window size it had before.</summary>
+    static void SetFullScreen(bool on)
+    {
+        if (on)
+        {
+            s_windowedWidth = RL.GetScreenWidth();
+            s_windowedHeight = RL.GetScreenHeight();
+            int monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            if (s_windowedWidth > 0 && s_windowedHeight > 0) RL.SetWindowSize(s_windowedWidth, s_windowedHeight);
         }
     }
 

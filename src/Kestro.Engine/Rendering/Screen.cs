@@ -15,7 +15,22 @@ public static class Screen
     /// <summary>Dots per inch of the display (96 when unknown).</summary>
     public static float dpi { get; set; } = 96f;
 
+    /// <summary>Whether the window fills the display, as the host last reported it.</summary>
     public static bool fullScreen { get; set; }
+
+    static bool? s_fullScreenRequest;
+
+    /// <summary>Asks the host to switch to full screen or back to a window at its next frame (headless hosts ignore it).</summary>
+    public static void RequestFullScreen(bool on) => s_fullScreenRequest = on;
+
+    /// <summary>The host's side of <see cref="RequestFullScreen"/>: the pending request, once.</summary>
+    public static bool TakeFullScreenRequest(out bool on)
+    {
+        on = s_fullScreenRequest ?? false;
+        if (s_fullScreenRequest is null) return false;
+        s_fullScreenRequest = null;
+        return true;
+    }
 
     /// <summary>Raised after the size changed, with the new width and height.</summary>
     public static event Action<int, int>? resized;

@@ -2,9 +2,9 @@ namespace Kestro.Engine;
 
 /// <summary>
 /// Named icons drawn in code: currencies and rewards (coin, gem, key, chest, star, padlock), menu symbols
-/// (cog, house, heart, shield, chevron, check, cross, plus, play, video, speaker, note, vibrate), weapon
-/// kinds (gun, rocket, saw, mine, spike) and item families (car, wheel, paint). Each is rasterised once, on
-/// first draw. The game can add its own with <see cref="Register"/>.
+/// (cog, house, heart, shield, chevron, check, cross, plus, play, video, speaker, note, vibrate, vibrate-off,
+/// screen, pulse), weapon kinds (gun, rocket, saw, mine, spike) and item families (car, wheel, paint). Each is
+/// rasterised once, on first draw. The game can add its own with <see cref="Register"/>.
 /// </summary>
 public static class IconLibrary
 {
@@ -95,6 +95,16 @@ public static class IconLibrary
             .Box(0.5f, 0.5f, 0.2f, 0.38f, White, 0.06f).CutBox(0.5f, 0.52f, 0.14f, 0.28f, 0.02f)
             .Capsule(0.14f, 0.32f, 0.14f, 0.68f, 0.035f, White).Capsule(0.86f, 0.32f, 0.86f, 0.68f, 0.035f, White)
             .Capsule(0.03f, 0.4f, 0.03f, 0.6f, 0.03f, White).Capsule(0.97f, 0.4f, 0.97f, 0.6f, 0.03f, White));
+        Add("vibrate-off", () => new SpriteShape()
+            .Box(0.5f, 0.5f, 0.2f, 0.38f, White, 0.06f).CutBox(0.5f, 0.52f, 0.14f, 0.28f, 0.02f)
+            .Capsule(0.12f, 0.12f, 0.88f, 0.88f, 0.05f, Red));
+        Add("screen", () => new SpriteShape()
+            .Box(0.5f, 0.58f, 0.44f, 0.3f, White, 0.05f).CutBox(0.5f, 0.6f, 0.37f, 0.23f, 0.02f)
+            .Box(0.5f, 0.2f, 0.05f, 0.08f, White).Box(0.5f, 0.12f, 0.2f, 0.035f, White, 0.02f));
+        Add("pulse", () => new SpriteShape()
+            .Capsule(0.05f, 0.5f, 0.3f, 0.5f, 0.045f, White).Capsule(0.3f, 0.5f, 0.42f, 0.85f, 0.045f, White)
+            .Capsule(0.42f, 0.85f, 0.58f, 0.15f, 0.045f, White).Capsule(0.58f, 0.15f, 0.7f, 0.5f, 0.045f, White)
+            .Capsule(0.7f, 0.5f, 0.95f, 0.5f, 0.045f, White));
         // Weapon kinds.
         Add("gun", () => new SpriteShape()
             .Box(0.56f, 0.62f, 0.38f, 0.09f, GreyDark, 0.03f)

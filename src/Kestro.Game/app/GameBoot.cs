@@ -73,6 +73,7 @@ public static class GameBoot
         Kestro.UI.MainSceneUI.Compose(parts);
         Kestro.Scene.MainScene.UI.GameScreens.Compose(parts);
         Kestro.Scene.MainScene.UI.EndScreens.Compose(parts);
+        Kestro.Scene.MainScene.UI.SettingsScreens.Compose(parts);
 
         foreach (var compose in mainSceneComposers) compose(parts);
         if (ApplicationManager.singleton is { } app) app.m_mainCamera = parts.mainCamera;

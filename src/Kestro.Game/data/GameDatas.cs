@@ -76,12 +76,18 @@ public partial class GameDatas
         dirty = false;
     }
 
-    /// <summary>Applies the sound switch and the two volumes to the mixer, without marking the data dirty.</summary>
+    /// <summary>
+    /// Applies the sound switch and the two volumes to the mixer, and the display settings to the window,
+    /// without marking the data dirty. The display settings only switch things on, so that a full screen or
+    /// frame-rate display asked for on the command line stays.
+    /// </summary>
     public void LoadSettings()
     {
         ApplySound();
         ApplyMusicVolume();
         ApplySfxVolume();
+        if (m_playerPrefDatas.fullScreen) Kestro.Engine.Screen.RequestFullScreen(true);
+        if (m_playerPrefDatas.showFrameRate) Kestro.Engine.Application.showFrameRate = true;
     }
 
     /// <summary>Decibels of a 0..1 volume: 0 dB at 1, -80 dB at 0.</summary>
@@ -118,6 +124,20 @@ public partial class GameDatas
     {
         get => m_playerPrefDatas.sfxVolume;
         set { m_playerPrefDatas.sfxVolume = value; dirty = true; ApplySfxVolume(); }
+    }
+
+    /// <summary>Full screen or a window; the window switches at its next frame.</summary>
+    public bool isFullScreen
+    {
+        get => m_playerPrefDatas.fullScreen;
+        set { m_playerPrefDatas.fullScreen = value; dirty = true; Kestro.Engine.Screen.RequestFullScreen(value); }
+    }
+
+    /// <summary>Whether the window draws the frame rate.</summary>
+    public bool showFrameRate
+    {
+        get => m_playerPrefDatas.showFrameRate;
+        set { m_playerPrefDatas.showFrameRate = value; dirty = true; Kestro.Engine.Application.showFrameRate = value; }
     }
 
     public bool enableOENotifications

@@ -2,7 +2,7 @@ using Kestro.Engine;
 
 namespace Kestro;
 
-/// <summary>The audio and haptics settings, kept in the preference store (flags as 1 or 0).</summary>
+/// <summary>The audio, haptics and display settings, kept in the preference store (flags as 1 or 0).</summary>
 public class PlayerPrefDatas
 {
     public bool soundActive = true;
@@ -13,6 +13,10 @@ public class PlayerPrefDatas
     public float musicVolume = 1f;
     public bool enableOENotifications = false;
     public bool firstTimeOEPopup = true;
+    /// <summary>The window fills the display.</summary>
+    public bool fullScreen = false;
+    /// <summary>The window draws the frame rate in its corner.</summary>
+    public bool showFrameRate = false;
 
     /// <summary>The defaults, replaced by every key the preference store holds.</summary>
     public static PlayerPrefDatas LoadDatas()
@@ -24,10 +28,12 @@ public class PlayerPrefDatas
         d.musicVolume = ReadVolume(PlayerPrefKey.MusicVolume, d.musicVolume);
         d.enableOENotifications = ReadFlag(PlayerPrefKey.EnableOENotifications, d.enableOENotifications);
         d.firstTimeOEPopup = ReadFlag(PlayerPrefKey.FirstTimeOEPopup, d.firstTimeOEPopup);
+        d.fullScreen = ReadFlag(PlayerPrefKey.FullScreen, d.fullScreen);
+        d.showFrameRate = ReadFlag(PlayerPrefKey.ShowFrameRate, d.showFrameRate);
         return d;
     }
 
-    /// <summary>Writes all six keys and saves the preference store.</summary>
+    /// <summary>Writes every key and saves the preference store.</summary>
     public void SaveDatas()
     {
         PlayerPrefs.SetInt(PlayerPrefKey.SoundActive, soundActive ? 1 : 0);
@@ -36,6 +42,8 @@ public class PlayerPrefDatas
         PlayerPrefs.SetFloat(PlayerPrefKey.MusicVolume, musicVolume);
         PlayerPrefs.SetInt(PlayerPrefKey.EnableOENotifications, enableOENotifications ? 1 : 0);
         PlayerPrefs.SetInt(PlayerPrefKey.FirstTimeOEPopup, firstTimeOEPopup ? 1 : 0);
+        PlayerPrefs.SetInt(PlayerPrefKey.FullScreen, fullScreen ? 1 : 0);
+        PlayerPrefs.SetInt(PlayerPrefKey.ShowFrameRate, showFrameRate ? 1 : 0);
         PlayerPrefs.Save();
     }
 

@@ -9,4 +9,6 @@ public static class PlayerPrefKey
     public const string MusicVolume = "387649jvukg3563jv2gvhjkh";
     public const string EnableOENotifications = "mihsd5fg74df2gh1df5g7h";
     public const string FirstTimeOEPopup = "sfg57d3g496z8edf32g1sdhs";
+    public const string FullScreen = "display.fullScreen";
+    public const string ShowFrameRate = "display.showFrameRate";
 }

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// The main menu's settings: vibrations (the gamepad's rumble here), the player's name, and what a desktop
+/// player expects beside them: effects and music volume, full screen and the frame-rate display. Every
+/// change is applied at once and kept in the preferences or the save.
+/// </summary>
+public class SettingsPopup : AClosablePopup
+{
+    public const string VibrationsPrefix = "VIBRATIONS: ";
+    public const string On = "ON";
+    public const string Off = "OFF";
+    /// <summary>The longest name the menu's name plate and the arena's versus display show in full.</summary>
+    public const int MaxNameLength = 12;
+    /// <summary>The steps a volume button goes through, from full volume down to silence and round again.</summary>
+    public static readonly float[] VolumeSteps = { 1f, 0.75f, 0.5f, 0.25f, 0f };
+
+    public PushButton? m_vibrationBtn;
+    public Text? m_vibrationText;
+    public Image? m_vibrationImg;
+    public Sprite? m_vibrationON;
+    public Sprite? m_vibrationOFF;
+
+    public PushButton? m_inputNameBtn;
+    public InputField? m_inputNameField;
+    public Color m_nameColorOnEdit = new(1f, 0.9f, 0.45f);
+    public bool m_useEditNameCanvas = true;
+    public CanvasGroup? m_nameEditCanvas;
+    public Text? m_nameEditCanvasText;
+
+    public PushButton? m_sfxBtn;
+    public Text? m_sfxText;
+    public PushButton? m_musicBtn;
+    public Text? m_musicText;
+    public PushButton? m_fullScreenBtn;
+    public Text? m_fullScreenText;
+    public PushButton? m_frameRateBtn;
+    public Text? m_frameRateText;
+
+    /// <summary>Refreshes whatever shows the player's name (the main panel's player block).</summary>
+    public Action? onPlayerInfosChanged;
+
+    Tween? m_nameBounce;
+    Tween? m_overlayFade;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (m_inputNameField != null)
+        {
+            m_inputNameField.characterLimit = MaxNameLength;
+            m_inputNameField.onEndEdit.AddListener(SetName);
+            m_inputNameField.onEndEdit.AddListener(OnEndEditBounce);
+            m_inputNameField.onValueChanged.AddListener(EditName);
+        }
+        if (m_inputNameBtn != null) m_inputNameBtn.onClick += OnClickInput;
+        if (m_vibrationBtn != null) m_vibrationBtn.onClick += OnVibrationButton;
+        if (m_sfxBtn != null) m_sfxBtn.onClick += OnSfxButton;
+        if (m_musicBtn != null) m_musicBtn.onClick += OnMusicButton;
+        if (m_fullScreenBtn != null) m_fullScreenBtn.onClick += OnFullScreenButton;
+        if (m_frameRateBtn != null) m_frameRateBtn.onClick += OnFrameRateButton;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (m_inputNameField != null)
+        {
+            m_inputNameField.onEndEdit.RemoveListener(SetName);
+            m_inputNameField.onEndEdit.RemoveListener(OnEndEditBounce);
+            m_inputNameField.onValueChanged.RemoveListener(EditName);
+        }
+        if (m_inputNameBtn != null) m_inputNameBtn.onClick -= OnClickInput;
+        if (m_vibrationBtn != null) m_vibrationBtn.onClick -= OnVibrationButton;
+        if (m_sfxBtn != null) m_sfxBtn.onClick -= OnSfxButton;
+        if (m_musicBtn != null) m_musicBtn.onClick -= OnMusicButton;
+        if (m_fullScreenBtn != null) m_fullScreenBtn.onClick -= OnFullScreenButton;
+        if (m_frameRateBtn != null) m_frameRateBtn.onClick -= OnFrameRateButton;
+        m_nameBounce?.Kill();
+        m_overlayFade?.Kill();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        RefreshVibration();
+        RefreshAudioAndDisplay();
+        m_nameBounce?.Kill();
+        m_nameBounce = null;
+        if (m_inputNameBtn != null) m_inputNameBtn.transform.localScale = Vector3.One;
+        m_overlayFade?.Kill();
+        m_overlayFade = null;
+        if (m_nameEditCanvas != null) m_nameEditCanvas.alpha = 0f;
+        SetName(gameData.playerName);
+    }
+
+    protected override System.Collections.IEnumerator HidePopupCR(float delay, bool instant)
+    {
+        if (!instant) GetComponent<PopupPlateAnimator>()?.PlayHide();
+        return base.HidePopupCR(delay, instant);
+    }
+
+    // ---- vibrations ----
+
+    void RefreshVibration()
+    {
+        bool on = gameData.isVibrationActive;
+        if (m_vibrationText != null) m_vibrationText.text = VibrationsPrefix + (on ? On : Off);
+        if (m_vibrationImg != null) m_vibrationImg.sprite = on ? m_vibrationON : m_vibrationOFF;
+    }
+
+    /// <summary>Flips the saved setting and the global switch together, so the change holds at once.</summary>
+    public void OnVibrationButton()
+    {
+        bool on = !gameData.isVibrationActive;
+        gameData.isVibrationActive = on;
+        Haptics.hapticsEnabled = on;
+        RefreshVibration();
+    }
+
+    // ---- sound and display ----
+
+    public static string VolumeText(string label, float volume) =>
+        label + ": " + (volume <= 0f ? Off : $"{MathF.Round(volume * 100f)}%");
+
+    /// <summary>The step after <paramref name="volume"/>: the next lower one, and full volume after silence.</summary>
+    public static float NextVolume(float volume)
+    {
+        foreach (float step in VolumeSteps)
+            if (step < volume - 0.01f) return step;
+        return VolumeSteps[0];
+    }
+
+    void RefreshAudioAndDisplay()
+    {
+        var d = gameData;
+        if (m_sfxText != null) m_sfxText.text = VolumeText("SOUND", d.isSoundActive ? d.sfxVolume : 0f);
+        if (m_musicText != null) m_musicText.text = VolumeText("MUSIC", d.isSoundActive ? d.musicVolume : 0f);
+        if (m_fullScreenText != null) m_fullScreenText.text = "FULL SCREEN: " + (d.isFullScreen ? On : Off);
+        if (m_frameRateText != null) m_frameRateText.text = "FRAME RATE: " + (d.showFrameRate ? On : Off);
+    }
+
+    public void OnSfxButton() => StepVolume(music: false);
+    public void OnMusicButton() => StepVolume(music: true);
+
+    void StepVolume(bool music)
+    {
+        var d = gameData;
+        // With the sound switched off altogether every volume reads as off; the next press brings sound back.
+        float current = d.isSoundActive ? (music ? d.musicVolume : d.sfxVolume) : 0f;
+        float next = NextVolume(current);
+        if (next > 0f) SoundSettings.SetSoundOn(true);
+        if (music) SoundSettings.SetMusicVolume(next);
+        else SoundSettings.SetSfxVolume(next);
+        RefreshAudioAndDisplay();
+    }
+
+    public void OnFullScreenButton()
+    {
+        gameData.isFullScreen = !gameData.isFullScreen;
+        RefreshAudioAndDisplay();
+    }
+
+    public void OnFrameRateButton()
+    {
+        gameData.showFrameRate = !gameData.showFrameRate;
+        RefreshAudioAndDisplay();
+    }
+
+    // ---- the name ----
+
+    /// <summary>Starts typing a new name: the field empties and, with the overlay, the overlay fades in.</summary>
+    public void OnClickInput()
+    {
+        if (m_inputNameField == null) return;
+        m_inputNameField.SetTextWithoutNotify("");
+        if (m_nameEditCanvasText != null) m_nameEditCanvasText.text = "";
+        if (m_inputNameField.textComponent != null) m_inputNameField.textComponent.color = m_nameColorOnEdit;
+        m_inputNameField.ActivateInputField();
+        if (m_useEditNameCanvas && m_nameEditCanvas != null)
+        {
+            m_overlayFade?.Kill();
+            m_overlayFade = m_nameEditCanvas.DOFade(1f, 0.5f).SetTarget(this);
+        }
+    }
+
+    /// <summary>What is typed shows in upper case at once, in the field and on the overlay.</summary>
+    public void EditName(string text)
+    {
+        string upper = CleanName(text);
+        if (m_inputNameField != null && m_inputNameField.text != upper) m_inputNameField.SetTextWithoutNotify(upper);
+        if (m_nameEditCanvasText != null) m_nameEditCanvasText.text = upper;
+    }
+
+    /// <summary>
+    /// Keeps a non-empty name, in upper case; an empty one keeps the old name. Either way the field shows the
+    /// saved name again and the menu's player block is refreshed.
+    /// </summary>
+    public void SetName(string text)
+    {
+        string name = CleanName(text).Trim();
+        if (name.Length > 0) gameData.playerName = name;
+        onPlayerInfosChanged?.Invoke();
+        string saved = gameData.playerName;
+        if (m_inputNameField != null)
+        {
+            m_inputNameField.SetTextWithoutNotify(saved);
+            if (m_inputNameField.textComponent != null) m_inputNameField.textComponent.color = Color.white;
+        }
+        if (m_nameEditCanvasText != null) m_nameEditCanvasText.text = saved;
+    }
+
+    /// <summary>Upper case, printable characters only, no longer than <see cref="MaxNameLength"/>.</summary>
+    public static string CleanName(string? text)
+    {
+        string upper = InputField.Filter(text ?? "").ToUpperInvariant();
+        if (upper.Length > MaxNameLength)
+        {
+            int n = MaxNameLength;
+            if (char.IsHighSurrogate(upper[n - 1])) n--;
+            upper = upper[..n];
+        }
+        return upper;
+    }
+
+    void OnEndEditBounce(string _)
+    {
+        m_nameBounce?.Kill();
+        if (m_inputNameBtn != null)
+        {
+            var t = m_inputNameBtn.transform;
+            t.localScale = Vector3.One;
+            m_nameBounce = t.DOPunchScale(0.1f, 0.3f, 10, 0.5f).SetTarget(this);
+        }
+        if (m_useEditNameCanvas && m_nameEditCanvas != null)
+        {
+            m_overlayFade?.Kill();
+            m_overlayFade = m_nameEditCanvas.DOFade(0f, 0.5f).SetTarget(this);
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
+using Kestro.UI;
+
+namespace Kestro.Tests;
+
+/// <summary>The settings popup (applied at once, kept across a restart, the name rules) and the rating popup (every button closes it).</summary>
+[Collection(GameStateCollection.Name)]
+public class SettingsAndRatingTests : IDisposable
+{
+    readonly TempDataFolder m_folder = new();
+    readonly HeadlessHost m_host = new(60);
+    readonly GameAssets m_assets = new();
+
+    public SettingsAndRatingTests()
+    {
+        PlayerPrefs.DeleteAll();
+        Screen.SetSize(1080, 1920);
+        var datas = new GameDatas { assets = m_assets };
+        datas.LoadDatas();
+        MatchContext.Bind(new GameConfig(), m_assets, datas);
+        Haptics.hapticsEnabled = true;
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        MatchContext.Reset();
+        Haptics.hapticsEnabled = true;
+        Application.showFrameRate = false;
+        Screen.TakeFullScreenRequest(out _);
+        m_folder.Dispose();
+    }
+
+    static GameDatas Datas => MatchContext.datas;
+
+    /// <summary>A canvas with a UI manager holding both popups, as the main scene has it.</summary>
+    (MainSceneUIManager ui, SettingsPopup settings, RatingPopup rating) Screens()
+    {
+        MainSceneUIManager ui = null!;
+        new Template("UI", () =>
+        {
+            var root = new GameObject("UIManager", typeof(RectTransform));
+            root.AddComponent<Canvas>();
+            root.AddComponent<CanvasScaler>();
+            ui = root.AddComponent<MainSceneUIManager>();
+            ui.m_popups.Add(SettingsScreens.BuildSettingsPopup(root.transform));
+            ui.m_popups.Add(SettingsScreens.BuildRatingPopup(root.transform));
+            return root;
+        }).Instantiate();
+        m_host.Step();
+        return (ui, ui.GetPopup<SettingsPopup>(), ui.GetPopup<RatingPopup>());
+    }
+
+    T Open<T>(MainSceneUIManager ui) where T : AUIPopup
+    {
+        var p = ui.OpenPopup<T>();
+        m_host.RunSeconds(0.6f);
+        return p;
+    }
+
+    [Fact]
+    public void Each_setting_applies_at_once_and_is_there_after_a_restart()
+    {
+        var (ui, settings, _) = Screens();
+        Open<SettingsPopup>(ui);
+        Assert.Equal("VIBRATIONS: ON", settings.m_vibrationText!.text);
+
+        settings.m_vibrationBtn!.OnClick();
+        Assert.Equal("VIBRATIONS: OFF", settings.m_vibrationText.text);
+        Assert.False(Haptics.hapticsEnabled);   // the global switch flips too, not only the saved value
+        Assert.Same(settings.m_vibrationOFF, settings.m_vibrationImg!.sprite);
+
+        settings.m_sfxBtn!.OnClick();
+        settings.m_musicBtn!.OnClick();
+        settings.m_musicBtn.OnClick();
+        Assert.Equal(("SOUND: 75%", "MUSIC: 50%"), (settings.m_sfxText!.text, settings.m_musicText!.text));
+        Assert.True(m_assets.audioMixer.GetFloat(GameAudioMixer.Music, out float musicDb));
+        Assert.Equal(GameDatas.VolumeToDb(0.5f), musicDb, 3);
+
+        settings.m_fullScreenBtn!.OnClick();
+        Assert.True(Screen.TakeFullScreenRequest(out bool full) && full);
+        settings.m_frameRateBtn!.OnClick();
+        Assert.True(Application.showFrameRate);
+        Assert.Equal(("FULL SCREEN: ON", "FRAME RATE: ON"), (settings.m_fullScreenText!.text, settings.m_frameRateText!.text));
+
+        Type(settings, "pilot one");
+        settings.m_inputNameField!.DeactivateInputField();
+        Datas.SaveDatas();
+
+        // A new run reads all of it back and applies the display settings at start.
+        PlayerPrefs.Reload();
+        Application.showFrameRate = false;
+        var next = new GameDatas { assets = new GameAssets() };
+        next.LoadDatas();
+        next.LoadSettings();
+        Assert.False(next.isVibrationActive);
+        Assert.Equal((0.75f, 0.5f), (next.sfxVolume, next.musicVolume));
+        Assert.True(next.isFullScreen && next.showFrameRate);
+        Assert.True(Screen.TakeFullScreenRequest(out full) && full);
+        Assert.True(Application.showFrameRate);
+        Assert.Equal("PILOT ONE", next.playerName);
+
+        // Toggling the vibrations twice restores the setting.
+        settings.m_vibrationBtn.OnClick();
+        Assert.Equal("VIBRATIONS: ON", settings.m_vibrationText.text);
+        Assert.True(Datas.isVibrationActive && Haptics.hapticsEnabled);
+    }
+
+    static void Type(SettingsPopup settings, string text)
+    {
+        settings.m_inputNameBtn!.OnClick();
+        Assert.True(settings.m_inputNameField!.isFocused);
+        Assert.Equal("", settings.m_inputNameField.text);
+        settings.m_inputNameField.text = text;
+    }
+
+    [Theory]
+    [InlineData("ace", "ACE", "ACE")]                                 // upper case as typed, and saved so
+    [InlineData("", "", "OLD NAME")]                                  // an empty field keeps the old name
+    [InlineData("   ", "   ", "OLD NAME")]                            // so does one of spaces only
+    [InlineData("abcdefghijklmnopq", "ABCDEFGHIJKL", "ABCDEFGHIJKL")] // no longer than the plate shows
+    [InlineData("a\tb\nc\u0007", "ABC", "ABC")]                       // control characters never get in
+    [InlineData("\"q\\uo\"", "\"Q\\UO\"", "\"Q\\UO\"")]              // quotes and backslashes are kept as typed
+    public void The_name_field_shows_upper_case_while_typing_and_saves_it_safely(string typed, string shown, string saved)
+    {
+        Datas.playerName = "OLD NAME";
+        var (ui, settings, _) = Screens();
+        Open<SettingsPopup>(ui);
+        Type(settings, typed);
+        Assert.Equal(shown, settings.m_inputNameField!.text);
+        Assert.Equal(shown, settings.m_nameEditCanvasText!.text);
+        settings.m_inputNameField.DeactivateInputField();
+        Assert.Equal(saved, Datas.playerName);
+        Assert.Equal(saved, settings.m_inputNameField.text);
+
+        // The save file holds the name exactly, whatever was typed.
+        Datas.SaveDatas();
+        Assert.Equal(saved, SavedDatas.LoadDatas(m_folder.SaveFile, 0).playerName);
+    }
+
+    [Theory]
+    [InlineData("NoLike")]
+    [InlineData("NoRate")]
+    [InlineData("YesRate")]
+    [InlineData("Back")]
+    public void Every_button_of_the_rating_popup_closes_it_and_nothing_counts_a_rating(string which)
+    {
+        var (ui, _, rating) = Screens();
+        Open<RatingPopup>(ui);
+        Assert.False(rating.isOnRateStage);
+        if (which != "NoLike" && which != "Back") rating.m_yesLikeButton!.OnClick();
+        switch (which)
+        {
+            case "NoLike": rating.m_noLikeButton!.OnClick(); break;
+            case "NoRate": rating.m_noRateButton!.OnClick(); break;
+            case "YesRate": rating.m_yesRateButton!.OnClick(); break;
+            case "Back": ui.Back(false); break;
+        }
+        m_host.RunSeconds(0.6f);
+        Assert.False(rating.gameObject.activeSelf);
+        Assert.Null(ui.activePopup);
+        Assert.Equal(0, Datas.rateboxShown);
+    }
+
+    [Fact]
+    public void The_rating_popup_reopens_on_its_first_stage_and_a_second_yes_restarts_the_stars()
+    {
+        var (ui, _, rating) = Screens();
+        Open<RatingPopup>(ui);
+        rating.m_yesLikeButton!.OnClick();
+        Assert.True(rating.isOnRateStage);
+        var first = rating.starSequence;
+        Assert.NotNull(first);
+        m_host.RunSeconds(0.3f);
+        rating.OpenRatePanel();
+        Assert.False(first!.IsActive);   // the first animation is gone, not stacked under the new one
+        Assert.True(rating.starSequence!.IsActive);
+
+        rating.m_noRateButton!.OnClick();
+        m_host.RunSeconds(0.6f);
+        Assert.Null(rating.starSequence);
+        Open<RatingPopup>(ui);
+        Assert.False(rating.isOnRateStage);
+        Assert.True(rating.m_likeLayout!.activeSelf);
+    }
+}
