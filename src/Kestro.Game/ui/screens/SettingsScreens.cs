@@ -11,16 +11,10 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public static class SettingsScreens
 {
-    static readonly Color Ink = Color.FromHex("#262B31");
     static readonly Color PlateTop = Color.FromHex("#39424E");
     static readonly Color PlateBottom = Color.FromHex("#232931");
-    static readonly Color RowTop = Color.FromHex("#5AA9FF");
-    static readonly Color RowBottom = Color.FromHex("#2F6FD0");
-    static readonly Color YesTop = Color.FromHex("#7BE27E");
-    static readonly Color YesBottom = Color.FromHex("#2E9E44");
     static readonly Color NoTop = Color.FromHex("#8A96A3");
     static readonly Color NoBottom = Color.FromHex("#5B6672");
-    static readonly Color Gold = Color.FromHex("#FFE68A");
     static readonly Color Backdrop = new(0.03f, 0.04f, 0.06f, 0.8f);
 
     public static void Compose(MainSceneParts parts)
@@ -59,11 +53,11 @@ public static class SettingsScreens
         (popup.m_frameRateBtn, popup.m_frameRateText, _) = Row("FrameRateButton", "pulse");
 
         // The player's name: a plate that starts the typing when pressed.
-        var caption = ScreenBuild.Label(plate.transform, "NameCaption", "PLAYER NAME", 44, Gold);
-        ScreenBuild.Rect(caption.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, y - 4));
+        var caption = UISkin.Label(plate.transform, "NameCaption", "PLAYER NAME", new LabelStyle(44, UIPalette.Title));
+        caption.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, y - 4));
         y -= 70f;
-        var nameGo = ScreenBuild.Node("NameButton", plate.transform);
-        ScreenBuild.Rect(nameGo).Place(new Vector2(0.5f, 1f), new Vector2(760, rowHeight), new Vector2(0, y));
+        var nameGo = UILayout.Node(plate.transform, "NameButton");
+        nameGo.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, rowHeight), new Vector2(0, y));
         var nameFace = nameGo.AddComponent<KestroImage>();
         nameFace.sprite = Sprite.RoundedRect(36f, 6f, Color.FromHex("#8FA0B3"));
         nameFace.color = Color.FromHex("#151A20");
@@ -72,22 +66,22 @@ public static class SettingsScreens
         var nameBtn = nameGo.AddComponent<PushButton>();
         nameBtn.m_bounceOnClick = true;
         popup.m_inputNameBtn = nameBtn;
-        var fieldGo = ScreenBuild.Node("NameField", nameGo.transform);
-        ScreenBuild.Rect(fieldGo).Stretch(40, 0, 40, 0);
+        var fieldGo = UILayout.Node(nameGo.transform, "NameField");
+        fieldGo.Rect().Stretch(40, 0, 40, 0);
         var field = fieldGo.AddComponent<InputField>();
-        var fieldText = ScreenBuild.Label(fieldGo.transform, "Text", "", 64, Color.white);
-        ScreenBuild.Rect(fieldText.gameObject).Stretch();
+        var fieldText = UISkin.Label(fieldGo.transform, "Text", "", new LabelStyle(64, Color.white));
+        fieldText.gameObject.Rect().Stretch();
         fieldText.outlineWidth = 4f;
-        fieldText.outlineColor = Ink;
+        fieldText.outlineColor = UIPalette.Ink;
         field.textComponent = fieldText;
-        field.caretColor = Gold;
+        field.caretColor = UIPalette.Title;
         field.characterLimit = SettingsPopup.MaxNameLength;
         popup.m_inputNameField = field;
-        popup.m_nameColorOnEdit = Gold;
+        popup.m_nameColorOnEdit = UIPalette.Title;
 
         // While typing: the name large across the top of the screen, with how to finish.
-        var overlay = ScreenBuild.Node("NameEditOverlay", go.transform);
-        ScreenBuild.Rect(overlay).Place(new Vector2(0.5f, 1f), new Vector2(1080, 300), new Vector2(0, -190));
+        var overlay = UILayout.Node(go.transform, "NameEditOverlay");
+        overlay.Rect().Place(new Vector2(0.5f, 1f), new Vector2(1080, 300), new Vector2(0, -190));
         var overlayBack = overlay.AddComponent<Image>();
         overlayBack.sprite = Sprite.RoundedRect(50f);
         overlayBack.color = new Color(0.05f, 0.06f, 0.08f, 0.9f);
@@ -95,17 +89,17 @@ public static class SettingsScreens
         var group = overlay.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
-        var overlayText = ScreenBuild.Label(overlay.transform, "Name", "", 110, Gold);
-        ScreenBuild.Rect(overlayText.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(1000, 150), new Vector2(0, -110));
+        var overlayText = UISkin.Label(overlay.transform, "Name", "", new LabelStyle(110, UIPalette.Title));
+        overlayText.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(1000, 150), new Vector2(0, -110));
         overlayText.outlineWidth = 5f;
-        overlayText.outlineColor = Ink;
-        var help = ScreenBuild.Label(overlay.transform, "Help", "TYPE A NAME, THEN PRESS ENTER", 40, Color.white.WithAlpha(0.8f));
-        ScreenBuild.Rect(help.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(1000, 60), new Vector2(0, 50));
+        overlayText.outlineColor = UIPalette.Ink;
+        var help = UISkin.Label(overlay.transform, "Help", "TYPE A NAME, THEN PRESS ENTER", new LabelStyle(40, Color.white.WithAlpha(0.8f)));
+        help.gameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(1000, 60), new Vector2(0, 50));
         popup.m_nameEditCanvas = group;
         popup.m_nameEditCanvasText = overlayText;
 
         var animator = go.AddComponent<PopupPlateAnimator>();
-        animator.m_plate = ScreenBuild.Rect(plate);
+        animator.m_plate = plate.Rect();
         popup.m_blockClickGO = Blocker(go.transform);
         return popup;
     }
@@ -121,13 +115,13 @@ public static class SettingsScreens
         popup.m_adapter = adapter;
 
         // The row of stars above both stages.
-        var top = ScreenBuild.Node("Stars", plate.transform);
-        ScreenBuild.Rect(top).Place(new Vector2(0.5f, 1f), new Vector2(760, 170), new Vector2(0, -300));
+        var top = UILayout.Node(plate.transform, "Stars");
+        top.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, 170), new Vector2(0, -300));
         for (int i = 0; i < 5; i++)
         {
-            var star = ScreenBuild.Node($"Star{i}", top.transform);
+            var star = UILayout.Node(top.transform, $"Star{i}");
             float size = i == 2 ? 160f : 130f;
-            ScreenBuild.Rect(star).Place(new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2((i - 2) * 150f, i == 2 ? 12f : 0f));
+            star.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2((i - 2) * 150f, i == 2 ? 12f : 0f));
             var img = star.AddComponent<Image>();
             img.sprite = IconLibrary.Get("star");
             img.preserveAspect = true;
@@ -136,62 +130,62 @@ public static class SettingsScreens
         popup.m_topLayout = top;
 
         var like = Stage(plate.transform, "LikeLayout", "DO YOU LIKE THE GAME?");
-        popup.m_yesLikeButton = AnswerButton(like.transform, "YesLike", "YES!", YesTop, YesBottom, -200f);
+        popup.m_yesLikeButton = AnswerButton(like.transform, "YesLike", "YES!", UIPalette.MainTop, UIPalette.MainBottom, -200f);
         popup.m_noLikeButton = AnswerButton(like.transform, "NoLike", "NOT REALLY", NoTop, NoBottom, -360f);
-        var sparkle = ScreenBuild.Node("LikeSparkles", like.transform);
-        ScreenBuild.Rect(sparkle).Place(new Vector2(0.5f, 1f), Vector2.One, new Vector2(0, 160));
+        var sparkle = UILayout.Node(like.transform, "LikeSparkles");
+        sparkle.Rect().Place(new Vector2(0.5f, 1f), Vector2.One, new Vector2(0, 160));
         var ps = sparkle.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
-        ps.startColor = Gold;
+        ps.startColor = UIPalette.Title;
         ps.startSize = new ParticleRange(8f, 18f);
         ps.startSpeed = new ParticleRange(60f, 140f);
         ps.startLifetime = new ParticleRange(0.8f, 1.4f);
         ps.emissionRate = 14f;
         ps.shape = ParticleShape.Sphere;
         ps.shapeRadius = 300f;
-        ps.colorOverLifetimeEnd = Gold.WithAlpha(0f);
+        ps.colorOverLifetimeEnd = UIPalette.Title.WithAlpha(0f);
         popup.m_likeParticles = ps;
         popup.m_likeLayout = like;
 
         var rate = Stage(plate.transform, "RateLayout", "THANK YOU! A RATING HELPS US A LOT.");
-        popup.m_yesRateButton = AnswerButton(rate.transform, "YesRate", "RATE IT", YesTop, YesBottom, -200f);
+        popup.m_yesRateButton = AnswerButton(rate.transform, "YesRate", "RATE IT", UIPalette.MainTop, UIPalette.MainBottom, -200f);
         popup.m_noRateButton = AnswerButton(rate.transform, "NoRate", "LATER", NoTop, NoBottom, -360f);
         rate.SetActive(false);
         popup.m_rateLayout = rate;
 
         var animator = go.AddComponent<PopupPlateAnimator>();
-        animator.m_plate = ScreenBuild.Rect(plate);
+        animator.m_plate = plate.Rect();
         popup.m_blockClickGO = Blocker(go.transform);
         return popup;
     }
 
     static GameObject Stage(Transform plate, string name, string question)
     {
-        var stage = ScreenBuild.Node(name, plate);
-        ScreenBuild.Rect(stage).Place(new Vector2(0.5f, 0.5f), new Vector2(840, 560), new Vector2(0, -200));
-        var text = ScreenBuild.Label(stage.transform, "Question", question, 54, Color.white);
-        ScreenBuild.Rect(text.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(800, 130), new Vector2(0, -40));
+        var stage = UILayout.Node(plate, name);
+        stage.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(840, 560), new Vector2(0, -200));
+        var text = UISkin.Label(stage.transform, "Question", question, new LabelStyle(54, Color.white));
+        text.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(800, 130), new Vector2(0, -40));
         text.wrap = true;
         text.outlineWidth = 4f;
-        text.outlineColor = Ink;
+        text.outlineColor = UIPalette.Ink;
         return stage;
     }
 
     static PushButton AnswerButton(Transform parent, string name, string label, Color top, Color bottom, float y)
     {
-        var go = ScreenBuild.Node(name, parent);
-        ScreenBuild.Rect(go).Place(new Vector2(0.5f, 1f), new Vector2(560, 130), new Vector2(0, y));
+        var go = UILayout.Node(parent, name);
+        go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(560, 130), new Vector2(0, y));
         var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(44f, 6f, Ink);
+        face.sprite = Sprite.RoundedRect(44f, 6f, UIPalette.Ink);
         face.color = top;
         face.gradientColor = bottom;
         face.gradientType = GradientType.Vertical;
         var b = go.AddComponent<PushButton>();
         b.m_bounceOnClick = true;
-        var text = ScreenBuild.Label(go.transform, "Label", label, 60, Color.white);
-        ScreenBuild.Rect(text.gameObject).Stretch();
+        var text = UISkin.Label(go.transform, "Label", label, new LabelStyle(60, Color.white));
+        text.gameObject.Rect().Stretch();
         text.outlineWidth = 4f;
-        text.outlineColor = Ink;
+        text.outlineColor = UIPalette.Ink;
         b.m_tmps = new Text?[] { text };
         return b;
     }
@@ -201,46 +195,46 @@ public static class SettingsScreens
     /// <summary>A full-screen dimmed backdrop with a plate in the middle, a title on the plate.</summary>
     static (GameObject root, GameObject plate) PopupFrame(string name, Transform canvas, Vector2 plateSize, string title)
     {
-        var go = ScreenBuild.Node(name, canvas);
-        ScreenBuild.Rect(go).Stretch();
+        var go = UILayout.Node(canvas, name);
+        go.Rect().Stretch();
         var dim = go.AddComponent<Image>();
         dim.color = Backdrop;
         go.AddComponent<CanvasGroup>();
 
-        var plate = ScreenBuild.Node("Plate", go.transform);
-        ScreenBuild.Rect(plate).Place(new Vector2(0.5f, 0.5f), plateSize, Vector2.Zero);
+        var plate = UILayout.Node(go.transform, "Plate");
+        plate.Rect().Place(new Vector2(0.5f, 0.5f), plateSize, Vector2.Zero);
         var face = plate.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(60f, 8f, Ink);
+        face.sprite = Sprite.RoundedRect(60f, 8f, UIPalette.Ink);
         face.color = PlateTop;
         face.gradientColor = PlateBottom;
         face.gradientType = GradientType.Vertical;
 
-        var banner = ScreenBuild.Node("TitleBanner", plate.transform);
-        ScreenBuild.Rect(banner).Place(new Vector2(0.5f, 1f), new Vector2(plateSize.X - 120, 130), new Vector2(0, -20));
+        var banner = UILayout.Node(plate.transform, "TitleBanner");
+        banner.Rect().Place(new Vector2(0.5f, 1f), new Vector2(plateSize.X - 120, 130), new Vector2(0, -20));
         var bannerFace = banner.AddComponent<KestroImage>();
-        bannerFace.sprite = Sprite.RoundedRect(50f, 6f, Ink);
+        bannerFace.sprite = Sprite.RoundedRect(50f, 6f, UIPalette.Ink);
         bannerFace.color = Color.FromHex("#FFC83D");
         bannerFace.gradientColor = Color.FromHex("#FF9A2E");
         bannerFace.gradientType = GradientType.Vertical;
         bannerFace.raycastTarget = false;
-        var titleText = ScreenBuild.Label(banner.transform, "Title", title, title.Length > 14 ? 50 : 72, Color.white);
-        ScreenBuild.Rect(titleText.gameObject).Stretch(20, 0, 20, 0);
+        var titleText = UISkin.Label(banner.transform, "Title", title, new LabelStyle(title.Length > 14 ? 50 : 72, Color.white));
+        titleText.gameObject.Rect().Stretch(20, 0, 20, 0);
         titleText.outlineWidth = 5f;
-        titleText.outlineColor = Ink;
+        titleText.outlineColor = UIPalette.Ink;
         return (go, plate);
     }
 
     static PushButton CloseButton(Transform plate)
     {
-        var go = ScreenBuild.Node("CloseButton", plate);
-        ScreenBuild.Rect(go).Place(new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(30, 40));
+        var go = UILayout.Node(plate, "CloseButton");
+        go.Rect().Place(new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(30, 40));
         var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.Circle(6f, Ink);
+        face.sprite = Sprite.Circle(6f, UIPalette.Ink);
         face.color = Color.FromHex("#FF6B6B");
         face.gradientColor = Color.FromHex("#C73B3B");
         face.gradientType = GradientType.Vertical;
-        var icon = ScreenBuild.Node("Icon", go.transform);
-        ScreenBuild.Rect(icon).Stretch(26, 26, 26, 26);
+        var icon = UILayout.Node(go.transform, "Icon");
+        icon.Rect().Stretch(26, 26, 26, 26);
         var img = icon.AddComponent<Image>();
         img.sprite = IconLibrary.Get("cross");
         img.raycastTarget = false;
@@ -252,34 +246,34 @@ public static class SettingsScreens
     /// <summary>One settings row: a wide button with an icon on the left and its state as text.</summary>
     static (PushButton, Text, Image) ToggleRow(Transform plate, string name, string icon, float y, float height)
     {
-        var go = ScreenBuild.Node(name, plate);
-        ScreenBuild.Rect(go).Place(new Vector2(0.5f, 1f), new Vector2(760, height), new Vector2(0, y));
+        var go = UILayout.Node(plate, name);
+        go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, height), new Vector2(0, y));
         var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(40f, 6f, Ink);
-        face.color = RowTop;
-        face.gradientColor = RowBottom;
+        face.sprite = Sprite.RoundedRect(40f, 6f, UIPalette.Ink);
+        face.color = UIPalette.SecondaryTop;
+        face.gradientColor = UIPalette.SecondaryBottom;
         face.gradientType = GradientType.Vertical;
         var b = go.AddComponent<PushButton>();
         b.m_bounceOnClick = true;
-        var iconGo = ScreenBuild.Node("Icon", go.transform);
-        ScreenBuild.Rect(iconGo).Place(new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(40, 0));
+        var iconGo = UILayout.Node(go.transform, "Icon");
+        iconGo.Rect().Place(new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(40, 0));
         var img = iconGo.AddComponent<Image>();
         img.sprite = IconLibrary.Get(icon);
         img.preserveAspect = true;
         img.raycastTarget = false;
-        var text = ScreenBuild.Label(go.transform, "Label", "", 54, Color.white);
-        ScreenBuild.Rect(text.gameObject).Stretch(150, 0, 30, 0);
+        var text = UISkin.Label(go.transform, "Label", "", new LabelStyle(54, Color.white));
+        text.gameObject.Rect().Stretch(150, 0, 30, 0);
         text.alignment = TextAnchor.MiddleLeft;
         text.outlineWidth = 4f;
-        text.outlineColor = Ink;
+        text.outlineColor = UIPalette.Ink;
         b.m_tmps = new Text?[] { text };
         return (b, text, img);
     }
 
     static GameObject Blocker(Transform popup)
     {
-        var blocker = ScreenBuild.Node("BlockClick", popup);
-        ScreenBuild.Rect(blocker).Stretch();
+        var blocker = UILayout.Node(popup, "BlockClick");
+        blocker.Rect().Stretch();
         blocker.AddComponent<Image>().color = Color.clear;
         return blocker;
     }
