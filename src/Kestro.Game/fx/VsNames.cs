@@ -17,8 +17,8 @@ internal static class VsNames
         Set(names, 0, playerName);
         Set(names, 1, NicknameGenerator.GetRandomNickname().ToUpperInvariant());
         int progression = MatchContext.datas.levelProgression;
-        Set(ranks, 0, "Rank " + (progression + 1).ToString(CultureInfo.InvariantCulture));
-        Set(ranks, 1, "Rank " + OpponentRank(progression).ToString(CultureInfo.InvariantCulture));
+        Set(ranks, 0, "RANK " + (progression + 1).ToString(CultureInfo.InvariantCulture));
+        Set(ranks, 1, "RANK " + OpponentRank(progression).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The opponent's rank: the player's progression plus a random −2 … 4, at least 1.</summary>

@@ -45,14 +45,19 @@ public class GamePanel : AUIPanel
     public static readonly string WinText = "YOU WIN";
     public static readonly string LoseText = "DESTROYED";
 
-    /// <summary>Whether the car is being steered (stops the hint countdown).</summary>
+    /// <summary>
+    /// Whether the player's car is being driven by any means: the on-screen stick held, the steering keys or the
+    /// gamepad's stick, or a steering input reaching the car some other way (autoplay). Stops the hint countdown,
+    /// and the moment it starts the hint hides.
+    /// </summary>
     public static Func<bool> isSteering = DefaultIsSteering;
-    /// <summary>Whether the pointer went down on the driving area this frame (hides the hint).</summary>
-    public static Func<bool> pointerDownThisFrame = () => Input.GetMouseButtonDown(0);
 
     Coroutine? m_tutorialRoutine;
-    bool m_listensToPointer;
+    bool m_listensToSteering;
+    bool m_wasSteering;
     bool m_subscribed;
+    // The coins shown, so that the counter moves only when the level's count changes.
+    int m_shownCoins;
 
     /// <summary>Keys collected in the level being played.</summary>
     public int m_keyCollectedInLevel => GameManager.Instance?.level is { } level ? level.keyCollected : 0;
@@ -62,7 +67,14 @@ public class GamePanel : AUIPanel
 
     public bool isTutorialRunning => m_tutorialRoutine != null && m_tutorialRoutine.isRunning;
 
-    static bool DefaultIsSteering() => Input.GetMouseButton(0) || PlayerJoystickController.DeviceDirection() != Vector2.Zero;
+    static bool DefaultIsSteering()
+    {
+        if (Kestro.InputControllers.InputManager.isMoving || PlayerJoystickController.DeviceDirection() != Vector2.Zero)
+            return true;
+        var cars = CarRoster.cars;
+        var engine = cars is { Count: > 0 } && cars[0] != null ? cars[0].Engine : null;
+        return engine != null && (engine.verticalInput != 0f || engine.horizontalInput != 0f);
+    }
 
     protected override void Awake()
     {
@@ -72,7 +84,7 @@ public class GamePanel : AUIPanel
             m_homeBtn.onClick += OnClickHomeBtn;
         GameManager.onLevelEnd += OnLevelEnd;
         CollectibleKey.onKeyCollected += OnKeyCollected;
-        m_listensToPointer = ListensToPointer();
+        m_listensToSteering = ListensToSteering();
         m_subscribed = true;
     }
 
@@ -86,10 +98,10 @@ public class GamePanel : AUIPanel
             m_homeBtn.onClick -= OnClickHomeBtn;
         GameManager.onLevelEnd -= OnLevelEnd;
         CollectibleKey.onKeyCollected -= OnKeyCollected;
-        m_listensToPointer = false;
+        m_listensToSteering = false;
     }
 
-    bool ListensToPointer() =>
+    bool ListensToSteering() =>
         m_timeWithoutInputToTutorial != NoIdleHint && m_tutorialFade != null && m_tutorialFade.gameObject.activeSelf;
 
     protected override void OnEnable()
@@ -102,8 +114,29 @@ public class GamePanel : AUIPanel
     protected override void Update()
     {
         SuspendMenuNavigationDuringPlay();
-        if (m_listensToPointer && pointerDownThisFrame())
-            OnInputDoneResetTutorialTimer();
+        if (m_listensToSteering)
+        {
+            bool steering = isSteering();
+            if (steering && !m_wasSteering)
+                OnInputDoneResetTutorialTimer();
+            m_wasSteering = steering;
+        }
+        FollowCollectedCoins();
+    }
+
+    /// <summary>The counter follows the coins picked up in the level being played.</summary>
+    void FollowCollectedCoins()
+    {
+        if (m_currencyCounter == null)
+            return;
+        int coins = GameManager.Instance?.level is { } level ? level.softCurrencyCollected : 0;
+        if (coins == m_shownCoins)
+            return;
+        if (coins < m_shownCoins)
+            m_currencyCounter.SetCurrencyInstant(coins, "0");
+        else
+            m_currencyCounter.UpdateDisplay(coins);
+        m_shownCoins = coins;
     }
 
     /// <summary>
@@ -168,7 +201,8 @@ public class GamePanel : AUIPanel
                 m_hudKeys[i]?.SetVisible(datas.keyCount >= i + 1, true);
         if (m_feverGaugeMoveAndFade != null && m_feverGaugeMoveAndFade.gameObject.activeSelf)
             m_feverGaugeMoveAndFade.SetVisible(true, _instant);
-        m_currencyCounter?.SetCurrencyInstant(0, "0");
+        m_shownCoins = GameManager.Instance?.level is { } shownLevel ? shownLevel.softCurrencyCollected : 0;
+        m_currencyCounter?.SetCurrencyInstant(m_shownCoins, "0");
         if (m_levelGaugeProgression != null && m_levelGaugeProgression.gameObject.activeInHierarchy)
             m_levelGaugeProgression.UpdateGauge(0f);
         if (m_endBannerMoveAndFade != null)
@@ -245,7 +279,7 @@ public class GamePanel : AUIPanel
             yield return null;
         while (true)
         {
-            if (m_tutorialTimer <= 0f)
+            if (m_tutorialTimer <= 0f && CarRoster.isInGame)
             {
                 m_tutorialFade?.SetVisible(true, false);
                 m_tutorialRoutine = null;
@@ -259,7 +293,7 @@ public class GamePanel : AUIPanel
         }
     }
 
-    /// <summary>A touch on the driving area: the hint hides and its idle countdown starts again.</summary>
+    /// <summary>Driving starts (stick, keys or gamepad): the hint hides and its idle countdown starts again.</summary>
     public void OnInputDoneResetTutorialTimer()
     {
         m_tutorialTimer = m_timeWithoutInputToTutorial;
@@ -305,6 +339,13 @@ public class GamePanel : AUIPanel
 
     public void OnLevelEnd(bool win)
     {
+        // The hint is for driving; it has no place over the end of the level.
+        if (HintActive)
+        {
+            StopTutorialRoutine();
+            if (m_tutorialFade!.IsVisible)
+                m_tutorialFade.SetVisible(false, false);
+        }
         if (win)
         {
             var datas = gameData;

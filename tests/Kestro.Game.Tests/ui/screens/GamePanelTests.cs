@@ -12,13 +12,12 @@ public sealed class GamePanelTests : IDisposable
     readonly MatchFixture f = new(levelCount: 2);
     readonly MainSceneUIManager ui;
     readonly GamePanel panel;
-    readonly Func<bool> m_steering = GamePanel.isSteering, m_pointer = GamePanel.pointerDownThisFrame;
-    bool steering, pointerDown;
+    readonly Func<bool> m_steering = GamePanel.isSteering;
+    bool steering;
 
     public GamePanelTests()
     {
         GamePanel.isSteering = () => steering;
-        GamePanel.pointerDownThisFrame = () => pointerDown;
         f.WaitForLoad();
         GamePanel? built = null;
         ui = new Template("UI", () =>
@@ -39,7 +38,6 @@ public sealed class GamePanelTests : IDisposable
     public void Dispose()
     {
         GamePanel.isSteering = m_steering;
-        GamePanel.pointerDownThisFrame = m_pointer;
         f.Dispose();
     }
 
@@ -129,7 +127,7 @@ public sealed class GamePanelTests : IDisposable
     }
 
     [Fact]
-    public void The_hint_counts_down_only_in_play_and_while_not_steering_and_a_touch_hides_it()
+    public void The_hint_counts_down_only_in_play_and_while_not_steering_and_driving_hides_it()
     {
         panel.m_showTutorialOnShowPanel = false;
         panel.m_timeWithoutInputToTutorial = 2f;
@@ -148,24 +146,54 @@ public sealed class GamePanelTests : IDisposable
         f.Host.RunSeconds(0.2f);
         Assert.True(hint.IsVisible);
 
-        pointerDown = true;
+        steering = true;
         f.Host.Step();
-        pointerDown = false;
-        Assert.False(hint.IsVisible);
+        Assert.False(hint.IsVisible);          // driving hides it at once
+        f.Host.RunSeconds(5f);
+        Assert.False(hint.IsVisible);          // and keeps it away while driving lasts
+        steering = false;
         f.Host.RunSeconds(2.2f);
         Assert.True(hint.IsVisible);           // back after the idle time
+
+        // The end of the level takes it away, and it does not come back over the end screens.
+        f.Manager.LevelWon();
+        f.Host.RunSeconds(2.5f);
+        Assert.False(hint.IsVisible);
     }
 
     [Fact]
-    public void With_no_idle_time_and_no_hint_on_show_the_hint_never_shows_and_touches_are_ignored()
+    public void The_coin_counter_follows_the_coins_picked_up_in_the_level_and_starts_at_zero_for_the_next()
+    {
+        f.Config.meta.softGainPerCollectible = 5;
+        Open();
+        f.Manager.StartGame();
+        var text = panel.m_currencyCounter!.m_counterTextArray[0]!;
+        Assert.Equal("0", text.text);
+        f.Level.OnSoftCurrencyCollected();
+        f.Level.OnSoftCurrencyCollected();
+        f.Host.RunSeconds(2f);
+        Assert.Equal("10", text.text);
+
+        // A fresh level behind the menu: the counter shows its own (empty) count when the panel opens again.
+        f.Manager.SetTargetLevelAndLoadLevel();
+        f.WaitForLoad();
+        ui.OpenPanel<GamePanel>();
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal("0", text.text);
+    }
+
+    [Fact]
+    public void With_no_idle_time_and_no_hint_on_show_the_hint_never_shows_and_driving_is_ignored()
     {
         var root = panel.gameObject;
         panel.m_showTutorialOnShowPanel = false;
         panel.m_timeWithoutInputToTutorial = GamePanel.NoIdleHint;
         Open();
         f.Manager.StartGame();
-        pointerDown = true;
-        f.Host.RunSeconds(10f);
+        steering = true;
+        f.Host.RunSeconds(5f);
+        steering = false;
+        f.Host.RunSeconds(5f);
         Assert.False(panel.m_tutorialFade!.IsVisible);
         Assert.False(panel.isTutorialRunning);
         Assert.True(root.activeSelf);
