@@ -20,6 +20,10 @@ public sealed record LaunchOptions
     public int? Matches { get; init; }
     /// <summary>Name of a developer scene to open instead of the game ("test-scene", "ui-gallery", "weapons-showcase").</summary>
     public string? Showcase { get; init; }
+    /// <summary>Headless: write the run's mixed sound to this WAV file.</summary>
+    public string? RecordAudioPath { get; init; }
+    /// <summary>Write every sound effect and music loop as WAV files into this folder, then quit.</summary>
+    public string? ExportSoundsDir { get; init; }
 }
 
 /// <summary>Thrown for bad command-line input; the message is the one line shown to the user.</summary>
@@ -49,6 +53,8 @@ public static class CommandLine
           --test-scene        open the renderer's test scene instead of the game
           --ui-gallery        open the UI gallery instead of the game
           --weapons-showcase  open an arena with the player's car at weapon level 4 firing at two test cars
+          --record-audio FILE with --headless: mix the run's sound as if a speaker were there and write it to FILE (WAV)
+          --export-sounds DIR write every sound effect and music loop as WAV files into DIR, then quit
           --verbose           also print info lines of the log
           --help              show this help
         """;
@@ -119,6 +125,20 @@ public static class CommandLine
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--record-audio":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--record-audio needs a file name");
+                    o = o with { RecordAudioPath = v };
+                    break;
+                }
+                case "--export-sounds":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--export-sounds needs a folder name");
+                    o = o with { ExportSoundsDir = v };
+                    break;
+                }
                 case "--window":
                 {
                     var v = Value();
@@ -138,6 +158,8 @@ public static class CommandLine
         }
         if (o.Headless && o.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        if (o.RecordAudioPath is not null && !o.Headless)
+            throw new CommandLineException("--record-audio records a headless run; add --headless");
         if (o.Matches is not null && !o.Autoplay)
             throw new CommandLineException("--matches needs --autoplay");
         return o;

@@ -22,6 +22,8 @@ public static class Program
             return 0;
         }
 
+        if (o.ExportSoundsDir is { } exportDir) return SoundExport.Run(exportDir);
+
         var dir = Path.GetFullPath(o.DataDir ?? DataFolder.Default());
         if (DataFolder.Prepare(dir) is { } problem)
         {
@@ -47,7 +49,7 @@ public static class Program
             WindowSizeGiven = o.WindowWidth is not null,
             Fullscreen = o.Fullscreen,
         };
-        int exit = o.Headless ? RunHeadless(host) : WindowLauncher.Run(o, host);
+        int exit = o.Headless ? RunHeadless(host, o.RecordAudioPath) : WindowLauncher.Run(o, host);
         return signals.ExitCode(exit);
     }
 
@@ -66,11 +68,37 @@ public static class Program
         }
     }
 
-    static int RunHeadless(HostOptions options)
+    static int RunHeadless(HostOptions options, string? recordAudioPath)
     {
-        using var host = new HeadlessHost(options.HeadlessFrameRate);
-        Application.isBatchMode = true;
-        if (!TryBoot()) return 1;
-        return host.Run(options);
+        WavRecorderDevice? recorder = null;
+        if (recordAudioPath is not null)
+        {
+            // Installed before the runtime exists, so the game hears a device from its first frame.
+            recorder = new WavRecorderDevice(AudioSystem.DefaultSampleRate / options.HeadlessFrameRate);
+            AudioSystem.device = recorder;
+        }
+        try
+        {
+            using var host = new HeadlessHost(options.HeadlessFrameRate);
+            Application.isBatchMode = true;
+            if (!TryBoot()) return 1;
+            return host.Run(options);
+        }
+        finally
+        {
+            if (recorder is not null)
+            {
+                AudioSystem.device = NullAudioDevice.Instance;
+                try
+                {
+                    recorder.Save(Path.GetFullPath(recordAudioPath!));
+                    Console.WriteLine($"Kestro: wrote {recorder.seconds:0.0} s of sound to {recordAudioPath}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"Kestro: could not write {recordAudioPath}: {e.Message}");
+                }
+            }
+        }
     }
 }

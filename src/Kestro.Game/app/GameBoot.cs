@@ -65,6 +65,7 @@ public static class GameBoot
         sun.transform.eulerAngles = new System.Numerics.Vector3(52f, -35f, 0f);
 
         new GameObject("ThemeManager").AddComponent<ThemeManager>();
+        new GameObject("SoundBoard").AddComponent<SoundBoard>();
         var (gameManager, fxManager) = MatchScene.Compose();
         fxManager.m_screenShaker = parts.shaker;
         parts.gameManager = gameManager;

@@ -175,6 +175,7 @@ public class CarController : Component
             m_onLevelUpPS.Play();
         }
         onWeaponLevelUpAction?.Invoke(m_currentWeaponLevel);
+        GameSounds.PlayAt(GameSound.LevelUp, transform.position);
         if (!m_useDebugWeapon)
             EnableWeapons();
     }

@@ -176,7 +176,10 @@ public class CarWeapon : Component
             if (launcher == null) continue;
             var projectile = launcher.InstantiateProjectile();
             if (projectile != null && owner != null)
+            {
                 projectile.Init(owner);
+                GameSounds.Fired(projectile);
+            }
         }
     }
 

@@ -47,6 +47,7 @@ public class FrontSpikeProjectile : Projectile
     {
         hitCount++;
         _collidedCar.TakeDamage(m_power);
+        GameSounds.Struck(this);
         var here = transform.position;
         Push(_collidedCar, here, m_pushBackForceOnHit);
         if (m_projectileOwner != null && m_projectileOwner.Rb is { } ownerBody)

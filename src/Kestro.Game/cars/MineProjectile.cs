@@ -28,7 +28,11 @@ public class MineProjectile : Projectile
     public Color[] m_blinkColorArray = { new(1f, 0.85f, 0.2f, 0.45f), new(1f, 0.1f, 0.05f, 0.7f) };
     protected float m_t;
 
+    /// <summary>Share of the fuse after which the mine beeps that it is armed.</summary>
+    const float ArmedAt = 0.35f;
+
     bool m_fusing;
+    bool m_armedHeard;
     bool m_exploded;
     int m_framesSinceExplosion;
     float m_zoneClock;
@@ -51,6 +55,7 @@ public class MineProjectile : Projectile
         m_t = 0f;
         m_zoneClock = 0f;
         m_fusing = true;
+        m_armedHeard = false;
         m_exploded = false;
         m_framesSinceExplosion = 0;
         if (m_zoneRdr != null && m_zoneMaterial == null)
@@ -81,6 +86,7 @@ public class MineProjectile : Projectile
             float u = m_explosionDelay > 0f ? m_t / m_explosionDelay : 1f;
             SetZoneColor(Color.Lerp(BlinkColor(0), BlinkColor(1), m_blinkCurve.Evaluate(u)));
             m_t += dt;
+            if (!m_armedHeard && m_t >= ArmedAt * m_explosionDelay) { m_armedHeard = true; GameSounds.PlayAt(GameSound.MineArmed, transform.position); }
             return;
         }
         Explode();

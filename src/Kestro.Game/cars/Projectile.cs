@@ -122,6 +122,7 @@ public class Projectile : Component
     {
         hitCount++;
         _collidedCar.TakeDamage(m_power);
+        GameSounds.Struck(this);
         if (m_pushBackForceOnHit > 0f)
             Push(_collidedCar, transform.position, m_pushBackForceOnHit);
         if (m_onHitPSTemplate != null)

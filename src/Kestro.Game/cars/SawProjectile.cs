@@ -82,6 +82,7 @@ public class SawProjectile : Projectile
     {
         hitCount++;
         _collidedCar.TakeDamage(m_power);
+        GameSounds.Struck(this);
         if (m_pushBackForceOnHit > 0f)
             Push(_collidedCar, transform.position, m_pushBackForceOnHit);
     }

@@ -49,17 +49,24 @@ public class FXManager : Singleton<FXManager>
 
     // ---- effects ----
 
-    public void SpawnCarExplosionFX(Vector3 _pos) => Spawn(m_carExplosionTemplate, _pos);
+    public void SpawnCarExplosionFX(Vector3 _pos)
+    {
+        Spawn(m_carExplosionTemplate, _pos);
+        GameSounds.PlayAt(GameSound.Explosion, _pos);
+    }
+
     public void SpawnMineExplosion(Vector3 _pos)
     {
         Spawn(m_mineExplosionTemplate, _pos);
         ShakeForExplosion(_pos);
+        GameSounds.PlayAt(GameSound.MineBlast, _pos);
     }
 
     public void SpawnRocketTimeOutExplosion(Vector3 _pos)
     {
         Spawn(m_rocketTimeOutTemplate, _pos);
         ShakeForExplosion(_pos);
+        GameSounds.PlayAt(GameSound.RocketBlast, _pos, 0.6f);
     }
 
     public void SpawnCarCollisionFX(Vector3 _pos) => Spawn(m_carCollisionTemplate, _pos);
@@ -67,6 +74,7 @@ public class FXManager : Singleton<FXManager>
     {
         Spawn(m_rocketExplosionTemplate, _pos);
         ShakeForExplosion(_pos);
+        GameSounds.PlayAt(GameSound.RocketBlast, _pos);
     }
 
     public void SpawnConffetiOnCameraPos()

@@ -63,6 +63,7 @@ public abstract class Collectible : Component
     {
         if (FXManager.Instance is { } fx)
             fx.LaunchVibration(HapticTypes.LightImpact);
+        GameSounds.PlayAt(this is CollectibleKey ? GameSound.KeyPickup : GameSound.CoinPickup, transform.position);
         transform.DOScale(Vector3.Zero, CollectScaleDuration).SetEase(Ease.InBack).OnComplete(() =>
         {
             if (m_renderer != null)

@@ -121,6 +121,7 @@ public class Garage : Component
         m_isOcuppied = true;
         stack.isUnloading = true;
         m_unloadingStack = stack;
+        GameSounds.PlayAt(GameSound.Unload, transform.position);
         var settings = MatchContext.config.game;
         int count = stack.m_scraptList.Count;
         float wait = settings.unloadDuration / count;

@@ -135,6 +135,7 @@ public class ScrapStack : Component
             scrap.SetCollectable(false);
             currentTotalValue += scrap.value;
             m_scraptList.Add(scrap);
+            GameSounds.ScrapPulled(transform.position, m_scraptList.Count);
 
             m_nbrOfScrapInCurrentStack += 1;
             if (m_nbrOfScrapInCurrentStack < m_maxNbrOfScrapPerStack)
@@ -165,6 +166,7 @@ public class ScrapStack : Component
             // in the stack fill target until the next reset.
             isFull = true;
             scrap.FallToGround();
+            GameSounds.StackRefused(this);
         }
     }
 
@@ -178,6 +180,7 @@ public class ScrapStack : Component
         KillTween(ref m_garageValueTweener);
         m_currentGarageGaugeFillTargetValue += scrap.value * m_gaugeIncBaseValue;
         UpdateCurrentGarageGaugeValue(car, garage);
+        GameSounds.GaugeTick(targetPos, m_currentGarageGaugeFillTargetValue);
 
         var spawner = ScrapLevel.Spawner(this);
         if (scrap != null)

@@ -23,13 +23,14 @@ public class AudioLimiterTests
     }
 
     [Fact]
-    public void A_quiet_mix_passes_unchanged()
+    public void A_quiet_mix_passes_unchanged_only_a_little_late()
     {
         var limiter = new AudioLimiter();
         var d = Sine(0.8f, 0.2f);
         var before = (float[])d.Clone();
         limiter.Process(d, Rate);
-        Assert.Equal(before, d);
+        const int late = 2 * AudioLimiter.LookaheadFrames;
+        Assert.Equal(before.AsSpan(0, before.Length - late).ToArray(), d.AsSpan(late).ToArray());
         Assert.Equal(1f, limiter.gain);
     }
 
@@ -39,15 +40,15 @@ public class AudioLimiterTests
         var limiter = new AudioLimiter();                   // -1 dB
         var loud = Sine(3f, 0.5f);                          // three sounds at full scale on top of each other
         limiter.Process(loud, Rate);
-        Assert.True(PeakOf(loud) <= 1f);
+        Assert.True(PeakOf(loud) <= AudioMixer.DbToLinear(-1f) * 1.02f, "a peak got through before the gain came down");
         // After the first few milliseconds the peak sits at the threshold, with the wave's shape kept.
         var settled = loud.AsSpan(2 * Rate / 10);
-        Assert.InRange(PeakOf(settled), 0.87f, 0.91f);     // -1 dB, within a tenth of a dB
-        Assert.InRange(limiter.gain, 0.28f, 0.31f);
+        Assert.InRange(PeakOf(settled), 0.88f, 0.90f);     // -1 dB
+        Assert.InRange(limiter.gain, 0.29f, 0.30f);
 
         var quiet = Sine(0.5f, 1.5f);
         limiter.Process(quiet, Rate);
-        Assert.True(PeakOf(quiet.AsSpan(0, 2 * Rate / 20)) < 0.5f * 0.6f, "the gain came back at once (pumping)");
+        Assert.True(PeakOf(quiet.AsSpan(2 * AudioLimiter.LookaheadFrames, 2 * Rate / 20)) < 0.5f * 0.6f, "the gain came back at once (pumping)");
         Assert.InRange(limiter.gain, 0.99f, 1f);            // back to full after the release
         Assert.Equal(0.5f, PeakOf(quiet.AsSpan(2 * Rate)), 2);
     }

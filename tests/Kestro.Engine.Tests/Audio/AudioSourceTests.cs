@@ -25,10 +25,11 @@ public class AudioSourceTests : IDisposable
         return s;
     }
 
+    /// <summary>Loudest sample of the next render, past the limiter's look-ahead (which still holds the last render's end).</summary>
     float Peak()
     {
         AudioSystem.Current.Render(buffer, Rate);
-        return buffer.Max(MathF.Abs);
+        return buffer.Skip(2 * AudioLimiter.LookaheadFrames).Max(MathF.Abs);
     }
 
     [Fact]
@@ -190,7 +191,7 @@ public class AudioSourceTests : IDisposable
         var out1 = new float[2 * 512];
         AudioSystem.Current.Render(out1, Rate);
         // Old fading (0.3 -> 0) plus new (0.3): the sum starts near 0.6 and settles at 0.3, never jumping by more than a small step.
-        for (int f = 1; f < 512; f++)
+        for (int f = AudioLimiter.LookaheadFrames + 1; f < 512; f++)   // from where this render's sound comes out
             Assert.True(MathF.Abs(out1[2 * f] - out1[2 * f - 2]) < 0.01f, $"jump at frame {f}");
         Assert.Equal(0.3f, out1[^2], 3);
     }
@@ -206,8 +207,8 @@ public class AudioSourceTests : IDisposable
         var s = Source("Sfx");
         s.PlayOneShot(Constant(0.5f, 1f), 1f, 1f, pan);
         AudioSystem.Current.Render(buffer, Rate);
-        Assert.Equal(left, buffer[10], 3);
-        Assert.Equal(right, buffer[11], 3);
+        Assert.Equal(left, buffer[^2], 3);
+        Assert.Equal(right, buffer[^1], 3);
     }
 
     [Fact]

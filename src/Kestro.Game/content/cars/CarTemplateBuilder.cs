@@ -96,7 +96,7 @@ public static class CarTemplateBuilder
         var horn = car.AddComponent<AudioSource>();
         horn.clip = s_hornClip ??= SoundSynth.Horn();
         horn.playOnAwake = false;
-        horn.volume = 0.7f;
+        horn.volume = 0.3f;
         horn.outputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.SfxName);
         return horn;
     }

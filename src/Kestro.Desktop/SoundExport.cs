@@ -1,0 +1,30 @@
+using Kestro.Engine;
+
+namespace Kestro.Desktop;
+
+/// <summary>Writes the game's sounds as WAV files, one per effect and music loop, for listening to them one by one.</summary>
+public static class SoundExport
+{
+    public static int Run(string folder)
+    {
+        try
+        {
+            var dir = Path.GetFullPath(folder);
+            Directory.CreateDirectory(dir);
+            int n = 0;
+            foreach (var s in Enum.GetValues<GameSound>())
+            {
+                WavRecorderDevice.SaveClip(SoundLibrary.Get(s), Path.Combine(dir, s + ".wav"));
+                n++;
+            }
+            WavRecorderDevice.SaveClip(SoundLibrary.engineLoop, Path.Combine(dir, "Engine.wav"));
+            Console.WriteLine($"Kestro: wrote {n + 1} sounds to {dir}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Kestro: could not write the sounds: {e.Message}");
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,516 @@
+using Kestro.Engine;
+using static Kestro.Synth;
+
+namespace Kestro;
+
+/// <summary>
+/// The match's and the menus' sound effects, made in code. <see cref="Get"/> builds a clip the first time it is asked
+/// for and keeps it for the rest of the process (clips are read-only once made, so every run shares them). Each clip
+/// carries its own voice limit. The sounds are short, start softly and keep their energy in the middle of the range, so
+/// that many of them a second stay pleasant.
+/// </summary>
+public static class SoundLibrary
+{
+    static readonly AudioClip?[] s_clips = new AudioClip?[Enum.GetValues<GameSound>().Length];
+    static readonly object s_lock = new();
+
+    /// <summary>The clip of <paramref name="sound"/>, made on first use.</summary>
+    public static AudioClip Get(GameSound sound)
+    {
+        int i = (int)sound;
+        var c = Volatile.Read(ref s_clips[i]);
+        if (c is not null) return c;
+        lock (s_lock)
+        {
+            c = s_clips[i];
+            if (c is null)
+            {
+                c = Build(sound);
+                c.maxVoices = MaxVoices(sound);
+                Volatile.Write(ref s_clips[i], c);
+            }
+            return c;
+        }
+    }
+
+    static AudioClip? s_engine;
+
+    /// <summary>
+    /// The engine note: a loop of 0.4 s holding a whole number of cycles of every partial (55 Hz and its harmonics,
+    /// the firing throb at half of it), so it repeats without a seam; played faster as the car goes faster.
+    /// </summary>
+    public static AudioClip engineLoop
+    {
+        get
+        {
+            var c = Volatile.Read(ref s_engine);
+            if (c is not null) return c;
+            lock (s_lock)
+            {
+                s_engine ??= EngineLoop();
+                return s_engine;
+            }
+        }
+    }
+
+    /// <summary>Makes every clip now (before the first sound is needed, so no frame waits for one).</summary>
+    public static void Prepare()
+    {
+        foreach (var s in Enum.GetValues<GameSound>()) Get(s);
+        _ = engineLoop;
+    }
+
+    /// <summary>Most copies of a sound heard at once.</summary>
+    public static int MaxVoices(GameSound sound) => sound switch
+    {
+        GameSound.GunShot => 5,
+        GameSound.Hit => 4,
+        GameSound.SawGrind => 3,
+        GameSound.ScrapPickup => 4,
+        GameSound.GaugeTick => 3,
+        GameSound.CoinCount => 3,
+        GameSound.CoinPickup => 3,
+        GameSound.Explosion => 3,
+        GameSound.RocketBlast => 3,
+        GameSound.MineBlast => 3,
+        GameSound.RocketLaunch => 3,
+        GameSound.WinStinger or GameSound.LoseStinger => 1,
+        _ => 2,
+    };
+
+    static AudioClip Build(GameSound sound) => sound switch
+    {
+        GameSound.Click => SoundSynth.Click(),
+        GameSound.Toggle => Toggle(),
+        GameSound.Purchase => Purchase(),
+        GameSound.Refused => Refused(),
+        GameSound.GunShot => GunShot(),
+        GameSound.RocketLaunch => RocketLaunch(),
+        GameSound.MineDrop => MineDrop(),
+        GameSound.SawSpin => SawSpin(),
+        GameSound.SpikeThrust => SpikeThrust(),
+        GameSound.Hit => Hit(),
+        GameSound.RocketBlast => Blast("rocket-blast", 0.55f, 5200f, 70f, 3),
+        GameSound.MineBlast => Blast("mine-blast", 0.8f, 2600f, 52f, 5),
+        GameSound.Explosion => SoundSynth.Explosion(),
+        GameSound.MineArmed => MineArmed(),
+        GameSound.SawGrind => SawGrind(),
+        GameSound.ScrapPickup => ScrapPickup(),
+        GameSound.StackFull => StackFull(),
+        GameSound.Unload => SoundSynth.UnloadChime(),
+        GameSound.GaugeTick => GaugeTick(),
+        GameSound.LevelUp => LevelUp(),
+        GameSound.KeyPickup => KeyPickup(),
+        GameSound.CoinPickup => SoundSynth.Coin(),
+        GameSound.CoinCount => CoinCount(),
+        GameSound.WinStinger => WinStinger(),
+        GameSound.LoseStinger => LoseStinger(),
+        _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
+    };
+
+    static AudioClip EngineLoop()
+    {
+        const int frames = 17640;                         // 0.4 s at 44.1 kHz: 22 cycles of 55 Hz
+        const float cycles = 22f;
+        var d = new float[frames];
+        var noise = new Noise(41);
+        var raw = new float[frames];
+        for (int i = 0; i < frames; i++) raw[i] = noise.Next();
+        // Low-pass the grit as if the loop had already gone round once, so that its end leads into its start.
+        var grit = new float[frames];
+        var lp = new LowPass();
+        for (int i = 0; i < frames; i++) lp.Step(raw[i], 400f);
+        for (int i = 0; i < frames; i++) grit[i] = lp.Step(raw[i], 400f);
+        for (int i = 0; i < frames; i++)
+        {
+            float u = (float)i / frames;                  // 0..1 round the loop
+            float ph = cycles * u;
+            float tone = 0f;
+            for (int h = 1; h <= 7; h++) tone += Sine(h * ph) / MathF.Pow(h, 1.4f);
+            float throb = 0.7f + 0.3f * Sine(ph * 0.5f);
+            d[i] = tone * throb + grit[i] * 0.6f;
+        }
+        return Finish("engine", d, peak: 0.7f);
+    }
+
+    // ---- interface ----
+
+    /// <summary>Two quick soft notes going up.</summary>
+    static AudioClip Toggle()
+    {
+        var d = Buffer(0.11f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float f = t < 0.045f ? 1046.5f : 1568f;
+            float tn = t < 0.045f ? t : t - 0.045f;
+            d[i] = (Sine(f * t) + 0.15f * Sine(2f * f * t)) * Attack(tn, 0.002f) * Decay(tn, 40f) * Release(t, 0.11f, 0.004f);
+        }
+        return Finish("toggle", d);
+    }
+
+    /// <summary>A register ring: a short coin pair over a bright bell chord.</summary>
+    static AudioClip Purchase()
+    {
+        var d = Buffer(0.55f);
+        float[] bell = [1318.5f, 1661.2f, 1975.5f];
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float coin = t < 0.06f ? SoftSquare(987.77f * t) * Decay(t, 20f) * 0.45f : 0f;
+            float t2 = t - 0.06f;
+            float chord = 0f;
+            if (t2 > 0f)
+                for (int k = 0; k < bell.Length; k++)
+                    chord += (Sine(bell[k] * t2) + 0.25f * Sine(2.76f * bell[k] * t2) * Decay(t2, 18f)) * Decay(t2, 6.5f + k);
+            d[i] = (coin + chord * 0.5f) * Attack(t, 0.002f) * Release(t, 0.55f, 0.02f);
+        }
+        return Finish("purchase", d);
+    }
+
+    /// <summary>A low, soft two-step down: "no".</summary>
+    static AudioClip Refused()
+    {
+        var d = Buffer(0.26f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            bool second = t >= 0.11f;
+            float f = second ? 185f : 233f;
+            float tn = second ? t - 0.11f : t;
+            d[i] = SoftSquare(f * t) * 0.7f * Attack(tn, 0.004f) * Decay(tn, 14f) * Release(t, 0.26f, 0.01f);
+        }
+        var lp = new LowPass();
+        for (int i = 0; i < d.Length; i++) d[i] = lp.Step(d[i], 1800f);
+        return Finish("refused", d);
+    }
+
+    // ---- weapons ----
+
+    /// <summary>A short muffled pop with a falling body: readable, never a sharp crack.</summary>
+    static AudioClip GunShot()
+    {
+        var d = Buffer(0.09f);
+        var noise = new Noise(21);
+        var band = new BandPass();
+        float phase = 0f;
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            phase += (90f + 260f * Decay(t, 45f)) / Rate;
+            float body = Sine(phase) * Decay(t, 38f);
+            float snap = band.Step(noise.Next(), 600f, 3200f) * Decay(t, 70f) * 1.6f;
+            d[i] = (body + snap) * Attack(t, 0.0015f) * Release(t, 0.09f, 0.01f);
+        }
+        return Finish("gunshot", d, peak: 0.8f);
+    }
+
+    /// <summary>A rising whoosh with a little motor whine.</summary>
+    static AudioClip RocketLaunch()
+    {
+        const float len = 0.5f;
+        var d = Buffer(len);
+        var noise = new Noise(5);
+        var band = new BandPass();
+        float phase = 0f;
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float u = t / len;
+            float centre = 500f + 2200f * u;
+            float hiss = band.Step(noise.Next(), centre * 0.5f, centre * 1.5f) * 2.2f;
+            phase += (320f + 520f * u) / Rate;
+            float whine = Triangle(phase) * 0.18f;
+            float env = Attack(t, 0.03f) * (1f - u) * (1f - u);
+            d[i] = (hiss + whine) * env;
+        }
+        return Finish("rocket-launch", d, peak: 0.8f);
+    }
+
+    /// <summary>A dull metal clunk of a mine put on the ground.</summary>
+    static AudioClip MineDrop()
+    {
+        var d = Buffer(0.18f);
+        var noise = new Noise(9);
+        var lp = new LowPass();
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float ring = Sine(420f * t) * Decay(t, 28f) + 0.5f * Sine(1130f * t) * Decay(t, 45f);
+            float thud = Sine(95f * t) * Decay(t, 30f) * 1.2f;
+            float knock = lp.Step(noise.Next(), 1500f) * Decay(t, 90f) * 2f;
+            d[i] = (ring * 0.5f + thud + knock) * Attack(t, 0.001f) * Release(t, 0.18f, 0.01f);
+        }
+        return Finish("mine-drop", d, peak: 0.8f);
+    }
+
+    /// <summary>Two small beeps: the mine is armed.</summary>
+    static AudioClip MineArmed()
+    {
+        var d = Buffer(0.2f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float tn = t < 0.09f ? t : t - 0.09f;
+            float f = t < 0.09f ? 1760f : 2093f;
+            d[i] = (Sine(f * t) + 0.1f * Sine(2f * f * t)) * Attack(tn, 0.003f) * Release(tn, 0.06f, 0.01f) * (tn < 0.06f ? 1f : 0f);
+        }
+        return Finish("mine-armed", d, peak: 0.7f);
+    }
+
+    /// <summary>A saw coming out and spinning up: a rising whir with a rotating flutter.</summary>
+    static AudioClip SawSpin()
+    {
+        const float len = 0.45f;
+        var d = Buffer(len);
+        var lp = new LowPass();
+        float phase = 0f, rot = 0f;
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float u = t / len;
+            phase += (140f + 260f * u) / Rate;
+            rot += (18f + 30f * u) / Rate;
+            float flutter = 0.65f + 0.35f * Sine(rot);
+            float v = lp.Step(SoftSaw(phase, 6), 2400f);
+            d[i] = v * flutter * Attack(t, 0.04f) * Release(t, len, 0.12f);
+        }
+        return Finish("saw-spin", d, peak: 0.7f);
+    }
+
+    /// <summary>A quick stab: a scrape that falls off fast over a short thump.</summary>
+    static AudioClip SpikeThrust()
+    {
+        var d = Buffer(0.14f);
+        var noise = new Noise(13);
+        var band = new BandPass();
+        float phase = 0f;
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            phase += (520f - 300f * (t / 0.14f)) / Rate;
+            float tone = Triangle(phase) * Decay(t, 30f) * 0.6f;
+            float scrape = band.Step(noise.Next(), 900f, 4000f) * Decay(t, 40f) * 1.5f;
+            float thump = Sine(80f * t) * Decay(t, 35f);
+            d[i] = (tone + scrape + thump) * Attack(t, 0.002f) * Release(t, 0.14f, 0.01f);
+        }
+        return Finish("spike", d, peak: 0.8f);
+    }
+
+    // ---- combat ----
+
+    /// <summary>A hollow metal "tonk" of a shot hitting a car body.</summary>
+    static AudioClip Hit()
+    {
+        var d = Buffer(0.16f);
+        var noise = new Noise(17);
+        var lp = new LowPass();
+        float[] partials = [520f, 1240f, 1985f];
+        float[] decays = [22f, 34f, 50f];
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float ring = 0f;
+            for (int k = 0; k < partials.Length; k++) ring += Sine(partials[k] * t) * Decay(t, decays[k]) / (k + 1);
+            float knock = lp.Step(noise.Next(), 2500f) * Decay(t, 120f) * 1.5f;
+            d[i] = (ring + knock) * Attack(t, 0.001f) * Release(t, 0.16f, 0.01f);
+        }
+        return Finish("hit", d, peak: 0.8f);
+    }
+
+    /// <summary>A blast: noise through a closing low-pass over a falling thump.</summary>
+    static AudioClip Blast(string name, float len, float startCutoff, float thumpHz, uint seed)
+    {
+        var d = Buffer(len);
+        var noise = new Noise(seed);
+        LowPass a = default, b = default;
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float cutoff = startCutoff * Decay(t, 5f) + 110f;
+            float rumble = b.Step(a.Step(noise.Next(), cutoff), cutoff) * 2.4f * Decay(t, 4.5f);
+            float thump = Sine((thumpHz + 60f * Decay(t, 14f)) * t) * Decay(t, 8f);
+            d[i] = (rumble + 0.9f * thump) * Attack(t, 0.002f) * Release(t, len, 0.05f);
+        }
+        return Finish(name, d, peak: 0.85f);
+    }
+
+    /// <summary>A grinding rasp: buzzing noise in the mid range, kept short and soft.</summary>
+    static AudioClip SawGrind()
+    {
+        const float len = 0.2f;
+        var d = Buffer(len);
+        var noise = new Noise(31);
+        var band = new BandPass();
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float teeth = 0.55f + 0.45f * Sine(70f * t);
+            float rasp = band.Step(noise.Next(), 1200f, 3500f) * teeth * 2f;
+            float buzz = SoftSaw(230f * t, 5) * 0.35f;
+            d[i] = (rasp + buzz) * Attack(t, 0.006f) * Decay(t, 9f) * Release(t, len, 0.03f);
+        }
+        return Finish("saw-grind", d, peak: 0.6f);
+    }
+
+    // ---- scrap ----
+
+    /// <summary>A soft bright pluck; played higher as the stack grows.</summary>
+    static AudioClip ScrapPickup()
+    {
+        var d = Buffer(0.12f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float f = 784f * (1f + 0.06f * Decay(t, 60f));
+            d[i] = (Sine(f * t) + 0.3f * Sine(2f * f * t) * Decay(t, 40f) + 0.1f * Sine(3f * f * t) * Decay(t, 60f))
+                   * Attack(t, 0.002f) * Decay(t, 28f) * Release(t, 0.12f, 0.01f);
+        }
+        return Finish("scrap", d, peak: 0.75f);
+    }
+
+    /// <summary>A muted double bump: the stack is full.</summary>
+    static AudioClip StackFull()
+    {
+        var d = Buffer(0.24f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            bool second = t >= 0.1f;
+            float tn = second ? t - 0.1f : t;
+            float f = second ? 196f : 261.6f;
+            d[i] = (Triangle(f * t) + 0.3f * Sine(2f * f * t)) * Attack(tn, 0.003f) * Decay(tn, 20f) * Release(t, 0.24f, 0.01f);
+        }
+        return Finish("stack-full", d, peak: 0.7f);
+    }
+
+    /// <summary>A small wooden tick of one piece going into the garage; played higher as the gauge fills.</summary>
+    static AudioClip GaugeTick()
+    {
+        var d = Buffer(0.07f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            d[i] = (Sine(660f * t) + 0.4f * Sine(1650f * t) * Decay(t, 80f)) * Attack(t, 0.001f) * Decay(t, 55f) * Release(t, 0.07f, 0.008f);
+        }
+        return Finish("gauge-tick", d, peak: 0.7f);
+    }
+
+    /// <summary>A rising major arpeggio with a shimmer on its top note.</summary>
+    static AudioClip LevelUp()
+    {
+        const float step = 0.085f, len = 0.85f;
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f];
+        var d = Buffer(len);
+        for (int n = 0; n < notes.Length; n++)
+        {
+            int start = (int)(n * step * Rate);
+            bool last = n == notes.Length - 1;
+            for (int i = start; i < d.Length; i++)
+            {
+                float t = (float)(i - start) / Rate;
+                float f = notes[n];
+                float vib = last ? 1f + 0.004f * Sine(6f * t) : 1f;
+                float v = Triangle(f * vib * t) + 0.35f * Sine(2f * f * t) * Decay(t, 12f);
+                d[i] += v * Attack(t, 0.003f) * Decay(t, last ? 4.5f : 11f) * 0.6f;
+            }
+        }
+        for (int i = 0; i < d.Length; i++) d[i] *= Release((float)i / Rate, len, 0.05f);
+        return Finish("levelup", d);
+    }
+
+    // ---- pick-ups and rewards ----
+
+    /// <summary>A little sparkle of three high bells.</summary>
+    static AudioClip KeyPickup()
+    {
+        const float len = 0.6f;
+        float[] notes = [1318.5f, 1567.98f, 1975.5f];
+        var d = Buffer(len);
+        for (int n = 0; n < notes.Length; n++)
+        {
+            int start = (int)(n * 0.07f * Rate);
+            for (int i = start; i < d.Length; i++)
+            {
+                float t = (float)(i - start) / Rate;
+                float f = notes[n];
+                d[i] += (Sine(f * t) + 0.3f * Sine(2.76f * f * t) * Decay(t, 20f)) * Attack(t, 0.002f) * Decay(t, 7f);
+            }
+        }
+        for (int i = 0; i < d.Length; i++) d[i] *= Release((float)i / Rate, len, 0.05f);
+        return Finish("key", d);
+    }
+
+    /// <summary>A tiny glassy tick for each step of a counting number.</summary>
+    static AudioClip CoinCount()
+    {
+        var d = Buffer(0.05f);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            d[i] = (Sine(2093f * t) + 0.3f * Sine(3136f * t)) * Attack(t, 0.001f) * Decay(t, 70f) * Release(t, 0.05f, 0.006f);
+        }
+        return Finish("coin-count", d, peak: 0.6f);
+    }
+
+    /// <summary>Win: a bright rising fanfare that lands on a held major chord.</summary>
+    static AudioClip WinStinger()
+    {
+        const float len = 2.2f;
+        var d = Buffer(len);
+        // (start s, note in semitones from A4, hold s)
+        (float at, float note, float hold)[] lead =
+        [
+            (0f, 3f, 0.14f), (0.14f, 7f, 0.14f), (0.28f, 10f, 0.14f), (0.42f, 15f, 0.9f),
+            (0.75f, 14f, 0.12f), (0.87f, 15f, 1.3f),
+        ];
+        foreach (var (at, note, hold) in lead)
+            AddTone(d, at, hold + 0.4f, Note(note), 0.5f, lead: true);
+        // The chord under the end: C E G.
+        foreach (float n in new[] { -9f, -5f, -2f, 3f })
+            AddTone(d, 0.87f, 1.3f, Note(n), 0.22f, lead: false);
+        for (int i = 0; i < d.Length; i++) d[i] *= Release((float)i / Rate, len, 0.3f);
+        return Finish("win", d);
+    }
+
+    /// <summary>Lose: a slow, soft chromatic fall that ends on a low, wavering note.</summary>
+    static AudioClip LoseStinger()
+    {
+        const float len = 2f;
+        var d = Buffer(len);
+        (float at, float note, float hold)[] fall = [(0f, -2f, 0.3f), (0.3f, -3f, 0.3f), (0.6f, -4f, 0.3f), (0.9f, -5f, 1.1f)];
+        for (int k = 0; k < fall.Length; k++)
+        {
+            var (at, note, hold) = fall[k];
+            bool last = k == fall.Length - 1;
+            int start = (int)(at * Rate);
+            int end = Math.Min(d.Length, (int)((at + hold + 0.25f) * Rate));
+            float f = Note(note);
+            for (int i = start; i < end; i++)
+            {
+                float t = (float)(i - start) / Rate;
+                float wobble = last ? 1f + 0.012f * Sine(5f * t) * Attack(t, 0.3f) : 1f;
+                float v = SoftSquare(f * wobble * t) * 0.5f + Triangle(0.5f * f * t) * 0.5f;
+                float env = Attack(t, 0.02f) * Release(t, hold + 0.25f, 0.25f) * (last ? Decay(t, 1.2f) : 1f);
+                d[i] += v * env * 0.5f;
+            }
+        }
+        var lp = new LowPass();
+        for (int i = 0; i < d.Length; i++) d[i] = lp.Step(d[i], 1400f) * Release((float)i / Rate, len, 0.2f);
+        return Finish("lose", d, peak: 0.8f);
+    }
+
+    /// <summary>Adds a brass-like tone (soft square over a triangle) from <paramref name="at"/> for <paramref name="len"/> seconds.</summary>
+    static void AddTone(float[] d, float at, float len, float f, float level, bool lead)
+    {
+        int start = (int)(at * Rate);
+        int end = Math.Min(d.Length, start + (int)(len * Rate));
+        for (int i = start; i < end; i++)
+        {
+            float t = (float)(i - start) / Rate;
+            float bright = lead ? 0.45f * Decay(t, 3f) : 0.15f;
+            float v = Triangle(f * t) + bright * SoftSquare(f * t);
+            d[i] += v * level * Attack(t, 0.01f) * Release(t, len, 0.12f) * (lead ? Decay(t, 1.4f) : Decay(t, 1.1f));
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro.Tests;
+
+/// <summary>A match heard through a recording device: what it plays, and that the mix stays clean.</summary>
+[Collection(GameStateCollection.Name)]
+public class MatchSoundTests
+{
+    [Fact]
+    public void A_whole_match_is_heard_every_weapon_kind_the_scrap_loop_and_the_ending_and_the_mix_never_clips()
+    {
+        var recorder = new WavRecorderDevice(AudioSystem.DefaultSampleRate / 60);
+        var heard = new HashSet<GameSound>();
+        void OnPlayed(GameSound s) { lock (heard) heard.Add(s); }
+        AudioSystem.device = recorder;
+        GameSounds.played += OnPlayed;
+        try
+        {
+            using var f = new ArenaMatchFixture(seed: 3);
+            var board = new GameObject("SoundBoard").AddComponent<SoundBoard>()!;
+            Assert.Same(board, SoundBoard.audible);
+            Assert.True(f.Host.RunUntil(() => f.Autoplay.current != null, 5f), "the level did not start");
+            bool engineHeard = false;
+            for (int i = 0; i < 600; i++)
+            {
+                f.Host.Step();
+                engineHeard |= board.playerEngineSource!.isPlaying;
+            }
+            var record = f.PlayMatch(300f);
+            Assert.NotNull(record);
+            f.Host.RunSeconds(1f);
+
+            Assert.True(engineHeard, "the player's engine was silent");
+            GameSound[] expected =
+            [
+                GameSound.GunShot, GameSound.RocketLaunch, GameSound.MineDrop, GameSound.SawSpin, GameSound.SpikeThrust,
+                GameSound.Hit, GameSound.SawGrind, GameSound.Explosion, GameSound.MineArmed,
+                GameSound.ScrapPickup, GameSound.Unload, GameSound.GaugeTick, GameSound.LevelUp,
+                record!.won ? GameSound.WinStinger : GameSound.LoseStinger,
+            ];
+            Assert.All(expected, s => Assert.Contains(s, heard));
+        }
+        finally
+        {
+            GameSounds.played -= OnPlayed;
+            AudioSystem.device = NullAudioDevice.Instance;
+        }
+
+        var path = Path.Combine(Path.GetTempPath(), $"kestro-match-{Guid.NewGuid():N}.wav");
+        try
+        {
+            recorder.Save(path);
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            var pcm = new short[(bytes.Length - 44) / 2];
+            Buffer.BlockCopy(bytes, 44, pcm, 0, pcm.Length * 2);
+            Assert.True(recorder.seconds > 30);
+            double sum = 0;
+            int atFullScale = 0;
+            foreach (short v in pcm)
+            {
+                sum += (double)v * v;
+                if (Math.Abs((int)v) >= 32767) atFullScale++;
+            }
+            double rmsDb = 10 * Math.Log10(sum / pcm.Length / (32768.0 * 32768.0));
+            Assert.InRange(rmsDb, -40, -12);                // heard, and not a wall of sound
+            Assert.True(atFullScale == 0, $"{atFullScale} samples at full scale: the limiter let the mix clip");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Arena_sounds_fade_with_distance_and_sit_on_the_side_they_come_from()
+    {
+        using var host = new HeadlessHost();
+        var board = new GameObject("SoundBoard").AddComponent<SoundBoard>()!;
+        board.Place(Vector3.Zero, out float nearGain, out float nearPan);
+        board.Place(new Vector3(30f, 0f, 0f), out float farGain, out float rightPan);
+        board.Place(new Vector3(-8f, 0f, 0f), out _, out float leftPan);
+        Assert.Equal(1f, nearGain);
+        Assert.Equal(0f, nearPan);
+        Assert.InRange(farGain, 0.05f, 0.5f);
+        Assert.Equal(board.m_maxPan, rightPan);             // never fully in one ear
+        Assert.InRange(leftPan, -board.m_maxPan, -0.1f);
+    }
+}
