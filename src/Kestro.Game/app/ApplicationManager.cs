@@ -267,6 +267,19 @@ public class ApplicationManager : Component
 
     static TimeSpan Between(uint later, uint earlier) => TimeSpan.FromSeconds((long)later - earlier);
 
+    /// <summary>
+    /// The day rule of a launch (or of a return to the game): a launch on the UTC date after the last one adds a
+    /// day to the run of consecutive days, a gap of more than a day starts a new run of one, the same date leaves
+    /// it. The launch is stamped afterwards, so the next launch is measured from this one.
+    /// </summary>
+    static void CountLaunchDay(GameDatas d, uint now)
+    {
+        int days = (int)(DateOf(now) - DateOf(d.lastApplicationLaunchTime)).TotalDays;
+        if (days == 1) d.consecutiveDaysLaunches += 1;
+        else if (days > 1 || d.consecutiveDaysLaunches == 0) d.consecutiveDaysLaunches = 1;
+        d.lastApplicationLaunchTime = now;
+    }
+
     public void CheckAppLaunchTimes()
     {
         var d = datas;
@@ -275,9 +288,7 @@ public class ApplicationManager : Component
         timeSinceFirstLaunch = Between(now, d.firstApplicationLaunchTime);
         utcLaunchTime = now;
         if (DateOf(now) != DateOf(d.lastApplicationQuitTime)) newDay = true;
-        int days = (int)(DateOf(now) - DateOf(d.lastApplicationLaunchTime)).TotalDays;
-        if (days == 1) d.consecutiveDaysLaunches += 1;
-        else if (days > 1) d.consecutiveDaysLaunches = 1;
+        CountLaunchDay(d, now);
         if (d.lastApplicationQuitTime != 0) timeSinceLastAppQuit = Between(now, d.lastApplicationQuitTime);
         utcInitialized = true;
         onUTCTimeUpdated?.Invoke();
@@ -287,7 +298,7 @@ public class ApplicationManager : Component
     {
         var d = datas;
         uint now = Now();
-        d.lastApplicationLaunchTime = now;
+        CountLaunchDay(d, now);
         if (DateOf(now) != DateOf(d.lastApplicationQuitTime)) newDay = true;
         timeSinceLastAppQuit = Between(now, d.lastApplicationQuitTime);
         onUTCTimeUpdated?.Invoke();

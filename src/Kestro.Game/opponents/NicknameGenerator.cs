@@ -14,7 +14,11 @@ public static class NicknameGenerator
     /// <summary>Where the resource text comes from; the shipped file next to the game by default.</summary>
     public static Func<string, string?> loadText = LoadShippedText;
 
-    /// <summary>The names, loaded on first use and kept. Lines are split at line feeds only and kept as they are.</summary>
+    /// <summary>
+    /// The names, loaded on first use and kept: one per line. A carriage return at the end of a line (a file saved
+    /// with Windows line endings) is not part of the name, and a blank line (such as after the final line feed)
+    /// names nobody.
+    /// </summary>
     public static string[] NickNames
     {
         get
@@ -24,18 +28,29 @@ public static class NicknameGenerator
                 var text = loadText(ResourceName);
                 if (text == null)
                     Debug.LogWarning($"NicknameGenerator - text resource \"{ResourceName}\" not found");
-                m_nicknames = (text ?? "").Split('\n');
+                m_nicknames = SplitNames(text ?? "");
                 m_initialized = true;
             }
             return m_nicknames;
         }
     }
 
-    /// <summary>A uniformly random entry of <see cref="NickNames"/>.</summary>
+    static string[] SplitNames(string text)
+    {
+        var names = new List<string>();
+        foreach (var line in text.Split('\n'))
+        {
+            var name = line.EndsWith('\r') ? line[..^1] : line;
+            if (name.Trim().Length > 0) names.Add(name);
+        }
+        return names.ToArray();
+    }
+
+    /// <summary>A uniformly random entry of <see cref="NickNames"/> ("" when there is none).</summary>
     public static string GetRandomNickname()
     {
         var names = NickNames;
-        return names[GameRandom.Range(0, names.Length)];
+        return names.Length == 0 ? "" : names[GameRandom.Range(0, names.Length)];
     }
 
     /// <summary>Forgets the loaded names (tests, or after changing <see cref="loadText"/>).</summary>

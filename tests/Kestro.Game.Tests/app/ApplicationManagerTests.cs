@@ -197,6 +197,36 @@ public class ApplicationManagerTests : IDisposable
     }
 
     [Fact]
+    public void Consecutive_days_follow_a_run_of_launches_from_a_fresh_save()
+    {
+        // launch time (UTC), count after that launch
+        (string at, uint days)[] launches =
+        {
+            ("2026-12-29 10:00", 1),
+            ("2026-12-29 18:00", 1),   // the same day again and again
+            ("2026-12-29 23:30", 1),
+            ("2026-12-30 08:00", 2),   // the next day
+            ("2026-12-30 09:00", 2),
+            ("2026-12-30 22:00", 2),
+            ("2026-12-31 23:59", 3),
+            ("2027-01-01 00:01", 4),   // over the new year
+            ("2027-01-03 12:00", 1),   // a day missed
+        };
+        foreach (var (at, days) in launches)
+        {
+            clock = DateTime.SpecifyKind(DateTime.Parse(at, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+            if (app != null)
+            {
+                EngineObject.Destroy(app.gameObject);
+                host.Step(1);
+            }
+            Boot();
+            Assert.True(days == ApplicationManager.datas.consecutiveDaysLaunches, $"after the launch at {at}");
+            Assert.Equal(ApplicationManager.utcLaunchTime, ApplicationManager.datas.lastApplicationLaunchTime);
+        }
+    }
+
+    [Fact]
     public void First_launch_stores_the_time_and_has_no_time_since_quit()
     {
         Boot();

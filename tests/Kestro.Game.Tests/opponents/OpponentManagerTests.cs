@@ -168,13 +168,13 @@ public sealed class OpponentManagerTests : IDisposable
     }
 
     [Fact]
-    public void Nicknames_are_split_at_line_feeds_only_and_loaded_once()
+    public void Nicknames_are_one_a_line_without_line_ends_or_blanks_and_loaded_once()
     {
         int loads = 0;
         NicknameGenerator.Reset();
-        NicknameGenerator.loadText = _ => { loads++; return "Ace\r\nBolt\nCog\n"; };
+        NicknameGenerator.loadText = _ => { loads++; return "Ace\r\nBolt\n\r\nCog\r\n"; };
         var names = NicknameGenerator.NickNames;
-        Assert.Equal(new[] { "Ace\r", "Bolt", "Cog", "" }, names);
+        Assert.Equal(new[] { "Ace", "Bolt", "Cog" }, names);
         var drawn = new HashSet<string>();
         for (int i = 0; i < 200; i++)
             drawn.Add(NicknameGenerator.GetRandomNickname());
