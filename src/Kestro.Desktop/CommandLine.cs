@@ -24,6 +24,10 @@ public sealed record LaunchOptions
     public string? RecordAudioPath { get; init; }
     /// <summary>Write every sound effect and music loop as WAV files into this folder, then quit.</summary>
     public string? ExportSoundsDir { get; init; }
+    /// <summary>Configuration changes for this run, "KEY=VALUE" each, in order.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+    /// <summary>A screen to open directly over the main scene ("main", "unlock", ...).</summary>
+    public string? Screen { get; init; }
 }
 
 /// <summary>Thrown for bad command-line input; the message is the one line shown to the user.</summary>
@@ -50,6 +54,9 @@ public static class CommandLine
           --fullscreen        start in full screen
           --autoplay          the computer drives the player's car and starts each level by itself
           --matches K         with --autoplay: quit after K finished matches
+          --set KEY=VALUE     change one configuration value for this run, by its path
+                              (e.g. application.enableAds=true, meta.dailySoftCurrencyGiftValue=900); repeatable
+          --screen NAME       open one screen directly over the main scene (main, unlock, ...)
           --test-scene        open the renderer's test scene instead of the game
           --ui-gallery        open the UI gallery instead of the game
           --weapons-showcase  open an arena with the player's car at weapon level 4 firing at two test cars
@@ -97,6 +104,21 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--data-dir needs a folder name");
                     o = o with { DataDir = v };
+                    break;
+                }
+                case "--set":
+                {
+                    var v = Value();
+                    if (v.IndexOf('=') <= 0) throw new CommandLineException($"--set needs KEY=VALUE, not '{v}'");
+                    o = o with { Settings = [.. o.Settings, v] };
+                    break;
+                }
+                case "--screen":
+                {
+                    var v = Value();
+                    if (!Kestro.ScreenDirectory.Has(v))
+                        throw new CommandLineException($"--screen: no screen named '{v}' (known: {string.Join(", ", Kestro.ScreenDirectory.names)})");
+                    o = o with { Screen = v };
                     break;
                 }
                 case "--frames": o = o with { Frames = Count(a, Value()) }; break;

@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (CheckSettings(o.Settings) is { } bad)
+        {
+            Console.Error.WriteLine($"Kestro: {bad}");
+            return 2;
+        }
 
         if (o.ExportSoundsDir is { } exportDir) return SoundExport.Run(exportDir);
 
@@ -36,6 +41,8 @@ public static class Program
         LaunchSettings.autoplay = o.Autoplay;
         LaunchSettings.matches = o.Matches;
         LaunchSettings.headless = o.Headless;
+        LaunchSettings.screen = o.Screen;
+        LaunchSettings.configOverrides = [.. o.Settings];
 
         using var signals = new QuitSignals();
         var host = new HostOptions
@@ -51,6 +58,34 @@ public static class Program
         };
         int exit = o.Headless ? RunHeadless(host, o.RecordAudioPath) : WindowLauncher.Run(o, host);
         return signals.ExitCode(exit);
+    }
+
+    /// <summary>Tries the configuration changes on the shipped configuration; the first refusal, or none.</summary>
+    internal static string? CheckSettings(IReadOnlyList<string> settings)
+    {
+        if (settings.Count == 0) return null;
+        GameConfig config;
+        try
+        {
+            config = GameConfig.LoadShipped();
+        }
+        catch (ConfigFileException)
+        {
+            return null; // start-up reports the broken file itself
+        }
+        foreach (var setting in settings)
+        {
+            try
+            {
+                var (key, value) = ConfigOverrides.Split(setting);
+                ConfigOverrides.Apply(config, key, value);
+            }
+            catch (ArgumentException e)
+            {
+                return e.Message;
+            }
+        }
+        return null;
     }
 
     /// <summary>Opens the first scene; a malformed content file stops start-up with one clear line.</summary>

@@ -34,6 +34,11 @@ public static class GameBoot
         var app = new GameObject("ApplicationManager");
         var manager = app.AddComponent<ApplicationManager>();
         manager.m_gameConfig = GameConfig.LoadShipped();
+        foreach (var setting in LaunchSettings.configOverrides)
+        {
+            var (key, value) = ConfigOverrides.Split(setting);
+            ConfigOverrides.Apply(manager.m_gameConfig, key, value);
+        }
         manager.m_gameAssets = GameAssets.LoadShipped();
         manager.m_gameAssets.config = manager.m_gameConfig;
         GameContent.Fill(manager.m_gameAssets);

@@ -9,6 +9,12 @@ public static class LaunchSettings
     /// <summary>With autoplay: quit after this many finished matches (null: never).</summary>
     public static int? matches { get; set; }
 
+    /// <summary>The screen to open directly over the main scene (<see cref="ScreenDirectory"/>), or none.</summary>
+    public static string? screen { get; set; }
+
+    /// <summary>Configuration changes for this run, "KEY=VALUE" each (<see cref="ConfigOverrides"/>).</summary>
+    public static List<string> configOverrides { get; set; } = new();
+
     /// <summary>True when running without a window.</summary>
     public static bool headless { get; set; }
 }

@@ -32,7 +32,7 @@ public class MainSceneUITests : IDisposable
         GameBoot.Start();
         Assert.True(host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
         var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
-        var panel = ui.GetPanel<PlaceholderMainPanel>();
+        var panel = ui.GetPanel<Kestro.Scene.MainScene.UI.MainPanel>();
         Assert.Same(panel, ui.currentPanel);
         Assert.NotNull(ui.canvas);
         Assert.True(ui.GetTopCanvas<MoneyTopCanvas>().Visible);
@@ -42,8 +42,22 @@ public class MainSceneUITests : IDisposable
         ui.Back(false); // the main menu refuses the back action
         Assert.Same(panel, ui.currentPanel);
 
+        // A new player is offered the daily gift once the panel is up; claiming it gives the menu back.
+        Assert.True(host.RunUntil(() => ui.activePopup is Kestro.Scene.MainScene.UI.ItemUnlockPopup, 5f));
+        var gift = (Kestro.Scene.MainScene.UI.ItemUnlockPopup)ui.activePopup!;
+        int owned = ApplicationManager.datas.OwnedCounts().Sum();
+        ulong coins = ApplicationManager.datas.softCurrency;
+        host.RunSeconds(0.6f); // the popup grows into place
+        var claim = gift.m_simpleClaimBtn!.rectTransform.screenRect.center;
+        input.SetPointer(claim, true);
+        host.Step();
+        input.SetPointer(claim, false);
+        host.Step();
+        Assert.True(host.RunUntil(() => ui.activePopup is null, 5f));
+        Assert.True(ApplicationManager.datas.OwnedCounts().Sum() == owned + 1 || ApplicationManager.datas.softCurrency > coins);
+
         Assert.True(host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
-        var play = panel.m_playButton!;
+        var play = panel.m_startBtn!;
         var rect = play.rectTransform.screenRect;
         // The launch fade covers the screen (and takes the pointer) for a moment.
         Assert.True(host.RunUntil(() => EventSystem.current!.RaycastAll(rect.center)?.transform.IsChildOf(play.transform) == true, 5f));

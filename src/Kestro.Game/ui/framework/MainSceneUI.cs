@@ -1,18 +1,22 @@
 using System.Numerics;
 using Kestro.Engine;
 using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
 
 namespace Kestro.UI;
 
 /// <summary>
 /// Builds the main scene's UI canvas: the scaler (1080 x 1920 reference), the click sound, the money overlay
-/// and, until the real main menu exists, a placeholder main panel; and wires the scene manager's main-panel
+/// and the main menu's screens; and wires the scene manager's main-panel
 /// and close-popup hooks to the UI manager.
 /// </summary>
 public static class MainSceneUI
 {
+    static bool s_requestedScreenOpened;
+
     public static void Compose(MainSceneParts parts)
     {
+        s_requestedScreenOpened = false;
         var ui = parts.ui;
         var root = ui.gameObject;
         root.AddComponent<Canvas>().sortingOrder = 0;
@@ -24,7 +28,7 @@ public static class MainSceneUI
         click.playOnAwake = false;
         sounds.m_clicSound = click;
 
-        ui.m_panels.Add(BuildMainPanel(root.transform));
+        MenuScreens.Compose(ui);
         ui.m_topCanvases.Add(BuildMoneyTopCanvas(root.transform));
 
         parts.sceneManager.closeActivePopup = ui.CloseActivePopup;
@@ -35,38 +39,16 @@ public static class MainSceneUI
     static void OpenMainPanel(MainSceneManager sceneManager)
     {
         if (sceneManager.UI is not { } ui) return;
-        ui.OpenPanel<PlaceholderMainPanel>();
+        ui.OpenPanel<MainPanel>();
         ui.ShowTopCanvas<MoneyTopCanvas>();
+        if (!s_requestedScreenOpened)
+        {
+            s_requestedScreenOpened = true;
+            ScreenDirectory.OpenRequested(ui);
+        }
     }
 
     // ---- screens ----
-
-    static PlaceholderMainPanel BuildMainPanel(Transform canvas)
-    {
-        var go = UILayout.Fill(canvas, "MainPanel");
-        var panel = go.AddComponent<PlaceholderMainPanel>();
-        var safe = UILayout.SafeArea(go.transform).transform;
-
-        // Title: slides down from above the screen, over its orange shade.
-        var titleBox = UILayout.Box(safe, "TitleContainer", UIAnchor.Top, new Vector2(1000, 420), new Vector2(0, 260));
-        var titleMove = SlideIn(titleBox, new Vector2(0, 600));
-        var shade = UISkin.Label(titleBox.transform, "TitleShade", "KESTRO\nARENA", UISkin.title with { color = UIPalette.TitleShade, outlineWidth = 0f });
-        shade.Fill();
-        shade.Rect().anchoredPosition = new Vector2(6, -10);
-        UISkin.Label(titleBox.transform, "Title", "KESTRO\nARENA", UISkin.title).Fill();
-
-        // PLAY: rises from below the screen.
-        var playBox = UILayout.Box(safe, "PlayContainer", UIAnchor.Bottom, new Vector2(640, 220), new Vector2(0, 300));
-        var playMove = SlideIn(playBox, new Vector2(0, -700));
-        var play = UISkin.Button(playBox.transform, "PlayButton", "PLAY", UISkin.main);
-        play.Fill();
-        panel.m_playButton = play;
-
-        // Click blocker over everything, active until the panel is shown.
-        panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
-        panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { titleMove, playMove };
-        return panel;
-    }
 
     static MoneyTopCanvas BuildMoneyTopCanvas(Transform canvas)
     {
@@ -92,5 +74,4 @@ public static class MainSceneUI
         return money;
     }
 
-    static MoveAndFadeRectTransform SlideIn(GameObject go, Vector2 hideOffset) => UILayout.SlideIn(go, hideOffset, Ease.OutBack, 0.45f);
 }

@@ -20,8 +20,17 @@ public static class SettingsScreens
     public static void Compose(MainSceneParts parts)
     {
         var ui = parts.ui;
-        ui.m_popups.Add(BuildSettingsPopup(ui.transform));
+        var settings = BuildSettingsPopup(ui.transform);
+        ui.m_popups.Add(settings);
         ui.m_popups.Add(BuildRatingPopup(ui.transform));
+
+        // The main panel's cog opens the settings; a new name shows in its player block at once.
+        foreach (var panel in ui.m_panels)
+            if (panel is MainPanel main)
+            {
+                main.m_openSettings = p => p.UIManager?.OpenPopup<SettingsPopup>();
+                settings.onPlayerInfosChanged = main.UpdatePlayerInfos;
+            }
     }
 
     // ---- settings ----

@@ -1,0 +1,252 @@
+using System.Collections;
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// Hands one item to the player, or a sum of coins when there is no item to give. Two callers: the main
+/// menu's daily gift (a one-time offer with a plain claim) and the chest room (a rewarded claim with a
+/// give-up button that appears after a delay). A tick box equips the item at once on claim. One choice
+/// only: claim or give up, then the popup closes.
+/// </summary>
+public class ItemUnlockPopup : AUIPopup
+{
+    public Image? m_modalImg;
+    public Color m_modalColor = new(0f, 0f, 0f, 0.72f);
+    public Color m_modalClearColor = new(0f, 0f, 0f, 0f);
+    public RectTransform? m_mainContainerRectTfm;
+    public AnimationCurve? m_showCurve;
+    public ParticleSystem? m_openPS;
+    public ParticleSystem? m_claimPS;
+    public GameObject? m_classicTitleGO;
+    public GameObject? m_oneTimeOfferTitleGO;
+    public Image? m_icon;
+    /// <summary>The item's name under its icon (optional).</summary>
+    public Text? m_itemNameText;
+    public GameObject? m_softCurrencyContainer;
+    public CurrencyCounter? m_softCounter;
+    public PushButton? m_autoEquipBtn;
+    public GameObject? m_tickAutoEquipGO;
+    public GameObject? m_AutoEquipContainer;
+    public PushButton? m_simpleClaimBtn;
+    public PushButton? m_claimRVBtn;
+    public PushButton? m_loseItBtn;
+    public GameObject? m_loseItContainer;
+
+    AUIManager? m_uiManager;
+    ClaimType m_claimType;
+    int m_unlockableContentId = -1;
+    int m_unlockItemType = -1;
+    bool m_isOneTimeOffer;
+    bool m_autoEquip;
+    Tween? m_modalTween, m_bodyTween, m_itemTween;
+    Coroutine? m_loseItRoutine;
+
+    /// <summary>Whether the tick (equip on claim) is on.</summary>
+    public bool AutoEquip { get => m_autoEquip; set { m_autoEquip = value; m_tickAutoEquipGO?.SetActive(value); } }
+
+    /// <summary>True when the popup gives coins instead of an item.</summary>
+    public bool givesCoins => m_unlockableContentId < 0;
+    public int contentType => m_unlockItemType;
+    public int contentIndex => m_unlockableContentId;
+    public bool isOneTimeOffer => m_isOneTimeOffer;
+    public ClaimType claimType => m_claimType;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (m_autoEquipBtn != null) m_autoEquipBtn.onClick += OnClickAutoEquip;
+        if (m_simpleClaimBtn != null) m_simpleClaimBtn.onClick += GetRewards;
+        if (m_claimRVBtn != null) m_claimRVBtn.onClick += GetRewards;
+        if (m_loseItBtn != null) m_loseItBtn.onClick += OnClickLoseBtn;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_autoEquipBtn != null) m_autoEquipBtn.onClick -= OnClickAutoEquip;
+        if (m_simpleClaimBtn != null) m_simpleClaimBtn.onClick -= GetRewards;
+        if (m_claimRVBtn != null) m_claimRVBtn.onClick -= GetRewards;
+        if (m_loseItBtn != null) m_loseItBtn.onClick -= OnClickLoseBtn;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ResetToHiddenValue();
+        m_loseItBtn?.gameObject.SetActive(false);
+        // A popup that waited in the queue is only switched on when its turn comes: it shows itself.
+        ShowPopup(0f, false);
+    }
+
+    public override void ResetToHiddenValue()
+    {
+        m_modalTween?.Kill();
+        if (m_modalImg != null) m_modalImg.color = m_modalClearColor;
+        m_bodyTween?.Kill();
+        if (m_mainContainerRectTfm != null) m_mainContainerRectTfm.localScale = Vector3.Zero;
+        m_itemTween?.Kill();
+        if (m_softCurrencyContainer != null) m_softCurrencyContainer.transform.localScale = Vector3.One;
+        if (m_icon != null) m_icon.transform.localScale = Vector3.One;
+    }
+
+    /// <summary>Sets the popup up for one item (or coins when <paramref name="_content"/> is none); see the class summary for the two callers.</summary>
+    public virtual void Init(ClaimType _popupType, UnlockableContent? _content, AUIManager _uiManager, bool _isOneTimeOffer,
+        bool _isRVClaim, bool _showAutoEquip, bool _forceAutoEquip)
+    {
+        m_uiManager = _uiManager;
+        m_claimType = _popupType;
+        m_isOneTimeOffer = _isOneTimeOffer;
+        m_classicTitleGO?.SetActive(!_isOneTimeOffer);
+        m_oneTimeOfferTitleGO?.SetActive(_isOneTimeOffer);
+        var datas = UIContext.datas;
+        int index = _content != null ? datas.GetContentIndex(_content) : -1;
+        if (_content != null && index >= 0)
+        {
+            if (m_icon != null) { m_icon.gameObject.SetActive(true); m_icon.sprite = _content.icon; }
+            m_softCurrencyContainer?.SetActive(false);
+            m_unlockableContentId = index;
+            m_unlockItemType = (int)_content.unlockableContentType;
+            if (m_itemNameText != null) m_itemNameText.text = _content.displayName;
+        }
+        else
+        {
+            m_icon?.gameObject.SetActive(false);
+            m_softCurrencyContainer?.SetActive(true);
+            m_softCounter?.SetCurrencyInstant(UIContext.config.meta.dailySoftCurrencyGiftValue, "0");
+            m_unlockableContentId = -1;
+            m_unlockItemType = -1;
+            if (m_itemNameText != null) m_itemNameText.text = "COINS";
+        }
+        if (m_autoEquipBtn != null)
+        {
+            m_AutoEquipContainer?.SetActive(_showAutoEquip && !givesCoins);
+            AutoEquip = _forceAutoEquip;
+        }
+        else
+        {
+            m_AutoEquipContainer?.SetActive(false);
+            m_autoEquip = _forceAutoEquip;
+        }
+        bool rewarded = _isRVClaim && UIContext.config.application.enableAds;
+        m_simpleClaimBtn?.gameObject.SetActive(!rewarded);
+        m_claimRVBtn?.gameObject.SetActive(rewarded);
+        m_loseItContainer?.SetActive(rewarded && m_loseItBtn != null);
+        NameButtons(_popupType);
+        if (m_loseItRoutine != null) { StopCoroutine(m_loseItRoutine); m_loseItRoutine = null; }
+        if (rewarded && m_loseItBtn != null && isActiveAndEnabled)
+            m_loseItRoutine = StartCoroutine(ShowLoseItLaterCR(UIContext.config.ui.noThankBtnApparitionDelay));
+        FocusClaim();
+    }
+
+    void NameButtons(ClaimType type)
+    {
+        string head = "ItemUnlockPopup_" + type;
+        if (m_autoEquipBtn != null) m_autoEquipBtn.gameObject.name = head + "Type_autoEquipBtn";
+        if (m_simpleClaimBtn != null) m_simpleClaimBtn.gameObject.name = head + "Type_SimpleClaimBtn";
+        if (m_claimRVBtn != null) m_claimRVBtn.gameObject.name = head + "Type_ClaimBtn_RV";
+        if (m_loseItBtn != null) m_loseItBtn.gameObject.name = head + "Type_NoThanksBtn";
+    }
+
+    // The give-up button appears after a delay (or at once if the popup went inactive meanwhile).
+    IEnumerator ShowLoseItLaterCR(float delay)
+    {
+        float left = delay;
+        while (left > 0f && gameObject.activeInHierarchy)
+        {
+            yield return null;
+            left -= Time.deltaTime;
+        }
+        m_loseItBtn?.gameObject.SetActive(true);
+        m_loseItRoutine = null;
+    }
+
+    protected override IEnumerator ShowPopupCR(float _delay, bool _instant)
+    {
+        CanClick = false;
+        if (_delay != 0f) yield return new WaitForSeconds(_delay);
+        if (m_modalImg != null)
+        {
+            var img = m_modalImg;
+            m_modalTween?.Kill();
+            m_modalTween = Tweens.To(() => img.color, c => img.color = c, m_modalColor, 0.5f).SetTarget(img);
+        }
+        if (m_mainContainerRectTfm != null)
+        {
+            m_bodyTween?.Kill();
+            var body = m_mainContainerRectTfm;
+            var tween = body.DOScale(1f, m_showDuration).SetTarget(body);
+            m_bodyTween = m_showCurve != null ? tween.SetEase(m_showCurve) : tween.SetEase(Ease.OutBack);
+        }
+        if (m_openPS != null) { m_openPS.Stop(true); m_openPS.Play(); }
+        CanClick = true;
+    }
+
+    void OnClickAutoEquip()
+    {
+        if (!CanClick) return;
+        AutoEquip = !AutoEquip;
+    }
+
+    /// <summary>The claim: coins are added, or the item is unlocked (and equipped while the tick is on); then the popup closes.</summary>
+    public virtual void GetRewards()
+    {
+        if (!CanClick) return;
+        CanClick = false;
+        if (m_claimPS != null) { m_claimPS.Stop(true); m_claimPS.Play(); }
+        var datas = UIContext.datas;
+        // The daily gift is stamped when it is granted, not when it is offered.
+        if (m_isOneTimeOffer) datas.UpdateLastDailyGiftDate();
+        float closeDelay;
+        if (givesCoins)
+        {
+            ApplicationManager.AddSoftCurrency(UIContext.config.meta.dailySoftCurrencyGiftValue);
+            if (m_softCurrencyContainer != null)
+                m_itemTween = m_softCurrencyContainer.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_softCurrencyContainer);
+            closeDelay = UIContext.config.ui.defaultCounterGainTimer;
+        }
+        else
+        {
+            datas.UnlockContent(m_unlockItemType, m_unlockableContentId);
+            if (m_autoEquip) datas.SetCurrentUnlockableContent(m_unlockItemType, m_unlockableContentId);
+            if (m_icon != null) m_itemTween = m_icon.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_icon);
+            closeDelay = 1f;
+        }
+        if (ApplicationManager.isInitialized) ApplicationManager.SaveGameDatas();
+        Close(closeDelay, false);
+    }
+
+    /// <summary>Give up: the item stays locked and the popup closes.</summary>
+    public virtual void OnClickLoseBtn()
+    {
+        if (!CanClick) return;
+        CanClick = false;
+        Close(0f, false);
+    }
+
+    protected override IEnumerator HidePopupCR(float _delay, bool _instant)
+    {
+        CanClick = false;
+        if (_delay != 0f) yield return new WaitForSeconds(_delay);
+        if (m_modalImg != null)
+        {
+            var img = m_modalImg;
+            m_modalTween?.Kill();
+            m_modalTween = Tweens.To(() => img.color, c => img.color = c, m_modalClearColor, m_hideDuration).SetTarget(img);
+        }
+        if (m_mainContainerRectTfm != null)
+        {
+            m_bodyTween?.Kill();
+            m_bodyTween = m_mainContainerRectTfm.DOScale(0f, m_hideDuration).SetEase(Ease.InQuad).SetTarget(m_mainContainerRectTfm);
+        }
+        yield return hideWait;
+        OnHideFinished();
+    }
+
+    void FocusClaim()
+    {
+        var claim = m_simpleClaimBtn is { } s && s.gameObject.activeSelf ? s : m_claimRVBtn;
+        if (claim != null) EventSystem.current?.SetSelectedGameObject(claim.gameObject);
+    }
+}

@@ -1,0 +1,278 @@
+using System.Collections;
+using Kestro.Engine;
+using Kestro.InputControllers;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// The menu between levels: the player's name and rank, the keys held, the progression strip of the current
+/// world, the three upgrade cards, PLAY, and the shop and settings buttons. When it has finished showing it
+/// offers the daily gift through the item unlock popup.
+/// </summary>
+public class MainPanel : AUIPanel
+{
+    /// <summary>Raised after each upgrade with the upgrade that went up; the cards refresh on it.</summary>
+    public static event Action<UpgradeType>? onUpgradeApplied;
+
+    public Image? m_modalImg;
+    public VirtualCamera? m_mainMenuVCam;
+    public CanvasGroup? m_containerFadeCanvasGroup;
+    public MoveAndFadeRectTransform? m_playerContainerMoveAndFade;
+    public Text? m_playerNameText;
+    public Text? m_playerRankText;
+    public MoveAndFadeRectTransform? m_levelProgressionContainerMoveAndFade;
+    public LevelProgressionContainer? m_levelProgressionContainer;
+    public Image?[] m_keyImgArray = [];
+    public MoveAndFadeRectTransform? m_upgraderMoveAndFade;
+    public bool m_useSlideAreaToStart;
+    public SlideArea? m_slideArea;
+    public PushButton? m_startBtn;
+    public PushButton? m_shopBtn;
+    public PushButton? m_settingsBtn;
+
+    /// <summary>
+    /// Opens the shop. The shop button shows only when the configuration enables the shop and this is set,
+    /// so it is never a button that does nothing.
+    /// </summary>
+    public Action<MainPanel>? m_openShop;
+    /// <summary>Opens the settings; the settings button shows only when enabled and this is set.</summary>
+    public Action<MainPanel>? m_openSettings;
+
+    Tween? m_modalTween;
+    Tween? m_fadeTween;
+    Color m_modalColor = Color.clear;
+    UpgradeType m_upgradeTypeClicked;
+    bool m_slideSubscribed;
+
+    /// <summary>The upgrade type of the last upgrade click.</summary>
+    public UpgradeType upgradeTypeClicked => m_upgradeTypeClicked;
+
+    protected override void Awake()
+    {
+        if (m_modalImg != null) m_modalColor = m_modalImg.color;
+        base.Awake();
+        if (m_upgraderMoveAndFade != null)
+            m_upgraderMoveAndFade.gameObject.SetActive(appConfig.enableUpgraders);
+        UpgradeContainer.onUpgradeCLickedAction += OnUpgradeClicked;
+        if (m_modalImg != null) m_modalImg.raycastTarget = true;
+        if (m_startBtn != null)
+        {
+            m_startBtn.gameObject.SetActive(!m_useSlideAreaToStart);
+            m_startBtn.onClick += OnClickStartBtn;
+        }
+        if (m_shopBtn != null) m_shopBtn.onClick += OnClickShopBtn;
+        if (m_settingsBtn != null) m_settingsBtn.onClick += OnClickSettingsBtn;
+        ResetToHiddenValue();
+    }
+
+    protected override void OnDestroy()
+    {
+        UpgradeContainer.onUpgradeCLickedAction -= OnUpgradeClicked;
+        if (m_startBtn != null) m_startBtn.onClick -= OnClickStartBtn;
+        if (m_shopBtn != null) m_shopBtn.onClick -= OnClickShopBtn;
+        if (m_settingsBtn != null) m_settingsBtn.onClick -= OnClickSettingsBtn;
+        UnsubscribeSlide();
+    }
+
+    public void Init() { }
+
+    /// <summary>The device's back action does nothing on the menu.</summary>
+    public override bool OnBackAction() => false;
+
+    protected override void OnEnable()
+    {
+        UIManager?.SetCurrentPanelAsRoot();
+        Refresh();
+    }
+
+    /// <summary>Brings the strip, the menu buttons, the keys, the player block and the shop badge up to date.</summary>
+    public void Refresh()
+    {
+        if (m_levelProgressionContainer != null && m_levelProgressionContainer.gameObject.activeSelf)
+            m_levelProgressionContainer.UpdateProgress();
+        var app = appConfig;
+        if (m_shopBtn != null) m_shopBtn.gameObject.SetActive(app.enableShop && m_openShop != null);
+        if (m_settingsBtn != null) m_settingsBtn.gameObject.SetActive(app.enableSettings && m_openSettings != null);
+        var datas = gameData;
+        for (int i = 0; i < m_keyImgArray.Length; i++)
+            if (m_keyImgArray[i] is { } key)
+                key.enabled = datas.keyCount >= i + 1;
+        if (m_playerContainerMoveAndFade == null || m_playerContainerMoveAndFade.gameObject.activeSelf)
+            UpdatePlayerInfos();
+        RefreshShopBadge();
+    }
+
+    /// <summary>Shows the player's current name and rank in the player block (after the settings change the name).</summary>
+    public void UpdatePlayerInfos()
+    {
+        var datas = gameData;
+        if (m_playerNameText != null) m_playerNameText.text = datas.playerName;
+        if (m_playerRankText != null)
+            m_playerRankText.text = "RANK " + datas.levelProgression.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The shop button's "!" while a random shop purchase is affordable.</summary>
+    public void RefreshShopBadge()
+    {
+        if (m_shopBtn == null) return;
+        if (gameData.HasShopPurchaseAvailable()) m_shopBtn.ShowNotification("!");
+        else m_shopBtn.HideNotification();
+    }
+
+    public override void ResetToHiddenValue()
+    {
+        m_modalTween?.Kill();
+        if (m_modalImg != null) m_modalImg.color = m_modalColor.WithAlpha(0f);
+        SetContainerVisible(false, true);
+        if (m_containerFadeCanvasGroup != null && m_containerFadeCanvasGroup.gameObject.activeSelf)
+        {
+            m_fadeTween?.Kill();
+            m_containerFadeCanvasGroup.alpha = 0f;
+        }
+        foreach (var c in Blocks())
+            c.SetVisible(false, true);
+    }
+
+    IEnumerable<MoveAndFadeRectTransform> Blocks()
+    {
+        foreach (var c in new[] { m_levelProgressionContainerMoveAndFade, m_playerContainerMoveAndFade, m_upgraderMoveAndFade })
+            if (c != null && c.gameObject.activeSelf)
+                yield return c;
+    }
+
+    protected override IEnumerator ShowPanelCR(float p_delay, bool p_instant)
+    {
+        if (GameManager.Instance is { } gm)
+            gm.gameState = GameManager.GameState.InMenu;
+        if (p_delay != 0f) yield return new WaitForSeconds(p_delay);
+        UIManager?.ShowTopCanvas<MoneyTopCanvas>();
+        FadeModal(m_modalColor.a, p_instant ? 0f : 0.5f);
+        if (m_mainMenuVCam != null) m_mainMenuVCam.Priority = 100;
+        SetContainerVisible(true, p_instant);
+        FadeContainer(1f, p_instant ? 0f : 0.3f);
+        foreach (var c in Blocks())
+            c.SetVisible(true, p_instant);
+        if (!p_instant) yield return new WaitForSeconds(0.5f);
+        OnShowFinished();
+    }
+
+    protected override void OnShowFinished()
+    {
+        base.OnShowFinished();
+        OfferDailyGift();
+        if (m_useSlideAreaToStart && m_slideArea != null && !m_slideSubscribed)
+        {
+            m_slideArea.onHorizontalSlideAction += OnClickStartBtn;
+            m_slideSubscribed = true;
+        }
+        CanClick = true;
+        if (m_startBtn != null && m_startBtn.isActiveAndEnabled)
+            EventSystem.current?.SetSelectedGameObject(m_startBtn.gameObject);
+    }
+
+    /// <summary>
+    /// Opens the one-time offer when a daily gift is due. The gift's date is stamped when the gift is
+    /// claimed (by the popup), so quitting with the offer open keeps the day's gift.
+    /// </summary>
+    void OfferDailyGift()
+    {
+        if (!appConfig.enableDailyGift || !gameData.hasDailyGiftAvailable || UIManager == null)
+            return;
+        if (UIManager.activePopup is ItemUnlockPopup { gameObject.activeSelf: true })
+            return;
+        var content = gameData.HasRandomUnlockableContentRemaining() ? gameData.SelectRandomUnlockableContent() : null;
+        var popup = UIManager.OpenPopup<ItemUnlockPopup>(0f, false);
+        popup.Init(ClaimType.Shop, content, UIManager, true, false, true, true);
+    }
+
+    protected override IEnumerator HidePanelCR(float p_delay, bool p_instant)
+    {
+        if (m_blockClickGO != null) m_blockClickGO.SetActive(true);
+        if (p_delay != 0f) yield return new WaitForSeconds(p_delay);
+        UIManager?.HideTopCanvas<MoneyTopCanvas>();
+        FadeModal(0f, p_instant ? 0f : 0.3f);
+        if (m_mainMenuVCam != null) m_mainMenuVCam.Priority = 0;
+        SetContainerVisible(false, p_instant);
+        FadeContainer(0f, p_instant ? 0f : 0.3f);
+        foreach (var c in Blocks())
+            c.SetVisible(false, p_instant);
+        yield return hideWait;
+        OnHideFinished();
+    }
+
+    void FadeModal(float alpha, float duration)
+    {
+        m_modalTween?.Kill();
+        if (m_modalImg == null) return;
+        var img = m_modalImg;
+        if (duration <= 0f) { img.color = img.color.WithAlpha(alpha); return; }
+        m_modalTween = Tweens.To(() => img.color.a, a => img.color = img.color.WithAlpha(a), alpha, duration).SetEase(Ease.Linear).SetTarget(img);
+    }
+
+    void FadeContainer(float alpha, float duration)
+    {
+        if (m_containerFadeCanvasGroup == null || !m_containerFadeCanvasGroup.gameObject.activeSelf) return;
+        m_fadeTween?.Kill();
+        var group = m_containerFadeCanvasGroup;
+        if (duration <= 0f) { group.alpha = alpha; return; }
+        m_fadeTween = Tweens.To(() => group.alpha, a => group.alpha = a, alpha, duration).SetEase(Ease.Linear).SetTarget(group);
+    }
+
+    // ---- buttons ----
+
+    /// <summary>PLAY: the game panel replaces the menu and the level starts.</summary>
+    public void OnClickStartBtn()
+    {
+        if (!CanClick) return;
+        UnsubscribeSlide();
+        UIManager?.OpenPanel<GamePanel>(0f, false, true, false, false, true);
+        GameManager.Instance?.StartGame();
+    }
+
+    void OnClickShopBtn()
+    {
+        if (!CanClick) return;
+        m_openShop?.Invoke(this);
+    }
+
+    void OnClickSettingsBtn()
+    {
+        if (!CanClick) return;
+        m_openSettings?.Invoke(this);
+    }
+
+    void UnsubscribeSlide()
+    {
+        if (!m_slideSubscribed || m_slideArea == null) return;
+        m_slideArea.onHorizontalSlideAction -= OnClickStartBtn;
+        m_slideSubscribed = false;
+    }
+
+    /// <summary>An upgrade card was pressed: a paying press takes the price, a free one takes nothing; then the level goes up.</summary>
+    public void OnUpgradeClicked(UpgradeType type, bool isRV)
+    {
+        if (!CanClick) return;
+        m_upgradeTypeClicked = type;
+        var datas = gameData;
+        if (datas.IsUpgradeMaxed(type)) return;
+        if (!isRV)
+        {
+            ulong price = datas.GetCurrentUpgradePrice(type);
+            // The card only lets a paying press through when the balance covers the price; check anyway,
+            // so that nothing is given for coins that were not there.
+            if (datas.softCurrency < price) return;
+            ApplicationManager.RemoveSoftCurrency(price);
+        }
+        ApplyUpgrade(type);
+    }
+
+    void ApplyUpgrade(UpgradeType type)
+    {
+        CanClick = true;
+        gameData.ApplyUpgrade(type);
+        if (ApplicationManager.isInitialized) ApplicationManager.SaveGameDatas();
+        onUpgradeApplied?.Invoke(type);
+        RefreshShopBadge();
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// Builds the main menu (<see cref="MainPanel"/> with its upgrade cards and progression strip) and the item
+/// unlock popup into the main scene's canvas. The layout is a 1080-wide column: it fills a portrait window
+/// and stands in the middle of a landscape one, with the arena on both sides.
+/// </summary>
+public static class MenuScreens
+{
+    // The white upgrade cards and the state colours of the world strip's slots.
+    static readonly PlateStyle Card = new(Color.FromHex("#FFFFFF"), Color.FromHex("#DCE3EA"), 40f, 6f, UIPalette.Ink);
+    static readonly PlateStyle MaxPlate = new(new Color(0.2f, 0.22f, 0.27f, 0.9f), cornerRadius: 36f, borderWidth: 6f, borderColor: UIPalette.Ink);
+    static readonly Color Done = Color.FromHex("#5CCB5F"), Current = Color.FromHex("#FFC83D"), Blink = Color.FromHex("#FFF2B8"), ToCome = new(1f, 1f, 1f, 0.22f);
+
+    /// <summary>A price button: gold, the coin at the left, no idle bounce (three of them sit side by side).</summary>
+    static readonly ButtonStyle Buy = UISkin.rewarded with { icon = "coin", idleBounce = false,
+        face = UISkin.rewarded.face with { cornerRadius = 36f }, label = UISkin.rewarded.label with { size = 60f } };
+    /// <summary>The round menu buttons (settings, shop): an icon only.</summary>
+    static readonly ButtonStyle Round = UISkin.secondary with { face = UISkin.secondary.face with { cornerRadius = 44f } };
+
+    static readonly (string icon, Color top, Color bottom)[] UpgradeLooks =
+    [
+        ("heart", Color.FromHex("#FF6B6B"), Color.FromHex("#C93A3A")),
+        ("wheel", Color.FromHex("#5AA9FF"), Color.FromHex("#2F6FD0")),
+        ("coin", Color.FromHex("#FFC83D"), Color.FromHex("#D98A1E")),
+    ];
+
+    public static void Compose(AUIManager ui)
+    {
+        var canvas = ui.transform;
+        var panel = BuildMainPanel(canvas);
+        ui.m_panels.Add(panel);
+        ui.m_popups.Add(BuildItemUnlockPopup(canvas));
+    }
+
+    /// <summary>For <c>--screen unlock</c>: the daily gift's offer of a random item (coins when none is left).</summary>
+    public static void OpenUnlockForLooking(MainSceneUIManager ui)
+    {
+        var datas = UIContext.datas;
+        var content = datas.HasRandomUnlockableContentRemaining() ? datas.SelectRandomUnlockableContent() : null;
+        ui.OpenPopup<ItemUnlockPopup>(0f, false).Init(ClaimType.Shop, content, ui, true, false, true, true);
+    }
+
+    // ---------------- main panel ----------------
+
+    internal static MainPanel BuildMainPanel(Transform canvas)
+    {
+        var go = Node("MainPanel", canvas);
+        Rect(go).Stretch();
+
+        var modal = Node("Modal", go.transform);
+        Rect(modal).Stretch();
+        var modalImg = modal.AddComponent<Image>();
+        modalImg.color = new Color(0.04f, 0.05f, 0.09f, 0.28f);
+
+        var panel = go.AddComponent<MainPanel>();
+        panel.m_modalImg = modalImg;
+
+        // Player block, top left: name and rank.
+        var player = Node("PlayerContainer", go.transform);
+        Rect(player).Place(new Vector2(0f, 1f), new Vector2(460, 150), new Vector2(40, -40));
+        var playerMove = Container(player, new Vector2(-600, 0));
+        UISkin.Plate(player, UISkin.plate with { cornerRadius = 40f });
+        var avatar = Node("Avatar", player.transform);
+        Rect(avatar).Place(new Vector2(0f, 0.5f), new Vector2(116, 116), new Vector2(18, 0));
+        var avatarImg = UISkin.Plate(avatar, UISkin.secondary.face);
+        avatarImg.sprite = Sprite.Circle(5f, UIPalette.Ink);
+        UISkin.Icon(avatar.transform, "Icon", "car").Fill(22, 22, 22, 22);
+        var name = Label(player.transform, "PlayerName", SavedDatas.DefaultPlayerName, 56, Color.white);
+        Rect(name.gameObject).Stretch(150, 70, 16, 10);
+        name.alignment = TextAnchor.MiddleLeft;
+        var rank = Label(player.transform, "PlayerRank", "RANK 0", 42, UIPalette.Title);
+        Rect(rank.gameObject).Stretch(150, 14, 16, 80);
+        rank.alignment = TextAnchor.MiddleLeft;
+        panel.m_playerContainerMoveAndFade = playerMove;
+        panel.m_playerNameText = name;
+        panel.m_playerRankText = rank;
+
+        // Settings, under the player block (hidden until the settings screen exists).
+        var settings = RoundButton(go.transform, "SettingsButton", "cog", new Vector2(0f, 1f), new Vector2(140, 140), new Vector2(40, -220));
+        panel.m_settingsBtn = settings;
+
+        // Progression strip of the current world, with the keys held under it.
+        var strip = Node("LevelProgressionContainer", go.transform);
+        Rect(strip).Place(new Vector2(0.5f, 1f), new Vector2(900, 250), new Vector2(0, -400));
+        var stripMove = Container(strip, new Vector2(0, 700));
+        var progression = BuildStrip(strip.transform, panel);
+        panel.m_levelProgressionContainerMoveAndFade = stripMove;
+        panel.m_levelProgressionContainer = progression;
+
+        // Upgrade cards above PLAY.
+        var upgrades = Node("UpgradeContainer", go.transform);
+        Rect(upgrades).Place(new Vector2(0.5f, 0f), new Vector2(1040, 440), new Vector2(0, 560));
+        var upgradesMove = Container(upgrades, new Vector2(0, -1400));
+        for (int i = 0; i < 3; i++)
+            BuildUpgradeCard(upgrades.transform, (UpgradeType)i, new Vector2((i - 1) * 345f, 0));
+        panel.m_upgraderMoveAndFade = upgradesMove;
+
+        // PLAY and the shop beside it.
+        var bottom = Node("PlayContainer", go.transform);
+        Rect(bottom).Place(new Vector2(0.5f, 0f), new Vector2(1040, 240), new Vector2(0, 250));
+        var bottomMove = Container(bottom, new Vector2(0, -800));
+        var play = UISkin.Button(bottom.transform, "PlayButton", "PLAY", UISkin.main);
+        Rect(play.gameObject).Place(UIAnchor.Center, new Vector2(600, 210), Vector2.Zero);
+        panel.m_startBtn = play;
+        var shop = RoundButton(bottom.transform, "ShopButton", "cart", UIAnchor.Center, new Vector2(170, 170), new Vector2(420, 0));
+        AddBadge(shop);
+        panel.m_shopBtn = shop;
+
+        panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
+        panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { bottomMove };
+        return panel;
+    }
+
+    static LevelProgressionContainer BuildStrip(Transform strip, MainPanel panel)
+    {
+        UISkin.Plate(strip.gameObject, UISkin.plate with { cornerRadius = 50f });
+        var progression = strip.gameObject.AddComponent<LevelProgressionContainer>();
+        var title = Label(strip, "Title", "WORLD", 44, UIPalette.Title);
+        Rect(title.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -14));
+        progression.m_worldTitle = title;
+
+        var previews = new Image?[2];
+        for (int k = 0; k < 2; k++)
+        {
+            var p = Node(k == 0 ? "ThisWorld" : "NextWorld", strip);
+            Rect(p).Place(new Vector2(k == 0 ? 0f : 1f, 0.5f), new Vector2(130, 130), new Vector2(k == 0 ? 30 : -30, -20));
+            var ring = p.AddComponent<Image>();
+            ring.sprite = Sprite.Circle();
+            ring.color = k == 0 ? Color.white : new Color(1, 1, 1, 0.5f);
+            ring.raycastTarget = false;
+            var pic = Node("Picture", p.transform);
+            Rect(pic).Stretch(8, 8, 8, 8);
+            var img = pic.AddComponent<Image>();
+            img.raycastTarget = false;
+            if (k == 1) img.color = new Color(0.7f, 0.7f, 0.7f, 1f);
+            previews[k] = img;
+        }
+        progression.m_worldPreviewImgArray = previews;
+        progression.m_worldPreviewSpriteArray = WorldPictures();
+
+        var layout = UILayout.Row(strip, "Slots", 18f);
+        var row = layout.gameObject;
+        Rect(row).Place(UIAnchor.Center, new Vector2(560, 80), new Vector2(0, -20));
+        layout.childControlWidth = true;
+        layout.childControlHeight = true;
+        int n = progression.m_levelCountPerWorld;
+        progression.m_levelLayoutElementArray = new LayoutElement?[n];
+        progression.m_fillImgArray = new Image?[n];
+        progression.m_strokeImgArray = new Image?[n];
+        progression.m_bonusIconGOArray = new GameObject?[n];
+        progression.m_slotWidth = 100f;
+        progression.m_bonusSlotWidth = 150f;
+        progression.m_strokeSpriteArray =
+        [
+            Sprite.FromShape("strip-frame", new SpriteShape().Box(0.5f, 0.5f, 0.5f, 0.5f, UIPalette.Ink, 0.3f), 64),
+            Sprite.FromShape("strip-frame-bonus", new SpriteShape().Box(0.5f, 0.5f, 0.5f, 0.5f, Current, 0.3f), 64),
+        ];
+        progression.m_fillColors = [Done, Current, Blink, ToCome];
+        for (int i = 0; i < n; i++)
+        {
+            var slot = Node("Slot" + i, row.transform);
+            var element = slot.AddComponent<LayoutElement>();
+            element.preferredHeight = 70f;
+            // The frame behind, the fill inset in it.
+            var strokeImg = slot.AddComponent<Image>();
+            strokeImg.sprite = progression.m_strokeSpriteArray[0];
+            strokeImg.raycastTarget = false;
+            var fillGo = Node("Fill", slot.transform);
+            Rect(fillGo).Stretch(7, 7, 7, 7);
+            var fill = UISkin.Plate(fillGo, new PlateStyle(Color.white, cornerRadius: 24f));
+            var bonus = UISkin.Icon(slot.transform, "Bonus", "chest").gameObject;
+            Rect(bonus).Place(UIAnchor.Center, new Vector2(60, 60), Vector2.Zero);
+            progression.m_levelLayoutElementArray[i] = element;
+            progression.m_fillImgArray[i] = fill;
+            progression.m_strokeImgArray[i] = strokeImg;
+            progression.m_bonusIconGOArray[i] = bonus;
+        }
+
+        // Keys held, under the strip.
+        var keys = Node("Keys", strip);
+        Rect(keys).Place(new Vector2(0.5f, 0f), new Vector2(300, 70), new Vector2(0, 12));
+        var keyImgs = new Image?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = Node("Key" + i, keys.transform);
+            Rect(slot).Place(new Vector2(0.5f, 0.5f), new Vector2(66, 66), new Vector2((i - 1) * 80f, 0));
+            UISkin.Icon(slot.transform, "Hole", "key", UIPalette.Slot).Fill();
+            var onImg = UISkin.Icon(slot.transform, "On", "key");
+            onImg.Fill();
+            keyImgs[i] = onImg;
+        }
+        panel.m_keyImgArray = keyImgs;
+        return progression;
+    }
+
+    /// <summary>One picture per world: a sky over ground in the colours of the arena themes, with a landmark.</summary>
+    static Sprite?[] WorldPictures()
+    {
+        (string sky, string horizon, string ground, string mark)[] worlds =
+        [
+            ("#2C7BE5", "#BFE2FF", "#E39B4C", "#FFFFFF"),
+            ("#3A2C6B", "#FF9A52", "#8A5A3C", "#FFD45A"),
+            ("#050A1F", "#223466", "#2E3A55", "#E6E9F5"),
+            ("#1D3B22", "#A6E070", "#4E6A2E", "#B6F25A"),
+        ];
+        var list = new Sprite?[worlds.Length];
+        for (int i = 0; i < worlds.Length; i++)
+        {
+            var w = worlds[i];
+            string name = "world-" + i;
+            int k = i;
+            IconLibrary.Register(name, () => new SpriteShape()
+                .Circle(0.5f, 0.5f, 0.5f, Color.FromHex(w.sky))
+                .Box(0.5f, 0.42f, 0.5f, 0.12f, Color.FromHex(w.horizon))
+                .Box(0.5f, 0.15f, 0.5f, 0.2f, Color.FromHex(w.ground))
+                .Star(0.72f, 0.74f, 0.1f, k == 2 ? 4 : 12, k == 2 ? 0.3f : 0.6f, Color.FromHex(w.mark))
+                .CutBox(0.5f, -0.3f, 0.6f, 0.3f));
+            list[i] = IconLibrary.Get(name);
+        }
+        return list;
+    }
+
+    static UpgradeContainer BuildUpgradeCard(Transform parent, UpgradeType type, Vector2 at)
+    {
+        var look = UpgradeLooks[(int)type];
+        var go = Node("Upgrade" + (int)type, parent);
+        Rect(go).Place(new Vector2(0.5f, 0.5f), new Vector2(320, 420), at);
+        var card = Node("Card", go.transform);
+        Rect(card).Stretch();
+        UISkin.Plate(card, Card);
+
+        var head = Node("Header", card.transform);
+        Rect(head).Place(new Vector2(0.5f, 1f), new Vector2(300, 150), new Vector2(0, -10));
+        UISkin.Plate(head, new PlateStyle(look.top, look.bottom, 34f));
+        UISkin.Icon(head.transform, "Icon", look.icon).Place(UIAnchor.Center, new Vector2(120, 120));
+
+        var value = UISkin.Label(card.transform, "Value", "", new LabelStyle(48, UIPalette.Ink));
+        Rect(value.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(300, 90), new Vector2(0, -205));
+
+        var container = go.AddComponent<UpgradeContainer>();
+        container.m_upgradeType = type;
+        container.m_upgradeValueTMP = value;
+        container.m_cardParent = Rect(card);
+
+        // Buy button: coin and price.
+        var buy = UISkin.Button(card.transform, "BuyButton", "0", Buy);
+        var buyGo = buy.gameObject;
+        Rect(buyGo).Place(UIAnchor.Bottom, new Vector2(280, 120), new Vector2(0, 22));
+        var price = buy.m_tmps[0]!;
+        container.m_classicBtn = buy;
+        container.m_classicBtnGFX = buyGo;
+        container.m_priceText = price;
+
+        // Free button, offered instead when rewarded upgrades are switched on and the coins fall short.
+        var free = UISkin.Button(card.transform, "FreeButton", "FREE", UISkin.rewarded with { idleBounce = false });
+        var freeGo = free.gameObject;
+        Rect(freeGo).Place(UIAnchor.Bottom, new Vector2(280, 120), new Vector2(0, 22));
+        free.m_adButton = true;
+        freeGo.SetActive(false);
+        container.m_rvBtn = free;
+        container.m_rvBtnGFX = freeGo;
+
+        var notEnough = Node("Price", card.transform);
+        Rect(notEnough).Place(new Vector2(0.5f, 0f), new Vector2(280, 44), new Vector2(0, 146));
+        var notEnoughText = UISkin.Label(notEnough.transform, "Text", "0", new LabelStyle(36, UIPalette.Ink));
+        notEnoughText.Fill();
+        notEnough.SetActive(false);
+        container.m_notEnoughGO = notEnough;
+        container.m_notEnoughPriceTxt = notEnoughText;
+
+        var max = Node("MaxReached", card.transform);
+        Rect(max).Place(new Vector2(0.5f, 0f), new Vector2(280, 120), new Vector2(0, 22));
+UISkin.Plate(max, MaxPlate);
+        var maxText = Label(max.transform, "Label", "MAX", 64, UIPalette.Title);
+        Rect(maxText.gameObject).Stretch();
+        max.SetActive(false);
+        container.m_maxReachedGO = max;
+        return container;
+    }
+
+    // ---------------- item unlock popup ----------------
+
+    internal static ItemUnlockPopup BuildItemUnlockPopup(Transform canvas)
+    {
+        var go = Node("ItemUnlockPopup", canvas);
+        Rect(go).Stretch();
+        var modal = Node("Modal", go.transform);
+        Rect(modal).Stretch();
+        var modalImg = modal.AddComponent<Image>();
+        modalImg.color = Color.clear;
+        var popup = go.AddComponent<ItemUnlockPopup>();
+        popup.m_modalImg = modalImg;
+        popup.m_showDuration = 0.45f;
+        popup.m_hideDuration = 0.3f;
+
+        var body = Node("Body", go.transform);
+        Rect(body).Place(new Vector2(0.5f, 0.5f), new Vector2(860, 1240), new Vector2(0, 40));
+        UISkin.Plate(body, UISkin.window with { color = Color.FromHex("#3A4A7A"), bottom = Color.FromHex("#1E2746"), cornerRadius = 60f, borderWidth = 8f });
+        popup.m_mainContainerRectTfm = Rect(body);
+        popup.m_showCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
+        var classic = Label(body.transform, "Title", "NEW ITEM!", 96, UIPalette.Title);
+        Rect(classic.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(820, 130), new Vector2(0, -50));
+        popup.m_classicTitleGO = classic.gameObject;
+        var offer = Node("OneTimeOfferTitle", body.transform);
+        Rect(offer).Place(new Vector2(0.5f, 1f), new Vector2(820, 190), new Vector2(0, -30));
+        var offerTitle = Label(offer.transform, "Title", "DAILY GIFT", 100, UIPalette.Title);
+        Rect(offerTitle.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(820, 120), Vector2.Zero);
+        var offerSub = Label(offer.transform, "Subtitle", "COME BACK TOMORROW FOR ANOTHER", 38, new Color(1f, 1f, 1f, 0.8f));
+        Rect(offerSub.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(820, 60), new Vector2(0, -122));
+        popup.m_oneTimeOfferTitleGO = offer;
+
+        // The prize: a glow behind the icon or the coins.
+        var stage = Node("Stage", body.transform);
+        Rect(stage).Place(new Vector2(0.5f, 0f), new Vector2(500, 500), new Vector2(0, 470));
+        var rays = Node("Rays", stage.transform);
+        Rect(rays).Stretch();
+        var raysImg = rays.AddComponent<Image>();
+        raysImg.sprite = Sprite.FromShape("unlock-rays", new SpriteShape().Star(0.5f, 0.5f, 0.5f, 14, 0.42f, new Color(1f, 0.86f, 0.35f, 0.55f)), 256);
+        raysImg.raycastTarget = false;
+        rays.AddComponent<Rotation>().zForceDirection = 18f;
+        var glow = Node("Glow", stage.transform);
+        Rect(glow).Stretch(70, 70, 70, 70);
+        var glowImg = glow.AddComponent<Image>();
+        glowImg.sprite = Sprite.Circle();
+        glowImg.color = new Color(1f, 0.95f, 0.75f, 0.22f);
+        glowImg.raycastTarget = false;
+        var icon = Node("Icon", stage.transform);
+        Rect(icon).Stretch(100, 100, 100, 100);
+        var iconImg = icon.AddComponent<Image>();
+        iconImg.raycastTarget = false;
+        iconImg.preserveAspect = true;
+        popup.m_icon = iconImg;
+
+        var coins = Node("SoftCurrency", stage.transform);
+        Rect(coins).Stretch();
+        UISkin.Icon(coins.transform, "Coin", "coin").Place(UIAnchor.Center, new Vector2(240, 240), new Vector2(0, 50));
+        var coinText = Label(coins.transform, "Amount", "0", 100, Color.white);
+        Rect(coinText.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(500, 120), new Vector2(0, -140));
+        var counter = coins.AddComponent<CurrencyCounter>();
+        counter.m_counterTextArray = new Text?[] { coinText };
+        counter.useEngineeringNotation = false;
+        popup.m_softCurrencyContainer = coins;
+        popup.m_softCounter = counter;
+        coins.SetActive(false);
+
+        var itemName = Label(body.transform, "ItemName", "", 64, Color.white);
+        Rect(itemName.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(820, 90), new Vector2(0, 380));
+        popup.m_itemNameText = itemName;
+
+        // Tick box: equip at once.
+        var tickRow = Node("AutoEquip", body.transform);
+        Rect(tickRow).Place(new Vector2(0.5f, 0f), new Vector2(460, 100), new Vector2(0, 262));
+        var tickGo = Node("Tick", tickRow.transform);
+        Rect(tickGo).Place(new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(30, 0));
+        UISkin.Plate(tickGo, new PlateStyle(Color.white, cornerRadius: 20f, borderWidth: 6f, borderColor: UIPalette.Ink)).raycastTarget = true;
+        var tickBtn = tickGo.AddComponent<PushButton>();
+        tickBtn.m_bounceOnClick = true;
+        var tickMark = UISkin.Icon(tickGo.transform, "Check", "check", UIPalette.MainBottom).gameObject;
+        Rect(tickMark).Stretch(12, 12, 12, 12);
+        var tickLabel = Label(tickRow.transform, "Label", "EQUIP NOW", 56, Color.white);
+        Rect(tickLabel.gameObject).Stretch(150, 0, 0, 0);
+        tickLabel.alignment = TextAnchor.MiddleLeft;
+        popup.m_autoEquipBtn = tickBtn;
+        popup.m_tickAutoEquipGO = tickMark;
+        popup.m_AutoEquipContainer = tickRow;
+
+        var claim = UISkin.Button(body.transform, "ClaimButton", "CLAIM", UISkin.main with { label = UISkin.main.label with { size = 90f } });
+        Rect(claim.gameObject).Place(UIAnchor.Bottom, new Vector2(520, 170), new Vector2(0, 70));
+        popup.m_simpleClaimBtn = claim;
+        var claimRV = UISkin.Button(body.transform, "ClaimRVButton", "CLAIM", UISkin.rewarded with { label = UISkin.rewarded.label with { size = 90f } });
+        Rect(claimRV.gameObject).Place(UIAnchor.Bottom, new Vector2(520, 170), new Vector2(0, 70));
+        claimRV.m_adButton = true;
+        claimRV.gameObject.SetActive(false);
+        popup.m_claimRVBtn = claimRV;
+
+        var loseIt = Node("LoseIt", go.transform);
+        Rect(loseIt).Place(new Vector2(0.5f, 0.5f), new Vector2(520, 110), new Vector2(0, -680));
+        var loseBtnGo = Node("LoseItButton", loseIt.transform);
+        Rect(loseBtnGo).Stretch();
+        var loseText = Label(loseBtnGo.transform, "Label", "NO, THANKS", 56, new Color(1f, 1f, 1f, 0.85f));
+        Rect(loseText.gameObject).Stretch();
+        loseBtnGo.AddComponent<Image>().color = Color.clear;
+        var loseBtn = loseBtnGo.AddComponent<PushButton>();
+        popup.m_loseItBtn = loseBtn;
+        popup.m_loseItContainer = loseIt;
+        loseIt.SetActive(false);
+
+        popup.m_blockClickGO = UISkin.ClickBlocker(go.transform);
+        return popup;
+    }
+
+    // ---------------- building blocks ----------------
+
+    /// <summary>A round-cornered button that shows only an icon (settings, shop), placed at <paramref name="at"/> from the anchor.</summary>
+    static PushButton RoundButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 size, Vector2 at)
+    {
+        var button = UISkin.Button(parent, name, null, Round with { icon = IconLibrary.TryGet(icon, out _) ? icon : "chest" });
+        Rect(button.gameObject).Place(anchor, size, at);
+        return button;
+    }
+
+    static void AddBadge(PushButton button)
+    {
+        button.m_useNotification = true;
+        button.m_notificationParent = UISkin.Badge(button.transform, out var count);
+        button.m_notificationText = count;
+    }
+
+    static GameObject Node(string name, Transform parent) => UILayout.Node(parent, name);
+
+    static RectTransform Rect(GameObject go) => go.Rect();
+
+    static MoveAndFadeRectTransform Container(GameObject go, Vector2 hideOffset) => UILayout.SlideIn(go, hideOffset, Ease.OutBack, 0.45f);
+
+    /// <summary>A white (or tinted) label with the dark outline, for texts over the arena and the dark plates.</summary>
+    static Text Label(Transform parent, string name, string text, float size, Color color) =>
+        UISkin.Label(parent, name, text, UISkin.body with { size = size, color = color });
+}

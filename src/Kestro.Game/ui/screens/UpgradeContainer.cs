@@ -1,0 +1,178 @@
+using System.Globalization;
+using Kestro.Engine;
+using Kestro.Helpers;
+using Kestro.UI;
+
+namespace Kestro;
+
+/// <summary>
+/// One upgrade card of the main menu: the upgrade's current value, a buy button with the price (greyed while
+/// the coins fall short), a free button where rewarded upgrades are offered, and a MAX plate once the upgrade
+/// has reached its maximum. Idle cards breathe, one after another.
+/// </summary>
+public class UpgradeContainer : Component
+{
+    /// <summary>Raised by a card's buttons: the upgrade and whether it was the free (rewarded) button.</summary>
+    public static event Action<UpgradeType, bool>? onUpgradeCLickedAction;
+
+    public UpgradeType m_upgradeType;
+    public Text? m_upgradeValueTMP;
+    public RectTransform? m_cardParent;
+    public PushButton? m_classicBtn;
+    public GameObject? m_classicBtnGFX;
+    public PushButton? m_rvBtn;
+    public GameObject? m_rvBtnGFX;
+    public GameObject? m_maxReachedGO;
+    public GameObject? m_notEnoughGO;
+    public Text? m_notEnoughPriceTxt;
+    public bool m_enableBounceLoop = true;
+    public float m_loopDelay;
+    /// <summary>The label on the buy button that shows the price.</summary>
+    public Text? m_priceText;
+
+    ulong m_currentPrice;
+    Tween? m_bounceTween;
+    Tween? m_punchTween;
+    bool m_subscribed;
+
+    public ulong currentPrice => m_currentPrice;
+    /// <summary>True when the coins do not cover the price.</summary>
+    public bool isShort { get; private set; }
+
+    protected override void Awake()
+    {
+        if (m_classicBtn != null) m_classicBtn.onClick += OnClassicClick;
+        if (m_rvBtn != null) m_rvBtn.onClick += OnRVClick;
+        Kestro.Scene.MainScene.UI.MainPanel.onUpgradeApplied += OnUpgradeApplied;
+        ApplicationManager.onSoftChange += OnSoftChange;
+        m_subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_classicBtn != null) m_classicBtn.onClick -= OnClassicClick;
+        if (m_rvBtn != null) m_rvBtn.onClick -= OnRVClick;
+        if (!m_subscribed) return;
+        Kestro.Scene.MainScene.UI.MainPanel.onUpgradeApplied -= OnUpgradeApplied;
+        ApplicationManager.onSoftChange -= OnSoftChange;
+        m_subscribed = false;
+    }
+
+    protected override void OnEnable()
+    {
+        m_loopDelay = (int)m_upgradeType * 0.2f;
+        StartBounceLoop();
+        UpdateBtnStatus();
+    }
+
+    protected override void OnDisable()
+    {
+        m_bounceTween?.Kill();
+        m_punchTween?.Kill();
+        if (m_cardParent != null) m_cardParent.localScale = System.Numerics.Vector3.One;
+    }
+
+    void OnSoftChange(ulong _) { if (isActiveAndEnabled) UpdateBtnStatus(); }
+
+    void StartBounceLoop()
+    {
+        if (!m_enableBounceLoop || m_cardParent == null || UIContext.datas.IsUpgradeMaxed(m_upgradeType)) return;
+        m_bounceTween?.Kill();
+        m_punchTween?.Kill();
+        var card = m_cardParent;
+        card.localScale = System.Numerics.Vector3.One;
+        m_bounceTween = card.DOScale(1.04f, 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(m_loopDelay).SetTarget(card);
+    }
+
+    /// <summary>Shows the value, the price and the right buttons for the current level and balance.</summary>
+    public void UpdateBtnStatus()
+    {
+        var datas = UIContext.datas;
+        var app = UIContext.config.application;
+        if (m_upgradeValueTMP != null) m_upgradeValueTMP.text = ValueText(m_upgradeType);
+        m_currentPrice = datas.GetCurrentUpgradePrice(m_upgradeType);
+        string price = m_currentPrice.ToString(CultureInfo.InvariantCulture);
+        if (m_notEnoughPriceTxt != null) m_notEnoughPriceTxt.text = price;
+        bool maxed = datas.IsUpgradeMaxed(m_upgradeType);
+        bool rvShown = false;
+        if (maxed)
+        {
+            SetActive(m_classicBtn, false); SetActive(m_classicBtnGFX, false);
+            SetActive(m_rvBtn, false); SetActive(m_rvBtnGFX, false);
+            m_maxReachedGO?.SetActive(true);
+            isShort = false;
+        }
+        else
+        {
+            if (m_priceText != null) m_priceText.text = price;
+            else if (m_classicBtn != null) m_classicBtn.Text = price;
+            isShort = datas.softCurrency < m_currentPrice;
+            if (app.enableAds)
+            {
+                SetActive(m_classicBtn, !isShort); SetActive(m_classicBtnGFX, !isShort);
+                SetActive(m_rvBtn, isShort); SetActive(m_rvBtnGFX, isShort);
+                rvShown = isShort;
+            }
+            else
+            {
+                SetActive(m_classicBtn, true); SetActive(m_classicBtnGFX, true);
+                if (m_classicBtn != null) m_classicBtn.isInteractable = !isShort;
+                SetActive(m_rvBtn, false); SetActive(m_rvBtnGFX, false);
+            }
+            m_maxReachedGO?.SetActive(false);
+        }
+        m_notEnoughGO?.SetActive(rvShown && UIContext.config.ui.alwaysShowUpgradePrice);
+    }
+
+    static void SetActive(Component? c, bool on) { if (c != null) c.gameObject.SetActive(on); }
+    static void SetActive(GameObject? go, bool on) { if (go != null) go.SetActive(on); }
+
+    /// <summary>The card's value text: prefix, value and suffix, each sized as the configuration says.</summary>
+    public static string ValueText(UpgradeType type)
+    {
+        var table = UIContext.config.meta.upgraderConfigArray;
+        var c = (int)type < table.Length ? table[(int)type] : null;
+        float value = UIContext.datas.GetCurrentUpgradeValue(type);
+        var sb = new System.Text.StringBuilder();
+        if (c != null) Append(sb, c.displayPrefix, c.prefixSize);
+        if (c is { useEngineeringNotation: true })
+            sb.Append(MathHelper.ConvertToEngineeringNotation((ulong)Math.Max(0f, value), 3, 3));
+        else
+        {
+            // A table that steps in fractions shows one decimal at least (x1.0, x1.1), whole steps none.
+            string format = c != null && MathF.Abs(c.valueIncrease - MathF.Round(c.valueIncrease)) > 1e-4f ? "0.0#" : "0.##";
+            sb.Append(value.ToString(format, ApplicationManager.currentCulture ?? CultureInfo.InvariantCulture));
+        }
+        if (c != null) Append(sb, c.displaySuffix, c.suffixSize);
+        return sb.ToString();
+    }
+
+    static void Append(System.Text.StringBuilder sb, string part, float size)
+    {
+        if (string.IsNullOrEmpty(part)) return;
+        if (size == -1f) sb.Append(part);
+        else sb.Append("<size=").Append(size.ToString(CultureInfo.InvariantCulture)).Append('>').Append(part).Append("</size>");
+    }
+
+    void OnClassicClick() => onUpgradeCLickedAction?.Invoke(m_upgradeType, false);
+
+    void OnRVClick() => onUpgradeCLickedAction?.Invoke(m_upgradeType, true);
+
+    void OnUpgradeApplied(UpgradeType t)
+    {
+        if (!isActiveAndEnabled) return;
+        if (t == m_upgradeType && m_cardParent != null)
+        {
+            var ps = m_classicBtn is { } c && c.gameObject.activeSelf ? c.ParticleSystem : m_rvBtn?.ParticleSystem;
+            ps?.Stop(true);
+            ps?.Play();
+            m_bounceTween?.Kill();
+            m_punchTween?.Kill();
+            var card = m_cardParent;
+            card.localScale = System.Numerics.Vector3.One;
+            m_loopDelay = 0f;
+            m_punchTween = card.DOPunchScale(0.3f, 0.7f, 5, 0.5f).SetTarget(card).OnComplete(StartBounceLoop);
+        }
+        UpdateBtnStatus();
+    }
+}
