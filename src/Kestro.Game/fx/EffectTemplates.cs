@@ -14,13 +14,13 @@ public static class EffectTemplates
     static readonly Material s_debris = new(ShaderKind.Lit) { name = "Debris" };
     static readonly Material s_confetti = new(ShaderKind.Unlit) { name = "Confetti" };
 
-    public static readonly Template carExplosion = new("CarExplosionFX", () => Explosion("CarExplosionFX", 1f, debris: true));
-    public static readonly Template mineExplosion = new("MineExplosionFX", () => Explosion("MineExplosionFX", 0.8f, debris: false, shockwave: true));
-    public static readonly Template rocketExplosion = new("RocketExplosionFX", () => Explosion("RocketExplosionFX", 0.6f, debris: false));
-    public static readonly Template rocketTimeOut = new("RocketTimeOutFX", RocketTimeOut);
-    public static readonly Template carCollision = new("CarCollisionFX", CarCollision);
-    public static readonly Template confetti = new("ConfettiFX", Confetti);
-    public static readonly Template bulletImpact = new("BulletImpactFX", BulletImpact);
+    public static readonly Template carExplosion = Template(Explosion("CarExplosionFX", 1f, debris: true));
+    public static readonly Template mineExplosion = Template(Explosion("MineExplosionFX", 0.8f, debris: false, shockwave: true));
+    public static readonly Template rocketExplosion = Template(Explosion("RocketExplosionFX", 0.6f, debris: false));
+    public static readonly Template rocketTimeOut = Template(RocketTimeOut);
+    public static readonly Template carCollision = Template(CarCollision);
+    public static readonly Template confetti = Template(Confetti);
+    public static readonly Template bulletImpact = Template(BulletImpact);
 
     /// <summary>Gives the effects manager every effect template.</summary>
     public static void Assign(FXManager fx)
@@ -34,158 +34,127 @@ public static class EffectTemplates
         fx.m_bulletImpactTemplate = bulletImpact;
     }
 
-    static GameObject Root(string name, float lifetime)
+    static Template Template(EffectRecipe recipe) => new(recipe.name, () => Build(recipe));
+
+    /// <summary>Builds an effect: a root that removes itself after the recipe's lifetime, one burst per layer.</summary>
+    internal static GameObject Build(EffectRecipe recipe)
     {
-        var root = new GameObject(name);
-        EngineObject.Destroy(root, lifetime);
+        var root = new GameObject(recipe.name);
+        EngineObject.Destroy(root, recipe.lifetime);
+        root.transform.localPosition = recipe.localPosition;
+        foreach (var layer in recipe.layers)
+            Burst(root, layer);
         return root;
     }
 
-    static ParticleSystem Burst(GameObject root, string name, int count, Material material)
+    static ParticleSystem Burst(GameObject root, ParticleLayer layer)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(layer.name);
         go.transform.SetParent(root.transform, false);
         var ps = go.AddComponent<ParticleSystem>();
         ps.loop = false;
         ps.duration = 0.2f;
         ps.emissionRate = 0f;
-        ps.bursts = [new ParticleBurst(0f, count)];
-        ps.material = material;
+        ps.bursts = [new ParticleBurst(0f, layer.count)];
+        ps.material = layer.material;
         ps.simulationSpace = ParticleSimulationSpace.World;
-        ps.colorOverLifetimeEnd = Color.white.WithAlpha(0f);
+        ps.shape = layer.shape;
+        ps.shapeRadius = layer.radius;
+        ps.startSpeed = layer.speed;
+        ps.startLifetime = layer.lifetime;
+        ps.startSize = layer.size;
+        ps.startRotation = layer.rotation;
+        ps.startColor = layer.color;
+        if (layer.colorMax is { } max)
+        {
+            ps.startColorMax = max;
+            ps.randomStartColor = true;
+        }
+        ps.gravityModifier = layer.gravity;
+        ps.drag = layer.drag;
+        ps.sizeOverLifetimeEnd = layer.sizeEnd;
+        ps.colorOverLifetimeEnd = layer.colorEnd;
+        if (layer.mesh is { } mesh)
+        {
+            ps.mesh = MeshFactory.Shared(mesh);
+            ps.billboard = false;
+        }
         return ps;
     }
 
-    static GameObject Explosion(string name, float scale, bool debris, bool shockwave = false)
+    // ---- the recipes ----
+
+    /// <summary>A fireball and smoke, sized by <paramref name="s"/>; car wrecks throw debris, mines a flat shockwave.</summary>
+    static EffectRecipe Explosion(string name, float s, bool debris, bool shockwave = false)
     {
-        var root = Root(name, 3f);
-
-        var fire = Burst(root, "Fireball", (int)(40 * scale), s_fire);
-        fire.shape = ParticleShape.Sphere;
-        fire.shapeRadius = 0.6f * scale;
-        fire.startSpeed = new ParticleRange(2f * scale, 7f * scale);
-        fire.startLifetime = new ParticleRange(0.35f, 0.75f);
-        fire.startSize = new ParticleRange(0.8f * scale, 1.8f * scale);
-        fire.startColor = Color.FromHex("#FFD23F");
-        fire.startColorMax = Color.FromHex("#FF5A1F");
-        fire.randomStartColor = true;
-        fire.drag = 3f;
-        fire.sizeOverLifetimeEnd = 0.3f;
-
-        var smoke = Burst(root, "Smoke", (int)(18 * scale), s_smoke);
-        smoke.shape = ParticleShape.Hemisphere;
-        smoke.shapeRadius = 0.8f * scale;
-        smoke.startSpeed = new ParticleRange(1f, 3f * scale);
-        smoke.startLifetime = new ParticleRange(1.2f, 2f);
-        smoke.startSize = new ParticleRange(1f * scale, 2f * scale);
-        smoke.startColor = new Color(0.25f, 0.24f, 0.24f, 0.7f);
-        smoke.startColorMax = new Color(0.45f, 0.43f, 0.42f, 0.6f);
-        smoke.randomStartColor = true;
-        smoke.gravityModifier = -0.15f;
-        smoke.drag = 1.5f;
-        smoke.sizeOverLifetimeEnd = 2.2f;
-
+        var layers = new List<ParticleLayer>
+        {
+            new("Fireball", (int)(40 * s), s_fire)
+            {
+                shape = ParticleShape.Sphere, radius = 0.6f * s, speed = new(2f * s, 7f * s), lifetime = new(0.35f, 0.75f),
+                size = new(0.8f * s, 1.8f * s), color = Color.FromHex("#FFD23F"), colorMax = Color.FromHex("#FF5A1F"),
+                drag = 3f, sizeEnd = 0.3f,
+            },
+            new("Smoke", (int)(18 * s), s_smoke)
+            {
+                shape = ParticleShape.Hemisphere, radius = 0.8f * s, speed = new(1f, 3f * s), lifetime = new(1.2f, 2f),
+                size = new(1f * s, 2f * s), color = new(0.25f, 0.24f, 0.24f, 0.7f), colorMax = new Color(0.45f, 0.43f, 0.42f, 0.6f),
+                gravity = -0.15f, drag = 1.5f, sizeEnd = 2.2f,
+            },
+        };
         if (debris)
-        {
-            var bits = Burst(root, "Debris", 14, s_debris);
-            bits.mesh = MeshFactory.Shared(PrimitiveType.Cube);
-            bits.billboard = false;
-            bits.shape = ParticleShape.Hemisphere;
-            bits.shapeRadius = 0.4f;
-            bits.startSpeed = new ParticleRange(6f, 11f);
-            bits.startLifetime = new ParticleRange(1f, 1.6f);
-            bits.startSize = new ParticleRange(0.15f, 0.35f);
-            bits.startRotation = new ParticleRange(0f, 360f);
-            bits.startColor = Color.FromHex("#2B2B30");
-            bits.startColorMax = Color.FromHex("#6B6F78");
-            bits.randomStartColor = true;
-            bits.gravityModifier = 1.6f;
-            bits.colorOverLifetimeEnd = Color.white;
-        }
-
+            layers.Add(new("Debris", 14, s_debris)
+            {
+                mesh = PrimitiveType.Cube, shape = ParticleShape.Hemisphere, radius = 0.4f, speed = new(6f, 11f),
+                lifetime = new(1f, 1.6f), size = new(0.15f, 0.35f), rotation = new(0f, 360f),
+                color = Color.FromHex("#2B2B30"), colorMax = Color.FromHex("#6B6F78"), gravity = 1.6f, colorEnd = Color.white,
+            });
         if (shockwave)
+            layers.Add(new("Shockwave", 36, s_fire)
+            {
+                shape = ParticleShape.Circle, radius = 0.3f, speed = 9f, lifetime = 0.35f, size = 0.5f,
+                color = Color.FromHex("#FFF1B8"), drag = 2f,
+            });
+        return new EffectRecipe(name, 3f, layers.ToArray());
+    }
+
+    /// <summary>A rocket that found nothing: a grey puff and a small flash.</summary>
+    static EffectRecipe RocketTimeOut => new("RocketTimeOutFX", 2f,
+        new ParticleLayer("Puff", 14, s_smoke)
         {
-            var ring = Burst(root, "Shockwave", 36, s_fire);
-            ring.shape = ParticleShape.Circle;
-            ring.shapeRadius = 0.3f;
-            ring.startSpeed = 9f;
-            ring.startLifetime = 0.35f;
-            ring.startSize = 0.5f;
-            ring.startColor = Color.FromHex("#FFF1B8");
-            ring.drag = 2f;
-        }
-        return root;
-    }
+            shape = ParticleShape.Sphere, radius = 0.2f, speed = new(0.8f, 2.2f), lifetime = new(0.6f, 1.1f),
+            size = new(0.4f, 0.8f), color = new(0.85f, 0.85f, 0.88f, 0.8f), drag = 2f, sizeEnd = 1.8f,
+        },
+        new ParticleLayer("Flash", 6, s_fire)
+        {
+            shape = ParticleShape.Sphere, speed = 1f, lifetime = 0.2f, size = 0.7f, color = Color.FromHex("#FFB347"),
+        });
 
-    static GameObject RocketTimeOut()
-    {
-        var root = Root("RocketTimeOutFX", 2f);
-        var puff = Burst(root, "Puff", 14, s_smoke);
-        puff.shape = ParticleShape.Sphere;
-        puff.shapeRadius = 0.2f;
-        puff.startSpeed = new ParticleRange(0.8f, 2.2f);
-        puff.startLifetime = new ParticleRange(0.6f, 1.1f);
-        puff.startSize = new ParticleRange(0.4f, 0.8f);
-        puff.startColor = new Color(0.85f, 0.85f, 0.88f, 0.8f);
-        puff.drag = 2f;
-        puff.sizeOverLifetimeEnd = 1.8f;
-        var flash = Burst(root, "Flash", 6, s_fire);
-        flash.shape = ParticleShape.Sphere;
-        flash.startSpeed = 1f;
-        flash.startLifetime = 0.2f;
-        flash.startSize = 0.7f;
-        flash.startColor = Color.FromHex("#FFB347");
-        return root;
-    }
+    /// <summary>Sparks where two cars hit.</summary>
+    static EffectRecipe CarCollision => new("CarCollisionFX", 1.5f,
+        new ParticleLayer("Sparks", 24, s_fire)
+        {
+            shape = ParticleShape.Hemisphere, radius = 0.15f, speed = new(5f, 10f), lifetime = new(0.2f, 0.45f),
+            size = new(0.08f, 0.16f), color = Color.FromHex("#FFF4C2"), colorMax = Color.FromHex("#FFA62B"), gravity = 2f,
+        });
 
-    static GameObject CarCollision()
-    {
-        var root = Root("CarCollisionFX", 1.5f);
-        var sparks = Burst(root, "Sparks", 24, s_fire);
-        sparks.shape = ParticleShape.Hemisphere;
-        sparks.shapeRadius = 0.15f;
-        sparks.startSpeed = new ParticleRange(5f, 10f);
-        sparks.startLifetime = new ParticleRange(0.2f, 0.45f);
-        sparks.startSize = new ParticleRange(0.08f, 0.16f);
-        sparks.startColor = Color.FromHex("#FFF4C2");
-        sparks.startColorMax = Color.FromHex("#FFA62B");
-        sparks.randomStartColor = true;
-        sparks.gravityModifier = 2f;
-        return root;
-    }
-
-    static GameObject BulletImpact()
-    {
-        var root = Root("BulletImpactFX", 1f);
-        var dust = Burst(root, "Dust", 8, s_smoke);
-        dust.shape = ParticleShape.Hemisphere;
-        dust.startSpeed = new ParticleRange(1f, 2.5f);
-        dust.startLifetime = new ParticleRange(0.3f, 0.6f);
-        dust.startSize = new ParticleRange(0.2f, 0.4f);
-        dust.startColor = new Color(0.8f, 0.75f, 0.65f, 0.7f);
-        return root;
-    }
+    /// <summary>A puff of dust where a bullet lands.</summary>
+    static EffectRecipe BulletImpact => new("BulletImpactFX", 1f,
+        new ParticleLayer("Dust", 8, s_smoke)
+        {
+            shape = ParticleShape.Hemisphere, speed = new(1f, 2.5f), lifetime = new(0.3f, 0.6f), size = new(0.2f, 0.4f),
+            color = new(0.8f, 0.75f, 0.65f, 0.7f),
+        });
 
     /// <summary>Confetti falling in front of the camera (created as the camera's child at this local pose).</summary>
-    static GameObject Confetti()
+    static EffectRecipe Confetti => new("ConfettiFX", 5f,
+        new ParticleLayer("Confetti", 90, s_confetti)
+        {
+            mesh = PrimitiveType.Quad, shape = ParticleShape.Hemisphere, radius = 2.5f, speed = new(3f, 7f),
+            lifetime = new(2.5f, 4f), size = new(0.12f, 0.22f), rotation = new(0f, 360f),
+            color = Color.FromHex("#FF4D6D"), colorMax = Color.FromHex("#3DDCFF"), gravity = 0.25f, drag = 1.2f, colorEnd = Color.white,
+        })
     {
-        var root = Root("ConfettiFX", 5f);
-        root.transform.localPosition = new Vector3(0f, 3f, 8f);
-        var bits = Burst(root, "Confetti", 90, s_confetti);
-        bits.mesh = MeshFactory.Shared(PrimitiveType.Quad);
-        bits.billboard = false;
-        bits.shape = ParticleShape.Hemisphere;
-        bits.shapeRadius = 2.5f;
-        bits.startSpeed = new ParticleRange(3f, 7f);
-        bits.startLifetime = new ParticleRange(2.5f, 4f);
-        bits.startSize = new ParticleRange(0.12f, 0.22f);
-        bits.startRotation = new ParticleRange(0f, 360f);
-        bits.startColor = Color.FromHex("#FF4D6D");
-        bits.startColorMax = Color.FromHex("#3DDCFF");
-        bits.randomStartColor = true;
-        bits.gravityModifier = 0.25f;
-        bits.drag = 1.2f;
-        bits.colorOverLifetimeEnd = Color.white;
-        return root;
-    }
+        localPosition = new(0f, 3f, 8f),
+    };
 }

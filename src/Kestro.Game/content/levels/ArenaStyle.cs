@@ -3,7 +3,7 @@ using Kestro.Engine;
 
 namespace Kestro;
 
-/// <summary>The colours and light of one arena.</summary>
+/// <summary>The colours and light of one arena (the values of each arena are in <c>content/arenas.json</c>, see <see cref="ArenaPalettes"/>).</summary>
 internal sealed class ArenaStyle
 {
     public Color groundA = Color.FromHex("#D9A25F");
@@ -22,7 +22,12 @@ internal sealed class ArenaStyle
     public Color foliage = Color.FromHex("#4E9A3A");
     public Color sunColor = new(1f, 0.95f, 0.86f);
     public float sunIntensity = 1.05f;
-    /// <summary>Pitch and yaw of the sun, in degrees.</summary>
-    public Vector2 sunAngles = new(50f, 35f);
+    /// <summary>How far the sun points down, in degrees.</summary>
+    public float sunPitch = 50f;
+    /// <summary>Which way the sun points round the vertical, in degrees.</summary>
+    public float sunYaw = 35f;
     public Color ambient = new(0.46f, 0.46f, 0.52f);
+
+    /// <summary>Pitch and yaw of the sun, in degrees.</summary>
+    public Vector2 sunAngles => new(sunPitch, sunYaw);
 }

@@ -24,7 +24,7 @@ public static class LevelTemplates
     /// <summary>A square sand yard with low walls, two jump ramps and tyre stacks in the corners.</summary>
     static GameObject DustYard()
     {
-        var a = new ArenaBuilder("DustYard", new ArenaStyle());
+        var a = new ArenaBuilder("DustYard", ArenaPalettes.shipped.dustYard);
         const float size = 44f, half = size / 2;
         a.CheckerFloor(size, size, 4f);
         a.Perimeter(size, size);
@@ -65,21 +65,7 @@ public static class LevelTemplates
     /// <summary>A round bowl of green and teal rings around a central tower, with three garages round the edge.</summary>
     static GameObject RingBowl()
     {
-        var style = new ArenaStyle
-        {
-            groundA = Color.FromHex("#3FAE8F"),
-            groundB = Color.FromHex("#2F8C76"),
-            groundLine = Color.FromHex("#E9F7EF"),
-            outerGround = Color.FromHex("#3B6E4E"),
-            wall = Color.FromHex("#DCD6C8"),
-            wallTrimA = Color.FromHex("#1F6FB2"),
-            wallTrimB = Color.FromHex("#FFFFFF"),
-            pillar = Color.FromHex("#E0E4EA"),
-            accentA = Color.FromHex("#FF8A3D"),
-            accentB = Color.FromHex("#F2C94C"),
-            sunAngles = new Vector2(55f, -40f),
-            ambient = new Color(0.44f, 0.5f, 0.52f),
-        };
+        var style = ArenaPalettes.shipped.ringBowl;
         var a = new ArenaBuilder("RingBowl", style);
         const float radius = 24f;
         a.RingFloor(radius, 4f);
@@ -127,22 +113,7 @@ public static class LevelTemplates
     /// <summary>A long asphalt strip with lanes, garages at both ends and ramps in the middle.</summary>
     static GameObject LongStrip()
     {
-        var style = new ArenaStyle
-        {
-            groundA = Color.FromHex("#44474F"),
-            groundB = Color.FromHex("#3A3D44"),
-            groundLine = Color.FromHex("#F7F1DA"),
-            outerGround = Color.FromHex("#9A8A63"),
-            wall = Color.FromHex("#C9CED6"),
-            wallTrimA = Color.FromHex("#F2B705"),
-            wallTrimB = Color.FromHex("#22252B"),
-            pillar = Color.FromHex("#5A6470"),
-            accentA = Color.FromHex("#F2B705"),
-            accentB = Color.FromHex("#D64541"),
-            sunAngles = new Vector2(40f, 70f),
-            sunColor = new Color(1f, 0.9f, 0.78f),
-            ambient = new Color(0.5f, 0.47f, 0.48f),
-        };
+        var style = ArenaPalettes.shipped.longStrip;
         var a = new ArenaBuilder("LongStrip", style);
         const float width = 26f, length = 72f, hw = width / 2, hl = length / 2;
         a.LaneFloor(width, length, 3);
@@ -182,23 +153,7 @@ public static class LevelTemplates
     /// <summary>A large violet square split by four inner walls into a crossroads, with a garage on every side.</summary>
     static GameObject Crossroads()
     {
-        var style = new ArenaStyle
-        {
-            groundA = Color.FromHex("#6C5BC8"),
-            groundB = Color.FromHex("#5A4AB0"),
-            groundLine = Color.FromHex("#FFD166"),
-            outerGround = Color.FromHex("#2E2A4F"),
-            wall = Color.FromHex("#E8E4F5"),
-            wallTrimA = Color.FromHex("#FF5D8F"),
-            wallTrimB = Color.FromHex("#3A2F7A"),
-            pillar = Color.FromHex("#3A2F7A"),
-            accentA = Color.FromHex("#FFD166"),
-            accentB = Color.FromHex("#06D6A0"),
-            foliage = Color.FromHex("#2F9E7A"),
-            sunAngles = new Vector2(48f, 120f),
-            sunColor = new Color(1f, 0.88f, 0.95f),
-            ambient = new Color(0.42f, 0.4f, 0.55f),
-        };
+        var style = ArenaPalettes.shipped.crossroads;
         var a = new ArenaBuilder("Crossroads", style);
         const float size = 56f, half = size / 2;
         a.CheckerFloor(size, size, 7f);
@@ -244,22 +199,7 @@ public static class LevelTemplates
     /// <summary>A grassy square with a grid of stone pillars and low hedges between them.</summary>
     static GameObject PillarGarden()
     {
-        var style = new ArenaStyle
-        {
-            groundA = Color.FromHex("#7CC15A"),
-            groundB = Color.FromHex("#6BAF4B"),
-            groundLine = Color.FromHex("#F4F1E1"),
-            outerGround = Color.FromHex("#4F8A3A"),
-            wall = Color.FromHex("#B58A5C"),
-            wallTrimA = Color.FromHex("#F4F1E1"),
-            wallTrimB = Color.FromHex("#8C623D"),
-            pillar = Color.FromHex("#D9D2C3"),
-            accentA = Color.FromHex("#E56B6F"),
-            accentB = Color.FromHex("#4D9DE0"),
-            foliage = Color.FromHex("#2E7D32"),
-            sunAngles = new Vector2(60f, -20f),
-            ambient = new Color(0.47f, 0.5f, 0.46f),
-        };
+        var style = ArenaPalettes.shipped.pillarGarden;
         var a = new ArenaBuilder("PillarGarden", style);
         const float size = 50f, half = size / 2;
         a.CheckerFloor(size, size, 5f);
