@@ -108,32 +108,36 @@ public static class Program
         WavRecorderDevice? recorder = null;
         if (recordAudioPath is not null)
         {
-            // Installed before the runtime exists, so the game hears a device from its first frame.
+            // Installed before the runtime exists, so the game hears a device from its first frame, and the music
+            // is made up front so that the recording has it from the start too.
             recorder = new WavRecorderDevice(AudioSystem.DefaultSampleRate / options.HeadlessFrameRate);
             AudioSystem.device = recorder;
+            MusicLibrary.Prepare();
         }
+        int exit;
         try
         {
             using var host = new HeadlessHost(options.HeadlessFrameRate);
             Application.isBatchMode = true;
             if (!TryBoot()) return 1;
-            return host.Run(options);
+            exit = host.Run(options);
         }
         finally
         {
-            if (recorder is not null)
-            {
-                AudioSystem.device = NullAudioDevice.Instance;
-                try
-                {
-                    recorder.Save(Path.GetFullPath(recordAudioPath!));
-                    Console.WriteLine($"Kestro: wrote {recorder.seconds:0.0} s of sound to {recordAudioPath}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Console.Error.WriteLine($"Kestro: could not write {recordAudioPath}: {e.Message}");
-                }
-            }
+            if (recorder is not null) AudioSystem.device = NullAudioDevice.Instance;
+        }
+        if (recorder is null) return exit;
+        try
+        {
+            recorder.Save(Path.GetFullPath(recordAudioPath!));
+            Console.WriteLine($"Kestro: wrote {recorder.seconds:0.0} s of sound to {recordAudioPath}");
+            return exit;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The recording was asked for: a run that could not keep it did not succeed.
+            Console.Error.WriteLine($"Kestro: could not write {recordAudioPath}: {e.Message}");
+            return exit != 0 ? exit : 1;
         }
     }
 }

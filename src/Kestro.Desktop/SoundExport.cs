@@ -18,7 +18,13 @@ public static class SoundExport
                 n++;
             }
             WavRecorderDevice.SaveClip(SoundLibrary.engineLoop, Path.Combine(dir, "Engine.wav"));
-            Console.WriteLine($"Kestro: wrote {n + 1} sounds to {dir}");
+            n++;
+            foreach (var t in Enum.GetValues<MusicTrack>())
+            {
+                WavRecorderDevice.SaveClip(MusicLibrary.Get(t), Path.Combine(dir, "Music" + t + ".wav"));
+                n++;
+            }
+            Console.WriteLine($"Kestro: wrote {n} sounds to {dir}");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -71,6 +71,7 @@ public static class GameBoot
 
         new GameObject("ThemeManager").AddComponent<ThemeManager>();
         new GameObject("SoundBoard").AddComponent<SoundBoard>();
+        new GameObject("MusicPlayer").AddComponent<MusicPlayer>();
         var (gameManager, fxManager) = MatchScene.Compose();
         fxManager.m_screenShaker = parts.shaker;
         parts.gameManager = gameManager;

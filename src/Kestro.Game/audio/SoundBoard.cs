@@ -158,7 +158,9 @@ public class SoundBoard : Component
         m_lastPlayed[i] = now;
         float spread = PitchSpread(sound);
         if (spread > 0f) pitch *= 1f + spread * (Variation(now, i) * 2f - 1f);
-        m_sfx.PlayOneShot(SoundLibrary.Get(sound), LevelOf(sound) * volume, pitch, pan);
+        var clip = SoundLibrary.Get(sound);
+        m_sfx.PlayOneShot(clip, LevelOf(sound) * volume, pitch, pan);
+        if (MusicPlayer.Ducks(sound)) MusicPlayer.audible?.Duck(clip.length);
     }
 
     /// <summary>Plays a sound from <paramref name="position"/> in the arena.</summary>
