@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public bool Autoplay { get; init; }
     public int? Matches { get; init; }
+    /// <summary>Start at the level shown as "LEVEL N".</summary>
+    public int? Level { get; init; }
     /// <summary>Name of a developer scene to open instead of the game ("test-scene", "ui-gallery", "weapons-showcase").</summary>
     public string? Showcase { get; init; }
     /// <summary>Headless: write the run's mixed sound to this WAV file.</summary>
@@ -57,6 +59,7 @@ public static class CommandLine
           --set KEY=VALUE     change one configuration value for this run, by its path
                               (e.g. application.enableAds=true, meta.dailySoftCurrencyGiftValue=900); repeatable
           --screen NAME       open one screen directly over the main scene (main, unlock, ...)
+          --level N           start at the level shown as LEVEL N (moves the saved progress there)
           --test-scene        open the renderer's test scene instead of the game
           --ui-gallery        open the UI gallery instead of the game
           --weapons-showcase  open an arena with the player's car at weapon level 4 firing at two test cars
@@ -123,6 +126,7 @@ public static class CommandLine
                 }
                 case "--frames": o = o with { Frames = Count(a, Value()) }; break;
                 case "--matches": o = o with { Matches = Count(a, Value(), allowZero: false) }; break;
+                case "--level": o = o with { Level = Count(a, Value(), allowZero: false) }; break;
                 case "--seconds":
                 {
                     var v = Value();

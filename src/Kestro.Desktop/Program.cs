@@ -40,6 +40,7 @@ public static class Program
         GameRandom.InitState(o.Seed ?? Environment.TickCount);
         LaunchSettings.autoplay = o.Autoplay;
         LaunchSettings.matches = o.Matches;
+        LaunchSettings.startLevel = o.Level;
         LaunchSettings.headless = o.Headless;
         LaunchSettings.screen = o.Screen;
         LaunchSettings.configOverrides = [.. o.Settings];

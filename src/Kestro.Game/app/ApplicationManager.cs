@@ -108,6 +108,8 @@ public class ApplicationManager : Component
     public void OnGameDatasLoaded()
     {
         GameDatas.onLoadComplete -= OnGameDatasLoaded;
+        if (LaunchSettings.startLevel is int level)
+            datas.MoveProgressTo(level, assets.gameLevels.Length);
         StartCoroutine(Load());
     }
 

@@ -17,4 +17,7 @@ public static class LaunchSettings
 
     /// <summary>True when running without a window.</summary>
     public static bool headless { get; set; }
+
+    /// <summary>Start at the level shown as "LEVEL n": the saved progress is moved there once the save is loaded (null: as saved).</summary>
+    public static int? startLevel { get; set; }
 }

@@ -90,6 +90,13 @@ public class CarController : Component
 
     // ---- set-up and level ----
 
+    /// <summary>Scales the car's hit points (before the match starts; the car is at full health afterwards).</summary>
+    public void ScaleMaxHP(float factor)
+    {
+        m_maxHP *= MathF.Max(0.01f, factor);
+        m_currentHP = m_maxHP;
+    }
+
     public void InitCar(int _index)
     {
         if (m_carVersionIndex >= MatchContext.assets.carsVersion.Length)
@@ -319,8 +326,92 @@ public class CarController : Component
         }
         ComputeInput(direction, rightAxis, forwardAxis, transform.forward, transform.right,
             m_forwardDotThreshold, m_reverseBackwardDirection, out float throttle, out float rawSteer);
+        GetFree(direction, rightAxis, forwardAxis, ref throttle, ref rawSteer);
         m_lastRotation = Mathf.Lerp(m_lastRotation, rawSteer, SteeringSmoothing);
         m_targetCar.SetInput(throttle, m_lastRotation, brake);
+    }
+
+    // ---- getting free ----
+
+    /// <summary>Below this speed (units per second) a car that is given throttle counts as not moving.</summary>
+    public const float StuckSpeed = 0.75f;
+    /// <summary>A car that has not moved for this long although it was given throttle counts as stuck.</summary>
+    public const float StuckReportTime = 1f;
+    /// <summary>Back away and turn when pushing against something without moving (player and computer alike).</summary>
+    public bool m_backOffWhenStuck = true;
+    /// <summary>Seconds of pushing without moving before the car backs away.</summary>
+    public float m_stuckDelay = 0.45f;
+    /// <summary>Seconds the car drives the other way, turning its nose towards where it wanted to go.</summary>
+    public float m_backOffDuration = 0.75f;
+
+    float m_pushingSince = -1f;
+    float m_stillSince = -1f;
+    bool m_stillCounted;
+    float m_backOffUntil = -1f;
+    float m_backOffThrottle, m_backOffSteer;
+    int m_stuckCount;
+
+    /// <summary>Times this car stood still for over <see cref="StuckReportTime"/> seconds while it was given throttle.</summary>
+    public int stuckCount => m_stuckCount;
+    /// <summary>The car is backing away from an obstacle it was stuck against.</summary>
+    public bool isBackingOff => Time.time < m_backOffUntil;
+
+    /// <summary>
+    /// Throttle against a wall, a tyre stack or a crate turns no wheel into motion: the wanted direction keeps
+    /// the car pushing, and full steering cannot swing a nose pressed against a wall. After a short moment
+    /// the car drives the other way instead, steering so that its nose swings towards the wanted side, and
+    /// then takes the wanted direction up again.
+    /// </summary>
+    void GetFree(Vector2 direction, Vector3 rightAxis, Vector3 forwardAxis, ref float throttle, ref float rawSteer)
+    {
+        float now = Time.time;
+        bool backingOff = now < m_backOffUntil;
+        if (backingOff)
+        {
+            throttle = m_backOffThrottle;
+            rawSteer = m_backOffSteer;
+        }
+
+        float speedSqr = m_targetCar != null ? m_targetCar.speedSqr : 0f;
+        bool still = throttle != 0f && speedSqr < StuckSpeed * StuckSpeed && alive;
+        if (!still)
+        {
+            m_stillSince = -1f;
+            m_stillCounted = false;
+        }
+        else if (m_stillSince < 0f)
+        {
+            m_stillSince = now;
+        }
+        else if (!m_stillCounted && now - m_stillSince > StuckReportTime)
+        {
+            m_stillCounted = true;
+            m_stuckCount++;
+        }
+
+        if (backingOff || !still || !m_backOffWhenStuck)
+        {
+            m_pushingSince = -1f;
+            return;
+        }
+        if (m_pushingSince < 0f)
+        {
+            m_pushingSince = now;
+            return;
+        }
+        if (now - m_pushingSince < m_stuckDelay)
+            return;
+
+        var wanted = rightAxis * direction.X + forwardAxis * direction.Y;
+        float side = Vector3.Dot(transform.right, wanted);
+        float turn = MathF.Abs(side) > 1e-3f ? MathF.Sign(side) : (m_lastRotation < 0f ? -1f : 1f);
+        m_backOffThrottle = throttle > 0f ? -1f : 1f;
+        // Backing up, the nose swings against the wheels; driving off forwards, with them.
+        m_backOffSteer = m_backOffThrottle < 0f ? -turn : turn;
+        m_backOffUntil = now + m_backOffDuration;
+        m_pushingSince = -1f;
+        throttle = m_backOffThrottle;
+        rawSteer = m_backOffSteer;
     }
 
     /// <summary>

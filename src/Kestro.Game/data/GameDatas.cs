@@ -275,4 +275,19 @@ public partial class GameDatas
         get => m_savedDatas.upgradeLevelsList;
         set { m_savedDatas.upgradeLevelsList = value; dirty = true; }
     }
+
+    /// <summary>
+    /// Moves the level counters to where a player stands who has won every match up to the level shown as
+    /// "LEVEL <paramref name="shownLevel"/>": every level of the list beaten once, and the wins after that
+    /// counted as replays.
+    /// </summary>
+    public void MoveProgressTo(int shownLevel, int levelCount)
+    {
+        if (shownLevel < 1)
+            throw new ArgumentOutOfRangeException(nameof(shownLevel), "levels are counted from 1");
+        int won = shownLevel - 1;
+        totalLevelDoneCount = won;
+        levelProgression = Math.Min(won, Math.Max(0, levelCount));
+        postGameLevelDoneCount = Math.Max(0, won - Math.Max(0, levelCount));
+    }
 }

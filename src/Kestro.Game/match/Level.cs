@@ -172,13 +172,20 @@ public class Level : Component
     {
         if (carControllerList.Count == 0 || carControllerList[0] == null)
             return;
-        var car = carControllerList[0].transform;
+        var car = carControllerList[0];
         foreach (var cam in new[] { m_levelVirtualCamera, m_finisherVirtualCamera })
         {
             if (cam == null)
                 continue;
-            cam.Follow = car;
-            cam.LookAt = car;
+            if (cam.GetComponent<FramingCamera>() is { } framing)
+            {
+                framing.target = car;
+                framing.arenaCentre = transform.position;
+                framing.Snap();
+                continue;
+            }
+            cam.Follow = car.transform;
+            cam.LookAt = car.transform;
         }
     }
 

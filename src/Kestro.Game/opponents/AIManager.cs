@@ -21,6 +21,10 @@ public class AIManager : Component
     public SphereCollider? spawnBounds;
     /// <summary>The player's car.</summary>
     public CarController? m_player;
+    /// <summary>Scrap an opponent needs per weapon level, as a multiple of the player's need.</summary>
+    public float opponentScrapCost = 1f;
+    /// <summary>Opponents' hit points, as a multiple of their car's.</summary>
+    public float opponentHP = 1f;
 
     FlockUnit[] m_allUnits = Array.Empty<FlockUnit>();
 
@@ -75,6 +79,10 @@ public class AIManager : Component
             if (car == null)
                 continue;
             car.InitCar(i + 1);
+            if (opponentHP != 1f)
+                car.ScaleMaxHP(opponentHP);
+            if (opponentScrapCost != 1f)
+                car.ScrapStack?.SetUpgradeCost(opponentScrapCost);
             list.Add(car);
         }
     }

@@ -214,6 +214,9 @@ public class Autoplay : Component
             return;
         Sample();
         m_current = null;
+        foreach (var car in m_cars)
+            if (car != null)
+                record.stuck += car.stuckCount;
         record.won = isWin;
         record.seconds = Time.time - m_startTime;
         record.keys = GameManager.Instance?.level is { } level ? level.keyCollected : 0;

@@ -19,6 +19,8 @@ public sealed class MatchRecord
     public int maxWeaponLevel;
     /// <summary>Garage unloads per car index.</summary>
     public int[] unloads = Array.Empty<int>();
+    /// <summary>Times a car stood still for over a second while it was given throttle (all cars together).</summary>
+    public int stuck;
     /// <summary>Weapon levels (indices into <see cref="weaponKinds"/>) that fired at least once, by any car.</summary>
     public bool[] fired = new bool[weaponKinds.Length];
 
@@ -41,6 +43,7 @@ public sealed class MatchRecord
          .Append(",\"seconds\":").Append(MathF.Round(seconds, 1).ToString("0.0", inv))
          .Append(",\"playerWeaponLevel\":").Append(playerWeaponLevel.ToString(inv))
          .Append(",\"maxWeaponLevel\":").Append(maxWeaponLevel.ToString(inv))
+         .Append(",\"stuck\":").Append(stuck.ToString(inv))
          .Append(",\"unloads\":[");
         for (int i = 0; i < unloads.Length; i++)
         {

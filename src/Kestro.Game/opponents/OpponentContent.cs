@@ -128,7 +128,10 @@ public static class OpponentContent
         var manager = go.AddComponent<AIManager>();
         manager.spawnBounds = bounds;
         manager.flockUnitTemplate = opponent;
-        manager.AIToSpawn = AIToSpawnFor(level.gameObject.name);
+        var difficulty = DifficultyRamp.For(DifficultyRamp.ShownLevel(MatchContext.datas.totalLevelDoneCount));
+        manager.AIToSpawn = difficulty.Opponents(AIToSpawnFor(level.gameObject.name));
+        manager.opponentScrapCost = difficulty.opponentScrapCost;
+        manager.opponentHP = difficulty.opponentHP;
         manager.m_player = player.GetComponent<CarController>();
         return manager;
     }

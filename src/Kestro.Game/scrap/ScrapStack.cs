@@ -63,13 +63,22 @@ public class ScrapStack : Component
         var p = transform.localPosition;
         p.X = -(2f * p.X + m_offsetOnX * (m_maxNbrOfStackPerRow - 1f)) / 2f;
         transform.localPosition = p;
-        int needed = MatchContext.config.game.neededScrapToUpgradeWeapon;
-        m_gaugeIncBaseValue = needed != 0 ? 1f / needed : 0f;
+        SetUpgradeCost(1f);
         m_nextScrapPos = Vector3.Zero;
         m_getStackFill = () => m_currentStackGaugeFillValue;
         m_setStackFill = SetShownStackFill;
         m_getGarageFill = () => m_currentGarageGaugeFillValue;
         m_setGarageFill = SetShownGarageFill;
+    }
+
+    /// <summary>
+    /// Makes a weapon level cost <paramref name="factor"/> times the configured scrap for this stack's car (the
+    /// difficulty of the first levels lets opponents level up more slowly).
+    /// </summary>
+    public void SetUpgradeCost(float factor)
+    {
+        float needed = MatchContext.config.game.neededScrapToUpgradeWeapon * MathF.Max(0f, factor);
+        m_gaugeIncBaseValue = needed > 0f ? 1f / needed : 0f;
     }
 
     /// <summary>Starts the pull-in of a piece, or, with <paramref name="remove"/>, hands a stacked piece to a garage.</summary>

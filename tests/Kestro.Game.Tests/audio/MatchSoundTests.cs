@@ -17,7 +17,7 @@ public class MatchSoundTests
         GameSounds.played += OnPlayed;
         try
         {
-            using var f = new ArenaMatchFixture(seed: 3);
+            using var f = new ArenaMatchFixture(seed: 3, shownLevel: 30);
             var board = new GameObject("SoundBoard").AddComponent<SoundBoard>()!;
             var music = new GameObject("MusicPlayer").AddComponent<MusicPlayer>()!;
             music.WaitUntilReady();

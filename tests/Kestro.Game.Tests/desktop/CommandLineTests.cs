@@ -7,7 +7,7 @@ public class CommandLineTests
     [Fact]
     public void Good_flags_are_read()
     {
-        var o = CommandLine.Parse(new[] { "--headless", "--data-dir", "d", "--frames", "300", "--seconds=2.5", "--seed", "-7", "--window", "1280x720", "--autoplay", "--matches", "3" });
+        var o = CommandLine.Parse(new[] { "--headless", "--data-dir", "d", "--frames", "300", "--seconds=2.5", "--seed", "-7", "--window", "1280x720", "--autoplay", "--matches", "3", "--level", "7" });
         Assert.True(o.Headless);
         Assert.Equal("d", o.DataDir);
         Assert.Equal(300, o.Frames);
@@ -15,6 +15,7 @@ public class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal((1280, 720), (o.WindowWidth!.Value, o.WindowHeight!.Value));
         Assert.Equal(3, o.Matches);
+        Assert.Equal(7, o.Level);
     }
 
     [Theory]
@@ -30,6 +31,8 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--matches must be at least 1", "--autoplay", "--matches", "0")]
+    [InlineData("--level must be at least 1", "--level", "0")]
+    [InlineData("--level needs a whole number, not 'two'", "--level", "two")]
     public void Bad_input_gets_one_clear_line(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -5,14 +5,15 @@ namespace Kestro.Tests;
 /// <summary>
 /// A whole match headless: the shipped configuration and catalogue with the real arenas, cars and scrap,
 /// a game manager and effects manager, and the autoplay bookkeeping. With <paramref name="autoplay"/> the
-/// player's car drives itself and each loaded level starts at once.
+/// player's car drives itself and each loaded level starts at once. <paramref name="shownLevel"/> sets the
+/// level number the player sees (and so the opponents' difficulty) apart from the arena.
 /// </summary>
 public sealed class ArenaMatchFixture : IDisposable
 {
     readonly TempDataFolder m_folder = new();
     readonly bool m_previousAutoplay;
 
-    public ArenaMatchFixture(int seed, bool autoplay = true, int levelIndex = 0)
+    public ArenaMatchFixture(int seed, bool autoplay = true, int levelIndex = 0, int? shownLevel = null)
     {
         m_previousAutoplay = LaunchSettings.autoplay;
         LaunchSettings.autoplay = autoplay;
@@ -23,7 +24,11 @@ public sealed class ArenaMatchFixture : IDisposable
         Assets = GameAssets.LoadShipped();
         GameContent.Fill(Assets);
         Datas = new GameDatas { assets = Assets };
-        Datas.levelProgression = levelIndex;
+        // Where a player stands who has won every level before this one (and meets its difficulty).
+        Datas.MoveProgressTo(levelIndex + 1, Assets.gameLevels.Length);
+        // A later "LEVEL n" on the same arena: its opponents as a seasoned player meets them.
+        if (shownLevel is int shown)
+            Datas.totalLevelDoneCount = shown - 1;
         MatchContext.Bind(Config, Assets, Datas);
         Haptics.backend = new RecordingHapticsBackend();
         Manager = new GameObject("GameManager").AddComponent<GameManager>();

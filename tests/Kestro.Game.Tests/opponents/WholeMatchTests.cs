@@ -19,7 +19,8 @@ public class WholeMatchTests
             Assert.Equal(level, record!.level);
             Assert.InRange(record.seconds, 1f, 300f);
             Assert.Equal(f.Level.gameObject.name, LevelTemplates.Create()[level].name);
-            Assert.Equal(OpponentContent.AIToSpawnFor(f.Level.gameObject.name) + 1, record.unloads.Length);
+            int opponents = DifficultyRamp.For(level + 1).Opponents(OpponentContent.AIToSpawnFor(f.Level.gameObject.name));
+            Assert.Equal(opponents + 1, record.unloads.Length);
             return record.ToJson();
         }
         Assert.Equal(Play(), Play());
@@ -59,7 +60,7 @@ public class WholeMatchTests
         var r = new MatchRecord { match = 2, level = 1, won = true, seconds = 93.44f, playerWeaponLevel = 3, maxWeaponLevel = 4, unloads = [2, 1, 1, 0],
             reward = 150, screens = ["win", "unlock", "main"], keys = 1 };
         r.fired[0] = r.fired[4] = true;
-        Assert.Equal("{\"match\":2,\"level\":1,\"result\":\"won\",\"seconds\":93.4,\"playerWeaponLevel\":3,\"maxWeaponLevel\":4,\"unloads\":[2,1,1,0],"
+        Assert.Equal("{\"match\":2,\"level\":1,\"result\":\"won\",\"seconds\":93.4,\"playerWeaponLevel\":3,\"maxWeaponLevel\":4,\"stuck\":0,\"unloads\":[2,1,1,0],"
             + "\"weaponKindsFired\":[\"shot\",\"rocket\"],\"reward\":150,\"screens\":[\"win\",\"unlock\",\"main\"],\"keys\":1}", r.ToJson());
     }
 }

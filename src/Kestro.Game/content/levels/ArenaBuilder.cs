@@ -30,6 +30,7 @@ internal sealed class ArenaBuilder
     readonly Transform m_geometry, m_markers, m_collectibles, m_cameras;
     int m_decorSeed;
     Transform? m_playerStart;
+    Vector2 m_arenaHalf = new(22f, 22f);
 
     public ArenaBuilder(string name, ArenaStyle style)
     {
@@ -223,6 +224,7 @@ internal sealed class ArenaBuilder
     public void Perimeter(float width, float depth)
     {
         float t = WallThickness;
+        m_arenaHalf = new Vector2(width / 2, depth / 2);
         Wall("WallNorth", 0, depth / 2 + t / 2, width + 2 * t, 0, outer: true);
         Wall("WallSouth", 0, -depth / 2 - t / 2, width + 2 * t, 0, outer: true);
         Wall("WallEast", width / 2 + t / 2, 0, depth, 90, outer: true);
@@ -233,6 +235,7 @@ internal sealed class ArenaBuilder
     public void RoundPerimeter(float radius, int segments)
     {
         float step = 360f / segments;
+        m_arenaHalf = new Vector2(radius, radius);
         float r = radius + WallThickness / 2;
         float length = 2f * r * MathF.Tan(MathF.PI / segments) + 0.3f;
         for (int i = 0; i < segments; i++)
@@ -542,8 +545,8 @@ internal sealed class ArenaBuilder
     {
         var playerStart = m_playerStart ?? PlayerStart(0f, 0f, 0f).transform;
         level.m_startVirtualCamera = ArenaCameras.Start(m_cameras, arenaRadius, startViewFrom);
-        level.m_levelVirtualCamera = ArenaCameras.Play(m_cameras, playerStart);
-        level.m_finisherVirtualCamera = ArenaCameras.Finisher(m_cameras, playerStart);
+        level.m_levelVirtualCamera = ArenaCameras.Play(m_cameras, playerStart, m_arenaHalf);
+        level.m_finisherVirtualCamera = ArenaCameras.Finisher(m_cameras, playerStart, m_arenaHalf);
         level.m_levelWonVirtualCamera = ArenaCameras.Won(m_cameras, arenaRadius);
         level.m_levelFailedVirtualCamera = ArenaCameras.Failed(m_cameras, arenaRadius);
     }

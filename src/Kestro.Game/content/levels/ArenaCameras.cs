@@ -6,7 +6,7 @@ namespace Kestro;
 /// <summary>The five virtual cameras every arena has. All start at priority 0; the level makes one live at a time.</summary>
 internal static class ArenaCameras
 {
-    static VirtualCamera Create(Transform parent, string name, Vector3 position, Vector3 lookAt, float fieldOfView)
+    static VirtualCamera Create(Transform parent, string name, Vector3 position, Vector3 lookAt, float fieldOfView, bool fitLens = true)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -16,9 +16,12 @@ internal static class ArenaCameras
         cam.Priority = 0;
         cam.lens = LensSettings.Default with { fieldOfView = fieldOfView, farClipPlane = 400f };
         go.AddComponent<CameraNoise>().amplitudeGain = 0f;
-        // Framed for 9:16; narrower windows widen the view so that the arena keeps its width.
-        var fit = go.AddComponent<VCamera3DResizer>();
-        fit.targetFieldOfView = fieldOfView;
+        if (fitLens)
+        {
+            // Framed for 9:16; narrower windows widen the view so that the arena keeps its width.
+            var fit = go.AddComponent<VCamera3DResizer>();
+            fit.targetFieldOfView = fieldOfView;
+        }
         return cam;
     }
 
@@ -34,33 +37,29 @@ internal static class ArenaCameras
         return cam;
     }
 
-    /// <summary>Play: behind and above the player's car, damped so that the car leads the view a little.</summary>
-    public static VirtualCamera Play(Transform parent, Transform target)
+    /// <summary>
+    /// Play: behind and above the player's car, framed for the window's shape so that the car, the reach of the
+    /// weapons round it and the arena show (see <see cref="ArenaFraming"/>). A wreck is framed closer.
+    /// </summary>
+    public static VirtualCamera Play(Transform parent, Transform playerStart, Vector2 arenaHalf)
     {
-        var playerStart = target.localPosition;
-        var cam = Create(parent, "PlayCamera", playerStart + new Vector3(0, 17f, -12.5f), playerStart, 55f);
-        cam.Follow = target;
-        cam.LookAt = target;
-        cam.followOffset = new Vector3(0f, 17f, -12.5f);
-        cam.followOffsetSpace = FollowOffsetSpace.World;
-        cam.followDamping = new Vector3(0.35f, 0.5f, 0.35f);
-        cam.lookAtOffset = new Vector3(0f, 0.5f, 1.5f);
-        cam.lookAtDamping = 0.2f;
+        var start = playerStart.localPosition;
+        var cam = Create(parent, "PlayCamera", start + new Vector3(0, 17f, -12.5f), start, ArenaFraming.LandscapeFieldOfView, fitLens: false);
+        var framing = cam.gameObject.AddComponent<FramingCamera>();
+        framing.arenaHalf = arenaHalf;
         cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 1.2f);
         return cam;
     }
 
-    /// <summary>Right after the end: low and close to the player's car.</summary>
-    public static VirtualCamera Finisher(Transform parent, Transform target)
+    /// <summary>Right after the end: closer to the player's car (or its wreck), by the same rules, so no wall stands in the way.</summary>
+    public static VirtualCamera Finisher(Transform parent, Transform playerStart, Vector2 arenaHalf)
     {
-        var playerStart = target.localPosition;
-        var cam = Create(parent, "FinisherCamera", playerStart + new Vector3(4f, 4f, -6f), playerStart, 45f);
-        cam.Follow = target;
-        cam.LookAt = target;
-        cam.followOffset = new Vector3(4f, 4f, -6f);
-        cam.followOffsetSpace = FollowOffsetSpace.World;
-        cam.followDamping = new Vector3(0.8f, 0.8f, 0.8f);
-        cam.lookAtDamping = 0.4f;
+        var start = playerStart.localPosition;
+        var cam = Create(parent, "FinisherCamera", start + new Vector3(0f, 9f, -6f), start, ArenaFraming.LandscapeFieldOfView, fitLens: false);
+        var framing = cam.gameObject.AddComponent<FramingCamera>();
+        framing.arenaHalf = arenaHalf;
+        framing.fixedRadius = 7f;
+        framing.focusSmoothTime = 0.6f;
         cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.8f);
         return cam;
     }

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro.Tests;
+
+/// <summary>A car pressed against a wall by its wanted direction backs away and turns instead of pushing on.</summary>
+[Collection(GameStateCollection.Name)]
+public class GettingFreeTests
+{
+    [Theory]
+    // Nose against the wall ahead, the wish to the right along it (the stick pushed sideways; the player's
+    // controller halves it with the heading, so forward-right).
+    [InlineData(1f, 1f, 2.2f, true)]
+    [InlineData(1f, 1f, 2.2f, false)]
+    // Tail against a wall behind, the wish behind and to the left: the car reverses into it.
+    [InlineData(-0.4f, -1f, -2.4f, true)]
+    [InlineData(-0.4f, -1f, -2.4f, false)]
+    public void A_car_pushing_against_a_wall_backs_off_and_turns_within_a_second(float wishX, float wishZ, float wallZ, bool backOff)
+    {
+        using var f = new CarFixture();
+        var wall = new GameObject("Wall") { layer = Layers.Obstacle };
+        wall.transform.SetParent(f.Level.transform, false);
+        wall.transform.position = new Vector3(0f, 1.2f, wallZ + MathF.Sign(wallZ) * 0.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(30f, 2.4f, 1f);
+        var car = f.AddCar(0f, 0f);
+        car.m_backOffWhenStuck = backOff;
+        f.Start(0.5f);
+
+        var wish = Vector2.Normalize(new Vector2(wishX, wishZ));
+        float firstBackOff = -1f, t = 0f;
+        while (t < 5f)
+        {
+            car.SetInput(wish, false);
+            f.Host.Step();
+            t += Time.deltaTime;
+            if (firstBackOff < 0f && car.isBackingOff) firstBackOff = t;
+        }
+
+        var heading = car.transform.forward;
+        if (backOff)
+        {
+            Assert.InRange(firstBackOff, 0.2f, 1f);
+            Assert.Equal(0, car.stuckCount);
+            // The car has swung its nose round towards the side it wanted to go.
+            Assert.True(heading.X * wishX > 0f, $"heading {heading} after 5 s");
+        }
+        else
+        {
+            Assert.True(car.stuckCount > 0, "without backing off the car should stand pressed against the wall");
+        }
+    }
+}
