@@ -1,4 +1,5 @@
 using Kestro.Engine;
+using Kestro.Scene.MainScene.UI;
 
 namespace Kestro.Scene.MainScene;
 
@@ -31,7 +32,12 @@ public class MainSceneManager : ASceneManager
     }
 
     /// <summary>The rating popup's dialog adapter, once the rating popup exists.</summary>
-    protected virtual object? FindRatingDialogAdapter() => null;
+    protected virtual object? FindRatingDialogAdapter()
+    {
+        var ui = UI;
+        if (ui is null || !ui.IsRegistered(typeof(RatingPopup))) return null;
+        return ui.GetPopup<RatingPopup>().GetComponent<RatingDialogAdapter>();
+    }
 
     public void InitMainPanel()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestro.Engine;
 using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
 using Kestro.Tests;
 using Kestro.UI;
 
@@ -32,6 +33,8 @@ public class MainSceneUITests : IDisposable
         GameBoot.Start();
         Assert.True(host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
         var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        // The rating popup stands as the rating prompt's dialog from the main scene's first frame.
+        Assert.IsType<RatingDialogAdapter>(Assert.IsType<DesktopServices>(PlatformServices.ratingPrompt).dialog);
         var panel = ui.GetPanel<Kestro.Scene.MainScene.UI.MainPanel>();
         Assert.Same(panel, ui.currentPanel);
         Assert.NotNull(ui.canvas);
