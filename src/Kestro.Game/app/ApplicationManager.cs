@@ -393,11 +393,14 @@ public class ApplicationManager : Component
             if (now != lastRewardedVideoAvailable)
             {
                 lastRewardedVideoAvailable = now;
-                onRewardedVideoAvailabilityChange?.Invoke(now);
+                AnnounceRewardedVideoAvailability(now);
             }
             yield return wait;
         }
     }
+
+    /// <summary>Tells the rewarded buttons whether a video counts as available now.</summary>
+    internal static void AnnounceRewardedVideoAvailability(bool available) => onRewardedVideoAvailabilityChange?.Invoke(available);
 
     public IEnumerator CheckNetworkReachability()
     {

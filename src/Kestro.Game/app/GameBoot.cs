@@ -39,6 +39,7 @@ public static class GameBoot
             var (key, value) = ConfigOverrides.Split(setting);
             ConfigOverrides.Apply(manager.m_gameConfig, key, value);
         }
+        manager.m_isRewardedAvailable = true;   // the bonus buttons then follow only the network
         manager.m_gameAssets = GameAssets.LoadShipped();
         manager.m_gameAssets.config = manager.m_gameConfig;
         GameContent.Fill(manager.m_gameAssets);

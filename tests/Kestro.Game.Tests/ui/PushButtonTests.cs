@@ -170,7 +170,7 @@ public class PushButtonTests : IDisposable
     }
 
     [Fact]
-    public void An_ad_button_is_hidden_without_ads_and_otherwise_always_clickable()
+    public void An_ad_button_is_hidden_without_ads_and_otherwise_follows_the_availability_of_a_video()
     {
         MatchContext.config.application.enableAds = false;
         var hidden = Button(x => x.m_adButton = true);
@@ -188,17 +188,21 @@ public class PushButtonTests : IDisposable
             x.m_reviewModeText = review;
         });
         Assert.True(shown.gameObject.activeSelf);
-        Assert.True(shown.isInteractable); // no video was ever reported
         Assert.True(review.activeSelf);
+        Assert.False(shown.isInteractable); // no application manager, so no video counts as available
 
-        // Made an ad button later: unavailable until it is next enabled.
-        var late = Button();
-        late.AdButton = true;
-        late.isInteractable = true;
-        Assert.False(late.isInteractable);
-        late.gameObject.SetActive(false);
-        late.gameObject.SetActive(true);
-        Assert.True(late.isInteractable);
+        ApplicationManager.AnnounceRewardedVideoAvailability(true);
+        Assert.True(shown.isInteractable);
+        shown.isInteractable = false;       // switched off by its screen: stays off while a video is there
+        Assert.False(shown.isInteractable);
+        shown.isInteractable = true;
+        ApplicationManager.AnnounceRewardedVideoAvailability(false);
+        Assert.False(shown.isInteractable);
+
+        // A plain button ignores the announcements.
+        var plain = Button();
+        ApplicationManager.AnnounceRewardedVideoAvailability(false);
+        Assert.True(plain.isInteractable);
     }
 
     [Fact]

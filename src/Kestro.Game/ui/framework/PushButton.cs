@@ -208,14 +208,17 @@ public class PushButton : Button
         onInteractableChange?.Invoke(wanted);
     }
 
-    /// <summary>Ad buttons count as available whatever the report says (the reward is granted directly).</summary>
-    public void UpdateIsAdAvailable()
+    /// <summary>A rewarded button is pressable only while a rewarded video counts as available (the reward
+    /// itself is granted at once, with no video).</summary>
+    public void UpdateIsAdAvailable() => SetAdAvailable(ApplicationManager.canWatchRewardedVideo);
+
+    void OnRewardedVideoAvailabilityChange(bool available) => SetAdAvailable(available);
+
+    void SetAdAvailable(bool available)
     {
-        m_isAdAvailable = true;
+        m_isAdAvailable = available;
         UpdateInteractableState();
     }
-
-    void OnRewardedVideoAvailabilityChange(bool available) => UpdateIsAdAvailable();
 
     protected virtual void OnInteractableChange(bool value)
     {
