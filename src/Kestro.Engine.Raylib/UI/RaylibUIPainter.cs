@@ -16,7 +16,7 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
 
     readonly Shader m_shape, m_texShift;
     readonly int m_locSize, m_locRadius, m_locBorder, m_locBorderColor, m_locFill, m_locShapeShift;
-    readonly int m_locTexShift, m_locTextured;
+    readonly int m_locTexShift, m_locTextured, m_locSilhouette;
     readonly RaylibUIFont m_font;
 
     /// <summary>The game's font, loaded once here and shared with the overlay drawing.</summary>
@@ -36,6 +36,7 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
         m_locShapeShift = RL.GetShaderLocation(m_shape, "uShift");
         m_locTexShift = RL.GetShaderLocation(m_texShift, "uShift");
         m_locTextured = RL.GetShaderLocation(m_texShift, "uTextured");
+        m_locSilhouette = RL.GetShaderLocation(m_texShift, "uSilhouette");
     }
 
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
@@ -130,7 +131,7 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
             if (t.Id == 0) return;
             texId = t.Id;
         }
-        bool shifted = !c.shift.isIdentity;
+        bool shifted = !c.shift.isIdentity || c.silhouette;
         if (shifted)
         {
             Rlgl.DrawRenderBatchActive();
@@ -138,6 +139,8 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
             SetVec4(m_texShift, m_locTexShift, new Vector4(c.shift.hueShift, c.shift.saturation, c.shift.value, c.shift.grayscale));
             float textured = texId != 0 ? 1f : 0f;
             RL.SetShaderValue(m_texShift, m_locTextured, &textured, ShaderUniformDataType.Float);
+            float silhouette = c.silhouette ? 1f : 0f;
+            RL.SetShaderValue(m_texShift, m_locSilhouette, &silhouette, ShaderUniformDataType.Float);
         }
         if (c.filled && c.fillMethod == FillMethod.Radial360) RadialFan(c, texId);
         else

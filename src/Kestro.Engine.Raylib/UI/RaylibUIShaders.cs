@@ -106,11 +106,14 @@ internal static class RaylibUIShaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform float uTextured;
+        uniform float uSilhouette;
         out vec4 finalColor;
         """ + Shift + """
         void main()
         {
-            vec4 c = (uTextured > 0.5 ? texture(texture0, fragCoord) : vec4(1.0)) * fragColor;
+            vec4 t = uTextured > 0.5 ? texture(texture0, fragCoord) : vec4(1.0);
+            if (uSilhouette > 0.5) { finalColor = vec4(fragColor.rgb, t.a * fragColor.a); return; }
+            vec4 c = t * fragColor;
             finalColor = vec4(shiftColor(c.rgb), c.a);
         }
         """;

@@ -123,6 +123,7 @@ public abstract class Renderer : Component
         if (b is null) return;
         if (b.TryGetVector(Material.ColorProperty, out var v)) color = Color.FromVector4(v);
         if (b.TryGetFloat(Material.BlinkProperty, out var f)) flash = f;
+        if (b.hasColorShift) color = b.ApplyColorShift(color);
     }
 
     internal static Matrix4x4 WorldMatrix(Transform t) => t.localToWorldMatrix;

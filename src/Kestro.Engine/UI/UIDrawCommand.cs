@@ -33,6 +33,8 @@ public struct UIDrawCommand
     public bool fillClockwise;
 
     public ColorShift shift;
+    /// <summary>Textured quads: draw only the texture's shape (its alpha) in the corner colours, as for an outline.</summary>
+    public bool silhouette;
 
     // ---- text ----
     public string? text;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestro.Engine;
 
 namespace Kestro;
@@ -10,8 +11,10 @@ namespace Kestro;
 /// </summary>
 public class KestroImage : Image
 {
-    /// <summary>Outline colour handed to the drawing along with the shift (kept for outlined art).</summary>
+    /// <summary>Colour of the outline drawn round a simple sprite's shape when <see cref="outlineWidth"/> is above 0.</summary>
     public Color outlineColor = Color.black;
+    /// <summary>Outline thickness in canvas units; 0 (the default) draws none.</summary>
+    public float outlineWidth;
     /// <summary>Hue rotation in turns (0..1 wraps).</summary>
     public float hueShift;
     public float saturation = 1f;
@@ -33,6 +36,43 @@ public class KestroImage : Image
     public override void Populate(UIDrawList list, float alpha, ColorShift shift)
     {
         UpdateVerteces();
+        int first = list.count;
         base.Populate(list, alpha, shift);
+        if (outlineWidth > 0f && outlineColor.a > 0f && drawsSimpleQuad && list.count == first + 1)
+            AddOutline(list, first);
+    }
+
+    static readonly Vector2[] s_outlineDirections = OutlineDirections();
+
+    static Vector2[] OutlineDirections()
+    {
+        var d = new Vector2[8];
+        for (int i = 0; i < 8; i++) d[i] = new Vector2(MathF.Cos(i * MathF.PI / 4f), MathF.Sin(i * MathF.PI / 4f));
+        return d;
+    }
+
+    // The sprite's shape is drawn eight times round it in the outline colour, under the sprite itself.
+    void AddOutline(UIDrawList list, int index)
+    {
+        var main = list[index];
+        float width = rectTransform.rect.width;
+        float px = width > 0f ? Vector2.Distance(main.p0, main.p3) / width : 1f;
+        float w = outlineWidth * px;
+        var c = outlineColor;
+        c.a *= main.c1.a;
+        foreach (var d in s_outlineDirections)
+        {
+            ref var o = ref list.Add(UIDrawKind.Quad);
+            o = main;
+            var offset = d * w;
+            o.p0 += offset; o.p1 += offset; o.p2 += offset; o.p3 += offset;
+            o.c0 = o.c1 = o.c2 = o.c3 = c;
+            o.borderColor = c;
+            o.shift = ColorShift.identity;
+            o.silhouette = true;
+        }
+        // The sprite goes last, on top of its outline.
+        int last = list.count - 1;
+        (list[index], list[last]) = (list[last], list[index]);
     }
 }

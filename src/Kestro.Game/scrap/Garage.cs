@@ -22,6 +22,9 @@ public class Garage : Component
     /// <summary>Ease of the glow pulse (out and back: 0 → 1 → 0).</summary>
     public AnimationCurve? m_glowCurve;
     public bool m_isOcuppied;
+    /// <summary>The glow ring on the pad: it takes the hue of the car unloading, and glides back after.</summary>
+    public KestroSpriteRenderer? m_ringSprite;
+    public Color m_ringBaseColor = Color.white;
     public float m_circleGlowScaleZ = 1f;
     public Tween? m_glowTween;
 
@@ -122,6 +125,7 @@ public class Garage : Component
         stack.isUnloading = true;
         m_unloadingStack = stack;
         GameSounds.PlayAt(GameSound.Unload, transform.position);
+        TintRing(car);
         var settings = MatchContext.config.game;
         int count = stack.m_scraptList.Count;
         float wait = settings.unloadDuration / count;
@@ -137,7 +141,21 @@ public class Garage : Component
         stack.isUnloading = false;
         m_unloadingStack = null;
         stack.ResetStack();
+        if (m_ringSprite != null) m_ringSprite.BlendHue(0f, RingBlendBack, Ease.InOutSine);
         onUnloaded?.Invoke(this, car);
+    }
+
+    const float RingBlendIn = 0.25f, RingBlendBack = 0.6f;
+
+    void TintRing(CarController car)
+    {
+        if (m_ringSprite == null) return;
+        var colors = MatchContext.assets.color;
+        int i = car.colorIndex;
+        if ((uint)i >= (uint)colors.Length) return;
+        Color.RGBToHSV(colors[i], out float carHue, out _, out _);
+        Color.RGBToHSV(m_ringBaseColor, out float baseHue, out _, out _);
+        m_ringSprite.BlendHue(carHue - baseHue, RingBlendIn, Ease.OutQuad);
     }
 
     /// <summary>Takes away a loose piece that is not being pulled in by a car; it also stops counting as lying in the arena.</summary>

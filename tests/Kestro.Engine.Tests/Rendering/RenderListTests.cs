@@ -66,6 +66,37 @@ public class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void A_block_with_a_colour_shift_draws_the_shifted_tinted_colour()
+    {
+        var shared = new Material(ShaderKind.Transparent, Color.red);
+        var plain = Make("plain", 0, default, mat: shared);
+        var hue = Make("hue", 0, default, mat: shared);
+        var grey = Make("grey", 0, default, mat: shared);
+        var tinted = Make("tinted", 0, default, mat: new Material(ShaderKind.Transparent, Color.white));
+        var block = new MaterialPropertyBlock();
+        block.SetFloat(MaterialPropertyBlock.HueShiftProperty, 1f / 3f);     // red a third of the way round: green
+        hue.SetPropertyBlock(block);
+        block.Clear();
+        block.SetFloat(MaterialPropertyBlock.GrayscaleProperty, 1f);
+        grey.SetPropertyBlock(block);
+        block.Clear();
+        block.SetColor(MaterialPropertyBlock.TintProperty, Color.blue);
+        block.SetFloat(MaterialPropertyBlock.HueShiftProperty, 0.25f);       // blend half way to a shift of 0.5
+        block.SetFloat(MaterialPropertyBlock.HueDestinationProperty, 0.75f);
+        block.SetFloat(MaterialPropertyBlock.HueBlendProperty, 0.5f);
+        tinted.SetPropertyBlock(block);
+
+        list.Build(-1);
+        var drawn = DrawnColors();
+        Assert.Equal(4, drawn.Count);
+        Assert.Contains(drawn, c => c == Color.red);
+        Assert.Contains(drawn, c => Near(c, Color.green));
+        Assert.Contains(drawn, c => Near(c, new Color(Color.red.grayscale, Color.red.grayscale, Color.red.grayscale)));
+        Assert.Contains(drawn, c => Near(c, new Color(1f, 1f, 0f)));  // blue (hue 2/3) shifted by 0.5 turns: hue 1/6
+        static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) + MathF.Abs(a.a - b.a) < 0.02f;
+    }
+
+    [Fact]
     public void Renderers_sharing_a_mesh_share_one_batch_and_keep_their_own_colours()
     {
         var shared = new Material(ShaderKind.Lit, Color.white);

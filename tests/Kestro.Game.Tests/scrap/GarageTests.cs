@@ -85,6 +85,14 @@ public class GarageTests
         foreach (var (t, left) in samples.Where(s => s.t < 0.95f))
             Assert.InRange(left, (int)(t / 0.05f), (int)(t / 0.05f) + 2);
         Assert.True(car.canMove);
+
+        // Meanwhile the pad's ring took the unloading car's hue; it glides back once the garage is free.
+        var ring = garage.m_ringSprite!;
+        Color.RGBToHSV(MatchContext.assets.color[car.colorIndex], out float carHue, out _, out _);
+        Color.RGBToHSV(GarageBuilder.GlowColor, out float glowHue, out _, out _);
+        Assert.Equal(carHue - glowHue, ring.hueShift, 3);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(0f, ring.hueShift);
     }
 
     [Fact]

@@ -57,6 +57,31 @@ public class KestroImageTests : IDisposable
     }
 
     [Fact]
+    public void An_outline_is_the_sprite_shape_in_the_outline_colour_round_and_under_the_sprite()
+    {
+        var image = Image(IconLibrary.Get("coin"), GradientType.None);
+        image.rectTransform.sizeDelta = new Vector2(100f, 100f);
+        var plain = Draw(image);
+
+        image.outlineWidth = 4f;
+        image.outlineColor = Color.white;
+        var list = new UIDrawList();
+        image.Populate(list, 1f, ColorShift.identity);
+        Assert.Equal(9, list.count);
+        Assert.Equal(plain.p0, list[8].p0);           // the sprite itself is drawn last, unmoved
+        Assert.False(list[8].silhouette);
+        var offsets = new List<Vector2>();
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.True(list[i].silhouette);
+            Assert.Equal(new Color(1f, 1f, 1f, Top.a), list[i].c2);
+            offsets.Add(list[i].p0 - plain.p0);
+        }
+        Assert.All(offsets, o => Assert.Equal(4f, o.Length(), 3));
+        Assert.Equal(8, offsets.Select(o => (MathF.Round(o.X), MathF.Round(o.Y))).Distinct().Count());
+    }
+
+    [Fact]
     public void The_group_pushes_its_shift_to_every_image_below_it_inactive_ones_too()
     {
         var root = new GameObject("Group", typeof(RectTransform));

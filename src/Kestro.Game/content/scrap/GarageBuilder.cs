@@ -15,7 +15,10 @@ public static class GarageBuilder
     public const float GlowWallHeight = 0.45f;
 
     static readonly Material s_pad = new(ShaderKind.Lit, Color.white) { name = "GaragePad" };
-    static readonly Material s_glow = new(ShaderKind.Additive, Color.FromHex("#6FE3FF")) { name = "GarageGlow" };
+    public static readonly Color GlowColor = Color.FromHex("#6FE3FF");
+
+    static readonly Material s_glow = new(ShaderKind.Additive, GlowColor) { name = "GarageGlow" };
+    static readonly Material s_ringGlow = RingGlow();
     static readonly Material s_arrow = new(ShaderKind.Lit, Color.FromHex("#FFD23F")) { name = "GarageArrow" };
     static readonly Material s_spark = new(ShaderKind.Additive, Color.white) { name = "GarageSpark" };
 
@@ -45,8 +48,10 @@ public static class GarageBuilder
         garage.m_trigger = trigger;
 
         Visual("Pad", root.transform, padMesh, s_pad, new Vector3(0f, 0.02f, 0f), Quaternion.Identity);
-        var ring = Visual("GlowRing", root.transform, ringMesh, s_glow, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        var ring = Visual("GlowRing", root.transform, ringMesh, s_ringGlow, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
         ring.AddComponent<GaragePulse>();
+        garage.m_ringSprite = ring.AddComponent<KestroSpriteRenderer>();
+        garage.m_ringBaseColor = GlowColor;
 
         // The glow wall is built along its local Z and stood up, so that stretching its Z raises it.
         var wall = Visual("GlowWall", root.transform, wallMesh, s_glow, new Vector3(0f, 0.03f, 0f), MathX.Euler(-90f, 0f, 0f));
@@ -71,6 +76,13 @@ public static class GarageBuilder
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
         return go;
+    }
+
+    static Material RingGlow()
+    {
+        var m = KestroSpriteRenderer.NewMaterial(GlowColor, shader: ShaderKind.Additive);
+        m.name = "GarageRingGlow";
+        return m;
     }
 
     static Mesh BuildPad()
