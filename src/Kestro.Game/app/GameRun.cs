@@ -1,0 +1,40 @@
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// The game's own state for one run of the runtime, held in the runtime's service table: a new runtime starts
+/// with a fresh one, so nothing a run (or a test) set carries over to the next. The static accessors
+/// (<see cref="MatchContext"/> and the others) read the current run through <see cref="current"/>.
+/// </summary>
+public sealed class GameRun : IRuntimeService
+{
+    // Code that runs with no runtime at all (a unit test of plain data, a tool) shares this one.
+    static readonly GameRun s_outsideRuntime = new();
+    // The last run handed out, checked against the current runtime: the accessors are read every frame.
+    static GameRun? s_last;
+
+    GameRuntime? m_runtime;
+
+    /// <summary>The match context bound for this run (see <see cref="MatchContext"/>).</summary>
+    internal GameConfig matchConfig = new();
+    internal GameAssets matchAssets = new();
+    internal GameDatas matchDatas = new();
+
+    /// <summary>The run of the current runtime, created on first use.</summary>
+    public static GameRun current
+    {
+        get
+        {
+            var runtime = GameRuntime.Current;
+            if (runtime is null)
+                return s_outsideRuntime;
+            var last = s_last;
+            if (last is not null && ReferenceEquals(last.m_runtime, runtime))
+                return last;
+            return s_last = runtime.Service<GameRun>();
+        }
+    }
+
+    void IRuntimeService.Attach(GameRuntime runtime) => m_runtime = runtime;
+}
