@@ -251,6 +251,13 @@ public class Autoplay : Component
     {
         m_matchCount++;
         last = record;
+        if (ApplicationManager.isInitialized)
+        {
+            var datas = ApplicationManager.datas;
+            record.coins = datas.softCurrency;
+            record.upgrades = datas.upgradeLevelsList.ToArray();
+            record.owned = datas.OwnedCounts();
+        }
         if (m_printRecords)
         {
             Console.Out.WriteLine(record.ToJson());

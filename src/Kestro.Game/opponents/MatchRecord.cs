@@ -30,6 +30,12 @@ public sealed class MatchRecord
     public List<string> screens = new();
     /// <summary>Keys the player picked up in this match.</summary>
     public int keys;
+    /// <summary>The coin balance once the match's end screens are over.</summary>
+    public ulong coins;
+    /// <summary>The upgrade levels then (health, speed, income).</summary>
+    public int[] upgrades = Array.Empty<int>();
+    /// <summary>Owned items per family then, in family order.</summary>
+    public int[] owned = Array.Empty<int>();
 
     public string result => timedOut ? "timeout" : won ? "won" : "lost";
 
@@ -65,6 +71,21 @@ public sealed class MatchRecord
             if (i > 0) b.Append(',');
             b.Append('"').Append(screens[i]).Append('"');
         }
-        return b.Append("],\"keys\":").Append(keys.ToString(inv)).Append('}').ToString();
+        b.Append("],\"keys\":").Append(keys.ToString(inv))
+         .Append(",\"coins\":").Append(coins.ToString(inv));
+        List(b, "upgrades", upgrades);
+        List(b, "owned", owned);
+        return b.Append('}').ToString();
+    }
+
+    static void List(StringBuilder b, string name, int[] values)
+    {
+        b.Append(",\"").Append(name).Append("\":[");
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i > 0) b.Append(',');
+            b.Append(values[i].ToString(CultureInfo.InvariantCulture));
+        }
+        b.Append(']');
     }
 }

@@ -24,6 +24,8 @@ public static class GameScreens
         autoplay.m_matchesToPlay = LaunchSettings.matches;
         autoplay.m_waitForEndScreens = true;
         autoplay.startLevel = () => GameManager.Instance?.StartGame();
+        // With autoplay the menu is played before each level (gift, an upgrade, PLAY).
+        if (LaunchSettings.autoplay) MenuAutoplay.Attach(ui, autoplay);
         autoplay.onStarted = () =>
         {
             if (ui != null && !ReferenceEquals(ui.currentPanel, panel))

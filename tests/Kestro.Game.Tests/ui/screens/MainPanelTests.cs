@@ -174,4 +174,21 @@ public class MainPanelTests : IDisposable
         settings.SetName("speedy");
         Assert.Equal("SPEEDY", panel.m_playerNameText!.text);
     }
+
+    [Fact]
+    public void Autoplay_claims_the_gift_buys_the_cheapest_upgrade_it_affords_and_presses_play()
+    {
+        var ui = Boot(save => save.softCurrency = 150);
+        var player = new GameObject("MenuAutoplay").AddComponent<MenuAutoplay>();
+        player.m_ui = ui;
+        var datas = ApplicationManager.datas;
+        int owned = datas.OwnedCounts().Sum();
+        player.StartLevel();
+        Assert.True(m_host.RunUntil(() => GameManager.Instance!.gameState == GameManager.GameState.InGame, 15f));
+        Assert.Equal(3, player.presses.Count);                  // claim, one upgrade, PLAY
+        Assert.Equal("PlayButton", player.presses[2]);
+        Assert.Equal(owned + 1, datas.OwnedCounts().Sum());
+        Assert.Equal([1, 0, 0], datas.upgradeLevelsList);      // health at 60 was the cheapest of 60 / 80 / 100
+        Assert.Equal(90UL, datas.softCurrency);
+    }
 }

@@ -1,0 +1,109 @@
+using System.Collections;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// Plays the main menu for an autoplay run before each level: it waits for the menu to take clicks, claims
+/// the daily gift when it is offered, buys the cheapest upgrade the coins cover, then presses PLAY. Every
+/// press goes through the button's own click, as a player's would. A menu that does not come up in time
+/// (or a popup it does not know) does not hold the run: the level starts anyway.
+/// </summary>
+public class MenuAutoplay : Component
+{
+    /// <summary>Seconds between a screen taking clicks and the press.</summary>
+    public float m_thinkTime = 0.4f;
+    /// <summary>Longest wait for the menu (or a popup on it) before the level is started regardless.</summary>
+    public float m_patience = 6f;
+
+    public AUIManager? m_ui;
+
+    Coroutine? m_routine;
+
+    /// <summary>Presses taken so far, by button name (for the books and the tests).</summary>
+    public readonly List<string> presses = new();
+
+    /// <summary>Hooks the menu player into the autoplay director as the way each level is started.</summary>
+    public static MenuAutoplay Attach(AUIManager ui, Autoplay autoplay)
+    {
+        var player = new GameObject("MenuAutoplay").AddComponent<MenuAutoplay>();
+        player.m_ui = ui;
+        autoplay.startLevel = player.StartLevel;
+        return player;
+    }
+
+    /// <summary>Plays the menu, then starts the loaded level.</summary>
+    public void StartLevel()
+    {
+        if (m_routine != null) StopCoroutine(m_routine);
+        m_routine = StartCoroutine(PlayMenuCR());
+    }
+
+    IEnumerator PlayMenuCR()
+    {
+        var panel = FindPanel();
+        float giveUp = Time.time + m_patience;
+        // The menu is shown and takes clicks (the gift is offered at that moment).
+        while (panel != null && !(ReferenceEquals(m_ui?.currentPanel, panel) && panel.CanClick) && Time.time < giveUp)
+            yield return null;
+        yield return new WaitForSeconds(m_thinkTime);
+
+        if (m_ui?.activePopup is ItemUnlockPopup gift)
+        {
+            while (!gift.CanClick && Time.time < giveUp) yield return null;
+            yield return new WaitForSeconds(m_thinkTime);
+            var claim = gift.m_simpleClaimBtn is { } s && s.gameObject.activeInHierarchy ? s : gift.m_claimRVBtn;
+            if (claim != null && claim.gameObject.activeInHierarchy) Press(claim);
+            while (m_ui.activePopup != null && Time.time < giveUp + m_patience) yield return null;
+            yield return new WaitForSeconds(m_thinkTime);
+        }
+
+        if (panel != null && panel.CanClick && m_ui?.activePopup == null)
+        {
+            if (CheapestAffordable(panel) is { } card)
+            {
+                Press(card.m_classicBtn!);
+                yield return new WaitForSeconds(m_thinkTime);
+            }
+            if (panel.m_startBtn is { } play && play.isActiveAndEnabled && panel.CanClick && m_ui?.activePopup == null)
+            {
+                Press(play);
+                m_routine = null;
+                yield break;
+            }
+        }
+        // Not the menu we know: start the level directly.
+        var gm = GameManager.Instance;
+        if (gm != null && gm.level != null && gm.gameState != GameManager.GameState.InGame)
+            gm.StartGame();
+        m_routine = null;
+    }
+
+    MainPanel? FindPanel()
+    {
+        if (m_ui == null) return null;
+        foreach (var p in m_ui.m_panels)
+            if (p is MainPanel main) return main;
+        return null;
+    }
+
+    /// <summary>The card whose price the coins cover and is lowest (none when every card is short or maxed).</summary>
+    public static UpgradeContainer? CheapestAffordable(MainPanel panel)
+    {
+        UpgradeContainer? best = null;
+        foreach (var card in panel.GetComponentsInChildren<UpgradeContainer>())
+        {
+            if (card.m_classicBtn is not { } buy || !buy.gameObject.activeInHierarchy || !buy.isInteractable || card.isShort) continue;
+            if (UIContext.datas.IsUpgradeMaxed(card.m_upgradeType)) continue;
+            if (best == null || card.currentPrice < best.currentPrice) best = card;
+        }
+        return best;
+    }
+
+    void Press(PushButton button)
+    {
+        presses.Add(button.name);
+        button.OnClick();
+    }
+}
