@@ -209,8 +209,19 @@ public sealed class EventSystem
             focusVisible = true;
             return;
         }
-        if (submit && sel is not null && focusVisible)
+        if (!submit) return;
+        if (sel is not null && focusVisible)
+        {
             Send<ISubmitHandler>(sel.gameObject, null, static (h, _) => h.OnSubmit());
+            return;
+        }
+        // The focus is hidden (the pointer was used) or lost (a click on empty space): Enter first shows it again,
+        // on the selected control or else on the screen's first one, and the next Enter presses it.
+        if (sel is null && firstSelectedGameObject?.GetComponent<Selectable>() is { } start && start.isActiveAndEnabled && start.IsInteractable())
+            sel = start;
+        if (sel is null) return;
+        SetSelectedGameObject(sel.gameObject);
+        focusVisible = true;
     }
 
     // ---- dispatch ----

@@ -52,4 +52,36 @@ public class NavigationTests
         Assert.Equal("22", f.events.currentSelectedGameObject?.name);
         Assert.False(f.events.focusVisible);
     }
+
+    [Fact]
+    public void Enter_after_the_pointer_first_shows_the_focus_then_presses()
+    {
+        using var f = new UIFixture();
+        var pressed = new List<string>();
+        var play = UIFactory.CreateButton("Play", f.root, "PLAY", new Vector2(300, 120), Color.white, () => pressed.Add("play"));
+        var other = UIFactory.CreateButton("Other", f.root, "OTHER", new Vector2(300, 120), Color.white, () => pressed.Add("other"));
+        play.rectTransform.anchoredPosition = new Vector2(0, -300);
+        other.rectTransform.anchoredPosition = new Vector2(0, 300);
+        f.Step();
+        f.events.firstSelectedGameObject = play.gameObject;
+
+        // A click on empty space loses the focus: Enter brings it back to the screen's first control.
+        f.Click(new Vector2(5, 5));
+        Assert.Null(f.events.currentSelectedGameObject);
+        f.Key(UIKey.Submit);
+        Assert.Equal("Play", f.events.currentSelectedGameObject?.name);
+        Assert.True(f.events.focusVisible);
+        Assert.Empty(pressed);
+        f.Key(UIKey.Submit);
+        Assert.Equal(new[] { "play" }, pressed);
+
+        // A click on a control hides the focus there: Enter shows it on that control, not on the first one.
+        f.Click(UIFixture.Centre(other));
+        pressed.Clear();
+        Assert.False(f.events.focusVisible);
+        f.Key(UIKey.Submit);
+        Assert.Equal("Other", f.events.currentSelectedGameObject?.name);
+        Assert.True(f.events.focusVisible);
+        Assert.Empty(pressed);
+    }
 }

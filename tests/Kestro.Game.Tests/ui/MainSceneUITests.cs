@@ -42,7 +42,7 @@ public class MainSceneUITests : IDisposable
         host.RunSeconds(0.5f);
         Assert.True(panel.CanClick);
 
-        ui.Back(false); // the main menu refuses the back action
+        ui.Back(false); // the daily gift's popup is up and swallows the back action
         Assert.Same(panel, ui.currentPanel);
 
         // A new player is offered the daily gift once the panel is up; claiming it gives the menu back.
@@ -85,5 +85,59 @@ public class MainSceneUITests : IDisposable
         input.SetPointer(press + new Vector2(200f, 0f), false);
         host.Step();
         Assert.Equal(Vector2.Zero, stick.Direction);
+    }
+
+    [Fact]
+    public void The_menu_and_its_popups_open_with_their_main_action_focused_and_Enter_presses_it()
+    {
+        var keys = new ScriptedInputBackend();
+        Input.Backend = keys;
+        try
+        {
+            GameBoot.Start();
+            Assert.True(host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+            var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+            var panel = ui.GetPanel<Kestro.Scene.MainScene.UI.MainPanel>();
+            var play = panel.m_startBtn!.gameObject;
+            var events = EventSystem.current!;
+
+            // A new player is offered the daily gift over the menu: its claim has the focus and Enter claims.
+            Assert.True(host.RunUntil(() => ui.activePopup is Kestro.Scene.MainScene.UI.ItemUnlockPopup { CanClick: true }, 5f));
+            var gift = (Kestro.Scene.MainScene.UI.ItemUnlockPopup)ui.activePopup!;
+            Assert.Same(gift.defaultButton!.gameObject, events.currentSelectedGameObject);
+            Assert.True(events.focusVisible);
+            input.Press(UIKey.Submit);
+            Assert.True(host.RunUntil(() => ui.activePopup is null, 5f));
+            Assert.False(ApplicationManager.datas.hasDailyGiftAvailable);
+
+            // The menu has PLAY focused again.
+            Assert.True(panel.CanClick);
+            Assert.Same(play, events.currentSelectedGameObject);
+            Assert.True(events.focusVisible);
+
+            // Escape on the menu asks to leave: STAY has the focus, and Enter stays.
+            keys.PressKey(KeyCode.Escape);
+            host.Step();
+            keys.ReleaseKey(KeyCode.Escape);
+            var leave = ui.GetPopup<LeaveGamePopup>();
+            Assert.True(leave.gameObject.activeSelf);
+            Assert.Null(events.currentSelectedGameObject);   // PLAY under the popup cannot be pressed
+            Assert.True(host.RunUntil(() => leave.CanClick, 3f));
+            Assert.Same(leave.m_declineButton!.gameObject, events.currentSelectedGameObject);
+            input.Press(UIKey.Submit);
+            Assert.True(host.RunUntil(() => !leave.gameObject.activeSelf, 3f));
+            Assert.False(host.Runtime.QuitRequested);
+
+            // Back on the menu, PLAY has the focus again and Enter starts the match.
+            Assert.Same(play, events.currentSelectedGameObject);
+            Assert.True(host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+            input.Press(UIKey.Submit);
+            host.Step(2);
+            Assert.Equal(GameManager.GameState.InGame, GameManager.Instance!.gameState);
+        }
+        finally
+        {
+            Input.Backend = null;
+        }
     }
 }

@@ -146,9 +146,10 @@ public abstract class AUIManager : Component
 
     void ActivateAndShow(AUIPanel panel, float delay, bool instant)
     {
+        // Current before it is enabled, so that a panel making itself the root on enable really is the root.
+        currentPanel = panel;
         panel.gameObject.SetActive(true);
         panel.ShowPanel(delay, instant);
-        currentPanel = panel;
     }
 
     /// <summary>
@@ -212,8 +213,8 @@ public abstract class AUIManager : Component
         var type = previousPanels.Pop();
         if (type is null) return;
         var panel = RequirePanel(type);
-        if (!panel.gameObject.activeSelf) panel.gameObject.SetActive(true);
         currentPanel = panel;
+        if (!panel.gameObject.activeSelf) panel.gameObject.SetActive(true);
     }
 
     /// <summary>Restarts the history at the current panel.</summary>
@@ -293,6 +294,11 @@ public abstract class AUIManager : Component
         {
             var next = m_succesivePopups.Dequeue();
             next.gameObject.SetActive(true);
+        }
+        else if (currentPanel != null && currentPanel.gameObject.activeSelf && currentPanel.CanClick && !currentPanel.isTransitioning)
+        {
+            // Back on the panel: its main action has the focus again.
+            currentPanel.FocusDefaultButton();
         }
     }
 

@@ -54,15 +54,18 @@ public abstract class AUIPanel : AUIShowHide
         OnShowFinished();
     }
 
-    /// <summary>The panel is fully shown: clicks are accepted from now on.</summary>
+    /// <summary>The panel is fully shown: clicks are accepted from now on, and the default button has the focus.</summary>
     protected virtual void OnShowFinished()
     {
         if (m_blockClickGO != null) m_blockClickGO.SetActive(false);
+        // A popup opened over the panel keeps the focus.
+        if (UIManager?.activePopup == null) FocusDefaultButton();
     }
 
     protected virtual IEnumerator HidePanelCR(float delay, bool instant)
     {
         if (m_blockClickGO != null) m_blockClickGO.SetActive(true);
+        ReleaseFocus();
         if (delay != 0f) yield return new WaitForSeconds(delay);
         SetContainerVisible(false, instant);
         yield return hideWait;

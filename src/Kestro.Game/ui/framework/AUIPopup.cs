@@ -20,10 +20,17 @@ public abstract class AUIPopup : AUIShowHide
 
     protected override string kindName => "popup";
 
-    protected override void OnEnable() => onPopupOpened?.Invoke(this);
+    protected override void OnEnable()
+    {
+        // The popup is modal: the screen under it loses the focus until the popup has shown and focuses its own.
+        if (EventSystem.current is { } events && events.currentSelectedGameObject is not null)
+            events.SetSelectedGameObject(null);
+        onPopupOpened?.Invoke(this);
+    }
 
     protected override void OnDisable()
     {
+        ReleaseFocus();
         onPopupClosed?.Invoke(this);
         var closed = onClosed;
         onClosed = null;
@@ -47,7 +54,12 @@ public abstract class AUIPopup : AUIShowHide
         OnShowFinished();
     }
 
-    protected virtual void OnShowFinished() => CanClick = true;
+    /// <summary>The popup is fully shown: clicks are accepted and the default button has the focus.</summary>
+    protected virtual void OnShowFinished()
+    {
+        CanClick = true;
+        FocusDefaultButton();
+    }
 
     protected virtual IEnumerator HidePopupCR(float delay, bool instant)
     {

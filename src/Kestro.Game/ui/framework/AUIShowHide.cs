@@ -17,6 +17,12 @@ public abstract class AUIShowHide : Component
     /// <summary>An invisible full-screen object that swallows every click while active (optional).</summary>
     public GameObject? m_blockClickGO;
 
+    /// <summary>
+    /// The screen's main action: it takes the keyboard and gamepad focus (drawn at once) when the screen has
+    /// shown, so that Enter or the A button presses it. Optional; screens without one leave the focus alone.
+    /// </summary>
+    public PushButton? m_defaultButton;
+
     protected Coroutine? m_showRoutine;
     protected Coroutine? m_hideRoutine;
     WaitForSeconds? m_showWait;
@@ -40,6 +46,42 @@ public abstract class AUIShowHide : Component
 
     /// <summary>True while a show or a hide sequence runs.</summary>
     public bool isTransitioning => (m_showRoutine?.isRunning ?? false) || (m_hideRoutine?.isRunning ?? false);
+
+    /// <summary>The button to focus now (<see cref="m_defaultButton"/> unless the screen picks by its state).</summary>
+    public virtual PushButton? defaultButton => m_defaultButton;
+
+    /// <summary>
+    /// Gives <see cref="defaultButton"/> the focus with a visible outline, and makes it where the arrow keys start
+    /// when the focus has been lost (a click on empty space). False when the screen has no shown default button.
+    /// </summary>
+    public bool FocusDefaultButton()
+    {
+        var button = defaultButton;
+        if (button == null || !button.isActiveAndEnabled || EventSystem.current is not { } events)
+            return false;
+        events.firstSelectedGameObject = button.gameObject;
+        events.SetSelectedGameObject(button.gameObject, showFocus: true);
+        return true;
+    }
+
+    /// <summary>Drops the focus when it rests on a control of this screen (the screen is going away).</summary>
+    public void ReleaseFocus()
+    {
+        if (EventSystem.current is not { } events)
+            return;
+        if (IsInside(events.currentSelectedGameObject))
+            events.SetSelectedGameObject(null);
+        if (IsInside(events.firstSelectedGameObject))
+            events.firstSelectedGameObject = null;
+    }
+
+    bool IsInside(GameObject? go)
+    {
+        for (var t = go?.transform; t is not null; t = t.parent)
+            if (ReferenceEquals(t.gameObject, gameObject))
+                return true;
+        return false;
+    }
 
     /// <summary>"panel" or "popup", for the warning about an inactive object.</summary>
     protected abstract string kindName { get; }

@@ -244,9 +244,8 @@ public class ItemUnlockPopup : AUIPopup
         OnHideFinished();
     }
 
-    void FocusClaim()
-    {
-        var claim = m_simpleClaimBtn is { } s && s.gameObject.activeSelf ? s : m_claimRVBtn;
-        if (claim != null) EventSystem.current?.SetSelectedGameObject(claim.gameObject);
-    }
+    /// <summary>The claim button shown (the plain or the bonus one) has the focus.</summary>
+    public override PushButton? defaultButton => m_simpleClaimBtn is { } s && s.gameObject.activeSelf ? s : m_claimRVBtn;
+
+    void FocusClaim() => FocusDefaultButton();
 }

@@ -39,10 +39,11 @@ public class LeaveGamePopup : AConfirmPopup
         if (delay != 0f) yield return new WaitForSeconds(delay);
         m_windowMove?.SetVisible(true, instant);
         if (!instant) yield return new WaitForSeconds(m_showDuration);
-        CanClick = true;
-        if (EventSystem.current is { } events && m_declineButton != null)
-            events.SetSelectedGameObject(m_declineButton.gameObject);
+        OnShowFinished();
     }
+
+    /// <summary>Staying is the safe answer: it has the focus.</summary>
+    public override PushButton? defaultButton => m_defaultButton ?? m_declineButton;
 
     protected override IEnumerator HidePopupCR(float delay, bool instant)
     {

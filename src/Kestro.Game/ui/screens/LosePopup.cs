@@ -142,10 +142,11 @@ public class LosePopup : AClosablePopup
         if (!instant)
             yield return new WaitForSeconds(m_showDuration);
         m_btnContainerMove?.SetVisible(true, instant);
-        CanClick = true;
-        if (EventSystem.current is { } events && primaryButton is { } first)
-            events.SetSelectedGameObject(first.gameObject);
+        OnShowFinished();
     }
+
+    /// <summary>The offered second chance (or the way on) has the focus.</summary>
+    public override PushButton? defaultButton => primaryButton;
 
     void OnClickSecondChance()
     {

@@ -167,8 +167,9 @@ public class MainPanel : AUIPanel
             m_slideSubscribed = true;
         }
         CanClick = true;
-        if (m_startBtn != null && m_startBtn.isActiveAndEnabled)
-            EventSystem.current?.SetSelectedGameObject(m_startBtn.gameObject);
+        // PLAY has the focus, unless the daily gift's popup came up over the menu and took it.
+        if (UIManager?.activePopup == null)
+            FocusDefaultButton();
     }
 
     /// <summary>

@@ -107,6 +107,7 @@ public static class MenuScreens
         var play = UISkin.Button(bottom.transform, "PlayButton", "PLAY", UISkin.main);
         Rect(play.gameObject).Place(UIAnchor.Center, new Vector2(600, 210), Vector2.Zero);
         panel.m_startBtn = play;
+        panel.m_defaultButton = play;
         var shop = RoundButton(bottom.transform, "ShopButton", "cart", UIAnchor.Center, new Vector2(170, 170), new Vector2(420, 0));
         AddBadge(shop);
         panel.m_shopBtn = shop;

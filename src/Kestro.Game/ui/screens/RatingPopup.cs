@@ -73,12 +73,16 @@ public class RatingPopup : AUIPopup
     /// <summary>The back key closes it, like a "no".</summary>
     public override bool IsClosable() => true;
 
+    /// <summary>The yes of the stage on screen has the focus.</summary>
+    public override PushButton? defaultButton => isOnRateStage ? m_yesRateButton : m_yesLikeButton;
+
     /// <summary>The first stage's yes: on to the invitation, with the stars bouncing in one after another, for ever.</summary>
     public void OpenRatePanel()
     {
         if (m_likeLayout != null) m_likeLayout.SetActive(false);
         if (m_rateLayout != null) m_rateLayout.SetActive(true);
         if (m_likeParticles != null) m_likeParticles.Stop();
+        if (CanClick) FocusDefaultButton();
         if (m_stars.Length == 0 && m_topLayout != null) m_stars = m_topLayout.GetComponentsInChildren<Image>(true);
         KillStars();
         var s = Tweens.Sequence().SetTarget(this);

@@ -104,6 +104,17 @@ public class SettingsPopup : AClosablePopup
         return base.HidePopupCR(delay, instant);
     }
 
+    /// <summary>The first row has the focus, so the keys go down the list from the top.</summary>
+    public override PushButton? defaultButton
+    {
+        get
+        {
+            foreach (var b in new[] { m_defaultButton, m_vibrationBtn, m_sfxBtn, m_musicBtn, m_fullScreenBtn, m_frameRateBtn, m_inputNameBtn })
+                if (b != null && b.isActiveAndEnabled) return b;
+            return m_closeButton;
+        }
+    }
+
     // ---- vibrations ----
 
     void RefreshVibration()
