@@ -82,6 +82,7 @@ public static class GameBoot
         Kestro.Scene.MainScene.UI.GameScreens.Compose(parts);
         Kestro.Scene.MainScene.UI.EndScreens.Compose(parts);
         Kestro.Scene.MainScene.UI.SettingsScreens.Compose(parts);
+        Kestro.Scene.MainScene.UI.ShopScreens.Compose(parts);
 
         foreach (var compose in mainSceneComposers) compose(parts);
         if (ApplicationManager.singleton is { } app) app.m_mainCamera = parts.mainCamera;

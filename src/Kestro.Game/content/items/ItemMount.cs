@@ -18,6 +18,9 @@ public class ItemMount : Component
         _ => new Vector3(0f, 0.3f, -1.3f),
     };
 
+    /// <summary>When set (0 to 31), the worn items and everything under them go on this layer (the shop's preview car).</summary>
+    public int m_wornLayer = -1;
+
     GameObject?[] m_worn = [];
     UnlockableContent?[] m_wornContent = [];
     bool m_subscribed;
@@ -67,7 +70,8 @@ public class ItemMount : Component
         var kind = MatchContext.assets.unlockableContentInfoArray[t].unlockableContentInstantiationType;
         var go = template.Instantiate(transform);
         go.transform.localPosition = Anchor(kind);
-        go.layer = gameObject.layer;
+        if (m_wornLayer >= 0) ShopPreviewContainer.SetLayerRecursively(go, m_wornLayer);
+        else go.layer = gameObject.layer;
         m_worn[t] = go;
     }
 }

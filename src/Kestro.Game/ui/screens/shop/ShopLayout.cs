@@ -1,0 +1,79 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// Lays the shop out for the window's shape: one column in a portrait window (tabs, preview, grid, purchase
+/// from top to bottom), two side by side in a landscape one (the preview on the left, the rest on the right).
+/// It looks at the canvas every frame and moves the blocks only when the shape flips.
+/// </summary>
+public class ShopLayout : Component
+{
+    public RectTransform? m_tabs, m_preview, m_rvRow, m_grid, m_pages, m_buy;
+    public GridLayoutGroup? m_gridLayout;
+    /// <summary>Whether the large row of rewarded items has room kept for it.</summary>
+    public bool m_withRewardedRow;
+
+    int m_shape = -1;   // 0 portrait, 1 landscape
+
+    public bool isLandscape => m_shape == 1;
+
+    protected override void Start() => Apply(force: true);
+
+    protected override void Update() => Apply(force: false);
+
+    public void Apply(bool force)
+    {
+        var rect = ((RectTransform)transform).rect;
+        if (rect.width <= 0f || rect.height <= 0f) return;
+        int shape = rect.width > rect.height * 1.1f ? 1 : 0;
+        if (!force && shape == m_shape) return;
+        m_shape = shape;
+        if (shape == 0) Portrait(); else Landscape(rect.width);
+    }
+
+    // Offsets are from the top of the safe area, centre-aligned (+x right).
+    static void Top(RectTransform? rt, Vector2 size, float x, float top)
+    {
+        if (rt == null) return;
+        rt.Place(UIAnchor.Top, size, new Vector2(x, -top));
+    }
+
+    void Portrait()
+    {
+        float rv = m_withRewardedRow ? 230f : 0f;
+        float side = 700f - rv * 0.6f;
+        Top(m_tabs, new Vector2(1000, 170), 0, 205);
+        Top(m_preview, new Vector2(side, side), 0, 395);
+        Top(m_rvRow, new Vector2(1000, 210), 0, 395 + side + 15);
+        Cells(new Vector2(184, 184), new Vector2(16, 16));
+        Top(m_grid, new Vector2(1000, 384), 0, 395 + side + 25 + rv);
+        Top(m_pages, new Vector2(1000, 90), 0, 395 + side + 25 + rv + 400);
+        Top(m_buy, new Vector2(1000, 200), 0, 395 + side + 25 + rv + 500);
+    }
+
+    void Landscape(float width)
+    {
+        // Two columns, each centred in its half of the middle 3000 units (or of the whole width when narrower).
+        float span = MathF.Min(width, 3000f);
+        float left = -span * 0.25f, right = span * 0.23f;
+        float side = MathF.Min(1420f, span * 0.46f);
+        Top(m_preview, new Vector2(side, side), left, 250 + (1420 - side) * 0.5f);
+        float rv = m_withRewardedRow ? 250f : 0f;
+        Top(m_tabs, new Vector2(1300, 190), right, 215);
+        Top(m_rvRow, new Vector2(1300, 230), right, 440);
+        Cells(new Vector2(230, 230), new Vector2(22, 22));
+        Top(m_grid, new Vector2(1300, 482), right, 450 + rv);
+        Top(m_pages, new Vector2(1300, 110), right, 950 + rv);
+        Top(m_buy, new Vector2(1300, 230), right, 1130 + rv);
+    }
+
+    void Cells(Vector2 cell, Vector2 spacing)
+    {
+        if (m_gridLayout == null) return;
+        m_gridLayout.cellSize = cell;
+        m_gridLayout.spacing = spacing;
+    }
+}

@@ -1,0 +1,602 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.InputControllers;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// The shop: one tab per item family, pages of item buttons (a large row for rewarded items, a grid for the
+/// others), a random purchase for coins with its unlock animation, equipping owned items, and a live 3D
+/// preview of the player's car (or of the family's stand-alone item or effect) that turns by itself and by
+/// dragging. The home button goes back to the main menu; the shop reopens on the tab and page last seen.
+/// </summary>
+public partial class ShopPanel : AUIPanel
+{
+    // ---- layout ----
+    public ShopPreviewContainer? m_shopPreviewContainer;
+    public SlideArea? m_slideAreaPreview;
+    /// <summary>The picture of the preview; kept square.</summary>
+    public RectTransform? m_rawImgTfm;
+    /// <summary>Degrees per second of the automatic turn.</summary>
+    public Vector3 m_previewRotationSpeed = new(0f, 30f, 0f);
+    /// <summary>Degrees of turn per unit of drag.</summary>
+    public float m_previewRotSensitivity = 1f;
+    /// <summary>Seconds without a drag before the automatic turn resumes.</summary>
+    public float m_autoRotDelay = 2.5f;
+    /// <summary>Seconds between two showings of an effect item.</summary>
+    public float m_previewFxSpawnFrq = 2f;
+    /// <summary>Played on the preview when an item is equipped.</summary>
+    public ParticleSystem? m_equipPS;
+    public Transform? m_tabBtnParent;
+    public bool m_showComingSoonTab;
+    public GameObject? m_comingSoonTab;
+    public Template? m_tabBtnTemplate;
+    public PagePointManager? m_pagePointManager;
+    public PushButton? m_randomBuyBtn;
+    public PushButton? m_freeMoneyRVBtn;
+    public PushButton? m_leftArrowBtn;
+    public PushButton? m_rightArrowBtn;
+    public PushButton? m_homeBtn;
+    public GameObject? m_bigSkinBtnLineContainer;
+    public Transform? m_RVSkinBtnParent;
+    public Transform? m_gridSkinBtnParent;
+    public Template? m_skinBtnTemplate;
+    public int m_btnCountPerPage = 10;
+    /// <summary>The name of the tab's equipped item, under the preview.</summary>
+    public Text? m_itemNameText;
+    /// <summary>Shown in place of the purchase once every shop item of the tab is owned.</summary>
+    public GameObject? m_allOwnedGO;
+    /// <summary>The panel the home button opens (the main menu).</summary>
+    public Type? m_homePanelType;
+    /// <summary>Where the tab buttons stand, in family order.</summary>
+    public Vector2[] m_tabPositions = Array.Empty<Vector2>();
+
+    // ---- run-time ----
+    public readonly List<ShopTabBtn> m_tabBtns = new();
+    public readonly List<SkinBtn> m_skinBtns = new();
+    public int m_currentTabIndex;
+    public int m_currentPageIndex;
+    public int m_currentTabPageCount = 1;
+    public int m_currentPrice;
+    public ShopTabContent[] m_shopTabContentArray = Array.Empty<ShopTabContent>();
+    GameObject?[] m_notOnCharacterItemPreviewGOArray = Array.Empty<GameObject?>();
+    Transform? m_turningTfm;
+    float m_autoRotTimer;
+    UnlockableContent? m_currentSelectedFx;
+    float m_fxTimer;
+    bool m_fxRunning;
+    Tween? m_camMove, m_camTurn, m_spin;
+    bool m_created;
+
+    public Transform? turningTransform => m_turningTfm;
+    public bool isFxPreviewRunning => m_fxRunning;
+    public UnlockableContentInfo[] families => gameAssets.unlockableContentInfoArray;
+    bool adsEnabled => appConfig.enableAds;
+
+    // ---- creation ----
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (m_rawImgTfm != null)
+        {
+            var size = m_rawImgTfm.sizeDelta;
+            float side = MathF.Max(size.X, size.Y);
+            m_rawImgTfm.sizeDelta = new Vector2(side, side);
+        }
+
+        for (int t = 0; t < families.Length; t++)
+        {
+            if (m_tabBtnTemplate == null || m_tabBtnParent == null) break;
+            var tab = m_tabBtnTemplate.Instantiate(m_tabBtnParent).GetComponent<ShopTabBtn>();
+            if (tab == null) break;
+            tab.gameObject.name = "Shop_Tab_" + (UnlockableContentType)t;
+            tab.Init(t);
+            if (t < m_tabPositions.Length) ((RectTransform)tab.transform).anchoredPosition = m_tabPositions[t];
+            tab.onClick += OnClickTabBtn;
+            m_tabBtns.Add(tab);
+        }
+
+        if (m_leftArrowBtn != null) m_leftArrowBtn.onClick += OnClickLeftArrow;
+        if (m_rightArrowBtn != null) m_rightArrowBtn.onClick += OnClickRightArrow;
+        if (m_randomBuyBtn != null) m_randomBuyBtn.onClick += OnClickRandomBuy;
+        if (m_freeMoneyRVBtn != null)
+        {
+            m_freeMoneyRVBtn.onClick += OnClickFreeMoney;
+            m_freeMoneyRVBtn.Text = "+" + UIContext.config.ui.softGainWithFreeRV.ToString(CultureInfo.InvariantCulture);
+        }
+        if (m_homeBtn != null) m_homeBtn.onClick += OnClickHome;
+
+        SkinBtn.SetCanClickAction += SetCanClick;
+        SkinBtn.OnClickFxSkinBtn += RestartFxPreview;
+        GameDatas.onEquipUnlockableContent += OnEquip;
+        ApplicationManager.onSoftChange += OnSoftChange;
+
+        m_shopTabContentArray = new ShopTabContent[families.Length];
+        for (int t = 0; t < families.Length; t++)
+        {
+            m_shopTabContentArray[t] = new ShopTabContent(families[t]);
+            m_shopTabContentArray[t].Rebuild(gameData, adsEnabled);
+        }
+        m_notOnCharacterItemPreviewGOArray = new GameObject?[families.Length];
+        m_currentTabIndex = 0;
+        m_currentTabPageCount = families.Length > 0 ? m_shopTabContentArray[0].PageCount(m_btnCountPerPage) : 1;
+        m_created = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        foreach (var tab in m_tabBtns) tab.onClick -= OnClickTabBtn;
+        if (m_leftArrowBtn != null) m_leftArrowBtn.onClick -= OnClickLeftArrow;
+        if (m_rightArrowBtn != null) m_rightArrowBtn.onClick -= OnClickRightArrow;
+        if (m_randomBuyBtn != null) m_randomBuyBtn.onClick -= OnClickRandomBuy;
+        if (m_freeMoneyRVBtn != null) m_freeMoneyRVBtn.onClick -= OnClickFreeMoney;
+        if (m_homeBtn != null) m_homeBtn.onClick -= OnClickHome;
+        SkinBtn.SetCanClickAction -= SetCanClick;
+        SkinBtn.OnClickFxSkinBtn -= RestartFxPreview;
+        GameDatas.onEquipUnlockableContent -= OnEquip;
+        ApplicationManager.onSoftChange -= OnSoftChange;
+    }
+
+    protected override void OnEnable()
+    {
+        if (!m_created) return;
+        if (m_comingSoonTab != null)
+        {
+            m_comingSoonTab.SetActive(m_showComingSoonTab);
+            if (m_showComingSoonTab) m_comingSoonTab.transform.SetAsLastSibling();
+        }
+        if (m_shopPreviewContainer != null) m_shopPreviewContainer.gameObject.SetActive(true);
+    }
+
+    /// <summary>Refuses the back key while an unlock animation runs (the item is equipped at its end).</summary>
+    public override bool OnBackAction()
+    {
+        foreach (var b in m_skinBtns)
+            if (b.isUnlocking) return false;
+        return base.OnBackAction();
+    }
+
+    void SetCanClick(bool value) => CanClick = value;
+
+    // ---- show and hide ----
+
+    protected override IEnumerator ShowPanelCR(float delay, bool instant)
+    {
+        CanClick = false;
+        MoveCamera(m_currentTabIndex, true);
+        if (delay != 0f) yield return new WaitForSeconds(delay);
+        SetContainerVisible(true, instant);
+        CreateAndShowPage(m_currentTabIndex);
+        if (!instant) yield return showWait;
+        OnShowFinished();
+        SelectFirst();
+    }
+
+    protected override IEnumerator HidePanelCR(float delay, bool instant)
+    {
+        CanClick = false;
+        if (delay != 0f) yield return new WaitForSeconds(delay);
+        SetContainerVisible(false, instant);
+        if (!instant) yield return hideWait;
+        OnHideFinished();
+    }
+
+    protected override void OnHideFinished()
+    {
+        if (m_shopPreviewContainer != null) m_shopPreviewContainer.gameObject.SetActive(false);
+        DestroySkinButtons();
+        KillCameraTweens();
+        m_spin?.Kill();
+        m_fxRunning = false;
+        base.OnHideFinished();
+        StopAllCoroutines();
+    }
+
+    /// <summary>Gives the keyboard and the gamepad a place to start: the equipped item's button, else the current page's first.</summary>
+    void SelectFirst()
+    {
+        var events = EventSystem.current;
+        if (events == null) return;
+        SkinBtn? first = null;
+        foreach (var b in m_skinBtns)
+        {
+            if (b.isEquipped) { first = b; break; }
+            first ??= b;
+        }
+        if (first?.m_pushBtn != null) events.SetSelectedGameObject(first.m_pushBtn.gameObject);
+    }
+
+    // ---- buttons ----
+
+    void OnClickHome()
+    {
+        if (!CanClick || UIManager == null) return;
+        if (m_homePanelType != null && UIManager.IsRegistered(m_homePanelType))
+            UIManager.OpenPanel(m_homePanelType, 0f, false, true, false, false, true);
+        else
+            UIManager.ReOpenPreviousPanel();
+    }
+
+    public void OnClickTabBtn(int tab)
+    {
+        if (!CanClick || tab < 0 || tab >= families.Length || tab == m_currentTabIndex) return;
+        bool instant = KindOf(tab) == UnlockableContentInstantiationType.ON_CHARACTER
+            && KindOf(m_currentTabIndex) == UnlockableContentInstantiationType.ON_CHARACTER;
+        m_currentPageIndex = 0;
+        m_currentTabIndex = tab;
+        CreateAndShowPage(tab);
+        MoveCamera(tab, instant);
+    }
+
+    void OnClickRightArrow()
+    {
+        if (!CanClick) return;
+        m_currentPageIndex = m_currentPageIndex + 1 >= m_currentTabPageCount ? 0 : m_currentPageIndex + 1;
+        CreateAndShowPage(m_currentTabIndex);
+    }
+
+    void OnClickLeftArrow()
+    {
+        if (!CanClick) return;
+        m_currentPageIndex = m_currentPageIndex <= 0 ? m_currentTabPageCount - 1 : m_currentPageIndex - 1;
+        CreateAndShowPage(m_currentTabIndex);
+    }
+
+    /// <summary>Unlocks a random shop item of the tab for its price, shows its page and plays its unlock animation.</summary>
+    public void OnClickRandomBuy()
+    {
+        if (!CanClick) return;
+        int tab = m_currentTabIndex;
+        if (gameData.RandomUnlockableContentRemainingCount(tab) <= 0) return;
+        ulong price = gameData.GetShopPrice(tab);
+        if (gameData.softCurrency < price)
+        {
+            RefuseBuy();
+            return;
+        }
+        RemoveSoftCurrency(price);
+        var item = gameData.UnlockRandomUnlockableContent(tab, 0);
+        if (item == null) return;
+        var content = m_shopTabContentArray[tab];
+        content.Rebuild(gameData, adsEnabled);
+        int place = content.m_classic_Assets.IndexOf(item);
+        if (place < 0)
+        {
+            Debug.LogError("unlockedItem not found in shop's custom lists");
+            return;
+        }
+        m_currentPageIndex = place / Math.Max(1, m_btnCountPerPage);
+        CreateAndShowPage(tab);
+        SkinBtn? button = null;
+        foreach (var b in m_skinBtns)
+            if (ReferenceEquals(b.m_content, item)) { button = b; break; }
+        if (button == null)
+        {
+            Debug.LogError("item not found in page");
+            return;
+        }
+        button.PlayUnlockAnimation();
+        if (button.m_pushBtn != null) EventSystem.current?.SetSelectedGameObject(button.m_pushBtn.gameObject);
+        RefreshRandomBuyButton();
+    }
+
+    /// <summary>A purchase the coins do not cover: the counter shakes and goes red, the price button shakes.</summary>
+    public void RefuseBuy()
+    {
+        if (UIManager != null && UIManager.IsRegistered(typeof(MoneyTopCanvas)))
+            UIManager.GetTopCanvas<MoneyTopCanvas>().m_softCounter?.ShakeFx();
+        if (m_randomBuyBtn != null)
+        {
+            var rt = m_randomBuyBtn.rectTransform;
+            rt.DOKill(true);
+            rt.DOPunchAnchorPos(new Vector2(24f, 0f), 0.4f, 8, 0.5f).SetTarget(rt);
+        }
+        FXManager.Instance?.LaunchVibration(HapticTypes.Failure);
+    }
+
+    void OnClickFreeMoney()
+    {
+        if (!CanClick) return;
+        AddSoftCurrency(UIContext.config.ui.softGainWithFreeRV);
+        RefreshRandomBuyButton();
+    }
+
+    void OnSoftChange(ulong _)
+    {
+        if (isActiveAndEnabled) RefreshRandomBuyButton();
+    }
+
+    static void RemoveSoftCurrency(ulong value)
+    {
+        if (ApplicationManager.isInitialized) ApplicationManager.RemoveSoftCurrency(value);
+        else UIContext.datas.softCurrency -= Math.Min(value, UIContext.datas.softCurrency);
+    }
+
+    static void AddSoftCurrency(ulong value)
+    {
+        if (ApplicationManager.isInitialized) ApplicationManager.AddSoftCurrency(value);
+        else UIContext.datas.softCurrency += value;
+    }
+
+    // ---- pages ----
+
+    UnlockableContentInstantiationType KindOf(int tab) =>
+        tab >= 0 && tab < families.Length ? families[tab].unlockableContentInstantiationType : UnlockableContentInstantiationType.ON_CHARACTER;
+
+    /// <summary>Shows page <see cref="m_currentPageIndex"/> of <paramref name="tab"/>: the preview, the item buttons, the purchase, the tabs and the dots.</summary>
+    public void CreateAndShowPage(int tab)
+    {
+        if (tab < 0 || tab >= families.Length) return;
+        m_currentTabIndex = tab;
+        var content = m_shopTabContentArray[tab];
+        content.Rebuild(gameData, adsEnabled);
+        m_currentTabPageCount = content.PageCount(m_btnCountPerPage);
+        m_currentPageIndex = Math.Clamp(m_currentPageIndex, 0, m_currentTabPageCount - 1);
+        m_autoRotTimer = 0f;
+
+        ResetPreview(tab);
+        CanClick = true;
+
+        DestroySkinButtons();
+        int p = m_currentPageIndex;
+        bool rvRow = content.showsRewardedRow && content.m_RV_Assets.Count > 2 * p;
+        if (m_bigSkinBtnLineContainer != null) m_bigSkinBtnLineContainer.SetActive(rvRow);
+        string typeName = ((UnlockableContentType)tab).ToString();
+        if (rvRow && m_RVSkinBtnParent != null)
+            for (int i = 2 * p; i < Math.Min(2 * p + 2, content.m_RV_Assets.Count); i++)
+                CreateSkinButton(content.m_RV_Assets[i], m_RVSkinBtnParent, "Shop_" + typeName + i + "Btn_RV");
+        int per = Math.Max(1, m_btnCountPerPage);
+        if (content.m_classic_Assets.Count > per * p && m_gridSkinBtnParent != null)
+            for (int i = per * p; i < Math.Min(per * (p + 1), content.m_classic_Assets.Count); i++)
+                CreateSkinButton(content.m_classic_Assets[i], m_gridSkinBtnParent, "Shop_" + typeName + i + "Btn");
+
+        RefreshRandomBuyButton();
+        for (int t = 0; t < m_tabBtns.Count; t++)
+        {
+            m_tabBtns[t].IsInteractable = t != tab;
+            if (t == tab) m_tabBtns[t].transform.SetAsLastSibling();
+        }
+        if (m_leftArrowBtn != null) m_leftArrowBtn.gameObject.SetActive(p != 0);
+        if (m_rightArrowBtn != null) m_rightArrowBtn.gameObject.SetActive(p != m_currentTabPageCount - 1);
+        if (m_pagePointManager != null)
+        {
+            m_pagePointManager.SetPageCount(m_currentTabPageCount);
+            m_pagePointManager.SetPageIndex(p);
+        }
+        RefreshItemName();
+    }
+
+    void CreateSkinButton(UnlockableContent item, Transform parent, string name)
+    {
+        if (m_skinBtnTemplate == null) return;
+        var button = m_skinBtnTemplate.Instantiate(parent).GetComponent<SkinBtn>();
+        if (button == null) return;
+        button.gameObject.name = name;
+        button.m_shop = this;
+        button.SetButtonInfo(item, UIManager);
+        m_skinBtns.Add(button);
+    }
+
+    void DestroySkinButtons()
+    {
+        var events = EventSystem.current;
+        foreach (var b in m_skinBtns)
+        {
+            if (b == null) continue;
+            // Out of the grid at once: the destruction itself waits for the end of the frame.
+            if (events?.currentSelectedGameObject is { } sel && sel.transform.IsChildOf(b.transform)) events.SetSelectedGameObject(null);
+            b.gameObject.SetActive(false);
+            b.transform.SetParent(null, false);
+            Destroy(b.gameObject);
+        }
+        m_skinBtns.Clear();
+    }
+
+    /// <summary>The purchase button: the tab's price, pressable when the coins cover it; gone once nothing is left to buy.</summary>
+    public void RefreshRandomBuyButton()
+    {
+        int tab = m_currentTabIndex;
+        int remaining = gameData.RandomUnlockableContentRemainingCount(tab);
+        if (m_allOwnedGO != null) m_allOwnedGO.SetActive(remaining <= 0);
+        if (remaining <= 0)
+        {
+            if (m_randomBuyBtn != null) m_randomBuyBtn.gameObject.SetActive(false);
+            if (m_freeMoneyRVBtn != null) m_freeMoneyRVBtn.gameObject.SetActive(false);
+            return;
+        }
+        ulong price = gameData.GetShopPrice(tab);
+        m_currentPrice = (int)Math.Min(price, int.MaxValue);
+        bool affordable = gameData.softCurrency >= price;
+        if (m_randomBuyBtn != null)
+        {
+            m_randomBuyBtn.gameObject.name = "Shop_UnlockRndBtn_" + (UnlockableContentType)tab;
+            m_randomBuyBtn.Text = price.ToString(CultureInfo.InvariantCulture);
+            m_randomBuyBtn.gameObject.SetActive(true);
+            m_randomBuyBtn.isInteractable = affordable;
+        }
+        // Free coins are a bonus of the rewarded variant: without it the shop offers only the purchase.
+        if (m_freeMoneyRVBtn != null) m_freeMoneyRVBtn.gameObject.SetActive(adsEnabled && !affordable);
+    }
+
+    void RefreshItemName()
+    {
+        if (m_itemNameText == null) return;
+        var item = gameData.GetCurrentUnlockableContent(m_currentTabIndex);
+        m_itemNameText.text = item?.displayName ?? "";
+    }
+
+    // ---- preview ----
+
+    void ResetPreview(int tab)
+    {
+        var box = m_shopPreviewContainer;
+        if (box == null) return;
+        foreach (var parent in box.notOnCharacterItemPreviewParentArray)
+            if (parent != null) parent.gameObject.SetActive(false);
+        var kind = KindOf(tab);
+        if (kind != UnlockableContentInstantiationType.ON_CHARACTER)
+        {
+            if (ShopPreviewContainer.At(box.notOnCharacterItemPreviewParentArray, tab) is { } parent) parent.gameObject.SetActive(true);
+            m_turningTfm = ShopPreviewContainer.At(box.notOnCharacterItemPreviewRotTfmArray, tab);
+            if (box.charaPreviewRotTfm != null) box.charaPreviewRotTfm.localRotation = Quaternion.Identity;
+            for (int t = 0; t < box.notOnCharacterItemPreviewRotTfmArray.Length; t++)
+                if (t != tab && box.notOnCharacterItemPreviewRotTfmArray[t] is { } rot) rot.localRotation = Quaternion.Identity;
+            UpdatePreview(gameData.GetCurrentUnlockableContent(tab), false);
+        }
+        else
+        {
+            m_turningTfm = box.charaPreviewRotTfm;
+            foreach (var rot in box.notOnCharacterItemPreviewRotTfmArray)
+                if (rot != null) rot.localRotation = Quaternion.Identity;
+        }
+    }
+
+    void MoveCamera(int tab, bool instant)
+    {
+        var box = m_shopPreviewContainer;
+        if (box?.previewCameraTfm is not { } cam || ShopPreviewContainer.At(box.camTargetTfmArray, tab) is not { } target) return;
+        KillCameraTweens();
+        if (instant || box.camTweenDuration <= 0f)
+        {
+            cam.SetPositionAndRotation(target.position, target.rotation);
+            return;
+        }
+        m_camMove = cam.DOMove(target.position, box.camTweenDuration).SetEase(Ease.OutQuad).SetTarget(cam);
+        m_camTurn = cam.DORotateQuaternion(target.rotation, box.camTweenDuration).SetEase(Ease.OutQuad).SetTarget(cam);
+    }
+
+    void KillCameraTweens()
+    {
+        m_camMove?.Kill();
+        m_camTurn?.Kill();
+        m_camMove = m_camTurn = null;
+    }
+
+    void OnEquip(UnlockableContent item)
+    {
+        UpdatePreview(item, true);
+        if (!isActiveAndEnabled) return;
+        RefreshItemName();
+        // The new item turns once round in front of the camera.
+        if ((int)item.unlockableContentType == m_currentTabIndex && m_turningTfm != null)
+        {
+            m_spin?.Kill(true);
+            m_spin = m_turningTfm.DOLocalRotate(new Vector3(0f, 360f, 0f), 0.8f, RotateMode.LocalAxisAdd).SetEase(Ease.OutQuad).SetTarget(m_turningTfm);
+            m_autoRotTimer = 0f;
+        }
+    }
+
+    /// <summary>Shows <paramref name="item"/> on its stand (a stand-alone item) or as the effect to repeat; with the equip burst when asked.</summary>
+    void UpdatePreview(UnlockableContent? item, bool equipEffect)
+    {
+        if (!isActiveAndEnabled || item == null || m_shopPreviewContainer is not { } box) return;
+        int t = (int)item.unlockableContentType;
+        var kind = KindOf(t);
+        if (kind == UnlockableContentInstantiationType.FREE_ITEM)
+        {
+            if (t < m_notOnCharacterItemPreviewGOArray.Length && m_notOnCharacterItemPreviewGOArray[t] is { } old)
+            {
+                old.SetActive(false);
+                Destroy(old);
+                m_notOnCharacterItemPreviewGOArray[t] = null;
+            }
+            var parent = ShopPreviewContainer.At(box.notOnCharacterItemPreviewRotTfmArray, t) ?? ShopPreviewContainer.At(box.notOnCharacterItemPreviewParentArray, t);
+            if (item.contentToLoad is { } template && parent != null && t < m_notOnCharacterItemPreviewGOArray.Length)
+            {
+                var go = template.Instantiate(parent);
+                ShopPreviewContainer.SetLayerRecursively(go, Layers.Shop);
+                m_notOnCharacterItemPreviewGOArray[t] = go;
+                StartCoroutine(PutOnShopLayerNextFrame(go));
+            }
+        }
+        else if (kind == UnlockableContentInstantiationType.FX)
+        {
+            m_currentSelectedFx = item;
+            if (!m_fxRunning) StartCoroutine(FxPreviewCR());
+            else m_fxTimer = 0f;
+        }
+        if (equipEffect && kind != UnlockableContentInstantiationType.FX && m_equipPS != null)
+        {
+            m_equipPS.Stop();
+            m_equipPS.Play();
+        }
+    }
+
+    /// <summary>Anything an item made for itself on its first frame goes on the preview's layer too.</summary>
+    static IEnumerator PutOnShopLayerNextFrame(GameObject go)
+    {
+        yield return null;
+        if (!go.IsDestroyed) ShopPreviewContainer.SetLayerRecursively(go, Layers.Shop);
+    }
+
+    void RestartFxPreview()
+    {
+        if (m_fxRunning) m_fxTimer = 0f;
+    }
+
+    IEnumerator FxPreviewCR()
+    {
+        m_fxRunning = true;
+        yield return new WaitForSeconds(0.3f);
+        // The first showing comes at once; the next ones every m_previewFxSpawnFrq seconds.
+        m_fxTimer = 0f;
+        while (true)
+        {
+            if (!isActiveAndEnabled || KindOf(m_currentTabIndex) != UnlockableContentInstantiationType.FX)
+            {
+                m_fxRunning = false;
+                yield break;
+            }
+            if (m_fxTimer > 0f) m_fxTimer -= Time.deltaTime;
+            else
+            {
+                m_fxTimer = m_previewFxSpawnFrq;
+                SpawnFx();
+            }
+            yield return null;
+        }
+    }
+
+    void SpawnFx()
+    {
+        if (m_currentSelectedFx?.contentToLoad is not { } template || m_shopPreviewContainer is not { } box) return;
+        int t = m_currentTabIndex;
+        var parent = ShopPreviewContainer.At(box.notOnCharacterItemPreviewRotTfmArray, t) ?? ShopPreviewContainer.At(box.notOnCharacterItemPreviewParentArray, t);
+        if (parent == null) return;
+        // The effect rides a little runner round the stand, the way it follows the car in the arena.
+        var runner = new GameObject("FxRunner") { layer = Layers.Shop };
+        runner.transform.SetParent(parent, false);
+        var run = runner.AddComponent<ShopFxRunner>();
+        run.m_lifetime = m_previewFxSpawnFrq;
+        template.Instantiate(runner.transform);
+        ShopPreviewContainer.SetLayerRecursively(runner, Layers.Shop);
+        StartCoroutine(PutOnShopLayerNextFrame(runner));
+    }
+
+    protected override void Update()
+    {
+        var tfm = m_turningTfm;
+        if (tfm == null) return;
+        float dt = Time.deltaTime;
+        var area = m_slideAreaPreview;
+        if (area != null && area.isMoving)
+        {
+            var d = area.delta;
+            tfm.Rotate(new Vector3(0f, -(d.X + d.Y) * m_previewRotSensitivity, 0f));
+            m_autoRotTimer = m_autoRotDelay;
+        }
+        else if (m_autoRotTimer > 0f)
+        {
+            m_autoRotTimer = MathF.Max(0f, m_autoRotTimer - dt);
+        }
+        else
+        {
+            tfm.Rotate(m_previewRotationSpeed * dt);
+        }
+    }
+}
