@@ -16,6 +16,7 @@ public static class ScreenDirectory
         ["unlock"] = Kestro.Scene.MainScene.UI.MenuScreens.OpenUnlockForLooking,
         ["settings"] = ui => ui.OpenPopup<Kestro.Scene.MainScene.UI.SettingsPopup>(),
         ["rating"] = ui => ui.OpenPopup<Kestro.Scene.MainScene.UI.RatingPopup>(),
+        ["shop"] = Kestro.Scene.MainScene.UI.ShopScreens.Open,
     };
 
     public static IReadOnlyCollection<string> names => s_openers.Keys;

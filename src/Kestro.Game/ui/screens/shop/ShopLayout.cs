@@ -45,6 +45,8 @@ public class ShopLayout : Component
     {
         float rv = m_withRewardedRow ? 230f : 0f;
         float side = 700f - rv * 0.6f;
+        if (m_tabs != null) m_tabs.localScale = Vector3.One;
+        if (m_buy != null) m_buy.localScale = Vector3.One;
         Top(m_tabs, new Vector2(1000, 170), 0, 205);
         Top(m_preview, new Vector2(side, side), 0, 395);
         Top(m_rvRow, new Vector2(1000, 210), 0, 395 + side + 15);
@@ -58,16 +60,18 @@ public class ShopLayout : Component
     {
         // Two columns, each centred in its half of the middle 3000 units (or of the whole width when narrower).
         float span = MathF.Min(width, 3000f);
-        float left = -span * 0.25f, right = span * 0.23f;
+        float left = -span * 0.25f, right = span * 0.24f;
         float side = MathF.Min(1420f, span * 0.46f);
         Top(m_preview, new Vector2(side, side), left, 250 + (1420 - side) * 0.5f);
         float rv = m_withRewardedRow ? 250f : 0f;
-        Top(m_tabs, new Vector2(1300, 190), right, 215);
-        Top(m_rvRow, new Vector2(1300, 230), right, 440);
-        Cells(new Vector2(230, 230), new Vector2(22, 22));
-        Top(m_grid, new Vector2(1300, 482), right, 450 + rv);
-        Top(m_pages, new Vector2(1300, 110), right, 950 + rv);
-        Top(m_buy, new Vector2(1300, 230), right, 1130 + rv);
+        Top(m_tabs, new Vector2(1000, 170), right, 240);
+        if (m_tabs != null) m_tabs.localScale = new Vector3(1.25f, 1.25f, 1f);
+        Top(m_rvRow, new Vector2(1400, 230), right, 480);
+        Cells(new Vector2(260, 260), new Vector2(24, 24));
+        Top(m_grid, new Vector2(1400, 544), right, 500 + rv);
+        Top(m_pages, new Vector2(1400, 110), right, 1075 + rv);
+        Top(m_buy, new Vector2(1400, 230), right, 1250 + rv);
+        if (m_buy != null) m_buy.localScale = new Vector3(1.15f, 1.15f, 1f);
     }
 
     void Cells(Vector2 cell, Vector2 spacing)

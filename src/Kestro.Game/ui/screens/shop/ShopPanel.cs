@@ -70,6 +70,8 @@ public partial class ShopPanel : AUIPanel
     bool m_fxRunning;
     Tween? m_camMove, m_camTurn, m_spin;
     bool m_created;
+    CanvasGroup? m_coveredGroup;
+    bool m_coveredWasInteractable;
 
     public Transform? turningTransform => m_turningTfm;
     public bool isFxPreviewRunning => m_fxRunning;
@@ -151,6 +153,26 @@ public partial class ShopPanel : AUIPanel
             if (m_showComingSoonTab) m_comingSoonTab.transform.SetAsLastSibling();
         }
         if (m_shopPreviewContainer != null) m_shopPreviewContainer.gameObject.SetActive(true);
+        CoverPanelBelow();
+    }
+
+    /// <summary>
+    /// The shop opens over the menu, which stays shown underneath: its buttons are taken out of the keyboard
+    /// and gamepad navigation until the shop starts to leave.
+    /// </summary>
+    void CoverPanelBelow()
+    {
+        UncoverPanelBelow();
+        if (UIManager?.currentPanel is not { } below || ReferenceEquals(below, this) || !below.gameObject.activeInHierarchy) return;
+        m_coveredGroup = below.GetComponent<CanvasGroup>() ?? below.gameObject.AddComponent<CanvasGroup>();
+        m_coveredWasInteractable = m_coveredGroup.interactable;
+        m_coveredGroup.interactable = false;
+    }
+
+    void UncoverPanelBelow()
+    {
+        if (m_coveredGroup != null && !m_coveredGroup.IsDestroyed) m_coveredGroup.interactable = m_coveredWasInteractable;
+        m_coveredGroup = null;
     }
 
     /// <summary>Refuses the back key while an unlock animation runs (the item is equipped at its end).</summary>
@@ -180,6 +202,7 @@ public partial class ShopPanel : AUIPanel
     protected override IEnumerator HidePanelCR(float delay, bool instant)
     {
         CanClick = false;
+        UncoverPanelBelow();
         if (delay != 0f) yield return new WaitForSeconds(delay);
         SetContainerVisible(false, instant);
         if (!instant) yield return hideWait;
@@ -193,6 +216,7 @@ public partial class ShopPanel : AUIPanel
         KillCameraTweens();
         m_spin?.Kill();
         m_fxRunning = false;
+        UncoverPanelBelow();
         base.OnHideFinished();
         StopAllCoroutines();
     }

@@ -33,8 +33,10 @@ public static class ShopScreens
         var ui = parts.ui;
         var studio = BuildStudio(UIContext.assets);
         var panel = BuildShopPanel(ui.transform, studio);
-        panel.m_homePanelType = ui.m_panels.Count > 0 ? ui.m_panels[0]?.GetType() : null;
+        panel.m_homePanelType = typeof(MainPanel);
         ui.m_panels.Add(panel);
+        foreach (var p in ui.m_panels)
+            if (p is MainPanel main) main.m_openShop = Open;
         // Under the coin counter, which stays in sight while shopping.
         foreach (var top in ui.m_topCanvases)
             if (top is MoneyTopCanvas money)
@@ -43,6 +45,12 @@ public static class ShopScreens
                 break;
             }
     }
+
+    /// <summary>Opens the shop over the menu, which stays loaded underneath.</summary>
+    public static void Open(AUIShowHide from) => from.UIManager?.OpenPanel<ShopPanel>(0f, false, true, true, false, true);
+
+    /// <summary>For <c>--screen shop</c>.</summary>
+    public static void Open(MainSceneUIManager ui) => ui.OpenPanel<ShopPanel>(0f, false, true, true, false, true);
 
     // ---------------- panel ----------------
 
@@ -58,8 +66,8 @@ public static class ShopScreens
         // Backdrop: a deep blue gradient over the arena.
         var back = UILayout.Fill(go.transform, "Backdrop");
         var backImg = back.AddComponent<KestroImage>();
-        backImg.color = BackTop.WithAlpha(0.96f);
-        backImg.gradientColor = BackBottom.WithAlpha(0.98f);
+        backImg.color = BackTop;
+        backImg.gradientColor = BackBottom;
         backImg.gradientType = GradientType.Vertical;
         backImg.raycastTarget = true;   // the arena behind takes no clicks
         var backFade = back.AddComponent<MoveAndFadeRectTransform>();
@@ -215,10 +223,10 @@ public static class ShopScreens
         currentImg.raycastTarget = false;
         current.SetActive(false);
         var icon = UISkin.Icon(go.transform, "Icon", "star");
-        icon.Place(UIAnchor.Left, new Vector2(110, 110), new Vector2(18, 0));
+        icon.Place(UIAnchor.Left, new Vector2(84, 84), new Vector2(20, 0));
         icon.preserveAspect = true;
-        var label = UISkin.Label(go.transform, "Name", "", UISkin.body with { size = 44f });
-        label.Fill(left: 128, right: 12);
+        var label = UISkin.Label(go.transform, "Name", "", UISkin.body with { size = 42f });
+        label.Fill(left: 108, right: 14);
         var button = go.AddComponent<PushButton>();
         button.m_bounceOnClick = true;
         var tab = go.AddComponent<ShopTabBtn>();
@@ -375,7 +383,7 @@ public static class ShopScreens
         var turn = Child(root.transform, "CarTurntable", Vector3.Zero);
         box.charaPreviewRotTfm = turn.transform;
         BuildPreviewCar(turn.transform, assets);
-        var carCam = CameraTarget(root.transform, "CarCamera", new Vector3(0f, 2.25f, 5.3f), new Vector3(0f, 0.55f, 0f));
+        var carCam = CameraTarget(root.transform, "CarCamera", new Vector3(0f, 2.9f, 6.5f), new Vector3(0f, 0.35f, 0f));
 
         for (int t = 0; t < n; t++)
         {

@@ -1,0 +1,249 @@
+using Kestro.Engine;
+using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
+using Kestro.Tests;
+using Kestro.UI;
+
+namespace Kestro.Tests;
+
+/// <summary>The shop: what its tabs list and how many pages, the random purchase, equipping, the blocked clicks, the preview's layer.</summary>
+[Collection(GameStateCollection.Name)]
+public class ShopPanelTests : IDisposable
+{
+    readonly TempDataFolder m_folder = new();
+    readonly HeadlessHost m_host = new(60);
+    readonly ManualUIInput m_input = new();
+    readonly List<UnlockableContent> m_equipped = new();
+
+    public ShopPanelTests()
+    {
+        Screen.SetSize(1080, 1920);
+        UIInput.source = m_input;
+        GameDatas.onEquipUnlockableContent += m_equipped.Add;
+    }
+
+    public void Dispose()
+    {
+        GameDatas.onEquipUnlockableContent -= m_equipped.Add;
+        m_host.Dispose();
+        UIInput.source = null!;
+        LaunchSettings.screen = null;
+        m_folder.Dispose();
+    }
+
+    // ---- what a tab lists ----
+
+    static UnlockableContentInfo Family(params ClaimType[] claims) => new()
+    {
+        unlockableContentType = UnlockableContentType.TYPE1,
+        unlockableContentArray = claims.Select(c => new UnlockableContent { claimType = c }).ToArray(),
+    };
+
+    static ClaimType[] Claims(int rv, int shop, params ClaimType[] more) =>
+        Enumerable.Repeat(ClaimType.RV, rv).Concat(Enumerable.Repeat(ClaimType.Shop, shop)).Concat(more).ToArray();
+
+    [Theory]
+    // rewarded, shop items, rewarded row shown → pages
+    [InlineData(3, 12, true, 2)]
+    [InlineData(5, 3, true, 3)]
+    [InlineData(5, 3, false, 1)]     // a hidden rewarded row leaves no empty pages behind
+    [InlineData(0, 10, true, 1)]
+    [InlineData(0, 11, false, 2)]
+    [InlineData(0, 0, true, 1)]
+    public void The_page_count_covers_the_grid_and_only_a_shown_rewarded_row(int rv, int shop, bool rewardedRow, int pages)
+    {
+        var datas = new GameDatas { assets = new GameAssets() };
+        var content = new ShopPanel.ShopTabContent(Family(Claims(rv, shop)));
+        content.Rebuild(datas, rewardedRow);
+        Assert.Equal(pages, content.PageCount(10));
+    }
+
+    [Fact]
+    public void Owned_items_that_no_list_offers_join_the_grid_so_that_they_can_be_worn()
+    {
+        var family = Family(ClaimType.Shop, ClaimType.WinPanel, ClaimType.Mission, ClaimType.WinPanel, ClaimType.RV, ClaimType.Tournament, ClaimType.Premium);
+        var assets = new GameAssets { unlockableContentInfoArray = [family] };
+        var datas = new GameDatas { assets = assets };
+        datas.UnlockContent(0, 3);   // won on the win panel
+        datas.UnlockContent(0, 4);   // a rewarded item, owned
+        var items = family.unlockableContentArray;
+        var content = new ShopPanel.ShopTabContent(family);
+
+        content.Rebuild(datas, showRewardedRow: true);
+        Assert.Equal(new[] { items[0], items[2], items[5], items[3] }, content.m_classic_Assets);
+        Assert.Equal(new[] { items[4] }, content.m_RV_Assets);
+
+        content.Rebuild(datas, showRewardedRow: false);
+        Assert.Equal(new[] { items[0], items[2], items[5], items[3], items[4] }, content.m_classic_Assets);
+        Assert.Empty(content.m_RV_Assets);
+    }
+
+    // ---- the panel in the booted game ----
+
+    (MainSceneUIManager ui, ShopPanel shop) OpenShop(ulong coins, Action<GameAssets, GameConfig>? tweak = null)
+    {
+        var record = new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1, softCurrency = coins };
+        SavedDatas.SaveDatas(record);
+        GameBoot.Start();
+        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+        tweak?.Invoke(ApplicationManager.assets, ApplicationManager.config);
+        var main = ui.GetPanel<MainPanel>();
+        m_host.RunSeconds(0.6f);
+        Assert.True(main.m_shopBtn!.gameObject.activeInHierarchy);
+        main.m_shopBtn.OnClick();
+        var shop = ui.GetPanel<ShopPanel>();
+        Assert.True(m_host.RunUntil(() => shop.CanClick && !shop.isTransitioning, 3f));
+        m_equipped.Clear();
+        return (ui, shop);
+    }
+
+    static GameDatas Datas => ApplicationManager.datas;
+
+    SkinBtn Button(ShopPanel shop, int index) =>
+        shop.m_skinBtns.Single(b => b.m_itemIndex == index);
+
+    [Fact]
+    public void A_random_purchase_takes_the_price_once_unlocks_one_item_equips_it_and_the_next_costs_the_classic_price()
+    {
+        var (_, shop) = OpenShop(2000);
+        var family = ApplicationManager.assets.unlockableContentInfoArray[0];
+        Assert.Equal(family.firstBuyPrice.ToString(), shop.m_randomBuyBtn!.Text);
+        Assert.True(shop.m_randomBuyBtn.isInteractable);
+        Assert.False(shop.m_freeMoneyRVBtn!.gameObject.activeSelf);      // no free coins without the rewarded variant
+
+        shop.m_randomBuyBtn.OnClick();
+        shop.m_randomBuyBtn.OnClick();                                   // the second press falls in the animation
+        var owned = Datas.GetUnlockableContentSaveArray(0);
+        Assert.Equal(2000UL - (ulong)family.firstBuyPrice, Datas.softCurrency);
+        Assert.Equal(2, owned.Count);
+        int bought = owned[1];
+        Assert.Equal(ClaimType.Shop, family.unlockableContentArray[bought].claimType);
+        Assert.False(shop.CanClick);
+        Assert.True(Button(shop, bought).isUnlocking);
+
+        m_host.RunSeconds(2f);
+        Assert.True(shop.CanClick);
+        Assert.Equal(bought, Datas.GetCurrentUnlockableContentIndex(0));
+        Assert.Equal(new[] { family.unlockableContentArray[bought] }, m_equipped);
+        Assert.True(Button(shop, bought).m_selector!.activeSelf);
+        Assert.False(Button(shop, 0).m_selector!.activeSelf);
+        Assert.Equal(family.classicBuyPrice.ToString(), shop.m_randomBuyBtn.Text);
+        Assert.Equal(Datas.softCurrency >= (ulong)family.classicBuyPrice, shop.m_randomBuyBtn.isInteractable);
+        // The preview car wears it, on the preview's layer.
+        var worn = shop.m_shopPreviewContainer!.GetComponentInChildren<ItemMount>()!.Worn(0);
+        Assert.NotNull(worn);
+        Assert.All(worn!.GetComponentsInChildren<Transform>(), t => Assert.Equal(Layers.Shop, t.gameObject.layer));
+    }
+
+    [Fact]
+    public void A_purchase_the_coins_do_not_cover_takes_nothing_and_a_sold_out_tab_hides_the_purchase()
+    {
+        var (_, shop) = OpenShop(100);
+        Assert.False(shop.m_randomBuyBtn!.isInteractable);
+        shop.OnClickRandomBuy();
+        Assert.Equal(100UL, Datas.softCurrency);
+        Assert.Single(Datas.GetUnlockableContentSaveArray(0));
+
+        var items = ApplicationManager.assets.unlockableContentInfoArray[0].unlockableContentArray;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].claimType == ClaimType.Shop) Datas.UnlockContent(0, i);
+        shop.OnClickTabBtn(1);
+        shop.OnClickTabBtn(0);
+        Assert.False(shop.m_randomBuyBtn.gameObject.activeSelf);
+        Assert.False(shop.m_freeMoneyRVBtn!.gameObject.activeSelf);
+        Assert.True(shop.m_allOwnedGO!.activeSelf);
+    }
+
+    [Fact]
+    public void An_owned_item_is_equipped_by_its_button_and_clicks_during_an_unlock_animation_are_ignored()
+    {
+        var (_, shop) = OpenShop(0);
+        Datas.UnlockContent(0, 1);
+        Datas.UnlockContent(0, 2);
+        shop.CreateAndShowPage(0);
+
+        Button(shop, 2).m_pushBtn!.OnClick();
+        Assert.Equal(2, Datas.GetCurrentUnlockableContentIndex(0));
+        Assert.Single(m_equipped);
+        Assert.True(Button(shop, 2).m_selector!.activeSelf);
+
+        Button(shop, 4).PlayUnlockAnimation();
+        Button(shop, 1).m_pushBtn!.OnClick();            // a key press gets past the click blocker
+        shop.OnClickTabBtn(1);
+        Assert.Equal(2, Datas.GetCurrentUnlockableContentIndex(0));
+        Assert.Equal(0, shop.m_currentTabIndex);
+        Assert.False(shop.OnBackAction());               // nor does the back key leave half-way
+        m_host.RunSeconds(2f);
+        Assert.Equal(4, Datas.GetCurrentUnlockableContentIndex(0));
+        Assert.True(shop.CanClick);
+    }
+
+    [Fact]
+    public void With_the_rewarded_variant_the_row_pages_and_free_coins_follow_it()
+    {
+        var (_, shop) = OpenShop(0, (assets, config) =>
+        {
+            config.application.enableAds = true;
+            var family = assets.unlockableContentInfoArray[0];
+            var rv = Enumerable.Range(0, 3).Select(_ => new UnlockableContent { claimType = ClaimType.RV, unlockableContentType = UnlockableContentType.TYPE1 });
+            var shopItems = Enumerable.Range(0, 12).Select(_ => new UnlockableContent { claimType = ClaimType.Shop, unlockableContentType = UnlockableContentType.TYPE1 });
+            family.unlockableContentArray = rv.Concat(shopItems).ToArray();
+        });
+        shop.CreateAndShowPage(0);
+        Assert.Equal(2, shop.m_currentTabPageCount);
+        Assert.True(shop.m_freeMoneyRVBtn!.gameObject.activeSelf);
+
+        shop.m_rightArrowBtn!.OnClick();
+        Assert.Equal(1, shop.m_currentPageIndex);
+        Assert.Single(shop.m_skinBtns, b => b.m_claimType == ClaimType.RV);
+        Assert.Equal(2, shop.m_skinBtns.Count(b => b.m_claimType == ClaimType.Shop));
+
+        // A rewarded item is unlocked by its button at once, no video.
+        var rvButton = shop.m_skinBtns.Single(b => b.m_claimType == ClaimType.RV);
+        rvButton.m_pushBtn!.OnClick();
+        Assert.True(Datas.IsContentUnlocked(0, 2));
+        m_host.RunSeconds(2f);
+        Assert.Equal(2, Datas.GetCurrentUnlockableContentIndex(0));
+
+        // The free coins lift the balance over the price: the purchase wakes and the free coins go.
+        var price = Datas.GetShopPrice(0);
+        while (Datas.softCurrency < price) shop.m_freeMoneyRVBtn.OnClick();
+        Assert.True(shop.m_randomBuyBtn!.isInteractable);
+        Assert.False(shop.m_freeMoneyRVBtn.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_preview_draws_only_in_its_own_camera_and_the_arena_camera_never_sees_its_layer()
+    {
+        var (ui, shop) = OpenShop(0);
+        var studio = shop.m_shopPreviewContainer!;
+        Datas.UnlockContent(1, 1);
+        Datas.UnlockContent(2, 1);
+        Datas.SetCurrentUnlockableContent(1, 1);
+        Datas.SetCurrentUnlockableContent(2, 1);
+        shop.OnClickTabBtn(1);
+        m_host.RunSeconds(0.5f);
+        shop.OnClickTabBtn(2);
+        m_host.RunSeconds(1.5f);    // the effect has been shown at least once
+
+        var main = ApplicationManager.mainCamera!;
+        Assert.Equal(0, main.cullingMask & (1 << Layers.Shop));
+        Assert.Equal(1 << Layers.Shop, studio.previewCamera!.cullingMask);
+        Assert.NotNull(studio.previewCamera.targetTexture);
+        var inStudio = GameObject.FindObjectsOfType<Renderer>().Where(r => r.transform.IsChildOf(studio.transform)).ToList();
+        Assert.Contains(inStudio, r => r.GetComponentInParent<ItemMount>() != null);
+        Assert.All(inStudio, r => Assert.Equal(Layers.Shop, r.gameObject.layer));
+        Assert.All(GameObject.FindObjectsOfType<ParticleSystem>().Where(p => p.transform.IsChildOf(studio.transform)), p => Assert.Equal(Layers.Shop, p.gameObject.layer));
+        Assert.Contains(GameObject.FindObjectsOfType<ParticleSystem>(), p => p.transform.IsChildOf(studio.transform) && p.GetComponentInParent<ShopFxRunner>() != null);
+        // Nothing of the arena is on it.
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<Renderer>(), r => r.gameObject.layer == Layers.Shop && !r.transform.IsChildOf(studio.transform));
+
+        // Home: the menu comes back and the studio goes dark.
+        shop.m_homeBtn!.OnClick();
+        m_host.RunSeconds(1f);
+        Assert.Same(ui.GetPanel<MainPanel>(), ui.currentPanel);
+        Assert.False(studio.gameObject.activeSelf);
+    }
+}
