@@ -24,6 +24,9 @@ public class MatchBenchmark
     GameManager m_manager = null!;
     float m_savedHP;
 
+    /// <summary>Whether the match is heard: a device mixes every frame, with the effects, engines and music on.</summary>
+    protected bool m_heard;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -31,6 +34,11 @@ public class MatchBenchmark
         GameRandom.InitState(7);
         m_savedHP = CarContentTuning.shipped.car.maxHP;
         CarContentTuning.shipped.car.maxHP = 1e9f;
+        if (m_heard)
+        {
+            AudioSystem.device = new MixOnlyDevice(AudioSystem.DefaultSampleRate / 60);
+            MusicLibrary.Prepare();
+        }
         m_host = new HeadlessHost(60);
         var config = GameConfig.LoadShipped();
         config.Inititialize();
@@ -39,6 +47,11 @@ public class MatchBenchmark
         var datas = new GameDatas { assets = assets, levelProgression = Level };
         MatchContext.Bind(config, assets, datas);
         m_manager = new GameObject("GameManager").AddComponent<GameManager>();
+        if (m_heard)
+        {
+            new GameObject("SoundBoard").AddComponent<SoundBoard>();
+            new GameObject("MusicPlayer").AddComponent<MusicPlayer>();
+        }
         new GameObject("FXManager").AddComponent<FXManager>();
         var director = new GameObject("Autoplay");
         director.SetActive(false);
@@ -57,6 +70,7 @@ public class MatchBenchmark
     public void Cleanup()
     {
         m_host.Dispose();
+        AudioSystem.device = NullAudioDevice.Instance;
         CarContentTuning.shipped.car.maxHP = m_savedHP;
         MatchContext.Reset();
     }
@@ -66,4 +80,23 @@ public class MatchBenchmark
 
     [Benchmark]
     public void TenGameSeconds() => m_host.RunSeconds(10f);
+}
+
+/// <summary>
+/// The match of <see cref="MatchBenchmark"/> with sound: every frame mixes one frame's worth of stereo, as a speaker
+/// would pull it. Its allocations per frame against the silent run are what sound costs in memory (none are expected).
+/// </summary>
+public class MatchSoundBenchmark : MatchBenchmark
+{
+    public MatchSoundBenchmark() => m_heard = true;
+}
+
+/// <summary>A ready output that mixes into one reused buffer and throws the sound away.</summary>
+sealed class MixOnlyDevice(int framesPerPump) : IAudioDevice
+{
+    readonly float[] m_frame = new float[framesPerPump * 2];
+
+    public bool isReady => true;
+    public int sampleRate => AudioSystem.DefaultSampleRate;
+    public void Pump(AudioSystem system) => system.Render(m_frame, sampleRate);
 }

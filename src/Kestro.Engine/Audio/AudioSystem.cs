@@ -16,7 +16,7 @@ public sealed class AudioSystem : IRuntimeService
     static IAudioDevice s_device = NullAudioDevice.Instance;
 
     readonly List<AudioVoice> m_voices = new(MaxVoices);
-    readonly Stack<AudioVoice> m_oneShotPool = new();
+    readonly Stack<AudioVoice> m_oneShotPool = new(MaxVoices);
     GameRuntime? m_runtime;
     long m_started;
 
@@ -42,6 +42,8 @@ public sealed class AudioSystem : IRuntimeService
     public void Attach(GameRuntime runtime)
     {
         m_runtime = runtime;
+        // Every one-shot voice there can be, made now: playing a sound never allocates.
+        for (int i = 0; i < MaxVoices; i++) m_oneShotPool.Push(new AudioVoice { oneShot = true });
         runtime.AddSystem(EnginePhase.EndOfFrame, Pump);
     }
 
