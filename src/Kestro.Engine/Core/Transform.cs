@@ -19,7 +19,10 @@ public class Transform : Component
     /// <summary>Set whenever this transform or a parent moves; game code may reset it.</summary>
     public bool hasChanged { get; set; } = true;
 
-    /// <summary>Bumped on every change of this transform's world pose (cheap change detection for caches).</summary>
+    /// <summary>
+    /// Bumped on every change of this transform's world pose (cheap change detection for caches). Writing the
+    /// value a transform already has is no change: it bumps nothing and leaves the children's caches alone.
+    /// </summary>
     public int version { get; private set; }
 
     public Transform? parent
@@ -44,19 +47,25 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; MarkDirty(); }
+        set { if (m_localPosition == value) return; m_localPosition = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => m_localRotation;
-        set { m_localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == m_localRotation) return;
+            m_localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => m_localScale;
-        set { m_localScale = value; MarkDirty(); }
+        set { if (m_localScale == value) return; m_localScale = value; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -70,7 +79,9 @@ public class Transform : Component
         get { Refresh(); return m_localToWorld.Translation; }
         set
         {
-            m_localPosition = m_parent is null ? value : m_parent.InverseTransformPoint(value);
+            var p = m_parent is null ? value : m_parent.InverseTransformPoint(value);
+            if (p == m_localPosition) return;
+            m_localPosition = p;
             MarkDirty();
         }
     }
@@ -81,7 +92,9 @@ public class Transform : Component
         set
         {
             var q = Quaternion.Normalize(value);
-            m_localRotation = m_parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(m_parent.rotation) * q);
+            q = m_parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(m_parent.rotation) * q);
+            if (q == m_localRotation) return;
+            m_localRotation = q;
             MarkDirty();
         }
     }
@@ -142,8 +155,10 @@ public class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
     {
+        var q = Quaternion.Normalize(rot);
+        if (pos == m_localPosition && q == m_localRotation) return;
         m_localPosition = pos;
-        m_localRotation = Quaternion.Normalize(rot);
+        m_localRotation = q;
         MarkDirty();
     }
 

@@ -48,10 +48,21 @@ public sealed class HeadlessHost : IDisposable
     public int Run(HostOptions options)
     {
         long frames = 0;
+        long bytes0 = GC.GetTotalAllocatedBytes();
+        int gen0 = GC.CollectionCount(0);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Runtime.QuitRequested && !options.BudgetDone(Runtime, frames))
         {
             Runtime.Frame(FrameTime);
             frames++;
+        }
+        var real = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        if (frames > 0 && real > 0)
+        {
+            double game = frames * (double)FrameTime;
+            long bytes = GC.GetTotalAllocatedBytes() - bytes0;
+            Debug.Log($"Headless: {frames} frames, {game:0.0} s of frames in {real:0.00} s ({game / real:0.0} times real time), " +
+                      $"{bytes / frames} bytes allocated per frame, {GC.CollectionCount(0) - gen0} gen-0 collections");
         }
         Runtime.Quit();
         return 0;

@@ -163,7 +163,9 @@ public class CarController : Component
                 if (!weapon.gameObject.activeSelf)
                 {
                     weapon.gameObject.SetActive(true);
-                    weapon.InitWeapon(this);
+                    // A wrecked car can still level up while its garage gauge finishes filling: its weapon
+                    // is shown, but it starts no routines on an object that is switched off.
+                    if (weapon.gameObject.activeInHierarchy) weapon.InitWeapon(this);
                 }
             }
             else if (!m_useDebugWeapon)

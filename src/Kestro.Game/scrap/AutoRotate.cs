@@ -3,7 +3,10 @@ using Kestro.Engine;
 
 namespace Kestro;
 
-/// <summary>Spins its object every frame by <see cref="rotationSpeed"/> degrees per second.</summary>
+/// <summary>
+/// Spins its object every frame by <see cref="rotationSpeed"/> degrees per second. The spin is only for the eye:
+/// a run that draws nothing (headless) leaves the object as it stands.
+/// </summary>
 public class AutoRotate : Component
 {
     /// <summary>Degrees per second about each axis.</summary>
@@ -18,6 +21,7 @@ public class AutoRotate : Component
 
     protected override void Update()
     {
+        if (Application.isBatchMode) return;
         var turn = rotationSpeed * Time.deltaTime;
         if (!m_hasTurn || !SameBits(turn, m_lastTurn))
         {

@@ -197,6 +197,19 @@ public class CarDamageTests
     }
 
     [Fact]
+    public void A_wrecked_car_switched_off_can_still_level_up_without_starting_its_weapon()
+    {
+        // A garage gauge that was filling when the car died finishes after the car is switched off.
+        using var f = new CarFixture();
+        var car = f.AddCar(0, 0);
+        f.Start();
+        car.gameObject.SetActive(false);
+        for (int i = 1; i < car.weaponList.Count; i++) car.UpgradeWeaponLevel();
+        Assert.All(car.weaponList, w => Assert.True(w.gameObject.activeSelf));
+        Assert.All(car.weaponList, w => Assert.False(w.gameObject.activeInHierarchy));
+    }
+
+    [Fact]
     public void Each_car_wears_its_own_colour_and_mark()
     {
         using var f = new CarFixture();
