@@ -145,7 +145,7 @@ public class PushButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_switched_off_button_ignores_presses_and_greys_through_its_colour_group()
+    public void A_switched_off_button_refuses_presses_and_greys_through_its_colour_group()
     {
         KestroImage face = null!;
         var b = Button(x =>
@@ -155,18 +155,22 @@ public class PushButtonTests : IDisposable
             x.m_blackVeilCanvas = x.gameObject.AddComponent<KestroCanvasGroup>();
             x.m_bounceOnClick = true;
         });
-        int clicks = 0;
+        int clicks = 0, refusals = 0;
         b.onClick += () => clicks++;
+        b.onRefused += () => refusals++;
         host.Step();
         b.isInteractable = false;
         Assert.Equal(1f, face.grayscale);
         Down();
         host.RunSeconds(0.1f);
         Up();
-        Assert.Equal(0, clicks);
+        Assert.Equal((0, 1), (clicks, refusals));   // the press is refused, and says so once
         Assert.Equal(1f, Scale(b));
         b.isInteractable = true;
         Assert.Equal(0f, face.grayscale);
+        Down();
+        Up();
+        Assert.Equal((1, 1), (clicks, refusals));
     }
 
     [Fact]

@@ -254,8 +254,12 @@ public class PushButton : Button
 
     // ---- press, click and hold ----
 
+    /// <summary>Raised when the button is pressed while it cannot be (greyed out): screens show why.</summary>
+    public event Action? onRefused;
+
     public override void OnPointerDown(PointerEventData eventData)
     {
+        if (!m_isInteractable) onRefused?.Invoke();
         if (IsInteractable())
         {
             m_isClicked = false;

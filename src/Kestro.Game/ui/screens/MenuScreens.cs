@@ -247,6 +247,10 @@ public static class MenuScreens
         container.m_upgradeType = type;
         container.m_upgradeValueTMP = value;
         container.m_cardParent = Rect(card);
+        var shake = go.AddComponent<ShakeRectTfm>();
+        shake.rect = Rect(go);
+        shake.force = 14f;
+        container.m_refuseShake = shake;
 
         // Buy button: coin and price.
         var buy = UISkin.Button(card.transform, "BuyButton", "0", Buy);

@@ -41,7 +41,7 @@ public class UpgradeContainer : Component
 
     protected override void Awake()
     {
-        if (m_classicBtn != null) m_classicBtn.onClick += OnClassicClick;
+        if (m_classicBtn != null) { m_classicBtn.onClick += OnClassicClick; m_classicBtn.onRefused += OnRefused; }
         if (m_rvBtn != null) m_rvBtn.onClick += OnRVClick;
         Kestro.Scene.MainScene.UI.MainPanel.onUpgradeApplied += OnUpgradeApplied;
         ApplicationManager.onSoftChange += OnSoftChange;
@@ -50,7 +50,7 @@ public class UpgradeContainer : Component
 
     protected override void OnDestroy()
     {
-        if (m_classicBtn != null) m_classicBtn.onClick -= OnClassicClick;
+        if (m_classicBtn != null) { m_classicBtn.onClick -= OnClassicClick; m_classicBtn.onRefused -= OnRefused; }
         if (m_rvBtn != null) m_rvBtn.onClick -= OnRVClick;
         if (!m_subscribed) return;
         Kestro.Scene.MainScene.UI.MainPanel.onUpgradeApplied -= OnUpgradeApplied;
@@ -73,6 +73,18 @@ public class UpgradeContainer : Component
     }
 
     void OnSoftChange(ulong _) { if (isActiveAndEnabled) UpdateBtnStatus(); }
+
+    /// <summary>Shakes the card when it is bought without the coins (raised by the greyed buy button).</summary>
+    public ShakeRectTfm? m_refuseShake;
+
+    /// <summary>A press on the greyed buy button: the card shakes, the coin counter flashes and a short buzz plays.</summary>
+    void OnRefused()
+    {
+        if (!isShort) return;
+        if (m_refuseShake != null) m_refuseShake.Shake();
+        GameObject.FindObjectOfType<MoneyTopCanvas>()?.m_softCounter?.ShakeFx();
+        GameSounds.Play(GameSound.Refused);
+    }
 
     void StartBounceLoop()
     {
