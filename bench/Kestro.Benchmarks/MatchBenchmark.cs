@@ -30,7 +30,6 @@ public class MatchBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        LaunchSettings.autoplay = true;
         GameRandom.InitState(7);
         m_savedHP = CarContentTuning.shipped.car.maxHP;
         CarContentTuning.shipped.car.maxHP = 1e9f;
@@ -40,6 +39,7 @@ public class MatchBenchmark
             MusicLibrary.Prepare();
         }
         m_host = new HeadlessHost(60);
+        LaunchSettings.autoplay = true;
         var config = GameConfig.LoadShipped();
         config.Inititialize();
         var assets = GameAssets.LoadShipped();

@@ -38,12 +38,15 @@ public static class Program
         Application.persistentDataPath = dir;
         Debug.verbose = o.Verbose;
         GameRandom.InitState(o.Seed ?? Environment.TickCount);
-        LaunchSettings.autoplay = o.Autoplay;
-        LaunchSettings.matches = o.Matches;
-        LaunchSettings.startLevel = o.Level;
-        LaunchSettings.headless = o.Headless;
-        LaunchSettings.screen = o.Screen;
-        LaunchSettings.configOverrides = [.. o.Settings];
+        var launch = new GameLaunch
+        {
+            autoplay = o.Autoplay,
+            matches = o.Matches,
+            startLevel = o.Level,
+            headless = o.Headless,
+            screen = o.Screen,
+            configOverrides = [.. o.Settings],
+        };
 
         using var signals = new QuitSignals();
         var host = new HostOptions
@@ -57,7 +60,7 @@ public static class Program
             WindowSizeGiven = o.WindowWidth is not null,
             Fullscreen = o.Fullscreen,
         };
-        int exit = o.Headless ? RunHeadless(host, o.RecordAudioPath) : WindowLauncher.Run(o, host);
+        int exit = o.Headless ? RunHeadless(host, o.RecordAudioPath, launch) : WindowLauncher.Run(o, host, launch);
         return signals.ExitCode(exit);
     }
 
@@ -90,11 +93,11 @@ public static class Program
     }
 
     /// <summary>Opens the first scene; a malformed content file stops start-up with one clear line.</summary>
-    internal static bool TryBoot()
+    internal static bool TryBoot(GameLaunch launch)
     {
         try
         {
-            GameBoot.Start();
+            GameBoot.Start(launch);
             return true;
         }
         catch (ConfigFileException e)
@@ -104,7 +107,7 @@ public static class Program
         }
     }
 
-    static int RunHeadless(HostOptions options, string? recordAudioPath)
+    static int RunHeadless(HostOptions options, string? recordAudioPath, GameLaunch launch)
     {
         WavRecorderDevice? recorder = null;
         if (recordAudioPath is not null)
@@ -120,7 +123,7 @@ public static class Program
         {
             using var host = new HeadlessHost(options.HeadlessFrameRate);
             Application.isBatchMode = true;
-            if (!TryBoot()) return 1;
+            if (!TryBoot(launch)) return 1;
             exit = host.Run(options);
         }
         finally

@@ -6,7 +6,7 @@ namespace Kestro.Desktop;
 /// <summary>Opens the window host and runs the game (or a developer showcase) in it.</summary>
 internal static class WindowLauncher
 {
-    public static int Run(LaunchOptions o, HostOptions host)
+    public static int Run(LaunchOptions o, HostOptions host, GameLaunch launch)
     {
         // A malformed content file is reported before the window opens.
         try
@@ -24,6 +24,7 @@ internal static class WindowLauncher
         var window = new RaylibHost(host);
         return window.Run(() =>
         {
+            LaunchSettings.Use(launch);
             if (o.Showcase == "test-scene") TestScene.Build();
             else if (o.Showcase == "weapons-showcase") WeaponsShowcase.Build();
             else if (o.Showcase == "ui-gallery") UIGallery.Build();

@@ -20,11 +20,14 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Registers the scenes and loads the first one into the running runtime. A malformed configuration
-    /// file throws <see cref="ConfigFileException"/> naming the file and the place of the fault.
+    /// Hands the run the settings it was started with (when given), registers the scenes and loads the first
+    /// one into the running runtime. A malformed configuration file throws <see cref="ConfigFileException"/>
+    /// naming the file and the place of the fault.
     /// </summary>
-    public static void Start()
+    public static void Start(GameLaunch? launch = null)
     {
+        if (launch is not null)
+            LaunchSettings.Use(launch);
         RegisterScenes();
         SceneManager.LoadSceneNow(InitScene);
     }

@@ -21,6 +21,12 @@ public sealed class GameRun : IRuntimeService
     internal GameAssets matchAssets = new();
     internal GameDatas matchDatas = new();
 
+    /// <summary>How this run was started (see <see cref="LaunchSettings"/>).</summary>
+    internal GameLaunch launch = new();
+
+    /// <summary>This run's platform services (see <see cref="PlatformServices"/>).</summary>
+    internal PlatformSlots platform = new();
+
     /// <summary>The run of the current runtime, created on first use.</summary>
     public static GameRun current
     {
@@ -33,6 +39,26 @@ public sealed class GameRun : IRuntimeService
             if (last is not null && ReferenceEquals(last.m_runtime, runtime))
                 return last;
             return s_last = runtime.Service<GameRun>();
+        }
+    }
+
+    /// <summary>The platform service slots, all on one set of desktop services to begin with.</summary>
+    internal sealed class PlatformSlots
+    {
+        public readonly DesktopServices desktop = new();
+        public IAnalyticsService analytics;
+        public ISocialSdk social;
+        public IRatingPrompt ratingPrompt;
+        public IHapticsSwitch haptics;
+        public INetworkReachability network;
+
+        public PlatformSlots()
+        {
+            analytics = desktop;
+            social = desktop;
+            ratingPrompt = desktop;
+            haptics = desktop;
+            network = desktop;
         }
     }
 

@@ -1,23 +1,28 @@
 namespace Kestro;
 
-/// <summary>How this run of the game was started (set once by the executable before the first scene).</summary>
+/// <summary>How the current run of the game was started (see <see cref="GameLaunch"/>; each run has its own).</summary>
 public static class LaunchSettings
 {
-    /// <summary>The computer drives the player's car and starts every level by itself.</summary>
-    public static bool autoplay { get; set; }
+    static GameLaunch Current => GameRun.current.launch;
 
-    /// <summary>With autoplay: quit after this many finished matches (null: never).</summary>
-    public static int? matches { get; set; }
+    /// <summary>Hands the current run the settings it was started with.</summary>
+    public static void Use(GameLaunch launch) => GameRun.current.launch = launch ?? new GameLaunch();
 
-    /// <summary>The screen to open directly over the main scene (<see cref="ScreenDirectory"/>), or none.</summary>
-    public static string? screen { get; set; }
+    /// <inheritdoc cref="GameLaunch.autoplay"/>
+    public static bool autoplay { get => Current.autoplay; set => Current.autoplay = value; }
 
-    /// <summary>Configuration changes for this run, "KEY=VALUE" each (<see cref="ConfigOverrides"/>).</summary>
-    public static List<string> configOverrides { get; set; } = new();
+    /// <inheritdoc cref="GameLaunch.matches"/>
+    public static int? matches { get => Current.matches; set => Current.matches = value; }
 
-    /// <summary>True when running without a window.</summary>
-    public static bool headless { get; set; }
+    /// <inheritdoc cref="GameLaunch.screen"/>
+    public static string? screen { get => Current.screen; set => Current.screen = value; }
 
-    /// <summary>Start at the level shown as "LEVEL n": the saved progress is moved there once the save is loaded (null: as saved).</summary>
-    public static int? startLevel { get; set; }
+    /// <inheritdoc cref="GameLaunch.configOverrides"/>
+    public static List<string> configOverrides { get => Current.configOverrides; set => Current.configOverrides = value ?? new(); }
+
+    /// <inheritdoc cref="GameLaunch.headless"/>
+    public static bool headless { get => Current.headless; set => Current.headless = value; }
+
+    /// <inheritdoc cref="GameLaunch.startLevel"/>
+    public static int? startLevel { get => Current.startLevel; set => Current.startLevel = value; }
 }

@@ -1,25 +1,21 @@
 namespace Kestro;
 
-/// <summary>Where the game finds its platform services. Tests swap in their own.</summary>
+/// <summary>Where the game finds its platform services: the current run's slots (each run starts on fresh desktop services). Tests swap in their own.</summary>
 public static class PlatformServices
 {
-    static DesktopServices s_desktop = new();
+    static GameRun.PlatformSlots Slots => GameRun.current.platform;
 
-    public static IAnalyticsService analytics { get; set; } = s_desktop;
-    public static ISocialSdk social { get; set; } = s_desktop;
-    public static IRatingPrompt ratingPrompt { get; set; } = s_desktop;
-    public static IHapticsSwitch haptics { get; set; } = s_desktop;
-    public static INetworkReachability network { get; set; } = s_desktop;
+    public static IAnalyticsService analytics { get => Slots.analytics; set => Slots.analytics = value; }
+    public static ISocialSdk social { get => Slots.social; set => Slots.social = value; }
+    public static IRatingPrompt ratingPrompt { get => Slots.ratingPrompt; set => Slots.ratingPrompt = value; }
+    public static IHapticsSwitch haptics { get => Slots.haptics; set => Slots.haptics = value; }
+    public static INetworkReachability network { get => Slots.network; set => Slots.network = value; }
 
     /// <summary>Puts fresh desktop services in place and returns them.</summary>
     public static DesktopServices ResetToDesktop()
     {
-        s_desktop = new DesktopServices();
-        analytics = s_desktop;
-        social = s_desktop;
-        ratingPrompt = s_desktop;
-        haptics = s_desktop;
-        network = s_desktop;
-        return s_desktop;
+        var slots = new GameRun.PlatformSlots();
+        GameRun.current.platform = slots;
+        return slots.desktop;
     }
 }

@@ -12,13 +12,21 @@ public class GameRunTests
         using (new HeadlessHost())
         {
             MatchContext.Bind(config, new GameAssets(), datas);
+            LaunchSettings.Use(new GameLaunch { autoplay = true, screen = "shop" });
+            var services = PlatformServices.ResetToDesktop();
+            services.reachableOverride = false;
             Assert.Same(config, MatchContext.config);
             Assert.Equal(9, MatchContext.datas.levelProgression);
+            Assert.True(LaunchSettings.autoplay);
+            Assert.False(ApplicationManager.networkReachable);
         }
         using (new HeadlessHost())
         {
             Assert.NotSame(config, MatchContext.config);
             Assert.NotSame(datas, MatchContext.datas);
+            Assert.False(LaunchSettings.autoplay);
+            Assert.Null(LaunchSettings.screen);
+            Assert.Null(((DesktopServices)PlatformServices.network).reachableOverride);
         }
     }
 }

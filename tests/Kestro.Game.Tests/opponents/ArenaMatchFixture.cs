@@ -11,14 +11,12 @@ namespace Kestro.Tests;
 public sealed class ArenaMatchFixture : IDisposable
 {
     readonly TempDataFolder m_folder = new();
-    readonly bool m_previousAutoplay;
 
     public ArenaMatchFixture(int seed, bool autoplay = true, int levelIndex = 0, int? shownLevel = null)
     {
-        m_previousAutoplay = LaunchSettings.autoplay;
-        LaunchSettings.autoplay = autoplay;
         GameRandom.InitState(seed);
         Host = new HeadlessHost();
+        LaunchSettings.autoplay = autoplay;
         Config = GameConfig.LoadShipped();
         Config.Inititialize();
         Assets = GameAssets.LoadShipped();
@@ -67,7 +65,6 @@ public sealed class ArenaMatchFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        LaunchSettings.autoplay = m_previousAutoplay;
         MatchContext.Reset();
         Haptics.backend = null!;
         FXManager.onFadeInFinishedAction = null;

@@ -25,7 +25,6 @@ public class MainPanelTests : IDisposable
     {
         m_host.Dispose();
         UIInput.source = null!;
-        LaunchSettings.screen = null;
         m_folder.Dispose();
     }
 

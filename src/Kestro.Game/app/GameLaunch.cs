@@ -1,0 +1,26 @@
+namespace Kestro;
+
+/// <summary>
+/// How one run of the game was started: the executable fills it from its command line and hands it to the
+/// run (<see cref="LaunchSettings.Use"/>) before the first scene; a run that was handed none has these defaults.
+/// </summary>
+public sealed class GameLaunch
+{
+    /// <summary>The computer drives the player's car and starts every level by itself.</summary>
+    public bool autoplay { get; set; }
+
+    /// <summary>With autoplay: quit after this many finished matches (null: never).</summary>
+    public int? matches { get; set; }
+
+    /// <summary>The screen to open directly over the main scene (<see cref="ScreenDirectory"/>), or none.</summary>
+    public string? screen { get; set; }
+
+    /// <summary>Configuration changes for this run, "KEY=VALUE" each (<see cref="ConfigOverrides"/>).</summary>
+    public List<string> configOverrides { get; set; } = new();
+
+    /// <summary>True when running without a window.</summary>
+    public bool headless { get; set; }
+
+    /// <summary>Start at the level shown as "LEVEL n": the saved progress is moved there once the save is loaded (null: as saved).</summary>
+    public int? startLevel { get; set; }
+}
