@@ -8,7 +8,7 @@ namespace Kestro.Scene.MainScene.UI;
 /// Builds the screens of the end of a level (the win panel and its gauges, the lose popup) and the
 /// leave-game popup, and registers them with the main scene's UI.
 /// </summary>
-public static class EndScreens
+public static partial class EndScreens
 {
     static readonly Color Ink = Color.FromHex("#262B31");
     static readonly Color WindowTop = Color.FromHex("#33404F");
@@ -25,6 +25,12 @@ public static class EndScreens
     public static void Compose(MainSceneParts parts)
     {
         var ui = parts.ui;
+        var win = BuildWinPanel(ui.transform);
+        ui.m_panels.Add(win);
+        // The coins at the top stay above the win panel's veil: they show the payment arrive.
+        foreach (var top in ui.m_topCanvases)
+            if (top is MoneyTopCanvas money && money.transform.parent == win.transform.parent)
+                win.transform.SetSiblingIndex(money.transform.GetSiblingIndex());
         ui.m_popups.Add(BuildLosePopup(ui.transform));
         ui.m_popups.Add(BuildLeaveGamePopup(ui.transform));
         ui.onLeaveRootPanel = () => ui.OpenPopup<LeaveGamePopup>(0f, false);

@@ -57,6 +57,21 @@ public class EndScreensAutoplay : Component
             button = ChooseOnLosePopup(lose);
             return button != null ? lose : null;
         }
+        if (m_ui.currentPanel is WinPanel win)
+        {
+            if (!win.isActiveAndEnabled || !win.CanClick || win.collectStarted) return null;
+            button = ChooseOnWinPanel(win);
+            return button != null ? win : null;
+        }
+        return null;
+    }
+
+    // The multiplied collect when it is offered (the press stops the needle where it is), else the plain one.
+    static PushButton? ChooseOnWinPanel(WinPanel win)
+    {
+        foreach (var b in new[] { win.m_FakeRVMultiplyCollectBtn, win.m_RVMultiplyCollectBtn, win.m_normalCollectBtn, win.m_noThanksBtn })
+            if (b != null && b.gameObject.activeInHierarchy && b.isInteractable)
+                return b;
         return null;
     }
 

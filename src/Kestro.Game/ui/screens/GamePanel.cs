@@ -36,15 +36,6 @@ public class GamePanel : AUIPanel
     public PushButton? m_homeBtn;
     public float m_tutorialTimer;
 
-    // ---- end of level, until the win panel and the lose popup take over ----
-    /// <summary>Banner shown when the level ends.</summary>
-    public Text? m_endBanner;
-    public MoveAndFadeRectTransform? m_endBannerMoveAndFade;
-    /// <summary>Game seconds the banner stays before the next level is loaded behind a fade.</summary>
-    public float m_endBannerDuration = 3f;
-    public static readonly string WinText = "YOU WIN";
-    public static readonly string LoseText = "DESTROYED";
-
     /// <summary>
     /// Whether the player's car is being driven by any means: the on-screen stick held, the steering keys or the
     /// gamepad's stick, or a steering input reaching the car some other way (autoplay). Stops the hint countdown,
@@ -181,8 +172,6 @@ public class GamePanel : AUIPanel
             m_keyContainerMoveAndFade.SetVisible(false, true);
         if (m_feverGaugeMoveAndFade != null && m_feverGaugeMoveAndFade.gameObject.activeSelf)
             m_feverGaugeMoveAndFade.SetVisible(false, true);
-        if (m_endBannerMoveAndFade != null)
-            m_endBannerMoveAndFade.SetVisible(false, true);
     }
 
     bool KeyRowActive => m_keyContainerMoveAndFade != null && m_keyContainerMoveAndFade.gameObject.activeSelf;
@@ -205,8 +194,6 @@ public class GamePanel : AUIPanel
         m_currencyCounter?.SetCurrencyInstant(m_shownCoins, "0");
         if (m_levelGaugeProgression != null && m_levelGaugeProgression.gameObject.activeInHierarchy)
             m_levelGaugeProgression.UpdateGauge(0f);
-        if (m_endBannerMoveAndFade != null)
-            m_endBannerMoveAndFade.SetVisible(false, true);
         SetContainerVisible(true, _instant);
 
         if (HintActive)
@@ -355,30 +342,27 @@ public class GamePanel : AUIPanel
     }
 
     /// <summary>
-    /// Shows the end of the level: a banner, then the next level (or, after a loss, the same one) is loaded
-    /// behind a fade and the main panel comes back. The win panel and the lose popup replace this.
+    /// Hands over to the end-of-level screens: the lose popup over this panel, or the win panel in its place.
+    /// Without them (a stripped-down UI) the menu comes back with the level chosen by the save loaded.
     /// </summary>
     protected virtual void OpenEndOfLevelScreen(bool win)
     {
-        if (!isActiveAndEnabled)
+        if (!isActiveAndEnabled || base.UIManager is not { } ui)
         {
             Debug.LogWarning("GamePanel - the level ended while the panel was not shown; nothing is handed over");
             return;
         }
-        if (!win && base.UIManager is { } ui && ui.IsRegistered(typeof(LosePopup)))
+        if (!win && ui.IsRegistered(typeof(LosePopup)))
         {
             ui.OpenPopup<LosePopup>(0f, false).Init(false);
             return;
         }
-        StartCoroutine(EndBannerCR(win));
-    }
-
-    IEnumerator EndBannerCR(bool win)
-    {
-        if (m_endBanner != null)
-            m_endBanner.text = win ? WinText : LoseText;
-        m_endBannerMoveAndFade?.SetVisible(true, false);
-        yield return new WaitForSeconds(m_endBannerDuration);
+        if (win && ui.IsRegistered(typeof(WinPanel)))
+        {
+            ui.OpenPanel<WinPanel>(0f, false, _pushHistory: true, _additive: false, _closePreviousInstant: false, _closeAndOpenSimultaneous: true).Init();
+            return;
+        }
+        Debug.LogWarning("GamePanel - no " + (win ? "win panel" : "lose popup") + " to hand over to; back to the menu");
         OpenMainPanelWithFade(OnFadeInComplete);
     }
 
@@ -393,9 +377,5 @@ public class GamePanel : AUIPanel
     /// <summary>The screen is covered: the level is loaded again behind the fade.</summary>
     static void OnFadeInComplete() => MenuReturn.LoadTargetLevel();
 
-    void OpenMainPanelWithFade(Action onCovered) => MenuReturn.OpenMainPanelWithFade(base.UIManager, () =>
-    {
-        m_endBannerMoveAndFade?.SetVisible(false, true);
-        onCovered();
-    });
+    void OpenMainPanelWithFade(Action onCovered) => MenuReturn.OpenMainPanelWithFade(base.UIManager, onCovered);
 }

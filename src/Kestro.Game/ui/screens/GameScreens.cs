@@ -6,7 +6,7 @@ namespace Kestro.Scene.MainScene.UI;
 
 /// <summary>
 /// Puts the in-game screens into the main scene's UI: the game panel (level number, key row, home button,
-/// coin counter, movement hint and end banner) and the match director (<see cref="Autoplay"/>) that opens
+/// coin counter and movement hint) and the match director (<see cref="Autoplay"/>) that opens
 /// the panel whenever a level starts and, with autoplay, starts every loaded level itself.
 /// </summary>
 public static class GameScreens
@@ -98,15 +98,6 @@ public static class GameScreens
         panel.m_showTutorialOnShowPanel = true;
         panel.m_showTutorialDelay = 1f;
         panel.m_timeWithoutInputToTutorial = 6f;
-
-        // End-of-level banner across the middle.
-        var banner = UILayout.Box(safe, "EndBanner", UIAnchor.Center, new Vector2(1080, 260), new Vector2(0, 200));
-        var bannerMove = SlideIn(banner, Vector2.Zero);
-        UISkin.Plate(banner, UISkin.band);
-        var bannerText = UISkin.Label(banner.transform, "BannerText", GamePanel.WinText, UISkin.title with { size = 150, lineSpacing = 1f });
-        bannerText.Fill();
-        panel.m_endBanner = bannerText;
-        panel.m_endBannerMoveAndFade = bannerMove;
 
         panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
         panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { topMove };

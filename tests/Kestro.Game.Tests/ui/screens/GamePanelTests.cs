@@ -77,9 +77,15 @@ public sealed class GamePanelTests : IDisposable
         PickUpKey();
         PickUpKey();
         f.Host.RunSeconds(1f);
+        var lost = f.Level;
         f.Manager.LevelFailed();
         Assert.Equal(2, f.Datas.keyCount);
-        f.Manager.Revive();
+        Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != lost && !f.Manager.inLoading, 3f));
+
+        Open();
+        f.Manager.StartGame();
+        PickUpKey();
+        PickUpKey();
         f.Manager.LevelWon();
         Assert.Equal(3, f.Datas.keyCount);
     }
@@ -200,14 +206,13 @@ public sealed class GamePanelTests : IDisposable
     }
 
     [Fact]
-    public void The_end_banner_then_reloads_the_level_behind_the_fade_and_home_reloads_without_a_loss()
+    public void Without_end_screens_a_win_goes_back_to_the_menu_with_the_next_level_and_home_reloads_without_a_loss()
     {
         Open();
         f.Manager.StartGame();
         var first = f.Level;
         f.Manager.LevelWon();
         f.Host.Step();
-        Assert.Equal(GamePanel.WinText, panel.m_endBanner!.text);
         Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != first && !f.Manager.inLoading, 6f));
         Assert.Equal("Level1", f.LevelName);
         Assert.Equal(GameManager.GameState.InMenu, f.Manager.gameState);

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+public static partial class EndScreens
+{
+    static readonly Color RaysTint = new(1f, 0.86f, 0.4f, 0.22f);
+    static readonly Color TrackColor = new(0.05f, 0.06f, 0.08f, 0.85f);
+    static readonly Color FillTop = Color.FromHex("#9BF06A"), FillBottom = Color.FromHex("#3DB53F");
+    static readonly Color Glow = Color.FromHex("#E9FFB8");
+    static readonly Color[] ZoneColors =
+    {
+        Color.FromHex("#3E8DE0"), Color.FromHex("#3DB86A"), Color.FromHex("#F2A51F"), Color.FromHex("#3DB86A"), Color.FromHex("#3E8DE0"),
+    };
+
+    /// <summary>Zone thresholds of the needle on its ratio, and each zone's multiplier (the best in the middle).</summary>
+    static readonly float[] NeedleThresholds = { 0.2f, 0.4f, 0.6f, 0.8f };
+    static readonly int[] NeedleMultipliers = { 2, 3, 5, 3, 2 };
+    const float NeedleHalfSwing = 380f;
+
+    // ---- win panel ----
+
+    /// <summary>
+    /// The win panel, top to bottom: spinning rays behind a trophy, "VICTORY!" and the level, the coins won,
+    /// the unlock bar with its item, the multiplier needle (with the extra choices on), and the collect buttons.
+    /// </summary>
+    internal static WinPanel BuildWinPanel(Transform canvas)
+    {
+        var go = UILayout.Fill(canvas, "WinPanel");
+        var panel = go.AddComponent<WinPanel>();
+        var veil = go.AddComponent<Image>();
+        veil.color = Veil;
+        var safe = UILayout.SafeArea(go.transform).transform;
+
+        // Header: rays, trophy, title and level. Drops in from above.
+        var header = UILayout.Box(safe, "Header", UIAnchor.Center, new Vector2(1080, 760), new Vector2(0, 470));
+        var headerMove = UILayout.SlideIn(header, new Vector2(0, 600), Ease.OutBack, 0.5f);
+        var rays = UILayout.Box(header.transform, "Rays", UIAnchor.Center, new Vector2(1150, 1150), new Vector2(0, 150));
+        var raysImg = rays.AddComponent<Image>();
+        raysImg.sprite = RaysSprite();
+        raysImg.color = RaysTint;
+        raysImg.raycastTarget = false;
+        rays.AddComponent<Rotation>().zForceDirection = 14f;
+        var trophy = UISkin.Icon(header.transform, "Trophy", "trophy");
+        trophy.Place(UIAnchor.Center, new Vector2(330, 330), new Vector2(0, 170));
+        var title = UISkin.Label(header.transform, "Title", "VICTORY!", UISkin.title with { size = 160 });
+        title.Place(UIAnchor.Center, new Vector2(1060, 190), new Vector2(0, -80));
+        var level = UISkin.Label(header.transform, "Level", "LEVEL 1", UISkin.body with { size = 66, color = Soft });
+        level.Place(UIAnchor.Center, new Vector2(900, 90), new Vector2(0, -210));
+        panel.m_levelText = level;
+
+        // The coins won: counts up, and down again after a no-thanks.
+        var gain = UILayout.Box(safe, "CoinsWon", UIAnchor.Center, new Vector2(600, 180), new Vector2(0, 30));
+        UISkin.Plate(gain, UISkin.bar with { cornerRadius = 90 });
+        var coin = UISkin.Icon(gain.transform, "Icon", "coin");
+        coin.Place(UIAnchor.Left, new Vector2(190, 190), new Vector2(-10, 0));
+        var amount = UISkin.Label(gain.transform, "Amount", "0", UISkin.counter with { size = 120, alignment = TextAnchor.MiddleCenter, outlineWidth = 6f });
+        amount.Fill(left: 170, right: 40);
+        var counter = gain.AddComponent<CurrencyCounter>();
+        counter.m_counterTextArray = new Text?[] { amount };
+        counter.m_iconRect = coin.Rect();
+        counter.m_shakeParent = gain.Rect();
+        counter.m_canvasGroup = gain.AddComponent<CanvasGroup>();
+        counter.m_useFade = true;
+        counter.m_hiddenOffset = new Vector2(0, -60);
+        counter.useEngineeringNotation = false;
+        panel.m_currencyGainCounterDisplay = counter;
+        panel.m_currencyGainCounterUseTweenInAdditionToAnimatorShow = true;
+        panel.m_currencyGainCounterShowDelay = 0.3f;
+
+        var gauge = BuildUnlockGauge(safe);
+        panel.m_itemUnlockManager = gauge;
+        panel.m_itemUnlockGaugeMoveAndFade = gauge.GetComponent<MoveAndFadeRectTransform>();
+
+        // Buttons: the collect (plain, or multiplied in its bonus or free kind) and, later, the no-thanks.
+        var buttons = UILayout.Box(safe, "Buttons", UIAnchor.Center, new Vector2(1000, 420), new Vector2(0, -700));
+        panel.m_btnContainerMove = UILayout.SlideIn(buttons, new Vector2(0, -160), Ease.OutBack, 0.4f);
+        var slot = new Vector2(0, 200);
+        var size = new Vector2(640, 200);
+        panel.m_normalCollectBtn = Button(buttons.transform, "CollectButton", "0", GreenTop, GreenBottom, slot, size, "coin");
+        panel.m_normalCollectBtn.m_isBouncing = true;
+        panel.m_RVMultiplyCollectBtn = Button(buttons.transform, "MultiplyBonusButton", "0", BonusTop, BonusBottom, slot, size, "coin", badge: "BONUS");
+        panel.m_RVMultiplyCollectBtn.m_isBouncing = true;
+        panel.m_FakeRVMultiplyCollectBtn = Button(buttons.transform, "MultiplyFreeButton", "0", GreenTop, GreenBottom, slot, size, "coin", badge: "FREE");
+        panel.m_FakeRVMultiplyCollectBtn.m_isBouncing = true;
+        panel.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 30), new Vector2(460, 120), null);
+
+        var needle = BuildNeedleGauge(safe);
+        needle.m_rewardPushBtnArray = new PushButton?[] { panel.m_RVMultiplyCollectBtn, panel.m_FakeRVMultiplyCollectBtn };
+        panel.m_RVMultiplierManager = needle;
+
+        panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { headerMove };
+        panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
+        panel.SetContainerVisible(false, true);
+        return panel;
+    }
+
+    /// <summary>The unlock bar: the item in a round frame at the left, its caption and the bar with the percentage.</summary>
+    static ItemUnlockGauge BuildUnlockGauge(Transform safe)
+    {
+        var go = UILayout.Box(safe, "UnlockGauge", UIAnchor.Center, new Vector2(880, 220), new Vector2(0, -200));
+        UISkin.Plate(go, UISkin.bar with { cornerRadius = 60 });
+        UILayout.SlideIn(go, new Vector2(-260, 0), Ease.OutBack, 0.45f);
+        var gauge = go.AddComponent<ItemUnlockGauge>();
+        gauge.m_parentRectTfm = go.Rect();
+
+        var frame = UILayout.Box(go.transform, "Frame", UIAnchor.Left, new Vector2(200, 200), new Vector2(20, 0));
+        var frameImg = frame.AddComponent<Image>();
+        frameImg.sprite = Sprite.Circle(7f, UIPalette.Ink);
+        frameImg.color = Color.FromHex("#46566A");
+        frameImg.raycastTarget = false;
+        var preview = UILayout.Box(frame.transform, "Preview", UIAnchor.Center, new Vector2(150, 150));
+        var previewImg = preview.AddComponent<Image>();
+        previewImg.raycastTarget = false;
+        gauge.m_perviewImg = previewImg;
+        var padlock = UISkin.Icon(frame.transform, "Padlock", "padlock");
+        padlock.Place(UIAnchor.BottomRight, new Vector2(80, 80), new Vector2(-10, -10));
+        var check = UISkin.Icon(frame.transform, "Check", "check");
+        check.Place(UIAnchor.BottomRight, new Vector2(90, 90), new Vector2(-10, -10));
+
+        var caption = UISkin.Label(go.transform, "Caption", "NEW ITEM", UISkin.body with { size = 56, alignment = TextAnchor.MiddleLeft });
+        caption.Place(UIAnchor.TopLeft, new Vector2(560, 80), new Vector2(250, 22));
+        var done = UISkin.Label(go.transform, "Unlocked", "UNLOCKED!", UISkin.body with { size = 56, color = UIPalette.Title, alignment = TextAnchor.MiddleLeft });
+        done.Place(UIAnchor.TopLeft, new Vector2(560, 80), new Vector2(250, 22));
+
+        const float trackWidth = 580f, trackHeight = 70f, inset = 8f;
+        var track = UILayout.Box(go.transform, "Track", UIAnchor.BottomLeft, new Vector2(trackWidth, trackHeight), new Vector2(250, 32));
+        var trackImg = track.AddComponent<Image>();
+        trackImg.sprite = Sprite.RoundedRect(trackHeight / 2f, 5f, UIPalette.Ink);
+        trackImg.color = TrackColor;
+        trackImg.raycastTarget = false;
+        var fill = UILayout.Node(track.transform, "Fill");
+        var fillRect = fill.Rect();
+        fillRect.anchorMin = fillRect.anchorMax = new Vector2(0f, 0.5f);
+        fillRect.pivot = new Vector2(0f, 0.5f);
+        fillRect.anchoredPosition = new Vector2(inset, 0f);
+        fillRect.sizeDelta = new Vector2(0f, trackHeight - 2f * inset);
+        var fillImg = fill.AddComponent<KestroImage>();
+        fillImg.sprite = Sprite.RoundedRect((trackHeight - 2f * inset) / 2f);
+        fillImg.color = FillTop;
+        fillImg.gradientColor = FillBottom;
+        fillImg.gradientType = GradientType.Vertical;
+        fillImg.raycastTarget = false;
+        var glow = UILayout.Fill(fill.transform, "Glow");
+        var glowImg = glow.AddComponent<Image>();
+        glowImg.sprite = Sprite.RoundedRect((trackHeight - 2f * inset) / 2f);
+        glowImg.color = Glow.WithAlpha(0f);
+        glowImg.raycastTarget = false;
+        var percent = UISkin.Label(track.transform, "Percent", "0%", UISkin.body with { size = 50 });
+        percent.Fill();
+
+        gauge.m_gaugeRectTfm = fillRect;
+        gauge.m_fullWidth = trackWidth - 2f * inset;
+        gauge.m_innerGaugeRawImg = glowImg;
+        gauge.m_completionPercentTxt = percent;
+        gauge.m_notCompleteGOArray = new GameObject?[] { caption.gameObject, padlock.gameObject };
+        gauge.m_completedGOArray = new GameObject?[] { done.gameObject, check.gameObject };
+        return gauge;
+    }
+
+    /// <summary>
+    /// The multiplier needle: a strip of five zones (x2, x3, x5, x3, x2) and a pointer above it that swings
+    /// along a flat arc, leaning towards the strip's middle.
+    /// </summary>
+    static RewardGaugeMultiplier BuildNeedleGauge(Transform safe)
+    {
+        var go = UILayout.Box(safe, "MultiplierGauge", UIAnchor.Center, new Vector2(900, 240), new Vector2(0, -430));
+        var strip = UILayout.Box(go.transform, "Zones", UIAnchor.Center, new Vector2(2f * NeedleHalfSwing + 120f, 100), new Vector2(0, -40));
+        var stripImg = strip.AddComponent<Image>();
+        stripImg.sprite = Sprite.RoundedRect(50f, 7f, UIPalette.Ink);
+        stripImg.color = TrackColor;
+        stripImg.raycastTarget = false;
+
+        // Zone i covers the ratios above threshold i-1; the ratio is 1 at the left end and 0 at the right.
+        float width = 2f * NeedleHalfSwing + 120f - 16f;
+        float zoneWidth = width / NeedleMultipliers.Length;
+        var labels = new RectTransform?[NeedleMultipliers.Length];
+        for (int zone = 0; zone < NeedleMultipliers.Length; zone++)
+        {
+            float x = width / 2f - (zone + 0.5f) * zoneWidth;
+            var seg = UILayout.Box(strip.transform, $"Zone{zone}", UIAnchor.Center, new Vector2(zoneWidth - 6f, 84), new Vector2(x, 0));
+            var segImg = seg.AddComponent<Image>();
+            segImg.sprite = Sprite.RoundedRect(zone == 0 || zone == NeedleMultipliers.Length - 1 ? 42f : 10f);
+            segImg.color = ZoneColors[zone % ZoneColors.Length];
+            segImg.raycastTarget = false;
+            var label = UISkin.Label(seg.transform, "Label", "x" + NeedleMultipliers[zone], UISkin.body with { size = zone == 2 ? 70 : 58 });
+            label.Fill();
+            labels[zone] = seg.Rect();
+        }
+
+        var veil = UILayout.Fill(strip.transform, "Veil");
+        var veilImg = veil.AddComponent<Image>();
+        veilImg.sprite = Sprite.RoundedRect(50f);
+        veilImg.color = new Color(0f, 0f, 0f, 0.55f);
+        veilImg.raycastTarget = false;
+        veil.SetActive(false);
+
+        var pointer = UILayout.Node(go.transform, "Needle");
+        var pointerRect = pointer.Rect();
+        pointerRect.anchorMin = pointerRect.anchorMax = new Vector2(0.5f, 0.5f);
+        pointerRect.pivot = new Vector2(0.5f, 0f);
+        pointerRect.sizeDelta = new Vector2(90, 120);
+        var pointerImg = pointer.AddComponent<Image>();
+        pointerImg.sprite = NeedleSprite();
+        pointerImg.raycastTarget = false;
+
+        var caption = UISkin.Label(go.transform, "Caption", "STOP THE NEEDLE!", UISkin.body with { size = 48, color = Soft });
+        caption.Place(UIAnchor.Bottom, new Vector2(900, 60), new Vector2(0, -40));
+
+        var gauge = go.AddComponent<RewardGaugeMultiplier>();
+        gauge.m_cursorRectTfm = pointerRect;
+        gauge.m_blackVeilGO = veil;
+        gauge.m_multiplierTextRectArray = labels;
+        gauge.m_ratioStepValuesArray = (float[])NeedleThresholds.Clone();
+        gauge.m_multiplierValueArray = (int[])NeedleMultipliers.Clone();
+        // The needle's tip rides just above the strip, a little higher in the middle, leaning towards it.
+        gauge.m_xLocalPoses = new Vector2(-NeedleHalfSwing, NeedleHalfSwing);
+        gauge.m_yLocalPoses = new Vector2(10f, 26f);
+        gauge.m_startRot = new Vector3(0f, 0f, 14f);
+        gauge.m_yAnimationCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        go.SetActive(false);
+        return gauge;
+    }
+
+    static Sprite? s_rays, s_needle;
+
+    /// <summary>Twelve soft wedges from the centre, drawn white and tinted by the image.</summary>
+    static Sprite RaysSprite()
+    {
+        if (s_rays != null) return s_rays;
+        var shape = new SpriteShape();
+        const int count = 12;
+        for (int i = 0; i < count; i++)
+        {
+            float a0 = MathF.Tau * i / count, a1 = a0 + MathF.Tau / count * 0.45f;
+            shape.Polygon(Color.white, 0.5f, 0.5f,
+                0.5f + 0.5f * MathF.Cos(a0), 0.5f + 0.5f * MathF.Sin(a0),
+                0.5f + 0.5f * MathF.Cos(a1), 0.5f + 0.5f * MathF.Sin(a1));
+        }
+        return s_rays = Sprite.FromShape("rays", shape, 256);
+    }
+
+    /// <summary>A pointer with its tip at the bottom centre: a white arrow with a dark edge.</summary>
+    static Sprite NeedleSprite()
+    {
+        if (s_needle != null) return s_needle;
+        var shape = new SpriteShape()
+            .Polygon(UIPalette.Ink, 0.5f, 0.0f, 0.98f, 0.62f, 0.74f, 0.62f, 0.74f, 1f, 0.26f, 1f, 0.26f, 0.62f, 0.02f, 0.62f)
+            .Polygon(Color.white, 0.5f, 0.1f, 0.86f, 0.56f, 0.66f, 0.56f, 0.66f, 0.94f, 0.34f, 0.94f, 0.34f, 0.56f, 0.14f, 0.56f);
+        return s_needle = Sprite.FromShape("needle", shape, 128, new Vector2(90, 120));
+    }
+}

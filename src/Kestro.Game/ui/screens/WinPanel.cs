@@ -1,0 +1,499 @@
+using System.Collections;
+using System.Globalization;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// The panel after a won level: the level number and the coins won counting up, one step of the unlock bar,
+/// then the ways to collect (plain, multiplied by the needle, or the plain amount after declining the
+/// multiplier), the payment, and the next screen: the chest room with three keys, else the bonus cards
+/// where they are switched on, else the main menu with the next level loaded. One collect per win.
+/// </summary>
+public class WinPanel : AUIPanel
+{
+    public UIAnimator? m_animator;
+    public ParticleSystem? m_burstPS;
+    public Text? m_levelText;
+    public MoveAndFadeRectTransform?[] m_otherContainerDisplayArray = Array.Empty<MoveAndFadeRectTransform?>();
+    public float m_otherContainerDisplayShowDelay = 0.5f;
+    public float m_otherContainerDisplayFrq = 0.15f;
+    public CurrencyCounter?[] m_counterDisplayArray = Array.Empty<CurrencyCounter?>();
+    public float m_counterDisplayShowDelay = 0.5f;
+    public float m_counterDisplayFrq = 0.15f;
+    /// <summary>The counter of the coins won.</summary>
+    public CurrencyCounter? m_currencyGainCounterDisplay;
+    /// <summary>When set, the gain counter fades in by itself after <see cref="m_currencyGainCounterShowDelay"/>; else it shows at once.</summary>
+    public bool m_currencyGainCounterUseTweenInAdditionToAnimatorShow;
+    public float m_currencyGainCounterShowDelay = 0.5f;
+    public MoveAndFadeRectTransform? m_itemUnlockGaugeMoveAndFade;
+    public ItemUnlockGauge? m_itemUnlockManager;
+    public bool m_itemGaugeUseTweenInAdditionToAnimatorShow = true;
+    /// <summary>The bar previews the next item of the win-panel list (else a random shop item).</summary>
+    public bool m_useWinPanelUnlockList = true;
+    public float m_itemGaugeShowDelay = 2f;
+    public float m_itemGaugeUpdateDelay = 2f;
+    public bool m_itemGaugeHideOnFinish = true;
+    public float m_btnContainerShowDelay = 1.5f;
+    public MoveAndFadeRectTransform? m_btnContainerMove;
+    public bool m_showSimpleCollectOnly;
+    public PushButton? m_normalCollectBtn;
+    /// <summary>Multiplied collect, bonus kind.</summary>
+    public PushButton? m_RVMultiplyCollectBtn;
+    /// <summary>Multiplied collect, free kind (once per player).</summary>
+    public PushButton? m_FakeRVMultiplyCollectBtn;
+    public RewardGaugeMultiplier? m_RVMultiplierManager;
+    public CanvasGroup?[] m_RVMultiplierInnerBlackVeilArray = Array.Empty<CanvasGroup?>();
+    public PushButton? m_noThanksBtn;
+
+    /// <summary>
+    /// Hands a won item to the player and calls back when that is over. The game sets it to the item unlock
+    /// popup; without one the item is simply unlocked.
+    /// </summary>
+    public Action<UnlockableContent, Action>? claimWonItem;
+
+    /// <summary>Raised with the amount of every payment this panel makes.</summary>
+    public static event Action<ulong>? onCollectAction;
+
+    UnlockableContent? m_currentGaugeUnlockableReward;
+    int m_collectedCurrency;
+    bool m_hasCollectedRVReward;
+    bool m_showChestRoomPanelOnHide;
+    bool m_showBonusCardPanelOnHide;
+    bool m_collectStarted;
+    Coroutine? m_buttonRoutine;
+    Coroutine? m_noThanksRoutine;
+
+    /// <summary>The base reward of this win.</summary>
+    public int collectedCurrency => m_collectedCurrency;
+    /// <summary>The item the unlock bar previews (kept from win to win until it is owned).</summary>
+    public UnlockableContent? currentGaugeReward => m_currentGaugeUnlockableReward;
+    public bool hasCollectedRVReward => m_hasCollectedRVReward;
+    public bool showChestRoomPanelOnHide => m_showChestRoomPanelOnHide;
+    public bool showBonusCardPanelOnHide => m_showBonusCardPanelOnHide;
+    /// <summary>True from the first collect on: a second one pays nothing.</summary>
+    public bool collectStarted => m_collectStarted;
+
+    bool gaugeActive => m_itemUnlockManager != null && m_itemUnlockManager.gameObject.activeSelf;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ItemUnlockGauge.onAnimationFinishAction += OnUnlockGaugeFinished;
+        if (m_normalCollectBtn != null) m_normalCollectBtn.onClick += OnClickNormalCollect;
+        if (m_RVMultiplyCollectBtn != null)
+        {
+            m_RVMultiplyCollectBtn.onClick += OnClickMultiplyCollect;
+            m_RVMultiplyCollectBtn.onInteractableChangeAction += OnRVMultiplyInteractableChange;
+        }
+        if (m_FakeRVMultiplyCollectBtn != null) m_FakeRVMultiplyCollectBtn.onClick += OnClickFreeMultiplyCollect;
+        if (m_noThanksBtn != null) m_noThanksBtn.onClick += OnClickNoThanks;
+        if (m_RVMultiplierManager != null) m_RVMultiplierManager.onMultiplierUpdateAction += OnRVMultiplyIndexUpdate;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        ItemUnlockGauge.onAnimationFinishAction -= OnUnlockGaugeFinished;
+        if (m_normalCollectBtn != null) m_normalCollectBtn.onClick -= OnClickNormalCollect;
+        if (m_RVMultiplyCollectBtn != null)
+        {
+            m_RVMultiplyCollectBtn.onClick -= OnClickMultiplyCollect;
+            m_RVMultiplyCollectBtn.onInteractableChangeAction -= OnRVMultiplyInteractableChange;
+        }
+        if (m_FakeRVMultiplyCollectBtn != null) m_FakeRVMultiplyCollectBtn.onClick -= OnClickFreeMultiplyCollect;
+        if (m_noThanksBtn != null) m_noThanksBtn.onClick -= OnClickNoThanks;
+        if (m_RVMultiplierManager != null) m_RVMultiplierManager.onMultiplierUpdateAction -= OnRVMultiplyIndexUpdate;
+    }
+
+    /// <summary>The back action is ignored here.</summary>
+    public override bool OnBackAction() => false;
+
+    // ---- set-up ----
+
+    /// <summary>Prepares the reward, the unlock bar and the buttons of this win (right after the panel is opened).</summary>
+    public void Init()
+    {
+        ResetToHiddenValue();
+        // Clicks wait for the buttons: the show sequence runs first.
+        CanClick = false;
+        m_collectStarted = false;
+        UIManager?.ShowTopCanvas<MoneyTopCanvas>();
+        var datas = UIContext.datas;
+        var config = UIContext.config;
+        if (m_levelText != null)
+            m_levelText.text = "LEVEL " + datas.totalLevelDoneCount.ToString(CultureInfo.InvariantCulture);
+        float veil = RewardKinds.freeMultiplier ? 0f : 1f;
+        foreach (var group in m_RVMultiplierInnerBlackVeilArray)
+            if (group != null) group.alpha = veil;
+        m_collectedCurrency = 0;
+        m_hasCollectedRVReward = false;
+        m_showChestRoomPanelOnHide = m_showBonusCardPanelOnHide = false;
+        SetCurrentUnlockableBonus();
+        bool showGauge = config.application.enableWinPanelUnlockItemGauge && m_currentGaugeUnlockableReward != null;
+        if (m_itemUnlockManager != null)
+        {
+            m_itemUnlockManager.gameObject.SetActive(showGauge);
+            if (showGauge) m_itemUnlockManager.SetInstantInitValue(m_currentGaugeUnlockableReward!.icon);
+        }
+        m_itemUnlockGaugeMoveAndFade?.gameObject.SetActive(showGauge);
+        int collected = GameManager.Instance?.level is { } level ? level.softCurrencyCollected : 0;
+        m_collectedCurrency = Math.Max(collected, config.meta.defaultLevelCurrencyGain);
+        SetCorrectBtns();
+        EndOfLevelFlow.ScreenShown("win");
+    }
+
+    /// <summary>
+    /// Chooses the item the bar previews: the current one while it is still locked, else the next of the list
+    /// the panel uses; none when that list has nothing left (then the bar is not shown).
+    /// </summary>
+    void SetCurrentUnlockableBonus()
+    {
+        var datas = UIContext.datas;
+        var current = m_currentGaugeUnlockableReward;
+        if (current != null && !datas.IsContentUnlocked(current))
+            return;
+        m_currentGaugeUnlockableReward = m_useWinPanelUnlockList
+            ? datas.SelectNextWinPanelUnlockableContent()
+            : datas.HasRandomUnlockableContentRemaining() ? datas.SelectRandomUnlockableContent() : null;
+    }
+
+    void SetCorrectBtns()
+    {
+        string amount = m_collectedCurrency.ToString(CultureInfo.InvariantCulture);
+        foreach (var b in new[] { m_normalCollectBtn, m_RVMultiplyCollectBtn, m_FakeRVMultiplyCollectBtn })
+            if (b != null) b.Text = amount;
+        foreach (var b in new[] { m_normalCollectBtn, m_RVMultiplyCollectBtn, m_FakeRVMultiplyCollectBtn, m_noThanksBtn })
+            b?.gameObject.SetActive(false);
+        m_RVMultiplierManager?.gameObject.SetActive(false);
+        if (m_showSimpleCollectOnly || !RewardKinds.extraChoices)
+        {
+            m_normalCollectBtn?.gameObject.SetActive(true);
+            return;
+        }
+        m_RVMultiplierManager?.gameObject.SetActive(true);
+        m_RVMultiplierManager?.ResetCursor();
+        bool free = RewardKinds.freeMultiplier;
+        m_RVMultiplyCollectBtn?.gameObject.SetActive(!free);
+        m_FakeRVMultiplyCollectBtn?.gameObject.SetActive(free);
+        if (m_RVMultiplyCollectBtn != null)
+            OnRVMultiplyInteractableChange(m_RVMultiplyCollectBtn.isInteractable);
+    }
+
+    // The panel's own containers are left alone: Init runs after the show has started them.
+    public override void ResetToHiddenValue()
+    {
+        m_btnContainerMove?.SetVisible(false, true);
+        m_itemUnlockGaugeMoveAndFade?.SetVisible(false, true);
+        foreach (var counter in m_counterDisplayArray)
+        {
+            if (counter == null) continue;
+            counter.SetVisible(false, true);
+            counter.SetCurrencyInstant(0, "0");
+        }
+        foreach (var container in m_otherContainerDisplayArray)
+            container?.SetVisible(false, true);
+        if (m_currencyGainCounterDisplay != null)
+        {
+            if (m_currencyGainCounterUseTweenInAdditionToAnimatorShow)
+                m_currencyGainCounterDisplay.SetVisible(false, true);
+            m_currencyGainCounterDisplay.SetCurrencyInstant(0, "0");
+        }
+    }
+
+    // ---- show ----
+
+    protected override IEnumerator ShowPanelCR(float p_delay, bool p_instant)
+    {
+        UIManager?.ShowTopCanvas<MoneyTopCanvas>();
+        if (p_delay != 0f)
+            yield return new WaitForSeconds(p_delay);
+        m_animator?.SetTrigger("Show");
+        SetContainerVisible(true, p_instant);
+        if (!m_currencyGainCounterUseTweenInAdditionToAnimatorShow)
+            m_currencyGainCounterDisplay?.SetVisible(true, true);
+        if (gaugeActive && !m_itemGaugeUseTweenInAdditionToAnimatorShow)
+            m_itemUnlockGaugeMoveAndFade?.SetVisible(true, true);
+        yield return new WaitForSeconds(0.1f);
+        if (m_burstPS != null)
+        {
+            m_burstPS.Stop(true);
+            m_burstPS.Play();
+        }
+        if (m_otherContainerDisplayArray.Length > 0)
+        {
+            yield return new WaitForSeconds(m_otherContainerDisplayShowDelay);
+            foreach (var container in m_otherContainerDisplayArray)
+            {
+                container?.SetVisible(true, false);
+                yield return new WaitForSeconds(m_otherContainerDisplayFrq);
+            }
+        }
+        if (m_counterDisplayArray.Length > 0)
+        {
+            yield return new WaitForSeconds(m_counterDisplayShowDelay);
+            foreach (var counter in m_counterDisplayArray)
+            {
+                counter?.SetVisible(true, false);
+                yield return new WaitForSeconds(m_counterDisplayFrq);
+            }
+        }
+        if (m_currencyGainCounterUseTweenInAdditionToAnimatorShow && m_currencyGainCounterDisplay != null)
+        {
+            yield return new WaitForSeconds(m_currencyGainCounterShowDelay);
+            m_currencyGainCounterDisplay.SetVisible(true, false);
+        }
+        m_currencyGainCounterDisplay?.UpdateDisplay(m_collectedCurrency, -1f, "0");
+        // The coins-counting sound starts here.
+        if (!gaugeActive)
+        {
+            StartButtonRoutine();
+            yield break;
+        }
+        if (m_itemGaugeUseTweenInAdditionToAnimatorShow)
+        {
+            yield return new WaitForSeconds(m_itemGaugeShowDelay);
+            m_itemUnlockGaugeMoveAndFade?.SetVisible(true, false);
+        }
+        yield return new WaitForSeconds(m_itemGaugeUpdateDelay);
+        m_itemUnlockManager!.AnimateGauge();
+        // The button routine starts when the bar reports the end of its animation.
+    }
+
+    /// <summary>
+    /// The bar has finished. A full bar gives its item (the item unlock popup, when the game has one)
+    /// before the buttons come up.
+    /// </summary>
+    void OnUnlockGaugeFinished(bool completed)
+    {
+        if (!isActiveAndEnabled || !gaugeActive)
+            return;
+        if (m_itemGaugeHideOnFinish)
+            m_itemUnlockGaugeMoveAndFade?.SetVisible(false, false);
+        var item = m_currentGaugeUnlockableReward;
+        if (!completed || item == null)
+        {
+            StartButtonRoutine();
+            return;
+        }
+        EndOfLevelFlow.ScreenShown("unlock");
+        if (claimWonItem != null)
+        {
+            claimWonItem(item, () => { if (isActiveAndEnabled) StartButtonRoutine(); });
+            return;
+        }
+        UIContext.datas.UnlockContent(item);
+        StartButtonRoutine();
+    }
+
+    void StartButtonRoutine()
+    {
+        if (m_buttonRoutine != null) StopCoroutine(m_buttonRoutine);
+        m_buttonRoutine = StartCoroutine(ButtonRoutineCR());
+    }
+
+    IEnumerator ButtonRoutineCR()
+    {
+        yield return new WaitForSeconds(m_btnContainerShowDelay);
+        m_buttonRoutine = null;
+        if (m_collectStarted) yield break;
+        CanClick = true;
+        m_btnContainerMove?.SetVisible(true, false);
+        if (!RewardKinds.freeMultiplier && !m_showSimpleCollectOnly && RewardKinds.extraChoices)
+            StartNoThanksAppearance(UIContext.config.ui.noThankBtnApparitionDelay);
+        bool multiply = (m_RVMultiplyCollectBtn != null && m_RVMultiplyCollectBtn.gameObject.activeSelf)
+            || (m_FakeRVMultiplyCollectBtn != null && m_FakeRVMultiplyCollectBtn.gameObject.activeSelf);
+        if (multiply)
+            m_RVMultiplierManager?.StartCursorLoop();
+        if (EventSystem.current is { } events && primaryButton is { } first)
+            events.SetSelectedGameObject(first.gameObject);
+    }
+
+    /// <summary>The button the keyboard and gamepad start on: the multiplied collect when there is one.</summary>
+    public PushButton? primaryButton
+    {
+        get
+        {
+            foreach (var b in new[] { m_FakeRVMultiplyCollectBtn, m_RVMultiplyCollectBtn, m_normalCollectBtn, m_noThanksBtn })
+                if (b != null && b.gameObject.activeSelf) return b;
+            return null;
+        }
+    }
+
+    void StartNoThanksAppearance(float delay)
+    {
+        if (m_noThanksRoutine != null) StopCoroutine(m_noThanksRoutine);
+        m_noThanksRoutine = StartCoroutine(NoThanksAppearanceCR(delay));
+    }
+
+    // The countdown only runs while the panel takes clicks, so the button never comes up once a collect has started.
+    IEnumerator NoThanksAppearanceCR(float delay)
+    {
+        float timer = delay;
+        while (timer > 0f && isActiveAndEnabled)
+        {
+            if (CanClick) timer -= Time.deltaTime;
+            yield return null;
+        }
+        m_noThanksRoutine = null;
+        if (!m_collectStarted)
+            m_noThanksBtn?.gameObject.SetActive(true);
+    }
+
+    // ---- collects ----
+
+    /// <summary>The amount the multiplied collect pays and shows: the base reward times the needle's zone.</summary>
+    public int multipliedAmount => (int)(m_collectedCurrency * (float)(m_RVMultiplierManager?.currentMultiplier ?? 1));
+
+    bool TryStartCollect()
+    {
+        if (!CanClick || m_collectStarted) return false;
+        m_collectStarted = true;
+        return true;
+    }
+
+    void OnClickNormalCollect()
+    {
+        if (!TryStartCollect()) return;
+        m_hasCollectedRVReward = false;
+        StartCoroutine(CollectCR(m_collectedCurrency, m_normalCollectBtn, false));
+    }
+
+    void OnClickMultiplyCollect() => MultipliedCollect(m_RVMultiplyCollectBtn, free: false);
+
+    void OnClickFreeMultiplyCollect() => MultipliedCollect(m_FakeRVMultiplyCollectBtn, free: true);
+
+    void MultipliedCollect(PushButton? button, bool free)
+    {
+        if (!TryStartCollect()) return;
+        var needle = m_RVMultiplierManager;
+        needle?.StopLoopOnClick();
+        int amount = multipliedAmount;
+        m_hasCollectedRVReward = true;
+        foreach (var group in m_RVMultiplierInnerBlackVeilArray)
+            if (group != null) group.alpha = 0f;
+        if (needle != null) needle.alreadyClicked = true;
+        if (free) UIContext.datas.fakeRVclaimMultiplierUsed = true;
+        StartCoroutine(CollectCR(amount, button, true));
+    }
+
+    IEnumerator CollectCR(int amount, PushButton? button, bool multiplied)
+    {
+        CanClick = false;
+        float total = UIContext.config.ui.defaultCounterGainTimer;
+        float t = total;
+        if (multiplied)
+            yield return new WaitForSeconds(0.2f);
+        Pay((ulong)Math.Max(0, amount));
+        button?.ParticleSystem?.Play();
+        while (t > 0f && total > 0f)
+        {
+            t -= Time.deltaTime;
+            float shown = MathF.Round(amount * t / total, MidpointRounding.ToEven);
+            if (shown < 0f) break;
+            if (button != null) button.Text = shown.ToString("0", CultureInfo.InvariantCulture);
+            yield return null;
+        }
+        if (button != null) button.Text = "0";
+        button?.ParticleSystem?.Stop();
+        yield return new WaitForSeconds(0.6f);
+        OpenNextPanel();
+    }
+
+    void OnClickNoThanks()
+    {
+        if (!TryStartCollect()) return;
+        m_hasCollectedRVReward = false;
+        m_RVMultiplierManager?.PauseLoop();
+        StartCoroutine(NoThanksCR());
+    }
+
+    IEnumerator NoThanksCR()
+    {
+        CanClick = false;
+        yield return new WaitForSeconds(0.2f);
+        Pay((ulong)m_collectedCurrency);
+        m_currencyGainCounterDisplay?.UpdateDisplay(0, -1f, "0");
+        yield return new WaitForSeconds(UIContext.config.ui.defaultCounterGainTimer);
+        yield return new WaitForSeconds(0.6f);
+        OpenNextPanel();
+    }
+
+    static void Pay(ulong amount)
+    {
+        if (ApplicationManager.isInitialized)
+            ApplicationManager.AddSoftCurrency(amount);
+        else
+        {
+            var datas = UIContext.datas;
+            datas.softCurrency = ulong.MaxValue - datas.softCurrency < amount ? ulong.MaxValue : datas.softCurrency + amount;
+        }
+        onCollectAction?.Invoke(amount);
+        EndOfLevelFlow.RewardPaid(amount);
+    }
+
+    /// <summary>The needle changed zone: the multiplied buttons show what they would pay now.</summary>
+    void OnRVMultiplyIndexUpdate()
+    {
+        if (m_collectStarted) return;
+        string text = multipliedAmount.ToString(CultureInfo.InvariantCulture);
+        if (m_RVMultiplyCollectBtn != null) m_RVMultiplyCollectBtn.Text = text;
+        if (m_FakeRVMultiplyCollectBtn != null) m_FakeRVMultiplyCollectBtn.Text = text;
+    }
+
+    void OnRVMultiplyInteractableChange(bool value)
+    {
+        if (m_FakeRVMultiplyCollectBtn != null && m_FakeRVMultiplyCollectBtn.gameObject.activeSelf) return;
+        m_RVMultiplierManager?.OnRVMultiplyInteractableChange(value);
+    }
+
+    // ---- next screen ----
+
+    /// <summary>Which screen follows a collect: "chest room", "bonus cards" or "main".</summary>
+    public static string NextScreen(int keyCount, bool bonusCardsEnabled, bool multipliedCollect, bool bonusOnlyAfterSimpleCollect)
+    {
+        if (keyCount > 2) return "chest room";
+        if (bonusCardsEnabled && (!multipliedCollect || !bonusOnlyAfterSimpleCollect)) return "bonus cards";
+        return "main";
+    }
+
+    /// <summary>Chooses and opens the next screen.</summary>
+    public void OpenNextPanel()
+    {
+        var config = UIContext.config;
+        string next = NextScreen(UIContext.datas.keyCount, config.application.enableBonusCardPanel, m_hasCollectedRVReward,
+            config.ui.bonusCardAppearOnlyAfterSimpleCollect);
+        m_showChestRoomPanelOnHide = next == "chest room";
+        m_showBonusCardPanelOnHide = next == "bonus cards";
+        // The chest room (OpenPanel<ChestRoomPanel>) and the bonus cards (OpenPanel<BonusCardsPanel>, then its
+        // Init) attach here, both opened without delay, animated, into the history, after this panel has hidden.
+        // Until they exist, both fall through to the menu.
+        if (openRewardRoom != null && next != "main" && openRewardRoom(next))
+            return;
+        MenuReturn.OpenMainPanelWithFade(UIManager, MenuReturn.LoadTargetLevel);
+    }
+
+    /// <summary>Opens the chest room or the bonus cards ("chest room", "bonus cards"); false when that screen does not exist yet.</summary>
+    public Func<string, bool>? openRewardRoom;
+
+    protected override IEnumerator HidePanelCR(float p_delay, bool p_instant)
+    {
+        if (m_blockClickGO != null) m_blockClickGO.SetActive(true);
+        if (p_delay != 0f)
+            yield return new WaitForSeconds(p_delay);
+        if (m_RVMultiplierManager != null)
+        {
+            m_RVMultiplierManager.StopAllRoutines();
+            m_RVMultiplierManager.PauseLoop();
+        }
+        if (!p_instant)
+        {
+            m_animator?.SetTrigger("Hide");
+            m_btnContainerMove?.SetVisible(false, false);
+            SetContainerVisible(false, false);
+            yield return new WaitForSeconds(0.7f);
+        }
+        OnHideFinished();
+    }
+}

@@ -1,0 +1,304 @@
+using Kestro.Engine;
+using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
+using Kestro.Tests;
+using Kestro.UI;
+
+namespace Kestro.Game.Tests.Screens;
+
+/// <summary>The shipped win panel after the shipped game panel, on small test levels with the shipped items.</summary>
+public sealed class WinPanelTests : IDisposable
+{
+    readonly MatchFixture f = new(levelCount: 2);
+    readonly MainSceneUIManager ui;
+    readonly GamePanel game;
+    readonly WinPanel win;
+    readonly List<string> screens = new();
+    readonly List<ulong> paid = new();
+
+    public WinPanelTests()
+    {
+        ItemContent.Fill(f.Assets);
+        f.WaitForLoad();
+        GamePanel? builtGame = null;
+        WinPanel? builtWin = null;
+        ui = new Template("UI", () =>
+        {
+            var root = new GameObject("UI", typeof(RectTransform));
+            var manager = root.AddComponent<MainSceneUIManager>();
+            root.AddComponent<Canvas>();
+            var money = new GameObject("Money", typeof(RectTransform));
+            money.transform.SetParent(root.transform, false);
+            manager.m_topCanvases.Add(money.AddComponent<MoneyTopCanvas>());
+            builtGame = GameScreens.BuildGamePanel(root.transform);
+            manager.m_panels.Add(builtGame);
+            builtWin = EndScreens.BuildWinPanel(root.transform);
+            manager.m_panels.Add(builtWin);
+            var menu = new GameObject("Menu", typeof(RectTransform));
+            menu.transform.SetParent(root.transform, false);
+            manager.m_panels.Add(menu.AddComponent<MenuStandIn>());
+            return root;
+        }).Instantiate().GetComponent<MainSceneUIManager>()!;
+        game = builtGame!;
+        win = builtWin!;
+        EndOfLevelFlow.onScreenShown += screens.Add;
+        EndOfLevelFlow.onRewardPaid += paid.Add;
+    }
+
+    public void Dispose()
+    {
+        EndOfLevelFlow.onScreenShown -= screens.Add;
+        EndOfLevelFlow.onRewardPaid -= paid.Add;
+        f.Dispose();
+    }
+
+    /// <summary>Plays the loaded level to a win with <paramref name="coins"/> picked up and <paramref name="keys"/> keys.</summary>
+    void Win(int coins = 0, int keys = 0)
+    {
+        ui.OpenPanel<GamePanel>();
+        f.Host.RunSeconds(0.5f);
+        f.Manager.StartGame();
+        f.Host.Step();
+        for (int i = 0; i < coins; i++) f.Level.OnSoftCurrencyCollected();
+        for (int i = 0; i < keys; i++) f.Level.OnKeyCollected();
+        f.Manager.LevelWon();
+        f.Host.Step();
+        Assert.Same(win, ui.currentPanel);
+    }
+
+    void WaitForButtons() => Assert.True(f.Host.RunUntil(() => win.CanClick, 12f), "the buttons never came up");
+
+    bool NextLevelLoaded(Level before) => f.Manager.level != null && f.Manager.level != before && !f.Manager.inLoading;
+
+    static bool Shown(PushButton? b) => b != null && b.gameObject.activeInHierarchy;
+
+    void NoItemsLeft()
+    {
+        foreach (var item in f.Assets.WinPanelUnlockableContentArray) f.Datas.UnlockContent(item);
+    }
+
+    [Fact]
+    public void A_won_match_pays_the_shown_reward_once_and_the_next_level_loads_behind_the_menu()
+    {
+        f.Config.application.enableAds = false;
+        f.Config.meta.defaultLevelCurrencyGain = 20;
+        NoItemsLeft();
+        var level = f.Level;
+        ulong before = f.Datas.softCurrency = 50;
+        Win(coins: 3);      // fewer coins than the least a win pays
+        Assert.Equal(20, win.collectedCurrency);
+        Assert.Equal("LEVEL 1", win.m_levelText!.text);
+        Assert.False(win.m_itemUnlockManager!.gameObject.activeSelf);
+
+        // Without the bar the buttons follow the counter: show, counter delay, then the button delay.
+        float buttonsAt = 0.1f + win.m_currencyGainCounterShowDelay + win.m_btnContainerShowDelay;
+        f.Host.RunSeconds(buttonsAt - 0.2f);
+        Assert.False(win.CanClick);
+        f.Host.RunSeconds(0.4f);
+        Assert.True(win.CanClick);
+        Assert.Equal(20.0, win.m_currencyGainCounterDisplay!.shownCurrency);
+        Assert.Equal(new[] { "collect" }, new[] { ("collect", win.m_normalCollectBtn), ("multiply", win.m_RVMultiplyCollectBtn),
+            ("free", win.m_FakeRVMultiplyCollectBtn), ("no thanks", win.m_noThanksBtn) }.Where(p => Shown(p.Item2)).Select(p => p.Item1));
+        Assert.False(win.m_RVMultiplierManager!.gameObject.activeSelf);
+        Assert.Equal("20", win.m_normalCollectBtn!.Text);
+
+        win.m_normalCollectBtn.OnClick();
+        win.m_normalCollectBtn.OnClick();
+        win.m_normalCollectBtn.InvokeOnClick();
+        Assert.Equal(before + 20, f.Datas.softCurrency);
+        Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 6f));
+        Assert.Equal(before + 20, f.Datas.softCurrency);
+        Assert.Equal(new ulong[] { 20 }, paid);
+        Assert.Equal(new[] { "win", "main" }, screens);
+        Assert.Equal("Level1", f.LevelName);
+        Assert.Equal(1, f.Datas.totalLevelDoneCount);
+        Assert.False(win.gameObject.activeSelf);
+        Assert.Equal(GameManager.GameState.InMenu, f.Manager.gameState);
+    }
+
+    [Fact]
+    public void The_bar_fills_a_step_before_the_buttons_and_a_full_bar_gives_its_item()
+    {
+        f.Config.application.enableAds = false;
+        f.Config.meta.levelCountToUnlockBonus = 2;
+        f.Datas.levelGiftProgression = 0.5f;
+        var item = f.Datas.SelectNextWinPanelUnlockableContent()!;
+        Win();
+        Assert.Same(item, win.currentGaugeReward);
+        Assert.True(win.m_itemUnlockManager!.gameObject.activeSelf);
+        Assert.Same(item.icon, win.m_itemUnlockManager.m_perviewImg!.sprite);
+        Assert.Equal("50%", win.m_itemUnlockManager.m_completionPercentTxt!.text);
+
+        // Show, counter, bar delays, the fill, the completion, then the button delay.
+        float buttonsAt = 0.1f + win.m_currencyGainCounterShowDelay + win.m_itemGaugeShowDelay + win.m_itemGaugeUpdateDelay
+            + win.m_itemUnlockManager.m_gaugeTimer + 0.2f + 1f + win.m_btnContainerShowDelay;
+        f.Host.RunSeconds(buttonsAt - 0.3f);
+        Assert.False(win.CanClick);
+        Assert.True(f.Datas.IsContentUnlocked(item));
+        Assert.Equal(0f, f.Datas.levelGiftProgression);
+        Assert.Equal("100%", win.m_itemUnlockManager.m_completionPercentTxt.text);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(win.CanClick);
+        Assert.Equal(new[] { "win", "unlock" }, screens);
+
+        // The next win previews the next item of the list, from an empty bar.
+        win.m_normalCollectBtn!.OnClick();
+        var level = f.Level;
+        Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 6f));
+        Win();
+        Assert.NotSame(item, win.currentGaugeReward);
+        Assert.Same(f.Datas.SelectNextWinPanelUnlockableContent(), win.currentGaugeReward);
+        Assert.Equal("0%", win.m_itemUnlockManager.m_completionPercentTxt.text);
+    }
+
+    [Fact]
+    public void The_free_multiplier_comes_first_then_the_bonus_one_with_a_no_thanks_and_each_pays_what_it_shows()
+    {
+        f.Config.application.enableAds = true;
+        f.Config.application.enableFakeRV = true;
+        f.Config.meta.defaultLevelCurrencyGain = 40;
+        NoItemsLeft();
+        ulong coins = f.Datas.softCurrency;
+
+        // First win: the free kind, no no-thanks even after its delay; the needle's zone sets the amount.
+        Win();
+        WaitForButtons();
+        Assert.True(Shown(win.m_FakeRVMultiplyCollectBtn));
+        Assert.False(Shown(win.m_RVMultiplyCollectBtn) || Shown(win.m_normalCollectBtn));
+        var needle = win.m_RVMultiplierManager!;
+        Assert.True(needle.gameObject.activeSelf);
+        f.Host.RunSeconds(f.Config.ui.noThankBtnApparitionDelay + 0.2f);
+        Assert.False(Shown(win.m_noThanksBtn));
+        Assert.True(needle.isLooping);
+        string shown = win.m_FakeRVMultiplyCollectBtn!.Text;
+        Assert.Equal((40 * needle.currentMultiplier).ToString(), shown);
+        win.m_FakeRVMultiplyCollectBtn.OnClick();
+        Assert.False(needle.isLooping);
+        Assert.True(f.Host.RunUntil(() => f.Datas.softCurrency != coins, 1f));
+        Assert.Equal(coins + ulong.Parse(shown), f.Datas.softCurrency);
+        Assert.True(f.Datas.fakeRVclaimMultiplierUsed);
+        Assert.True(win.hasCollectedRVReward);
+        coins = f.Datas.softCurrency;
+        var level = f.Level;
+        Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 6f));
+
+        // Second win: the bonus kind, and after the delay a no-thanks that pays the plain amount.
+        Win();
+        WaitForButtons();
+        Assert.True(Shown(win.m_RVMultiplyCollectBtn));
+        Assert.False(Shown(win.m_FakeRVMultiplyCollectBtn) || Shown(win.m_noThanksBtn));
+        f.Host.RunSeconds(f.Config.ui.noThankBtnApparitionDelay + 0.2f);
+        Assert.True(Shown(win.m_noThanksBtn));
+        win.m_noThanksBtn!.OnClick();
+        win.m_RVMultiplyCollectBtn!.OnClick();        // too late: the collect has started
+        level = f.Level;
+        Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 8f));
+        Assert.Equal(coins + 40, f.Datas.softCurrency);
+        Assert.False(win.hasCollectedRVReward);
+    }
+
+    [Fact]
+    public void A_new_swing_starts_from_no_zone_and_the_bonus_collect_pays_what_it_shows()
+    {
+        f.Config.application.enableAds = true;
+        f.Config.application.enableFakeRV = false;
+        f.Config.meta.defaultLevelCurrencyGain = 30;
+        NoItemsLeft();
+        var needle = win.m_RVMultiplierManager!;
+        needle.currentMultiplier = 5;       // what an earlier swing left behind
+        Win();
+        Assert.Equal(1, needle.currentMultiplier);
+        Assert.Equal("30", win.m_RVMultiplyCollectBtn!.Text);
+        ulong coins = f.Datas.softCurrency;
+        WaitForButtons();
+        f.Host.RunSeconds(0.3f);
+        string shown = win.m_RVMultiplyCollectBtn.Text;
+        Assert.Equal((30 * needle.currentMultiplier).ToString(), shown);
+        win.m_RVMultiplyCollectBtn.OnClick();
+        Assert.True(f.Host.RunUntil(() => f.Datas.softCurrency != coins, 1f));
+        Assert.Equal(coins + ulong.Parse(shown), f.Datas.softCurrency);
+        Assert.False(f.Datas.fakeRVclaimMultiplierUsed);
+    }
+
+    [Theory]
+    // keys held, bonus cards on, multiplied collect, bonus cards only after a plain collect → next screen
+    [InlineData(3, true, false, false, "chest room")]
+    [InlineData(3, false, true, true, "chest room")]
+    [InlineData(2, true, false, false, "bonus cards")]
+    [InlineData(2, true, true, false, "bonus cards")]
+    [InlineData(2, true, true, true, "main")]
+    [InlineData(2, true, false, true, "bonus cards")]
+    [InlineData(0, false, false, false, "main")]
+    public void The_next_screen_is_the_chest_room_with_three_keys_else_the_bonus_cards_where_enabled(
+        int keys, bool cards, bool multiplied, bool onlyAfterPlain, string next) =>
+        Assert.Equal(next, WinPanel.NextScreen(keys, cards, multiplied, onlyAfterPlain));
+
+    [Fact]
+    public void Three_keys_ask_for_the_chest_room_which_falls_back_to_the_menu_until_it_exists()
+    {
+        f.Config.application.enableAds = false;
+        f.Config.application.enableBonusCardPanel = true;
+        NoItemsLeft();
+        f.Datas.keyCount = 2;
+        var asked = new List<string>();
+        win.openRewardRoom = name => { asked.Add(name); return false; };
+        var level = f.Level;
+        Win(keys: 2);
+        Assert.Equal(3, f.Datas.keyCount);     // capped
+        WaitForButtons();
+        win.m_normalCollectBtn!.OnClick();
+        Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 6f));
+        Assert.Equal(new[] { "chest room" }, asked);
+        Assert.True(win.showChestRoomPanelOnHide);
+        Assert.Equal("main", screens[^1]);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_on_the_win_panel()
+    {
+        f.Config.application.enableAds = false;
+        NoItemsLeft();
+        Win();
+        WaitForButtons();
+        ui.Back(false);
+        f.Host.RunSeconds(0.5f);
+        Assert.Same(win, ui.currentPanel);
+        Assert.True(win.gameObject.activeSelf);
+        Assert.False(game.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_autoplay_bot_collects_and_the_match_record_carries_the_reward_and_the_screens(bool ads)
+    {
+        f.Config.application.enableAds = ads;
+        f.Config.application.enableFakeRV = true;
+        f.Config.meta.defaultLevelCurrencyGain = 25;
+        f.Config.meta.levelCountToUnlockBonus = 1;
+        var books = new GameObject("Books").AddComponent<Autoplay>();
+        books.m_printRecords = false;
+        books.m_waitForEndScreens = true;
+        var bot = new GameObject("Bot").AddComponent<EndScreensAutoplay>();
+        bot.m_ui = ui;
+        bot.m_autoplay = books;
+        MatchRecord? record = null;
+        void Recorded(MatchRecord r) => record = r;
+        Autoplay.onMatchRecorded += Recorded;
+        try
+        {
+            ulong coins = f.Datas.softCurrency;
+            Win(keys: 1);
+            Assert.True(f.Host.RunUntil(() => record != null, 20f), "the record was never completed");
+            Assert.Equal(new[] { "win", "unlock", "main" }, record!.screens);
+            Assert.Equal(f.Datas.softCurrency - coins, record.reward);
+            Assert.True(ads ? record.reward > 25 : record.reward == 25, $"reward {record.reward}");
+            Assert.Equal(1, record.keys);
+            Assert.Single(bot.presses);
+        }
+        finally
+        {
+            Autoplay.onMatchRecorded -= Recorded;
+        }
+    }
+}
