@@ -6,6 +6,7 @@ namespace Kestro.Scene.MainScene.UI;
 
 public static partial class EndScreens
 {
+    static readonly Color WinVeil = new(0.03f, 0.04f, 0.07f, 0.74f);
     static readonly Color RaysTint = new(1f, 0.86f, 0.4f, 0.22f);
     static readonly Color TrackColor = new(0.05f, 0.06f, 0.08f, 0.85f);
     static readonly Color FillTop = Color.FromHex("#9BF06A"), FillBottom = Color.FromHex("#3DB53F");
@@ -31,7 +32,7 @@ public static partial class EndScreens
         var go = UILayout.Fill(canvas, "WinPanel");
         var panel = go.AddComponent<WinPanel>();
         var veil = go.AddComponent<Image>();
-        veil.color = Veil;
+        veil.color = WinVeil;
         var safe = UILayout.SafeArea(go.transform).transform;
 
         // Header: rays, trophy, title and level. Drops in from above.
@@ -73,6 +74,8 @@ public static partial class EndScreens
         var gauge = BuildUnlockGauge(safe);
         panel.m_itemUnlockManager = gauge;
         panel.m_itemUnlockGaugeMoveAndFade = gauge.GetComponent<MoveAndFadeRectTransform>();
+        // The bar stays up with its new fill while the player collects.
+        panel.m_itemGaugeHideOnFinish = false;
 
         // Buttons: the collect (plain, or multiplied in its bonus or free kind) and, later, the no-thanks.
         var buttons = UILayout.Box(safe, "Buttons", UIAnchor.Center, new Vector2(1000, 420), new Vector2(0, -700));
