@@ -17,6 +17,9 @@ public static class ScreenDirectory
         ["settings"] = ui => ui.OpenPopup<Kestro.Scene.MainScene.UI.SettingsPopup>(),
         ["rating"] = ui => ui.OpenPopup<Kestro.Scene.MainScene.UI.RatingPopup>(),
         ["shop"] = Kestro.Scene.MainScene.UI.ShopScreens.Open,
+        // A short match played to its end: the game's own flow then opens the win panel or the lose popup.
+        ["win"] = _ => Kestro.Scene.MainScene.UI.EndScreenLook.Open(true),
+        ["lose"] = _ => Kestro.Scene.MainScene.UI.EndScreenLook.Open(false),
     };
 
     public static IReadOnlyCollection<string> names => s_openers.Keys;

@@ -36,7 +36,7 @@ public static partial class EndScreens
         var safe = UILayout.SafeArea(go.transform).transform;
 
         // Header: rays, trophy, title and level. Drops in from above.
-        var header = UILayout.Box(safe, "Header", UIAnchor.Center, new Vector2(1080, 760), new Vector2(0, 470));
+        var header = UILayout.Box(safe, "Header", UIAnchor.Center, new Vector2(1080, 760), new Vector2(0, 540));
         var headerMove = UILayout.SlideIn(header, new Vector2(0, 600), Ease.OutBack, 0.5f);
         var rays = UILayout.Box(header.transform, "Rays", UIAnchor.Center, new Vector2(1150, 1150), new Vector2(0, 150));
         var raysImg = rays.AddComponent<Image>();
@@ -45,7 +45,7 @@ public static partial class EndScreens
         raysImg.raycastTarget = false;
         rays.AddComponent<Rotation>().zForceDirection = 14f;
         var trophy = UISkin.Icon(header.transform, "Trophy", "trophy");
-        trophy.Place(UIAnchor.Center, new Vector2(330, 330), new Vector2(0, 170));
+        trophy.Place(UIAnchor.Center, new Vector2(280, 280), new Vector2(0, 150));
         var title = UISkin.Label(header.transform, "Title", "VICTORY!", UISkin.title with { size = 160 });
         title.Place(UIAnchor.Center, new Vector2(1060, 190), new Vector2(0, -80));
         var level = UISkin.Label(header.transform, "Level", "LEVEL 1", UISkin.body with { size = 66, color = Soft });
@@ -53,7 +53,7 @@ public static partial class EndScreens
         panel.m_levelText = level;
 
         // The coins won: counts up, and down again after a no-thanks.
-        var gain = UILayout.Box(safe, "CoinsWon", UIAnchor.Center, new Vector2(600, 180), new Vector2(0, 30));
+        var gain = UILayout.Box(safe, "CoinsWon", UIAnchor.Center, new Vector2(600, 180), new Vector2(0, 130));
         UISkin.Plate(gain, UISkin.bar with { cornerRadius = 90 });
         var coin = UISkin.Icon(gain.transform, "Icon", "coin");
         coin.Place(UIAnchor.Left, new Vector2(190, 190), new Vector2(-10, 0));
@@ -80,7 +80,7 @@ public static partial class EndScreens
         // Buttons: the collect (plain, or multiplied in its bonus or free kind) and, later, the no-thanks.
         var buttons = UILayout.Box(safe, "Buttons", UIAnchor.Center, new Vector2(1000, 420), new Vector2(0, -700));
         panel.m_btnContainerMove = UILayout.SlideIn(buttons, new Vector2(0, -160), Ease.OutBack, 0.4f);
-        var slot = new Vector2(0, 200);
+        var slot = new Vector2(0, 190);
         var size = new Vector2(640, 200);
         panel.m_normalCollectBtn = Button(buttons.transform, "CollectButton", "0", GreenTop, GreenBottom, slot, size, "coin");
         panel.m_normalCollectBtn.m_isBouncing = true;
@@ -88,7 +88,7 @@ public static partial class EndScreens
         panel.m_RVMultiplyCollectBtn.m_isBouncing = true;
         panel.m_FakeRVMultiplyCollectBtn = Button(buttons.transform, "MultiplyFreeButton", "0", GreenTop, GreenBottom, slot, size, "coin", badge: "FREE");
         panel.m_FakeRVMultiplyCollectBtn.m_isBouncing = true;
-        panel.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 30), new Vector2(460, 120), null);
+        panel.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 20), new Vector2(460, 120), null);
 
         var needle = BuildNeedleGauge(safe);
         needle.m_rewardPushBtnArray = new PushButton?[] { panel.m_RVMultiplyCollectBtn, panel.m_FakeRVMultiplyCollectBtn };
@@ -103,7 +103,7 @@ public static partial class EndScreens
     /// <summary>The unlock bar: the item in a round frame at the left, its caption and the bar with the percentage.</summary>
     static ItemUnlockGauge BuildUnlockGauge(Transform safe)
     {
-        var go = UILayout.Box(safe, "UnlockGauge", UIAnchor.Center, new Vector2(880, 220), new Vector2(0, -200));
+        var go = UILayout.Box(safe, "UnlockGauge", UIAnchor.Center, new Vector2(880, 210), new Vector2(0, -90));
         UISkin.Plate(go, UISkin.bar with { cornerRadius = 60 });
         UILayout.SlideIn(go, new Vector2(-260, 0), Ease.OutBack, 0.45f);
         var gauge = go.AddComponent<ItemUnlockGauge>();
@@ -169,7 +169,7 @@ public static partial class EndScreens
     /// </summary>
     static RewardGaugeMultiplier BuildNeedleGauge(Transform safe)
     {
-        var go = UILayout.Box(safe, "MultiplierGauge", UIAnchor.Center, new Vector2(900, 240), new Vector2(0, -430));
+        var go = UILayout.Box(safe, "MultiplierGauge", UIAnchor.Center, new Vector2(900, 240), new Vector2(0, -340));
         var strip = UILayout.Box(go.transform, "Zones", UIAnchor.Center, new Vector2(2f * NeedleHalfSwing + 120f, 100), new Vector2(0, -40));
         var stripImg = strip.AddComponent<Image>();
         stripImg.sprite = Sprite.RoundedRect(50f, 7f, UIPalette.Ink);
@@ -204,13 +204,13 @@ public static partial class EndScreens
         var pointerRect = pointer.Rect();
         pointerRect.anchorMin = pointerRect.anchorMax = new Vector2(0.5f, 0.5f);
         pointerRect.pivot = new Vector2(0.5f, 0f);
-        pointerRect.sizeDelta = new Vector2(90, 120);
+        pointerRect.sizeDelta = new Vector2(80, 100);
         var pointerImg = pointer.AddComponent<Image>();
         pointerImg.sprite = NeedleSprite();
         pointerImg.raycastTarget = false;
 
         var caption = UISkin.Label(go.transform, "Caption", "STOP THE NEEDLE!", UISkin.body with { size = 48, color = Soft });
-        caption.Place(UIAnchor.Bottom, new Vector2(900, 60), new Vector2(0, -40));
+        caption.Place(UIAnchor.Bottom, new Vector2(900, 60), new Vector2(0, -30));
 
         var gauge = go.AddComponent<RewardGaugeMultiplier>();
         gauge.m_cursorRectTfm = pointerRect;
@@ -220,7 +220,7 @@ public static partial class EndScreens
         gauge.m_multiplierValueArray = (int[])NeedleMultipliers.Clone();
         // The needle's tip rides just above the strip, a little higher in the middle, leaning towards it.
         gauge.m_xLocalPoses = new Vector2(-NeedleHalfSwing, NeedleHalfSwing);
-        gauge.m_yLocalPoses = new Vector2(10f, 26f);
+        gauge.m_yLocalPoses = new Vector2(8f, 22f);
         gauge.m_startRot = new Vector3(0f, 0f, 14f);
         gauge.m_yAnimationCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         go.SetActive(false);
@@ -252,6 +252,6 @@ public static partial class EndScreens
         var shape = new SpriteShape()
             .Polygon(UIPalette.Ink, 0.5f, 0.0f, 0.98f, 0.62f, 0.74f, 0.62f, 0.74f, 1f, 0.26f, 1f, 0.26f, 0.62f, 0.02f, 0.62f)
             .Polygon(Color.white, 0.5f, 0.1f, 0.86f, 0.56f, 0.66f, 0.56f, 0.66f, 0.94f, 0.34f, 0.94f, 0.34f, 0.56f, 0.14f, 0.56f);
-        return s_needle = Sprite.FromShape("needle", shape, 128, new Vector2(90, 120));
+        return s_needle = Sprite.FromShape("needle", shape, 128, new Vector2(80, 100));
     }
 }

@@ -26,11 +26,16 @@ public static partial class EndScreens
     {
         var ui = parts.ui;
         var win = BuildWinPanel(ui.transform);
+        win.claimWonItem = (item, done) => ClaimWonItem(ui, item, done);
         ui.m_panels.Add(win);
-        // The coins at the top stay above the win panel's veil: they show the payment arrive.
-        foreach (var top in ui.m_topCanvases)
-            if (top is MoneyTopCanvas money && money.transform.parent == win.transform.parent)
-                win.transform.SetSiblingIndex(money.transform.GetSiblingIndex());
+        // The win panel goes under the coins at the top (they show the payment arrive) and under every popup
+        // built before it (the item unlock popup opens over it).
+        int below = int.MaxValue;
+        foreach (var top in ui.m_topCanvases.Cast<Component?>().Concat(ui.m_popups))
+            if (top != null && top.transform.parent == win.transform.parent)
+                below = Math.Min(below, top.transform.GetSiblingIndex());
+        if (below != int.MaxValue)
+            win.transform.SetSiblingIndex(below);
         ui.m_popups.Add(BuildLosePopup(ui.transform));
         ui.m_popups.Add(BuildLeaveGamePopup(ui.transform));
         ui.onLeaveRootPanel = () => ui.OpenPopup<LeaveGamePopup>(0f, false);
@@ -40,6 +45,28 @@ public static partial class EndScreens
             player.m_ui = ui;
             player.m_autoplay = GameObject.FindObjectOfType<Autoplay>();
         }
+    }
+
+    /// <summary>
+    /// A full unlock bar's item is handed over by the item unlock popup (a plain claim, equipped at once);
+    /// the item is the player's whatever way the popup closes.
+    /// </summary>
+    internal static void ClaimWonItem(AUIManager ui, UnlockableContent item, Action done)
+    {
+        void Closed()
+        {
+            var datas = UIContext.datas;
+            if (!datas.IsContentUnlocked(item)) datas.UnlockContent(item);
+            done();
+        }
+        if (!ui.IsRegistered(typeof(ItemUnlockPopup)))
+        {
+            Closed();
+            return;
+        }
+        var popup = ui.OpenPopup<ItemUnlockPopup>(0f, false);
+        popup.onClosed += Closed;
+        popup.Init(ClaimType.WinPanel, item, ui, false, false, true, true);
     }
 
     // ---- lose popup ----
@@ -78,12 +105,12 @@ public static partial class EndScreens
         Rect(buttons).Place(new Vector2(0.5f, 0f), new Vector2(900, 460), new Vector2(0, 40));
         popup.m_btnContainerMove = UILayout.SlideIn(buttons, new Vector2(0, -80), Ease.OutQuad, 0.35f);
 
-        var slot = new Vector2(0, 300);
+        var slot = new Vector2(0, 250);
         popup.m_reviveRVBtn = Button(buttons.transform, "ReviveBonusButton", "REVIVE", BonusTop, BonusBottom, slot, new Vector2(700, 190), "heart", badge: "BONUS");
         popup.m_reviveFakeRVBtn = Button(buttons.transform, "ReviveFreeButton", "REVIVE", GreenTop, GreenBottom, slot, new Vector2(700, 190), "heart", badge: "FREE");
         popup.m_retryRVBtn = Button(buttons.transform, "RetryBonusButton", "RETRY", BonusTop, BonusBottom, slot, new Vector2(700, 190), "play", badge: "BONUS");
         popup.m_retryFakeRVBtn = Button(buttons.transform, "RetryFreeButton", "RETRY", GreenTop, GreenBottom, slot, new Vector2(700, 190), "play", badge: "FREE");
-        popup.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 90), new Vector2(480, 120), null);
+        popup.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 60), new Vector2(480, 120), null);
         popup.m_nextBtn = Button(buttons.transform, "ContinueButton", "CONTINUE", BlueTop, BlueBottom, new Vector2(0, 200), new Vector2(620, 180), "house");
         popup.m_useReviveNotRetry = true;
 

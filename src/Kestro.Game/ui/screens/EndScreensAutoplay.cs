@@ -7,7 +7,7 @@ namespace Kestro.Scene.MainScene.UI;
 /// Plays the end-of-level screens for an autoplay run as a player would: it waits until a screen takes
 /// clicks, thinks for a moment, then presses a button through the button's own click. A second chance is
 /// taken once per match (never after a timeout), otherwise it gives up; on the win panel it stops the
-/// needle when there is one, else it collects.
+/// needle when there is one, else it collects; an item offered by the item unlock popup is claimed.
 /// </summary>
 public class EndScreensAutoplay : Component
 {
@@ -56,6 +56,13 @@ public class EndScreensAutoplay : Component
             if (!lose.isActiveAndEnabled || !lose.CanClick || lose.choiceMade) return null;
             button = ChooseOnLosePopup(lose);
             return button != null ? lose : null;
+        }
+        if (m_ui.activePopup is ItemUnlockPopup unlock)
+        {
+            if (!unlock.isActiveAndEnabled || !unlock.CanClick) return null;
+            foreach (var b in new[] { unlock.m_simpleClaimBtn, unlock.m_claimRVBtn })
+                if (b != null && b.gameObject.activeInHierarchy) button = b;
+            return button != null ? unlock : null;
         }
         if (m_ui.currentPanel is WinPanel win)
         {

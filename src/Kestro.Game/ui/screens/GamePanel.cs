@@ -338,12 +338,6 @@ public class GamePanel : AUIPanel
             var datas = gameData;
             datas.keyCount = Math.Min(MaxKeyCount, datas.keyCount + m_keyCollectedInLevel);
         }
-        // The driving hint has nothing to say over the end screens.
-        if (HintActive)
-        {
-            StopTutorialRoutine();
-            if (m_tutorialFade!.IsVisible) m_tutorialFade.SetVisible(false, false);
-        }
         OpenEndOfLevelScreen(win);
     }
 

@@ -13,6 +13,7 @@ public sealed class WinPanelTests : IDisposable
     readonly MainSceneUIManager ui;
     readonly GamePanel game;
     readonly WinPanel win;
+    readonly ItemUnlockPopup unlock;
     readonly List<string> screens = new();
     readonly List<ulong> paid = new();
 
@@ -22,6 +23,7 @@ public sealed class WinPanelTests : IDisposable
         f.WaitForLoad();
         GamePanel? builtGame = null;
         WinPanel? builtWin = null;
+        ItemUnlockPopup? builtUnlock = null;
         ui = new Template("UI", () =>
         {
             var root = new GameObject("UI", typeof(RectTransform));
@@ -34,6 +36,8 @@ public sealed class WinPanelTests : IDisposable
             manager.m_panels.Add(builtGame);
             builtWin = EndScreens.BuildWinPanel(root.transform);
             manager.m_panels.Add(builtWin);
+            builtUnlock = MenuScreens.BuildItemUnlockPopup(root.transform);
+            manager.m_popups.Add(builtUnlock);
             var menu = new GameObject("Menu", typeof(RectTransform));
             menu.transform.SetParent(root.transform, false);
             manager.m_panels.Add(menu.AddComponent<MenuStandIn>());
@@ -41,6 +45,8 @@ public sealed class WinPanelTests : IDisposable
         }).Instantiate().GetComponent<MainSceneUIManager>()!;
         game = builtGame!;
         win = builtWin!;
+        unlock = builtUnlock!;
+        win.claimWonItem = (item, done) => EndScreens.ClaimWonItem(ui, item, done);
         EndOfLevelFlow.onScreenShown += screens.Add;
         EndOfLevelFlow.onRewardPaid += paid.Add;
     }
@@ -129,15 +135,24 @@ public sealed class WinPanelTests : IDisposable
         Assert.Same(item.icon, win.m_itemUnlockManager.m_perviewImg!.sprite);
         Assert.Equal("50%", win.m_itemUnlockManager.m_completionPercentTxt!.text);
 
-        // Show, counter, bar delays, the fill, the completion, then the button delay.
-        float buttonsAt = 0.1f + win.m_currencyGainCounterShowDelay + win.m_itemGaugeShowDelay + win.m_itemGaugeUpdateDelay
-            + win.m_itemUnlockManager.m_gaugeTimer + 0.2f + 1f + win.m_btnContainerShowDelay;
-        f.Host.RunSeconds(buttonsAt - 0.3f);
-        Assert.False(win.CanClick);
-        Assert.True(f.Datas.IsContentUnlocked(item));
+        // Show, counter, bar delays, the fill and the completion: the item unlock popup offers the item.
+        float fullAt = 0.1f + win.m_currencyGainCounterShowDelay + win.m_itemGaugeShowDelay + win.m_itemGaugeUpdateDelay
+            + win.m_itemUnlockManager.m_gaugeTimer + 0.2f + 1f;
+        f.Host.RunSeconds(fullAt + 0.2f);
+        Assert.Same(unlock, ui.activePopup);
         Assert.Equal(0f, f.Datas.levelGiftProgression);
         Assert.Equal("100%", win.m_itemUnlockManager.m_completionPercentTxt.text);
-        f.Host.RunSeconds(0.5f);
+        Assert.False(f.Datas.IsContentUnlocked(item));
+        f.Host.RunSeconds(win.m_btnContainerShowDelay + 1f);
+        Assert.False(win.CanClick);                   // the buttons wait for the claim
+        Assert.True(f.Host.RunUntil(() => unlock.CanClick, 2f));
+        unlock.m_simpleClaimBtn!.OnClick();
+        Assert.True(f.Datas.IsContentUnlocked(item));
+        Assert.Same(item, f.Datas.GetCurrentUnlockableContent((int)item.unlockableContentType));
+        Assert.True(f.Host.RunUntil(() => !unlock.gameObject.activeSelf, 3f));
+        f.Host.RunSeconds(win.m_btnContainerShowDelay - 0.2f);
+        Assert.False(win.CanClick);
+        f.Host.RunSeconds(0.4f);
         Assert.True(win.CanClick);
         Assert.Equal(new[] { "win", "unlock" }, screens);
 
@@ -294,7 +309,7 @@ public sealed class WinPanelTests : IDisposable
             Assert.Equal(f.Datas.softCurrency - coins, record.reward);
             Assert.True(ads ? record.reward > 25 : record.reward == 25, $"reward {record.reward}");
             Assert.Equal(1, record.keys);
-            Assert.Single(bot.presses);
+            Assert.Equal(2, bot.presses.Count);      // the item's claim, then the collect
         }
         finally
         {
