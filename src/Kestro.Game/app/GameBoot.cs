@@ -9,9 +9,6 @@ public static class GameBoot
     public const string InitScene = "InitScene";
     public const string MainScene = "MainScene";
 
-    /// <summary>Extra composition of the main scene added by the game's subsystems (cameras, UI, match...).</summary>
-    public static readonly List<Action<MainSceneParts>> mainSceneComposers = new();
-
     /// <summary>Registers the scenes (idempotent).</summary>
     public static void RegisterScenes()
     {
@@ -81,13 +78,14 @@ public static class GameBoot
         parts.gameManager = gameManager;
         parts.fxManager = fxManager;
         parts.sceneManager.gameManager = gameManager;
+        // The canvas and its screens, in this order; the car displays go under them all.
         Kestro.UI.MainSceneUI.Compose(parts);
         Kestro.Scene.MainScene.UI.GameScreens.Compose(parts);
         Kestro.Scene.MainScene.UI.EndScreens.Compose(parts);
         Kestro.Scene.MainScene.UI.SettingsScreens.Compose(parts);
         Kestro.Scene.MainScene.UI.ShopScreens.Compose(parts);
 
-        foreach (var compose in mainSceneComposers) compose(parts);
+        CarHUDContent.Distributor(parts.ui.transform);
         if (ApplicationManager.singleton is { } app) app.m_mainCamera = parts.mainCamera;
     }
 

@@ -38,6 +38,11 @@ public class MainSceneUITests : IDisposable
         var panel = ui.GetPanel<Kestro.Scene.MainScene.UI.MainPanel>();
         Assert.Same(panel, ui.currentPanel);
         Assert.NotNull(ui.canvas);
+        // The car displays sit under every screen of the canvas.
+        var huds = GameObject.FindObjectOfType<CarHUDDistributor>();
+        Assert.NotNull(huds);
+        Assert.Equal(0, huds.transform.GetSiblingIndex());
+        Assert.Same(ui.transform, huds.transform.parent);
         Assert.True(ui.GetTopCanvas<MoneyTopCanvas>().Visible);
         host.RunSeconds(0.5f);
         Assert.True(panel.CanClick);

@@ -23,20 +23,10 @@ public static class CarHUDContent
     static readonly Color Ink = Color.FromHex("#262B31");
 
     static Template? s_template;
-    static bool s_composerAdded;
 
     public static Template carHUD => s_template ??= new Template("CarHUD", BuildHUD);
 
-    /// <summary>Puts a distributor (first, so drawn under the screens) on the main scene's canvas; idempotent.</summary>
-    public static void AddToMainScene()
-    {
-        if (s_composerAdded)
-            return;
-        s_composerAdded = true;
-        GameBoot.mainSceneComposers.Add(parts => Distributor(parts.ui.transform));
-    }
-
-    /// <summary>A distributor stretched over <paramref name="canvas"/>, as its first child.</summary>
+    /// <summary>A distributor stretched over <paramref name="canvas"/>, as its first child (so drawn under the screens).</summary>
     public static CarHUDDistributor Distributor(Transform canvas)
     {
         var rt = UIFactory.CreateStretched("CarHUDs", canvas);

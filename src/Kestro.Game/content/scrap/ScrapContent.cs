@@ -20,12 +20,8 @@ public static class ScrapContent
 
     static Template? s_piece;
 
-    /// <summary>Puts the scrap models into the catalogue, and the car displays into the main scene.</summary>
-    public static void Fill(GameAssets assets)
-    {
-        assets.possibleScraps = ScrapModels.Create();
-        CarHUDContent.AddToMainScene();
-    }
+    /// <summary>Puts the scrap models into the catalogue.</summary>
+    public static void Fill(GameAssets assets) => assets.possibleScraps = ScrapModels.Create();
 
     /// <summary>
     /// The pooled scrap piece: an object on the scrap layer with its spin and pick-up radius; no collider, since
