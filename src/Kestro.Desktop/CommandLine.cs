@@ -52,7 +52,8 @@ public static class CommandLine
           --seconds S         quit through the normal quit path after S seconds of game time
           --seed N            seed the game's random source so that a run repeats
           --screenshot FILE   windowed: write a PNG of the last frame to FILE before quitting
-          --window WxH        window size in pixels (default 540x960, remembered between runs)
+          --window WxH        window size in pixels (default 540x960, remembered between runs; at most 7680x4320
+                              and the display's size)
           --fullscreen        start in full screen
           --autoplay          the computer drives the player's car and starts each level by itself
           --matches K         with --autoplay: quit after K finished matches
@@ -174,7 +175,8 @@ public static class CommandLine
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
                         throw new CommandLineException($"--window needs a size like 540x960, not '{v}'");
                     if (w <= 0 || h <= 0) throw new CommandLineException($"--window size must be above zero ({v})");
-                    if (w > 16384 || h > 16384) throw new CommandLineException($"--window size is too large ({v})");
+                    if (w > Kestro.Engine.HostOptions.MaxWindowWidth || h > Kestro.Engine.HostOptions.MaxWindowHeight)
+                        throw new CommandLineException($"--window {v} is larger than the largest window, {Kestro.Engine.HostOptions.MaxWindowWidth}x{Kestro.Engine.HostOptions.MaxWindowHeight}");
                     o = o with { WindowWidth = w, WindowHeight = h };
                     break;
                 }

@@ -32,7 +32,14 @@ public static class Program
         var dir = Path.GetFullPath(o.DataDir ?? DataFolder.Default());
         if (DataFolder.Prepare(dir) is { } problem)
         {
-            Console.Error.WriteLine($"Kestro: {problem}");
+            string line = $"Kestro: {problem}. Your progress cannot be kept there; choose another folder with --data-dir DIR";
+            Console.Error.WriteLine(line);
+            if (!o.Headless) WindowLauncher.ShowProblem(line, o);
+            return 2;
+        }
+        if (o.ScreenshotPath is { } shot && ScreenshotFolderProblem(shot) is { } shotProblem)
+        {
+            Console.Error.WriteLine($"Kestro: {shotProblem} (try --help)");
             return 2;
         }
         Application.persistentDataPath = dir;
@@ -89,6 +96,17 @@ public static class Program
                 return e.Message;
             }
         }
+        return null;
+    }
+
+    /// <summary>Why a screenshot could not be written to <paramref name="path"/>, found before the run starts; null when it can.</summary>
+    internal static string? ScreenshotFolderProblem(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return $"--screenshot '{path}' is a folder, not a file name";
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        if (DataFolder.Prepare(folder) is { } problem)
+            return "--screenshot " + problem.Replace("data folder", "folder", StringComparison.Ordinal);
         return null;
     }
 

@@ -6,6 +6,29 @@ namespace Kestro.Desktop;
 /// <summary>Opens the window host and runs the game (or a developer showcase) in it.</summary>
 internal static class WindowLauncher
 {
+    /// <summary>Shows why the game cannot start in a window of its own, until the player closes it.</summary>
+    public static void ShowProblem(string line, LaunchOptions o)
+    {
+        var host = new HostOptions
+        {
+            Frames = o.Frames,
+            ScreenshotPath = o.ScreenshotPath is null ? null : Path.GetFullPath(o.ScreenshotPath),
+            WindowWidth = o.WindowWidth ?? 540,
+            WindowHeight = o.WindowHeight ?? 960,
+            WindowSizeGiven = o.WindowWidth is not null,
+        };
+        string text = line.StartsWith("Kestro: ", StringComparison.Ordinal) ? line["Kestro: ".Length..] : line;
+        if (text.Length > 0) text = char.ToUpperInvariant(text[0]) + text[1..];
+        try
+        {
+            RaylibHost.ShowMessage("The game cannot start\n" + text, host);
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException)
+        {
+            // No window library: the line on the console is the message.
+        }
+    }
+
     public static int Run(LaunchOptions o, HostOptions host, GameLaunch launch)
     {
         // A malformed content file is reported before the window opens.

@@ -67,6 +67,7 @@ public sealed class RaylibHost
             Console.Error.WriteLine("Kestro: the window could not be opened (no GL 3.3 driver?); run with --headless");
             return 1;
         }
+        FitToDisplay(width, height);
         RL.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not a quit key
         RaylibInputBackend.Install();
         if (m_options.Fullscreen) SetFullScreen(true);
@@ -102,6 +103,123 @@ public sealed class RaylibHost
         return exit;
     }
 
+    /// <summary>
+    /// Opens the window only to show <paramref name="message"/> (a reason the game cannot start) and waits until the
+    /// player closes the window or presses a key, a mouse button or a gamepad button (or the frame budget, if any,
+    /// is used). Nothing of the game runs. Does nothing without a display.
+    /// </summary>
+    public static void ShowMessage(string message, HostOptions options)
+    {
+        if (!HasDisplay(out _)) return;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!RL.IsWindowReady()) return;
+        try
+        {
+            RL.SetTargetFPS(30);
+            RL.SetExitKey(KeyboardKey.Null);
+            bool hasFont = File.Exists(RaylibUIPainter.DefaultFontPath);
+            var font = hasFont ? RL.LoadFontEx(RaylibUIPainter.DefaultFontPath, 44, null, 0) : RL.GetFontDefault();
+            if (hasFont) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            long frames = 0;
+            try
+            {
+                while (!RL.WindowShouldClose())
+                {
+                    frames++;
+                    bool last = options.Frames is int f && frames >= f || options.QuitAsked?.Invoke() == true;
+                    RL.BeginDrawing();
+                    DrawMessage(font, message);
+                    if (last && options.ScreenshotPath is { } path)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        SaveScreenshot(path);
+                    }
+                    RL.EndDrawing();
+                    if (last || frames > 2 && AnyPress()) break;
+                }
+            }
+            finally
+            {
+                if (hasFont) RL.UnloadFont(font);
+            }
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    static bool AnyPress()
+    {
+        if (RL.GetKeyPressed() != 0) return true;
+        for (int b = 0; b < 3; b++)
+            if (RL.IsMouseButtonPressed((MouseButton)b)) return true;
+        return RL.IsGamepadAvailable(0) && RL.GetGamepadButtonPressed() != 0;
+    }
+
+    /// <summary>The message in the middle of the window, wrapped to its width, with a hint how to close.</summary>
+    static void DrawMessage(Font font, string message)
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.ClearBackground(new Raylib_cs.Color(24, 28, 38, 255));
+        float size = Math.Clamp(w / 26f, 14f, 30f), spacing = 1f;
+        float margin = Math.Max(20f, w * 0.08f), maxWidth = w - 2f * margin;
+        var lines = Wrap(message, t => RL.MeasureTextEx(font, t, size, spacing).X, maxWidth);
+        lines.Add("");
+        lines.Add("Press any key to close.");
+        float lineHeight = size * 1.35f;
+        float y = (h - lines.Count * lineHeight) / 2f;
+        var title = new Raylib_cs.Color(255, 196, 92, 255);
+        var text = new Raylib_cs.Color(232, 236, 244, 255);
+        var hint = new Raylib_cs.Color(150, 160, 178, 255);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var c = i == 0 ? title : i == lines.Count - 1 ? hint : text;
+            RL.DrawTextEx(font, lines[i], new System.Numerics.Vector2(margin, y + i * lineHeight), size, spacing, c);
+        }
+    }
+
+    /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/>; a word longer than that is cut.</summary>
+    internal static List<string> Wrap(string text, Func<string, float> measure, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var w = word;
+                var candidate = line.Length == 0 ? w : line + " " + w;
+                if (measure(candidate) <= maxWidth) { line = candidate; continue; }
+                if (line.Length > 0) lines.Add(line);
+                // A path longer than the window: cut it where it no longer fits.
+                while (w.Length > 1 && measure(w) > maxWidth)
+                {
+                    int n = w.Length - 1;
+                    while (n > 1 && measure(w[..n]) > maxWidth) n--;
+                    lines.Add(w[..n]);
+                    w = w[n..];
+                }
+                line = w;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    /// <summary>A window larger than its display is brought down to the display's size (one line says so).</summary>
+    static void FitToDisplay(int width, int height)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
+        int w = Math.Min(width, mw), h = Math.Min(height, mh);
+        Console.Error.WriteLine($"Kestro: a {width}x{height} window does not fit the {mw}x{mh} display; it opens at {w}x{h}");
+        RL.SetWindowSize(w, h);
+    }
+
     const string WidthKey = "window.width", HeightKey = "window.height";
 
     /// <summary>The size asked for on the command line, else the size the window had when the game last closed.</summary>
@@ -109,7 +227,7 @@ public sealed class RaylibHost
     {
         if (options.WindowSizeGiven) return (options.WindowWidth, options.WindowHeight);
         int w = PlayerPrefs.GetInt(WidthKey, options.WindowWidth), h = PlayerPrefs.GetInt(HeightKey, options.WindowHeight);
-        bool sane = w is >= 160 and <= 16384 && h is >= 160 and <= 16384;
+        bool sane = w is >= 160 and <= HostOptions.MaxWindowWidth && h is >= 160 and <= HostOptions.MaxWindowHeight;
         return sane ? (w, h) : (options.WindowWidth, options.WindowHeight);
     }
 
@@ -120,8 +238,10 @@ public sealed class RaylibHost
         PlayerPrefs.SetInt(HeightKey, RL.GetScreenHeight());
     }
 
+    /// <summary>Runs frames until the window closes or the run ends; 1 when an asked-for screenshot could not be written.</summary>
     int Loop(GameRuntime runtime)
     {
+        int exit = 0;
         long frames = 0;
         bool everFocused = false, focused = true;
         while (true)
@@ -158,7 +278,7 @@ public sealed class RaylibHost
             if (last && m_options.ScreenshotPath is { } path)
             {
                 Rlgl.DrawRenderBatchActive();   // the 2D batch is still queued; the picture must include it
-                SaveScreenshot(path);
+                if (!SaveScreenshot(path)) exit = 1;
             }
             RL.EndDrawing();
             if (last) break;
@@ -166,7 +286,7 @@ public sealed class RaylibHost
         double seconds = runtime.RealTime;
         if (frames > 1 && seconds > 0)
             Debug.Log($"Window: {frames} frames in {seconds:0.0} s, {frames / seconds:0.0} frames per second");
-        return 0;
+        return exit;
     }
 
     void DrawScene()
@@ -177,14 +297,24 @@ public sealed class RaylibHost
         m_renderer.DrawFrame();
     }
 
-    static void SaveScreenshot(string path)
+    /// <summary>Writes the screen as a PNG; false (and one line) when it cannot be written.</summary>
+    static bool SaveScreenshot(string path)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Kestro: could not write the screenshot to {path}: {e.Message}");
+            return false;
+        }
         var image = RL.LoadImageFromScreen();
         bool ok = RL.ExportImage(image, path);
         RL.UnloadImage(image);
         if (!ok) Console.Error.WriteLine($"Kestro: could not write the screenshot to {path}");
+        return ok;
     }
 
     void ApplyFrameRate()

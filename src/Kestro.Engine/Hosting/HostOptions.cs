@@ -3,6 +3,9 @@ namespace Kestro.Engine;
 /// <summary>How a host runs the game (from the command line).</summary>
 public sealed record HostOptions
 {
+    /// <summary>The largest window the game opens (8K); a smaller display caps it further.</summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
+
     /// <summary>Stop after this many frames (null: run until quit).</summary>
     public int? Frames { get; init; }
     /// <summary>Stop after this much game time (null: run until quit).</summary>
