@@ -225,7 +225,7 @@ public sealed class ParticleSystem : Component
 
     void Spawn(Matrix4x4 emitter)
     {
-        if (m_count >= m_particles.Length) return;
+        if (m_count >= m_particles.Length && !Grow()) return;
         Vector3 pos, dir;
         switch (shape)
         {
@@ -297,16 +297,30 @@ public sealed class ParticleSystem : Component
         return m;
     }
 
+    // The buffer grows with the particles alive, up to maxParticles: a short burst of a new effect copy
+    // needs a handful of slots, not the cap.
+    const int FirstCapacity = 16;
+
     void EnsureCapacity()
     {
         int cap = Math.Max(0, maxParticles);
-        if (m_particles.Length != cap)
-        {
-            var n = new Particle[cap];
-            m_count = Math.Min(m_count, cap);
-            Array.Copy(m_particles, n, m_count);
-            m_particles = n;
-        }
+        if (m_particles.Length > cap) Resize(cap);
+    }
+
+    bool Grow()
+    {
+        int cap = Math.Max(0, maxParticles);
+        if (m_particles.Length >= cap) return false;
+        Resize(Math.Min(cap, Math.Max(FirstCapacity, m_particles.Length * 2)));
+        return true;
+    }
+
+    void Resize(int size)
+    {
+        var n = new Particle[size];
+        m_count = Math.Min(m_count, size);
+        Array.Copy(m_particles, n, m_count);
+        m_particles = n;
     }
 
     float Next()

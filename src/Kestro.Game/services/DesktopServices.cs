@@ -53,7 +53,23 @@ public sealed class DesktopServices : IAnalyticsService, ISocialSdk, IRatingProm
         set { m_haptics = value; Record(value ? "haptics.on" : "haptics.off"); }
     }
 
-    public bool isReachable => reachableOverride ?? AnyNetworkUp();
+    public bool isReachable => reachableOverride ?? CachedNetworkUp();
+
+    // Asking the system reads every interface's files; the game polls each game second, which a fast headless
+    // run makes hundreds of times a real second. Once a real second is plenty.
+    long m_reachableAt = long.MinValue;
+    bool m_reachable;
+
+    bool CachedNetworkUp()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (m_reachableAt == long.MinValue || now - m_reachableAt >= System.Diagnostics.Stopwatch.Frequency)
+        {
+            m_reachable = AnyNetworkUp();
+            m_reachableAt = now;
+        }
+        return m_reachable;
+    }
 
     static bool AnyNetworkUp()
     {
