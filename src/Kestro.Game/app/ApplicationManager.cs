@@ -38,11 +38,21 @@ public class ApplicationManager : Component
     public static TimeSpan timeSinceLastAppQuit { get; private set; }
     public static TimeSpan timeSinceFirstLaunch { get; private set; }
 
-    /// <summary>The clock the UTC bookkeeping reads (tests replace it).</summary>
-    public static Func<DateTime> utcNow = () => DateTime.UtcNow;
+    /// <summary>The clock the UTC bookkeeping reads (the current run's; tests give theirs another).</summary>
+    public static Func<DateTime> utcNow
+    {
+        get => GameRun.current.utcNow;
+        set => GameRun.current.utcNow = value ?? (() => DateTime.UtcNow);
+    }
 
-    /// <summary>The device's language name in English ("French"); tests replace it.</summary>
-    public static Func<string> systemLanguage = () => CultureInfo.InstalledUICulture.TwoLetterISOLanguageName is { Length: > 0 } iso && iso != "iv"
+    /// <summary>The device's language name in English ("French"; the current run's, tests give theirs another).</summary>
+    public static Func<string> systemLanguage
+    {
+        get => GameRun.current.systemLanguage;
+        set => GameRun.current.systemLanguage = value ?? DeviceLanguage;
+    }
+
+    internal static string DeviceLanguage() => CultureInfo.InstalledUICulture.TwoLetterISOLanguageName is { Length: > 0 } iso && iso != "iv"
         ? new CultureInfo(iso).EnglishName
         : "English";
 

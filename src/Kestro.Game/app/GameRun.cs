@@ -42,6 +42,15 @@ public sealed class GameRun : IRuntimeService
         }
     }
 
+    /// <summary>The clock and the device language this run reads (see <see cref="ApplicationManager.utcNow"/>).</summary>
+    internal Func<DateTime> utcNow = () => DateTime.UtcNow;
+    internal Func<string> systemLanguage = ApplicationManager.DeviceLanguage;
+
+    /// <summary>The opponent nicknames of this run and where they are read from (see <see cref="NicknameGenerator"/>).</summary>
+    internal Func<string, string?> loadNicknameText = NicknameGenerator.LoadShippedText;
+    internal string[] nicknames = Array.Empty<string>();
+    internal bool nicknamesLoaded;
+
     /// <summary>The platform service slots, all on one set of desktop services to begin with.</summary>
     internal sealed class PlatformSlots
     {

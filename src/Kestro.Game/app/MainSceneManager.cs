@@ -15,7 +15,7 @@ public class MainSceneManager : ASceneManager
     public new MainSceneUIManager? UI => m_UIManager as MainSceneUIManager;
 
     /// <summary>How the main panel is opened; the UI framework sets it (show delay 0, not instant, into history...).</summary>
-    public static Action<MainSceneManager>? openMainPanel;
+    public Action<MainSceneManager>? openMainPanel;
 
     /// <summary>True once <see cref="InitMainPanel"/> has run.</summary>
     public bool mainPanelOpened { get; private set; }

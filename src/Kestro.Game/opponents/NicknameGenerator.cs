@@ -8,11 +8,16 @@ public static class NicknameGenerator
     /// <summary>Name of the text resource.</summary>
     public const string ResourceName = "nicknames";
 
-    static string[] m_nicknames = Array.Empty<string>();
-    static bool m_initialized;
+    // The names are loaded once per run and kept with it.
+    static string[] m_nicknames { get => GameRun.current.nicknames; set => GameRun.current.nicknames = value; }
+    static bool m_initialized { get => GameRun.current.nicknamesLoaded; set => GameRun.current.nicknamesLoaded = value; }
 
-    /// <summary>Where the resource text comes from; the shipped file next to the game by default.</summary>
-    public static Func<string, string?> loadText = LoadShippedText;
+    /// <summary>Where the resource text comes from (the current run's): the shipped file next to the game by default.</summary>
+    public static Func<string, string?> loadText
+    {
+        get => GameRun.current.loadNicknameText;
+        set => GameRun.current.loadNicknameText = value ?? LoadShippedText;
+    }
 
     /// <summary>
     /// The names, loaded on first use and kept: one per line. A carriage return at the end of a line (a file saved
@@ -60,7 +65,7 @@ public static class NicknameGenerator
         m_initialized = false;
     }
 
-    static string? LoadShippedText(string name)
+    internal static string? LoadShippedText(string name)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", name + ".txt");
         return File.Exists(path) ? File.ReadAllText(path) : null;

@@ -5,7 +5,7 @@ namespace Kestro.Tests;
 public class GameRunTests
 {
     [Fact]
-    public void What_one_run_binds_is_gone_in_the_next()
+    public void What_one_run_binds_or_swaps_in_is_gone_in_the_next()
     {
         var config = new GameConfig();
         var datas = new GameDatas { levelProgression = 9 };
@@ -15,6 +15,9 @@ public class GameRunTests
             LaunchSettings.Use(new GameLaunch { autoplay = true, screen = "shop" });
             var services = PlatformServices.ResetToDesktop();
             services.reachableOverride = false;
+            ApplicationManager.utcNow = () => new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            NicknameGenerator.loadText = _ => "Zed\n";
+            Assert.Equal(["Zed"], NicknameGenerator.NickNames);
             Assert.Same(config, MatchContext.config);
             Assert.Equal(9, MatchContext.datas.levelProgression);
             Assert.True(LaunchSettings.autoplay);
@@ -27,6 +30,8 @@ public class GameRunTests
             Assert.False(LaunchSettings.autoplay);
             Assert.Null(LaunchSettings.screen);
             Assert.Null(((DesktopServices)PlatformServices.network).reachableOverride);
+            Assert.True(ApplicationManager.utcNow().Year > 2001);
+            Assert.DoesNotContain("Zed", NicknameGenerator.NickNames);
         }
     }
 }

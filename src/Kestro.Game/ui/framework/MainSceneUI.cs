@@ -32,7 +32,7 @@ public static class MainSceneUI
         ui.m_topCanvases.Add(BuildMoneyTopCanvas(root.transform));
 
         parts.sceneManager.closeActivePopup = ui.CloseActivePopup;
-        MainSceneManager.openMainPanel = OpenMainPanel;
+        parts.sceneManager.openMainPanel = OpenMainPanel;
     }
 
     /// <summary>Opens the main panel with no delay, animated, into the history, and shows the coins.</summary>

@@ -39,9 +39,9 @@ public class GamePanel : AUIPanel
     /// <summary>
     /// Whether the player's car is being driven by any means: the on-screen stick held, the steering keys or the
     /// gamepad's stick, or a steering input reaching the car some other way (autoplay). Stops the hint countdown,
-    /// and the moment it starts the hint hides.
+    /// and the moment it starts the hint hides. Tests give a panel their own.
     /// </summary>
-    public static Func<bool> isSteering = DefaultIsSteering;
+    public Func<bool> isSteering = DefaultIsSteering;
 
     Coroutine? m_tutorialRoutine;
     bool m_listensToSteering;

@@ -15,8 +15,8 @@ public static class MenuReturn
         var fx = FXManager.Instance;
         void Covered()
         {
-            if (ui is MainSceneUIManager main && main.mainSceneManager is { } scene && MainSceneManager.openMainPanel != null)
-                MainSceneManager.openMainPanel(scene);
+            if (ui is MainSceneUIManager main && main.mainSceneManager is { openMainPanel: { } open } scene)
+                open(scene);
             else if (ui?.currentPanel is { } current && current.gameObject.activeSelf)
                 current.Close(0f, true);
             EndOfLevelFlow.ScreenShown("main");

@@ -12,12 +12,10 @@ public sealed class GamePanelTests : IDisposable
     readonly MatchFixture f = new(levelCount: 2);
     readonly MainSceneUIManager ui;
     readonly GamePanel panel;
-    readonly Func<bool> m_steering = GamePanel.isSteering;
     bool steering;
 
     public GamePanelTests()
     {
-        GamePanel.isSteering = () => steering;
         f.WaitForLoad();
         GamePanel? built = null;
         ui = new Template("UI", () =>
@@ -33,11 +31,11 @@ public sealed class GamePanelTests : IDisposable
             return root;
         }).Instantiate().GetComponent<MainSceneUIManager>()!;
         panel = built!;
+        panel.isSteering = () => steering;
     }
 
     public void Dispose()
     {
-        GamePanel.isSteering = m_steering;
         f.Dispose();
     }
 
