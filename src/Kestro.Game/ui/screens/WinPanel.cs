@@ -306,9 +306,11 @@ public class WinPanel : AUIPanel
             || (m_FakeRVMultiplyCollectBtn != null && m_FakeRVMultiplyCollectBtn.gameObject.activeSelf);
         if (multiply)
             m_RVMultiplierManager?.StartCursorLoop();
-        if (EventSystem.current is { } events && primaryButton is { } first)
-            events.SetSelectedGameObject(first.gameObject);
+        if (UIManager?.activePopup == null)
+            FocusDefaultButton();
     }
+
+    public override PushButton? defaultButton => primaryButton;
 
     /// <summary>The button the keyboard and gamepad start on: the multiplied collect when there is one.</summary>
     public PushButton? primaryButton
@@ -480,6 +482,7 @@ public class WinPanel : AUIPanel
     protected override IEnumerator HidePanelCR(float p_delay, bool p_instant)
     {
         if (m_blockClickGO != null) m_blockClickGO.SetActive(true);
+        ReleaseFocus();
         if (p_delay != 0f)
             yield return new WaitForSeconds(p_delay);
         if (m_RVMultiplierManager != null)
