@@ -20,6 +20,7 @@ public static class ScreenDirectory
         // A short match played to its end: the game's own flow then opens the win panel or the lose popup.
         ["win"] = _ => Kestro.Scene.MainScene.UI.EndScreenLook.Open(true),
         ["lose"] = _ => Kestro.Scene.MainScene.UI.EndScreenLook.Open(false),
+        ["pause"] = Kestro.Scene.MainScene.UI.GameScreens.OpenPausedMatchForLooking,
     };
 
     public static IReadOnlyCollection<string> names => s_openers.Keys;

@@ -98,10 +98,11 @@ public class CarHUD : Component
 
     protected override void Update()
     {
-        if (Car == null)
-            return;
-        if (!Car.alive)
+        // The display goes with its car: a wreck, or a car taken away with its level (back to the menu).
+        if (Car == null || !Car.alive)
         {
+            Unsubscribe();
+            Car = null;
             gameObject.SetActive(false);
             return;
         }

@@ -60,6 +60,12 @@ public class CarHUDTests
         f.Host.Step();
         Assert.False(hud.gameObject.activeSelf);
         Assert.True(d.carHUD[0].gameObject.activeSelf);
+
+        // A car taken away alive (its level is unloaded on the way back to the menu) takes its display along.
+        EngineObject.Destroy(d.carHUD[0].Car!.gameObject);
+        f.Host.Step(2);
+        Assert.False(d.carHUD[0].gameObject.activeSelf);
+        Assert.Null(d.carHUD[0].Car);
     }
 
     [Fact]

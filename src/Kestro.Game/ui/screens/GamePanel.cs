@@ -34,6 +34,10 @@ public class GamePanel : AUIPanel
     public CircularFeverGauge? m_circularFeverGauge;
     public CurrencyCounter? m_currencyCounter;
     public PushButton? m_homeBtn;
+    /// <summary>The on-screen stick: it takes presses only while the match is played.</summary>
+    public Joystick? m_stick;
+    /// <summary>Whether losing the window's focus pauses the match (not when the computer plays it).</summary>
+    public bool m_pauseOnFocusLoss = true;
     public float m_tutorialTimer;
 
     /// <summary>
@@ -49,6 +53,8 @@ public class GamePanel : AUIPanel
     bool m_subscribed;
     // The coins shown, so that the counter moves only when the level's count changes.
     int m_shownCoins;
+    // On the way back to the menu: a level ending under the fade opens no end screen.
+    bool m_leaving;
 
     /// <summary>Keys collected in the level being played.</summary>
     public int m_keyCollectedInLevel => GameManager.Instance?.level is { } level ? level.keyCollected : 0;
@@ -98,13 +104,17 @@ public class GamePanel : AUIPanel
     protected override void OnEnable()
     {
         CanClick = true;
+        m_leaving = false;
         if (m_circularFeverGauge != null)
             m_circularFeverGauge.ResetAll();
     }
 
     protected override void Update()
     {
-        SuspendMenuNavigationDuringPlay();
+        SuspendMenuNavigationDuringPlay(base.UIManager);
+        UpdateStick();
+        if (InputUISource.Pressed(UIKey.Pause))
+            TogglePause();
         if (m_listensToSteering)
         {
             bool steering = isSteering();
@@ -113,6 +123,20 @@ public class GamePanel : AUIPanel
             m_wasSteering = steering;
         }
         FollowCollectedCoins();
+    }
+
+    /// <summary>
+    /// The stick belongs to the match: outside play (the end of the level, a pause, the way back to the menu while
+    /// the panel hides) it lets go and hides, so it is never left drawn over the menu.
+    /// </summary>
+    void UpdateStick()
+    {
+        if (m_stick == null)
+            return;
+        bool play = !m_leaving && GameManager.Instance is { gameState: GameManager.GameState.InGame }
+            && base.UIManager?.activePopup == null;
+        if (m_stick.enabled != play)
+            m_stick.enabled = play;
     }
 
     /// <summary>The counter follows the coins picked up in the level being played.</summary>
@@ -132,14 +156,15 @@ public class GamePanel : AUIPanel
 
     /// <summary>
     /// The arrow keys steer the car during play, so they must not also walk the focus over the buttons
-    /// (Enter would then press the home button). Menu navigation comes back as soon as play stops.
+    /// (Enter would then press the home button). Menu navigation comes back as soon as play stops, and
+    /// while a popup (the pause) is up over the match.
     /// </summary>
-    static void SuspendMenuNavigationDuringPlay()
+    static void SuspendMenuNavigationDuringPlay(AUIManager? ui)
     {
         var events = EventSystem.current;
         if (events is null) return;
         var gm = GameManager.Instance;
-        bool playing = gm != null && gm.gameState == GameManager.GameState.InGame;
+        bool playing = gm != null && gm.gameState == GameManager.GameState.InGame && ui?.activePopup == null;
         if (events.sendNavigationEvents != playing) return;
         events.sendNavigationEvents = !playing;
         if (playing) events.SetSelectedGameObject(null);
@@ -156,11 +181,51 @@ public class GamePanel : AUIPanel
     /// <summary>Puts the player back into play (the lose popup calls it after a revive).</summary>
     public void Revive() => GameManager.Instance?.Revive();
 
+    /// <summary>The back key in a match pauses it (the home button's question).</summary>
     public override bool OnBackAction()
     {
         if (m_homeBtn != null && m_homeBtn.gameObject.activeInHierarchy && CanClick && m_homeBtn.isInteractable)
             OnClickHomeBtn();
         return false;
+    }
+
+    // ---- pause ----
+
+    /// <summary>The pause popup when one is registered and the match could be paused now; else null.</summary>
+    PausePopup? PausableNow()
+    {
+        var ui = base.UIManager;
+        if (ui == null || !ui.IsRegistered(typeof(PausePopup)) || !isActiveAndEnabled || !CanClick || m_leaving)
+            return null;
+        if (GameManager.Instance is not { gameState: GameManager.GameState.InGame } || ui.activePopup != null)
+            return null;
+        return ui.GetPopup<PausePopup>();
+    }
+
+    /// <summary>Pauses the match (the pause popup opens). False when there is no pause now: not in play, or a popup is up.</summary>
+    public bool Pause()
+    {
+        var pause = PausableNow();
+        if (pause == null)
+            return false;
+        base.UIManager!.OpenPopup<PausePopup>(0f, false);
+        return true;
+    }
+
+    /// <summary>The pause key: pauses a running match, or resumes a paused one.</summary>
+    void TogglePause()
+    {
+        if (base.UIManager?.activePopup is PausePopup { CanClick: true } pause)
+            pause.resumeButton?.OnClick();
+        else
+            Pause();
+    }
+
+    /// <summary>The window lost its focus: the match pauses and waits for the player to come back and resume.</summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && m_pauseOnFocusLoss)
+            Pause();
     }
 
     public override void ResetToHiddenValue()
@@ -226,6 +291,8 @@ public class GamePanel : AUIPanel
     {
         if (m_blockClickGO != null)
             m_blockClickGO.SetActive(true);
+        if (m_stick != null)
+            m_stick.enabled = false;
         if (_delay != 0f)
             yield return new WaitForSeconds(_delay);
         UIManager?.HideTopCanvas<MoneyTopCanvas>();
@@ -347,6 +414,8 @@ public class GamePanel : AUIPanel
     /// </summary>
     protected virtual void OpenEndOfLevelScreen(bool win)
     {
+        if (m_leaving)
+            return;
         if (!isActiveAndEnabled || base.UIManager is not { } ui)
         {
             Debug.LogWarning("GamePanel - the level ended while the panel was not shown; nothing is handed over");
@@ -368,8 +437,23 @@ public class GamePanel : AUIPanel
 
     // ---- home ----
 
+    /// <summary>The home button asks first (the pause popup); without one it leaves at once.</summary>
     public void OnClickHomeBtn()
     {
+        if (base.UIManager is { } ui && ui.IsRegistered(typeof(PausePopup)))
+        {
+            Pause();
+            return;
+        }
+        LeaveMatch();
+    }
+
+    /// <summary>Back to the menu behind the fade, with the level loaded again; the match counts as neither won nor lost.</summary>
+    public void LeaveMatch()
+    {
+        if (m_leaving)
+            return;
+        m_leaving = true;
         CanClick = false;
         OpenMainPanelWithFade(OnFadeInComplete);
     }
