@@ -73,6 +73,27 @@ public class GameConfig
     {
         var config = new GameConfig();
         ConfigJsonReader.Populate(path, config, Debug.LogWarning);
+        CheckRewardTables(path, config);
         return config;
+    }
+
+    /// <summary>Chests in the chest room; all but the best one take a distinct amount of the coin table.</summary>
+    public const int ChestRoomChestCount = 9;
+
+    /// <summary>
+    /// Refuses reward tables that the reward rooms cannot fill from: a chest-room coin table with fewer
+    /// amounts than the chests it fills, or an empty bonus-card table.
+    /// </summary>
+    public static void CheckRewardTables(string path, GameConfig config)
+    {
+        var ui = config.ui;
+        int needed = ChestRoomChestCount - 1;
+        if (ui.chestSmallCoinsGainArray.Length < needed)
+            throw new ConfigFileException(path, $"key ui.chestSmallCoinsGainArray holds {ui.chestSmallCoinsGainArray.Length} coin amounts; "
+                + $"the chest room needs at least {needed} (one for each of its {ChestRoomChestCount} chests but the best one)");
+        if (ui.bonusCardGemSmallRewardAvailableArray.Length == 0)
+            throw new ConfigFileException(path, "key ui.bonusCardGemSmallRewardAvailableArray is empty; the bonus cards need at least one coin amount");
+        if (ui.bonusCardGemBigRewardAvailableArray.Length == 0)
+            throw new ConfigFileException(path, "key ui.bonusCardGemBigRewardAvailableArray is empty; the bonus cards need at least one coin amount");
     }
 }

@@ -21,6 +21,7 @@ public static class ScreenDirectory
         ["win"] = _ => Kestro.Scene.MainScene.UI.EndScreenLook.Open(true),
         ["lose"] = _ => Kestro.Scene.MainScene.UI.EndScreenLook.Open(false),
         ["pause"] = Kestro.Scene.MainScene.UI.GameScreens.OpenPausedMatchForLooking,
+        ["chest"] = ui => ui.OpenPanel<Kestro.Scene.MainScene.UI.ChestRoomPanel>(),
     };
 
     public static IReadOnlyCollection<string> names => s_openers.Keys;

@@ -21,14 +21,16 @@ public class UISettings
     public float bonusCardItemDropRate = 0.2f;
     /// <summary>Chance (0..1) of the big coin reward on a bonus card.</summary>
     public float bonusCardGemBestGemDropRate = 0.4f;
-    public int[] bonusCardGemSmallRewardAvailableArray = [];
-    public int[] bonusCardGemBigRewardAvailableArray = [];
+    /// <summary>Coin amounts of a small bonus card (one is drawn); never empty.</summary>
+    public int[] bonusCardGemSmallRewardAvailableArray = [40, 50, 60, 75];
+    /// <summary>Coin amounts of a big bonus card (one is drawn); never empty.</summary>
+    public int[] bonusCardGemBigRewardAvailableArray = [150, 200, 250, 300];
     /// <summary>Content family of the first chest item; -1 for none.</summary>
     public int firstChestItemTypeIndex = -1;
     /// <summary>Item index of the first chest item; -1 for none.</summary>
     public int firstChestItemIndex = -1;
-    /// <summary>Coin amounts of the chest room.</summary>
-    public int[] chestSmallCoinsGainArray = [];
+    /// <summary>Coin amounts of the chest room: one distinct amount per chest but the best, so at least eight.</summary>
+    public int[] chestSmallCoinsGainArray = [25, 30, 40, 50, 60, 75, 100, 150];
 
     // Kept with the asset, not read by the game.
     public bool interstitialBeforeWinPanel = true;

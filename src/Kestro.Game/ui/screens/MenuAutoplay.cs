@@ -46,7 +46,11 @@ public class MenuAutoplay : Component
         float giveUp = Time.time + m_patience;
         // The menu is shown and takes clicks (the gift is offered at that moment).
         while (panel != null && !(ReferenceEquals(m_ui?.currentPanel, panel) && panel.CanClick) && Time.time < giveUp)
+        {
+            // A room after a win is played by its own player; the menu comes after it.
+            if (m_ui?.currentPanel is ChestRoomPanel) giveUp = Time.time + m_patience;
             yield return null;
+        }
         yield return new WaitForSeconds(m_thinkTime);
 
         if (m_ui?.activePopup is ItemUnlockPopup gift)

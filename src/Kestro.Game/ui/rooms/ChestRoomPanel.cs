@@ -1,0 +1,350 @@
+using System.Collections;
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// The chest room, opened after a win with three keys: nine closed chests, one of them holding the best
+/// prize (an item not owned yet, or the largest coin amount of the table) and the others distinct coin
+/// amounts. Each key opens one chest; the stored keys are spent with the first one. With advertising on,
+/// three more keys can be taken once; then the room leaves for the next level.
+/// </summary>
+public class ChestRoomPanel : AUIPanel
+{
+    public enum RewardType { NONE = 0, ITEM = 1, SOFTCURRENCY = 2 }
+
+    /// <summary>Chests in the room; the best chest's draw assumes this many.</summary>
+    public const int ChestCount = GameConfig.ChestRoomChestCount;
+    /// <summary>Keys a visit starts with (and that the extra-keys offer gives).</summary>
+    public const int KeysPerSet = 3;
+
+    public List<ChestBehaviour?> m_chestBehaviours = new();
+    public ChestIntroKey?[] m_introKeyArray = Array.Empty<ChestIntroKey?>();
+    public CanvasGroup? m_introGroup;
+    public RectTransform?[] m_keyRectTfmArray = Array.Empty<RectTransform?>();
+    public PushButton? m_rewardedKeysButton;
+    public PushButton? m_noThanksBtn;
+
+    /// <summary>The banner over the chests; it grows from zero height when the room has opened.</summary>
+    public RectTransform? m_chestBanner;
+    /// <summary>The banner's full height, grown to when the room has opened.</summary>
+    public float m_chestBannerHeight = 170f;
+    /// <summary>The best-prize banner: coin amount or item icon, and a check mark once found.</summary>
+    public MoveAndFadeRectTransform? m_bestRewardContainer;
+    public Text? m_bestRewardCoinsText;
+    public GameObject? m_bestRewardCoinsGO;
+    public Image? m_bestRewardItemImg;
+    public GameObject? m_bestRewardCheckGO;
+    public MoveAndFadeRectTransform? m_keyContainer;
+    public MoveAndFadeRectTransform? m_buttonContainer;
+
+    RewardType m_bestRewardType;
+    UnlockableContent? m_winnable;
+    int m_chestBiggestGemReward;
+    int m_remainingKeys;
+    int m_usedKeys;
+    bool m_canQuit;
+    bool m_subscribed;
+    Tween? m_bannerTween, m_introTween;
+    readonly Tween?[] m_keyTweens = new Tween?[KeysPerSet];
+    Coroutine? m_pending;
+
+    public RewardType bestRewardType => m_bestRewardType;
+    public UnlockableContent? winnable => m_winnable;
+    public int chestBiggestGemReward => m_chestBiggestGemReward;
+    public int remainingKeys => m_remainingKeys;
+    public int usedKeys => m_usedKeys;
+    public bool canQuit => m_canQuit;
+
+    /// <summary>Raised when the room has finished opening and the first chest may be chosen (autoplay waits for it).</summary>
+    public bool isChoosing => CanClick && m_remainingKeys > 0 && gameObject.activeInHierarchy;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        foreach (var chest in m_chestBehaviours)
+            if (chest != null) chest.onClick += ChestBehaviourClicked;
+        if (m_rewardedKeysButton != null) m_rewardedKeysButton.onClick += OnClickRewardedKeys;
+        if (m_noThanksBtn != null) m_noThanksBtn.onClick += OnClickNoThanks;
+        m_subscribed = true;
+        m_chestBiggestGemReward = BiggestCoins(UIContext.config.ui.chestSmallCoinsGainArray);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_subscribed) return;
+        m_subscribed = false;
+        foreach (var chest in m_chestBehaviours)
+            if (chest != null) chest.onClick -= ChestBehaviourClicked;
+        if (m_rewardedKeysButton != null) m_rewardedKeysButton.onClick -= OnClickRewardedKeys;
+        if (m_noThanksBtn != null) m_noThanksBtn.onClick -= OnClickNoThanks;
+    }
+
+    /// <summary>The largest amount of the table, at least 0.</summary>
+    public static int BiggestCoins(int[] table)
+    {
+        int best = 0;
+        foreach (int v in table) best = Math.Max(best, v);
+        return best;
+    }
+
+    /// <summary>The back key does not leave the room.</summary>
+    public override bool OnBackAction() => false;
+
+    protected override void OnEnable()
+    {
+        m_remainingKeys = KeysPerSet;
+        m_usedKeys = 0;
+        m_canQuit = false;
+        if (m_pending != null) { StopCoroutine(m_pending); m_pending = null; }
+        m_bestRewardCheckGO?.SetActive(false);
+        InitChests();
+        ResetToHiddenValue();
+        CanClick = false;
+    }
+
+    /// <summary>Fills the chests: the best prize at a random chest, distinct amounts of the table in the others.</summary>
+    public void InitChests()
+    {
+        var datas = UIContext.datas;
+        var ui = UIContext.config.ui;
+        m_chestBiggestGemReward = BiggestCoins(ui.chestSmallCoinsGainArray);
+        var amounts = new List<int>(ui.chestSmallCoinsGainArray);
+        m_winnable = ChooseBestItem(datas, ui);
+        m_bestRewardType = m_winnable != null ? RewardType.ITEM : RewardType.SOFTCURRENCY;
+
+        bool item = m_winnable != null;
+        m_bestRewardCoinsGO?.SetActive(!item);
+        if (m_bestRewardItemImg != null)
+        {
+            m_bestRewardItemImg.gameObject.SetActive(item);
+            if (item) m_bestRewardItemImg.sprite = m_winnable!.icon;
+        }
+        if (m_bestRewardCoinsText != null) m_bestRewardCoinsText.text = m_chestBiggestGemReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        int best = GameRandom.Range(0, ChestCount);
+        for (int i = 0; i < m_chestBehaviours.Count; i++)
+        {
+            var chest = m_chestBehaviours[i];
+            if (chest == null) continue;
+            if (i == best)
+            {
+                if (m_winnable != null) chest.Init(true, m_winnable);
+                else chest.Init(true, m_chestBiggestGemReward);
+            }
+            else
+            {
+                // The table was checked when the configuration loaded; an empty list here would be a layout with more chests.
+                int k = GameRandom.Range(0, amounts.Count);
+                chest.Init(false, amounts.Count > 0 ? amounts[k] : 0);
+                if (amounts.Count > 0) amounts.RemoveAt(k);
+            }
+            chest.SetInteractable(true);
+            chest.PlayIdle(GameRandom.value);
+        }
+    }
+
+    /// <summary>
+    /// The item of the best chest: the designated first chest item while it has not been won and is not owned,
+    /// else a random shop item not owned; none when no shop item is left.
+    /// </summary>
+    public static UnlockableContent? ChooseBestItem(GameDatas datas, UISettings ui)
+    {
+        if (!datas.HasRandomUnlockableContentRemaining()) return null;
+        if (ui.firstChestItemTypeIndex != -1 && ui.firstChestItemIndex != -1 && !datas.haveGotFirstChestSkin
+            && datas.GetUnlockableContent(ui.firstChestItemTypeIndex, ui.firstChestItemIndex) is { } first
+            && !datas.IsContentUnlocked(ui.firstChestItemTypeIndex, ui.firstChestItemIndex))
+            return first;
+        return datas.SelectRandomUnlockableContent();
+    }
+
+    public override void ResetToHiddenValue()
+    {
+        foreach (var key in m_introKeyArray) key?.ResetAll();
+        m_introTween?.Kill();
+        if (m_introGroup != null) m_introGroup.alpha = 1f;
+        m_bannerTween?.Kill();
+        if (m_chestBanner != null) m_chestBanner.sizeDelta = new Vector2(m_chestBanner.sizeDelta.X, 0f);
+        m_bestRewardContainer?.SetVisible(false, true);
+        m_keyContainer?.SetVisible(false, true);
+        for (int i = 0; i < m_keyRectTfmArray.Length; i++)
+        {
+            m_keyTweens[Math.Min(i, m_keyTweens.Length - 1)]?.Kill();
+            if (m_keyRectTfmArray[i] is { } k) k.localScale = Vector3.One;
+        }
+        SetButtonsVisible(false, true);
+        foreach (var chest in m_chestBehaviours) chest?.SetInteractable(false);
+    }
+
+    protected override IEnumerator ShowPanelCR(float delay, bool instant)
+    {
+        if (delay != 0f) yield return new WaitForSeconds(delay);
+        yield return null;
+        EndOfLevelFlow.ScreenShown("chest");
+        // The coins counter stays up, so that the coins of each chest are seen arriving.
+        UIManager?.ShowTopCanvas<MoneyTopCanvas>();
+        foreach (var key in m_introKeyArray)
+        {
+            key?.Show();
+            if (!instant) yield return new WaitForSeconds(0.3f);
+        }
+        if (!instant) yield return new WaitForSeconds(1f);
+        if (m_introGroup != null)
+        {
+            var group = m_introGroup;
+            m_introTween?.Kill();
+            m_introTween = group.DOFade(0f, 1f).SetDelay(0.5f).SetTarget(this);
+        }
+        if (m_chestBanner != null)
+        {
+            var banner = m_chestBanner;
+            m_bannerTween?.Kill();
+            m_bannerTween = banner.DOSizeDelta(new Vector2(banner.sizeDelta.X, m_chestBannerHeight), instant ? 0f : 1f).SetEase(Ease.OutQuad).SetTarget(this);
+        }
+        foreach (var chest in m_chestBehaviours)
+            if (chest != null && !chest.isRevealed) chest.SetInteractable(true);
+        m_bestRewardContainer?.SetVisible(true, instant);
+        m_keyContainer?.SetVisible(true, instant);
+        UpdateKeys();
+        OnShowFinished();
+    }
+
+    /// <summary>Focus goes to the first chest that can still be opened.</summary>
+    public override PushButton? defaultButton
+    {
+        get
+        {
+            if (m_buttonContainer is { IsVisible: true } && m_noThanksBtn != null) return m_rewardedKeysButton ?? m_noThanksBtn;
+            foreach (var chest in m_chestBehaviours)
+                if (chest != null && !chest.isRevealed && chest.m_button != null) return chest.m_button;
+            return null;
+        }
+    }
+
+    void UpdateKeys()
+    {
+        for (int i = 0; i < m_keyRectTfmArray.Length; i++)
+        {
+            if (m_keyRectTfmArray[i] is not { } key) continue;
+            int slot = Math.Min(i, m_keyTweens.Length - 1);
+            m_keyTweens[slot]?.Kill();
+            m_keyTweens[slot] = key.DOScale(i < m_remainingKeys ? 1f : 0f, 0.5f).SetEase(Ease.Linear).SetTarget(this);
+        }
+    }
+
+    void SetButtonsVisible(bool visible, bool instant)
+    {
+        if (m_buttonContainer == null) return;
+        m_buttonContainer.SetVisible(visible, instant);
+        if (m_buttonContainer.m_canvasGroup is { } group)
+        {
+            group.interactable = visible;
+            group.blocksRaycasts = visible;
+        }
+        // The extra keys are a bonus button: shown only while advertising is switched on.
+        m_rewardedKeysButton?.gameObject.SetActive(UIContext.config.application.enableAds);
+    }
+
+    /// <summary>A chest was pressed: one key opens it; coins are paid shortly after, an item goes through the unlock popup.</summary>
+    public void ChestBehaviourClicked(ChestBehaviour chest)
+    {
+        if (!CanClick || m_remainingKeys <= 0 || chest.isRevealed) return;
+        m_remainingKeys--;
+        m_usedKeys++;
+        UpdateKeys();
+        chest.Reveal();
+        if (chest.isBestReward) m_bestRewardCheckGO?.SetActive(true);
+        CanClick = false;
+        if (chest.rewardType == RewardType.ITEM && chest.skin is { } item)
+            m_pending = StartCoroutine(OpenItemCR(item));
+        else
+        {
+            // Paid half a second later, so that the prize is seen first; leaving waits longer than that.
+            StartCoroutine(PayCoinsCR(chest.coins));
+            OnKeyUsed(false);
+        }
+    }
+
+    IEnumerator PayCoinsCR(int coins)
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (coins > 0)
+        {
+            ApplicationManager.AddSoftCurrency((ulong)coins);
+            EndOfLevelFlow.RewardPaid((ulong)coins);
+        }
+    }
+
+    IEnumerator OpenItemCR(UnlockableContent item)
+    {
+        yield return new WaitForSeconds(1.2f);
+        m_pending = null;
+        if (UIManager == null) { OnKeyUsed(true); yield break; }
+        var popup = UIManager.OpenPopup<ItemUnlockPopup>(0f, false);
+        popup.Init(ClaimType.Shop, item, UIManager, false, true, true, true);
+        // One call per opened chest: the popup's close listeners are dropped once they have run.
+        popup.onClosed += () => OnKeyUsed(true);
+    }
+
+    /// <summary>After a key: the stored keys are spent; with keys left the next chest may be chosen, else the room ends.</summary>
+    public void OnKeyUsed(bool lastChestIsItem)
+    {
+        UIContext.datas.keyCount = 0;
+        m_canQuit = m_remainingKeys <= 0;
+        if (!m_canQuit)
+        {
+            if (m_keyContainer is { IsVisible: false }) m_keyContainer.SetVisible(true, false);
+            CanClick = true;
+            return;
+        }
+        foreach (var chest in m_chestBehaviours) chest?.SetInteractable(false);
+        if (m_usedKeys > 5 || !UIContext.config.application.enableAds)
+        {
+            QuitPanel(lastChestIsItem ? 1f : UIContext.config.ui.defaultCounterGainTimer + 0.7f);
+            return;
+        }
+        SetButtonsVisible(true, false);
+        if (m_keyContainer is { IsVisible: true }) m_keyContainer.SetVisible(false, false);
+        CanClick = true;
+        FocusDefaultButton();
+    }
+
+    /// <summary>Three more keys, once per visit (the room closes once more than five keys have been used).</summary>
+    public void OnClickRewardedKeys()
+    {
+        if (!CanClick) return;
+        m_remainingKeys = KeysPerSet;
+        m_canQuit = false;
+        UpdateKeys();
+        foreach (var chest in m_chestBehaviours)
+            if (chest != null && !chest.isRevealed) chest.SetInteractable(true);
+        SetButtonsVisible(false, false);
+        m_keyContainer?.SetVisible(true, false);
+        FocusDefaultButton();
+    }
+
+    void OnClickNoThanks()
+    {
+        if (!CanClick) return;
+        QuitPanel(0f);
+    }
+
+    public void QuitPanel() => QuitPanel(0f);
+
+    /// <summary>Leaves the room: after <paramref name="delay"/> the main panel opens behind a fade and the next level loads.</summary>
+    public void QuitPanel(float delay)
+    {
+        CanClick = false;
+        if (m_pending != null) StopCoroutine(m_pending);
+        m_pending = StartCoroutine(QuitCR(delay));
+    }
+
+    IEnumerator QuitCR(float delay)
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        m_pending = null;
+        MenuReturn.OpenMainPanelWithFade(UIManager, MenuReturn.LoadTargetLevel);
+    }
+}

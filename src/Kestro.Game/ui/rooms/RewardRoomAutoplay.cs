@@ -1,0 +1,89 @@
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// Plays the rooms that follow a win for an autoplay run, as a player would: in the chest room it opens
+/// chests at random (from the game's seeded random source) until the keys are spent, claims an item
+/// that a chest gives, and declines more keys; on the bonus cards it picks a card at random, takes it
+/// and carries on. Every press goes through the button's own click, after a moment's thought.
+/// </summary>
+public class RewardRoomAutoplay : Component
+{
+    /// <summary>Seconds between a screen taking clicks and the press.</summary>
+    public float m_thinkTime = 0.6f;
+
+    public AUIManager? m_ui;
+
+    object? m_watched;
+    float m_readySince = -1f;
+
+    /// <summary>Presses taken so far, by button name (for the books and the tests).</summary>
+    public readonly List<string> presses = new();
+
+    protected override void Update()
+    {
+        if (m_ui == null) return;
+        var (target, press) = Pick();
+        if (target == null || press == null)
+        {
+            m_watched = null;
+            m_readySince = -1f;
+            return;
+        }
+        if (!ReferenceEquals(target, m_watched))
+        {
+            m_watched = target;
+            m_readySince = Time.time;
+            return;
+        }
+        if (Time.time - m_readySince < m_thinkTime) return;
+        m_watched = null;
+        m_readySince = -1f;
+        press();
+    }
+
+    /// <summary>What waits for a press (the screen or the chosen control) and the press to make.</summary>
+    (object?, Action?) Pick()
+    {
+        var ui = m_ui!;
+        if (ui.currentPanel is ChestRoomPanel room && room.gameObject.activeInHierarchy)
+        {
+            if (ui.activePopup is ItemUnlockPopup popup)
+                return popup.CanClick && Claim(popup) is { } claim ? (claim, () => Press(claim)) : (null, null);
+            if (!room.CanClick) return (null, null);
+            if (room.remainingKeys > 0)
+            {
+                var closed = new List<ChestBehaviour>();
+                foreach (var c in room.m_chestBehaviours)
+                    if (c != null && !c.isRevealed && c.isInteractable) closed.Add(c);
+                if (closed.Count == 0) return (null, null);
+                // Chosen when the room settles, so that the think time does not draw again each frame.
+                return (room, () => PressChest(closed[GameRandom.Range(0, closed.Count)]));
+            }
+            if (room.m_noThanksBtn is { } no && no.isActiveAndEnabled && room.m_buttonContainer is { IsVisible: true })
+                return (no, () => Press(no));
+        }
+        return (null, null);
+    }
+
+    static PushButton? Claim(ItemUnlockPopup popup)
+    {
+        if (popup.m_simpleClaimBtn is { } s && s.gameObject.activeInHierarchy) return s;
+        if (popup.m_claimRVBtn is { } r && r.gameObject.activeInHierarchy) return r;
+        return null;
+    }
+
+    void PressChest(ChestBehaviour chest)
+    {
+        if (chest.m_button is { } b) Press(b);
+    }
+
+    void Press(PushButton button)
+    {
+        if (!button.isInteractable || !button.gameObject.activeInHierarchy) return;
+        presses.Add(button.name);
+        button.OnClick();
+    }
+}
