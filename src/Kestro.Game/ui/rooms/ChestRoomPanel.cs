@@ -270,11 +270,7 @@ public class ChestRoomPanel : AUIPanel
     IEnumerator PayCoinsCR(int coins)
     {
         yield return new WaitForSeconds(0.5f);
-        if (coins > 0)
-        {
-            ApplicationManager.AddSoftCurrency((ulong)coins);
-            EndOfLevelFlow.RewardPaid((ulong)coins);
-        }
+        if (coins > 0) RewardRoomScreens.Pay((ulong)coins);
     }
 
     IEnumerator OpenItemCR(UnlockableContent item)

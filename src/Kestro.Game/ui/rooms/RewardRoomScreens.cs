@@ -19,12 +19,43 @@ public static class RewardRoomScreens
     {
         var ui = parts.ui;
         AddPanel(ui, BuildChestRoom(ui.transform));
+        // The win panel's next screen: the room opens once the win panel has hidden, into the history.
+        foreach (var panel in ui.m_panels)
+            if (panel is WinPanel win)
+                win.openRewardRoom = next => OpenRoom(ui, next);
         if (LaunchSettings.autoplay)
             new GameObject("RewardRoomAutoplay").AddComponent<RewardRoomAutoplay>().m_ui = ui;
     }
 
+    /// <summary>Pays coins won in a room (also without an application manager, as in a bare match).</summary>
+    public static void Pay(ulong amount)
+    {
+        if (amount == 0) return;
+        if (ApplicationManager.isInitialized)
+            ApplicationManager.AddSoftCurrency(amount);
+        else
+        {
+            var datas = UIContext.datas;
+            datas.softCurrency = ulong.MaxValue - datas.softCurrency < amount ? ulong.MaxValue : datas.softCurrency + amount;
+        }
+        EndOfLevelFlow.RewardPaid(amount);
+    }
+
+    /// <summary>Opens the room the win panel asks for ("chest room", "bonus cards"); false for any other name.</summary>
+    public static bool OpenRoom(AUIManager ui, string next)
+    {
+        switch (next)
+        {
+            case "chest room":
+                ui.OpenPanel<ChestRoomPanel>(0f, false, true, false, false, false);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>Adds a panel drawn under every popup (the item popup opens over the rooms).</summary>
-    static void AddPanel(AUIManager ui, AUIPanel panel)
+    internal static void AddPanel(AUIManager ui, AUIPanel panel)
     {
         ui.m_panels.Add(panel);
         int under = int.MaxValue;

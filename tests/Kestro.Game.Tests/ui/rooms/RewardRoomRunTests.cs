@@ -1,0 +1,108 @@
+using Kestro.Engine;
+using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
+using Kestro.Tests;
+using Kestro.UI;
+
+namespace Kestro.Game.Tests.Screens;
+
+/// <summary>A won match on small test levels, through the win panel into the room that follows it and on to the next level.</summary>
+public sealed class RewardRoomRunTests : IDisposable
+{
+    readonly MatchFixture f = new(levelCount: 2);
+    readonly MainSceneUIManager ui;
+    readonly WinPanel win;
+    readonly ChestRoomPanel chests;
+    readonly List<string> screens = new();
+    readonly List<ulong> paid = new();
+
+    public RewardRoomRunTests()
+    {
+        ItemContent.Fill(f.Assets);
+        f.WaitForLoad();
+        WinPanel? builtWin = null;
+        ChestRoomPanel? builtChests = null;
+        ui = new Template("UI", () =>
+        {
+            var root = new GameObject("UI", typeof(RectTransform));
+            var manager = root.AddComponent<MainSceneUIManager>();
+            root.AddComponent<Canvas>();
+            var money = new GameObject("Money", typeof(RectTransform));
+            money.transform.SetParent(root.transform, false);
+            manager.m_topCanvases.Add(money.AddComponent<MoneyTopCanvas>());
+            manager.m_panels.Add(GameScreens.BuildGamePanel(root.transform));
+            builtWin = EndScreens.BuildWinPanel(root.transform);
+            manager.m_panels.Add(builtWin);
+            manager.m_popups.Add(MenuScreens.BuildItemUnlockPopup(root.transform));
+            builtChests = RewardRoomScreens.BuildChestRoom(root.transform);
+            RewardRoomScreens.AddPanel(manager, builtChests);
+            var menu = new GameObject("Menu", typeof(RectTransform));
+            menu.transform.SetParent(root.transform, false);
+            manager.m_panels.Add(menu.AddComponent<MenuStandIn>());
+            return root;
+        }).Instantiate().GetComponent<MainSceneUIManager>()!;
+        win = builtWin!;
+        chests = builtChests!;
+        win.claimWonItem = (item, done) => EndScreens.ClaimWonItem(ui, item, done);
+        win.openRewardRoom = next => RewardRoomScreens.OpenRoom(ui, next);
+        EndOfLevelFlow.onScreenShown += screens.Add;
+        EndOfLevelFlow.onRewardPaid += paid.Add;
+    }
+
+    public void Dispose()
+    {
+        EndOfLevelFlow.onScreenShown -= screens.Add;
+        EndOfLevelFlow.onRewardPaid -= paid.Add;
+        f.Dispose();
+    }
+
+    void Win()
+    {
+        ui.OpenPanel<GamePanel>();
+        f.Host.RunSeconds(0.5f);
+        f.Manager.StartGame();
+        f.Host.Step();
+        f.Manager.LevelWon();
+        f.Host.Step();
+        Assert.Same(win, ui.currentPanel);
+        Assert.True(f.Host.RunUntil(() => win.CanClick, 12f), "the win panel's buttons never came up");
+        win.m_normalCollectBtn!.OnClick();
+    }
+
+    [Fact]
+    public void A_three_key_win_leads_through_the_chest_room_to_the_next_level_and_the_save_holds_what_was_shown()
+    {
+        f.Config.application.enableAds = false;
+        f.Config.application.enableBonusCardPanel = true;
+        foreach (var listed in f.Assets.WinPanelUnlockableContentArray) f.Datas.UnlockContent(listed);
+        f.Datas.keyCount = 3;
+        ulong before = f.Datas.softCurrency;
+        var level = f.Level;
+        Win();
+        Assert.True(f.Host.RunUntil(() => ui.currentPanel is ChestRoomPanel && chests.isChoosing, 8f), "the chest room never opened");
+        ulong afterWin = f.Datas.softCurrency;
+        Assert.True(afterWin > before);
+
+        // The best chest first (an item through the popup), then two coin chests.
+        var best = chests.m_chestBehaviours.Single(c => c!.isBestReward)!;
+        var item = best.skin!;
+        best.m_button!.OnClick();
+        Assert.True(f.Host.RunUntil(() => ui.activePopup is ItemUnlockPopup { CanClick: true }, 3f));
+        ((ItemUnlockPopup)ui.activePopup!).m_simpleClaimBtn!.OnClick();
+        Assert.True(f.Host.RunUntil(() => ui.activePopup == null && chests.CanClick, 3f));
+        Assert.Equal(0, f.Datas.keyCount);                      // spent once the first chest's prize is in
+        var coinChests = chests.m_chestBehaviours.Where(c => !c!.isRevealed).Take(2).Select(c => c!).ToList();
+        foreach (var chest in coinChests)
+        {
+            chest.m_button!.OnClick();
+            f.Host.RunSeconds(0.6f);
+        }
+        Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != level && !f.Manager.inLoading, 8f), "the next level never loaded");
+
+        Assert.True(f.Datas.IsContentUnlocked(item));
+        Assert.Equal(afterWin + (ulong)coinChests.Sum(c => c.coins), f.Datas.softCurrency);
+        Assert.Equal(coinChests.Select(c => (ulong)c.coins), paid.Skip(1));
+        Assert.Equal(new[] { "win", "chest", "main" }, screens);
+        Assert.True(f.Host.RunUntil(() => !chests.gameObject.activeSelf, 2f));
+    }
+}
