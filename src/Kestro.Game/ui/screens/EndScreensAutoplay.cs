@@ -44,8 +44,18 @@ public class EndScreensAutoplay : Component
         m_readySince = Time.time;
         if (!button.isInteractable || !button.gameObject.activeInHierarchy) return;
         presses.Add(button.name);
+        // The second chance counts as taken once it is pressed (the choice is made afresh every frame).
+        if (target is LosePopup lose && IsSecondChance(lose, button))
+            m_secondChanceMatch = currentMatch;
         button.OnClick();
     }
+
+    int currentMatch => m_autoplay != null ? m_autoplay.matchCount : 0;
+
+    static PushButton?[] SecondChances(LosePopup lose) =>
+        new[] { lose.m_reviveFakeRVBtn, lose.m_reviveRVBtn, lose.m_retryFakeRVBtn, lose.m_retryRVBtn };
+
+    static bool IsSecondChance(LosePopup lose, PushButton button) => Array.IndexOf(SecondChances(lose), button) >= 0;
 
     /// <summary>The screen that waits for a press, and the button to press on it.</summary>
     Component? Pick(out PushButton? button)
@@ -84,15 +94,11 @@ public class EndScreensAutoplay : Component
 
     PushButton? ChooseOnLosePopup(LosePopup lose)
     {
-        int match = m_autoplay != null ? m_autoplay.matchCount : 0;
         bool timedOut = m_autoplay?.ended is { timedOut: true };
-        foreach (var b in new[] { lose.m_reviveFakeRVBtn, lose.m_reviveRVBtn, lose.m_retryFakeRVBtn, lose.m_retryRVBtn })
-        {
-            if (b == null || !b.gameObject.activeInHierarchy) continue;
-            if (timedOut || m_secondChanceMatch == match) break;
-            m_secondChanceMatch = match;
-            return b;
-        }
+        if (!timedOut && m_secondChanceMatch != currentMatch)
+            foreach (var b in SecondChances(lose))
+                if (b != null && b.gameObject.activeInHierarchy)
+                    return b;
         if (lose.m_nextBtn != null && lose.m_nextBtn.gameObject.activeInHierarchy) return lose.m_nextBtn;
         if (lose.m_noThanksBtn != null && lose.m_noThanksBtn.gameObject.activeInHierarchy) return lose.m_noThanksBtn;
         return null;

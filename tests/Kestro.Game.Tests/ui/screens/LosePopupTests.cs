@@ -163,6 +163,41 @@ public sealed class LosePopupTests : IDisposable
     }
 
     [Fact]
+    public void The_autoplay_bot_takes_the_second_chance_once_a_match_then_gives_up()
+    {
+        f.Config.application.enableAds = true;
+        f.Config.application.enableFakeRV = true;
+        var books = new GameObject("Books").AddComponent<Autoplay>();
+        books.m_printRecords = false;
+        books.m_waitForEndScreens = true;
+        var bot = new GameObject("Bot").AddComponent<EndScreensAutoplay>();
+        bot.m_ui = ui;
+        bot.m_autoplay = books;
+        MatchRecord? record = null;
+        void Recorded(MatchRecord r) => record = r;
+        int revives = 0;
+        void Revived() => revives++;
+        Autoplay.onMatchRecorded += Recorded;
+        GameManager.onRevive += Revived;
+        try
+        {
+            Lose();
+            Assert.True(f.Host.RunUntil(() => revives == 1, 3f), "the bot did not revive");
+            f.Host.RunSeconds(1f);
+            f.Manager.LevelFailed();
+            Assert.True(f.Host.RunUntil(() => record != null, f.Config.ui.noThankBtnApparitionDelay + 4f), "the bot did not give up");
+            Assert.Equal(1, revives);
+            Assert.Equal(new[] { "lose", "lose", "main" }, record!.screens);
+            Assert.Equal(new[] { "ReviveFreeButton", "NoThanksButton" }, bot.presses);
+        }
+        finally
+        {
+            Autoplay.onMatchRecorded -= Recorded;
+            GameManager.onRevive -= Revived;
+        }
+    }
+
+    [Fact]
     public void Back_on_the_root_menu_asks_to_leave_and_only_accepting_quits()
     {
         int quits = 0;
