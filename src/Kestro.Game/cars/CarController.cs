@@ -152,8 +152,14 @@ public class CarController : Component
                 weapon.InitWeapon(this);
     }
 
+    /// <summary>
+    /// Shows and starts the weapons up to the weapon level and hides the rest. A wrecked car keeps what it has: a level
+    /// gained while it is wrecked (its garage gauge finishing) is armed when it is revived.
+    /// </summary>
     public void EnableWeapons()
     {
+        if (!alive)
+            return;
         for (int i = 0; i < weaponList.Count; i++)
         {
             var weapon = weaponList[i];
@@ -292,6 +298,7 @@ public class CarController : Component
         canMove = true;
         onHPUpdatedAction?.Invoke(1f);
         ResumeWeapons();
+        EnableWeapons();
     }
 
     /// <summary>Weapon routines end when play stops; after play resumes on the same level they start again.</summary>

@@ -100,6 +100,13 @@ public class GameManager : Singleton<GameManager>
         }
     }
 
+    protected override void OnDisable()
+    {
+        // Its routines end with it: a load cut short no longer holds back a start.
+        m_levelLoads = 0;
+        m_inLoading = false;
+    }
+
     protected override void OnDestroy()
     {
         if (m_waitingForConfig != null)
@@ -169,6 +176,7 @@ public class GameManager : Singleton<GameManager>
 
     IEnumerator LoadLevelCR(int levelIndex)
     {
+        m_levelLoads++;
         RemoveCurrentLevel();
         yield return null;
 
@@ -176,6 +184,7 @@ public class GameManager : Singleton<GameManager>
         if (levels.Length == 0)
         {
             m_inLoading = false;
+            LevelLoadEnded();
             yield break;
         }
         m_currentLevelIndex = levelIndex;
@@ -188,7 +197,49 @@ public class GameManager : Singleton<GameManager>
 
         m_inLoading = false;
         ApplyTheme();
-        onLevelLoaded?.Invoke();
+        Raise(onLevelLoaded, nameof(onLevelLoaded));
+        LevelLoadEnded();
+    }
+
+    void LevelLoadEnded()
+    {
+        m_levelLoads = Math.Max(0, m_levelLoads - 1);
+        // PLAY pressed while the level was being replaced: the match starts on the new level now.
+        if (m_startWhenLoaded && m_levelLoads == 0 && m_currentLevel != null)
+        {
+            m_startWhenLoaded = false;
+            StartGame();
+        }
+    }
+
+    int m_levelLoads;
+    bool m_startWhenLoaded;
+
+    /// <summary>True while a level is being replaced (a start asked for meanwhile waits for the new one).</summary>
+    public bool isLoadingLevel => m_levelLoads > 0;
+
+    /// <summary>
+    /// Calls every handler of a match event even when one of them fails: the failure is logged, and the match still
+    /// loads, starts or ends for everyone else.
+    /// </summary>
+    static void Raise(Action? handlers, string name)
+    {
+        if (handlers is null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Debug.LogError($"GameManager - a handler of {name} failed: {e}"); }
+        }
+    }
+
+    static void Raise(Action<bool>? handlers, bool value, string name)
+    {
+        if (handlers is null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<bool>)d)(value); }
+            catch (Exception e) { Debug.LogError($"GameManager - a handler of {name} failed: {e}"); }
+        }
     }
 
     /// <summary>Sets the sky and fog of the theme that the finished-level count selects.</summary>
@@ -212,9 +263,14 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Starts play on the loaded level.</summary>
     public void StartGame()
     {
+        if (m_levelLoads > 0)
+        {
+            m_startWhenLoaded = true;
+            return;
+        }
         m_levelEnded = false;
         gameState = GameState.InGame;
-        onLevelStart?.Invoke();
+        Raise(onLevelStart, nameof(onLevelStart));
     }
 
     /// <summary>Puts the player back into play on the same level object.</summary>
@@ -222,7 +278,7 @@ public class GameManager : Singleton<GameManager>
     {
         m_levelEnded = false;
         gameState = GameState.InGame;
-        onRevive?.Invoke();
+        Raise(onRevive, nameof(onRevive));
     }
 
     /// <summary>Ends the level with a win: advances the level counters, then raises <see cref="onLevelEnd"/>.</summary>
@@ -234,7 +290,7 @@ public class GameManager : Singleton<GameManager>
         gameState = GameState.EndGame;
         IncreaseLevelDoneCount();
         Haptics.Play(HapticTypes.Success);
-        onLevelEnd?.Invoke(true);
+        Raise(onLevelEnd, true, nameof(onLevelEnd));
     }
 
     /// <summary>Ends the level with a loss; the counters stay, so the next load picks the same level.</summary>
@@ -245,7 +301,7 @@ public class GameManager : Singleton<GameManager>
             return;
         gameState = GameState.EndGame;
         Haptics.Play(HapticTypes.Failure);
-        onLevelEnd?.Invoke(false);
+        Raise(onLevelEnd, false, nameof(onLevelEnd));
     }
 
     bool TryEndLevel(string caller)

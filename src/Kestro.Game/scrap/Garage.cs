@@ -132,6 +132,9 @@ public class Garage : Component
         var pause = new WaitForSeconds(wait);
         for (int i = 0; i < stack.m_scraptList.Count; i++)
         {
+            // A wreck taken away (or a car switched off) leaves with what it still carries.
+            if (!stack.isActiveAndEnabled)
+                break;
             stack.UpdateStack(stack.m_scraptList[i], true, transform.position, car, this);
             CarRoster.fx?.LaunchVibration(HapticTypes.LightImpact);
             yield return pause;

@@ -210,6 +210,8 @@ public class ScrapStack : Component
 
     public void UpdateCurrentStackGaugeValue()
     {
+        if (!isActiveAndEnabled)
+            return;                                       // a switched-off stack starts no tweens; the target is kept
         m_stackValueTweener = Tweens.To(m_getStackFill!, m_setStackFill!, m_currentStackGaugeFillTargetValue, FillTweenDuration).SetTarget(this);
     }
 
@@ -217,6 +219,8 @@ public class ScrapStack : Component
     {
         m_garageCar = car;
         m_garageGarage = garage;
+        if (!isActiveAndEnabled)
+            return;
         m_garageValueTweener = Tweens.To(m_getGarageFill!, m_setGarageFill!, m_currentGarageGaugeFillTargetValue, FillTweenDuration).SetTarget(this);
     }
 
@@ -265,6 +269,13 @@ public class ScrapStack : Component
         if (tween != null && tween.IsActive)
             tween.Kill();
         tween = null;
+    }
+
+    /// <summary>The gauges' tweens belong to the car: switched off (a wreck taken away, a level cleared), they end with it.</summary>
+    protected override void OnDisable()
+    {
+        KillTween(ref m_stackValueTweener);
+        KillTween(ref m_garageValueTweener);
     }
 
     protected override void OnDestroy()

@@ -210,6 +210,27 @@ public class CarDamageTests
     }
 
     [Fact]
+    public void A_wrecked_car_counts_its_level_ups_but_arms_nothing_until_it_is_revived()
+    {
+        using var f = new CarFixture();
+        f.AddCar(0, 0, player: true);
+        var car = f.AddCar(10, 0);
+        f.AddCar(-10, 0);
+        f.Start();
+        car.TakeDamage(car.maxHP);
+        car.UpgradeWeaponLevel();                           // its garage gauge finishing after the hit
+        car.UpgradeWeaponLevel();
+        f.Host.Step();
+        Assert.Equal(2, car.CurrentWeaponLevel);
+        Assert.All(car.weaponList.Skip(1), w => Assert.False(w.gameObject.activeSelf));
+
+        car.Revive(new System.Numerics.Vector3(10, 0.6f, 0), System.Numerics.Quaternion.Identity);
+        Assert.Equal([true, true, true], car.weaponList.Take(3).Select(w => w.gameObject.activeInHierarchy));
+        Assert.All(car.weaponList.Skip(3), w => Assert.False(w.gameObject.activeSelf));
+        f.Host.RunSeconds(1f);                              // and its weapons run
+    }
+
+    [Fact]
     public void Each_car_wears_its_own_colour_and_mark()
     {
         using var f = new CarFixture();

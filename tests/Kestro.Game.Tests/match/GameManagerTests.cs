@@ -313,4 +313,47 @@ public class GameManagerTests
         next.Manager.LevelWon();
         Assert.Equal(GameState.EndGame, next.Manager.gameState);
     }
+
+    [Fact]
+    public void Play_pressed_while_the_level_is_replaced_starts_the_match_on_the_new_level()
+    {
+        using var f = new MatchFixture(levelCount: 3);
+        f.WaitForLoad();
+        f.Manager.StartGame();
+        f.Manager.LevelFailed();
+        var old = f.Level;
+
+        f.Manager.SetTargetLevelAndLoadLevel();
+        f.Manager.StartGame();                               // PLAY right after the loss, before the new level is in
+        Assert.NotEqual(GameState.InGame, f.Manager.gameState);
+        f.WaitForLoad();
+        Assert.NotSame(old, f.Level);
+        Assert.Equal(GameState.InGame, f.Manager.gameState);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_match_still_starts_for_everyone_else()
+    {
+        using var f = new MatchFixture(levelCount: 1);
+        f.WaitForLoad();
+        bool laterHandlerRan = false;
+        Action failing = () => throw new InvalidOperationException("broken subscriber");
+        Action later = () => laterHandlerRan = true;
+        onLevelStart += failing;
+        onLevelStart += later;
+        Debug.StartRecording();
+        try
+        {
+            f.Manager.StartGame();
+            Assert.Equal(GameState.InGame, f.Manager.gameState);
+            Assert.True(laterHandlerRan);
+            Assert.Contains(Debug.RecordedAt(LogLevel.Error), m => m.Contains("broken subscriber"));
+        }
+        finally
+        {
+            Debug.StopRecording();
+            onLevelStart -= failing;
+            onLevelStart -= later;
+        }
+    }
 }

@@ -203,4 +203,29 @@ public class GarageTests
         Assert.Equal(0, car.ScrapStack!.count);
         Assert.Equal(0.5f, car.ScrapStack.garageFill, 4);
     }
+
+    [Fact]
+    public void A_car_switched_off_during_its_unload_takes_its_gauge_tween_with_it()
+    {
+        using var f = new ScrapFixture(poolSize: 60);
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var car = f.Car(new Vector3(0, 0.6f, 0));
+        var stack = car.ScrapStack!;
+        f.Stack(car, 25, 2f);
+        int levels = 0;
+        car.onWeaponLevelUpAction += _ => levels++;
+
+        DriveIn(f, car, garage);
+        Assert.True(garage.isOccupied);
+        // Until a piece has just landed and the garage gauge is gliding up to it.
+        for (int i = 0; i < 120 && !(stack.garageFillTarget - stack.garageFill > 0.01f); i++) f.Host.Step();
+        Assert.True(stack.garageFillTarget - stack.garageFill > 0.01f, "no gauge tween running");
+
+        car.gameObject.SetActive(false);
+        float fill = stack.garageFill;
+        int levelsThen = levels;
+        f.Host.RunSeconds(1f);
+        Assert.Equal(fill, stack.garageFill);
+        Assert.Equal(levelsThen, levels);
+    }
 }
