@@ -18,6 +18,7 @@ public sealed class GameRuntime : IDisposable
     readonly List<EngineObject> m_destroyQueue = new(32);
     readonly List<(EngineObject obj, double at)> m_delayedDestroy = new(16);
     readonly Dictionary<Type, object> m_services = new();
+    readonly List<string> m_endProblems = new();
     readonly List<(int order, Action action)>[] m_systems;
     int m_construction;
     double m_fixedAccumulator;
@@ -429,6 +430,18 @@ public sealed class GameRuntime : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// Test runs set this once: a run whose services found something left over when it ended (see
+    /// <see cref="ReportEndProblem"/>) then throws from <see cref="Dispose"/>, which fails the test that owned it.
+    /// </summary>
+    public static bool ThrowOnEndProblems { get; set; }
+
+    /// <summary>What the services found left over when this run ended (empty when it ended clean).</summary>
+    public IReadOnlyList<string> EndProblems => m_endProblems;
+
+    /// <summary>Called by a service while the run is being disposed: something outlived the run and was cleaned up.</summary>
+    public void ReportEndProblem(string problem) => m_endProblems.Add(problem);
+
     /// <summary>Quits (if not done), destroys every object and releases the services.</summary>
     public void Dispose()
     {
@@ -443,5 +456,11 @@ public sealed class GameRuntime : IDisposable
             }
         m_services.Clear();
         m_disposed = true;
+        if (m_endProblems.Count > 0)
+        {
+            string message = "The run left behind: " + string.Join("; ", m_endProblems);
+            if (ThrowOnEndProblems) throw new InvalidOperationException(message);
+            Debug.Log(message);
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Kestro.Engine;
 
 namespace Kestro;
@@ -6,9 +8,18 @@ namespace Kestro;
 /// The game's own state for one run of the runtime, held in the runtime's service table: a new runtime starts
 /// with a fresh one, so nothing a run (or a test) set carries over to the next. The static accessors
 /// (<see cref="MatchContext"/> and the others) read the current run through <see cref="current"/>.
+/// When the run ends, every static event of the game is emptied; a handler still subscribed then outlived the
+/// object that added it, and is reported to the runtime (<see cref="GameRuntime.ReportEndProblem"/>).
 /// </summary>
-public sealed class GameRun : IRuntimeService
+public sealed class GameRun : IRuntimeService, IDisposable
 {
+    // Every runtime gets its run from the start, so that its end empties the static events even if nothing
+    // asked for the run meanwhile.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Hook() => GameRuntime.Created += runtime => runtime.Service<GameRun>();
+
     // Code that runs with no runtime at all (a unit test of plain data, a tool) shares this one.
     static readonly GameRun s_outsideRuntime = new();
     // The last run handed out, checked against the current runtime: the accessors are read every frame.
@@ -72,4 +83,51 @@ public sealed class GameRun : IRuntimeService
     }
 
     void IRuntimeService.Attach(GameRuntime runtime) => m_runtime = runtime;
+
+    /// <summary>The run has ended (its objects are destroyed): the game's static events are emptied.</summary>
+    public void Dispose()
+    {
+        foreach (var (owner, field) in StaticEvents.fields)
+        {
+            if (field.GetValue(null) is not Delegate handlers)
+                continue;
+            field.SetValue(null, null);
+            var names = handlers.GetInvocationList().Select(d => $"{d.Method.DeclaringType?.Name}.{d.Method.Name}");
+            m_runtime?.ReportEndProblem($"{owner.Name}.{field.Name} still had {string.Join(", ", names)}");
+        }
+        if (ReferenceEquals(s_last, this))
+            s_last = null;
+    }
+
+    /// <summary>The backing fields of the game's static events (and of its public static callback fields).</summary>
+    static class StaticEvents
+    {
+        public static readonly (Type owner, FieldInfo field)[] fields = Find();
+
+        static (Type, FieldInfo)[] Find()
+        {
+            const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            var found = new List<(Type, FieldInfo)>();
+            foreach (var type in typeof(GameRun).Assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters || IsGenerated(type))
+                    continue;
+                foreach (var ev in type.GetEvents(Statics))
+                    if (type.GetField(ev.Name, Statics) is { } backing && typeof(Delegate).IsAssignableFrom(backing.FieldType))
+                        found.Add((type, backing));
+                foreach (var field in type.GetFields(Statics))
+                    if (field.IsPublic && !field.IsInitOnly && typeof(Delegate).IsAssignableFrom(field.FieldType))
+                        found.Add((type, field));
+            }
+            return found.ToArray();
+        }
+
+        static bool IsGenerated(Type type)
+        {
+            for (var t = type; t is not null; t = t.DeclaringType)
+                if (t.IsDefined(typeof(CompilerGeneratedAttribute), false))
+                    return true;
+            return false;
+        }
+    }
 }

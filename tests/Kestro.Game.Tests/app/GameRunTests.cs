@@ -34,4 +34,16 @@ public class GameRunTests
             Assert.DoesNotContain("Zed", NicknameGenerator.NickNames);
         }
     }
+
+    [Fact]
+    public void A_handler_left_on_a_static_event_fails_the_run_that_left_it_and_is_gone_after()
+    {
+        var host = new HeadlessHost();
+        GameManager.onLevelStart += () => { };
+        var e = Assert.Throws<InvalidOperationException>(host.Dispose);
+        Assert.Contains("GameManager.onLevelStart", e.Message);
+        Assert.Single(host.Runtime.EndProblems);
+        // The run emptied the event: the next one ends clean.
+        new HeadlessHost().Dispose();
+    }
 }

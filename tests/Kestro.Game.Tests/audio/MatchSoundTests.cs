@@ -14,56 +14,62 @@ public class MatchSoundTests
         var heard = new HashSet<GameSound>();
         void OnPlayed(GameSound s) { lock (heard) heard.Add(s); }
         AudioSystem.device = recorder;
-        GameSounds.played += OnPlayed;
         try
         {
             using var f = new ArenaMatchFixture(seed: 3, shownLevel: 30);
-            var board = new GameObject("SoundBoard").AddComponent<SoundBoard>()!;
-            var music = new GameObject("MusicPlayer").AddComponent<MusicPlayer>()!;
-            music.WaitUntilReady();
-            Assert.Same(board, SoundBoard.audible);
-            var menu = music.SourceOf(MusicTrack.Menu)!;
-            var match = music.SourceOf(MusicTrack.Match)!;
-            // Effects and music each on their own group, both under the master.
-            Assert.Equal("Music", menu.outputGroup.name);
-            Assert.Equal("Sfx", board.effectsSource!.outputGroup.name);
-            Assert.Same(AudioMixer.Default.masterGroup, menu.outputGroup.parent);
-            Assert.Same(AudioMixer.Default.masterGroup, board.effectsSource.outputGroup.parent);
-
-            f.Host.Step();
-            Assert.True(menu.isPlaying && !match.isPlaying, "the menu has no music");
-            Assert.True(f.Host.RunUntil(() => f.Autoplay.current != null, 5f), "the level did not start");
-            bool engineHeard = false;
-            for (int i = 0; i < 600; i++)
+            GameSounds.played += OnPlayed;
+            try
             {
+                var board = new GameObject("SoundBoard").AddComponent<SoundBoard>()!;
+                var music = new GameObject("MusicPlayer").AddComponent<MusicPlayer>()!;
+                music.WaitUntilReady();
+                Assert.Same(board, SoundBoard.audible);
+                var menu = music.SourceOf(MusicTrack.Menu)!;
+                var match = music.SourceOf(MusicTrack.Match)!;
+                // Effects and music each on their own group, both under the master.
+                Assert.Equal("Music", menu.outputGroup.name);
+                Assert.Equal("Sfx", board.effectsSource!.outputGroup.name);
+                Assert.Same(AudioMixer.Default.masterGroup, menu.outputGroup.parent);
+                Assert.Same(AudioMixer.Default.masterGroup, board.effectsSource.outputGroup.parent);
+
                 f.Host.Step();
-                engineHeard |= board.playerEngineSource!.isPlaying;
+                Assert.True(menu.isPlaying && !match.isPlaying, "the menu has no music");
+                Assert.True(f.Host.RunUntil(() => f.Autoplay.current != null, 5f), "the level did not start");
+                bool engineHeard = false;
+                for (int i = 0; i < 600; i++)
+                {
+                    f.Host.Step();
+                    engineHeard |= board.playerEngineSource!.isPlaying;
+                }
+                // The match has its own loop, from its first bar, and the menu's has faded away.
+                Assert.True(match.isPlaying && !menu.isPlaying, "the match loop does not play");
+                Assert.Equal(music.m_level, match.volume, 3);
+
+                var record = f.PlayMatch(300f);
+                Assert.NotNull(record);
+                f.Host.RunSeconds(0.4f);
+                Assert.Equal(music.m_duckGain, music.duck, 3);    // under the stinger
+                f.Host.RunSeconds(4f);
+                Assert.Equal(1f, music.duck);                     // and back up after it
+                Assert.True(menu.isPlaying && !match.isPlaying, $"the end screens do not return to the menu loop ({f.Manager.gameState}, menu {menu.isPlaying} match {match.isPlaying})");
+
+                Assert.True(engineHeard, "the player's engine was silent");
+                GameSound[] expected =
+                [
+                    GameSound.GunShot, GameSound.RocketLaunch, GameSound.MineDrop, GameSound.SawSpin, GameSound.SpikeThrust,
+                    GameSound.Hit, GameSound.SawGrind, GameSound.Explosion, GameSound.MineArmed,
+                    GameSound.ScrapPickup, GameSound.Unload, GameSound.GaugeTick, GameSound.LevelUp,
+                    record!.won ? GameSound.WinStinger : GameSound.LoseStinger,
+                ];
+                Assert.All(expected, s => Assert.Contains(s, heard));
             }
-            // The match has its own loop, from its first bar, and the menu's has faded away.
-            Assert.True(match.isPlaying && !menu.isPlaying, "the match loop does not play");
-            Assert.Equal(music.m_level, match.volume, 3);
-
-            var record = f.PlayMatch(300f);
-            Assert.NotNull(record);
-            f.Host.RunSeconds(0.4f);
-            Assert.Equal(music.m_duckGain, music.duck, 3);    // under the stinger
-            f.Host.RunSeconds(4f);
-            Assert.Equal(1f, music.duck);                     // and back up after it
-            Assert.True(menu.isPlaying && !match.isPlaying, $"the end screens do not return to the menu loop ({f.Manager.gameState}, menu {menu.isPlaying} match {match.isPlaying})");
-
-            Assert.True(engineHeard, "the player's engine was silent");
-            GameSound[] expected =
-            [
-                GameSound.GunShot, GameSound.RocketLaunch, GameSound.MineDrop, GameSound.SawSpin, GameSound.SpikeThrust,
-                GameSound.Hit, GameSound.SawGrind, GameSound.Explosion, GameSound.MineArmed,
-                GameSound.ScrapPickup, GameSound.Unload, GameSound.GaugeTick, GameSound.LevelUp,
-                record!.won ? GameSound.WinStinger : GameSound.LoseStinger,
-            ];
-            Assert.All(expected, s => Assert.Contains(s, heard));
+            finally
+            {
+                GameSounds.played -= OnPlayed;
+            }
         }
         finally
         {
-            GameSounds.played -= OnPlayed;
             AudioSystem.device = NullAudioDevice.Instance;
         }
 
