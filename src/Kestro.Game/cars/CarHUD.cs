@@ -17,6 +17,14 @@ public class CarHUD : Component
     /// <summary>How fast the display catches up with its car (share of the gap per second).</summary>
     public const float FollowSpeed = 5f;
 
+    /// <summary>
+    /// Canvas units at the top of the screen kept clear of displays: the game panel's top bar (home button, level
+    /// number, coins) under the safe area's top edge. A car near the top edge has its display pushed down under it.
+    /// </summary>
+    public static float topKeepOut = 280f;
+
+    /// <summary>How far above its car's point the display reaches (canvas units), for the keep-out.</summary>
+    public float m_topReach;
     public RectTransform? m_rectTransform;
     public MoveAndFadeRectTransform? m_moveAndFadeContainer;
     public Image? m_lifeGaugeGreenPartImg;
@@ -60,7 +68,7 @@ public class CarHUD : Component
         if (m_garageGauge != null)
             m_garageGauge.InitGauge(Car);
         if (m_rectTransform != null)
-            m_rectTransform.anchoredPosition = GetAnchorPos(Car.transform);
+            m_rectTransform.anchoredPosition = KeptOutOfTheTopBar(GetAnchorPos(Car.transform));
     }
 
     /// <summary>Unassigns the display.</summary>
@@ -107,7 +115,17 @@ public class CarHUD : Component
             return;
         }
         if (m_rectTransform != null)
-            m_rectTransform.anchoredPosition = Vector2.Lerp(m_rectTransform.anchoredPosition, GetAnchorPos(Car.transform), Time.deltaTime * FollowSpeed);
+            m_rectTransform.anchoredPosition = Vector2.Lerp(m_rectTransform.anchoredPosition, KeptOutOfTheTopBar(GetAnchorPos(Car.transform)), Time.deltaTime * FollowSpeed);
+    }
+
+    /// <summary>The display's place, lowered where it would reach into the top bar.</summary>
+    Vector2 KeptOutOfTheTopBar(Vector2 p)
+    {
+        float scale = m_scaleFactor > 0f ? m_scaleFactor : 1f;
+        float top = Screen.height / scale - topKeepOut - UILayout.safeInsets.W - m_topReach;
+        if (p.Y > top)
+            p.Y = top;
+        return p;
     }
 
     void Unsubscribe()

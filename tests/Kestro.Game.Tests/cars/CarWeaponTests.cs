@@ -116,4 +116,32 @@ public class CarWeaponTests
         f.Host.RunSeconds(2f);
         Assert.Equal(stopped, w.volleyCount);
     }
+
+    [Fact]
+    public void The_turret_turns_towards_its_target_at_its_rate_and_then_follows_it()
+    {
+        using var f = new CarFixture();
+        var owner = f.AddDummy(0, 0, kinematic: true);
+        var target = f.AddDummy(6, 0, kinematic: true);       // a quarter turn to the right of the turret
+        f.Start(0f);
+        var w = Weapon(owner, maxAngle: 120f);
+        var turretGo = new GameObject("Turret");
+        turretGo.transform.SetParent(w.transform, false);
+        w.m_rotateParent = turretGo.transform;
+        w.m_lookAtTarget = true;
+        w.m_aimSpeed = 90f;
+        w.m_shootFreq = 10f;
+        w.InitWeapon(owner);
+
+        float Off() => MathX.Angle(turretGo.transform.forward, target.transform.position - turretGo.transform.position);
+        f.Host.RunSeconds(0.5f);
+        Assert.InRange(Off(), 40f, 52f);                       // half way at 90 degrees a second
+        f.Host.RunSeconds(0.6f);
+        Assert.True(Off() < 1f, $"still {Off()} degrees off");
+
+        // A target that moves round is followed.
+        target.transform.position = new Vector3(0, 0.6f, -6);
+        f.Host.RunSeconds(2.2f);
+        Assert.True(Off() < 1f, $"still {Off()} degrees off the moved target");
+    }
 }

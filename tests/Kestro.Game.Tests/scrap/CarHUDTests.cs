@@ -69,6 +69,30 @@ public class CarHUDTests
     }
 
     [Fact]
+    public void A_display_keeps_out_of_the_top_bar_and_follows_its_car_elsewhere()
+    {
+        using var f = new ScrapFixture();
+        Screen.SetSize(1080, 1920);
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        camGo.transform.position = new Vector3(0, 14, -14);
+        camGo.transform.rotation = MathX.LookRotation(new Vector3(0, -14, 14), MathX.Up);
+        var near = f.Car(Vector3.Zero);
+        var far = f.Car(new Vector3(0, 0, 40));              // close to the top edge of the screen
+        var d = Distributor(out _);
+        f.Match.Manager.StartGame();
+        f.Host.RunSeconds(2f);
+
+        float top = Screen.height - CarHUD.topKeepOut;
+        var farHud = d.carHUD[1];
+        Assert.True(cam.WorldToScreenPoint(far.transform.position).Y + farHud.m_topReach > top, "the far car must reach into the bar");
+        Assert.True(farHud.m_rectTransform!.anchoredPosition.Y + farHud.m_topReach <= top + 0.5f);
+        var nearHud = d.carHUD[0];
+        var nearPoint = cam.WorldToScreenPoint(near.transform.position);
+        Assert.Equal(nearPoint.Y, nearHud.m_rectTransform!.anchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void Displays_are_reused_at_the_next_level_and_the_surplus_is_switched_off()
     {
         using var f = new ScrapFixture();

@@ -14,6 +14,8 @@ public static class CarHUDContent
 {
     /// <summary>Height of the display above the car's origin on screen (reference units).</summary>
     public const float LiftAboveCar = 210f;
+    /// <summary>Height of the display's plate (reference units).</summary>
+    public const float DisplayHeight = 84f;
 
     static readonly Color Plate = new(0.07f, 0.08f, 0.1f, 0.62f);
     static readonly Color BarBack = Color.FromHex("#1B1D24");
@@ -45,9 +47,10 @@ public static class CarHUDContent
         root.sizeDelta = new Vector2(10f, 10f);
         var hud = root.gameObject.AddComponent<CarHUD>();
         hud.m_rectTransform = root;
+        hud.m_topReach = LiftAboveCar + DisplayHeight;
 
         var container = UIFactory.CreateRect("Container", root);
-        container.Place(new Vector2(0.5f, 0f), new Vector2(190f, 84f), new Vector2(0f, LiftAboveCar));
+        container.Place(new Vector2(0.5f, 0f), new Vector2(190f, DisplayHeight), new Vector2(0f, LiftAboveCar));
         var group = container.gameObject.AddComponent<CanvasGroup>();
         var move = container.gameObject.AddComponent<MoveAndFadeRectTransform>();
         move.m_canvasGroup = group;

@@ -221,19 +221,23 @@ public partial class ShopPanel : AUIPanel
         StopAllCoroutines();
     }
 
-    /// <summary>Gives the keyboard and the gamepad a place to start: the equipped item's button, else the current page's first.</summary>
-    void SelectFirst()
+    /// <summary>The keyboard and the gamepad start on the equipped item's button, else the current page's first.</summary>
+    public override PushButton? defaultButton
     {
-        var events = EventSystem.current;
-        if (events == null) return;
-        SkinBtn? first = null;
-        foreach (var b in m_skinBtns)
+        get
         {
-            if (b.isEquipped) { first = b; break; }
-            first ??= b;
+            SkinBtn? first = null;
+            foreach (var b in m_skinBtns)
+            {
+                if (b.isEquipped) { first = b; break; }
+                first ??= b;
+            }
+            return first?.m_pushBtn ?? m_defaultButton;
         }
-        if (first?.m_pushBtn != null) events.SetSelectedGameObject(first.m_pushBtn.gameObject);
     }
+
+    /// <summary>Gives the keyboard and the gamepad a place to start, with the focus shown.</summary>
+    void SelectFirst() => FocusDefaultButton();
 
     // ---- buttons ----
 
