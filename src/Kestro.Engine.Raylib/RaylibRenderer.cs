@@ -41,6 +41,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     uint m_skyVao, m_skyVbo;
     RenderTexture2D m_postTarget;
+    readonly RaylibOutlinePass m_outline = new();
     long m_frame;
 
     public RaylibRenderer(RaylibDraw2D draw2D)
@@ -104,7 +105,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (post) RL.BeginTextureMode(m_postTarget);
         if (!anyOnScreen) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var cam in m_cameras)
-            if (cam.targetTexture is null) DrawCamera(cam, screenW, screenH);
+        {
+            if (cam.targetTexture is not null) continue;
+            if (m_outline.Applies(cam)) DrawOutlined(cam, screenW, screenH, post ? m_postTarget : null);
+            else DrawCamera(cam, screenW, screenH);
+        }
         if (post)
         {
             RL.EndTextureMode();
@@ -141,10 +146,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawToTexture(Camera cam, RenderTexture rt)
     {
         var target = RaylibTextures.Target(rt);
-        RL.BeginTextureMode(target);
-        DrawCamera(cam, rt.width, rt.height);
-        RL.EndTextureMode();
+        if (m_outline.Applies(cam))
+        {
+            DrawOutlined(cam, rt.width, rt.height, target);
+            RL.EndTextureMode();
+        }
+        else
+        {
+            RL.BeginTextureMode(target);
+            DrawCamera(cam, rt.width, rt.height);
+            RL.EndTextureMode();
+        }
         rt.isCreated = true;
+    }
+
+    /// <summary>
+    /// Draws the camera off-screen (its depth kept as a texture), then its image through the outline pass into
+    /// <paramref name="outer"/> (left bound, to go on drawing into it) or the screen.
+    /// </summary>
+    void DrawOutlined(Camera cam, int targetW, int targetH, RenderTexture2D? outer)
+    {
+        var fxTarget = m_outline.Target(targetW, targetH);
+        RL.BeginTextureMode(fxTarget);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        DrawCamera(cam, targetW, targetH);
+        RL.EndTextureMode();
+        if (outer is { } o) RL.BeginTextureMode(o);
+        // Outside the camera's viewport the image is clear, so the whole of it goes over the target. A camera that
+        // clears the whole target replaces what is there (alpha included), as it would have drawing directly.
+        var pr = cam.pixelRect;
+        bool replaces = cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
+            && pr.x <= 0f && pr.y <= 0f && pr.width >= targetW && pr.height >= targetH;
+        var dest = new Rectangle(0, 0, targetW, targetH);
+        if (replaces) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+        m_outline.Composite(cam, cam.imageEffect!, dest, targetW, targetH);
+        if (replaces) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
     }
 
     void DrawCamera(Camera cam, int targetW, int targetH)
@@ -496,6 +533,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RL.UnloadShader(m_scene);
         RL.UnloadShader(m_sky);
         RL.UnloadShader(m_post);
+        m_outline.Dispose();
         RaylibTextures.ReleaseAll();
     }
 }

@@ -92,6 +92,9 @@ public class Camera : Component
 
     public DepthTextureMode depthTextureMode { get; set; }
 
+    /// <summary>A full-screen pass over what this camera drew (a <see cref="ShaderKind.DepthOutline"/> material), or null.</summary>
+    public Material? imageEffect { get; set; }
+
     /// <summary>Width over height of the viewport; follows the viewport unless set explicitly.</summary>
     public float aspect
     {

@@ -6,4 +6,6 @@ public enum DepthTextureMode
 {
     None = 0,
     Depth = 1,
+    /// <summary>Depth for edge passes (the outline reads edges from depth alone).</summary>
+    DepthNormals = 2,
 }

@@ -13,4 +13,11 @@ public enum ShaderKind
     Additive,
     /// <summary>The background of cameras that clear to the sky: a vertical gradient "_TopColor", "_HorizonColor", "_BottomColor".</summary>
     Sky,
+    /// <summary>
+    /// A camera's full-screen pass (<see cref="Camera.imageEffect"/>), never put on a renderer: draws "_Color" where the
+    /// depth jumps, that is round the shapes the camera drew. "_Width" is the line's reach in pixels of a 1920-pixel-tall
+    /// image (scaled to the real one); a neighbour counts as an edge when it lies "_DepthThreshold" metres further away,
+    /// that threshold growing by "_ThresholdScale" times over the camera's depth range.
+    /// </summary>
+    DepthOutline,
 }

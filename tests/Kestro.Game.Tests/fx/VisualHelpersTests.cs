@@ -239,4 +239,26 @@ public class VisualHelpersTests
         host.RunSeconds(0.2f);
         Assert.True(go == null);
     }
+    [Fact]
+    public void The_outline_asks_its_camera_for_depth_and_hands_it_the_pass_while_enabled()
+    {
+        using var host = new HeadlessHost(60);
+        var go = new GameObject("Camera");
+        var cam = go.AddComponent<Camera>();
+        cam.depthTextureMode = DepthTextureMode.Depth;
+        var outline = go.AddComponent<OutlineEffect>();
+        outline.m_width = 6;
+        outline.m_color = Color.red;
+        host.Step();
+
+        Assert.Equal(DepthTextureMode.Depth | DepthTextureMode.DepthNormals, cam.depthTextureMode); // other flags kept
+        var pass = Assert.IsType<Material>(cam.imageEffect);
+        Assert.Equal((ShaderKind.DepthOutline, OutlineEffect.ShaderName), (pass.shader, pass.name));
+        Assert.Equal((6f, 1f, 4f), (pass.GetFloat("_Width"), pass.GetFloat("_DepthThreshold"), pass.GetFloat("_ThresholdScale")));
+        Assert.Equal(Color.red, pass.GetColor("_Color"));
+        Assert.Equal(new Vector4(Screen.width, Screen.height, 0f, 0f), pass.GetVector("_ScreenRes"));
+
+        outline.enabled = false;
+        Assert.Null(cam.imageEffect);
+    }
 }

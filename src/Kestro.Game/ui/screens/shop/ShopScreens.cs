@@ -420,6 +420,11 @@ public static class ShopScreens
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 60f;
         cam.depth = -10f;
+        // A dark ink line round the model, so it reads like the shop's drawn icons.
+        var outline = camGo.AddComponent<OutlineEffect>();
+        outline.m_width = 10;
+        outline.m_depthThreshold = 0.35f;
+        outline.m_color = new Color(0.08f, 0.09f, 0.14f, 0.9f);
         box.previewCameraTfm = camGo.transform;
 
         var burstGo = Child(root.transform, "EquipBurst", new Vector3(0f, 1.0f, 0f));
