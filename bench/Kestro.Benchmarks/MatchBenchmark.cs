@@ -30,7 +30,6 @@ public class MatchBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameRandom.InitState(7);
         m_savedHP = CarContentTuning.shipped.car.maxHP;
         CarContentTuning.shipped.car.maxHP = 1e9f;
         if (m_heard)
@@ -39,6 +38,7 @@ public class MatchBenchmark
             MusicLibrary.Prepare();
         }
         m_host = new HeadlessHost(60);
+        GameRandom.InitState(7);
         LaunchSettings.autoplay = true;
         var config = GameConfig.LoadShipped();
         config.Inititialize();

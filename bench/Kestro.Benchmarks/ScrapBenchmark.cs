@@ -38,8 +38,8 @@ public class ScrapBenchmark
     public void Setup()
     {
         Debug.writeToConsole = false;
-        GameRandom.InitState(1);
         m_host = new HeadlessHost(60);
+        GameRandom.InitState(1);
         var config = new GameConfig();
         config.Inititialize();
         config.game.useGarage = true;

@@ -44,7 +44,6 @@ public static class Program
         }
         Application.persistentDataPath = dir;
         Debug.verbose = o.Verbose;
-        GameRandom.InitState(o.Seed ?? Environment.TickCount);
         var launch = new GameLaunch
         {
             autoplay = o.Autoplay,
@@ -53,6 +52,7 @@ public static class Program
             headless = o.Headless,
             screen = o.Screen,
             configOverrides = [.. o.Settings],
+            seed = o.Seed ?? Environment.TickCount,
         };
 
         using var signals = new QuitSignals();

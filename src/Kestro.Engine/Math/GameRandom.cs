@@ -3,51 +3,40 @@ using System.Numerics;
 namespace Kestro.Engine;
 
 /// <summary>
-/// The one random source of the game (xoshiro128**). Every draw of game code comes from here, so a run
-/// started with the same seed repeats exactly.
+/// The one random source of the game. Every draw of game code comes from here, so a run started with the same
+/// seed repeats exactly. Each run has its own stream (<see cref="RandomStream"/>), which starts from
+/// <see cref="DefaultSeed"/> until the run seeds it; code that runs with no runtime shares one more.
 /// </summary>
 public static class GameRandom
 {
-    static uint s0, s1, s2, s3;
+    /// <summary>The seed of a run's stream until <see cref="InitState"/> is called.</summary>
+    public const int DefaultSeed = 1;
 
-    static GameRandom() => InitState(Environment.TickCount);
+    static readonly RandomStream s_outsideRuntime = new();
+    // The last stream handed out, checked against the current runtime.
+    static RandomStream? s_last;
 
-    public static int seed { get; private set; }
-
-    public static void InitState(int newSeed)
+    static RandomStream Stream
     {
-        seed = newSeed;
-        // splitmix32 to spread the seed over the state.
-        uint x = unchecked((uint)newSeed);
-        s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
-
-    static uint Mix(ref uint x)
-    {
-        unchecked
+        get
         {
-            uint z = x += 0x9E3779B9u;
-            z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
-            z = (z ^ (z >> 13)) * 0xC2B2AE35u;
-            return z ^ (z >> 16);
+            var runtime = GameRuntime.Current;
+            if (runtime is null)
+                return s_outsideRuntime;
+            var last = s_last;
+            if (last is not null && ReferenceEquals(last.runtime, runtime))
+                return last;
+            return s_last = runtime.Service<RandomStream>();
         }
     }
 
-    public static uint NextUInt()
-    {
-        unchecked
-        {
-            uint result = RotL(s1 * 5, 7) * 9;
-            uint t = s1 << 9;
-            s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-            s2 ^= t;
-            s3 = RotL(s3, 11);
-            return result;
-        }
-    }
+    /// <summary>The seed the current run's stream was started from.</summary>
+    public static int seed => Stream.seed;
 
-    static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
+    /// <summary>Starts the current run's stream again from <paramref name="newSeed"/>.</summary>
+    public static void InitState(int newSeed) => Stream.Init(newSeed);
+
+    public static uint NextUInt() => Stream.NextUInt();
 
     /// <summary>Uniform in [0, 1].</summary>
     public static float value => (NextUInt() >> 8) * (1f / 16777215f);

@@ -21,6 +21,9 @@ public sealed class GameLaunch
     /// <summary>True when running without a window.</summary>
     public bool headless { get; set; }
 
+    /// <summary>The seed of the run's random stream (null: the stream's default seed).</summary>
+    public int? seed { get; set; }
+
     /// <summary>Start at the level shown as "LEVEL n": the saved progress is moved there once the save is loaded (null: as saved).</summary>
     public int? startLevel { get; set; }
 }

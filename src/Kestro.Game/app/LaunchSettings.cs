@@ -1,3 +1,5 @@
+using Kestro.Engine;
+
 namespace Kestro;
 
 /// <summary>How the current run of the game was started (see <see cref="GameLaunch"/>; each run has its own).</summary>
@@ -5,8 +7,13 @@ public static class LaunchSettings
 {
     static GameLaunch Current => GameRun.current.launch;
 
-    /// <summary>Hands the current run the settings it was started with.</summary>
-    public static void Use(GameLaunch launch) => GameRun.current.launch = launch ?? new GameLaunch();
+    /// <summary>Hands the current run the settings it was started with, and seeds its random stream from them.</summary>
+    public static void Use(GameLaunch launch)
+    {
+        GameRun.current.launch = launch ?? new GameLaunch();
+        if (launch?.seed is int seed)
+            GameRandom.InitState(seed);
+    }
 
     /// <inheritdoc cref="GameLaunch.autoplay"/>
     public static bool autoplay { get => Current.autoplay; set => Current.autoplay = value; }

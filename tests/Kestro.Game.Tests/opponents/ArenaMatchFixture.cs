@@ -14,8 +14,8 @@ public sealed class ArenaMatchFixture : IDisposable
 
     public ArenaMatchFixture(int seed, bool autoplay = true, int levelIndex = 0, int? shownLevel = null)
     {
-        GameRandom.InitState(seed);
         Host = new HeadlessHost();
+        GameRandom.InitState(seed);
         LaunchSettings.autoplay = autoplay;
         Config = GameConfig.LoadShipped();
         Config.Inititialize();

@@ -1,0 +1,53 @@
+namespace Kestro.Engine;
+
+/// <summary>
+/// The state of one run's random stream (xoshiro128**), held in the runtime's service table so that every run
+/// starts from a known seed (<see cref="GameRandom.DefaultSeed"/> until the run seeds it). Drawn through <see cref="GameRandom"/>.
+/// </summary>
+public sealed class RandomStream : IRuntimeService
+{
+    uint s0, s1, s2, s3;
+
+    public RandomStream() => Init(GameRandom.DefaultSeed);
+
+    internal GameRuntime? runtime { get; private set; }
+
+    public int seed { get; private set; }
+
+    void IRuntimeService.Attach(GameRuntime runtime) => this.runtime = runtime;
+
+    public void Init(int newSeed)
+    {
+        seed = newSeed;
+        // splitmix32 to spread the seed over the state.
+        uint x = unchecked((uint)newSeed);
+        s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);
+        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+    }
+
+    static uint Mix(ref uint x)
+    {
+        unchecked
+        {
+            uint z = x += 0x9E3779B9u;
+            z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+            z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+            return z ^ (z >> 16);
+        }
+    }
+
+    public uint NextUInt()
+    {
+        unchecked
+        {
+            uint result = RotL(s1 * 5, 7) * 9;
+            uint t = s1 << 9;
+            s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
+            s2 ^= t;
+            s3 = RotL(s3, 11);
+            return result;
+        }
+    }
+
+    static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
+}

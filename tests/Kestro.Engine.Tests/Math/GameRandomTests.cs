@@ -1,0 +1,26 @@
+namespace Kestro.Engine.Tests;
+
+public class GameRandomTests
+{
+    static uint[] Draws(int n) => Enumerable.Range(0, n).Select(_ => GameRandom.NextUInt()).ToArray();
+
+    [Fact]
+    public void Every_run_starts_from_the_default_seed_whatever_the_run_before_drew_or_seeded()
+    {
+        uint[] first;
+        using (new HeadlessHost())
+            first = Draws(8);
+        using (new HeadlessHost())
+        {
+            GameRandom.InitState(99);
+            Draws(5);
+        }
+        using (new HeadlessHost())
+        {
+            Assert.Equal(GameRandom.DefaultSeed, GameRandom.seed);
+            Assert.Equal(first, Draws(8));
+            GameRandom.InitState(GameRandom.DefaultSeed);
+            Assert.Equal(first, Draws(8));
+        }
+    }
+}
