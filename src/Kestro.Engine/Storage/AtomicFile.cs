@@ -10,6 +10,15 @@ public static partial class AtomicFile
 {
     const string TempSuffix = ".tmp";
 
+    /// <summary>
+    /// Called before each step that changes the disk, with the step ("write", "rename", "set-aside", "copy-aside")
+    /// and its path; whatever it throws is that step failing. Lets tests stand in for a full disk or a folder gone
+    /// read-only, which cannot be arranged for every user.
+    /// </summary>
+    public static Action<string, string>? faultInjector;
+
+    static void Step(string step, string path) => faultInjector?.Invoke(step, path);
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
@@ -21,8 +30,10 @@ public static partial class AtomicFile
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
+                Step("write", tmp);
                 fs.Flush(flushToDisk: true);
             }
+            Step("rename", full);
             File.Move(tmp, full, overwrite: true);
         }
         catch
@@ -81,6 +92,7 @@ public static partial class AtomicFile
         bool isFolder = Directory.Exists(path);
         if (!isFolder && !File.Exists(path)) return null;
         var target = AsideName(path);
+        Step("set-aside", path);
         if (isFolder) Directory.Move(path, target);
         else File.Move(path, target);
         return target;
@@ -91,6 +103,7 @@ public static partial class AtomicFile
     {
         if (!File.Exists(path)) return null;
         var target = AsideName(path);
+        Step("copy-aside", path);
         File.Copy(path, target);
         return target;
     }

@@ -52,7 +52,8 @@ public static class PlayerPrefs
                 else skipped.Add(p.Name);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a name or text that is not valid UTF-8 (the parser only finds out when it is read).
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             s_values = new();
             string? moved = null;

@@ -86,10 +86,13 @@ public class PlayerPrefsTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_unreadable_file_is_set_aside_with_a_warning()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"k\":{\"t\":\"string\",\"v\":\"\xFF\"}}")]   // a text that is not UTF-8
+    [InlineData("{\"\xFE\":{\"t\":\"int\",\"v\":1}}")]             // a name that is not UTF-8
+    public void An_unreadable_file_is_set_aside_with_a_warning(string content)
     {
-        File.WriteAllText(Path.Combine(dir, PlayerPrefs.FileName), "{ not json");
+        File.WriteAllBytes(Path.Combine(dir, PlayerPrefs.FileName), content.Select(c => (byte)c).ToArray());
         Debug.StartRecording();
         bool wasConsole = Debug.writeToConsole;
         Debug.writeToConsole = false;

@@ -319,4 +319,72 @@ public class SaveFileTests : IDisposable
         SavedDatas.LoadCloudDatas(record => { answered = true; Assert.Null(record); });
         Assert.True(answered);
     }
+
+    /// <summary>Makes <paramref name="step"/> fail (as a full disk would) for files of this test's folder while the scope lasts.</summary>
+    IDisposable Failing(params string[] steps)
+    {
+        string root = m_folder.Path;
+        AtomicFile.faultInjector = (step, path) =>
+        {
+            if (steps.Contains(step) && path.StartsWith(root, StringComparison.Ordinal))
+                throw new IOException($"No space left on device ({step})");
+        };
+        return new Restore();
+    }
+
+    sealed class Restore : IDisposable
+    {
+        public void Dispose() => AtomicFile.faultInjector = null;
+    }
+
+    [Theory]
+    [InlineData("write")]
+    [InlineData("rename")]
+    public void A_failed_write_leaves_the_previous_file_whole_and_no_temporary_file(string step)
+    {
+        SavedDatas.SaveDatas(new SavedDatas { keyCount = 2, softCurrency = 90 });
+        byte[] before = File.ReadAllBytes(m_folder.SaveFile);
+
+        using (Failing(step))
+            Assert.Throws<IOException>(() => SavedDatas.SaveDatas(new SavedDatas { keyCount = 3 }));
+
+        Assert.Equal(before, File.ReadAllBytes(m_folder.SaveFile));
+        Assert.Equal([SavedDatas.FILENAME], m_folder.Files());
+    }
+
+    [Fact]
+    public void A_failed_rewrite_after_a_good_read_keeps_the_data_and_warns()
+    {
+        File.WriteAllBytes(m_folder.SaveFile, Stream("{\"softCurrency\":250,\"levelProgression\":4}"));
+        byte[] before = File.ReadAllBytes(m_folder.SaveFile);
+
+        SavedDatas loaded;
+        using (Failing("rename"))
+            loaded = SavedDatas.LoadDatas(m_folder.SaveFile, Limits);
+
+        Assert.Equal(250ul, loaded.softCurrency);
+        Assert.Equal(4, loaded.levelProgression);
+        Assert.Contains(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("could not rewrite"));
+        Assert.Equal(before, File.ReadAllBytes(m_folder.SaveFile));
+        Assert.Equal([SavedDatas.FILENAME], m_folder.Files());
+    }
+
+    [Fact]
+    public void A_failed_set_aside_or_copy_warns_and_the_game_goes_on()
+    {
+        File.WriteAllBytes(m_folder.SaveFile, [1, 2, 3]);
+        SavedDatas damaged;
+        using (Failing("set-aside"))
+            damaged = SavedDatas.LoadDatas(Families);
+        Assert.Equal(NewPlayerJson, SavedDatasJsonWriter.ToJson(damaged));
+        Assert.Contains(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("could not be moved aside"));
+
+        // A field of the wrong type is repaired even when no copy of the file can be kept.
+        File.WriteAllBytes(m_folder.SaveFile, Stream("{\"softCurrency\":250,\"hardCurrency\":\"lots\"}"));
+        SavedDatas repaired;
+        using (Failing("copy-aside"))
+            repaired = SavedDatas.LoadDatas(m_folder.SaveFile, Limits);
+        Assert.Equal(250ul, repaired.softCurrency);
+        Assert.Contains(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("no copy of the file could be kept"));
+    }
 }
