@@ -22,6 +22,8 @@ public static class ScreenDirectory
         ["lose"] = _ => Kestro.Scene.MainScene.UI.EndScreenLook.Open(false),
         ["pause"] = Kestro.Scene.MainScene.UI.GameScreens.OpenPausedMatchForLooking,
         ["chest"] = ui => ui.OpenPanel<Kestro.Scene.MainScene.UI.ChestRoomPanel>(),
+        ["shop-2"] = ui => Kestro.Scene.MainScene.UI.ShopScreens.Open(ui, 1),
+        ["shop-3"] = ui => Kestro.Scene.MainScene.UI.ShopScreens.Open(ui, 2),
     };
 
     public static IReadOnlyCollection<string> names => s_openers.Keys;

@@ -43,6 +43,9 @@ public class MenuAutoplay : Component
     IEnumerator PlayMenuCR()
     {
         var panel = FindPanel();
+        // Opened straight into the shop (--screen shop): shop first, then back to the menu.
+        if (m_ui?.currentPanel is ShopPanel openShop)
+            yield return PlayShopCR(openShop, panel);
         float giveUp = Time.time + m_patience;
         // The menu is shown and takes clicks (the gift is offered at that moment).
         while (panel != null && !(ReferenceEquals(m_ui?.currentPanel, panel) && panel.CanClick) && Time.time < giveUp)
@@ -70,6 +73,13 @@ public class MenuAutoplay : Component
                 Press(card.m_classicBtn!);
                 yield return new WaitForSeconds(m_thinkTime);
             }
+            // A shop purchase the coins cover: into the shop, buy, and back.
+            if (panel.m_shopBtn is { } shopBtn && shopBtn.isActiveAndEnabled && UIContext.datas.HasShopPurchaseAvailable()
+                && m_ui != null && m_ui.IsRegistered(typeof(ShopPanel)) && panel.CanClick && m_ui.activePopup == null)
+            {
+                Press(shopBtn);
+                yield return PlayShopCR(m_ui.GetPanel<ShopPanel>(), panel);
+            }
             if (panel.m_startBtn is { } play && play.isActiveAndEnabled && panel.CanClick && m_ui?.activePopup == null)
             {
                 Press(play);
@@ -82,6 +92,35 @@ public class MenuAutoplay : Component
         if (gm != null && gm.level != null && gm.gameState != GameManager.GameState.InGame)
             gm.StartGame();
         m_routine = null;
+    }
+
+    /// <summary>
+    /// Looks at every tab of the shop in turn and makes each purchase the coins cover (waiting for its unlock
+    /// animation), then presses home and waits for the menu.
+    /// </summary>
+    IEnumerator PlayShopCR(ShopPanel shop, MainPanel? menu)
+    {
+        float giveUp = Time.time + m_patience;
+        while (!(ReferenceEquals(m_ui?.currentPanel, shop) && shop.CanClick && !shop.isTransitioning) && Time.time < giveUp)
+            yield return null;
+        var datas = UIContext.datas;
+        for (int t = 0; t < shop.m_tabBtns.Count; t++)
+        {
+            if (t != shop.m_currentTabIndex && shop.m_tabBtns[t].m_pushBtn is { } tab) Press(tab);
+            yield return new WaitForSeconds(m_thinkTime * 3f);
+            if (datas.HasShopPurchaseAvailable(t) && shop.m_randomBuyBtn is { } buy && buy.isActiveAndEnabled && buy.isInteractable)
+            {
+                Press(buy);
+                giveUp = Time.time + m_patience;
+                while (!shop.CanClick && Time.time < giveUp) yield return null;
+                yield return new WaitForSeconds(m_thinkTime * 2f);
+            }
+        }
+        if (shop.m_homeBtn is { } home && shop.CanClick) Press(home);
+        giveUp = Time.time + m_patience;
+        while (menu != null && !(ReferenceEquals(m_ui?.currentPanel, menu) && menu.CanClick) && Time.time < giveUp)
+            yield return null;
+        yield return new WaitForSeconds(m_thinkTime);
     }
 
     MainPanel? FindPanel()

@@ -229,7 +229,7 @@ public class ShopPanelTests : IDisposable
         m_host.RunSeconds(1.5f);    // the effect has been shown at least once
 
         var main = ApplicationManager.mainCamera!;
-        Assert.Equal(0, main.cullingMask & (1 << Layers.Shop));
+        Assert.Equal(0, main.cullingMask);      // the shop's backdrop hides the arena: it is not drawn meanwhile
         Assert.Equal(1 << Layers.Shop, studio.previewCamera!.cullingMask);
         Assert.NotNull(studio.previewCamera.targetTexture);
         var inStudio = GameObject.FindObjectsOfType<Renderer>().Where(r => r.transform.IsChildOf(studio.transform)).ToList();
@@ -240,10 +240,42 @@ public class ShopPanelTests : IDisposable
         // Nothing of the arena is on it.
         Assert.DoesNotContain(GameObject.FindObjectsOfType<Renderer>(), r => r.gameObject.layer == Layers.Shop && !r.transform.IsChildOf(studio.transform));
 
-        // Home: the menu comes back and the studio goes dark.
+        // The menu stays shown underneath but out of the key navigation; home brings it back, the studio goes dark.
+        var play = ui.GetPanel<MainPanel>().m_startBtn!;
+        Assert.True(play.isActiveAndEnabled);
+        Assert.False(play.IsInteractable());
         shop.m_homeBtn!.OnClick();
         m_host.RunSeconds(1f);
         Assert.Same(ui.GetPanel<MainPanel>(), ui.currentPanel);
+        Assert.True(play.IsInteractable());
+        Assert.NotEqual(0, main.cullingMask);
+        Assert.Equal(0, main.cullingMask & (1 << Layers.Shop));
+        Assert.Same(play.gameObject, EventSystem.current!.currentSelectedGameObject);
         Assert.False(studio.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Autoplay_shops_each_family_it_can_afford_and_the_next_match_wears_what_it_bought()
+    {
+        SavedDatas.SaveDatas(new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1, softCurrency = 2000 });
+        GameBoot.Start();
+        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+        var player = new GameObject("MenuAutoplay").AddComponent<MenuAutoplay>();
+        player.m_ui = ui;
+        player.StartLevel();
+        Assert.True(m_host.RunUntil(() => GameManager.Instance!.gameState == GameManager.GameState.InGame, 40f));
+
+        Assert.Contains("ShopButton", player.presses);
+        Assert.Equal("PlayButton", player.presses[^1]);
+        Assert.Equal(new[] { 2, 2, 2 }, Datas.OwnedCounts());
+        var mount = GameObject.FindWithTag(Collectible.PlayerTag)!.GetComponent<ItemMount>()!;
+        for (int t = 0; t < 3; t++)
+        {
+            Assert.NotEqual(0, Datas.GetCurrentUnlockableContentIndex(t));
+            Assert.NotNull(mount.Worn(t));
+            Assert.NotEqual(Layers.Shop, mount.Worn(t)!.layer);
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Kestro;
 /// </summary>
 public class ShopFxRunner : Component
 {
-    public float m_radius = 1.5f;
+    public float m_radius = 1.3f;
     /// <summary>Seconds of the lap.</summary>
     public float m_lifetime = 2f;
     /// <summary>Seconds the trail is left to fade after the lap.</summary>

@@ -45,12 +45,16 @@ public partial class ShopPanel : AUIPanel
     public Transform? m_gridSkinBtnParent;
     public Template? m_skinBtnTemplate;
     public int m_btnCountPerPage = 10;
+    /// <summary>The picture showing the preview camera's image.</summary>
+    public RectTransform? m_previewPicture;
     /// <summary>The name of the tab's equipped item, under the preview.</summary>
     public Text? m_itemNameText;
     /// <summary>Shown in place of the purchase once every shop item of the tab is owned.</summary>
     public GameObject? m_allOwnedGO;
     /// <summary>The panel the home button opens (the main menu).</summary>
     public Type? m_homePanelType;
+    /// <summary>The arena's camera: while the shop covers the whole screen it draws nothing.</summary>
+    public Camera? m_coveredCamera;
     /// <summary>Where the tab buttons stand, in family order.</summary>
     public Vector2[] m_tabPositions = Array.Empty<Vector2>();
 
@@ -70,8 +74,10 @@ public partial class ShopPanel : AUIPanel
     bool m_fxRunning;
     Tween? m_camMove, m_camTurn, m_spin;
     bool m_created;
-    CanvasGroup? m_coveredGroup;
-    bool m_coveredWasInteractable;
+    readonly List<CanvasGroup> m_coveredGroups = new();
+    bool m_cameraCovered;
+    int m_coveredMask;
+    CameraClearFlags m_coveredClear;
 
     public Transform? turningTransform => m_turningTfm;
     public bool isFxPreviewRunning => m_fxRunning;
@@ -124,14 +130,15 @@ public partial class ShopPanel : AUIPanel
             m_shopTabContentArray[t].Rebuild(gameData, adsEnabled);
         }
         m_notOnCharacterItemPreviewGOArray = new GameObject?[families.Length];
-        m_currentTabIndex = 0;
-        m_currentTabPageCount = families.Length > 0 ? m_shopTabContentArray[0].PageCount(m_btnCountPerPage) : 1;
+        if (m_currentTabIndex < 0 || m_currentTabIndex >= families.Length) m_currentTabIndex = 0;
+        m_currentTabPageCount = families.Length > 0 ? m_shopTabContentArray[m_currentTabIndex].PageCount(m_btnCountPerPage) : 1;
         m_created = true;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        CoverCamera(false);
         foreach (var tab in m_tabBtns) tab.onClick -= OnClickTabBtn;
         if (m_leftArrowBtn != null) m_leftArrowBtn.onClick -= OnClickLeftArrow;
         if (m_rightArrowBtn != null) m_rightArrowBtn.onClick -= OnClickRightArrow;
@@ -153,26 +160,31 @@ public partial class ShopPanel : AUIPanel
             if (m_showComingSoonTab) m_comingSoonTab.transform.SetAsLastSibling();
         }
         if (m_shopPreviewContainer != null) m_shopPreviewContainer.gameObject.SetActive(true);
-        CoverPanelBelow();
     }
 
     /// <summary>
-    /// The shop opens over the menu, which stays shown underneath: its buttons are taken out of the keyboard
-    /// and gamepad navigation until the shop starts to leave.
+    /// The shop opens over the menu, which stays shown underneath: the other shown panels' buttons leave the
+    /// keyboard and gamepad navigation until the shop starts to leave.
     /// </summary>
-    void CoverPanelBelow()
+    void CoverPanelsBelow()
     {
-        UncoverPanelBelow();
-        if (UIManager?.currentPanel is not { } below || ReferenceEquals(below, this) || !below.gameObject.activeInHierarchy) return;
-        m_coveredGroup = below.GetComponent<CanvasGroup>() ?? below.gameObject.AddComponent<CanvasGroup>();
-        m_coveredWasInteractable = m_coveredGroup.interactable;
-        m_coveredGroup.interactable = false;
+        UncoverPanelsBelow();
+        if (UIManager == null) return;
+        foreach (var panel in UIManager.m_panels)
+        {
+            if (panel == null || ReferenceEquals(panel, this) || !panel.gameObject.activeInHierarchy) continue;
+            var group = panel.GetComponent<CanvasGroup>() ?? panel.gameObject.AddComponent<CanvasGroup>();
+            if (!group.interactable) continue;
+            group.interactable = false;
+            m_coveredGroups.Add(group);
+        }
     }
 
-    void UncoverPanelBelow()
+    void UncoverPanelsBelow()
     {
-        if (m_coveredGroup != null && !m_coveredGroup.IsDestroyed) m_coveredGroup.interactable = m_coveredWasInteractable;
-        m_coveredGroup = null;
+        foreach (var group in m_coveredGroups)
+            if (!group.IsDestroyed) group.interactable = true;
+        m_coveredGroups.Clear();
     }
 
     /// <summary>Refuses the back key while an unlock animation runs (the item is equipped at its end).</summary>
@@ -190,19 +202,42 @@ public partial class ShopPanel : AUIPanel
     protected override IEnumerator ShowPanelCR(float delay, bool instant)
     {
         CanClick = false;
+        CoverPanelsBelow();
         MoveCamera(m_currentTabIndex, true);
         if (delay != 0f) yield return new WaitForSeconds(delay);
         SetContainerVisible(true, instant);
         CreateAndShowPage(m_currentTabIndex);
         if (!instant) yield return showWait;
         OnShowFinished();
-        SelectFirst();
+        CoverCamera(true);
+    }
+
+    /// <summary>Spares the arena's drawing while the shop's backdrop hides it (and gives it back).</summary>
+    void CoverCamera(bool cover)
+    {
+        var cam = m_coveredCamera;
+        if (cam == null || cam.IsDestroyed || cover == m_cameraCovered) return;
+        m_cameraCovered = cover;
+        if (cover)
+        {
+            m_coveredMask = cam.cullingMask;
+            m_coveredClear = cam.clearFlags;
+            cam.cullingMask = 0;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+        }
+        else
+        {
+            cam.cullingMask = m_coveredMask;
+            cam.clearFlags = m_coveredClear;
+        }
     }
 
     protected override IEnumerator HidePanelCR(float delay, bool instant)
     {
         CanClick = false;
-        UncoverPanelBelow();
+        ReleaseFocus();
+        UncoverPanelsBelow();
+        CoverCamera(false);
         if (delay != 0f) yield return new WaitForSeconds(delay);
         SetContainerVisible(false, instant);
         if (!instant) yield return hideWait;
@@ -216,12 +251,13 @@ public partial class ShopPanel : AUIPanel
         KillCameraTweens();
         m_spin?.Kill();
         m_fxRunning = false;
-        UncoverPanelBelow();
+        UncoverPanelsBelow();
+        CoverCamera(false);
         base.OnHideFinished();
         StopAllCoroutines();
     }
 
-    /// <summary>The keyboard and the gamepad start on the equipped item's button, else the current page's first.</summary>
+    /// <summary>Where the keyboard and the gamepad start: the equipped item's button, else the page's first.</summary>
     public override PushButton? defaultButton
     {
         get
@@ -229,7 +265,7 @@ public partial class ShopPanel : AUIPanel
             SkinBtn? first = null;
             foreach (var b in m_skinBtns)
             {
-                if (b.isEquipped) { first = b; break; }
+                if (b.isEquipped) return b.m_pushBtn;
                 first ??= b;
             }
             return first?.m_pushBtn ?? m_defaultButton;
@@ -370,6 +406,8 @@ public partial class ShopPanel : AUIPanel
         ResetPreview(tab);
         CanClick = true;
 
+        var events = EventSystem.current;
+        bool keyFocus = events is { focusVisible: true };
         DestroySkinButtons();
         int p = m_currentPageIndex;
         bool rvRow = content.showsRewardedRow && content.m_RV_Assets.Count > 2 * p;
@@ -397,6 +435,12 @@ public partial class ShopPanel : AUIPanel
             m_pagePointManager.SetPageIndex(p);
         }
         RefreshItemName();
+        // A key user whose focus went with the old page, or sits on the tab just chosen, goes on to the items.
+        if (keyFocus && !isTransitioning)
+        {
+            var sel = events!.currentSelectedGameObject?.GetComponent<Selectable>();
+            if (sel == null || !sel.IsInteractable()) FocusDefaultButton();
+        }
     }
 
     void CreateSkinButton(UnlockableContent item, Transform parent, string name)
@@ -590,6 +634,16 @@ public partial class ShopPanel : AUIPanel
         }
     }
 
+    /// <summary>The preview image is drawn at about the pixels it covers on screen (a step of 64, 256 to 1024).</summary>
+    void FitRenderTexture()
+    {
+        if (m_shopPreviewContainer?.renderTexture is not { } rt || m_previewPicture == null) return;
+        float px = MathF.Max(m_previewPicture.screenRect.width, m_previewPicture.screenRect.height);
+        if (px <= 0f) return;
+        int side = Math.Clamp((int)MathF.Ceiling(px / 64f) * 64, 256, 1024);
+        if (side != rt.width) rt.Resize(side, side);
+    }
+
     void SpawnFx()
     {
         if (m_currentSelectedFx?.contentToLoad is not { } template || m_shopPreviewContainer is not { } box) return;
@@ -608,6 +662,7 @@ public partial class ShopPanel : AUIPanel
 
     protected override void Update()
     {
+        FitRenderTexture();
         var tfm = m_turningTfm;
         if (tfm == null) return;
         float dt = Time.deltaTime;

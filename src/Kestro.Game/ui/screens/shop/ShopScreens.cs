@@ -34,6 +34,7 @@ public static class ShopScreens
         var studio = BuildStudio(UIContext.assets);
         var panel = BuildShopPanel(ui.transform, studio);
         panel.m_homePanelType = typeof(MainPanel);
+        panel.m_coveredCamera = parts.mainCamera;
         ui.m_panels.Add(panel);
         foreach (var p in ui.m_panels)
             if (p is MainPanel main) main.m_openShop = Open;
@@ -49,8 +50,15 @@ public static class ShopScreens
     /// <summary>Opens the shop over the menu, which stays loaded underneath.</summary>
     public static void Open(AUIShowHide from) => from.UIManager?.OpenPanel<ShopPanel>(0f, false, true, true, false, true);
 
-    /// <summary>For <c>--screen shop</c>.</summary>
-    public static void Open(MainSceneUIManager ui) => ui.OpenPanel<ShopPanel>(0f, false, true, true, false, true);
+    /// <summary>For <c>--screen shop</c> (and <c>shop-2</c>, <c>shop-3</c>: straight onto the second or third tab).</summary>
+    public static void Open(MainSceneUIManager ui) => Open(ui, 0);
+
+    public static void Open(MainSceneUIManager ui, int tab)
+    {
+        var shop = ui.GetPanel<ShopPanel>();
+        if (tab >= 0 && tab < UIContext.assets.unlockableContentInfoArray.Length) shop.m_currentTabIndex = tab;
+        ui.OpenPanel<ShopPanel>(0f, false, true, true, false, true);
+    }
 
     // ---------------- panel ----------------
 
@@ -115,6 +123,7 @@ public static class ShopScreens
         picture.texture = studio?.renderTexture;
         picture.raycastTarget = false;
         panel.m_rawImgTfm = null;   // the stage is square by layout
+        panel.m_previewPicture = pictureGo.Rect();
         var slide = UILayout.Fill(stage.transform, "PreviewDrag").AddComponent<SlideArea>();
         panel.m_slideAreaPreview = slide;
         var nameBox = UILayout.Box(stage.transform, "ItemName", UIAnchor.Bottom, new Vector2(560, 90), new Vector2(0, 24));
@@ -383,7 +392,7 @@ public static class ShopScreens
         var turn = Child(root.transform, "CarTurntable", Vector3.Zero);
         box.charaPreviewRotTfm = turn.transform;
         BuildPreviewCar(turn.transform, assets);
-        var carCam = CameraTarget(root.transform, "CarCamera", new Vector3(0f, 2.9f, 6.5f), new Vector3(0f, 0.35f, 0f));
+        var carCam = CameraTarget(root.transform, "CarCamera", new Vector3(0f, 2.6f, 5.5f), new Vector3(0f, 0.55f, 0f));
 
         for (int t = 0; t < n; t++)
         {
@@ -396,14 +405,16 @@ public static class ShopScreens
             var at = new Vector3(StandSpacing * t, 0f, 0f);
             var stand = Child(root.transform, "Stand" + t, at);
             bool fx = kind == UnlockableContentInstantiationType.FX;
-            Pedestal(stand.transform, "Pedestal", Vector3.Zero, fx ? 2.1f : 1.2f);
-            var rot = Child(stand.transform, "Turntable", new Vector3(0f, fx ? 0f : 1.05f, 0f));
+            Pedestal(stand.transform, "Pedestal", Vector3.Zero, fx ? 2.1f : 0.9f);
+            var rot = Child(stand.transform, "Turntable", new Vector3(0f, fx ? 0f : 0.85f, 0f));
+            // A buddy is small beside the car it rides with: on its own stand it is shown twice as big.
+            if (!fx) rot.transform.localScale = new Vector3(2f);
             box.notOnCharacterItemPreviewParentArray[t] = stand.transform;
             box.notOnCharacterItemPreviewRotTfmArray[t] = rot.transform;
             stand.SetActive(false);
             box.camTargetTfmArray[t] = fx
-                ? CameraTarget(root.transform, "Camera" + t, at + new Vector3(0f, 3.3f, 4.6f), at + new Vector3(0f, 0.3f, 0f))
-                : CameraTarget(root.transform, "Camera" + t, at + new Vector3(0f, 1.9f, 3.2f), at + new Vector3(0f, 1.0f, 0f));
+                ? CameraTarget(root.transform, "Camera" + t, at + new Vector3(0f, 3.1f, 5.2f), at + new Vector3(0f, 0.25f, 0f))
+                : CameraTarget(root.transform, "Camera" + t, at + new Vector3(0f, 1.9f, 3.6f), at + new Vector3(0f, 0.85f, 0f));
         }
 
         // The camera drawing only the studio, into the shop's picture.
@@ -476,7 +487,7 @@ public static class ShopScreens
         var go = Child(parent, name, at);
         var b = new MeshBuilder();
         b.Append(MeshFactory.Cylinder(radius, 0.32f, 40), Matrix4x4.CreateTranslation(0f, -0.34f, 0f), Color.FromHex("#2B3446"));
-        b.Append(MeshFactory.Cylinder(radius * 0.96f, 0.04f, 40), Matrix4x4.CreateTranslation(0f, -0.04f, 0f), Color.FromHex("#5C6F8E"));
+        b.Append(MeshFactory.Cylinder(radius * 0.96f, 0.04f, 40), Matrix4x4.CreateTranslation(0f, -0.04f, 0f), Color.FromHex("#43526E"));
         b.Append(MeshFactory.Cylinder(radius * 1.02f, 0.05f, 40), Matrix4x4.CreateTranslation(0f, -0.3f, 0f), Color.FromHex("#FFC83D"));
         var r = CarParts.Visual(go, b.ToMesh(name), new Material(ShaderKind.Lit, Color.white));
         r.castBlobShadow = false;
