@@ -272,9 +272,6 @@ public partial class ShopPanel : AUIPanel
         }
     }
 
-    /// <summary>Gives the keyboard and the gamepad a place to start, with the focus shown.</summary>
-    void SelectFirst() => FocusDefaultButton();
-
     // ---- buttons ----
 
     void OnClickHome()
