@@ -243,6 +243,7 @@ public sealed class RaylibHost
     {
         int exit = 0;
         long frames = 0;
+        long drawCalls = 0, instances = 0, triangles = 0;
         bool everFocused = false, focused = true;
         while (true)
         {
@@ -273,6 +274,12 @@ public sealed class RaylibHost
 
             bool last = runtime.QuitRequested || m_options.BudgetDone(runtime, frames);
             if (!m_drawing) DrawScene();
+            if (m_renderer is not null)
+            {
+                drawCalls += m_renderer.lastDrawCalls;
+                instances += m_renderer.lastInstanceCount;
+                triangles += m_renderer.lastTriangleCount;
+            }
             if (RL.IsKeyPressed(KeyboardKey.F3)) showFrameRate = !showFrameRate;
             if (showFrameRate) RL.DrawFPS(8, 8);
             if (last && m_options.ScreenshotPath is { } path)
@@ -285,7 +292,9 @@ public sealed class RaylibHost
         }
         double seconds = runtime.RealTime;
         if (frames > 1 && seconds > 0)
-            Debug.Log($"Window: {frames} frames in {seconds:0.0} s, {frames / seconds:0.0} frames per second");
+            Debug.Log($"Window: {frames} frames in {seconds:0.0} s, {frames / seconds:0.0} frames per second, " +
+                      $"{1000.0 * seconds / frames:0.0} ms a frame; per frame {drawCalls / frames} draw calls, " +
+                      $"{instances / frames} instances, {triangles / frames} triangles");
         return exit;
     }
 

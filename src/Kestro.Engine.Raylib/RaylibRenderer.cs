@@ -82,6 +82,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public int lastInstanceCount { get; private set; }
     /// <summary>Instanced draw calls issued last frame (diagnostics).</summary>
     public int lastDrawCalls { get; private set; }
+    /// <summary>Triangles drawn last frame, every instance counted (diagnostics).</summary>
+    public long lastTriangleCount { get; private set; }
 
     /// <summary>Draws every camera and the 2D overlays into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void DrawFrame()
@@ -89,6 +91,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         m_frame++;
         lastInstanceCount = 0;
         lastDrawCalls = 0;
+        lastTriangleCount = 0;
         int screenW = RL.GetRenderWidth(), screenH = RL.GetRenderHeight();
 
         SortCameras();
@@ -321,6 +324,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawVertexArrayElementsInstanced(start, indexCount, null, count);
         Rlgl.DisableVertexArray();
         lastInstanceCount += count;
+        lastTriangleCount += (long)(indexCount / 3) * count;
         lastDrawCalls++;
     }
 
@@ -441,6 +445,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetVertexAttributeDefault(9, &zero, (int)ShaderAttributeDataType.Vec4, 4);
         Rlgl.DrawVertexArray(0, n);
         Rlgl.DisableVertexArray();
+        lastTriangleCount += n / 3;
         lastDrawCalls++;
     }
 

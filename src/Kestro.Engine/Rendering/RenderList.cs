@@ -48,7 +48,51 @@ public sealed class RenderList
         projection = camera.projectionMatrix;
         cameraPosition = camera.transform.position;
         cameraRotation = camera.transform.rotation;
-        Build(camera.cullingMask);
+        SetFrustum(view * projection);
+        m_cull = true;
+        try { Build(camera.cullingMask); }
+        finally { m_cull = false; }
+    }
+
+    // The six planes of the camera's view volume (inside: dot(normal, p) + d >= 0), for culling whole renderers.
+    readonly Vector4[] m_planes = new Vector4[6];
+    bool m_cull;
+
+    /// <summary>Renderers skipped last build because they lay wholly outside the view (diagnostics).</summary>
+    public int culledCount { get; private set; }
+
+    void SetFrustum(Matrix4x4 m)
+    {
+        // Row vectors: clip = p * m, inside when -w <= x, y, z <= w.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        m_planes[0] = c4 + c1; m_planes[1] = c4 - c1;
+        m_planes[2] = c4 + c2; m_planes[3] = c4 - c2;
+        m_planes[4] = c4 + c3; m_planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = m_planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 0f) m_planes[i] = p / len;
+        }
+    }
+
+    /// <summary>False when the sphere round the mesh's bounds in <paramref name="model"/> lies wholly outside the view.</summary>
+    bool MayBeSeen(in Bounds local, in Matrix4x4 model)
+    {
+        var c = Vector3.Transform(local.center, model);
+        float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+        float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        float r = local.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        for (int i = 0; i < 6; i++)
+        {
+            var p = m_planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
     }
 
     /// <summary>Collects what a camera with <paramref name="mask"/> sees (the camera pose as last set).</summary>
@@ -88,6 +132,7 @@ public sealed class RenderList
         trailPositions.Clear();
         trailColors.Clear();
         instanceCount = 0;
+        culledCount = 0;
     }
 
     void AddMeshRenderer(MeshRenderer r)
@@ -96,6 +141,13 @@ public sealed class RenderList
         var mats = r.sharedMaterials;
         if (mesh is null || mats.Length == 0 || mesh.vertexCount == 0) return;
         var model = r.transform.localToWorldMatrix;
+        if (m_cull && !MayBeSeen(mesh.bounds, model))
+        {
+            culledCount++;
+            // The soft shadow reaches past the object; it stays, cheap as it is.
+            if (r.castBlobShadow) AddBlob(mesh.bounds.Transformed(model));
+            return;
+        }
         int subs = mesh.subMeshCount;
         for (int s = 0; s < subs; s++)
         {

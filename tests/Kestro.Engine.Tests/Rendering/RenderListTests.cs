@@ -45,6 +45,32 @@ public class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void A_camera_lists_only_what_its_view_can_reach()
+    {
+        var camGo = new GameObject("cam");
+        var cam = camGo.AddComponent<Camera>();
+        cam.transform.position = Vector3.Zero;          // looking down +Z
+        Make("ahead", 0, Color.red).transform.position = new Vector3(0, 0, 10);
+        Make("behind", 0, Color.green).transform.position = new Vector3(0, 0, -10);
+        Make("far left", 0, Color.blue).transform.position = new Vector3(-60, 0, 10);
+        // Its middle is outside the view, a corner is inside: it stays.
+        var edge = Make("edge", 0, Color.white, MeshFactory.Box(new Vector3(4, 1, 1)));
+        edge.transform.position = new Vector3(0, 0, 10) + new Vector3(10 * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) * cam.aspect + 1.5f, 0, 0);
+        // Far off and scaled up until it reaches into the view.
+        var big = Make("big", 0, Color.yellow);
+        big.transform.position = new Vector3(-60, 0, 10);
+        big.transform.localScale = new Vector3(120, 1, 1);
+
+        list.Build(cam);
+        Assert.Equal(new[] { Color.red, Color.white, Color.yellow }.OrderBy(c => c.b + c.g), DrawnColors().OrderBy(c => c.b + c.g));
+        Assert.Equal(2, list.culledCount);
+
+        // Built for a mask alone (no camera to cull for), everything on the layers is listed.
+        list.Build(-1);
+        Assert.Equal(5, DrawnColors().Count);
+    }
+
+    [Fact]
     public void Disabled_renderers_and_inactive_objects_drop_out_and_come_back()
     {
         var a = Make("a", 0, Color.red);

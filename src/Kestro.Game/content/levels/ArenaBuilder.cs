@@ -26,7 +26,7 @@ internal sealed class ArenaBuilder
     static readonly Material s_spark = new(ShaderKind.Additive, Color.FromHex("#FFE9A0")) { name = "PickUpSpark" };
 
     readonly MeshBuilder m_floor = new();
-    readonly List<MeshBuilder> m_scenery = new() { new MeshBuilder() };
+    readonly List<MeshBuilder> m_scenery = new();
     readonly Transform m_geometry, m_markers, m_collectibles, m_cameras;
     int m_decorSeed;
     Transform? m_playerStart;
@@ -77,15 +77,21 @@ internal sealed class ArenaBuilder
         return go;
     }
 
-    MeshBuilder scenery
+    // Scenery is merged per sector round the arena's middle, so that the sectors a camera cannot see are left
+    // out of the frame whole.
+    const int ScenerySectors = 8;
+    readonly MeshBuilder?[] m_sectorScenery = new MeshBuilder?[ScenerySectors];
+
+    MeshBuilder SceneryAt(Vector3 at)
     {
-        get
+        int sector = (int)MathF.Floor((MathF.Atan2(at.Z, at.X) / MathF.Tau + 0.5f) * ScenerySectors) % ScenerySectors;
+        var b = m_sectorScenery[sector];
+        if (b is null || b.vertexCount > MaxMergedVertices)
         {
-            var b = m_scenery[^1];
-            if (b.vertexCount > MaxMergedVertices)
-                m_scenery.Add(b = new MeshBuilder());
-            return b;
+            m_scenery.Add(b = new MeshBuilder());
+            m_sectorScenery[sector] = b;
         }
+        return b;
     }
 
     // Deterministic variety for decoration: the same arena looks the same every time.
@@ -320,20 +326,20 @@ internal sealed class ArenaBuilder
         var at = new Vector3(x, 0, z);
         for (int row = 0; row < 4; row++)
         {
-            scenery.Append(MeshFactory.Box(new Vector3(length, 1f + row * 1.8f, 1.3f)),
+            SceneryAt(at).Append(MeshFactory.Box(new Vector3(length, 1f + row * 1.8f, 1.3f)),
                 at + Vector3.Transform(new Vector3(0, (1f + row * 1.8f) / 2, row * 1.3f), rot), rot, Vector3.One, row % 2 == 0 ? style.wall : style.pillar);
             for (float s = -length / 2 + 0.6f; s < length / 2 - 0.4f; s += 0.9f)
             {
                 if (Hash01() < 0.25f) continue;
                 var c = Color.HSVToRGB(Hash01(), 0.55f + 0.3f * Hash01(), 0.75f + 0.25f * Hash01());
                 var p = new Vector3(s, 1.3f + row * 1.8f, row * 1.3f);
-                scenery.Append(MeshFactory.Box(new Vector3(0.45f, 0.7f, 0.4f)), at + Vector3.Transform(p, rot), rot, Vector3.One, c);
+                SceneryAt(at).Append(MeshFactory.Box(new Vector3(0.45f, 0.7f, 0.4f)), at + Vector3.Transform(p, rot), rot, Vector3.One, c);
             }
         }
         // A canopy on posts at the back.
-        scenery.Append(MeshFactory.Box(new Vector3(length + 1f, 0.25f, 3.5f)), at + Vector3.Transform(new Vector3(0, 8.2f, 3.3f), rot), rot, Vector3.One, style.wallTrimA);
+        SceneryAt(at).Append(MeshFactory.Box(new Vector3(length + 1f, 0.25f, 3.5f)), at + Vector3.Transform(new Vector3(0, 8.2f, 3.3f), rot), rot, Vector3.One, style.wallTrimA);
         for (float s = -length / 2; s <= length / 2 + 0.01f; s += length / 3)
-            scenery.Append(MeshFactory.Cylinder(0.15f, 8.2f, 8), at + Vector3.Transform(new Vector3(s, 4.1f, 4.8f), rot), rot, Vector3.One, style.prop);
+            SceneryAt(at).Append(MeshFactory.Cylinder(0.15f, 8.2f, 8), at + Vector3.Transform(new Vector3(s, 4.1f, 4.8f), rot), rot, Vector3.One, style.prop);
     }
 
     /// <summary>A floodlight mast.</summary>
@@ -341,11 +347,11 @@ internal sealed class ArenaBuilder
     {
         var at = new Vector3(x, 0, z);
         var face = MathX.LookRotation(Vector3.Normalize(new Vector3(-x, 0, -z) + new Vector3(0, 0.0001f, 0)));
-        scenery.Append(MeshFactory.Cylinder(0.3f, 12f, 10), at + new Vector3(0, 6f, 0), Quaternion.Identity, Vector3.One, style.pillar);
-        scenery.Append(MeshFactory.Box(new Vector3(2.6f, 1.4f, 0.5f)), at + new Vector3(0, 12.4f, 0), face, Vector3.One, style.prop);
+        SceneryAt(at).Append(MeshFactory.Cylinder(0.3f, 12f, 10), at + new Vector3(0, 6f, 0), Quaternion.Identity, Vector3.One, style.pillar);
+        SceneryAt(at).Append(MeshFactory.Box(new Vector3(2.6f, 1.4f, 0.5f)), at + new Vector3(0, 12.4f, 0), face, Vector3.One, style.prop);
         for (int i = -1; i <= 1; i += 2)
             for (int j = 0; j < 2; j++)
-                scenery.Append(MeshFactory.Box(new Vector3(0.9f, 0.45f, 0.1f)),
+                SceneryAt(at).Append(MeshFactory.Box(new Vector3(0.9f, 0.45f, 0.1f)),
                     at + new Vector3(0, 12.1f + j * 0.6f, 0) + Vector3.Transform(new Vector3(i * 0.6f, 0, 0.3f), face), face, Vector3.One, Color.FromHex("#FFF6D5"));
     }
 
@@ -353,27 +359,27 @@ internal sealed class ArenaBuilder
     public void Tree(float x, float z, float scale = 1f)
     {
         var at = new Vector3(x, 0, z);
-        scenery.Append(MeshFactory.Cylinder(0.25f * scale, 2f * scale, 8), at + new Vector3(0, scale, 0), Quaternion.Identity, Vector3.One, Color.FromHex("#7A5230"));
+        SceneryAt(at).Append(MeshFactory.Cylinder(0.25f * scale, 2f * scale, 8), at + new Vector3(0, scale, 0), Quaternion.Identity, Vector3.One, Color.FromHex("#7A5230"));
         var green = Color.Lerp(style.foliage, Color.FromHex("#9BD36A"), Hash01() * 0.5f);
-        scenery.Append(MeshFactory.Sphere(1.3f * scale, 12, 8), at + new Vector3(0, 2.6f * scale, 0), Quaternion.Identity, Vector3.One, green);
-        scenery.Append(MeshFactory.Sphere(0.9f * scale, 10, 6), at + new Vector3(0.5f * scale, 3.4f * scale, 0.2f * scale), Quaternion.Identity, Vector3.One, green * 1.1f);
+        SceneryAt(at).Append(MeshFactory.Sphere(1.3f * scale, 10, 7), at + new Vector3(0, 2.6f * scale, 0), Quaternion.Identity, Vector3.One, green);
+        SceneryAt(at).Append(MeshFactory.Sphere(0.9f * scale, 8, 6), at + new Vector3(0.5f * scale, 3.4f * scale, 0.2f * scale), Quaternion.Identity, Vector3.One, green * 1.1f);
     }
 
     /// <summary>A flag on a pole.</summary>
     public void Flag(float x, float z, Color color)
     {
         var at = new Vector3(x, 0, z);
-        scenery.Append(MeshFactory.Cylinder(0.08f, 6f, 6), at + new Vector3(0, 3f, 0), Quaternion.Identity, Vector3.One, style.wallTrimB);
-        scenery.Append(MeshFactory.Box(new Vector3(1.8f, 1.1f, 0.05f)), at + new Vector3(0.9f, 5.3f, 0), Quaternion.Identity, Vector3.One, color);
+        SceneryAt(at).Append(MeshFactory.Cylinder(0.08f, 6f, 6), at + new Vector3(0, 3f, 0), Quaternion.Identity, Vector3.One, style.wallTrimB);
+        SceneryAt(at).Append(MeshFactory.Box(new Vector3(1.8f, 1.1f, 0.05f)), at + new Vector3(0.9f, 5.3f, 0), Quaternion.Identity, Vector3.One, color);
     }
 
     /// <summary>A traffic cone (decoration along walls).</summary>
     public void Cone(float x, float z)
     {
         var at = new Vector3(x, 0, z);
-        scenery.Append(MeshFactory.Box(new Vector3(0.7f, 0.08f, 0.7f)), at + new Vector3(0, 0.04f, 0), Quaternion.Identity, Vector3.One, style.prop);
-        scenery.Append(MeshFactory.Cone(0.3f, 0.9f, 12), at + new Vector3(0, 0.53f, 0), Quaternion.Identity, Vector3.One, Color.FromHex("#FF7A1A"));
-        scenery.Append(MeshFactory.Cylinder(0.21f, 0.12f, 12), at + new Vector3(0, 0.5f, 0), Quaternion.Identity, Vector3.One, Color.white);
+        SceneryAt(at).Append(MeshFactory.Box(new Vector3(0.7f, 0.08f, 0.7f)), at + new Vector3(0, 0.04f, 0), Quaternion.Identity, Vector3.One, style.prop);
+        SceneryAt(at).Append(MeshFactory.Cone(0.3f, 0.9f, 12), at + new Vector3(0, 0.53f, 0), Quaternion.Identity, Vector3.One, Color.FromHex("#FF7A1A"));
+        SceneryAt(at).Append(MeshFactory.Cylinder(0.21f, 0.12f, 12), at + new Vector3(0, 0.5f, 0), Quaternion.Identity, Vector3.One, Color.white);
     }
 
     /// <summary>A ring of trees and towers around the arena, for depth.</summary>

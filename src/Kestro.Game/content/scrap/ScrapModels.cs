@@ -52,19 +52,21 @@ public static class ScrapModels
     });
 
     // Every model spans about 0.6 across and sits from -0.09 to +0.09 around its origin (a few parts reach lower).
+    // A match shows a couple of hundred pieces at once, each a few dozen pixels across: every model keeps to a
+    // few hundred triangles at most, which is all that size can show.
 
     static Mesh BuildGear()
     {
         var b = new MeshBuilder();
         const int teeth = 9;
-        b.Append(MeshFactory.Cylinder(0.24f, 0.16f, 28), Vector3.Zero, Quaternion.Identity, Vector3.One, Color.white);
+        b.Append(MeshFactory.Cylinder(0.24f, 0.16f, 16), Vector3.Zero, Quaternion.Identity, Vector3.One, Color.white);
         for (int i = 0; i < teeth; i++)
         {
             float a = i * 360f / teeth;
             var rot = MathX.Euler(0f, a, 0f);
             b.Append(MeshFactory.Box(new Vector3(0.1f, 0.14f, 0.1f)), Vector3.Transform(new Vector3(0f, 0f, 0.27f), rot), rot, Vector3.One, s_shade);
         }
-        b.Append(MeshFactory.Cylinder(0.07f, 0.2f, 12), Vector3.Zero, Quaternion.Identity, Vector3.One, s_dark);
+        b.Append(MeshFactory.Cylinder(0.07f, 0.2f, 8), Vector3.Zero, Quaternion.Identity, Vector3.One, s_dark);
         return b.ToMesh("ScrapGear");
     }
 
@@ -74,18 +76,18 @@ public static class ScrapModels
         // Lying on its side: hex head at one end, threaded shank along X.
         var side = MathX.Euler(0f, 0f, 90f);
         b.Append(MeshFactory.Cylinder(0.2f, 0.18f, 6), new Vector3(0f, 0f, 0f), Quaternion.Identity, Vector3.One, Color.white);
-        b.Append(MeshFactory.Cylinder(0.075f, 0.42f, 10), new Vector3(0.2f, -0.02f, 0f), side, Vector3.One, s_shade);
-        for (int i = 0; i < 5; i++)
-            b.Append(MeshFactory.Cylinder(0.09f, 0.025f, 10), new Vector3(0.09f + i * 0.065f, -0.02f, 0f), side, Vector3.One, s_dark);
+        b.Append(MeshFactory.Cylinder(0.075f, 0.42f, 8), new Vector3(0.2f, -0.02f, 0f), side, Vector3.One, s_shade);
+        for (int i = 0; i < 3; i++)
+            b.Append(MeshFactory.Cylinder(0.09f, 0.03f, 8), new Vector3(0.1f + i * 0.1f, -0.02f, 0f), side, Vector3.One, s_dark);
         return b.ToMesh("ScrapBolt");
     }
 
     static Mesh BuildPlate()
     {
         var b = new MeshBuilder();
-        b.Append(MeshFactory.RoundedBox(new Vector3(0.56f, 0.1f, 0.46f), 0.04f, 2), new Vector3(0f, 0.03f, 0f), MathX.Euler(0f, 0f, 0f), Vector3.One, Color.white);
+        b.Append(MeshFactory.RoundedBox(new Vector3(0.56f, 0.1f, 0.46f), 0.04f, 1), new Vector3(0f, 0.03f, 0f), MathX.Euler(0f, 0f, 0f), Vector3.One, Color.white);
         foreach (var (x, z) in new[] { (-0.21f, -0.16f), (0.21f, -0.16f), (-0.21f, 0.16f), (0.21f, 0.16f) })
-            b.Append(MeshFactory.Cylinder(0.035f, 0.14f, 8), new Vector3(x, 0.03f, z), Quaternion.Identity, Vector3.One, s_dark);
+            b.Append(MeshFactory.Cylinder(0.035f, 0.14f, 6), new Vector3(x, 0.03f, z), Quaternion.Identity, Vector3.One, s_dark);
         // A bent corner, so the plate reads as torn scrap.
         b.Append(MeshFactory.Box(new Vector3(0.18f, 0.06f, 0.46f)), new Vector3(0.33f, -0.02f, 0f), MathX.Euler(0f, 0f, -25f), Vector3.One, s_shade);
         return b.ToMesh("ScrapPlate");
@@ -96,9 +98,9 @@ public static class ScrapModels
         var b = new MeshBuilder();
         // An upright coil of tilted loops under a flat cap.
         for (int i = 0; i < 4; i++)
-            b.Append(MeshFactory.Torus(0.18f, 0.045f, 20, 8), new Vector3(0f, -0.2f + i * 0.075f, 0f), MathX.Euler(8f, i * 40f, 0f), Vector3.One,
+            b.Append(MeshFactory.Torus(0.18f, 0.045f, 8, 4), new Vector3(0f, -0.2f + i * 0.075f, 0f), MathX.Euler(8f, i * 40f, 0f), Vector3.One,
                 i % 2 == 0 ? Color.white : s_shade);
-        b.Append(MeshFactory.Cylinder(0.22f, 0.05f, 20), new Vector3(0f, 0.065f, 0f), Quaternion.Identity, Vector3.One, Color.white);
+        b.Append(MeshFactory.Cylinder(0.22f, 0.05f, 10), new Vector3(0f, 0.065f, 0f), Quaternion.Identity, Vector3.One, Color.white);
         return b.ToMesh("ScrapSpring");
     }
 
