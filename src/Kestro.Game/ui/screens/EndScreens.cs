@@ -78,7 +78,8 @@ public static partial class EndScreens
         var popup = go.AddComponent<LosePopup>();
         AddVeil(go.transform);
 
-        var window = Window(go.transform, "Window", new Vector2(940, 1060), new Vector2(0, 60));
+        var window = Window(go.transform, "Window", new Vector2(940, popup.m_fullHeight), new Vector2(0, 60));
+        popup.m_window = Rect(window);
         popup.m_windowMove = UILayout.SlideIn(window, new Vector2(0, -1400), Ease.OutBack, 0.45f);
 
         var icon = Node("Icon", window.transform);
@@ -111,7 +112,7 @@ public static partial class EndScreens
         popup.m_retryRVBtn = Button(buttons.transform, "RetryBonusButton", "RETRY", BonusTop, BonusBottom, slot, new Vector2(700, 190), "play", badge: "BONUS");
         popup.m_retryFakeRVBtn = Button(buttons.transform, "RetryFreeButton", "RETRY", GreenTop, GreenBottom, slot, new Vector2(700, 190), "play", badge: "FREE");
         popup.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 60), new Vector2(480, 120), null);
-        popup.m_nextBtn = Button(buttons.transform, "ContinueButton", "CONTINUE", BlueTop, BlueBottom, new Vector2(0, 200), new Vector2(620, 180), "house");
+        popup.m_nextBtn = Button(buttons.transform, "ContinueButton", "CONTINUE", BlueTop, BlueBottom, new Vector2(0, popup.m_nextFullY), new Vector2(620, 180), "house");
         popup.m_useReviveNotRetry = true;
 
         popup.m_blockClickGO = Blocker(go.transform);

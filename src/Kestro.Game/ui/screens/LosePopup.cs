@@ -88,7 +88,9 @@ public class LosePopup : AClosablePopup
             button?.gameObject.SetActive(false);
         if (m_levelText != null)
             m_levelText.text = "LEVEL " + (UIContext.datas.totalLevelDoneCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (m_showOnlyNextBtn || !RewardKinds.extraChoices)
+        bool onlyNext = m_showOnlyNextBtn || !RewardKinds.extraChoices;
+        FitWindow(onlyNext);
+        if (onlyNext)
         {
             m_nextBtn?.gameObject.SetActive(true);
             return;
@@ -98,6 +100,18 @@ public class LosePopup : AClosablePopup
         bool free = RewardKinds.freeSecondChance;
         var chosen = m_useReviveNotRetry ? (free ? m_reviveFakeRVBtn : m_reviveRVBtn) : (free ? m_retryFakeRVBtn : m_retryRVBtn);
         chosen?.gameObject.SetActive(true);
+    }
+
+    /// <summary>The window, shortened (and its continue button lowered) when it offers only the way back.</summary>
+    public RectTransform? m_window;
+    public float m_fullHeight = 1060f, m_compactHeight = 880f;
+    public float m_nextFullY = 200f, m_nextCompactY = 40f;
+
+    void FitWindow(bool compact)
+    {
+        if (m_window != null) m_window.sizeDelta = new System.Numerics.Vector2(m_window.sizeDelta.X, compact ? m_compactHeight : m_fullHeight);
+        if (m_nextBtn != null && m_nextBtn.transform is RectTransform next)
+            next.anchoredPosition = new System.Numerics.Vector2(next.anchoredPosition.X, compact ? m_nextCompactY : m_nextFullY);
     }
 
     IEnumerable<PushButton?> AllButtons()
