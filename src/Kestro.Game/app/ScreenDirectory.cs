@@ -24,6 +24,7 @@ public static class ScreenDirectory
         ["chest"] = ui => ui.OpenPanel<Kestro.Scene.MainScene.UI.ChestRoomPanel>(),
         ["shop-2"] = ui => Kestro.Scene.MainScene.UI.ShopScreens.Open(ui, 1),
         ["shop-3"] = ui => Kestro.Scene.MainScene.UI.ShopScreens.Open(ui, 2),
+        ["cards"] = ui => ui.OpenPanel<Kestro.Scene.MainScene.UI.BonusCardsPanel>(),
     };
 
     public static IReadOnlyCollection<string> names => s_openers.Keys;

@@ -7,7 +7,7 @@ namespace Kestro.Scene.MainScene.UI;
 /// Plays the rooms that follow a win for an autoplay run, as a player would: in the chest room it opens
 /// chests at random (from the game's seeded random source) until the keys are spent, claims an item
 /// that a chest gives, and declines more keys; on the bonus cards it picks a card at random, takes it
-/// and carries on. Every press goes through the button's own click, after a moment's thought.
+/// and continues. Every press goes through the button's own click, after a moment's thought.
 /// </summary>
 public class RewardRoomAutoplay : Component
 {
@@ -64,6 +64,19 @@ public class RewardRoomAutoplay : Component
             }
             if (room.m_noThanksBtn is { } no && no.isActiveAndEnabled && room.m_buttonContainer is { IsVisible: true })
                 return (no, () => Press(no));
+        }
+        if (ui.currentPanel is BonusCardsPanel cards && cards.gameObject.activeInHierarchy && cards.CanClick)
+        {
+            if (!cards.decided)
+            {
+                var open = new List<BonusCard>();
+                foreach (var c in cards.m_bonusCardArray)
+                    if (c?.m_mainCardPushBtn is { } b && b.isActiveAndEnabled && !c.isClaimed) open.Add(c);
+                if (open.Count == 0) return (null, null);
+                return (cards, () => Press(open[GameRandom.Range(0, open.Count)].m_mainCardPushBtn!));
+            }
+            if (cards.claimShown && cards.m_getBtn is { } get) return (get, () => Press(get));
+            if (cards.continueShown && cards.m_continueBtn is { } next && next.isActiveAndEnabled) return (next, () => Press(next));
         }
         return (null, null);
     }

@@ -51,7 +51,7 @@ public class MenuAutoplay : Component
         while (panel != null && !(ReferenceEquals(m_ui?.currentPanel, panel) && panel.CanClick) && Time.time < giveUp)
         {
             // A room after a win is played by its own player; the menu comes after it.
-            if (m_ui?.currentPanel is ChestRoomPanel) giveUp = Time.time + m_patience;
+            if (m_ui?.currentPanel is ChestRoomPanel or BonusCardsPanel) giveUp = Time.time + m_patience;
             yield return null;
         }
         yield return new WaitForSeconds(m_thinkTime);

@@ -13,6 +13,7 @@ public sealed class RewardRoomRunTests : IDisposable
     readonly MainSceneUIManager ui;
     readonly WinPanel win;
     readonly ChestRoomPanel chests;
+    readonly BonusCardsPanel cards;
     readonly List<string> screens = new();
     readonly List<ulong> paid = new();
 
@@ -22,6 +23,7 @@ public sealed class RewardRoomRunTests : IDisposable
         f.WaitForLoad();
         WinPanel? builtWin = null;
         ChestRoomPanel? builtChests = null;
+        BonusCardsPanel? builtCards = null;
         ui = new Template("UI", () =>
         {
             var root = new GameObject("UI", typeof(RectTransform));
@@ -36,6 +38,8 @@ public sealed class RewardRoomRunTests : IDisposable
             manager.m_popups.Add(MenuScreens.BuildItemUnlockPopup(root.transform));
             builtChests = RewardRoomScreens.BuildChestRoom(root.transform);
             RewardRoomScreens.AddPanel(manager, builtChests);
+            builtCards = RewardRoomScreens.BuildBonusCards(root.transform);
+            RewardRoomScreens.AddPanel(manager, builtCards);
             var menu = new GameObject("Menu", typeof(RectTransform));
             menu.transform.SetParent(root.transform, false);
             manager.m_panels.Add(menu.AddComponent<MenuStandIn>());
@@ -43,6 +47,7 @@ public sealed class RewardRoomRunTests : IDisposable
         }).Instantiate().GetComponent<MainSceneUIManager>()!;
         win = builtWin!;
         chests = builtChests!;
+        cards = builtCards!;
         win.claimWonItem = (item, done) => EndScreens.ClaimWonItem(ui, item, done);
         win.openRewardRoom = next => RewardRoomScreens.OpenRoom(ui, next);
         EndOfLevelFlow.onScreenShown += screens.Add;
@@ -104,5 +109,28 @@ public sealed class RewardRoomRunTests : IDisposable
         Assert.Equal(coinChests.Select(c => (ulong)c.coins), paid.Skip(1));
         Assert.Equal(new[] { "win", "chest", "main" }, screens);
         Assert.True(f.Host.RunUntil(() => !chests.gameObject.activeSelf, 2f));
+    }
+
+    [Fact]
+    public void A_win_without_three_keys_leads_through_the_bonus_cards_to_the_next_level()
+    {
+        f.Config.application.enableAds = false;
+        f.Config.application.enableBonusCardPanel = true;
+        foreach (var listed in f.Assets.WinPanelUnlockableContentArray) f.Datas.UnlockContent(listed);
+        var level = f.Level;
+        Win();
+        // The cards are opened while the win panel still hides (switched off until then) and set up when shown.
+        Assert.True(f.Host.RunUntil(() => ui.currentPanel is BonusCardsPanel && cards.CanClick, 8f), "the bonus cards never opened");
+        Assert.Empty(Debug.RecordedAt(LogLevel.Error));
+        ulong afterWin = f.Datas.softCurrency;
+        cards.m_bonusCardArray[1]!.m_mainCardPushBtn!.OnClick();
+        Assert.True(f.Host.RunUntil(() => cards.claimShown, 5f));
+        var taken = cards.m_bonusCardArray[1]!;
+        var item = cards.currentItemReward;
+        cards.m_getBtn!.OnClick();
+        Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != level && !f.Manager.inLoading, 8f), "the next level never loaded");
+        if (taken.rewardType == BonusCard.ECardRewardType.ITEM) Assert.True(f.Datas.IsContentUnlocked(item!));
+        Assert.Equal(afterWin + (ulong)taken.gemValue, f.Datas.softCurrency);
+        Assert.Equal(new[] { "win", "cards", "main" }, screens);
     }
 }

@@ -1,0 +1,147 @@
+using Kestro.Engine;
+using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
+using Kestro.Tests;
+using Kestro.UI;
+
+namespace Kestro.Game.Tests.ui;
+
+/// <summary>The bonus cards, booted headless over the main scene, and the deal's chances.</summary>
+[Collection(GameStateCollection.Name)]
+public class BonusCardsTests : IDisposable
+{
+    readonly TempDataFolder m_folder = new();
+    readonly HeadlessHost m_host = new(60);
+    readonly ManualUIInput m_input = new();
+
+    public BonusCardsTests()
+    {
+        Screen.SetSize(1080, 1920);
+        UIInput.source = m_input;
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        UIInput.source = null!;
+        m_folder.Dispose();
+    }
+
+    (MainSceneUIManager ui, BonusCardsPanel panel) Open(Action<SavedDatas>? save = null, Action<GameConfig>? config = null)
+    {
+        var record = new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1 };
+        save?.Invoke(record);
+        SavedDatas.SaveDatas(record);
+        GameBoot.Start();
+        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+        config?.Invoke(ApplicationManager.config);
+        var panel = ui.OpenPanel<BonusCardsPanel>();
+        Assert.True(m_host.RunUntil(() => panel.CanClick, 5f));
+        return (ui, panel);
+    }
+
+    static void OwnEverything(SavedDatas save)
+    {
+        var assets = new GameAssets();
+        ItemContent.Fill(assets);
+        save.unlockableContentDataList = assets.unlockableContentInfoArray
+            .Select(f => new UnlockableContentData { unlockedContentList = Enumerable.Range(0, f.unlockableContentArray.Length).ToList() })
+            .ToList();
+    }
+
+    [Fact]
+    public void The_deal_gives_one_of_each_kind_and_the_chosen_card_is_the_item_with_the_configured_chance()
+    {
+        var ui = new UISettings();
+        GameRandom.InitState(1234);
+        const int deals = 4000;
+        int chosenItem = 0, chosenBig = 0;
+        for (int n = 0; n < deals; n++)
+        {
+            int chosen = n % 3;
+            var cards = BonusCardsPanel.Deal(chosen, itemLeft: true, ui);
+            Assert.Equal([BonusCard.ECardRewardType.ITEM, BonusCard.ECardRewardType.SMALL_SOFT, BonusCard.ECardRewardType.BIG_SOFT],
+                cards.Select(c => c.kind).OrderBy(k => k));
+            foreach (var (kind, value) in cards)
+            {
+                if (kind == BonusCard.ECardRewardType.SMALL_SOFT) Assert.Contains(value, ui.bonusCardGemSmallRewardAvailableArray);
+                if (kind == BonusCard.ECardRewardType.BIG_SOFT) Assert.Contains(value, ui.bonusCardGemBigRewardAvailableArray);
+                if (kind == BonusCard.ECardRewardType.ITEM) Assert.Equal(0, value);
+            }
+            if (cards[chosen].kind == BonusCard.ECardRewardType.ITEM) chosenItem++;
+            if (cards[chosen].kind == BonusCard.ECardRewardType.BIG_SOFT) chosenBig++;
+        }
+        // 0.2 for the item; 0.8 x 0.4 for big coins. Four standard deviations of the sample either way.
+        Assert.InRange(chosenItem / (double)deals, 0.2 - 0.025, 0.2 + 0.025);
+        Assert.InRange(chosenBig / (double)deals, 0.32 - 0.03, 0.32 + 0.03);
+
+        // No item left: two big amounts and a small one. A certain item chance: the chosen card is the item.
+        for (int n = 0; n < 50; n++)
+            Assert.Equal([BonusCard.ECardRewardType.SMALL_SOFT, BonusCard.ECardRewardType.BIG_SOFT, BonusCard.ECardRewardType.BIG_SOFT],
+                BonusCardsPanel.Deal(n % 3, itemLeft: false, ui).Select(c => c.kind).OrderBy(k => k));
+        ui.bonusCardItemDropRate = 1f;
+        for (int n = 0; n < 50; n++)
+            Assert.Equal(BonusCard.ECardRewardType.ITEM, BonusCardsPanel.Deal(n % 3, itemLeft: true, ui)[n % 3].kind);
+    }
+
+    [Fact]
+    public void Without_advertising_taking_the_chosen_item_with_the_tick_cleared_unlocks_it_unequipped_and_leaves()
+    {
+        var (ui, panel) = Open(config: c => c.ui.bonusCardItemDropRate = 1f);
+        var datas = ApplicationManager.datas;
+        var chosen = panel.m_bonusCardArray[2]!;
+        chosen.m_mainCardPushBtn!.OnClick();
+        Assert.True(panel.decided);
+        Assert.False(panel.CanClick);
+        panel.m_bonusCardArray[0]!.m_mainCardPushBtn!.OnClick();     // a second tap while dealing changes nothing
+        Assert.Same(chosen, panel.currentCardSelected);
+        Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
+        Assert.Equal(BonusCard.ECardRewardType.ITEM, chosen.rewardType);
+        Assert.All(panel.m_bonusCardArray, c => Assert.True(c!.m_frontFaceGOArray[(int)c.rewardType]!.activeSelf));
+        var item = panel.currentItemReward!;
+        Assert.False(datas.IsContentUnlocked(item));
+        Assert.True(panel.m_autoEquipBtn!.gameObject.activeSelf);
+        int equipped = datas.GetCurrentUnlockableContentIndex((int)item.unlockableContentType);
+        panel.m_autoEquipBtn.OnClick();
+        Assert.False(panel.autoEquip);
+        ulong coins = datas.softCurrency;
+        panel.m_getBtn!.OnClick();
+        panel.m_getBtn.OnClick();
+        Assert.True(datas.IsContentUnlocked(item));
+        Assert.Equal(equipped, datas.GetCurrentUnlockableContentIndex((int)item.unlockableContentType));
+        Assert.Equal(coins, datas.softCurrency);
+        Assert.True(m_host.RunUntil(() => ui.currentPanel is MainPanel, 5f));
+        Assert.False(panel.continueShown);
+    }
+
+    [Fact]
+    public void With_advertising_the_other_cards_are_offered_and_taking_all_three_pays_them_all_and_leaves()
+    {
+        var (ui, panel) = Open(OwnEverything, c => c.application.enableAds = true);
+        var datas = ApplicationManager.datas;
+        ulong before = datas.softCurrency;
+        panel.m_bonusCardArray[0]!.m_mainCardPushBtn!.OnClick();
+        Assert.True(m_host.RunUntil(() => panel.claimShown, 5f));
+        Assert.False(panel.m_autoEquipBtn!.gameObject.activeSelf);   // coins: no tick
+        Assert.Equal([BonusCard.ECardRewardType.SMALL_SOFT, BonusCard.ECardRewardType.BIG_SOFT, BonusCard.ECardRewardType.BIG_SOFT],
+            panel.m_bonusCardArray.Select(c => c!.rewardType).OrderBy(k => k));
+        Assert.Equal("+" + panel.m_bonusCardArray[1]!.gemValue, panel.m_bonusCardArray[1]!.m_gemValueTxtArray[0]!.text);
+        panel.m_getBtn!.OnClick();
+        Assert.True(m_host.RunUntil(() => panel.continueShown && panel.CanClick, 5f));
+        for (int i = 1; i < 3; i++)
+        {
+            var other = panel.m_bonusCardArray[i]!;
+            Assert.True(other.m_AnotherCardFreeRVBtn!.gameObject.activeSelf);
+            Assert.False(other.m_mainCardPushBtn!.gameObject.activeSelf);
+            other.m_AnotherCardFreeRVBtn.OnClick();
+            Assert.True(m_host.RunUntil(() => panel.claimShown, 5f));
+            Assert.Same(other, panel.currentCardSelected);
+            panel.m_getBtn.OnClick();
+            if (i == 1) Assert.True(m_host.RunUntil(() => panel.CanClick, 5f));
+        }
+        Assert.Equal(before + (ulong)panel.m_bonusCardArray.Sum(c => c!.gemValue), datas.softCurrency);
+        Assert.True(m_host.RunUntil(() => ui.currentPanel is MainPanel, 5f));   // no continue needed after the third
+    }
+}
