@@ -22,21 +22,42 @@ public class ApplicationManager : Component
     public bool lastNetworkReachable;
     public bool lastRewardedVideoAvailable;
 
-    // ---- class-wide state ----
-    public static ApplicationManager? singleton { get; private set; }
-    public static ASceneManager? currentSceneManager { get; private set; }
-    public static bool canTakeOfflineEarning = true;
-    public static bool oeNeedToBeClaimed;
-    static float m_timeBeforeSave;
+    // ---- class-wide state (kept by the current run, see GameRun) ----
+
+    /// <summary>The class-wide state of one run.</summary>
+    internal sealed class RunState
+    {
+        public ApplicationManager? singleton;
+        public ASceneManager? currentSceneManager;
+        public bool canTakeOfflineEarning = true;
+        public bool oeNeedToBeClaimed;
+        public float timeBeforeSave;
+        public float saveDeadline;
+        public string? lastSaveProblem;
+        public CultureInfo? currentCulture;
+        public bool utcInitialized;
+        public uint utcLaunchTime;
+        public bool newDay;
+        public TimeSpan timeSinceLastAppQuit;
+        public TimeSpan timeSinceFirstLaunch;
+    }
+
+    static RunState Run => GameRun.current.application;
+
+    public static ApplicationManager? singleton { get => Run.singleton; private set => Run.singleton = value; }
+    public static ASceneManager? currentSceneManager { get => Run.currentSceneManager; private set => Run.currentSceneManager = value; }
+    public static bool canTakeOfflineEarning { get => Run.canTakeOfflineEarning; set => Run.canTakeOfflineEarning = value; }
+    public static bool oeNeedToBeClaimed { get => Run.oeNeedToBeClaimed; set => Run.oeNeedToBeClaimed = value; }
+    static float m_timeBeforeSave { get => Run.timeBeforeSave; set => Run.timeBeforeSave = value; }
     /// <summary>Seconds left before a pending save is written even while requests keep pushing it back.</summary>
-    static float m_saveDeadline;
-    static string? m_lastSaveProblem;
-    public static CultureInfo? currentCulture { get; private set; }
-    public static bool utcInitialized { get; private set; }
-    public static uint utcLaunchTime { get; private set; }
-    public static bool newDay { get; private set; }
-    public static TimeSpan timeSinceLastAppQuit { get; private set; }
-    public static TimeSpan timeSinceFirstLaunch { get; private set; }
+    static float m_saveDeadline { get => Run.saveDeadline; set => Run.saveDeadline = value; }
+    static string? m_lastSaveProblem { get => Run.lastSaveProblem; set => Run.lastSaveProblem = value; }
+    public static CultureInfo? currentCulture { get => Run.currentCulture; private set => Run.currentCulture = value; }
+    public static bool utcInitialized { get => Run.utcInitialized; private set => Run.utcInitialized = value; }
+    public static uint utcLaunchTime { get => Run.utcLaunchTime; private set => Run.utcLaunchTime = value; }
+    public static bool newDay { get => Run.newDay; private set => Run.newDay = value; }
+    public static TimeSpan timeSinceLastAppQuit { get => Run.timeSinceLastAppQuit; private set => Run.timeSinceLastAppQuit = value; }
+    public static TimeSpan timeSinceFirstLaunch { get => Run.timeSinceFirstLaunch; private set => Run.timeSinceFirstLaunch = value; }
 
     /// <summary>The clock the UTC bookkeeping reads (the current run's; tests give theirs another).</summary>
     public static Func<DateTime> utcNow
@@ -221,7 +242,7 @@ public class ApplicationManager : Component
         ResetStatics();
     }
 
-    /// <summary>Puts the class-wide state back to its start values (a new run in the same process).</summary>
+    /// <summary>Puts the run's class-wide state back to its start values (a new run starts with them anyway).</summary>
     internal static void ResetStatics()
     {
         canTakeOfflineEarning = true;

@@ -53,6 +53,9 @@ public sealed class GameRun : IRuntimeService, IDisposable
         }
     }
 
+    /// <summary>The application manager's class-wide state in this run (see <see cref="ApplicationManager"/>).</summary>
+    internal ApplicationManager.RunState application = new();
+
     /// <summary>The clock and the device language this run reads (see <see cref="ApplicationManager.utcNow"/>).</summary>
     internal Func<DateTime> utcNow = () => DateTime.UtcNow;
     internal Func<string> systemLanguage = ApplicationManager.DeviceLanguage;

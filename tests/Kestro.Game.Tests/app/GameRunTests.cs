@@ -17,6 +17,8 @@ public class GameRunTests
             services.reachableOverride = false;
             ApplicationManager.utcNow = () => new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
             NicknameGenerator.loadText = _ => "Zed\n";
+            ApplicationManager.oeNeedToBeClaimed = true;
+            ApplicationManager.SaveGameDatas();
             Assert.Equal(["Zed"], NicknameGenerator.NickNames);
             Assert.Same(config, MatchContext.config);
             Assert.Equal(9, MatchContext.datas.levelProgression);
@@ -32,6 +34,8 @@ public class GameRunTests
             Assert.Null(((DesktopServices)PlatformServices.network).reachableOverride);
             Assert.True(ApplicationManager.utcNow().Year > 2001);
             Assert.DoesNotContain("Zed", NicknameGenerator.NickNames);
+            Assert.False(ApplicationManager.oeNeedToBeClaimed);
+            Assert.Equal(0f, ApplicationManager.pendingSaveIn);
         }
     }
 
