@@ -115,6 +115,9 @@ public class ApplicationManager : Component
         DontDestroyOnLoad(gameObject);
         SceneManager.sceneLoaded += OnSceneLoaded;
         ASceneManager.onSceneReady += OnSceneReady;
+        // A finished level and a reward paid out are written at the next frame, not after the usual second.
+        GameManager.onLevelEnd += OnLevelEnd;
+        EndOfLevelFlow.onRewardPaid += OnRewardPaid;
         CheckCulture();
         m_gameConfig ??= new GameConfig();
         m_gameAssets ??= new GameAssets();
@@ -124,6 +127,9 @@ public class ApplicationManager : Component
         m_gameConfig.Inititialize();
         StartCoroutine(CheckRewardedVideoAvailability());
     }
+
+    static void OnLevelEnd(bool won) => SaveGameDatasNow();
+    static void OnRewardPaid(ulong amount) => SaveGameDatasNow();
 
     static void OnSceneLoaded(Engine.Scene scene) { }
     static void OnSceneReady() { }
@@ -180,6 +186,7 @@ public class ApplicationManager : Component
             if (m_timeBeforeSave <= 0f || m_saveDeadline <= 0f)
             {
                 m_timeBeforeSave = 0f;
+                m_saveNow = false;
                 if (!TrySave(d, "save"))
                     m_timeBeforeSave = m_saveDeadline = SaveRetryDelay;
             }
@@ -236,6 +243,8 @@ public class ApplicationManager : Component
         if (m_gameDatas is { } d) TrySave(d, "shutdown");
         SceneManager.sceneLoaded -= OnSceneLoaded;
         ASceneManager.onSceneReady -= OnSceneReady;
+        GameManager.onLevelEnd -= OnLevelEnd;
+        EndOfLevelFlow.onRewardPaid -= OnRewardPaid;
         GameDatas.onLoadComplete -= OnGameDatasLoaded;
         singleton = null;
         currentSceneManager = null;
@@ -248,6 +257,7 @@ public class ApplicationManager : Component
         canTakeOfflineEarning = true;
         oeNeedToBeClaimed = false;
         m_timeBeforeSave = 0;
+        m_saveNow = false;
         m_saveDeadline = 0;
         m_lastSaveProblem = null;
         utcInitialized = false;
@@ -272,9 +282,23 @@ public class ApplicationManager : Component
     /// </summary>
     public static void SaveGameDatas()
     {
+        if (m_saveNow) return;                            // already going out at the next frame
         if (m_timeBeforeSave <= 0f) m_saveDeadline = MaxSaveDelay;
         m_timeBeforeSave = SaveDelay;
     }
+
+    /// <summary>
+    /// Requests a save at the next frame, whatever is pending: for what a kill must never lose (a finished level, a
+    /// reward paid out, an item won). The next frame, not this one, so that everything the same moment changes
+    /// (the level counters, then the keys and the reward's screens) goes into the one write.
+    /// </summary>
+    public static void SaveGameDatasNow()
+    {
+        m_saveNow = true;
+        m_timeBeforeSave = m_saveDeadline = 1e-6f;
+    }
+
+    static bool m_saveNow;
 
     /// <summary>Seconds until the pending debounced save (0: none pending).</summary>
     public static float pendingSaveIn => MathF.Max(0f, m_timeBeforeSave);

@@ -98,6 +98,32 @@ public class ApplicationManagerTests : IDisposable
         Assert.False(ApplicationManager.datas.dirty);
     }
 
+    [Theory]
+    [InlineData("level end")]
+    [InlineData("reward paid")]
+    public void A_finished_level_or_a_paid_reward_is_on_disk_at_the_next_frame(string moment)
+    {
+        Boot();
+        host.RunSeconds(1.5f);
+        File.Delete(folder.SaveFile);
+        ApplicationManager.datas.levelProgression += 1;
+        if (moment == "level end")
+        {
+            // The level's handlers all run in the end's frame; a request for a save among them does not push it back.
+            ApplicationManager.SaveGameDatasNow();
+            ApplicationManager.AddSoftCurrency(25);
+        }
+        else
+        {
+            ApplicationManager.AddSoftCurrency(25);
+            EndOfLevelFlow.RewardPaid(25);
+        }
+        Assert.False(File.Exists(folder.SaveFile));
+        host.Step();
+        var onDisk = SavedDatas.LoadDatas(folder.SaveFile, 0);
+        Assert.Equal((1, 25ul), (onDisk.levelProgression, onDisk.softCurrency));
+    }
+
     [Fact]
     public void Steady_requests_still_write_within_three_seconds()
     {

@@ -213,7 +213,7 @@ public class ItemUnlockPopup : AUIPopup
             if (m_icon != null) m_itemTween = m_icon.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_icon);
             closeDelay = 1f;
         }
-        if (ApplicationManager.isInitialized) ApplicationManager.SaveGameDatas();
+        if (ApplicationManager.isInitialized) ApplicationManager.SaveGameDatasNow();
         Close(closeDelay, false);
     }
 
