@@ -140,8 +140,16 @@ public class ShopPanelTests : IDisposable
     [Fact]
     public void A_purchase_the_coins_do_not_cover_takes_nothing_and_a_sold_out_tab_hides_the_purchase()
     {
-        var (_, shop) = OpenShop(100);
+        var (ui, shop) = OpenShop(100);
         Assert.False(shop.m_randomBuyBtn!.isInteractable);
+        // A press on the greyed price says why: the coin counter shakes and turns red.
+        var counter = ui.GetTopCanvas<MoneyTopCanvas>().m_softCounter!;
+        var at = shop.m_randomBuyBtn.rectTransform.screenRect.center;
+        m_input.SetPointer(at, true);
+        m_host.Step();
+        m_input.SetPointer(at, false);
+        m_host.Step();
+        Assert.True(counter.m_counterTextArray[0]!.color.g < 0.5f, $"the counter is {counter.m_counterTextArray[0]!.color}");
         shop.OnClickRandomBuy();
         Assert.Equal(100UL, Datas.softCurrency);
         Assert.Single(Datas.GetUnlockableContentSaveArray(0));
@@ -277,5 +285,53 @@ public class ShopPanelTests : IDisposable
             Assert.NotNull(mount.Worn(t));
             Assert.NotEqual(Layers.Shop, mount.Worn(t)!.layer);
         }
+    }
+
+    [Fact]
+    public void The_preview_turns_by_itself_a_drag_turns_it_and_the_automatic_turn_waits_after_the_drag()
+    {
+        var (_, shop) = OpenShop(0);
+        var turn = shop.turningTransform!;
+        float Yaw() => turn.localEulerAngles.Y;
+        float before = Yaw();
+        m_host.RunSeconds(0.5f);
+        Assert.InRange(Mathf.DeltaAngle(before, Yaw()), 10f, 18f);      // 28 degrees a second
+
+        var area = shop.m_slideAreaPreview!.rectTransform.screenRect.center;
+        before = Yaw();
+        m_input.SetPointer(area, true);
+        m_host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            m_input.SetPointer(area + new System.Numerics.Vector2(20f * i, 0f), true);
+            m_host.Step();
+        }
+        float dragged = Yaw();
+        m_input.SetPointer(area + new System.Numerics.Vector2(120f, 0f), false);
+        m_host.Step();
+        m_host.RunSeconds(2f);
+        Assert.Equal(dragged, Yaw(), 2);                                // still within the pause after the drag
+        m_host.RunSeconds(1f);
+        Assert.NotEqual(dragged, Yaw(), 1);                             // and then it turns again
+        Assert.True(Mathf.DeltaAngle(before, dragged) < -10f, $"a drag to the right turns it the other way: from {before} to {dragged}");
+    }
+
+    [Fact]
+    public void The_keys_start_on_the_equipped_item_and_move_through_the_grid_and_up_to_the_tabs()
+    {
+        SavedDatas.SaveDatas(new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1 });
+        var (_, shop) = OpenShop(0);
+        var events = EventSystem.current!;
+        Assert.Same(Button(shop, 0).m_pushBtn!.gameObject, events.currentSelectedGameObject);
+        m_input.Press(UIKey.Right);
+        m_host.Step(2);
+        Assert.Same(shop.m_skinBtns[1].m_pushBtn!.gameObject, events.currentSelectedGameObject);
+        Assert.True(events.focusVisible);
+        m_input.Press(UIKey.Up);
+        m_host.Step(2);
+        Assert.Contains(shop.m_tabBtns, t => ReferenceEquals(t.m_pushBtn!.gameObject, events.currentSelectedGameObject));
+        // The menu underneath is never reached.
+        for (int i = 0; i < 4; i++) { m_input.Press(UIKey.Up); m_host.Step(2); }
+        Assert.True(events.currentSelectedGameObject!.transform.IsChildOf(shop.transform));
     }
 }

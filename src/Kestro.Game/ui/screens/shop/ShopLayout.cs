@@ -64,13 +64,13 @@ public class ShopLayout : Component
         float side = MathF.Min(1420f, span * 0.46f);
         Top(m_preview, new Vector2(side, side), left, 250 + (1420 - side) * 0.5f);
         float rv = m_withRewardedRow ? 250f : 0f;
-        Top(m_tabs, new Vector2(1000, 170), right, 240);
+        Top(m_tabs, new Vector2(1000, 170), right, 300);
         if (m_tabs != null) m_tabs.localScale = new Vector3(1.25f, 1.25f, 1f);
-        Top(m_rvRow, new Vector2(1400, 230), right, 480);
+        Top(m_rvRow, new Vector2(1400, 230), right, 560);
         Cells(new Vector2(260, 260), new Vector2(24, 24));
-        Top(m_grid, new Vector2(1400, 544), right, 500 + rv);
-        Top(m_pages, new Vector2(1400, 110), right, 1075 + rv);
-        Top(m_buy, new Vector2(1400, 230), right, 1250 + rv);
+        Top(m_grid, new Vector2(1400, 544), right, 580 + rv);
+        Top(m_pages, new Vector2(1400, 110), right, 1155 + rv);
+        Top(m_buy, new Vector2(1400, 230), right, 1350 + rv);
         if (m_buy != null) m_buy.localScale = new Vector3(1.15f, 1.15f, 1f);
     }
 
