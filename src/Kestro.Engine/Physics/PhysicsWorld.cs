@@ -88,7 +88,69 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         m_world.PreSubStep += m_wheelSolver.SolveSubstep;
         m_onBegin = OnBeginCollide;
         m_onEnd = OnEndCollide;
+        m_pairs = s_pairAccess?.field.GetValue(m_world.DynamicTree);
+        KeepPairTableSmall();
         runtime.AddSystem(EnginePhase.PhysicsStep, Step);
+    }
+
+    // ---------------------------------------------------------------- the broad phase's pair table
+
+    // Jitter keeps the broad phase's potential pairs in an open-addressing table of at least 16384 slots and walks
+    // every slot each step. A match holds a few dozen pairs, so that walk was the largest single cost of the step.
+    // The table works at any power-of-two size and grows by itself when pairs pile up, so it is put back to a
+    // small size whenever it holds few. (The library offers no setting for it: its private resize is called.
+    // Should a later version lack it, the table just keeps its own size.)
+    const int SmallPairTable = 1024;
+    static readonly PairTableAccess? s_pairAccess = PairTableAccess.Create();
+    object? m_pairs;
+
+    /// <summary>Slots in the broad phase's pair table (diagnostics; 0 when it cannot be read).</summary>
+    internal int PairTableSlots => m_pairs is { } p && s_pairAccess is { } a ? a.slots(p) : 0;
+
+    /// <summary>Compiled access to the library's internal pair table: its slot count, pair count and resize.</summary>
+    sealed class PairTableAccess
+    {
+        public required System.Reflection.FieldInfo field;
+        public required Func<object, int> slots, count;
+        public required Action<object, int> resize;
+
+        public static PairTableAccess? Create()
+        {
+            const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+            try
+            {
+                var field = typeof(DynamicTree).GetField("potentialPairs", Any);
+                var type = field?.FieldType;
+                var slotsField = type?.GetField("Slots", Any);
+                var countProp = type?.GetProperty("Count", Any);
+                var resize = type?.GetMethod("Resize", Any, null, [typeof(int)], null);
+                if (field is null || type is null || slotsField is null || !slotsField.FieldType.IsArray || countProp?.PropertyType != typeof(int) || resize is null)
+                    return null;
+                var obj = System.Linq.Expressions.Expression.Parameter(typeof(object), "set");
+                var size = System.Linq.Expressions.Expression.Parameter(typeof(int), "size");
+                var typed = System.Linq.Expressions.Expression.Convert(obj, type);
+                return new PairTableAccess
+                {
+                    field = field,
+                    slots = System.Linq.Expressions.Expression.Lambda<Func<object, int>>(
+                        System.Linq.Expressions.Expression.ArrayLength(System.Linq.Expressions.Expression.Field(typed, slotsField)), obj).Compile(),
+                    count = System.Linq.Expressions.Expression.Lambda<Func<object, int>>(
+                        System.Linq.Expressions.Expression.Property(typed, countProp), obj).Compile(),
+                    resize = System.Linq.Expressions.Expression.Lambda<Action<object, int>>(
+                        System.Linq.Expressions.Expression.Call(typed, resize, size), obj, size).Compile(),
+                };
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or MemberAccessException)
+            {
+                return null;
+            }
+        }
+    }
+
+    void KeepPairTableSmall()
+    {
+        if (m_pairs is not { } pairs || s_pairAccess is not { } a) return;
+        if (a.slots(pairs) > SmallPairTable && a.count(pairs) * 4 < SmallPairTable) a.resize(pairs, SmallPairTable);
     }
 
     public void Dispose()
@@ -557,6 +619,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         for (int i = 0; i < m_bodies.Count; i++)
             if (m_bodies[i].m_wheels.Count > 0) m_wheelSolver.CastWheels(m_bodies[i]);
 
+        KeepPairTableSmall();
         m_world.Step(dt, false);
 
         for (int i = 0; i < m_bodies.Count; i++) FinishBody(m_bodies[i], dt);

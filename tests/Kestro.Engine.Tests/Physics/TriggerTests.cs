@@ -58,6 +58,29 @@ public class TriggerTests
     }
 
     [Fact]
+    public void The_pair_table_grows_for_a_crowd_of_overlaps_and_shrinks_back_without_losing_a_pair()
+    {
+        using var host = new HeadlessHost(60);
+        var crowd = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+            crowd.Add(Mover($"m{i}", Layers.Projectile, kinematic: true, trigger: true, new Vector3(i * 0.01f, 0f, 0f)));
+        host.Step();
+        // 780 overlapping pairs need more room than the small table has.
+        Assert.True(Physics.broadPhasePairSlots > 1024, $"{Physics.broadPhasePairSlots} slots");
+        Assert.Equal(39, crowd[0].GetComponent<ContactRecorder>()!.log.Count(l => l.StartsWith("enter")));
+
+        for (int i = 2; i < crowd.Count; i++) EngineObject.Destroy(crowd[i]);
+        host.Step(2);
+        Assert.Equal(1024, Physics.broadPhasePairSlots);
+        // The pair that is left still overlaps, and parting it still reports its exit.
+        var a = crowd[0].GetComponent<ContactRecorder>()!;
+        a.log.Clear();
+        crowd[1].GetComponent<Rigidbody>()!.MovePosition(new Vector3(5f, 0f, 0f));
+        host.Step(2);
+        Assert.Equal(new[] { "exit m1" }, a.log);
+    }
+
+    [Fact]
     public void Ignored_layer_pairs_neither_trigger_nor_collide()
     {
         using var host = new HeadlessHost(60);
