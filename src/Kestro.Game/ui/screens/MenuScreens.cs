@@ -405,9 +405,26 @@ UISkin.Plate(max, MaxPlate);
     /// <summary>A round-cornered button that shows only an icon (settings, shop), placed at <paramref name="at"/> from the anchor.</summary>
     static PushButton RoundButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 size, Vector2 at)
     {
-        var button = UISkin.Button(parent, name, null, Round with { icon = IconLibrary.TryGet(icon, out _) ? icon : "chest" });
+        RegisterMenuIcons();
+        var button = UISkin.Button(parent, name, null, Round with { icon = icon });
         Rect(button.gameObject).Place(anchor, size, at);
         return button;
+    }
+
+    /// <summary>The menu's own icons: the shop's trolley.</summary>
+    static void RegisterMenuIcons()
+    {
+        if (IconLibrary.TryGet("cart", out _)) return;
+        IconLibrary.Register("cart", () => new SpriteShape()
+            .Capsule(0.06f, 0.84f, 0.18f, 0.84f, 0.045f, Color.white)
+            .Capsule(0.18f, 0.84f, 0.32f, 0.36f, 0.045f, Color.white)
+            .Polygon(Color.white, 0.22f, 0.74f, 0.94f, 0.74f, 0.84f, 0.42f, 0.3f, 0.42f)
+            .CutBox(0.46f, 0.58f, 0.035f, 0.1f)
+            .CutBox(0.62f, 0.58f, 0.035f, 0.1f)
+            .CutBox(0.77f, 0.58f, 0.03f, 0.1f)
+            .Capsule(0.32f, 0.3f, 0.84f, 0.3f, 0.04f, Color.white)
+            .Circle(0.38f, 0.15f, 0.075f, Color.white)
+            .Circle(0.78f, 0.15f, 0.075f, Color.white));
     }
 
     static void AddBadge(PushButton button)
