@@ -139,6 +139,16 @@ public class MainSceneUITests : IDisposable
             input.Press(UIKey.Submit);
             host.Step(2);
             Assert.Equal(GameManager.GameState.InGame, GameManager.Instance!.gameState);
+
+            // In the match Escape pauses, with RESUME focused.
+            host.RunSeconds(1f);
+            keys.PressKey(KeyCode.Escape);
+            host.Step();
+            keys.ReleaseKey(KeyCode.Escape);
+            var pause = Assert.IsType<PausePopup>(ui.activePopup);
+            Assert.True(host.RunUntil(() => pause.CanClick, 2f));
+            Assert.Same(pause.resumeButton!.gameObject, events.currentSelectedGameObject);
+            Assert.Equal(0f, Time.timeScale);
         }
         finally
         {
