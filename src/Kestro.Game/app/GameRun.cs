@@ -85,6 +85,16 @@ public sealed class GameRun : IRuntimeService, IDisposable
         }
     }
 
+    readonly Dictionary<Type, object> m_slots = new();
+
+    /// <summary>This run's slot for a <typeparamref name="T"/> (see <see cref="RunSlot{T}"/>).</summary>
+    internal RunSlot<T> Slot<T>() where T : class
+    {
+        if (!m_slots.TryGetValue(typeof(T), out var slot))
+            m_slots[typeof(T)] = slot = new RunSlot<T>(this);
+        return (RunSlot<T>)slot;
+    }
+
     void IRuntimeService.Attach(GameRuntime runtime) => m_runtime = runtime;
 
     /// <summary>The run has ended (its objects are destroyed): the game's static events are emptied.</summary>

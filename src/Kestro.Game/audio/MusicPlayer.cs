@@ -10,7 +10,7 @@ namespace Kestro;
 /// </summary>
 public class MusicPlayer : Component
 {
-    static MusicPlayer? s_instance;
+    static MusicPlayer? s_instance { get => RunSlot<MusicPlayer>.current.value; set => RunSlot<MusicPlayer>.current.value = value; }
 
     /// <summary>Level of the music at full volume, under the effects.</summary>
     public float m_level = 0.42f;

@@ -12,7 +12,7 @@ namespace Kestro;
 /// </summary>
 public class SoundBoard : Component
 {
-    static SoundBoard? s_instance;
+    static SoundBoard? s_instance { get => RunSlot<SoundBoard>.current.value; set => RunSlot<SoundBoard>.current.value = value; }
 
     /// <summary>How many opponents' engines are heard at once (the nearest).</summary>
     public const int OpponentEngines = 2;

@@ -9,7 +9,7 @@ namespace Kestro.InputControllers;
 /// </summary>
 public class InputManager : Component
 {
-    static InputManager? s_singleton;
+    static InputManager? s_singleton { get => RunSlot<InputManager>.current.value; set => RunSlot<InputManager>.current.value = value; }
 
     public SlideArea? m_slideArea;
     public float m_sensitivity = 1f;

@@ -5,11 +5,11 @@ namespace Kestro;
 /// <summary>
 /// Base of the scene's one-of-a-kind components. The first one created becomes <see cref="Instance"/>;
 /// any later one destroys its own object. The registration ends with the component, so it never
-/// outlives its scene.
+/// outlives its scene, and it is kept by the run (<see cref="RunSlot{T}"/>).
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    protected static T? instance;
+    protected static T? instance { get => RunSlot<T>.current.value; set => RunSlot<T>.current.value = value; }
 
     /// <summary>The live instance, or null when there is none.</summary>
     public static T? Instance => instance != null ? instance : null;

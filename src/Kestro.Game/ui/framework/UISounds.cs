@@ -5,7 +5,7 @@ namespace Kestro.UI;
 /// <summary>The UI's click sound. The first instance of a scene is the singleton; later ones remove themselves.</summary>
 public class UISounds : Component
 {
-    public static UISounds? singleton { get; private set; }
+    public static UISounds? singleton { get => RunSlot<UISounds>.current.value; private set => RunSlot<UISounds>.current.value = value; }
 
     /// <summary>The source that plays the click.</summary>
     public AudioSource? m_clicSound;
