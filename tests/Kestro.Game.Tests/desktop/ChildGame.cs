@@ -9,6 +9,7 @@ sealed partial class ChildGame : IDisposable
 {
     readonly Process m_process;
     readonly StringWriter m_stderr = new();
+    readonly List<string> m_stdout = new();
 
     public ChildGame(string dataDir, params string[] args)
     {
@@ -25,7 +26,7 @@ sealed partial class ChildGame : IDisposable
         start.ArgumentList.Add(dataDir);
         SavePath = Path.Combine(dataDir, SavedDatas.FILENAME);
         m_process = Process.Start(start)!;
-        m_process.OutputDataReceived += (_, _) => { };
+        m_process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (m_stdout) m_stdout.Add(e.Data); };
         m_process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (m_stderr) m_stderr.WriteLine(e.Data); };
         m_process.BeginOutputReadLine();
         m_process.BeginErrorReadLine();
@@ -34,6 +35,9 @@ sealed partial class ChildGame : IDisposable
     public string SavePath { get; }
 
     public string StandardError { get { lock (m_stderr) return m_stderr.ToString(); } }
+
+    /// <summary>The lines the child printed so far.</summary>
+    public string[] StandardOutput { get { lock (m_stdout) return m_stdout.ToArray(); } }
 
     /// <summary>The record on disk as the game wrote it, read without writing it back; null while there is none.</summary>
     public SavedDatas? ReadSave()

@@ -49,4 +49,19 @@ public class QuitSignalTests : IDisposable
             Assert.Equal(2u, s.sessionCount);
         }
     }
+
+    [Fact]
+    public void A_seeded_run_of_several_matches_ends_by_itself_with_every_win_on_disk_and_no_error_line()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var game = new ChildGame(m_dir, "--headless", "--autoplay", "--matches", "4", "--seed", "8");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromMinutes(4)));
+        Assert.Equal("", game.StandardError);
+        var records = game.StandardOutput.Where(l => l.StartsWith("{\"match\"", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(4, records.Length);
+        int wins = records.Count(r => r.Contains("\"result\":\"won\"", StringComparison.Ordinal));
+        var s = game.ReadSave()!;
+        Assert.Equal(wins, (int)s.totalLevelDoneCount);
+        Assert.NotEqual(0u, s.lastApplicationQuitTime);
+    }
 }
