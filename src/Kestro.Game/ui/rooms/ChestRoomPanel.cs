@@ -293,6 +293,8 @@ public class ChestRoomPanel : AUIPanel
         {
             if (m_keyContainer is { IsVisible: false }) m_keyContainer.SetVisible(true, false);
             CanClick = true;
+            // The opened chest takes no more presses: the focus moves on to a closed one.
+            FocusDefaultButton();
             return;
         }
         foreach (var chest in m_chestBehaviours) chest?.SetInteractable(false);
