@@ -103,4 +103,28 @@ public class UISkinTests : IDisposable
         Assert.Empty(home.m_tmps);
         Assert.Same(IconLibrary.Get("house"), home.icon);
     }
+    [Fact]
+    public void The_backdrop_repeats_its_tile_at_a_fixed_size_and_slides_on_real_time_with_the_game_paused()
+    {
+        var canvas = Canvas();
+        var pattern = UISkin.Backdrop(canvas, Color.blue, Color.black);
+        host.Step();
+        var size = pattern.rectTransform.rect;
+        var uv = pattern.uvRect;
+        Assert.Equal((size.width / UISkin.BackdropTile, size.height / UISkin.BackdropTile), (uv.width, uv.height), new ToleranceComparer(1e-4f));
+
+        Time.timeScale = 0f;
+        try
+        {
+            host.RunSeconds(1f);
+            Assert.NotEqual((uv.x, uv.y), (pattern.uvRect.x, pattern.uvRect.y));
+        }
+        finally { Time.timeScale = 1f; }
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < tolerance && MathF.Abs(a.Item2 - b.Item2) < tolerance;
+        public int GetHashCode((float, float) v) => 0;
+    }
 }

@@ -11,7 +11,6 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public static class RewardRoomScreens
 {
-    static readonly Color Backdrop = new(0.04f, 0.05f, 0.09f, 0.7f);
     static readonly Color Glow = new(1f, 0.86f, 0.35f, 0.55f);
     static readonly Color Shadow = new(0f, 0f, 0f, 0.3f);
 
@@ -75,7 +74,7 @@ public static class RewardRoomScreens
     {
         RegisterChestSprites();
         var go = UILayout.Fill(canvas, "ChestRoomPanel");
-        UILayout.Fill(go.transform, "Backdrop").AddComponent<Image>().color = Backdrop;
+        UISkin.Backdrop(go.transform, Color.FromHex("#2C3A66"), Color.FromHex("#151B33"));
         var safe = UILayout.SafeArea(go.transform).transform;
         // Built switched off: the room wakes (and draws its chests) the first time it opens.
         go.SetActive(false);

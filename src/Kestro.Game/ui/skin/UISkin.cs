@@ -182,4 +182,59 @@ public static class UISkin
         go.AddComponent<Image>().color = Color.clear;
         return go;
     }
+    /// <summary>Pixels of the reference canvas covered by one tile of <see cref="Backdrop"/>.</summary>
+    public const float BackdropTile = 180f;
+
+    /// <summary>
+    /// A full-screen backdrop for a reward room: the room's colour with a faint pattern of bolts and stripes sliding
+    /// slowly on real time (it keeps moving while the game is paused). Put it first under the screen.
+    /// </summary>
+    public static RawImage Backdrop(Transform screen, Color top, Color bottom)
+    {
+        var go = UILayout.Fill(screen, "Backdrop");
+        var shade = go.AddComponent<KestroImage>();
+        shade.color = top;
+        shade.gradientColor = bottom;
+        shade.gradientType = GradientType.Vertical;
+        shade.sprite = Sprite.RoundedRect(0f);
+        shade.raycastTarget = true;   // the scene behind takes no clicks
+        var pattern = UILayout.Fill(go.transform, "Pattern");
+        var image = pattern.AddComponent<RawImage>();
+        image.texture = BackdropPattern;
+        image.color = new Color(1f, 1f, 1f, 0.09f);
+        image.raycastTarget = false;
+        var tiles = pattern.AddComponent<TiledRawImage>();
+        tiles.tilePixels = BackdropTile;
+        var scroll = pattern.AddComponent<RawImgScroll>();
+        scroll._img = image;
+        scroll.scroolSpeedX = 0.05f;
+        scroll.scroolSpeedY = -0.08f;
+        return image;
+    }
+
+    static Texture2D? s_backdropPattern;
+
+    /// <summary>The backdrop's tile: a bolt head and a diagonal stripe in white, the rest clear (tints take it from there).</summary>
+    internal static Texture2D BackdropPattern => s_backdropPattern ??= MakeBackdropPattern(64);
+
+    static Texture2D MakeBackdropPattern(int n)
+    {
+        var t = new Texture2D(n, n);
+        var c = new System.Numerics.Vector2(n * 0.3f, n * 0.3f);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float a = 0f;
+                // A diagonal stripe, wrapping round the tile so the tiles join without a seam.
+                float d = ((x + y) % n + n) % n;
+                if (d > n * 0.62f && d < n * 0.78f) a = 0.55f;
+                // A hexagon-ish bolt head with a slot.
+                var p = new System.Numerics.Vector2(x + 0.5f, y + 0.5f) - c;
+                float r = MathF.Max(MathF.Abs(p.X) * 0.866f + MathF.Abs(p.Y) * 0.5f, MathF.Abs(p.Y));
+                if (r < n * 0.13f) a = MathF.Abs(p.X - p.Y) < n * 0.035f ? 0.35f : 1f;
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        t.Apply();
+        return t;
+    }
 }
