@@ -11,6 +11,9 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public static class RewardRoomScreens
 {
+    // The reward rooms' own backdrop, a deep blue (the arena does not show through behind the prizes).
+    static readonly Color RoomTop = Color.FromHex("#2C3A66");
+    static readonly Color RoomBottom = Color.FromHex("#151B33");
     static readonly Color Glow = new(1f, 0.86f, 0.35f, 0.55f);
     static readonly Color Shadow = new(0f, 0f, 0f, 0.3f);
 
@@ -74,7 +77,7 @@ public static class RewardRoomScreens
     {
         RegisterChestSprites();
         var go = UILayout.Fill(canvas, "ChestRoomPanel");
-        UISkin.Backdrop(go.transform, Color.FromHex("#2C3A66"), Color.FromHex("#151B33"));
+        UISkin.Backdrop(go.transform, RoomTop, RoomBottom);
         var safe = UILayout.SafeArea(go.transform).transform;
         // Built switched off: the room wakes (and draws its chests) the first time it opens.
         go.SetActive(false);
@@ -234,7 +237,7 @@ public static class RewardRoomScreens
     {
         RegisterChestSprites();
         var go = UILayout.Fill(canvas, "BonusCardsPanel");
-        UILayout.Fill(go.transform, "Backdrop").AddComponent<Image>().color = Backdrop;
+        UISkin.Backdrop(go.transform, RoomTop, RoomBottom);
         var safe = UILayout.SafeArea(go.transform).transform;
         // Built switched off: it wakes the first time it opens.
         go.SetActive(false);
