@@ -350,14 +350,25 @@ public class CarController : Component
     public bool m_backOffWhenStuck = true;
     /// <summary>Seconds of pushing without moving before the car backs away.</summary>
     public float m_stuckDelay = 0.45f;
+    /// <summary>A move of the getting-free manoeuvre that has come less far than this (metres) is blocked as well.</summary>
+    public const float BlockedMove = 0.3f;
+    /// <summary>Degrees a move must swing the nose round to count as turning.</summary>
+    public const float MinTurnPerMove = 2f;
     /// <summary>Seconds the car drives the other way, turning its nose towards where it wanted to go.</summary>
     public float m_backOffDuration = 0.75f;
 
     float m_pushingSince = -1f;
     float m_stillSince = -1f;
     bool m_stillCounted;
-    float m_backOffUntil = -1f;
+    float m_backOffStart = -1f, m_backOffUntil = -1f;
     float m_backOffThrottle, m_backOffSteer;
+    Vector3 m_backOffFrom;
+    // The way the nose is being swung round (+1 right, −1 left, 0 none) and since when the car moves freely.
+    float m_turnSense;
+    float m_movingSince = -1f;
+    // Heading at the start of the present move, and moves in a row that did not turn the car.
+    float m_backOffYaw;
+    int m_failedTurns;
     int m_stuckCount;
 
     /// <summary>Times this car stood still for over <see cref="StuckReportTime"/> seconds while it was given throttle.</summary>
@@ -369,7 +380,9 @@ public class CarController : Component
     /// Throttle against a wall, a tyre stack or a crate turns no wheel into motion: the wanted direction keeps
     /// the car pushing, and full steering cannot swing a nose pressed against a wall. After a short moment
     /// the car drives the other way instead, steering so that its nose swings towards the wanted side, and
-    /// then takes the wanted direction up again.
+    /// then takes the wanted direction up again. Wedged in a corner or between blocks, where the other way is
+    /// shut too, it turns round again whenever it stops, back and forth with the nose swinging the same way (the
+    /// other way when two moves in a row could not swing it), so that it works itself free in a few moves.
     /// </summary>
     void GetFree(Vector2 direction, Vector3 rightAxis, Vector3 forwardAxis, ref float throttle, ref float rawSteer)
     {
@@ -398,30 +411,73 @@ public class CarController : Component
             m_stuckCount++;
         }
 
-        if (backingOff || !still || !m_backOffWhenStuck)
+        if (!m_backOffWhenStuck || !alive)
+            return;
+        if (backingOff)
+        {
+            // A move that has not got the car a few decimetres away, or has come up against something since, is
+            // blocked too: the car turns round at once instead of pressing on for the rest of the move.
+            var moved = transform.position - m_backOffFrom;
+            moved.Y = 0f;
+            if (now - m_backOffStart < m_stuckDelay || (moved.LengthSquared() >= BlockedMove * BlockedMove && !still))
+                return;
+        }
+        else if (!still)
         {
             m_pushingSince = -1f;
+            if (m_movingSince < 0f)
+                m_movingSince = now;
+            else if (now - m_movingSince > m_stuckDelay + m_backOffDuration)
+            {
+                m_turnSense = 0f;
+                m_failedTurns = 0;
+            }
             return;
         }
-        if (m_pushingSince < 0f)
+        else
         {
-            m_pushingSince = now;
-            return;
+            m_movingSince = -1f;
+            if (m_pushingSince < 0f)
+            {
+                m_pushingSince = now;
+                return;
+            }
+            if (now - m_pushingSince < m_stuckDelay)
+                return;
         }
-        if (now - m_pushingSince < m_stuckDelay)
-            return;
 
-        var wanted = rightAxis * direction.X + forwardAxis * direction.Y;
-        float side = Vector3.Dot(transform.right, wanted);
-        float turn = MathF.Abs(side) > 1e-3f ? MathF.Sign(side) : (m_lastRotation < 0f ? -1f : 1f);
+        if (m_turnSense == 0f)
+        {
+            var wanted = rightAxis * direction.X + forwardAxis * direction.Y;
+            float side = Vector3.Dot(transform.right, wanted);
+            m_turnSense = MathF.Abs(side) > 1e-3f ? MathF.Sign(side) : (m_lastRotation < 0f ? -1f : 1f);
+        }
+        else
+        {
+            // Two moves in a row that did not swing the nose round: it swings into what holds it; try the other way.
+            float turned = Mathf.DeltaAngle(m_backOffYaw, Yaw(transform.forward));
+            m_failedTurns = turned * m_turnSense < MinTurnPerMove ? m_failedTurns + 1 : 0;
+            if (m_failedTurns >= 2)
+            {
+                m_turnSense = -m_turnSense;
+                m_failedTurns = 0;
+            }
+        }
+        // The other way from the one that is blocked (during a back-off: the back-off's own way).
         m_backOffThrottle = throttle > 0f ? -1f : 1f;
         // Backing up, the nose swings against the wheels; driving off forwards, with them.
-        m_backOffSteer = m_backOffThrottle < 0f ? -turn : turn;
+        m_backOffSteer = m_backOffThrottle < 0f ? -m_turnSense : m_turnSense;
+        m_backOffStart = now;
         m_backOffUntil = now + m_backOffDuration;
+        m_backOffFrom = transform.position;
+        m_backOffYaw = Yaw(transform.forward);
+        m_movingSince = -1f;
         m_pushingSince = -1f;
         throttle = m_backOffThrottle;
         rawSteer = m_backOffSteer;
     }
+
+    static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
 
     /// <summary>
     /// Throttle is full ahead when the wanted direction lies in front of the car and full reverse otherwise

@@ -90,11 +90,15 @@ public class AIManager : Component
     /// <summary>Closest two cars may start to each other: overlapping bodies would be thrown apart, through the floor.</summary>
     public const float MinSpawnSpacing = 3f;
 
-    /// <summary>A random point of the spawn disc clear of the cars placed so far (the most open of a few tries).</summary>
+    /// <summary>Clearance a start point keeps from walls, pillars, tyre stacks and crates (a car started inside one is pressed through the floor).</summary>
+    public const float ObstacleClearance = 2f;
+
+    /// <summary>A random point of the spawn disc clear of obstacles and of the cars placed so far (the most open of a few tries).</summary>
     static Vector3 FreeSpawnPoint(Vector3 centre, float radius, List<Vector3> taken)
     {
         var best = centre;
-        float bestGap = -1f;
+        float bestGap = float.NegativeInfinity;
+        int obstacles = 1 << ArenaBuilder.obstacleLayer;
         for (int attempt = 0; attempt < 64; attempt++)
         {
             var r = GameRandom.insideUnitSphere;
@@ -102,7 +106,10 @@ public class AIManager : Component
             float gap = float.MaxValue;
             foreach (var p in taken)
                 gap = MathF.Min(gap, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(candidate.X, candidate.Z)));
-            if (gap >= MinSpawnSpacing)
+            // A point inside an obstacle ranks below every open one.
+            if (Physics.CheckSphere(candidate + new Vector3(0f, ObstacleClearance, 0f), ObstacleClearance, obstacles, QueryTriggerInteraction.Ignore))
+                gap = -1f / (1f + gap);
+            else if (gap >= MinSpawnSpacing)
                 return candidate;
             if (gap > bestGap)
             {

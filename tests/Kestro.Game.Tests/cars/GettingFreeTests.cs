@@ -49,4 +49,36 @@ public class GettingFreeTests
             Assert.True(car.stuckCount > 0, "without backing off the car should stand pressed against the wall");
         }
     }
+
+    static void Block(CarFixture f, float x, float z, Vector3 size)
+    {
+        var go = new GameObject("Block") { layer = Layers.Obstacle };
+        go.transform.SetParent(f.Level.transform, false);
+        go.transform.position = new Vector3(x, size.Y / 2, z);
+        go.AddComponent<BoxCollider>().size = size;
+    }
+
+    [Fact]
+    public void A_car_wedged_between_a_block_ahead_and_a_wall_behind_works_itself_round_the_block()
+    {
+        // The nose on a tyre stack, the tail a hand's breadth from a wall, the wish straight through the stack:
+        // backing off alone ends on the wall, so the car has to swing round in several moves.
+        using var f = new CarFixture();
+        Block(f, 0f, 2.3f, new Vector3(1.4f, 1.5f, 1.4f));
+        Block(f, 0f, -2.2f, new Vector3(30f, 2.4f, 1f));
+        var car = f.AddCar(0f, 0f);
+        f.Start(0.5f);
+
+        var goal = new Vector3(0f, 0f, 12f);
+        float t = 0f;
+        while (t < 12f && (car.transform.position - goal).Length() > 4f)
+        {
+            var to = goal - car.transform.position;
+            car.SetInput(Vector2.Normalize(new Vector2(to.X, to.Z)), false);
+            f.Host.Step();
+            t += Time.deltaTime;
+        }
+        Assert.True((car.transform.position - goal).Length() <= 4f, $"the car is still at {car.transform.position} after {t:0.0} s");
+        Assert.Equal(0, car.stuckCount);
+    }
 }

@@ -56,6 +56,11 @@ public sealed class OpponentManagerTests : IDisposable
     public void Opponents_start_on_the_managers_plane_within_the_spawn_radius()
     {
         var centre = new Vector3(3f, 0.6f, 5f);
+        // A pillar in the middle of the disc: a car started inside it would be pressed through the floor.
+        var pillar = new GameObject("Pillar") { layer = Layers.Obstacle };
+        pillar.transform.SetParent(f.Level.transform, false);
+        pillar.transform.position = centre + new Vector3(0f, 1.2f, 0f);
+        pillar.AddComponent<BoxCollider>().size = new Vector3(1.2f, 3.6f, 1.2f);
         var go = new GameObject("AIManager");
         go.SetActive(false);
         go.transform.SetParent(f.Level.transform, false);
@@ -80,6 +85,8 @@ public sealed class OpponentManagerTests : IDisposable
         for (int i = 0; i < starts.Length; i++)
             for (int j = i + 1; j < starts.Length; j++)
                 Assert.True(Vector2.Distance(starts[i], starts[j]) >= AIManager.MinSpawnSpacing, $"cars {i} and {j} start {Vector2.Distance(starts[i], starts[j]):0.00} apart");
+        foreach (var p in starts)
+            Assert.True(MathF.Max(MathF.Abs(p.X - centre.X), MathF.Abs(p.Y - centre.Z)) >= 0.6f + 1f, $"a car starts at {p}, on the pillar");
     }
 
     [Theory]

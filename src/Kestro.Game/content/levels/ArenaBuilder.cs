@@ -282,10 +282,14 @@ internal sealed class ArenaBuilder
                 b.Append(MeshFactory.Box(new Vector3(width * 0.42f, 0.05f, 0.45f)),
                     new Vector3(side * width * 0.2f, thickness / 2 + 0.02f, cz - 0.35f), MathX.Euler(0, side * -35f, 0), Vector3.One, style.accentA);
         }
+        // A solid body under the deck down into the floor: a car coming at the high end from behind meets a
+        // wall instead of wedging under the deck and being pressed into the ground.
+        float body = length * MathF.Sin(a) * MathF.Cos(a) + 0.3f;
+        b.Append(MeshFactory.Box(new Vector3(width * 0.96f, body, length * 0.995f)), new Vector3(0, -thickness / 2 - body / 2, 0), Quaternion.Identity, Vector3.One, style.wall);
         // Pitched so that +Z (the far end) is high.
         var go = Solid("Ramp", m_geometry, b.ToMesh("Ramp"), s_surface, new Vector3(x, y, z), MathX.Euler(-angle, yaw, 0));
         go.layer = groundLayer;
-        ArenaColliders.Box(go, new Vector3(width, thickness, length));
+        ArenaColliders.Box(go, new Vector3(width, thickness + body, length), new Vector3(0, -body / 2, 0));
         return go;
     }
 

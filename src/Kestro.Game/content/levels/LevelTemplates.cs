@@ -31,7 +31,8 @@ public static class LevelTemplates
 
         a.Ramp(-9f, 2f, 90f);
         a.Ramp(9f, -2f, -90f);
-        foreach (var (x, z) in new[] { (-18.5f, -18.5f), (18.5f, -18.5f), (-18.5f, 18.5f), (18.5f, 18.5f) })
+        // Far enough from the walls that a car fits round them (a narrower gap wedges a car diagonally).
+        foreach (var (x, z) in new[] { (-16.5f, -16.5f), (16.5f, -16.5f), (-16.5f, 16.5f), (16.5f, 16.5f) })
             a.TyreStack(x, z);
         a.Crate(6f, 11f, 1.6f, 15f);
         a.Crate(7.8f, 12.2f, 1.3f, -10f);
@@ -46,7 +47,7 @@ public static class LevelTemplates
 
         a.CoinLine(new Vector2(-6f, -9f), new Vector2(6f, -9f), 5);
         a.CoinLine(new Vector2(-14f, 6f), new Vector2(-14f, 14f), 3);
-        a.Key(15f, 15f, 45f);
+        a.Key(13.5f, 13.5f, 45f);
 
         a.Stand(0f, -half - 4f, 180f, 26f);
         a.Stand(0f, half + 4f, 0f, 26f);
@@ -123,8 +124,9 @@ public static class LevelTemplates
         a.Ramp(5f, 4f, 180f);
         for (float z = -24f; z <= 24f; z += 12f)
         {
-            a.TyreStack(-hw + 1.5f, z);
-            a.TyreStack(hw - 1.5f, z + 6f);
+            // Against the wall: no slot behind a stack for a car to wedge into.
+            a.TyreStack(-hw + 0.7f, z);
+            a.TyreStack(hw - 0.7f, z + 6f);
         }
         a.Wall("Divider", 0f, 16f, 8f, 0f, 1.2f, 0.8f);
         a.Wall("Divider", 0f, -16f, 8f, 0f, 1.2f, 0.8f);
@@ -211,8 +213,9 @@ public static class LevelTemplates
                 if (i == 0 && j == 0) continue;
                 a.Pillar(i * 12f, j * 12f, 1.3f, 3.6f);
             }
-        a.Wall("Hedge", -6f, 0f, 6f, 0f, 1.1f, 1.2f, style.foliage, striped: false);
-        a.Wall("Hedge", 6f, 0f, 6f, 0f, 1.1f, 1.2f, style.foliage, striped: false);
+        // The middle hedges reach the pillars, so no car-long slot is left between them; the road runs through the middle.
+        a.Wall("Hedge", -6.9f, 0f, 7.8f, 0f, 1.1f, 1.2f, style.foliage, striped: false);
+        a.Wall("Hedge", 6.9f, 0f, 7.8f, 0f, 1.1f, 1.2f, style.foliage, striped: false);
         a.Wall("Hedge", 18f, -12f, 6f, 90f, 1.1f, 1.2f, style.foliage, striped: false);
         a.Wall("Hedge", -18f, -12f, 6f, 90f, 1.1f, 1.2f, style.foliage, striped: false);
         a.Ramp(0f, 6f, 180f);
