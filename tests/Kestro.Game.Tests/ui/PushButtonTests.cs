@@ -52,9 +52,12 @@ public class PushButtonTests : IDisposable
 
     static float Scale(PushButton b) => b.transform.localScale.X;
 
-    [Fact]
-    public void A_press_shrinks_the_button_and_the_click_bounces_it_back_within_014_s()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]   // over a paused match: buttons answer on real time
+    public void A_press_shrinks_the_button_and_the_click_bounces_it_back_within_014_s(float timeScale)
     {
+        Time.timeScale = timeScale;
         var b = Button(x => x.m_bounceOnClick = true);
         int clicks = 0;
         b.onClick += () => clicks++;

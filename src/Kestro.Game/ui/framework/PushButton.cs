@@ -267,7 +267,8 @@ public class PushButton : Button
             {
                 if (m_isBouncing) StopBouncing();
                 KillPressAnimations();
-                m_pressTween = AnimationTransform.DOScale(PressScale, PressTime).SetEase(Ease.OutQuad);
+                // Presses and clicks answer on real time, so buttons bounce over a paused match too.
+                m_pressTween = AnimationTransform.DOScale(PressScale, PressTime).SetEase(Ease.OutQuad).SetUpdate(true);
             }
             if (m_repeatOnHold)
             {
@@ -292,7 +293,7 @@ public class PushButton : Button
                 var s = Tweens.Sequence();
                 if (m_isClicked) s.Append(t.DOScale(ClickScale, PressTime).SetEase(Ease.OutQuad));
                 s.Append(t.DOScale(1f, PressTime).SetEase(Ease.OutQuad));
-                s.SetTarget(t);
+                s.SetTarget(t).SetUpdate(true);
                 m_bounceSequenceOnPointer = s;
             }
             m_isClicked = false;
@@ -314,7 +315,7 @@ public class PushButton : Button
             var s = Tweens.Sequence();
             s.Append(t.DOScale(ClickScale, PressTime).SetEase(Ease.OutQuad));
             s.Append(t.DOScale(1f, PressTime).SetEase(Ease.OutQuad));
-            s.SetTarget(t);
+            s.SetTarget(t).SetUpdate(true);
             m_bounceSequenceOnClick = s;
         }
         UISounds.PlayClickSound();
