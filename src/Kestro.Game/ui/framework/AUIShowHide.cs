@@ -57,7 +57,8 @@ public abstract class AUIShowHide : Component
     public bool FocusDefaultButton()
     {
         var button = defaultButton;
-        if (button == null || !button.isActiveAndEnabled || EventSystem.current is not { } events)
+        // A button that cannot be pressed (under a screen that covers it, say) does not take the focus.
+        if (button == null || !button.isActiveAndEnabled || !button.IsInteractable() || EventSystem.current is not { } events)
             return false;
         events.firstSelectedGameObject = button.gameObject;
         events.SetSelectedGameObject(button.gameObject, showFocus: true);

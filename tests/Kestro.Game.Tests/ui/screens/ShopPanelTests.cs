@@ -334,4 +334,22 @@ public class ShopPanelTests : IDisposable
         for (int i = 0; i < 4; i++) { m_input.Press(UIKey.Up); m_host.Step(2); }
         Assert.True(events.currentSelectedGameObject!.transform.IsChildOf(shop.transform));
     }
+
+    [Theory]
+    [InlineData("shop", 0)]
+    [InlineData("shop-3", 2)]
+    public void Screen_names_open_the_shop_on_its_tab_over_the_menu_with_the_keys_on_its_items(string name, int tab)
+    {
+        SavedDatas.SaveDatas(new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1 });
+        LaunchSettings.screen = name;
+        GameBoot.Start();
+        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        var shop = ui.GetPanel<ShopPanel>();
+        m_host.RunSeconds(1.5f);
+        Assert.Same(shop, ui.currentPanel);
+        Assert.True(ui.GetPanel<MainPanel>().gameObject.activeSelf);     // the menu stays underneath
+        Assert.Equal(tab, shop.m_currentTabIndex);
+        Assert.True(EventSystem.current!.currentSelectedGameObject!.transform.IsChildOf(shop.m_gridSkinBtnParent!));
+    }
 }

@@ -591,6 +591,9 @@ public partial class ShopPanel : AUIPanel
         }
         if (equipEffect && kind != UnlockableContentInstantiationType.FX && m_equipPS != null)
         {
+            // The burst goes off where the item is shown: on the car or on its own stand.
+            var at = (kind == UnlockableContentInstantiationType.ON_CHARACTER ? box.charaPreviewRotTfm : ShopPreviewContainer.At(box.notOnCharacterItemPreviewRotTfmArray, t)) ?? m_equipPS.transform.parent;
+            if (at != null) m_equipPS.transform.position = at.position + new Vector3(0f, 1f, 0f);
             m_equipPS.Stop();
             m_equipPS.Play();
         }
