@@ -85,6 +85,19 @@ public sealed class GameRun : IRuntimeService, IDisposable
         }
     }
 
+    /// <summary>The theme this run applied last and the catalogue it takes themes from (see <see cref="ThemeManager"/>).</summary>
+    internal ThemeProfile? currentTheme;
+    internal GameAssets? themeAssets;
+
+    /// <summary>Where this run's haptic pulses go (see <see cref="Haptics.backend"/>).</summary>
+    internal IHapticsBackend hapticsBackend = RumbleHapticsBackend.instance;
+
+    /// <summary>What the safe area leaves out of the canvas in this run (see <see cref="UILayout.safeInsets"/>).</summary>
+    internal System.Numerics.Vector4 safeInsets;
+
+    /// <summary>Parking places handed out to spent projectiles in this run.</summary>
+    internal int projectileParkSlots;
+
     readonly Dictionary<Type, object> m_slots = new();
 
     /// <summary>This run's slot for a <typeparamref name="T"/> (see <see cref="RunSlot{T}"/>).</summary>

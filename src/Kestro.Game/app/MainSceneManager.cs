@@ -17,6 +17,9 @@ public class MainSceneManager : ASceneManager
     /// <summary>How the main panel is opened; the UI framework sets it (show delay 0, not instant, into history...).</summary>
     public Action<MainSceneManager>? openMainPanel;
 
+    /// <summary>True once the screen asked for at launch (if any) has been opened over this scene.</summary>
+    internal bool requestedScreenOpened;
+
     /// <summary>True once <see cref="InitMainPanel"/> has run.</summary>
     public bool mainPanelOpened { get; private set; }
 

@@ -12,10 +12,10 @@ public class ThemeManager : Component
     public static event Action<ThemeProfile>? onSetupTheme;
 
     /// <summary>The theme applied last; none before the first set-up.</summary>
-    public static ThemeProfile? currentTheme { get; private set; }
+    public static ThemeProfile? currentTheme { get => GameRun.current.currentTheme; private set => GameRun.current.currentTheme = value; }
 
     /// <summary>Where the current theme comes from; set at start-up.</summary>
-    public static GameAssets? assets { get; set; }
+    public static GameAssets? assets { get => GameRun.current.themeAssets; set => GameRun.current.themeAssets = value; }
 
     /// <summary>Applies the catalogue's current theme.</summary>
     public void SetupTheme() => Apply(assets?.theme);

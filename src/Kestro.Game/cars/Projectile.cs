@@ -33,7 +33,6 @@ public class Projectile : Component
     /// <summary>Spent, but left in the physics world: hidden, switched off and out of the arena.</summary>
     internal bool parked;
     Renderer[]? m_renderers;
-    static int s_parkSlots;
     int m_parkSlot = -1;
 
     /// <summary>Far below the arena, on a grid so that parked triggers never touch each other.</summary>
@@ -171,7 +170,7 @@ public class Projectile : Component
         foreach (var r in m_renderers)
             r.enabled = false;
         if (m_parkSlot < 0)
-            m_parkSlot = s_parkSlots++ % (ParkRow * ParkRow);
+            m_parkSlot = GameRun.current.projectileParkSlots++ % (ParkRow * ParkRow);
         transform.SetParent(parent, false);
         transform.SetPositionAndRotation(
             new Vector3((m_parkSlot % ParkRow) * ParkSpacing, ParkDepth, (m_parkSlot / ParkRow) * ParkSpacing), Quaternion.Identity);

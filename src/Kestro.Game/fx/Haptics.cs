@@ -7,7 +7,6 @@ namespace Kestro;
 /// </summary>
 public static class Haptics
 {
-    static IHapticsBackend s_backend = RumbleHapticsBackend.instance;
 
     /// <summary>Global on/off switch; while off no pulse reaches the backend.</summary>
     public static bool hapticsEnabled
@@ -16,11 +15,11 @@ public static class Haptics
         set => PlatformServices.haptics.hapticsEnabled = value;
     }
 
-    /// <summary>Where pulses go: the gamepad rumble unless replaced; never null (setting null restores the rumble).</summary>
+    /// <summary>Where the current run's pulses go: the gamepad rumble unless replaced; never null (setting null restores the rumble).</summary>
     public static IHapticsBackend backend
     {
-        get => s_backend;
-        set => s_backend = value ?? RumbleHapticsBackend.instance;
+        get => GameRun.current.hapticsBackend;
+        set => GameRun.current.hapticsBackend = value ?? RumbleHapticsBackend.instance;
     }
 
     /// <summary>Plays one pulse of <paramref name="type"/> when the switch is on.</summary>
@@ -28,6 +27,6 @@ public static class Haptics
     {
         if (!hapticsEnabled || type == HapticTypes.None)
             return;
-        s_backend.Play(type);
+        backend.Play(type);
     }
 }

@@ -12,11 +12,8 @@ namespace Kestro.UI;
 /// </summary>
 public static class MainSceneUI
 {
-    static bool s_requestedScreenOpened;
-
     public static void Compose(MainSceneParts parts)
     {
-        s_requestedScreenOpened = false;
         var ui = parts.ui;
         var root = ui.gameObject;
         root.AddComponent<Canvas>().sortingOrder = 0;
@@ -41,9 +38,9 @@ public static class MainSceneUI
         if (sceneManager.UI is not { } ui) return;
         ui.OpenPanel<MainPanel>();
         ui.ShowTopCanvas<MoneyTopCanvas>();
-        if (!s_requestedScreenOpened)
+        if (!sceneManager.requestedScreenOpened)
         {
-            s_requestedScreenOpened = true;
+            sceneManager.requestedScreenOpened = true;
             ScreenDirectory.OpenRequested(ui);
         }
     }

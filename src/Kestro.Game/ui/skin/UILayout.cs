@@ -11,9 +11,9 @@ public static class UILayout
 {
     /// <summary>
     /// What the safe area leaves out of the canvas (left, bottom, right, top, in canvas units): nothing on a
-    /// desktop window; a host can set it for a display with a notch or overscan.
+    /// desktop window; a host can set it for a display with a notch or overscan (for the current run).
     /// </summary>
-    public static Vector4 safeInsets { get; set; }
+    public static Vector4 safeInsets { get => GameRun.current.safeInsets; set => GameRun.current.safeInsets = value; }
 
     /// <summary>An empty UI object under <paramref name="parent"/>.</summary>
     public static GameObject Node(Transform parent, string name)
