@@ -56,16 +56,20 @@ public static class WeaponBuilder
         weapon.m_maxAngleToShoot = t.maxAngle;
         weapon.m_detectFreq = t.detectFreq;
         var turret = CarParts.Child(weapon.transform, "Turret", Vector3.Zero);
-        var b = new MeshBuilder();
-        CarParts.CylinderY(b, 0.24f, 0.12f, new Vector3(0, 0.06f, 0), CarParts.darkSteel, 18);
-        CarParts.Rounded(b, new Vector3(0.4f, 0.18f, 0.42f), 0.05f, new Vector3(0, 0.2f, 0.02f), CarParts.steel);
-        for (int s = -1; s <= 1; s += 2)
+        if (s_turretMesh == null)
         {
-            CarParts.CylinderZ(b, 0.045f, 0.5f, new Vector3(s * 0.09f, 0.2f, 0.42f), CarParts.chassis);
-            CarParts.CylinderZ(b, 0.06f, 0.08f, new Vector3(s * 0.09f, 0.2f, 0.66f), CarParts.darkSteel);
+            var b = new MeshBuilder();
+            CarParts.CylinderY(b, 0.24f, 0.12f, new Vector3(0, 0.06f, 0), CarParts.darkSteel, 18);
+            CarParts.Rounded(b, new Vector3(0.4f, 0.18f, 0.42f), 0.05f, new Vector3(0, 0.2f, 0.02f), CarParts.steel);
+            for (int s = -1; s <= 1; s += 2)
+            {
+                CarParts.CylinderZ(b, 0.045f, 0.5f, new Vector3(s * 0.09f, 0.2f, 0.42f), CarParts.chassis);
+                CarParts.CylinderZ(b, 0.06f, 0.08f, new Vector3(s * 0.09f, 0.2f, 0.66f), CarParts.darkSteel);
+            }
+            CarParts.Box(b, new Vector3(0.12f, 0.05f, 0.12f), new Vector3(0, 0.31f, -0.08f), CarParts.hazard);
+            s_turretMesh = b.ToMesh("GunTurret");
         }
-        CarParts.Box(b, new Vector3(0.12f, 0.05f, 0.12f), new Vector3(0, 0.31f, -0.08f), CarParts.hazard);
-        CarParts.Visual(CarParts.Child(turret.transform, "TurretMesh", Vector3.Zero), b.ToMesh("GunTurret"), CarParts.weaponMaterial);
+        CarParts.Visual(CarParts.Child(turret.transform, "TurretMesh", Vector3.Zero), s_turretMesh, CarParts.weaponMaterial);
         weapon.m_rotateParent = turret.transform;
         var bullet = BulletTemplate(t);
         for (int s = -1; s <= 1; s += 2)
@@ -110,12 +114,16 @@ public static class WeaponBuilder
         col.isTrigger = true;
         col.size = new Vector3(1.5f, 0.5f, 0.7f);
         col.center = new Vector3(0, 0.05f, 0.25f);
-        var b = new MeshBuilder();
-        CarParts.Box(b, new Vector3(1.4f, 0.14f, 0.14f), Vector3.Zero, CarParts.darkSteel);
-        for (int k = -2; k <= 2; k++)
-            CarParts.Cone(b, 0.09f, 0.5f - MathF.Abs(k) * 0.06f, new Vector3(k * 0.3f, 0, 0.3f - MathF.Abs(k) * 0.03f), Vector3.UnitZ, CarParts.rim);
+        if (s_spikeMesh == null)
+        {
+            var b = new MeshBuilder();
+            CarParts.Box(b, new Vector3(1.4f, 0.14f, 0.14f), Vector3.Zero, CarParts.darkSteel);
+            for (int k = -2; k <= 2; k++)
+                CarParts.Cone(b, 0.09f, 0.5f - MathF.Abs(k) * 0.06f, new Vector3(k * 0.3f, 0, 0.3f - MathF.Abs(k) * 0.03f), Vector3.UnitZ, CarParts.rim);
+            s_spikeMesh = b.ToMesh("FrontSpike");
+        }
         var mesh = CarParts.Child(go.transform, "SpikeMesh", Vector3.Zero);
-        CarParts.Visual(mesh, b.ToMesh("FrontSpike"), CarParts.weaponMaterial);
+        CarParts.Visual(mesh, s_spikeMesh, CarParts.weaponMaterial);
         spike.m_meshParent = mesh.transform;
         return go;
     });
@@ -127,10 +135,14 @@ public static class WeaponBuilder
         var weapon = Weapon(car, "MineLayer", new Vector3(0, -0.05f, -1.3f));
         weapon.m_shootFreq = t.shootFreq;
         weapon.m_waitForTargetDetectedToShoot = false;
-        var b = new MeshBuilder();
-        CarParts.Box(b, new Vector3(0.5f, 0.16f, 0.2f), Vector3.Zero, CarParts.darkSteel);
-        CarParts.Box(b, new Vector3(0.36f, 0.04f, 0.21f), new Vector3(0, -0.06f, 0), CarParts.hazard);
-        CarParts.Visual(CarParts.Child(weapon.transform, "Hatch", Vector3.Zero), b.ToMesh("MineHatch"), CarParts.weaponMaterial);
+        if (s_hatchMesh == null)
+        {
+            var b = new MeshBuilder();
+            CarParts.Box(b, new Vector3(0.5f, 0.16f, 0.2f), Vector3.Zero, CarParts.darkSteel);
+            CarParts.Box(b, new Vector3(0.36f, 0.04f, 0.21f), new Vector3(0, -0.06f, 0), CarParts.hazard);
+            s_hatchMesh = b.ToMesh("MineHatch");
+        }
+        CarParts.Visual(CarParts.Child(weapon.transform, "Hatch", Vector3.Zero), s_hatchMesh, CarParts.weaponMaterial);
         Launcher(weapon.transform, "Chute", new Vector3(0, 0, -0.3f), MineTemplate(t));
         weapon.m_launcherArray.AddRange(weapon.GetComponentsInChildren<ProjectileLauncher>(true));
         return weapon;
@@ -182,7 +194,8 @@ public static class WeaponBuilder
         return weapon;
     }
 
-    static Mesh? s_bladeMesh;
+    // The weapons' meshes are the same on every car: each is built once and shared.
+    static Mesh? s_bladeMesh, s_turretMesh, s_spikeMesh, s_hatchMesh, s_podMesh;
 
     static Template SawTemplate(WeaponTuning t, int side) => new(side < 0 ? "SawLeft" : "SawRight", () =>
     {
@@ -236,12 +249,16 @@ public static class WeaponBuilder
         for (int s = -1; s <= 1; s += 2)
         {
             var pod = CarParts.Child(weapon.transform, s < 0 ? "PodL" : "PodR", new Vector3(s * 0.62f, 0, 0));
-            var b = new MeshBuilder();
-            CarParts.Rounded(b, new Vector3(0.24f, 0.22f, 0.6f), 0.05f, Vector3.Zero, CarParts.darkSteel);
-            CarParts.Box(b, new Vector3(0.25f, 0.05f, 0.3f), new Vector3(0, 0.1f, -0.1f), CarParts.hazard);
-            for (int k = -1; k <= 1; k += 2)
-                CarParts.CylinderZ(b, 0.045f, 0.05f, new Vector3(k * 0.05f, 0, 0.3f), CarParts.chassis, 8);
-            CarParts.Visual(pod, b.ToMesh("RocketPod"), CarParts.weaponMaterial);
+            if (s_podMesh == null)
+            {
+                var b = new MeshBuilder();
+                CarParts.Rounded(b, new Vector3(0.24f, 0.22f, 0.6f), 0.05f, Vector3.Zero, CarParts.darkSteel);
+                CarParts.Box(b, new Vector3(0.25f, 0.05f, 0.3f), new Vector3(0, 0.1f, -0.1f), CarParts.hazard);
+                for (int k = -1; k <= 1; k += 2)
+                    CarParts.CylinderZ(b, 0.045f, 0.05f, new Vector3(k * 0.05f, 0, 0.3f), CarParts.chassis, 8);
+                s_podMesh = b.ToMesh("RocketPod");
+            }
+            CarParts.Visual(pod, s_podMesh, CarParts.weaponMaterial);
             var launcher = Launcher(pod.transform, "Tube", new Vector3(0, 0.02f, 0.32f), RocketTemplate(t, s));
             launcher.m_shootPS = MuzzleFlash(launcher.transform, s_smoke);
         }
