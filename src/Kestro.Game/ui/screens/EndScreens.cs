@@ -195,7 +195,7 @@ public static partial class EndScreens
         {
             var iconGo = Node("Icon", go.transform);
             bool alone = text.Length == 0;
-            Rect(iconGo).Place(new Vector2(alone ? 0.5f : 0f, 0.5f), new Vector2(iconSize, iconSize), new Vector2(alone ? 0 : size.Y * 0.35f, 0));
+            Rect(iconGo).Place(new Vector2(alone ? 0.5f : 0f, 0.5f), new Vector2(iconSize, iconSize), new Vector2(alone ? 0 : size.Y * 0.22f, 0));
             var img = iconGo.AddComponent<Image>();
             img.sprite = IconLibrary.Get(icon);
             img.raycastTarget = false;
@@ -203,9 +203,10 @@ public static partial class EndScreens
         }
         if (text.Length > 0)
         {
-            var label = Label(go.transform, "Label", text, MathF.Min(size.Y * 0.45f, 84f), Color.white);
-            float left = icon != null ? size.Y * 0.35f + iconSize * 0.8f : 20f;
-            Rect(label.gameObject).Stretch(left, 0, 20, 0);
+            var label = Label(go.transform, "Label", text, MathF.Min(size.Y * 0.45f, 84f), Color.white).ShrinkToFit(0.7f);
+            // Beside an icon the label starts clear of it; a long word shrinks rather than running over it.
+            float left = icon != null ? size.Y * 0.22f + iconSize + size.Y * 0.06f : 20f;
+            Rect(label.gameObject).Stretch(left, 0, icon != null ? size.Y * 0.22f : 20f, 0);
             label.outlineWidth = 5f;
             labels.Add(label);
         }

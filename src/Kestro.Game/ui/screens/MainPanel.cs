@@ -180,6 +180,10 @@ public class MainPanel : AUIPanel
     {
         if (!appConfig.enableDailyGift || !gameData.hasDailyGiftAvailable || UIManager == null)
             return;
+        // A screen opened from the command line is looked at on its own: the gift would cover it, or hold
+        // back a screen that waits for the menu to be free (the pause needs a match started from it).
+        if (LaunchSettings.screen is { } screen && screen != "main" && screen != "menu")
+            return;
         if (UIManager.activePopup is ItemUnlockPopup { gameObject.activeSelf: true })
             return;
         var content = gameData.HasRandomUnlockableContentRemaining() ? gameData.SelectRandomUnlockableContent() : null;

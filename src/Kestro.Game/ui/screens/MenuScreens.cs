@@ -37,12 +37,15 @@ public static class MenuScreens
         ui.m_popups.Add(BuildItemUnlockPopup(canvas));
     }
 
-    /// <summary>For <c>--screen unlock</c>: the daily gift's offer of a random item (coins when none is left).</summary>
+    /// <summary>
+    /// For <c>--screen unlock</c>: a random item unlocked as a filled bar or a chest unlocks one (coins when
+    /// none is left). The daily gift's look of the same popup is the menu's own for a new player.
+    /// </summary>
     public static void OpenUnlockForLooking(MainSceneUIManager ui)
     {
         var datas = UIContext.datas;
         var content = datas.HasRandomUnlockableContentRemaining() ? datas.SelectRandomUnlockableContent() : null;
-        ui.OpenPopup<ItemUnlockPopup>(0f, false).Init(ClaimType.Shop, content, ui, true, false, true, true);
+        ui.OpenPopup<ItemUnlockPopup>(0f, false).Init(ClaimType.Shop, content, ui, false, false, true, true);
     }
 
     // ---------------- main panel ----------------
@@ -240,8 +243,9 @@ public static class MenuScreens
         UISkin.Plate(head, new PlateStyle(look.top, look.bottom, 34f));
         UISkin.Icon(head.transform, "Icon", look.icon).Place(UIAnchor.Center, new Vector2(120, 120));
 
-        var value = UISkin.Label(card.transform, "Value", "", new LabelStyle(48, UIPalette.Ink));
-        Rect(value.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(300, 90), new Vector2(0, -205));
+        // The value keeps clear of the card's rounded edges; a long one ("INCOME x12.5") shrinks to fit.
+        var value = UISkin.Label(card.transform, "Value", "", new LabelStyle(48, UIPalette.Ink)).ShrinkToFit();
+        Rect(value.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(272, 90), new Vector2(0, -205));
 
         var container = go.AddComponent<UpgradeContainer>();
         container.m_upgradeType = type;

@@ -102,6 +102,18 @@ public static class UISkin
         return t;
     }
 
+    /// <summary>
+    /// Lets a label shrink where its text would run past its rectangle, down to <paramref name="minShare"/>
+    /// of its style's size (a longer value or a wider language then stays inside its plate).
+    /// </summary>
+    public static Text ShrinkToFit(this Text t, float minShare = 0.6f)
+    {
+        t.resizeTextMaxSize = t.fontSize;
+        t.resizeTextMinSize = MathF.Max(1f, t.fontSize * minShare);
+        t.resizeTextForBestFit = true;
+        return t;
+    }
+
     /// <summary>Applies a label style to an existing text.</summary>
     public static void Apply(Text t, LabelStyle style)
     {

@@ -25,6 +25,7 @@ public class MainPanelTests : IDisposable
     {
         m_host.Dispose();
         UIInput.source = null!;
+        LaunchSettings.screen = null;
         m_folder.Dispose();
     }
 
@@ -111,6 +112,19 @@ public class MainPanelTests : IDisposable
         Press(popup.m_simpleClaimBtn!);                      // rewarded claims are plain ones while ads are off
         Assert.True(datas.IsContentUnlocked(item));
         Assert.Equal(0, datas.GetCurrentUnlockableContentIndex(ItemContent.Buddies));
+    }
+
+    [Fact]
+    public void A_screen_asked_for_at_launch_is_not_covered_by_the_gift_and_the_pause_look_reaches_its_pause()
+    {
+        // A new player, so the gift is due: it would sit over the menu and the pause would wait for it for ever.
+        LaunchSettings.screen = "pause";
+        var ui = Boot();
+        var pause = ui.GetPopup<PausePopup>();
+        Assert.True(m_host.RunUntil(() => pause.isPaused, 10f));
+        Assert.Same(pause, ui.activePopup);
+        Assert.False(ui.GetPopup<ItemUnlockPopup>().gameObject.activeSelf);
+        Assert.Equal(0u, ApplicationManager.datas.lastDailyGiftStamp);   // still due on a later menu
     }
 
     [Fact]
