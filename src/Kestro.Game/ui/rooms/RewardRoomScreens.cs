@@ -135,7 +135,7 @@ public static class RewardRoomScreens
         panel.m_keyContainer = UILayout.SlideIn(keys, new Vector2(0, -150), Ease.OutBack, 0.5f);
 
         // Once the keys are spent: three more (a bonus button), or leave.
-        var buttons = UILayout.Box(safe, "Buttons", UIAnchor.Bottom, new Vector2(700, 300), new Vector2(0, 120));
+        var buttons = UILayout.Box(safe, "Buttons", UIAnchor.Bottom, new Vector2(700, 290), new Vector2(0, 105));
         var more = UISkin.Button(buttons.transform, "MoreKeysButton", "3 MORE KEYS", UISkin.rewarded);
         more.Place(UIAnchor.Top, new Vector2(640, 170));
         more.m_adButton = true;
