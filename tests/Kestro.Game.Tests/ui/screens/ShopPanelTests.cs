@@ -142,6 +142,7 @@ public class ShopPanelTests : IDisposable
     {
         var (ui, shop) = OpenShop(100);
         Assert.False(shop.m_randomBuyBtn!.isInteractable);
+        Assert.Equal($"NEED {Datas.GetShopPrice(0) - 100} MORE", shop.m_randomBuyCaption!.text);
         // A press on the greyed price says why: the coin counter shakes and turns red.
         var counter = ui.GetTopCanvas<MoneyTopCanvas>().m_softCounter!;
         var at = shop.m_randomBuyBtn.rectTransform.screenRect.center;

@@ -45,6 +45,10 @@ public partial class ShopPanel : AUIPanel
     public Transform? m_gridSkinBtnParent;
     public Template? m_skinBtnTemplate;
     public int m_btnCountPerPage = 10;
+    /// <summary>The line over the purchase button: what it buys, or how many coins are missing.</summary>
+    public Text? m_randomBuyCaption;
+    public const string RandomItemCaption = "RANDOM ITEM";
+    static readonly Color ShortColor = Color.FromHex("#FF8A80");
     /// <summary>The picture showing the preview camera's image.</summary>
     public RectTransform? m_previewPicture;
     /// <summary>The name of the tab's equipped item, under the preview.</summary>
@@ -481,6 +485,13 @@ public partial class ShopPanel : AUIPanel
         ulong price = gameData.GetShopPrice(tab);
         m_currentPrice = (int)Math.Min(price, int.MaxValue);
         bool affordable = gameData.softCurrency >= price;
+        if (m_randomBuyCaption != null)
+        {
+            // Short of coins, the caption says by how many.
+            m_randomBuyCaption.text = affordable ? RandomItemCaption
+                : "NEED " + (price - gameData.softCurrency).ToString(CultureInfo.InvariantCulture) + " MORE";
+            m_randomBuyCaption.color = affordable ? UIPalette.Title : ShortColor;
+        }
         if (m_randomBuyBtn != null)
         {
             m_randomBuyBtn.gameObject.name = "Shop_UnlockRndBtn_" + (UnlockableContentType)tab;

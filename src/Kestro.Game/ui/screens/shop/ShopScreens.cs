@@ -180,8 +180,9 @@ public static class ShopScreens
         random.Place(UIAnchor.Center, new Vector2(560, 190), Vector2.Zero);
         random.m_icons[0]!.Place(UIAnchor.Left, new Vector2(130, 130), new Vector2(36, 0));
         random.m_tmps[0]!.Fill(left: 150, right: 30);
-        var caption = UISkin.Label(random.transform, "Caption", "RANDOM ITEM", UISkin.body with { size = 46f, color = UIPalette.Title });
-        caption.Place(UIAnchor.Top, new Vector2(560, 60), new Vector2(0, -52));
+        var caption = UISkin.Label(random.transform, "Caption", ShopPanel.RandomItemCaption, UISkin.body with { size = 46f, color = UIPalette.Title });
+        caption.Place(UIAnchor.Top, new Vector2(700, 60), new Vector2(0, -52));
+        panel.m_randomBuyCaption = caption;
         random.gameObject.AddComponent<RefusedClick>().m_onRefused = panel.RefuseBuy;
         panel.m_randomBuyBtn = random;
         var free = UISkin.Button(buy.transform, "FreeCoins", "+0", UISkin.rewarded with { label = UISkin.rewarded.label with { size = 56f } });
