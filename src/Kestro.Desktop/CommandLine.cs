@@ -52,7 +52,7 @@ public static class CommandLine
           --seconds S         quit through the normal quit path after S seconds of game time
           --seed N            seed the game's random source so that a run repeats
           --screenshot FILE   windowed: write a PNG of the last frame to FILE before quitting
-          --window WxH        window size in pixels (default 540x960, remembered between runs; at most 7680x4320
+          --window WxH        window size in pixels (default 1280x720, remembered between runs; at most 7680x4320
                               and the display's size)
           --fullscreen        start in full screen
           --autoplay          the computer drives the player's car and starts each level by itself

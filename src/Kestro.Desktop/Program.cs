@@ -62,8 +62,8 @@ public static class Program
             Frames = o.Frames,
             Seconds = o.Seconds,
             ScreenshotPath = o.ScreenshotPath is null ? null : Path.GetFullPath(o.ScreenshotPath),
-            WindowWidth = o.WindowWidth ?? 540,
-            WindowHeight = o.WindowHeight ?? 960,
+            WindowWidth = o.WindowWidth ?? 1280,
+            WindowHeight = o.WindowHeight ?? 720,
             WindowSizeGiven = o.WindowWidth is not null,
             Fullscreen = o.Fullscreen,
         };

@@ -13,8 +13,8 @@ internal static class WindowLauncher
         {
             Frames = o.Frames,
             ScreenshotPath = o.ScreenshotPath is null ? null : Path.GetFullPath(o.ScreenshotPath),
-            WindowWidth = o.WindowWidth ?? 540,
-            WindowHeight = o.WindowHeight ?? 960,
+            WindowWidth = o.WindowWidth ?? 1280,
+            WindowHeight = o.WindowHeight ?? 720,
             WindowSizeGiven = o.WindowWidth is not null,
         };
         string text = line.StartsWith("Kestro: ", StringComparison.Ordinal) ? line["Kestro: ".Length..] : line;

@@ -12,8 +12,8 @@ public sealed record HostOptions
     public float? Seconds { get; init; }
     /// <summary>Windowed only: write a PNG of the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
-    public int WindowWidth { get; init; } = 540;
-    public int WindowHeight { get; init; } = 960;
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
     /// <summary>True when the window size came from the command line (it then wins over the remembered size).</summary>
     public bool WindowSizeGiven { get; init; }
     public bool Fullscreen { get; init; }

@@ -21,7 +21,7 @@ public static class ArenaFraming
     /// <summary>Widest vertical field of view (beyond it the picture bends at the edges).</summary>
     public const float MaxFieldOfView = 76f;
     /// <summary>Camera pitch below the horizon, landscape and portrait (steeper: a tall picture shows less far ground).</summary>
-    public const float LandscapePitch = 55f, PortraitPitch = 68f;
+    public const float LandscapePitch = 55f, PortraitPitch = 75f;
     /// <summary>Share of the framing radius that must show behind the car.</summary>
     public const float BehindShare = 0.55f;
     /// <summary>Picture height (0 bottom, 1 top) at which the car is held when nothing else decides.</summary>
