@@ -33,6 +33,7 @@ public class ApplicationManager : Component
         public bool oeNeedToBeClaimed;
         public float timeBeforeSave;
         public float saveDeadline;
+        public bool saveNow;
         public string? lastSaveProblem;
         public CultureInfo? currentCulture;
         public bool utcInitialized;
@@ -298,7 +299,7 @@ public class ApplicationManager : Component
         m_timeBeforeSave = m_saveDeadline = 1e-6f;
     }
 
-    static bool m_saveNow;
+    static bool m_saveNow { get => Run.saveNow; set => Run.saveNow = value; }
 
     /// <summary>Seconds until the pending debounced save (0: none pending).</summary>
     public static float pendingSaveIn => MathF.Max(0f, m_timeBeforeSave);
