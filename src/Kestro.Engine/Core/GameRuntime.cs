@@ -456,6 +456,8 @@ public sealed class GameRuntime : IDisposable
             }
         m_services.Clear();
         m_disposed = true;
+        // The engine's own static events end with the run too; the creation hook is how services attach to every run.
+        StaticEvents.Empty(typeof(GameRuntime).Assembly, ReportEndProblem, f => f.DeclaringType == typeof(GameRuntime) && f.Name == nameof(Created));
         if (m_endProblems.Count > 0)
         {
             string message = "The run left behind: " + string.Join("; ", m_endProblems);

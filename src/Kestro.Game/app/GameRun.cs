@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Kestro.Engine;
 
@@ -113,47 +112,8 @@ public sealed class GameRun : IRuntimeService, IDisposable
     /// <summary>The run has ended (its objects are destroyed): the game's static events are emptied.</summary>
     public void Dispose()
     {
-        foreach (var (owner, field) in StaticEvents.fields)
-        {
-            if (field.GetValue(null) is not Delegate handlers)
-                continue;
-            field.SetValue(null, null);
-            var names = handlers.GetInvocationList().Select(d => $"{d.Method.DeclaringType?.Name}.{d.Method.Name}");
-            m_runtime?.ReportEndProblem($"{owner.Name}.{field.Name} still had {string.Join(", ", names)}");
-        }
+        StaticEvents.Empty(typeof(GameRun).Assembly, problem => m_runtime?.ReportEndProblem(problem));
         if (ReferenceEquals(s_last, this))
             s_last = null;
-    }
-
-    /// <summary>The backing fields of the game's static events (and of its public static callback fields).</summary>
-    static class StaticEvents
-    {
-        public static readonly (Type owner, FieldInfo field)[] fields = Find();
-
-        static (Type, FieldInfo)[] Find()
-        {
-            const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            var found = new List<(Type, FieldInfo)>();
-            foreach (var type in typeof(GameRun).Assembly.GetTypes())
-            {
-                if (type.ContainsGenericParameters || IsGenerated(type))
-                    continue;
-                foreach (var ev in type.GetEvents(Statics))
-                    if (type.GetField(ev.Name, Statics) is { } backing && typeof(Delegate).IsAssignableFrom(backing.FieldType))
-                        found.Add((type, backing));
-                foreach (var field in type.GetFields(Statics))
-                    if (field.IsPublic && !field.IsInitOnly && typeof(Delegate).IsAssignableFrom(field.FieldType))
-                        found.Add((type, field));
-            }
-            return found.ToArray();
-        }
-
-        static bool IsGenerated(Type type)
-        {
-            for (var t = type; t is not null; t = t.DeclaringType)
-                if (t.IsDefined(typeof(CompilerGeneratedAttribute), false))
-                    return true;
-            return false;
-        }
     }
 }
