@@ -149,8 +149,14 @@ public class Transform : Component
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
-        rotation = rot;
-        position = pos;
+        // Both in one change, so the children's caches are reset once.
+        var q = Quaternion.Normalize(rot);
+        if (m_parent is not null) q = Quaternion.Normalize(Quaternion.Inverse(m_parent.rotation) * q);
+        var p = m_parent is null ? pos : m_parent.InverseTransformPoint(pos);
+        if (q == m_localRotation && p == m_localPosition) return;
+        m_localRotation = q;
+        m_localPosition = p;
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)

@@ -575,8 +575,10 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
                 foreach (var w in rb.m_wheels) ComputeWheelLocal(rb, w);
                 MarkMassDirty(rb);
             }
+            // Steering code turns cars through their transform every step: write the orientation straight into
+            // the body and let the position's setter do the one broad-phase update for both.
             var rot = t.rotation;
-            jb.Orientation = rot;
+            jb.Data.Orientation = rot;
             jb.Position = t.position + Vector3.Transform(rb.m_appliedCom, rot);
         }
         var colliders = rb.m_colliders;
