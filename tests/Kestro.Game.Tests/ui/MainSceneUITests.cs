@@ -8,30 +8,13 @@ using Kestro.UI;
 namespace Kestro.Game.Tests.ui;
 
 /// <summary>The whole game booted headless: the main scene opens its main panel with the coins, and PLAY starts the match.</summary>
-public class MainSceneUITests : IDisposable
+public class MainSceneUITests : BootedGameTests
 {
-    readonly TempDataFolder folder = new();
-    readonly HeadlessHost host = new(60);
-    readonly ManualUIInput input = new();
-
-    public MainSceneUITests()
-    {
-        Screen.SetSize(1080, 1920);
-        UIInput.source = input;
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        UIInput.source = null!;
-        folder.Dispose();
-    }
-
     [Fact]
     public void The_main_panel_opens_with_the_coins_and_play_starts_the_game()
     {
         GameBoot.Start();
-        Assert.True(host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
         var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
         // The rating popup stands as the rating prompt's dialog from the main scene's first frame.
         Assert.IsType<RatingDialogAdapter>(Assert.IsType<DesktopServices>(PlatformServices.ratingPrompt).dialog);
@@ -44,37 +27,37 @@ public class MainSceneUITests : IDisposable
         Assert.Equal(0, huds.transform.GetSiblingIndex());
         Assert.Same(ui.transform, huds.transform.parent);
         Assert.True(ui.GetTopCanvas<MoneyTopCanvas>().Visible);
-        host.RunSeconds(0.5f);
+        m_host.RunSeconds(0.5f);
         Assert.True(panel.CanClick);
 
         ui.Back(false); // the daily gift's popup is up and swallows the back action
         Assert.Same(panel, ui.currentPanel);
 
         // A new player is offered the daily gift once the panel is up; claiming it gives the menu back.
-        Assert.True(host.RunUntil(() => ui.activePopup is Kestro.Scene.MainScene.UI.ItemUnlockPopup, 5f));
+        Assert.True(m_host.RunUntil(() => ui.activePopup is Kestro.Scene.MainScene.UI.ItemUnlockPopup, 5f));
         var gift = (Kestro.Scene.MainScene.UI.ItemUnlockPopup)ui.activePopup!;
         int owned = ApplicationManager.datas.OwnedCounts().Sum();
         ulong coins = ApplicationManager.datas.softCurrency;
-        host.RunSeconds(0.6f); // the popup grows into place
+        m_host.RunSeconds(0.6f); // the popup grows into place
         var claim = gift.m_simpleClaimBtn!.rectTransform.screenRect.center;
-        input.SetPointer(claim, true);
-        host.Step();
-        input.SetPointer(claim, false);
-        host.Step();
-        Assert.True(host.RunUntil(() => ui.activePopup is null, 5f));
+        m_input.SetPointer(claim, true);
+        m_host.Step();
+        m_input.SetPointer(claim, false);
+        m_host.Step();
+        Assert.True(m_host.RunUntil(() => ui.activePopup is null, 5f));
         Assert.True(ApplicationManager.datas.OwnedCounts().Sum() == owned + 1 || ApplicationManager.datas.softCurrency > coins);
 
-        Assert.True(host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+        Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
         var play = panel.m_startBtn!;
         var rect = play.rectTransform.screenRect;
         // The launch fade covers the screen (and takes the pointer) for a moment.
-        Assert.True(host.RunUntil(() => EventSystem.current!.RaycastAll(rect.center)?.transform.IsChildOf(play.transform) == true, 5f));
-        input.SetPointer(rect.center, true);
-        host.Step();
-        input.SetPointer(rect.center, false);
-        host.Step();
+        Assert.True(m_host.RunUntil(() => EventSystem.current!.RaycastAll(rect.center)?.transform.IsChildOf(play.transform) == true, 5f));
+        m_input.SetPointer(rect.center, true);
+        m_host.Step();
+        m_input.SetPointer(rect.center, false);
+        m_host.Step();
         Assert.Equal(GameManager.GameState.InGame, GameManager.Instance!.gameState);
-        host.RunSeconds(0.5f);
+        m_host.RunSeconds(0.5f);
         Assert.False(panel.gameObject.activeSelf);
 
         // In play a press on the lower part of the screen grabs the stick, and a drag steers the player's car.
@@ -82,13 +65,13 @@ public class MainSceneUITests : IDisposable
         Assert.NotNull(stick);
         var press = new Vector2(540f, 500f);
         Assert.Same(stick!.gameObject, EventSystem.current!.RaycastAll(press)?.gameObject);
-        input.SetPointer(press, true);
-        host.Step();
-        input.SetPointer(press + new Vector2(200f, 0f), true);
-        host.Step(2);
+        m_input.SetPointer(press, true);
+        m_host.Step();
+        m_input.SetPointer(press + new Vector2(200f, 0f), true);
+        m_host.Step(2);
         Assert.True(stick.Direction.X > 0.5f, $"stick direction {stick.Direction}");
-        input.SetPointer(press + new Vector2(200f, 0f), false);
-        host.Step();
+        m_input.SetPointer(press + new Vector2(200f, 0f), false);
+        m_host.Step();
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
 
@@ -100,19 +83,19 @@ public class MainSceneUITests : IDisposable
         try
         {
             GameBoot.Start();
-            Assert.True(host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+            Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
             var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
             var panel = ui.GetPanel<Kestro.Scene.MainScene.UI.MainPanel>();
             var play = panel.m_startBtn!.gameObject;
             var events = EventSystem.current!;
 
             // A new player is offered the daily gift over the menu: its claim has the focus and Enter claims.
-            Assert.True(host.RunUntil(() => ui.activePopup is Kestro.Scene.MainScene.UI.ItemUnlockPopup { CanClick: true }, 5f));
+            Assert.True(m_host.RunUntil(() => ui.activePopup is Kestro.Scene.MainScene.UI.ItemUnlockPopup { CanClick: true }, 5f));
             var gift = (Kestro.Scene.MainScene.UI.ItemUnlockPopup)ui.activePopup!;
             Assert.Same(gift.defaultButton!.gameObject, events.currentSelectedGameObject);
             Assert.True(events.focusVisible);
-            input.Press(UIKey.Submit);
-            Assert.True(host.RunUntil(() => ui.activePopup is null, 5f));
+            m_input.Press(UIKey.Submit);
+            Assert.True(m_host.RunUntil(() => ui.activePopup is null, 5f));
             Assert.False(ApplicationManager.datas.hasDailyGiftAvailable);
 
             // The menu has PLAY focused again.
@@ -122,31 +105,31 @@ public class MainSceneUITests : IDisposable
 
             // Escape on the menu asks to leave: STAY has the focus, and Enter stays.
             keys.PressKey(KeyCode.Escape);
-            host.Step();
+            m_host.Step();
             keys.ReleaseKey(KeyCode.Escape);
             var leave = ui.GetPopup<LeaveGamePopup>();
             Assert.True(leave.gameObject.activeSelf);
             Assert.Null(events.currentSelectedGameObject);   // PLAY under the popup cannot be pressed
-            Assert.True(host.RunUntil(() => leave.CanClick, 3f));
+            Assert.True(m_host.RunUntil(() => leave.CanClick, 3f));
             Assert.Same(leave.m_declineButton!.gameObject, events.currentSelectedGameObject);
-            input.Press(UIKey.Submit);
-            Assert.True(host.RunUntil(() => !leave.gameObject.activeSelf, 3f));
-            Assert.False(host.Runtime.QuitRequested);
+            m_input.Press(UIKey.Submit);
+            Assert.True(m_host.RunUntil(() => !leave.gameObject.activeSelf, 3f));
+            Assert.False(m_host.Runtime.QuitRequested);
 
             // Back on the menu, PLAY has the focus again and Enter starts the match.
             Assert.Same(play, events.currentSelectedGameObject);
-            Assert.True(host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
-            input.Press(UIKey.Submit);
-            host.Step(2);
+            Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+            m_input.Press(UIKey.Submit);
+            m_host.Step(2);
             Assert.Equal(GameManager.GameState.InGame, GameManager.Instance!.gameState);
 
             // In the match Escape pauses, with RESUME focused.
-            host.RunSeconds(1f);
+            m_host.RunSeconds(1f);
             keys.PressKey(KeyCode.Escape);
-            host.Step();
+            m_host.Step();
             keys.ReleaseKey(KeyCode.Escape);
             var pause = Assert.IsType<PausePopup>(ui.activePopup);
-            Assert.True(host.RunUntil(() => pause.CanClick, 2f));
+            Assert.True(m_host.RunUntil(() => pause.CanClick, 2f));
             Assert.Same(pause.resumeButton!.gameObject, events.currentSelectedGameObject);
             Assert.Equal(0f, Time.timeScale);
         }

@@ -8,47 +8,19 @@ namespace Kestro.Game.Tests.ui;
 
 /// <summary>The bonus cards, booted headless over the main scene, and the deal's chances.</summary>
 [Collection(GameStateCollection.Name)]
-public class BonusCardsTests : IDisposable
+public class BonusCardsTests : BootedGameTests
 {
-    readonly TempDataFolder m_folder = new();
-    readonly HeadlessHost m_host = new(60);
-    readonly ManualUIInput m_input = new();
-
-    public BonusCardsTests()
-    {
-        Screen.SetSize(1080, 1920);
-        UIInput.source = m_input;
-    }
-
-    public void Dispose()
-    {
-        m_host.Dispose();
-        UIInput.source = null!;
-        m_folder.Dispose();
-    }
-
     (MainSceneUIManager ui, BonusCardsPanel panel) Open(Action<SavedDatas>? save = null, Action<GameConfig>? config = null)
     {
-        var record = new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1 };
-        save?.Invoke(record);
-        SavedDatas.SaveDatas(record);
-        GameBoot.Start();
-        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
-        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
-        Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+        var ui = Boot(record =>
+        {
+            record.lastDailyGiftDate = uint.MaxValue - 1;
+            save?.Invoke(record);
+        });
         config?.Invoke(ApplicationManager.config);
         var panel = ui.OpenPanel<BonusCardsPanel>();
         Assert.True(m_host.RunUntil(() => panel.CanClick, 5f));
         return (ui, panel);
-    }
-
-    static void OwnEverything(SavedDatas save)
-    {
-        var assets = new GameAssets();
-        ItemContent.Fill(assets);
-        save.unlockableContentDataList = assets.unlockableContentInfoArray
-            .Select(f => new UnlockableContentData { unlockedContentList = Enumerable.Range(0, f.unlockableContentArray.Length).ToList() })
-            .ToList();
     }
 
     [Fact]

@@ -8,50 +8,23 @@ namespace Kestro.Game.Tests.ui;
 
 /// <summary>The chest room, booted headless over the main scene: the chests' contents, the keys and the way out.</summary>
 [Collection(GameStateCollection.Name)]
-public class ChestRoomTests : IDisposable
+public class ChestRoomTests : BootedGameTests
 {
-    readonly TempDataFolder m_folder = new();
-    readonly HeadlessHost m_host = new(60);
-    readonly ManualUIInput m_input = new();
-
-    public ChestRoomTests()
-    {
-        Screen.SetSize(1080, 1920);
-        UIInput.source = m_input;
-    }
-
-    public void Dispose()
-    {
-        m_host.Dispose();
-        UIInput.source = null!;
-        m_folder.Dispose();
-    }
-
     static readonly int[] Table = [25, 30, 40, 50, 60, 75, 100, 150];
 
     /// <summary>Boots to the menu with three keys (the daily gift already taken), then opens the room.</summary>
     (MainSceneUIManager ui, ChestRoomPanel room) Open(Action<SavedDatas>? save = null, Action<GameConfig>? config = null)
     {
-        var record = new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1, keyCount = 3 };
-        save?.Invoke(record);
-        SavedDatas.SaveDatas(record);
-        GameBoot.Start();
-        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
-        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
-        Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+        var ui = Boot(record =>
+        {
+            record.lastDailyGiftDate = uint.MaxValue - 1;
+            record.keyCount = 3;
+            save?.Invoke(record);
+        });
         config?.Invoke(ApplicationManager.config);
         var room = ui.OpenPanel<ChestRoomPanel>();
         Assert.True(m_host.RunUntil(() => room.isChoosing, 5f));
         return (ui, room);
-    }
-
-    static void OwnEverything(SavedDatas save)
-    {
-        var assets = new GameAssets();
-        ItemContent.Fill(assets);
-        save.unlockableContentDataList = assets.unlockableContentInfoArray
-            .Select(f => new UnlockableContentData { unlockedContentList = Enumerable.Range(0, f.unlockableContentArray.Length).ToList() })
-            .ToList();
     }
 
     void Open(ChestBehaviour chest)

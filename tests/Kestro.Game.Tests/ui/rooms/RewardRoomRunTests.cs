@@ -24,27 +24,18 @@ public sealed class RewardRoomRunTests : IDisposable
         WinPanel? builtWin = null;
         ChestRoomPanel? builtChests = null;
         BonusCardsPanel? builtCards = null;
-        ui = new Template("UI", () =>
+        ui = TestScreens.Build((root, manager) =>
         {
-            var root = new GameObject("UI", typeof(RectTransform));
-            var manager = root.AddComponent<MainSceneUIManager>();
-            root.AddComponent<Canvas>();
-            var money = new GameObject("Money", typeof(RectTransform));
-            money.transform.SetParent(root.transform, false);
-            manager.m_topCanvases.Add(money.AddComponent<MoneyTopCanvas>());
-            manager.m_panels.Add(GameScreens.BuildGamePanel(root.transform));
-            builtWin = EndScreens.BuildWinPanel(root.transform);
+            manager.m_panels.Add(GameScreens.BuildGamePanel(root));
+            builtWin = EndScreens.BuildWinPanel(root);
             manager.m_panels.Add(builtWin);
-            manager.m_popups.Add(MenuScreens.BuildItemUnlockPopup(root.transform));
-            builtChests = RewardRoomScreens.BuildChestRoom(root.transform);
+            manager.m_popups.Add(MenuScreens.BuildItemUnlockPopup(root));
+            builtChests = RewardRoomScreens.BuildChestRoom(root);
             RewardRoomScreens.AddPanel(manager, builtChests);
-            builtCards = RewardRoomScreens.BuildBonusCards(root.transform);
+            builtCards = RewardRoomScreens.BuildBonusCards(root);
             RewardRoomScreens.AddPanel(manager, builtCards);
-            var menu = new GameObject("Menu", typeof(RectTransform));
-            menu.transform.SetParent(root.transform, false);
-            manager.m_panels.Add(menu.AddComponent<MenuStandIn>());
-            return root;
-        }).Instantiate().GetComponent<MainSceneUIManager>()!;
+            TestScreens.AddMenuStandIn(root, manager);
+        });
         win = builtWin!;
         chests = builtChests!;
         cards = builtCards!;

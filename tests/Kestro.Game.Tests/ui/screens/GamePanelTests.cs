@@ -18,18 +18,11 @@ public sealed class GamePanelTests : IDisposable
     {
         f.WaitForLoad();
         GamePanel? built = null;
-        ui = new Template("UI", () =>
+        ui = TestScreens.Build((root, manager) =>
         {
-            var root = new GameObject("UI", typeof(RectTransform));
-            var manager = root.AddComponent<MainSceneUIManager>();
-            root.AddComponent<Canvas>();
-            var money = new GameObject("Money", typeof(RectTransform));
-            money.transform.SetParent(root.transform, false);
-            manager.m_topCanvases.Add(money.AddComponent<MoneyTopCanvas>());
-            built = GameScreens.BuildGamePanel(root.transform);
+            built = GameScreens.BuildGamePanel(root);
             manager.m_panels.Add(built);
-            return root;
-        }).Instantiate().GetComponent<MainSceneUIManager>()!;
+        });
         panel = built!;
         panel.isSteering = () => steering;
     }

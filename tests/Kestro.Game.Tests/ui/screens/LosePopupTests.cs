@@ -21,26 +21,17 @@ public sealed class LosePopupTests : IDisposable
         GamePanel? builtPanel = null;
         LosePopup? builtPopup = null;
         LeaveGamePopup? builtLeave = null;
-        ui = new Template("UI", () =>
+        ui = TestScreens.Build((root, manager) =>
         {
-            var root = new GameObject("UI", typeof(RectTransform));
-            var manager = root.AddComponent<MainSceneUIManager>();
-            root.AddComponent<Canvas>();
-            var money = new GameObject("Money", typeof(RectTransform));
-            money.transform.SetParent(root.transform, false);
-            manager.m_topCanvases.Add(money.AddComponent<MoneyTopCanvas>());
-            builtPanel = GameScreens.BuildGamePanel(root.transform);
+            builtPanel = GameScreens.BuildGamePanel(root);
             manager.m_panels.Add(builtPanel);
-            var menu = new GameObject("Menu", typeof(RectTransform));
-            menu.transform.SetParent(root.transform, false);
-            manager.m_panels.Add(menu.AddComponent<MenuStandIn>());
-            builtPopup = EndScreens.BuildLosePopup(root.transform);
-            builtLeave = EndScreens.BuildLeaveGamePopup(root.transform);
+            TestScreens.AddMenuStandIn(root, manager);
+            builtPopup = EndScreens.BuildLosePopup(root);
+            builtLeave = EndScreens.BuildLeaveGamePopup(root);
             manager.m_popups.Add(builtPopup);
             manager.m_popups.Add(builtLeave);
             manager.onLeaveRootPanel = () => manager.OpenPopup<LeaveGamePopup>();
-            return root;
-        }).Instantiate().GetComponent<MainSceneUIManager>()!;
+        });
         panel = builtPanel!;
         popup = builtPopup!;
         leave = builtLeave!;
@@ -224,10 +215,4 @@ public sealed class LosePopupTests : IDisposable
         leave.m_acceptButton.OnClick();
         Assert.Equal(1, quits);
     }
-}
-
-/// <summary>A root panel that refuses the back action, as the main menu does.</summary>
-public sealed class MenuStandIn : AUIPanel
-{
-    public override bool OnBackAction() => false;
 }

@@ -9,39 +9,12 @@ namespace Kestro.Game.Tests.ui;
 
 /// <summary>The real main menu, booted headless: the daily gift, the upgrade cards, the strip and the badge.</summary>
 [Collection(GameStateCollection.Name)]
-public class MainPanelTests : IDisposable
+public class MainPanelTests : BootedGameTests
 {
-    readonly TempDataFolder m_folder = new();
-    readonly HeadlessHost m_host = new(60);
-    readonly ManualUIInput m_input = new();
-
-    public MainPanelTests()
+    public override void Dispose()
     {
-        Screen.SetSize(1080, 1920);
-        UIInput.source = m_input;
-    }
-
-    public void Dispose()
-    {
-        m_host.Dispose();
-        UIInput.source = null!;
         LaunchSettings.screen = null;
-        m_folder.Dispose();
-    }
-
-    MainSceneUIManager Boot(Action<SavedDatas>? save = null)
-    {
-        if (save != null)
-        {
-            var record = new SavedDatas();
-            save(record);
-            SavedDatas.SaveDatas(record);
-        }
-        GameBoot.Start();
-        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
-        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
-        Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
-        return ui;
+        base.Dispose();
     }
 
     void Press(PushButton button)

@@ -20,21 +20,14 @@ public sealed class PausePopupTests : IDisposable
         f.WaitForLoad();
         GamePanel? builtPanel = null;
         PausePopup? builtPause = null;
-        ui = new Template("UI", () =>
+        ui = TestScreens.Build((root, manager) =>
         {
-            var root = new GameObject("UI", typeof(RectTransform));
-            var manager = root.AddComponent<MainSceneUIManager>();
-            root.AddComponent<Canvas>();
-            var money = new GameObject("Money", typeof(RectTransform));
-            money.transform.SetParent(root.transform, false);
-            manager.m_topCanvases.Add(money.AddComponent<MoneyTopCanvas>());
-            builtPanel = GameScreens.BuildGamePanel(root.transform);
+            builtPanel = GameScreens.BuildGamePanel(root);
             manager.m_panels.Add(builtPanel);
-            builtPause = GameScreens.BuildPausePopup(root.transform);
+            builtPause = GameScreens.BuildPausePopup(root);
             builtPause.leave = builtPanel.LeaveMatch;
             manager.m_popups.Add(builtPause);
-            return root;
-        }).Instantiate().GetComponent<MainSceneUIManager>()!;
+        });
         panel = builtPanel!;
         pause = builtPause!;
     }

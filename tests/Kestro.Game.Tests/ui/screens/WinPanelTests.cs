@@ -24,25 +24,16 @@ public sealed class WinPanelTests : IDisposable
         GamePanel? builtGame = null;
         WinPanel? builtWin = null;
         ItemUnlockPopup? builtUnlock = null;
-        ui = new Template("UI", () =>
+        ui = TestScreens.Build((root, manager) =>
         {
-            var root = new GameObject("UI", typeof(RectTransform));
-            var manager = root.AddComponent<MainSceneUIManager>();
-            root.AddComponent<Canvas>();
-            var money = new GameObject("Money", typeof(RectTransform));
-            money.transform.SetParent(root.transform, false);
-            manager.m_topCanvases.Add(money.AddComponent<MoneyTopCanvas>());
-            builtGame = GameScreens.BuildGamePanel(root.transform);
+            builtGame = GameScreens.BuildGamePanel(root);
             manager.m_panels.Add(builtGame);
-            builtWin = EndScreens.BuildWinPanel(root.transform);
+            builtWin = EndScreens.BuildWinPanel(root);
             manager.m_panels.Add(builtWin);
-            builtUnlock = MenuScreens.BuildItemUnlockPopup(root.transform);
+            builtUnlock = MenuScreens.BuildItemUnlockPopup(root);
             manager.m_popups.Add(builtUnlock);
-            var menu = new GameObject("Menu", typeof(RectTransform));
-            menu.transform.SetParent(root.transform, false);
-            manager.m_panels.Add(menu.AddComponent<MenuStandIn>());
-            return root;
-        }).Instantiate().GetComponent<MainSceneUIManager>()!;
+            TestScreens.AddMenuStandIn(root, manager);
+        });
         game = builtGame!;
         win = builtWin!;
         unlock = builtUnlock!;
