@@ -334,6 +334,24 @@ public class ShopPanelTests : IDisposable
         // The menu underneath is never reached.
         for (int i = 0; i < 4; i++) { m_input.Press(UIKey.Up); m_host.Step(2); }
         Assert.True(events.currentSelectedGameObject!.transform.IsChildOf(shop.transform));
+
+        // Escape leaves the shop for the menu, whose PLAY takes the keys again.
+        var keys = new ScriptedInputBackend();
+        var oldBackend = Input.Backend;
+        Input.Backend = keys;
+        try
+        {
+            keys.PressKey(KeyCode.Escape);
+            m_host.Step();
+            keys.ReleaseKey(KeyCode.Escape);
+            m_host.RunSeconds(1f);
+        }
+        finally { Input.Backend = oldBackend; }
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        var main = ui.GetPanel<MainPanel>();
+        Assert.Same(main, ui.currentPanel);
+        Assert.False(shop.gameObject.activeSelf);
+        Assert.Same(main.m_startBtn!.gameObject, events.currentSelectedGameObject);
     }
 
     [Theory]

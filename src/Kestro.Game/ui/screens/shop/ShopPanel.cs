@@ -259,6 +259,11 @@ public partial class ShopPanel : AUIPanel
         CoverCamera(false);
         base.OnHideFinished();
         StopAllCoroutines();
+        // Back to a menu that stayed shown underneath (the back key): it takes the keys again.
+        if (UIManager is { activePopup: null, currentPanel: { } below } && !ReferenceEquals(below, this)
+            && below.gameObject.activeInHierarchy && !below.isTransitioning
+            && EventSystem.current is { currentSelectedGameObject: null })
+            below.FocusDefaultButton();
     }
 
     /// <summary>Where the keyboard and the gamepad start: the equipped item's button, else the page's first.</summary>
