@@ -122,6 +122,28 @@ public class UISkinTests : IDisposable
         finally { Time.timeScale = 1f; }
     }
 
+    [Fact]
+    public void A_burst_sends_its_stars_outwards_hides_them_when_done_and_reuses_them()
+    {
+        var canvas = Canvas();
+        var burst = UILayout.Node(canvas, "Burst").AddComponent<UIBurst>();
+        burst.count = 6;
+        burst.duration = 0.5f;
+        burst.Play();
+        var stars = burst.GetComponentsInChildren<Image>(true);
+        Assert.Equal(6, stars.Length);
+        host.RunSeconds(0.25f);
+        Assert.True(burst.isPlaying);
+        Assert.All(stars, s => Assert.True(s.gameObject.activeSelf && s.rectTransform.anchoredPosition.Length() > 50f));
+        host.RunSeconds(0.4f);
+        Assert.False(burst.isPlaying);
+        Assert.All(stars, s => Assert.False(s.gameObject.activeSelf));
+
+        burst.Play();
+        Assert.Equal(stars, burst.GetComponentsInChildren<Image>(true));
+        Assert.All(stars, s => Assert.Equal(Vector2.Zero, s.rectTransform.anchoredPosition));
+    }
+
     sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < tolerance && MathF.Abs(a.Item2 - b.Item2) < tolerance;

@@ -32,6 +32,8 @@ public class BonusCardsPanel : AUIPanel
     /// <summary>Reveal effects, one per reward kind, and the take effect.</summary>
     public ParticleSystem?[] m_revealPSArray = new ParticleSystem?[3];
     public ParticleSystem? m_claimPS;
+    /// <summary>Stars out of the chosen card when it has come to the middle, and again when it is taken.</summary>
+    public UIBurst? m_revealBurst;
 
     BonusCard? m_currentCardSelected;
     UnlockableContent? m_currentItemReward;
@@ -264,6 +266,7 @@ public class BonusCardsPanel : AUIPanel
         CanClick = true;
         var kind = m_currentCardSelected.rewardType;
         if (m_revealPSArray.Length > (int)kind && m_revealPSArray[(int)kind] is { } ps) { ps.Stop(true); ps.Play(); }
+        m_revealBurst?.Play();
         bool item = kind == BonusCard.ECardRewardType.ITEM;
         m_autoEquipBtn?.gameObject.SetActive(item);
         SetAutoEquip(m_autoEquip);
@@ -315,6 +318,7 @@ public class BonusCardsPanel : AUIPanel
     {
         card.QuickBounce();
         if (m_claimPS != null) { m_claimPS.Stop(true); m_claimPS.Play(); }
+        m_revealBurst?.Play();
         yield return new WaitForSeconds(0.5f);
         if (m_zoomModal != null)
         {

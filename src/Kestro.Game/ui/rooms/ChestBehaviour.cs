@@ -27,6 +27,8 @@ public class ChestBehaviour : Component
     /// <summary>The glow behind the best prize once it is found.</summary>
     public GameObject? m_bestGlowGO;
     public ParticleSystem? m_openPS;
+    /// <summary>Stars flying out as the chest opens (more of them for the best prize).</summary>
+    public UIBurst? m_openBurst;
 
     ChestRoomPanel.RewardType m_rewardType;
     bool m_revealed;
@@ -124,6 +126,12 @@ public class ChestBehaviour : Component
         }
         if (m_isBestReward) m_bestGlowGO?.SetActive(true);
         if (m_openPS != null) { m_openPS.Stop(true); m_openPS.Play(); }
+        if (m_openBurst != null)
+        {
+            m_openBurst.count = m_isBestReward ? 20 : 10;
+            m_openBurst.distance = m_isBestReward ? 300f : 200f;
+            m_openBurst.Play();
+        }
     }
 
     public void SetInteractable(bool interactable)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestro.Engine;
+using Kestro.UI;
 
 namespace Kestro.Scene.MainScene.UI;
 
@@ -9,6 +10,8 @@ public class ChestIntroKey : Component
     public Image? m_keyImg;
     public Image? m_backKeyImg;
     public ParticleSystem? m_showPS;
+    /// <summary>Stars round the key as it pops in.</summary>
+    public UIBurst? m_showBurst;
     public AnimationCurve? m_keyCurve;
 
     Tween? m_keyTween, m_backTween;
@@ -40,6 +43,7 @@ public class ChestIntroKey : Component
             m_backTween = m_backKeyImg.transform.DOScale(1f, 1f).SetEase(Ease.OutBack).SetTarget(this);
         }
         m_showPS?.Play();
+        m_showBurst?.Play();
     }
 
     protected override void OnDestroy()

@@ -162,6 +162,9 @@ public static class RewardRoomScreens
             var img = UISkin.Icon(k.transform, "Key", "key");
             img.Fill(30, 30, 30, 30);
             var ik = k.AddComponent<ChestIntroKey>();
+            ik.m_showBurst = UILayout.Fill(k.transform, "Stars").AddComponent<UIBurst>();
+            ik.m_showBurst.count = 8;
+            ik.m_showBurst.distance = 190f;
             ik.m_keyImg = img;
             ik.m_backKeyImg = back;
             introKeys[i] = ik;
@@ -208,6 +211,7 @@ public static class RewardRoomScreens
         skin.preserveAspect = true;
 
         var chest = go.AddComponent<ChestBehaviour>();
+        chest.m_openBurst = UILayout.Box(go.transform, "Stars", UIAnchor.Center, Vector2.Zero, new Vector2(0, 60)).AddComponent<UIBurst>();
         chest.m_button = button;
         chest.m_body = body.Rect();
         chest.m_chestImage = chestImg;
@@ -263,6 +267,10 @@ public static class RewardRoomScreens
         for (int i = 0; i < 3; i++) cards[i] = BuildCard(row.transform, i, new Vector2((i - 1) * 340f, 0f));
         panel.m_bonusCardArray = cards;
         panel.m_zoomedCardParent = UILayout.Box(safe, "ZoomedCard", UIAnchor.Center, CardSize, new Vector2(0, 150)).Rect();
+        var stars = UILayout.Box(safe, "CardStars", UIAnchor.Center, Vector2.Zero, new Vector2(0, 150)).AddComponent<UIBurst>();
+        stars.count = 16;
+        stars.distance = 320f;
+        panel.m_revealBurst = stars;
 
         // Under the zoomed card: equip at once (items only) and take it.
         var claim = UILayout.Box(safe, "ClaimButtons", UIAnchor.Bottom, new Vector2(700, 300), new Vector2(0, 250));
