@@ -9,13 +9,11 @@ namespace Kestro.Engine;
 /// </summary>
 public class CameraNoise : Component
 {
-    static int s_seedCounter;
-
     public NoiseProfile? profile;
     public float amplitudeGain = 1f;
     public float frequencyGain = 1f;
     /// <summary>Where in the noise field this camera reads; cameras get different seeds so their shakes differ.</summary>
-    public float seed = (s_seedCounter++ % 97) * 13.37f;
+    public float seed = (GameRandom.Stream.cameraNoiseSeeds++ % 97) * 13.37f;
 
     float m_time;
 

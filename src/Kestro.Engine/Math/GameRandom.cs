@@ -16,7 +16,7 @@ public static class GameRandom
     // The last stream handed out, checked against the current runtime.
     static RandomStream? s_last;
 
-    static RandomStream Stream
+    internal static RandomStream Stream
     {
         get
         {

@@ -14,6 +14,10 @@ public sealed class RandomStream : IRuntimeService
 
     public int seed { get; private set; }
 
+    /// <summary>Seeds handed out to this run's camera noises and particle systems, so each gets its own.</summary>
+    internal int cameraNoiseSeeds;
+    internal uint particleSeeds = 0x9E3779B9u;
+
     void IRuntimeService.Attach(GameRuntime runtime) => this.runtime = runtime;
 
     public void Init(int newSeed)

@@ -13,7 +13,6 @@ namespace Kestro.Engine;
 public sealed class ParticleSystem : Component
 {
     static readonly List<ParticleSystem> s_enabled = new();
-    static uint s_seedCounter = 0x9E3779B9u;
     public const float Gravity = 9.81f;
 
     Particle[] m_particles = Array.Empty<Particle>();
@@ -27,8 +26,9 @@ public sealed class ParticleSystem : Component
 
     public ParticleSystem()
     {
-        s_seedCounter = s_seedCounter * 747796405u + 2891336453u;
-        m_rng = s_seedCounter | 1u;
+        var run = GameRandom.Stream;
+        run.particleSeeds = run.particleSeeds * 747796405u + 2891336453u;
+        m_rng = run.particleSeeds | 1u;
     }
 
     internal static List<ParticleSystem> enabledSystems => s_enabled;
