@@ -122,28 +122,50 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
                 var field = typeof(DynamicTree).GetField("potentialPairs", Any);
                 var type = field?.FieldType;
                 var slotsField = type?.GetField("Slots", Any);
-                var countProp = type?.GetProperty("Count", Any);
+                var countGetter = type?.GetProperty("Count", Any)?.GetGetMethod(true);
                 var resize = type?.GetMethod("Resize", Any, null, [typeof(int)], null);
-                if (field is null || type is null || slotsField is null || !slotsField.FieldType.IsArray || countProp?.PropertyType != typeof(int) || resize is null)
+                if (field is null || type is null || slotsField is null || !slotsField.FieldType.IsArray
+                    || countGetter is null || countGetter.ReturnType != typeof(int) || resize is null)
                     return null;
-                var obj = System.Linq.Expressions.Expression.Parameter(typeof(object), "set");
-                var size = System.Linq.Expressions.Expression.Parameter(typeof(int), "size");
-                var typed = System.Linq.Expressions.Expression.Convert(obj, type);
                 return new PairTableAccess
                 {
                     field = field,
-                    slots = System.Linq.Expressions.Expression.Lambda<Func<object, int>>(
-                        System.Linq.Expressions.Expression.ArrayLength(System.Linq.Expressions.Expression.Field(typed, slotsField)), obj).Compile(),
-                    count = System.Linq.Expressions.Expression.Lambda<Func<object, int>>(
-                        System.Linq.Expressions.Expression.Property(typed, countProp), obj).Compile(),
-                    resize = System.Linq.Expressions.Expression.Lambda<Action<object, int>>(
-                        System.Linq.Expressions.Expression.Call(typed, resize, size), obj, size).Compile(),
+                    slots = Method<Func<object, int>>(typeof(int), [typeof(object)], il =>
+                    {
+                        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+                        il.Emit(System.Reflection.Emit.OpCodes.Castclass, type);
+                        il.Emit(System.Reflection.Emit.OpCodes.Ldfld, slotsField);
+                        il.Emit(System.Reflection.Emit.OpCodes.Ldlen);
+                        il.Emit(System.Reflection.Emit.OpCodes.Conv_I4);
+                    }),
+                    count = Method<Func<object, int>>(typeof(int), [typeof(object)], il =>
+                    {
+                        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+                        il.Emit(System.Reflection.Emit.OpCodes.Castclass, type);
+                        il.Emit(System.Reflection.Emit.OpCodes.Callvirt, countGetter);
+                    }),
+                    resize = Method<Action<object, int>>(typeof(void), [typeof(object), typeof(int)], il =>
+                    {
+                        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+                        il.Emit(System.Reflection.Emit.OpCodes.Castclass, type);
+                        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+                        il.Emit(System.Reflection.Emit.OpCodes.Callvirt, resize);
+                    }),
                 };
             }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or MemberAccessException)
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or MemberAccessException or NotSupportedException)
             {
                 return null;
             }
+        }
+
+        static T Method<T>(Type result, Type[] args, Action<System.Reflection.Emit.ILGenerator> body) where T : Delegate
+        {
+            var m = new System.Reflection.Emit.DynamicMethod("PairTable", result, args, typeof(PhysicsWorld).Module, skipVisibility: true);
+            var il = m.GetILGenerator();
+            body(il);
+            il.Emit(System.Reflection.Emit.OpCodes.Ret);
+            return m.CreateDelegate<T>();
         }
     }
 
