@@ -61,6 +61,11 @@ public static class GameScreens
 
         // Top bar: home button, level number, coins. Slides down from above.
         var top = UILayout.Box(safe, "TopContainer", UIAnchor.Top, new Vector2(1080, 260), new Vector2(0, 140));
+        // Across the whole width: in a wide window the home button and the coins sit in the corners, as on the menu.
+        var topRect = top.Rect();
+        topRect.anchorMin = new Vector2(0f, 1f);
+        topRect.anchorMax = new Vector2(1f, 1f);
+        topRect.sizeDelta = new Vector2(0f, 260f);
         var topMove = SlideIn(top, new Vector2(0, 400));
 
         var home = UISkin.Button(top.transform, "HomeButton", null, UISkin.secondary with { icon = "house", idleBounce = false });
