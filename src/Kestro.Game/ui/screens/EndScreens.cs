@@ -224,7 +224,7 @@ public static partial class EndScreens
             var starImg = star.AddComponent<Image>();
             starImg.sprite = IconLibrary.Get("star");
             starImg.raycastTarget = false;
-            var badgeText = Label(tag.transform, "Text", badge, 40, Color.white);
+            var badgeText = Label(tag.transform, "Text", badge, 40, Color.white).ShrinkToFit();
             Rect(badgeText.gameObject).Stretch(60, 0, 10, 0);
             badgeText.outlineWidth = 3f;
         }
