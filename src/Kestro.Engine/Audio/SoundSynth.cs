@@ -189,7 +189,7 @@ public static class SoundSynth
 
     // ---- building blocks ----
 
-    static float[] Buffer(float seconds, int rate) => new float[(int)MathF.Ceiling(seconds * rate)];
+    public static float[] Buffer(float seconds, int rate) => new float[(int)MathF.Ceiling(seconds * rate)];
 
     /// <summary>Rises from 0 to 1 over <paramref name="frames"/> (no click at the start).</summary>
     static float Attack(int i, int frames) => i >= frames ? 1f : (float)i / frames;
@@ -202,7 +202,7 @@ public static class SoundSynth
     }
 
     /// <summary>Triangle wave of phase <paramref name="cycles"/> (frequency × time), -1..1.</summary>
-    static float Triangle(float cycles)
+    public static float Triangle(float cycles)
     {
         float p = cycles - MathF.Floor(cycles);
         return 4f * MathF.Abs(p - 0.5f) - 1f;
@@ -223,20 +223,21 @@ public static class SoundSynth
 
     static float Bell(float f, float t) => MathF.Sin(TwoPi * f * t) + 0.3f * MathF.Sin(TwoPi * f * 2.76f * t) * MathF.Exp(-t * 12f);
 
-    static AudioClip Finish(string name, float[] d, int rate)
+    /// <summary>Scales to a peak of <paramref name="peak"/> and wraps into a clip.</summary>
+    public static AudioClip Finish(string name, float[] d, int rate, float peak = Peak)
     {
         float max = 0f;
         foreach (var v in d) max = MathF.Max(max, MathF.Abs(v));
         if (max > 0f)
         {
-            float k = Peak / max;
+            float k = peak / max;
             for (int i = 0; i < d.Length; i++) d[i] *= k;
         }
         return AudioClip.Create(name, d, 1, rate);
     }
 
     /// <summary>White noise in -1..1 from a fixed seed (xorshift).</summary>
-    struct Noise
+    public struct Noise
     {
         uint m_state;
 

@@ -1,5 +1,6 @@
 using Kestro.Engine;
 using static Kestro.Synth;
+using Noise = Kestro.Engine.SoundSynth.Noise;
 
 namespace Kestro;
 

@@ -3,23 +3,20 @@ using Kestro.Engine;
 namespace Kestro;
 
 /// <summary>
-/// Small building blocks for the sounds made in code: oscillators of a phase in cycles, envelopes, a seeded noise and
-/// one-pole filters. Everything is a pure function of its inputs, so a sound is the same on every run.
+/// Small building blocks for the sounds made in code: oscillators of a phase in cycles, envelopes and one-pole
+/// filters, beside the engine's own (<see cref="SoundSynth"/>, whose seeded noise they share). Everything is a pure
+/// function of its inputs, so a sound is the same on every run.
 /// </summary>
 internal static class Synth
 {
     public const int Rate = SoundSynth.EffectRate;
     public const float TwoPi = MathF.PI * 2f;
 
-    public static float[] Buffer(float seconds, int rate = Rate) => new float[(int)MathF.Ceiling(seconds * rate)];
+    public static float[] Buffer(float seconds, int rate = Rate) => SoundSynth.Buffer(seconds, rate);
 
     public static float Sine(float cycles) => MathF.Sin(TwoPi * cycles);
 
-    public static float Triangle(float cycles)
-    {
-        float p = cycles - MathF.Floor(cycles);
-        return 4f * MathF.Abs(p - 0.5f) - 1f;
-    }
+    public static float Triangle(float cycles) => SoundSynth.Triangle(cycles);
 
     /// <summary>A square wave made of its first odd harmonics: hollow, not buzzy.</summary>
     public static float SoftSquare(float cycles)
@@ -52,35 +49,7 @@ internal static class Synth
     public static float Note(float semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
 
     /// <summary>Scales to a peak of <paramref name="peak"/> and wraps into a clip.</summary>
-    public static AudioClip Finish(string name, float[] d, int rate = Rate, float peak = 0.9f)
-    {
-        float max = 0f;
-        foreach (var v in d) max = MathF.Max(max, MathF.Abs(v));
-        if (max > 0f)
-        {
-            float k = peak / max;
-            for (int i = 0; i < d.Length; i++) d[i] *= k;
-        }
-        return AudioClip.Create(name, d, 1, rate);
-    }
-
-    /// <summary>White noise in -1..1 from a fixed seed (xorshift).</summary>
-    public struct Noise
-    {
-        uint m_state;
-
-        public Noise(uint seed) => m_state = seed * 2654435761u | 1u;
-
-        public float Next()
-        {
-            uint x = m_state;
-            x ^= x << 13;
-            x ^= x >> 17;
-            x ^= x << 5;
-            m_state = x;
-            return (x >> 8) * (2f / 16777216f) - 1f;
-        }
-    }
+    public static AudioClip Finish(string name, float[] d, int rate = Rate, float peak = 0.9f) => SoundSynth.Finish(name, d, rate, peak);
 
     /// <summary>One-pole low-pass; <see cref="Step"/> takes the cutoff of this sample, so it can sweep.</summary>
     public struct LowPass
