@@ -9,45 +9,23 @@ namespace Kestro.Scene.MainScene.UI;
 /// taken once per match (never after a timeout), otherwise it gives up; on the win panel it stops the
 /// needle when there is one, else it collects; an item offered by the item unlock popup is claimed.
 /// </summary>
-public class EndScreensAutoplay : Component
+public class EndScreensAutoplay : ScreenAutoplay
 {
-    /// <summary>Seconds between a screen taking clicks and the press.</summary>
-    public float m_thinkTime = 0.6f;
-
-    public AUIManager? m_ui;
     public Autoplay? m_autoplay;
 
-    Component? m_watched;
-    float m_readySince = -1f;
     int m_secondChanceMatch = -1;
-
-    /// <summary>Presses taken so far, by button name (for the books and the tests).</summary>
-    public readonly List<string> presses = new();
 
     protected override void Update()
     {
         if (m_ui == null) return;
         var target = Pick(out var button);
-        if (target == null || button == null)
-        {
-            m_watched = null;
-            m_readySince = -1f;
-            return;
-        }
-        if (!ReferenceEquals(target, m_watched))
-        {
-            m_watched = target;
-            m_readySince = Time.time;
-            return;
-        }
-        if (Time.time - m_readySince < m_thinkTime) return;
-        m_readySince = Time.time;
-        if (!button.isInteractable || !button.gameObject.activeInHierarchy) return;
-        presses.Add(button.name);
+        if (!HasThought(button == null ? null : target)) return;
+        ThinkAgain(sameTarget: true);
+        if (!CanPress(button!)) return;
         // The second chance counts as taken once it is pressed (the choice is made afresh every frame).
-        if (target is LosePopup lose && IsSecondChance(lose, button))
+        if (target is LosePopup lose && IsSecondChance(lose, button!))
             m_secondChanceMatch = currentMatch;
-        button.OnClick();
+        Press(button!);
     }
 
     int currentMatch => m_autoplay != null ? m_autoplay.matchCount : 0;
