@@ -9,39 +9,15 @@ namespace Kestro.Scene.MainScene.UI;
 /// that a chest gives, and declines more keys; on the bonus cards it picks a card at random, takes it
 /// and continues. Every press goes through the button's own click, after a moment's thought.
 /// </summary>
-public class RewardRoomAutoplay : Component
+public class RewardRoomAutoplay : ScreenAutoplay
 {
-    /// <summary>Seconds between a screen taking clicks and the press.</summary>
-    public float m_thinkTime = 0.6f;
-
-    public AUIManager? m_ui;
-
-    object? m_watched;
-    float m_readySince = -1f;
-
-    /// <summary>Presses taken so far, by button name (for the books and the tests).</summary>
-    public readonly List<string> presses = new();
-
     protected override void Update()
     {
         if (m_ui == null) return;
         var (target, press) = Pick();
-        if (target == null || press == null)
-        {
-            m_watched = null;
-            m_readySince = -1f;
-            return;
-        }
-        if (!ReferenceEquals(target, m_watched))
-        {
-            m_watched = target;
-            m_readySince = Time.time;
-            return;
-        }
-        if (Time.time - m_readySince < m_thinkTime) return;
-        m_watched = null;
-        m_readySince = -1f;
-        press();
+        if (!HasThought(press == null ? null : target)) return;
+        ThinkAgain(sameTarget: false);
+        press!();
     }
 
     /// <summary>What waits for a press (the screen or the chosen control) and the press to make.</summary>
@@ -91,12 +67,5 @@ public class RewardRoomAutoplay : Component
     void PressChest(ChestBehaviour chest)
     {
         if (chest.m_button is { } b) Press(b);
-    }
-
-    void Press(PushButton button)
-    {
-        if (!button.isInteractable || !button.gameObject.activeInHierarchy) return;
-        presses.Add(button.name);
-        button.OnClick();
     }
 }
