@@ -39,11 +39,16 @@ public abstract class AConfirmPopup : AClosablePopup
 
     protected virtual void OnAcceptButtonPressed() => onConfirm?.Invoke();
 
+    /// <summary>Whether declining also closes the popup (when it is up and not already closing).</summary>
+    protected virtual bool closesOnDecline => false;
+
     protected virtual void OnDeclineButtonPressed()
     {
         var decline = onDecline;
         onDecline = null;
         decline?.Invoke();
+        if (closesOnDecline && gameObject.activeSelf && m_hideRoutine == null && CanClick)
+            Close(0f, false);
     }
 
     protected override void OnHideFinished()

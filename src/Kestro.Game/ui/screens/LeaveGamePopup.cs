@@ -26,12 +26,7 @@ public class LeaveGamePopup : AConfirmPopup
         quit();
     }
 
-    protected override void OnDeclineButtonPressed()
-    {
-        base.OnDeclineButtonPressed();
-        if (gameObject.activeSelf && m_hideRoutine == null && CanClick)
-            Close(0f, false);
-    }
+    protected override bool closesOnDecline => true;
 
     protected override IEnumerator ShowPopupCR(float delay, bool instant)
     {

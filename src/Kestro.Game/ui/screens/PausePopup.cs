@@ -73,12 +73,7 @@ public class PausePopup : AConfirmPopup
         Close(0f, false);
     }
 
-    protected override void OnDeclineButtonPressed()
-    {
-        base.OnDeclineButtonPressed();
-        if (gameObject.activeSelf && m_hideRoutine == null && CanClick)
-            Close(0f, false);
-    }
+    protected override bool closesOnDecline => true;
 
     protected override IEnumerator ShowPopupCR(float delay, bool instant)
     {
