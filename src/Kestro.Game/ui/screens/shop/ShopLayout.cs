@@ -13,10 +13,11 @@ public class ShopLayout : Component
 {
     public RectTransform? m_tabs, m_preview, m_rvRow, m_grid, m_pages, m_buy;
     public GridLayoutGroup? m_gridLayout;
-    /// <summary>Whether the large row of rewarded items has room kept for it.</summary>
-    public bool m_withRewardedRow;
+    /// <summary>The purchase and the free-coins buttons: side by side when both show.</summary>
+    public RectTransform? m_randomBuy, m_freeCoins;
 
     int m_shape = -1;   // 0 portrait, 1 landscape
+    bool m_withRewardedRow, m_withFreeCoins;
 
     public bool isLandscape => m_shape == 1;
 
@@ -29,9 +30,16 @@ public class ShopLayout : Component
         var rect = ((RectTransform)transform).rect;
         if (rect.width <= 0f || rect.height <= 0f) return;
         int shape = rect.width > rect.height * 1.1f ? 1 : 0;
-        if (!force && shape == m_shape) return;
+        // Room is kept for the rewarded row only while it shows.
+        bool rv = m_rvRow != null && m_rvRow.gameObject.activeSelf;
+        bool free = m_freeCoins != null && m_freeCoins.gameObject.activeSelf;
+        if (!force && shape == m_shape && rv == m_withRewardedRow && free == m_withFreeCoins) return;
         m_shape = shape;
+        m_withRewardedRow = rv;
+        m_withFreeCoins = free;
         if (shape == 0) Portrait(); else Landscape(rect.width);
+        if (m_randomBuy != null) m_randomBuy.Place(UIAnchor.Center, m_randomBuy.sizeDelta, new Vector2(free ? -170f : 0f, 0f));
+        if (m_freeCoins != null) m_freeCoins.Place(UIAnchor.Center, m_freeCoins.sizeDelta, new Vector2(300f, 0f));
     }
 
     // Offsets are from the top of the safe area, centre-aligned (+x right).
@@ -44,7 +52,7 @@ public class ShopLayout : Component
     void Portrait()
     {
         float rv = m_withRewardedRow ? 230f : 0f;
-        float side = 700f - rv * 0.6f;
+        float side = 700f - rv;
         if (m_tabs != null) m_tabs.localScale = Vector3.One;
         if (m_buy != null) m_buy.localScale = Vector3.One;
         Top(m_tabs, new Vector2(1000, 170), 0, 205);

@@ -84,7 +84,6 @@ public static class ShopScreens
 
         var safe = UILayout.SafeArea(go.transform).transform;
         var layout = safe.gameObject.AddComponent<ShopLayout>();
-        layout.m_withRewardedRow = UIContext.config.application.enableAds;
 
         // Top: home, title and the tab bar.
         var top = UILayout.Fill(safe, "TopContainer");
@@ -186,7 +185,9 @@ public static class ShopScreens
         random.gameObject.AddComponent<RefusedClick>().m_onRefused = panel.RefuseBuy;
         panel.m_randomBuyBtn = random;
         var free = UISkin.Button(buy.transform, "FreeCoins", "+0", UISkin.rewarded with { label = UISkin.rewarded.label with { size = 56f } });
-        free.Place(UIAnchor.Right, new Vector2(300, 150), new Vector2(0, 0));
+        free.Place(UIAnchor.Center, new Vector2(300, 150), new Vector2(300, 0));
+        layout.m_randomBuy = random.Rect();
+        layout.m_freeCoins = free.Rect();
         free.gameObject.SetActive(false);
         panel.m_freeMoneyRVBtn = free;
         var allOwned = UISkin.Label(buy.transform, "AllOwned", "ALL ITEMS COLLECTED!", UISkin.body with { size = 64f, color = UIPalette.Title });
