@@ -72,6 +72,9 @@ public class WheelCollider : Collider
     internal Vector3 s_arm, s_fwd, s_side, s_otherArm;
     internal float s_limitX, s_limitY, s_accX, s_accY, s_massX, s_massY;
     internal bool s_active;
+    // Fixed for the whole step (taken when the wheel casts): the steering turn and the spin inertia.
+    internal Quaternion s_steer = Quaternion.Identity;
+    internal float s_spinI = 1f;
 
     internal float SpinInertia => MathF.Max(0.5f * mass * radius * radius, 1e-4f);
 

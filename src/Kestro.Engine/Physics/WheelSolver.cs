@@ -38,6 +38,8 @@ internal sealed class WheelSolver
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
+            w.s_steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * (MathF.PI / 180f));
+            w.s_spinI = w.SpinInertia;
             var top = p + Vector3.Transform(w.m_localPos, q);
             var down = -Vector3.Transform(Vector3.UnitY, q * w.m_localRot);
             float length = MathF.Max(w.suspensionDistance, 0f) + MathF.Max(w.radius, 0.01f);
@@ -84,6 +86,7 @@ internal sealed class WheelSolver
         var invI = d.InverseInertiaWorld;
         var wheels = rb.m_wheels;
         int active = 0;
+        float gravity = MathF.Max(m_world.Gravity.Length(), 1e-3f);
 
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -91,7 +94,7 @@ internal sealed class WheelSolver
             wh.s_active = false;
             float travel = MathF.Max(wh.suspensionDistance, 0f);
             float r = MathF.Max(wh.radius, 0.01f);
-            float spinI = wh.SpinInertia;
+            float spinI = wh.s_spinI;
             var frame = q * wh.m_localRot;
             var up = Vector3.Transform(Vector3.UnitY, frame);
             var top = p + Vector3.Transform(wh.m_localPos, q);
@@ -153,8 +156,7 @@ internal sealed class WheelSolver
             if (ground is not null) ApplyToGround(ground, otherArm, -jn);
 
             // Tyre directions on the ground.
-            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wh.steerAngle * (MathF.PI / 180f));
-            var heading = Vector3.Transform(Vector3.UnitZ, frame * steer);
+            var heading = Vector3.Transform(Vector3.UnitZ, frame * wh.s_steer);
             var fwd = heading - normal * Vector3.Dot(heading, normal);
             if (fwd.LengthSquared() < 1e-8f) fwd = Vector3.Cross(Vector3.Transform(Vector3.UnitX, frame), normal);
             fwd = Vector3.Normalize(fwd);
@@ -186,7 +188,7 @@ internal sealed class WheelSolver
 
             wh.m_grounded = true;
             wh.m_load = force;
-            wh.m_sprungMass = force / MathF.Max(m_world.Gravity.Length(), 1e-3f);
+            wh.m_sprungMass = force / gravity;
             wh.m_extension = Math.Clamp(extension, 0f, travel);
             wh.m_contact = contact;
             wh.m_forwardDir = fwd;
@@ -227,7 +229,7 @@ internal sealed class WheelSolver
                     float accX = Math.Clamp(wh.s_accX + lx, -wh.s_limitX, wh.s_limitX);
                     lx = accX - wh.s_accX;
                     wh.s_accX = accX;
-                    wh.m_omega -= lx * r / wh.SpinInertia;
+                    wh.m_omega -= lx * r / wh.s_spinI;
                     var j = jy + wh.s_fwd * lx;
 
                     ApplyImpulse(ref v, ref w, invMass, invI, arm, j);
