@@ -63,6 +63,7 @@ public sealed class GameRuntime : IDisposable
 
     public bool QuitRequested { get; private set; }
     public bool HasQuit => m_quitDone;
+    public bool IsDisposed => m_disposed;
 
     /// <summary>Number of running routines (diagnostics).</summary>
     public int RoutineCount => Routines.Count;

@@ -12,23 +12,7 @@ public static class GameRandom
     /// <summary>The seed of a run's stream until <see cref="InitState"/> is called.</summary>
     public const int DefaultSeed = 1;
 
-    static readonly RandomStream s_outsideRuntime = new();
-    // The last stream handed out, checked against the current runtime.
-    static RandomStream? s_last;
-
-    internal static RandomStream Stream
-    {
-        get
-        {
-            var runtime = GameRuntime.Current;
-            if (runtime is null)
-                return s_outsideRuntime;
-            var last = s_last;
-            if (last is not null && ReferenceEquals(last.runtime, runtime))
-                return last;
-            return s_last = runtime.Service<RandomStream>();
-        }
-    }
+    internal static RandomStream Stream => RunLocal<RandomStream>.current;
 
     /// <summary>The seed the current run's stream was started from.</summary>
     public static int seed => Stream.seed;

@@ -10,15 +10,13 @@ public sealed class RandomStream : IRuntimeService
 
     public RandomStream() => Init(GameRandom.DefaultSeed);
 
-    internal GameRuntime? runtime { get; private set; }
-
     public int seed { get; private set; }
 
     /// <summary>Seeds handed out to this run's camera noises and particle systems, so each gets its own.</summary>
     internal int cameraNoiseSeeds;
     internal uint particleSeeds = 0x9E3779B9u;
 
-    void IRuntimeService.Attach(GameRuntime runtime) => this.runtime = runtime;
+    void IRuntimeService.Attach(GameRuntime runtime) { }
 
     public void Init(int newSeed)
     {

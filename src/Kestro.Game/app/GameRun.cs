@@ -19,11 +19,6 @@ public sealed class GameRun : IRuntimeService, IDisposable
 #pragma warning restore CA2255
     internal static void Hook() => GameRuntime.Created += runtime => runtime.Service<GameRun>();
 
-    // Code that runs with no runtime at all (a unit test of plain data, a tool) shares this one.
-    static readonly GameRun s_outsideRuntime = new();
-    // The last run handed out, checked against the current runtime: the accessors are read every frame.
-    static GameRun? s_last;
-
     GameRuntime? m_runtime;
 
     /// <summary>The match context bound for this run (see <see cref="MatchContext"/>).</summary>
@@ -37,20 +32,8 @@ public sealed class GameRun : IRuntimeService, IDisposable
     /// <summary>This run's platform services (see <see cref="PlatformServices"/>).</summary>
     internal PlatformSlots platform = new();
 
-    /// <summary>The run of the current runtime, created on first use.</summary>
-    public static GameRun current
-    {
-        get
-        {
-            var runtime = GameRuntime.Current;
-            if (runtime is null)
-                return s_outsideRuntime;
-            var last = s_last;
-            if (last is not null && ReferenceEquals(last.m_runtime, runtime))
-                return last;
-            return s_last = runtime.Service<GameRun>();
-        }
-    }
+    /// <summary>The run of the current runtime (see <see cref="RunLocal{T}"/>).</summary>
+    public static GameRun current => RunLocal<GameRun>.current;
 
     /// <summary>The application manager's class-wide state in this run (see <see cref="ApplicationManager"/>).</summary>
     internal ApplicationManager.RunState application = new();
@@ -113,7 +96,5 @@ public sealed class GameRun : IRuntimeService, IDisposable
     public void Dispose()
     {
         StaticEvents.Empty(typeof(GameRun).Assembly, problem => m_runtime?.ReportEndProblem(problem));
-        if (ReferenceEquals(s_last, this))
-            s_last = null;
     }
 }
