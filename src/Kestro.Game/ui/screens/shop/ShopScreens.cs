@@ -216,22 +216,24 @@ public static class ShopScreens
         }
     }
 
+    /// <summary>A rounded face with an ink border, shaded from <paramref name="top"/> down to <paramref name="bottom"/>.</summary>
+    static KestroImage Shaded(GameObject go, float radius, float border, Color top, Color bottom)
+    {
+        var img = go.AddComponent<KestroImage>();
+        img.sprite = Sprite.RoundedRect(radius, border, UIPalette.Ink);
+        img.color = top;
+        img.gradientColor = bottom;
+        img.gradientType = GradientType.Vertical;
+        return img;
+    }
+
     static Template TabButtonTemplate() => new("ShopTabBtn", () =>
     {
         var go = new GameObject("ShopTabBtn", typeof(RectTransform));
         go.Rect().Place(UIAnchor.Center, new Vector2(310, 160), Vector2.Zero);
-        var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(44f, 6f, UIPalette.Ink);
-        face.color = TabTop;
-        face.gradientColor = TabBottom;
-        face.gradientType = GradientType.Vertical;
+        Shaded(go, 44f, 6f, TabTop, TabBottom);
         var current = UILayout.Fill(go.transform, "Current");
-        var currentImg = current.AddComponent<KestroImage>();
-        currentImg.sprite = Sprite.RoundedRect(44f, 6f, UIPalette.Ink);
-        currentImg.color = TabOnTop;
-        currentImg.gradientColor = TabOnBottom;
-        currentImg.gradientType = GradientType.Vertical;
-        currentImg.raycastTarget = false;
+        Shaded(current, 44f, 6f, TabOnTop, TabOnBottom).raycastTarget = false;
         current.SetActive(false);
         var icon = UISkin.Icon(go.transform, "Icon", "star");
         icon.Place(UIAnchor.Left, new Vector2(84, 84), new Vector2(20, 0));
@@ -264,19 +266,9 @@ public static class ShopScreens
         selImg.raycastTarget = false;
 
         var card = UILayout.Fill(go.transform, "Card");
-        var cardImg = card.AddComponent<KestroImage>();
-        cardImg.sprite = Sprite.RoundedRect(32f, 5f, UIPalette.Ink);
-        cardImg.color = CardLocked;
-        cardImg.gradientColor = CardLockedBottom;
-        cardImg.gradientType = GradientType.Vertical;
-        cardImg.raycastTarget = false;
+        Shaded(card, 32f, 5f, CardLocked, CardLockedBottom).raycastTarget = false;
         var info = UILayout.Fill(go.transform, "Owned");
-        var infoImg = info.AddComponent<KestroImage>();
-        infoImg.sprite = Sprite.RoundedRect(32f, 5f, UIPalette.Ink);
-        infoImg.color = CardOwned;
-        infoImg.gradientColor = CardOwnedBottom;
-        infoImg.gradientType = GradientType.Vertical;
-        infoImg.raycastTarget = false;
+        Shaded(info, 32f, 5f, CardOwned, CardOwnedBottom).raycastTarget = false;
 
         var unlockFx = UILayout.Fill(go.transform, "UnlockGlow");
         unlockFx.Rect().Stretch(-22, -22, -22, -22);
