@@ -216,6 +216,16 @@ public static class ShopScreens
         }
     }
 
+    /// <summary>An image that is only looked at, never clicked.</summary>
+    static Image Decor(GameObject go, Sprite sprite, Color color)
+    {
+        var img = go.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color;
+        img.raycastTarget = false;
+        return img;
+    }
+
     /// <summary>A rounded face with an ink border, shaded from <paramref name="top"/> down to <paramref name="bottom"/>.</summary>
     static KestroImage Shaded(GameObject go, float radius, float border, Color top, Color bottom)
     {
@@ -260,10 +270,7 @@ public static class ShopScreens
         // The equipped item's frame, showing round the card.
         var selector = UILayout.Fill(go.transform, "Selector");
         selector.Rect().Stretch(-10, -10, -10, -10);
-        var selImg = selector.AddComponent<Image>();
-        selImg.sprite = Sprite.RoundedRect(40f, 5f, UIPalette.Ink);
-        selImg.color = Equipped;
-        selImg.raycastTarget = false;
+        Decor(selector, Sprite.RoundedRect(40f, 5f, UIPalette.Ink), Equipped);
 
         var card = UILayout.Fill(go.transform, "Card");
         Shaded(card, 32f, 5f, CardLocked, CardLockedBottom).raycastTarget = false;
@@ -272,10 +279,7 @@ public static class ShopScreens
 
         var unlockFx = UILayout.Fill(go.transform, "UnlockGlow");
         unlockFx.Rect().Stretch(-22, -22, -22, -22);
-        var glow = unlockFx.AddComponent<Image>();
-        glow.sprite = Sprite.RoundedRect(48f);
-        glow.color = UIPalette.Title.WithAlpha(0.75f);
-        glow.raycastTarget = false;
+        Decor(unlockFx, Sprite.RoundedRect(48f), UIPalette.Title.WithAlpha(0.75f));
         unlockFx.AddComponent<AutoScaleLoop>();
         unlockFx.SetActive(false);
 
@@ -300,10 +304,7 @@ public static class ShopScreens
         var mission = Marker("Mission", "star");
 
         var check = UILayout.Box(selector.transform, "Check", UIAnchor.TopRight, new Vector2(64, 64), new Vector2(-14, -14));
-        var checkBack = check.AddComponent<Image>();
-        checkBack.sprite = Sprite.Circle(4f, UIPalette.Ink);
-        checkBack.color = Equipped;
-        checkBack.raycastTarget = false;
+        Decor(check, Sprite.Circle(4f, UIPalette.Ink), Equipped);
         UISkin.Icon(check.transform, "Tick", "check").Fill(12, 12, 12, 12);
 
         var burstGo = UILayout.Node(go.transform, "Burst");
@@ -350,16 +351,10 @@ public static class ShopScreens
     {
         var go = new GameObject("PagePoint", typeof(RectTransform));
         go.Rect().sizeDelta = new Vector2(44, 44);
-        var ring = go.AddComponent<Image>();
-        ring.sprite = Sprite.Circle(5f, UIPalette.Ink);
-        ring.color = Color.white.WithAlpha(0.25f);
-        ring.raycastTarget = false;
+        Decor(go, Sprite.Circle(5f, UIPalette.Ink), Color.white.WithAlpha(0.25f));
         var dot = UILayout.Fill(go.transform, "Dot");
         dot.Rect().Stretch(8, 8, 8, 8);
-        var dotImg = dot.AddComponent<Image>();
-        dotImg.sprite = Sprite.Circle();
-        dotImg.color = UIPalette.Title;
-        dotImg.raycastTarget = false;
+        Decor(dot, Sprite.Circle(), UIPalette.Title);
         dot.transform.localScale = Vector3.Zero;
         var point = go.AddComponent<PagePoint>();
         point.m_innerDot = dot.transform;
