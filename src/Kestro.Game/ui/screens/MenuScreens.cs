@@ -52,13 +52,7 @@ public static class MenuScreens
 
     internal static MainPanel BuildMainPanel(Transform canvas)
     {
-        var go = Node("MainPanel", canvas);
-        Rect(go).Stretch();
-
-        var modal = Node("Modal", go.transform);
-        Rect(modal).Stretch();
-        var modalImg = modal.AddComponent<Image>();
-        modalImg.color = new Color(0.04f, 0.05f, 0.09f, 0.28f);
+        var go = FullScreen("MainPanel", canvas, new Color(0.04f, 0.05f, 0.09f, 0.28f), out var modalImg);
 
         var panel = go.AddComponent<MainPanel>();
         panel.m_modalImg = modalImg;
@@ -296,12 +290,7 @@ UISkin.Plate(max, MaxPlate);
 
     internal static ItemUnlockPopup BuildItemUnlockPopup(Transform canvas)
     {
-        var go = Node("ItemUnlockPopup", canvas);
-        Rect(go).Stretch();
-        var modal = Node("Modal", go.transform);
-        Rect(modal).Stretch();
-        var modalImg = modal.AddComponent<Image>();
-        modalImg.color = Color.clear;
+        var go = FullScreen("ItemUnlockPopup", canvas, Color.clear, out var modalImg);
         var popup = go.AddComponent<ItemUnlockPopup>();
         popup.m_modalImg = modalImg;
         popup.m_showDuration = 0.45f;
@@ -439,6 +428,18 @@ UISkin.Plate(max, MaxPlate);
     }
 
     static GameObject Node(string name, Transform parent) => UILayout.Node(parent, name);
+
+    /// <summary>A screen filling the canvas, its first child a full-screen modal image of <paramref name="veil"/>.</summary>
+    static GameObject FullScreen(string name, Transform canvas, Color veil, out Image modal)
+    {
+        var go = Node(name, canvas);
+        Rect(go).Stretch();
+        var back = Node("Modal", go.transform);
+        Rect(back).Stretch();
+        modal = back.AddComponent<Image>();
+        modal.color = veil;
+        return go;
+    }
 
     static RectTransform Rect(GameObject go) => go.Rect();
 
