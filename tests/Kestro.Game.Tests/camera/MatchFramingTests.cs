@@ -43,4 +43,30 @@ public class MatchFramingTests
         Assert.InRange(lowest, 0.08f, 1f);
         Assert.InRange(highest, 0f, 0.75f);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void After_the_players_death_the_wreck_stays_in_the_middle_of_the_picture(int width, int height)
+    {
+        using var f = new ArenaMatchFixture(seed: 7);
+        Screen.SetSize(width, height);
+        var camGo = new GameObject("MainCamera");
+        var cam = camGo.AddComponent<Camera>();
+        var brain = camGo.AddComponent<CameraBrain>();
+        Assert.True(f.Host.RunUntil(() => f.Autoplay.current != null, 5f), "the level did not start");
+        f.Host.RunSeconds(8f);
+        var player = f.Level.carControllerList[0];
+        player.TakeDamage(player.currentHP + 1f);
+        Assert.False(player.alive);
+        for (int frame = 0; frame < 60 * 3; frame++)
+        {
+            f.Host.Step();
+            if (frame % 10 != 0) continue;
+            cam.fieldOfView = brain.CurrentState.lens.fieldOfView;
+            var p = cam.WorldToViewportPoint(player.transform.position);
+            Assert.True(p.Z > 0f && p.X is > 0.15f and < 0.85f && p.Y is > 0.15f and < 0.85f,
+                $"{frame / 60f:0.0} s after the death the wreck shows at ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.0})");
+        }
+    }
 }
