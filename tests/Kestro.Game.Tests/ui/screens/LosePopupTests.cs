@@ -158,12 +158,7 @@ public sealed class LosePopupTests : IDisposable
     {
         f.Config.application.enableAds = true;
         f.Config.application.enableFakeRV = true;
-        var books = new GameObject("Books").AddComponent<Autoplay>();
-        books.m_printRecords = false;
-        books.m_waitForEndScreens = true;
-        var bot = new GameObject("Bot").AddComponent<EndScreensAutoplay>();
-        bot.m_ui = ui;
-        bot.m_autoplay = books;
+        var bot = TestScreens.EndScreensBot(ui);
         MatchRecord? record = null;
         void Recorded(MatchRecord r) => record = r;
         int revives = 0;

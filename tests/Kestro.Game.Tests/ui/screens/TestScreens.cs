@@ -22,6 +22,18 @@ public static class TestScreens
             return root;
         }).Instantiate().GetComponent<MainSceneUIManager>()!;
 
+    /// <summary>An autoplay run's books (waiting for the end screens, printing nothing) and the hand that plays the end screens of <paramref name="ui"/>.</summary>
+    public static EndScreensAutoplay EndScreensBot(MainSceneUIManager ui)
+    {
+        var books = new GameObject("Books").AddComponent<Autoplay>();
+        books.m_printRecords = false;
+        books.m_waitForEndScreens = true;
+        var bot = new GameObject("Bot").AddComponent<EndScreensAutoplay>();
+        bot.m_ui = ui;
+        bot.m_autoplay = books;
+        return bot;
+    }
+
     /// <summary>Adds a root panel standing in for the main menu.</summary>
     public static void AddMenuStandIn(Transform root, MainSceneUIManager manager)
     {

@@ -282,12 +282,7 @@ public sealed class WinPanelTests : IDisposable
         f.Config.application.enableFakeRV = true;
         f.Config.meta.defaultLevelCurrencyGain = 25;
         f.Config.meta.levelCountToUnlockBonus = 1;
-        var books = new GameObject("Books").AddComponent<Autoplay>();
-        books.m_printRecords = false;
-        books.m_waitForEndScreens = true;
-        var bot = new GameObject("Bot").AddComponent<EndScreensAutoplay>();
-        bot.m_ui = ui;
-        bot.m_autoplay = books;
+        var bot = TestScreens.EndScreensBot(ui);
         MatchRecord? record = null;
         void Recorded(MatchRecord r) => record = r;
         Autoplay.onMatchRecorded += Recorded;
