@@ -8,27 +8,20 @@ namespace Kestro.Tests;
 
 /// <summary>The shop: what its tabs list and how many pages, the random purchase, equipping, the blocked clicks, the preview's layer.</summary>
 [Collection(GameStateCollection.Name)]
-public class ShopPanelTests : IDisposable
+public class ShopPanelTests : BootedGameTests
 {
-    readonly TempDataFolder m_folder = new();
-    readonly HeadlessHost m_host = new(60);
-    readonly ManualUIInput m_input = new();
     readonly List<UnlockableContent> m_equipped = new();
 
     public ShopPanelTests()
     {
-        Screen.SetSize(1080, 1920);
-        UIInput.source = m_input;
         GameDatas.onEquipUnlockableContent += m_equipped.Add;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         GameDatas.onEquipUnlockableContent -= m_equipped.Add;
-        m_host.Dispose();
-        UIInput.source = null!;
         LaunchSettings.screen = null;
-        m_folder.Dispose();
+        base.Dispose();
     }
 
     // ---- what a tab lists ----
@@ -82,12 +75,11 @@ public class ShopPanelTests : IDisposable
 
     (MainSceneUIManager ui, ShopPanel shop) OpenShop(ulong coins, Action<GameAssets, GameConfig>? tweak = null)
     {
-        var record = new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1, softCurrency = coins };
-        SavedDatas.SaveDatas(record);
-        GameBoot.Start();
-        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
-        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
-        Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+        var ui = Boot(record =>
+        {
+            record.lastDailyGiftDate = uint.MaxValue - 1;
+            record.softCurrency = coins;
+        });
         tweak?.Invoke(ApplicationManager.assets, ApplicationManager.config);
         var main = ui.GetPanel<MainPanel>();
         m_host.RunSeconds(0.6f);
@@ -266,11 +258,11 @@ public class ShopPanelTests : IDisposable
     [Fact]
     public void Autoplay_shops_each_family_it_can_afford_and_the_next_match_wears_what_it_bought()
     {
-        SavedDatas.SaveDatas(new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1, softCurrency = 2000 });
-        GameBoot.Start();
-        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
-        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
-        Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
+        var ui = Boot(record =>
+        {
+            record.lastDailyGiftDate = uint.MaxValue - 1;
+            record.softCurrency = 2000;
+        });
         var player = new GameObject("MenuAutoplay").AddComponent<MenuAutoplay>();
         player.m_ui = ui;
         player.StartLevel();
