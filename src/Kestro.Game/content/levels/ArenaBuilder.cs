@@ -323,6 +323,29 @@ internal sealed class ArenaBuilder
 
     // ---- scenery (decoration outside the play area, merged) ----
 
+    /// <summary>
+    /// Unit primitives for the scenery, built once: each part is a scaled copy, so building a level makes no
+    /// throw-away mesh per tree, block or post.
+    /// </summary>
+    static class Unit
+    {
+        static readonly Dictionary<(int, int, int), Mesh> s_meshes = new();
+        public static readonly Mesh box = MeshFactory.Box(Vector3.One);
+
+        static Mesh Get(int kind, int a, int b, Func<Mesh> make)
+        {
+            lock (s_meshes)
+            {
+                if (!s_meshes.TryGetValue((kind, a, b), out var m)) s_meshes[(kind, a, b)] = m = make();
+                return m;
+            }
+        }
+
+        public static Mesh Cylinder(int segments) => Get(0, segments, 0, () => MeshFactory.Cylinder(1f, 1f, segments));
+        public static Mesh Cone(int segments) => Get(1, segments, 0, () => MeshFactory.Cone(1f, 1f, segments));
+        public static Mesh Sphere(int lon, int lat) => Get(2, lon, lat, () => MeshFactory.Sphere(1f, lon, lat));
+    }
+
     /// <summary>Stepped stands with a crowd of coloured blocks, facing the arena.</summary>
     public void Stand(float x, float z, float yaw, float length)
     {
@@ -330,20 +353,19 @@ internal sealed class ArenaBuilder
         var at = new Vector3(x, 0, z);
         for (int row = 0; row < 4; row++)
         {
-            SceneryAt(at).Append(MeshFactory.Box(new Vector3(length, 1f + row * 1.8f, 1.3f)),
-                at + Vector3.Transform(new Vector3(0, (1f + row * 1.8f) / 2, row * 1.3f), rot), rot, Vector3.One, row % 2 == 0 ? style.wall : style.pillar);
+            SceneryAt(at).Append(Unit.box, at + Vector3.Transform(new Vector3(0, (1f + row * 1.8f) / 2, row * 1.3f), rot), rot, new Vector3(length, 1f + row * 1.8f, 1.3f), row % 2 == 0 ? style.wall : style.pillar);
             for (float s = -length / 2 + 0.6f; s < length / 2 - 0.4f; s += 0.9f)
             {
                 if (Hash01() < 0.25f) continue;
                 var c = Color.HSVToRGB(Hash01(), 0.55f + 0.3f * Hash01(), 0.75f + 0.25f * Hash01());
                 var p = new Vector3(s, 1.3f + row * 1.8f, row * 1.3f);
-                SceneryAt(at).Append(MeshFactory.Box(new Vector3(0.45f, 0.7f, 0.4f)), at + Vector3.Transform(p, rot), rot, Vector3.One, c);
+                SceneryAt(at).Append(Unit.box, at + Vector3.Transform(p, rot), rot, new Vector3(0.45f, 0.7f, 0.4f), c);
             }
         }
         // A canopy on posts at the back.
-        SceneryAt(at).Append(MeshFactory.Box(new Vector3(length + 1f, 0.25f, 3.5f)), at + Vector3.Transform(new Vector3(0, 8.2f, 3.3f), rot), rot, Vector3.One, style.wallTrimA);
+        SceneryAt(at).Append(Unit.box, at + Vector3.Transform(new Vector3(0, 8.2f, 3.3f), rot), rot, new Vector3(length + 1f, 0.25f, 3.5f), style.wallTrimA);
         for (float s = -length / 2; s <= length / 2 + 0.01f; s += length / 3)
-            SceneryAt(at).Append(MeshFactory.Cylinder(0.15f, 8.2f, 8), at + Vector3.Transform(new Vector3(s, 4.1f, 4.8f), rot), rot, Vector3.One, style.prop);
+            SceneryAt(at).Append(Unit.Cylinder(8), at + Vector3.Transform(new Vector3(s, 4.1f, 4.8f), rot), rot, new Vector3(0.15f, 8.2f, 0.15f), style.prop);
     }
 
     /// <summary>A floodlight mast.</summary>
@@ -351,39 +373,38 @@ internal sealed class ArenaBuilder
     {
         var at = new Vector3(x, 0, z);
         var face = MathX.LookRotation(Vector3.Normalize(new Vector3(-x, 0, -z) + new Vector3(0, 0.0001f, 0)));
-        SceneryAt(at).Append(MeshFactory.Cylinder(0.3f, 12f, 10), at + new Vector3(0, 6f, 0), Quaternion.Identity, Vector3.One, style.pillar);
-        SceneryAt(at).Append(MeshFactory.Box(new Vector3(2.6f, 1.4f, 0.5f)), at + new Vector3(0, 12.4f, 0), face, Vector3.One, style.prop);
+        SceneryAt(at).Append(Unit.Cylinder(10), at + new Vector3(0, 6f, 0), Quaternion.Identity, new Vector3(0.3f, 12f, 0.3f), style.pillar);
+        SceneryAt(at).Append(Unit.box, at + new Vector3(0, 12.4f, 0), face, new Vector3(2.6f, 1.4f, 0.5f), style.prop);
         for (int i = -1; i <= 1; i += 2)
             for (int j = 0; j < 2; j++)
-                SceneryAt(at).Append(MeshFactory.Box(new Vector3(0.9f, 0.45f, 0.1f)),
-                    at + new Vector3(0, 12.1f + j * 0.6f, 0) + Vector3.Transform(new Vector3(i * 0.6f, 0, 0.3f), face), face, Vector3.One, Color.FromHex("#FFF6D5"));
+                SceneryAt(at).Append(Unit.box, at + new Vector3(0, 12.1f + j * 0.6f, 0) + Vector3.Transform(new Vector3(i * 0.6f, 0, 0.3f), face), face, new Vector3(0.9f, 0.45f, 0.1f), Color.FromHex("#FFF6D5"));
     }
 
     /// <summary>A round tree.</summary>
     public void Tree(float x, float z, float scale = 1f)
     {
         var at = new Vector3(x, 0, z);
-        SceneryAt(at).Append(MeshFactory.Cylinder(0.25f * scale, 2f * scale, 8), at + new Vector3(0, scale, 0), Quaternion.Identity, Vector3.One, Color.FromHex("#7A5230"));
+        SceneryAt(at).Append(Unit.Cylinder(8), at + new Vector3(0, scale, 0), Quaternion.Identity, new Vector3(0.25f * scale, 2f * scale, 0.25f * scale), Color.FromHex("#7A5230"));
         var green = Color.Lerp(style.foliage, Color.FromHex("#9BD36A"), Hash01() * 0.5f);
-        SceneryAt(at).Append(MeshFactory.Sphere(1.3f * scale, 10, 7), at + new Vector3(0, 2.6f * scale, 0), Quaternion.Identity, Vector3.One, green);
-        SceneryAt(at).Append(MeshFactory.Sphere(0.9f * scale, 8, 6), at + new Vector3(0.5f * scale, 3.4f * scale, 0.2f * scale), Quaternion.Identity, Vector3.One, green * 1.1f);
+        SceneryAt(at).Append(Unit.Sphere(10, 7), at + new Vector3(0, 2.6f * scale, 0), Quaternion.Identity, new Vector3(1.3f * scale), green);
+        SceneryAt(at).Append(Unit.Sphere(8, 6), at + new Vector3(0.5f * scale, 3.4f * scale, 0.2f * scale), Quaternion.Identity, new Vector3(0.9f * scale), green * 1.1f);
     }
 
     /// <summary>A flag on a pole.</summary>
     public void Flag(float x, float z, Color color)
     {
         var at = new Vector3(x, 0, z);
-        SceneryAt(at).Append(MeshFactory.Cylinder(0.08f, 6f, 6), at + new Vector3(0, 3f, 0), Quaternion.Identity, Vector3.One, style.wallTrimB);
-        SceneryAt(at).Append(MeshFactory.Box(new Vector3(1.8f, 1.1f, 0.05f)), at + new Vector3(0.9f, 5.3f, 0), Quaternion.Identity, Vector3.One, color);
+        SceneryAt(at).Append(Unit.Cylinder(6), at + new Vector3(0, 3f, 0), Quaternion.Identity, new Vector3(0.08f, 6f, 0.08f), style.wallTrimB);
+        SceneryAt(at).Append(Unit.box, at + new Vector3(0.9f, 5.3f, 0), Quaternion.Identity, new Vector3(1.8f, 1.1f, 0.05f), color);
     }
 
     /// <summary>A traffic cone (decoration along walls).</summary>
     public void Cone(float x, float z)
     {
         var at = new Vector3(x, 0, z);
-        SceneryAt(at).Append(MeshFactory.Box(new Vector3(0.7f, 0.08f, 0.7f)), at + new Vector3(0, 0.04f, 0), Quaternion.Identity, Vector3.One, style.prop);
-        SceneryAt(at).Append(MeshFactory.Cone(0.3f, 0.9f, 12), at + new Vector3(0, 0.53f, 0), Quaternion.Identity, Vector3.One, Color.FromHex("#FF7A1A"));
-        SceneryAt(at).Append(MeshFactory.Cylinder(0.21f, 0.12f, 12), at + new Vector3(0, 0.5f, 0), Quaternion.Identity, Vector3.One, Color.white);
+        SceneryAt(at).Append(Unit.box, at + new Vector3(0, 0.04f, 0), Quaternion.Identity, new Vector3(0.7f, 0.08f, 0.7f), style.prop);
+        SceneryAt(at).Append(Unit.Cone(12), at + new Vector3(0, 0.53f, 0), Quaternion.Identity, new Vector3(0.3f, 0.9f, 0.3f), Color.FromHex("#FF7A1A"));
+        SceneryAt(at).Append(Unit.Cylinder(12), at + new Vector3(0, 0.5f, 0), Quaternion.Identity, new Vector3(0.21f, 0.12f, 0.21f), Color.white);
     }
 
     /// <summary>A ring of trees and towers around the arena, for depth.</summary>
