@@ -25,6 +25,8 @@ public class CarHUD : Component
 
     /// <summary>How far above its car's point the display reaches (canvas units), for the keep-out.</summary>
     public float m_topReach;
+    /// <summary>Half the display's width (canvas units): a car on screen near a side edge keeps its display whole.</summary>
+    public float m_halfWidth;
     public RectTransform? m_rectTransform;
     public MoveAndFadeRectTransform? m_moveAndFadeContainer;
     public Image? m_lifeGaugeGreenPartImg;
@@ -118,13 +120,20 @@ public class CarHUD : Component
             m_rectTransform.anchoredPosition = Vector2.Lerp(m_rectTransform.anchoredPosition, KeptOutOfTheTopBar(GetAnchorPos(Car.transform)), Time.deltaTime * FollowSpeed);
     }
 
-    /// <summary>The display's place, lowered where it would reach into the top bar.</summary>
+    /// <summary>
+    /// The display's place, lowered where it would reach into the top bar, and moved in from a side edge while
+    /// its car is on screen (a car gone past the edge takes its display with it).
+    /// </summary>
     Vector2 KeptOutOfTheTopBar(Vector2 p)
     {
         float scale = m_scaleFactor > 0f ? m_scaleFactor : 1f;
         float top = Screen.height / scale - topKeepOut - UILayout.safeInsets.W - m_topReach;
         if (p.Y > top)
             p.Y = top;
+        float width = Screen.width / scale;
+        float left = UILayout.safeInsets.X + m_halfWidth, right = width - UILayout.safeInsets.Z - m_halfWidth;
+        if (p.X >= 0f && p.X <= width && left < right)
+            p.X = Math.Clamp(p.X, left, right);
         return p;
     }
 

@@ -69,7 +69,7 @@ public class CarHUDTests
     }
 
     [Fact]
-    public void A_display_keeps_out_of_the_top_bar_and_follows_its_car_elsewhere()
+    public void A_display_keeps_out_of_the_top_bar_and_off_the_side_edges_and_follows_its_car_elsewhere()
     {
         using var f = new ScrapFixture();
         Screen.SetSize(1080, 1920);
@@ -79,6 +79,8 @@ public class CarHUDTests
         camGo.transform.rotation = MathX.LookRotation(new Vector3(0, -14, 14), MathX.Up);
         var near = f.Car(Vector3.Zero);
         var far = f.Car(new Vector3(0, 0, 40));              // close to the top edge of the screen
+        var side = f.Car(new Vector3(-5.9f, 0, 0));          // on screen, near the left edge
+        var gone = f.Car(new Vector3(-40f, 0, 0));           // past the left edge
         var d = Distributor(out _);
         f.Match.Manager.StartGame();
         f.Host.RunSeconds(2f);
@@ -90,6 +92,14 @@ public class CarHUDTests
         var nearHud = d.carHUD[0];
         var nearPoint = cam.WorldToScreenPoint(near.transform.position);
         Assert.Equal(nearPoint.Y, nearHud.m_rectTransform!.anchoredPosition.Y, 1);
+        Assert.Equal(nearPoint.X, nearHud.m_rectTransform!.anchoredPosition.X, 1);
+
+        var sidePoint = cam.WorldToScreenPoint(side.transform.position);
+        var sideHud = d.carHUD[2];
+        Assert.InRange(sidePoint.X, 0f, sideHud.m_halfWidth - 1f);   // the display would be cut by the edge
+        Assert.Equal(sideHud.m_halfWidth, sideHud.m_rectTransform!.anchoredPosition.X, 1);
+        Assert.True(cam.WorldToScreenPoint(gone.transform.position).X < 0f);
+        Assert.True(d.carHUD[3].m_rectTransform!.anchoredPosition.X < 0f);
     }
 
     [Fact]

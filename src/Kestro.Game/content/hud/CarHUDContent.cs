@@ -16,6 +16,8 @@ public static class CarHUDContent
     public const float LiftAboveCar = 210f;
     /// <summary>Height of the display's plate (reference units).</summary>
     public const float DisplayHeight = 84f;
+    /// <summary>Width of the display's plate (reference units).</summary>
+    public const float DisplayWidth = 190f;
 
     static readonly Color Plate = new(0.07f, 0.08f, 0.1f, 0.62f);
     static readonly Color BarBack = Color.FromHex("#1B1D24");
@@ -48,9 +50,10 @@ public static class CarHUDContent
         var hud = root.gameObject.AddComponent<CarHUD>();
         hud.m_rectTransform = root;
         hud.m_topReach = LiftAboveCar + DisplayHeight;
+        hud.m_halfWidth = DisplayWidth / 2f;
 
         var container = UIFactory.CreateRect("Container", root);
-        container.Place(new Vector2(0.5f, 0f), new Vector2(190f, DisplayHeight), new Vector2(0f, LiftAboveCar));
+        container.Place(new Vector2(0.5f, 0f), new Vector2(DisplayWidth, DisplayHeight), new Vector2(0f, LiftAboveCar));
         var group = container.gameObject.AddComponent<CanvasGroup>();
         var move = container.gameObject.AddComponent<MoveAndFadeRectTransform>();
         move.m_canvasGroup = group;
