@@ -19,9 +19,10 @@ public class CarHUD : Component
 
     /// <summary>
     /// Canvas units at the top of the screen kept clear of displays: the game panel's top bar (home button, level
-    /// number, coins) under the safe area's top edge. A car near the top edge has its display pushed down under it.
+    /// number, coins) under the safe area's top edge, down to the home button's lower edge (345) and a little
+    /// more. A car near the top edge has its display pushed down under it.
     /// </summary>
-    public static float topKeepOut = 280f;
+    public static float topKeepOut = 360f;
 
     /// <summary>How far above its car's point the display reaches (canvas units), for the keep-out.</summary>
     public float m_topReach;
