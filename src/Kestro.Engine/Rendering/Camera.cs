@@ -13,7 +13,7 @@ namespace Kestro.Engine;
 /// </summary>
 public class Camera : Component
 {
-    static readonly List<Camera> s_all = new();
+    static List<Camera> s_all => RenderingRegistry.current.cameras;
 
     public const string MainCameraTag = "MainCamera";
 
@@ -135,7 +135,6 @@ public class Camera : Component
 
     protected internal override void OnDestroy() => s_all.Remove(this);
 
-    internal static void ClearRegistry() => s_all.Clear();
 
     // ---- matrices ----
 

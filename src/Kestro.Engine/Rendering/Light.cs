@@ -8,7 +8,7 @@ namespace Kestro.Engine;
 /// </summary>
 public sealed class Light : Component
 {
-    static readonly List<Light> s_all = new();
+    static List<Light> s_all => RenderingRegistry.current.lights;
 
     public LightType type { get; set; } = LightType.Directional;
     public Color color { get; set; } = new(1f, 0.96f, 0.88f);
@@ -27,5 +27,4 @@ public sealed class Light : Component
     protected internal override void OnDisable() => s_all.Remove(this);
     protected internal override void OnDestroy() => s_all.Remove(this);
 
-    internal static void ClearRegistry() => s_all.Clear();
 }

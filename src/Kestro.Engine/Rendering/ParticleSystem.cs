@@ -12,7 +12,7 @@ namespace Kestro.Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    static readonly List<ParticleSystem> s_enabled = new();
+    static List<ParticleSystem> s_enabled => RenderingRegistry.current.particleSystems;
     public const float Gravity = 9.81f;
 
     Particle[] m_particles = Array.Empty<Particle>();

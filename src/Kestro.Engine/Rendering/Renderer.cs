@@ -11,7 +11,7 @@ namespace Kestro.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    static readonly List<Renderer> s_enabled = new();
+    static List<Renderer> s_enabled => RenderingRegistry.current.renderers;
     internal int m_registryIndex = -1;
 
     Material[] m_materials = Array.Empty<Material>();
@@ -106,11 +106,16 @@ public abstract class Renderer : Component
     {
         int i = m_registryIndex;
         if (i < 0) return;
-        int last = s_enabled.Count - 1;
-        var moved = s_enabled[last];
-        s_enabled[i] = moved;
-        moved.m_registryIndex = i;
-        s_enabled.RemoveAt(last);
+        var list = s_enabled;
+        // A renderer of another run is not in this run's list.
+        if (i < list.Count && ReferenceEquals(list[i], this))
+        {
+            int last = list.Count - 1;
+            var moved = list[last];
+            list[i] = moved;
+            moved.m_registryIndex = i;
+            list.RemoveAt(last);
+        }
         m_registryIndex = -1;
     }
 

@@ -23,7 +23,7 @@ public sealed class TrailRenderer : Renderer
     bool m_wasEmitting;
     float m_now;
 
-    internal static readonly List<TrailRenderer> s_trails = new();
+    internal static List<TrailRenderer> s_trails => RenderingRegistry.current.trails;
 
     public TrailRenderer()
     {

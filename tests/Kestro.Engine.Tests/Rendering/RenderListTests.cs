@@ -92,6 +92,23 @@ public class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void A_run_draws_only_its_own_renderers_even_when_one_of_another_run_is_switched_off_meanwhile()
+    {
+        var leftOver = Make("earlier run", 0, Color.red);
+        using var next = new HeadlessHost();
+        var own = Make("this run", 0, Color.green);
+        list.Build(-1);
+        Assert.Equal(new[] { Color.green }, DrawnColors());
+
+        leftOver.enabled = false;   // not in this run's list: must not take another renderer out of it
+        list.Build(-1);
+        Assert.Equal(new[] { Color.green }, DrawnColors());
+        own.enabled = false;
+        list.Build(-1);
+        Assert.Empty(DrawnColors());
+    }
+
+    [Fact]
     public void A_block_with_a_colour_shift_draws_the_shifted_tinted_colour()
     {
         var shared = new Material(ShaderKind.Transparent, Color.red);
