@@ -93,13 +93,15 @@ public static class SettingsScreens
         overlay.Rect().Place(new Vector2(0.5f, 1f), new Vector2(1080, 300), new Vector2(0, -190));
         var overlayBack = overlay.AddComponent<Image>();
         overlayBack.sprite = Sprite.RoundedRect(50f);
-        overlayBack.color = new Color(0.05f, 0.06f, 0.08f, 0.9f);
+        overlayBack.color = new Color(0.05f, 0.06f, 0.08f, 0.97f);   // the title under it does not show through the help line
         overlayBack.raycastTarget = false;
         var group = overlay.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
         var overlayText = UISkin.Label(overlay.transform, "Name", "", new LabelStyle(110, UIPalette.Title));
-        overlayText.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(1000, 150), new Vector2(0, -110));
+        // The name in the upper part of the plate, the help line under it (they used to overlap).
+        overlayText.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(1000, 150), new Vector2(0, -30));
+        overlayText.ShrinkToFit(0.7f);
         overlayText.outlineWidth = 5f;
         overlayText.outlineColor = UIPalette.Ink;
         var help = UISkin.Label(overlay.transform, "Help", "TYPE A NAME, THEN PRESS ENTER", new LabelStyle(40, Color.white.WithAlpha(0.8f)));
