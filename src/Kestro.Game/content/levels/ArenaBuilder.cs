@@ -208,15 +208,15 @@ internal sealed class ArenaBuilder
         Color? color = null, bool striped = true, bool outer = false)
     {
         var b = new MeshBuilder();
-        b.Append(MeshFactory.Box(new Vector3(length, height, thickness)), Vector3.Zero, Quaternion.Identity, Vector3.One, color ?? style.wall);
+        b.Append(Unit.box, Vector3.Zero, Quaternion.Identity, new Vector3(length, height, thickness), color ?? style.wall);
         // Alternating blocks along the top edge.
         int blocks = striped ? Math.Max(1, (int)MathF.Round(length / 2f)) : 0;
         float blockLen = length / blocks;
         for (int i = 0; i < blocks; i++)
         {
             var c = (i & 1) == 0 ? style.wallTrimA : style.wallTrimB;
-            b.Append(MeshFactory.Box(new Vector3(blockLen, 0.35f, thickness + 0.08f)),
-                new Vector3(-length / 2 + (i + 0.5f) * blockLen, height / 2 - 0.155f, 0), Quaternion.Identity, Vector3.One, c);
+            b.Append(Unit.box,
+                new Vector3(-length / 2 + (i + 0.5f) * blockLen, height / 2 - 0.155f, 0), Quaternion.Identity, new Vector3(blockLen, 0.35f, thickness + 0.08f), c);
         }
         var go = Solid(name, m_geometry, b.ToMesh(name), s_surface, new Vector3(x, height / 2, z), MathX.Euler(0, yaw, 0));
         go.layer = obstacleLayer;
@@ -255,9 +255,9 @@ internal sealed class ArenaBuilder
     public GameObject Pillar(float x, float z, float radius = 1.1f, float height = 3.2f)
     {
         var b = new MeshBuilder();
-        b.Append(MeshFactory.Cylinder(radius, height, 20), Vector3.Zero, Quaternion.Identity, Vector3.One, style.pillar);
-        b.Append(MeshFactory.Cylinder(radius + 0.05f, 0.5f, 20), new Vector3(0, height * 0.1f, 0), Quaternion.Identity, Vector3.One, style.accentA);
-        b.Append(MeshFactory.Cylinder(radius + 0.25f, 0.3f, 20), new Vector3(0, height / 2 + 0.15f, 0), Quaternion.Identity, Vector3.One, style.wallTrimB);
+        b.Append(Unit.Cylinder(20), Vector3.Zero, Quaternion.Identity, new Vector3(radius, height, radius), style.pillar);
+        b.Append(Unit.Cylinder(20), new Vector3(0, height * 0.1f, 0), Quaternion.Identity, new Vector3(radius + 0.05f, 0.5f, radius + 0.05f), style.accentA);
+        b.Append(Unit.Cylinder(20), new Vector3(0, height / 2 + 0.15f, 0), Quaternion.Identity, new Vector3(radius + 0.25f, 0.3f, radius + 0.25f), style.wallTrimB);
         var go = Solid("Pillar", m_geometry, b.ToMesh("Pillar"), s_surface, new Vector3(x, height / 2, z), Quaternion.Identity);
         go.layer = obstacleLayer;
         // A box of the same area as the round section.
@@ -312,9 +312,9 @@ internal sealed class ArenaBuilder
     public GameObject Crate(float x, float z, float size, float yaw)
     {
         var b = new MeshBuilder();
-        b.Append(MeshFactory.Box(new Vector3(size, size, size)), Vector3.Zero, Quaternion.Identity, Vector3.One, Color.FromHex("#A8733F"));
-        b.Append(MeshFactory.Box(new Vector3(size + 0.04f, size * 0.16f, size + 0.04f)), Vector3.Zero, Quaternion.Identity, Vector3.One, Color.FromHex("#7A4E26"));
-        b.Append(MeshFactory.Box(new Vector3(size * 0.16f, size + 0.04f, size + 0.04f)), Vector3.Zero, Quaternion.Identity, Vector3.One, Color.FromHex("#7A4E26"));
+        b.Append(Unit.box, Vector3.Zero, Quaternion.Identity, new Vector3(size, size, size), Color.FromHex("#A8733F"));
+        b.Append(Unit.box, Vector3.Zero, Quaternion.Identity, new Vector3(size + 0.04f, size * 0.16f, size + 0.04f), Color.FromHex("#7A4E26"));
+        b.Append(Unit.box, Vector3.Zero, Quaternion.Identity, new Vector3(size * 0.16f, size + 0.04f, size + 0.04f), Color.FromHex("#7A4E26"));
         var go = Solid("Crate", m_geometry, b.ToMesh("Crate"), s_surface, new Vector3(x, size / 2, z), MathX.Euler(0, yaw, 0));
         go.layer = obstacleLayer;
         ArenaColliders.Box(go, new Vector3(size, size, size));
