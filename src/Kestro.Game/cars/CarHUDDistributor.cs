@@ -22,6 +22,7 @@ public class CarHUDDistributor : Component
             m_canvas = GetComponentInParent<Canvas>();
         GameManager.onLevelStart += InitCarHUD;
         GameManager.onRevive += InitCarHUD;
+        GameManager.onLevelEnd += OnLevelEnd;
         m_subscribed = true;
     }
 
@@ -31,11 +32,27 @@ public class CarHUDDistributor : Component
             return;
         GameManager.onLevelStart -= InitCarHUD;
         GameManager.onRevive -= InitCarHUD;
+        GameManager.onLevelEnd -= OnLevelEnd;
         m_subscribed = false;
     }
 
+    const float EndFade = 0.35f;
+
+    // The displays are a match's: they fade away when it ends, so nothing floats between the end screens' plates.
+    void OnLevelEnd(bool _)
+    {
+        var group = Group();
+        Tweens.Kill(group);
+        group.DOFade(0f, EndFade).SetUpdate(true).SetTarget(group);
+    }
+
+    CanvasGroup Group() => GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+
     public void InitCarHUD()
     {
+        var group = Group();
+        Tweens.Kill(group);
+        group.alpha = 1f;
         var cars = CarControllerList;
         int carCount = cars?.Count ?? 0;
         while (m_carHUDList.Count < carCount && m_carHUDTemplate != null)

@@ -24,7 +24,10 @@ public static class UIPalette
     /// <summary>The band behind a banner across the screen.</summary>
     public static readonly Color Band = new(0.08f, 0.08f, 0.1f, 0.6f);
     /// <summary>Darkens the scene behind a popup.</summary>
-    public static readonly Color Veil = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Veil = new(0.03f, 0.04f, 0.06f, 0.66f);
+    /// <summary>A popup's window: opaque, so nothing of the scene shows through its text.</summary>
+    public static readonly Color WindowTop = Color.FromHex("#2E343D");
+    public static readonly Color WindowBottom = Color.FromHex("#1A1E24");
 
     public static readonly Color MainTop = Color.FromHex("#7BE27E");
     public static readonly Color MainBottom = Color.FromHex("#2E9E44");

@@ -30,7 +30,7 @@ public static class UISkin
     /// <summary>A square band across the screen (banners).</summary>
     public static readonly PlateStyle band = new(UIPalette.Band);
     /// <summary>A popup's window.</summary>
-    public static readonly PlateStyle window = new(UIPalette.BarTop, UIPalette.BarBottom, cornerRadius: 48f, borderWidth: 6f, borderColor: UIPalette.Ink);
+    public static readonly PlateStyle window = new(UIPalette.WindowTop, UIPalette.WindowBottom, cornerRadius: 48f, borderWidth: 6f, borderColor: UIPalette.Ink);
 
     // ---- labels ----
 
