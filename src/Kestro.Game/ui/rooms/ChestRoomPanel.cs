@@ -50,6 +50,8 @@ public class ChestRoomPanel : AUIPanel
     Tween? m_bannerTween, m_introTween;
     readonly Tween?[] m_keyTweens = new Tween?[KeysPerSet];
     Coroutine? m_pending;
+    /// <summary>The chest opened last: the keys' focus moves on to the closed chest nearest to it.</summary>
+    ChestBehaviour? m_lastOpened;
 
     public RewardType bestRewardType => m_bestRewardType;
     public UnlockableContent? winnable => m_winnable;
@@ -99,6 +101,7 @@ public class ChestRoomPanel : AUIPanel
         m_usedKeys = 0;
         m_canQuit = false;
         if (m_pending != null) { StopCoroutine(m_pending); m_pending = null; }
+        m_lastOpened = null;
         m_bestRewardCheckGO?.SetActive(false);
         InitChests();
         ResetToHiddenValue();
@@ -211,15 +214,26 @@ public class ChestRoomPanel : AUIPanel
         OnShowFinished();
     }
 
-    /// <summary>Focus goes to the first chest that can still be opened.</summary>
+    /// <summary>
+    /// Focus goes to the first chest that can still be opened, or, once one has been opened, to the closed
+    /// chest nearest to it (the keys stay where the player was).
+    /// </summary>
     public override PushButton? defaultButton
     {
         get
         {
             if (m_buttonContainer is { IsVisible: true } && m_noThanksBtn != null) return m_rewardedKeysButton ?? m_noThanksBtn;
+            PushButton? best = null;
+            float bestDistance = float.PositiveInfinity;
+            var from = m_lastOpened?.m_button != null ? m_lastOpened.m_button.rectTransform.screenRect.center : (Vector2?)null;
             foreach (var chest in m_chestBehaviours)
-                if (chest != null && !chest.isRevealed && chest.m_button != null) return chest.m_button;
-            return null;
+            {
+                if (chest == null || chest.isRevealed || chest.m_button == null) continue;
+                if (from is not { } at) return chest.m_button;
+                float d = Vector2.DistanceSquared(chest.m_button.rectTransform.screenRect.center, at);
+                if (d < bestDistance) { bestDistance = d; best = chest.m_button; }
+            }
+            return best;
         }
     }
 
@@ -254,6 +268,7 @@ public class ChestRoomPanel : AUIPanel
         m_remainingKeys--;
         m_usedKeys++;
         UpdateKeys();
+        m_lastOpened = chest;
         chest.Reveal();
         if (chest.isBestReward) m_bestRewardCheckGO?.SetActive(true);
         CanClick = false;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestro.Engine;
 using Kestro.Scene.MainScene;
 using Kestro.Scene.MainScene.UI;
@@ -130,6 +131,25 @@ public class ChestRoomTests : BootedGameTests
         Open(rest[1]!);
         Assert.Equal(3, room.usedKeys);
         Assert.True(m_host.RunUntil(() => ui.currentPanel is MainPanel, 5f));
+    }
+
+    [Fact]
+    public void After_a_chest_the_keys_focus_the_closed_chest_nearest_to_it()
+    {
+        var (_, room) = Open(OwnEverything);
+        var chests = room.m_chestBehaviours.Select(c => c!).ToList();
+        var events = EventSystem.current!;
+        Assert.Same(chests[0].m_button!.gameObject, events.currentSelectedGameObject);
+
+        // The last chest of the grid: the first one is the farthest from it.
+        var opened = chests[^1];
+        Open(opened);
+        Assert.True(m_host.RunUntil(() => room.CanClick, 3f));
+        var at = opened.m_button!.rectTransform.screenRect.center;
+        float Distance(ChestBehaviour c) => Vector2.Distance(c.m_button!.rectTransform.screenRect.center, at);
+        var nearest = chests.Where(c => !c.isRevealed).OrderBy(Distance).First();
+        Assert.NotSame(chests[0], nearest);
+        Assert.Same(nearest.m_button!.gameObject, events.currentSelectedGameObject);
     }
 
     [Fact]
