@@ -267,9 +267,10 @@ public static class ShopScreens
         var hit = go.AddComponent<Image>();
         hit.color = Color.clear;
 
-        // The equipped item's frame, showing round the card.
+        // The equipped item's frame, showing round the card; narrow enough that the keyboard focus ring
+        // (drawn 4 to 10 units outside a control) still shows round it.
         var selector = UILayout.Fill(go.transform, "Selector");
-        selector.Rect().Stretch(-10, -10, -10, -10);
+        selector.Rect().Stretch(-3, -3, -3, -3);
         Decor(selector, Sprite.RoundedRect(40f, 5f, UIPalette.Ink), Equipped);
 
         var card = UILayout.Fill(go.transform, "Card");
