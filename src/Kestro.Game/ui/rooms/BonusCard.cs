@@ -27,6 +27,8 @@ public class BonusCard : Component
     /// <summary>The face of each reward kind, indexed by <see cref="ECardRewardType"/>.</summary>
     public GameObject?[] m_frontFaceGOArray = new GameObject?[3];
     public Image? m_itemImg;
+    /// <summary>The item face's caption: the item's name ("NEW ITEM" when it has none).</summary>
+    public Text? m_itemNameTxt;
     /// <summary>The coin amount on the small and on the big face ("+" and the number).</summary>
     public Text?[] m_gemValueTxtArray = new Text?[2];
     /// <summary>The card's picture, the part that moves.</summary>
@@ -110,9 +112,11 @@ public class BonusCard : Component
         m_bounceTween = m_cardTfm.DOPunchScale(new Vector3(0.12f, 0.12f, 0f), 0.35f, 6, 0.6f).SetTarget(this);
     }
 
-    public void SetItemIcon(Sprite? sprite)
+    public void SetItemIcon(Sprite? sprite, string? name = null)
     {
         if (m_itemImg != null) m_itemImg.sprite = sprite;
+        if (m_itemNameTxt != null)
+            m_itemNameTxt.text = string.IsNullOrWhiteSpace(name) ? "NEW ITEM" : name.ToUpperInvariant();
     }
 
     void ShowValues()

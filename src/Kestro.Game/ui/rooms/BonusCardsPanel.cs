@@ -164,7 +164,7 @@ public class BonusCardsPanel : AUIPanel
             if (m_bonusCardArray[i] is not { } card) continue;
             card.rewardType = deal[i].kind;
             card.gemValue = deal[i].value;
-            if (deal[i].kind == BonusCard.ECardRewardType.ITEM) card.SetItemIcon(item?.icon);
+            if (deal[i].kind == BonusCard.ECardRewardType.ITEM) card.SetItemIcon(item?.icon, item?.displayName);
         }
     }
 

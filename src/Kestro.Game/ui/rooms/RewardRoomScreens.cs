@@ -322,7 +322,9 @@ public static class RewardRoomScreens
         var itemImg = UISkin.Icon(item.transform, "Icon", "chest");
         itemImg.Place(UIAnchor.Center, new Vector2(220, 220), new Vector2(0, 30));
         itemImg.preserveAspect = true;
-        UISkin.Label(item.transform, "Label", "NEW ITEM", UISkin.body with { size = 50, color = UIPalette.Title }).Place(UIAnchor.Bottom, new Vector2(280, 70), new Vector2(0, 30));
+        var itemName = UISkin.Label(item.transform, "Label", "NEW ITEM", UISkin.body with { size = 50, color = UIPalette.Title });
+        itemName.Place(UIAnchor.Bottom, new Vector2(280, 70), new Vector2(0, 30));
+        UISkin.ShrinkToFit(itemName);
         faces[(int)BonusCard.ECardRewardType.ITEM] = item;
         // Small coins: one coin.
         var small = UILayout.Fill(cardGo.transform, "SmallFace");
@@ -356,6 +358,7 @@ public static class RewardRoomScreens
         card.m_backFaceGO = back;
         card.m_frontFaceGOArray = faces;
         card.m_itemImg = itemImg;
+        card.m_itemNameTxt = itemName;
         card.m_gemValueTxtArray = values;
         card.m_cardTfm = cardGo.Rect();
         card.m_cardParentRect = slot.Rect();

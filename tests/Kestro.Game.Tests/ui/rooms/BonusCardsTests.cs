@@ -74,6 +74,7 @@ public class BonusCardsTests : BootedGameTests
         Assert.All(panel.m_bonusCardArray, c => Assert.True(c!.m_frontFaceGOArray[(int)c.rewardType]!.activeSelf));
         var item = panel.currentItemReward!;
         Assert.False(datas.IsContentUnlocked(item));
+        Assert.Equal(item.displayName.ToUpperInvariant(), chosen.m_itemNameTxt!.text);   // the card names what it gives
         Assert.True(panel.m_autoEquipBtn!.gameObject.activeSelf);
         int equipped = datas.GetCurrentUnlockableContentIndex((int)item.unlockableContentType);
         panel.m_autoEquipBtn.OnClick();
