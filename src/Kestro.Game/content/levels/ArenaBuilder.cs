@@ -567,15 +567,14 @@ internal sealed class ArenaBuilder
     // ---- cameras ----
 
     /// <summary>
-    /// The five views of the level: a slow establishing view over the arena, play from behind and above
+    /// The five views of the level: the menu's view of the player's car, play from behind and above
     /// the player's car, a close finisher view, and high won and failed views.
     /// </summary>
     /// <param name="arenaRadius">Half the arena's size; the wide views are placed by it.</param>
-    /// <param name="startViewFrom">Where the establishing view starts its slow turn, for arenas whose shape needs another place.</param>
-    public void Cameras(float arenaRadius, Vector3? startViewFrom = null)
+    public void Cameras(float arenaRadius)
     {
         var playerStart = m_playerStart ?? PlayerStart(0f, 0f, 0f).transform;
-        level.m_startVirtualCamera = ArenaCameras.Start(m_cameras, arenaRadius, startViewFrom);
+        level.m_startVirtualCamera = ArenaCameras.Start(m_cameras, playerStart);
         level.m_levelVirtualCamera = ArenaCameras.Play(m_cameras, playerStart, m_arenaHalf);
         level.m_finisherVirtualCamera = ArenaCameras.Finisher(m_cameras, playerStart, m_arenaHalf);
         level.m_levelWonVirtualCamera = ArenaCameras.Won(m_cameras, arenaRadius);

@@ -25,14 +25,14 @@ internal static class ArenaCameras
         return cam;
     }
 
-    /// <summary>An establishing view, high over a corner of the arena, drifting slowly round it while the menu shows.</summary>
-    public static VirtualCamera Start(Transform parent, float arenaRadius, Vector3? from = null)
+    /// <summary>The menu's view: the player's car at its start, seen from in front inside the arena (see <see cref="CarShowcaseView"/>).</summary>
+    public static VirtualCamera Start(Transform parent, Transform playerStart)
     {
-        float d = arenaRadius * 1.7f;
-        var position = from ?? new Vector3(-d * 0.5f, arenaRadius * 0.85f, -d);
-        var cam = Create(parent, "StartCamera", position, new Vector3(0, 0, arenaRadius * 0.15f), 55f);
-        var orbit = cam.gameObject.AddComponent<CameraOrbit>();
-        orbit.degreesPerSecond = 4f;
+        var car = playerStart.localPosition + new Vector3(0f, 0.6f, 0f);
+        var cam = Create(parent, "StartCamera", car + new Vector3(0f, 6f, 12f), car, 55f);
+        var view = cam.gameObject.AddComponent<CarShowcaseView>();
+        view.car = car;
+        view.carYaw = playerStart.localEulerAngles.Y;
         cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.Cut, 0f);
         return cam;
     }

@@ -148,7 +148,7 @@ public static class LevelTemplates
         a.Flag(-hw - 2.5f, -hl - 2.5f, style.accentB);
         a.Flag(hw + 2.5f, hl + 2.5f, style.accentA);
         a.Surroundings(hw, hl);
-        a.Cameras(hl * 0.8f, new Vector3(16f, 30f, -58f));
+        a.Cameras(hl * 0.8f);
         return a.Build();
     }
 

@@ -89,9 +89,10 @@ public static class MenuScreens
         panel.m_levelProgressionContainerMoveAndFade = stripMove;
         panel.m_levelProgressionContainer = progression;
 
-        // Upgrade cards above PLAY.
+        // Upgrade cards above PLAY, both low enough to leave a band between the strip and the cards where the
+        // player's car shows in the arena behind.
         var upgrades = Node("UpgradeContainer", go.transform);
-        Rect(upgrades).Place(new Vector2(0.5f, 0f), new Vector2(1040, 440), new Vector2(0, 560));
+        Rect(upgrades).Place(new Vector2(0.5f, 0f), new Vector2(1040, 440), new Vector2(0, 400));
         var upgradesMove = Container(upgrades, new Vector2(0, -1400));
         for (int i = 0; i < 3; i++)
             BuildUpgradeCard(upgrades.transform, (UpgradeType)i, new Vector2((i - 1) * 345f, 0));
@@ -99,7 +100,7 @@ public static class MenuScreens
 
         // PLAY and the shop beside it.
         var bottom = Node("PlayContainer", go.transform);
-        Rect(bottom).Place(new Vector2(0.5f, 0f), new Vector2(1040, 240), new Vector2(0, 250));
+        Rect(bottom).Place(new Vector2(0.5f, 0f), new Vector2(1040, 240), new Vector2(0, 110));
         var bottomMove = Container(bottom, new Vector2(0, -800));
         var play = UISkin.Button(bottom.transform, "PlayButton", "PLAY", UISkin.main);
         Rect(play.gameObject).Place(UIAnchor.Center, new Vector2(600, 210), Vector2.Zero);
