@@ -21,6 +21,9 @@ public class ItemMount : Component
     /// <summary>When set (0 to 31), the worn items and everything under them go on this layer (the shop's preview car).</summary>
     public int m_wornLayer = -1;
 
+    /// <summary>Scale of the worn topper (the shop's preview car shows it larger than it is worn in a match).</summary>
+    public float m_topperScale = 1f;
+
     GameObject?[] m_worn = [];
     UnlockableContent?[] m_wornContent = [];
     bool m_subscribed;
@@ -70,6 +73,7 @@ public class ItemMount : Component
         var kind = MatchContext.assets.unlockableContentInfoArray[t].unlockableContentInstantiationType;
         var go = template.Instantiate(transform);
         go.transform.localPosition = Anchor(kind);
+        if (kind == UnlockableContentInstantiationType.ON_CHARACTER && m_topperScale != 1f) go.transform.localScale = new Vector3(m_topperScale);
         if (m_wornLayer >= 0) ShopPreviewContainer.SetLayerRecursively(go, m_wornLayer);
         else go.layer = gameObject.layer;
         m_worn[t] = go;

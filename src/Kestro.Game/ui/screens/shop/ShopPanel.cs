@@ -77,6 +77,7 @@ public partial class ShopPanel : AUIPanel
     float m_fxTimer;
     bool m_fxRunning;
     Tween? m_camMove, m_camTurn, m_spin;
+    bool m_showingCar = true;
     bool m_created;
     readonly List<CanvasGroup> m_coveredGroups = new();
     bool m_cameraCovered;
@@ -295,8 +296,7 @@ public partial class ShopPanel : AUIPanel
     public void OnClickTabBtn(int tab)
     {
         if (!CanClick || tab < 0 || tab >= families.Length || tab == m_currentTabIndex) return;
-        bool instant = KindOf(tab) == UnlockableContentInstantiationType.ON_CHARACTER
-            && KindOf(m_currentTabIndex) == UnlockableContentInstantiationType.ON_CHARACTER;
+        bool instant = ShowsCar(tab) && ShowsCar(m_currentTabIndex);
         m_currentPageIndex = 0;
         m_currentTabIndex = tab;
         CreateAndShowPage(tab);
@@ -397,6 +397,13 @@ public partial class ShopPanel : AUIPanel
 
     UnlockableContentInstantiationType KindOf(int tab) =>
         tab >= 0 && tab < families.Length ? families[tab].unlockableContentInstantiationType : UnlockableContentInstantiationType.ON_CHARACTER;
+
+    /// <summary>
+    /// Whether the tab's preview is the player's car: always for items worn on it, and for the other families
+    /// while their equipped item has nothing to show (an empty stand would leave the picture bare).
+    /// </summary>
+    public bool ShowsCar(int tab) => KindOf(tab) == UnlockableContentInstantiationType.ON_CHARACTER
+        || gameData.GetCurrentUnlockableContent(tab)?.contentToLoad == null;
 
     /// <summary>Shows page <see cref="m_currentPageIndex"/> of <paramref name="tab"/>: the preview, the item buttons, the purchase, the tabs and the dots.</summary>
     public void CreateAndShowPage(int tab)
@@ -523,8 +530,8 @@ public partial class ShopPanel : AUIPanel
         if (box == null) return;
         foreach (var parent in box.notOnCharacterItemPreviewParentArray)
             if (parent != null) parent.gameObject.SetActive(false);
-        var kind = KindOf(tab);
-        if (kind != UnlockableContentInstantiationType.ON_CHARACTER)
+        m_showingCar = ShowsCar(tab);
+        if (!m_showingCar)
         {
             if (ShopPreviewContainer.At(box.notOnCharacterItemPreviewParentArray, tab) is { } parent) parent.gameObject.SetActive(true);
             m_turningTfm = ShopPreviewContainer.At(box.notOnCharacterItemPreviewRotTfmArray, tab);
@@ -544,7 +551,9 @@ public partial class ShopPanel : AUIPanel
     void MoveCamera(int tab, bool instant)
     {
         var box = m_shopPreviewContainer;
-        if (box?.previewCameraTfm is not { } cam || ShopPreviewContainer.At(box.camTargetTfmArray, tab) is not { } target) return;
+        if (box?.previewCameraTfm is not { } cam) return;
+        var target = ShowsCar(tab) ? box.charaCamTargetTfm ?? ShopPreviewContainer.At(box.camTargetTfmArray, tab) : ShopPreviewContainer.At(box.camTargetTfmArray, tab);
+        if (target == null) return;
         KillCameraTweens();
         if (instant || box.camTweenDuration <= 0f)
         {
@@ -564,6 +573,13 @@ public partial class ShopPanel : AUIPanel
 
     void OnEquip(UnlockableContent item)
     {
+        // Equipping an item of a stand-alone family, or taking it off, moves the preview between its stand and the car.
+        int tab = (int)item.unlockableContentType;
+        if (isActiveAndEnabled && tab == m_currentTabIndex && ShowsCar(tab) != m_showingCar)
+        {
+            ResetPreview(tab);
+            MoveCamera(tab, false);
+        }
         UpdatePreview(item, true);
         if (!isActiveAndEnabled) return;
         RefreshItemName();
@@ -608,7 +624,7 @@ public partial class ShopPanel : AUIPanel
         if (equipEffect && kind != UnlockableContentInstantiationType.FX && m_equipPS != null)
         {
             // The burst goes off where the item is shown: on the car or on its own stand.
-            var at = (kind == UnlockableContentInstantiationType.ON_CHARACTER ? box.charaPreviewRotTfm : ShopPreviewContainer.At(box.notOnCharacterItemPreviewRotTfmArray, t)) ?? m_equipPS.transform.parent;
+            var at = (ShowsCar(t) ? box.charaPreviewRotTfm : ShopPreviewContainer.At(box.notOnCharacterItemPreviewRotTfmArray, t)) ?? m_equipPS.transform.parent;
             if (at != null) m_equipPS.transform.position = at.position + new Vector3(0f, 1f, 0f);
             m_equipPS.Stop();
             m_equipPS.Play();

@@ -17,6 +17,8 @@ public class ShopPreviewContainer : Component
     public Transform?[] notOnCharacterItemPreviewRotTfmArray = Array.Empty<Transform?>();
     /// <summary>The preview camera.</summary>
     public Transform? previewCameraTfm;
+    /// <summary>Where the camera stands to film the car (also for a stand-alone family with nothing equipped).</summary>
+    public Transform? charaCamTargetTfm;
     /// <summary>Per family: where the camera stands.</summary>
     public Transform?[] camTargetTfmArray = Array.Empty<Transform?>();
     /// <summary>Seconds of the camera's glide from one family to another.</summary>

@@ -19,7 +19,7 @@ public static class ShopScreens
 
     static readonly Color BackTop = Color.FromHex("#2C3E5C"), BackBottom = Color.FromHex("#121826");
     static readonly Color StageTop = Color.FromHex("#4F6A92"), StageBottom = Color.FromHex("#22304A");
-    static readonly Color CardLocked = Color.FromHex("#3A4452"), CardLockedBottom = Color.FromHex("#262D38");
+    static readonly Color CardLocked = Color.FromHex("#4A5667"), CardLockedBottom = Color.FromHex("#333C4A");
     static readonly Color CardOwned = Color.FromHex("#FFFFFF"), CardOwnedBottom = Color.FromHex("#D3DCE6");
     static readonly Color Equipped = Color.FromHex("#7BE27E");
     static readonly Color TabTop = UIPalette.SecondaryTop, TabBottom = UIPalette.SecondaryBottom;
@@ -382,7 +382,9 @@ public static class ShopScreens
         var turn = Child(root.transform, "CarTurntable", Vector3.Zero);
         box.charaPreviewRotTfm = turn.transform;
         BuildPreviewCar(turn.transform, assets);
-        var carCam = CameraTarget(root.transform, "CarCamera", new Vector3(0f, 2.6f, 5.5f), new Vector3(0f, 0.55f, 0f));
+        // Framed so that a buddy floating over the tail stays whole above the roof as the car turns.
+        var carCam = CameraTarget(root.transform, "CarCamera", new Vector3(0f, 2.5f, 6.1f), new Vector3(0f, 0.95f, 0f));
+        box.charaCamTargetTfm = carCam;
 
         for (int t = 0; t < n; t++)
         {
@@ -404,7 +406,7 @@ public static class ShopScreens
             stand.SetActive(false);
             box.camTargetTfmArray[t] = fx
                 ? CameraTarget(root.transform, "Camera" + t, at + new Vector3(0f, 3.1f, 5.2f), at + new Vector3(0f, 0.25f, 0f))
-                : CameraTarget(root.transform, "Camera" + t, at + new Vector3(0f, 1.9f, 3.6f), at + new Vector3(0f, 0.85f, 0f));
+                : CameraTarget(root.transform, "Camera" + t, at + new Vector3(0f, 1.9f, 4.3f), at + new Vector3(0f, 1.0f, 0f));
         }
 
         // The camera drawing only the studio, into the shop's picture.
@@ -470,6 +472,8 @@ public static class ShopScreens
         }
         var mount = car.AddComponent<ItemMount>();
         mount.m_wornLayer = Layers.Shop;
+        // A topper is small against the whole car: shown larger here so it reads at the picture's size.
+        mount.m_topperScale = 1.7f;
     }
 
     static void Pedestal(Transform parent, string name, Vector3 at, float radius)

@@ -99,9 +99,11 @@ public class SkinBtn : Component
         Show(m_trophyCache, !unlocked && m_claimType == ClaimType.Tournament);
         Show(m_missionContainer, !unlocked && m_claimType == ClaimType.Mission);
         Show(m_selector, isEquipped);
-        // A locked item's icon is a dark silhouette: what it is stays a surprise until it is won.
-        if (m_iconImage != null) m_iconImage.color = unlocked ? Color.white : new Color(0.16f, 0.18f, 0.22f, 0.85f);
+        // A locked item's icon is dimmed, but light enough on the locked card to make out what could be won.
+        if (m_iconImage != null) m_iconImage.color = unlocked ? Color.white : LockedTint;
     }
+
+    public static readonly Color LockedTint = new(0.62f, 0.66f, 0.74f, 0.9f);
 
     static void Show(GameObject? go, bool on)
     {
