@@ -280,6 +280,37 @@ public class ShopPanelTests : BootedGameTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]   // buddies
+    [InlineData(2)]   // trails
+    public void A_stand_alone_family_with_nothing_equipped_shows_the_car_and_its_stand_once_an_item_is_worn(int tab)
+    {
+        var (_, shop) = OpenShop(0);
+        var studio = shop.m_shopPreviewContainer!;
+        var cam = studio.previewCameraTfm!;
+        shop.OnClickTabBtn(tab);
+        m_host.RunSeconds(1f);
+        Assert.True(shop.ShowsCar(tab));
+        Assert.Same(studio.charaPreviewRotTfm, shop.turningTransform);
+        Assert.True(System.Numerics.Vector3.Distance(studio.charaCamTargetTfm!.position, cam.position) < 0.01f);
+        Assert.False(studio.notOnCharacterItemPreviewParentArray[tab]!.gameObject.activeSelf);
+
+        Datas.UnlockContent(tab, 1);
+        Button(shop, 1).OnClickBtn();
+        m_host.RunSeconds(1f);
+        Assert.False(shop.ShowsCar(tab));
+        Assert.Same(studio.notOnCharacterItemPreviewRotTfmArray[tab], shop.turningTransform);
+        Assert.True(System.Numerics.Vector3.Distance(studio.camTargetTfmArray[tab]!.position, cam.position) < 0.01f);
+        Assert.True(studio.notOnCharacterItemPreviewParentArray[tab]!.gameObject.activeSelf);
+
+        // Taken off again: back to the car.
+        Button(shop, 0).OnClickBtn();
+        m_host.RunSeconds(1f);
+        Assert.Same(studio.charaPreviewRotTfm, shop.turningTransform);
+        Assert.True(System.Numerics.Vector3.Distance(studio.charaCamTargetTfm!.position, cam.position) < 0.01f);
+        Assert.False(studio.notOnCharacterItemPreviewParentArray[tab]!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void The_preview_turns_by_itself_a_drag_turns_it_and_the_automatic_turn_waits_after_the_drag()
     {
