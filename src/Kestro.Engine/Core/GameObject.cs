@@ -89,6 +89,7 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this);
         m_components.Add(c);
+        if (m_transform is RectTransform) Transform.UIStructureChanged();
         GameRuntime.Require().OnComponentAdded(c);
         return c;
     }

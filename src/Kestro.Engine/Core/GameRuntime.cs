@@ -334,6 +334,7 @@ public sealed class GameRuntime : IDisposable
         switch (obj)
         {
             case GameObject go:
+                if (go.transform is RectTransform || go.transform.parent is RectTransform) Transform.UIStructureChanged();
                 DisableTree(go);
                 DestroyTree(go);
                 if (go.transform.parent is { } p) p.m_children.Remove(go.transform);
@@ -351,6 +352,7 @@ public sealed class GameRuntime : IDisposable
                 }
                 c.m_destroyed = true;
                 c.gameObject.m_components.Remove(c);
+                if (c.gameObject.transform is RectTransform) Transform.UIStructureChanged();
                 break;
         }
     }

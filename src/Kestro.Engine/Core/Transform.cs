@@ -11,6 +11,14 @@ public class Transform : Component
     Transform? m_parent;
     internal readonly List<Transform> m_children = new(0);
 
+    /// <summary>
+    /// Bumped whenever the UI hierarchy may have changed shape (a rectangle reparented, reordered, added or
+    /// removed, a component added or removed on one). The UI keeps its list of layout nodes until it moves.
+    /// </summary>
+    internal static int s_uiStructureVersion;
+
+    internal static void UIStructureChanged() => s_uiStructureVersion++;
+
     // Cached world state, rebuilt lazily when dirty.
     bool m_dirty = true;
     Matrix4x4 m_localToWorld = Matrix4x4.Identity;
@@ -222,6 +230,7 @@ public class Transform : Component
         Quaternion wr = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         var rt = GameRuntime.Require();
+        if (this is RectTransform || m_parent is RectTransform || newParent is RectTransform) UIStructureChanged();
         if (m_parent is null) rt.Scenes.RemoveRoot(gameObject);
         else m_parent.m_children.Remove(this);
         m_parent = newParent;
@@ -263,6 +272,7 @@ public class Transform : Component
         var list = m_parent.m_children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        UIStructureChanged();
         OnSiblingOrderChanged();
     }
 
@@ -325,6 +335,7 @@ public class Transform : Component
     internal void ReplaceWith(Transform nt)
     {
         var go = gameObject;
+        UIStructureChanged();
         nt.Attach(go);
         nt.m_localPosition = m_localPosition;
         nt.m_localRotation = m_localRotation;

@@ -14,6 +14,12 @@ public sealed class Canvas : Component
     int m_sortingOrder;
     float m_scaleFactor = 1f;
 
+    // The rectangles under this canvas that carry a size fitter or layout group, top down, as the layout
+    // walk would meet them; rebuilt only when the UI hierarchy changed shape.
+    internal readonly List<RectTransform> m_layoutNodes = new();
+    internal int m_layoutNodesVersion = -1;
+    internal RectTransform? m_layoutNodesRoot;
+
     public int sortingOrder
     {
         get => m_sortingOrder;

@@ -90,20 +90,44 @@ public sealed class UISystem : IRuntimeService, IDisposable, ICanvasRenderer
             var c = m_canvases[i];
             if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
             c.FitToScreen();
-            if (c.transform is RectTransform rt) LayoutTree(rt);
+            if (c.transform is RectTransform rt) LayoutCanvas(c, rt);
         }
     }
 
-    static void LayoutTree(RectTransform rt)
+    // Most of a canvas is plain rectangles, so the walk visits only the nodes that lay something out. Active
+    // flags are read each pass (an inactive ancestor clears activeInHierarchy below it); the node list itself
+    // only changes with the hierarchy's shape.
+    static void LayoutCanvas(Canvas canvas, RectTransform root)
     {
-        if (!rt.gameObject.activeInHierarchy) return;
+        var nodes = canvas.m_layoutNodes;
+        int version = Transform.s_uiStructureVersion;
+        if (canvas.m_layoutNodesVersion != version || !ReferenceEquals(canvas.m_layoutNodesRoot, root))
+        {
+            nodes.Clear();
+            CollectLayoutNodes(root, nodes);
+            canvas.m_layoutNodesVersion = version;
+            canvas.m_layoutNodesRoot = root;
+        }
+        for (int n = 0; n < nodes.Count; n++)
+        {
+            var go = nodes[n].gameObject;
+            if (!go.activeInHierarchy) continue;
+            var comps = go.m_components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ContentSizeFitter f && f.isActiveAndEnabled) f.Fit();
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is LayoutGroup g && g.isActiveAndEnabled) g.Arrange();
+        }
+    }
+
+    static void CollectLayoutNodes(RectTransform rt, List<RectTransform> nodes)
+    {
+        if (rt.gameObject.m_destroyed) return;
         var comps = rt.gameObject.m_components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ContentSizeFitter f && f.isActiveAndEnabled) f.Fit();
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup g && g.isActiveAndEnabled) g.Arrange();
+            if (comps[i] is ContentSizeFitter or LayoutGroup) { nodes.Add(rt); break; }
         for (int i = 0; i < rt.childCount; i++)
-            if (rt.GetChild(i) is RectTransform c) LayoutTree(c);
+            if (rt.GetChild(i) is RectTransform c) CollectLayoutNodes(c, nodes);
     }
 
     // ---- drawing ----

@@ -90,4 +90,47 @@ public class LayoutTests
         var last = Slot(g, cells[5]);
         Assert.Equal(((5 % cols) * 120f, (5 / cols) * 120f), (last.x, last.y));
     }
+
+    [Fact]
+    public void Layout_follows_groups_added_moved_hidden_and_removed_after_it_has_run()
+    {
+        var (f, g) = Row(new Vector2(400, 100));
+        using var _ = f;
+        var a = UIFactory.CreateRect("A", g); a.sizeDelta = new Vector2(50, 50);
+        var b = UIFactory.CreateRect("B", g); b.sizeDelta = new Vector2(50, 50);
+        f.Step();
+        Assert.Equal(175f, Slot(g, b).x);                    // no group yet: centred where it was put
+
+        // A group added to a rectangle the layout has already seen.
+        var h = g.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 10;
+        f.Step();
+        Assert.Equal(60f, Slot(g, b).x);
+
+        // A grouped row built off the canvas, then moved under it.
+        var loose = UIFactory.CreateRect("Loose", null);
+        loose.sizeDelta = new Vector2(300, 50);
+        loose.gameObject.AddComponent<HorizontalLayoutGroup>().spacing = 30;
+        var c = UIFactory.CreateRect("C", loose); c.sizeDelta = new Vector2(40, 40);
+        var d = UIFactory.CreateRect("D", loose); d.sizeDelta = new Vector2(40, 40);
+        f.Step();
+        loose.SetParent(f.root, false);
+        f.Step();
+        Assert.Equal(70f, Slot(loose, d).x);
+
+        // Hidden and shown again: laid out once more, including a child added while hidden.
+        g.gameObject.SetActive(false);
+        var e = UIFactory.CreateRect("E", g); e.sizeDelta = new Vector2(50, 50);
+        f.Step();
+        g.gameObject.SetActive(true);
+        f.Step();
+        Assert.Equal(120f, Slot(g, e).x);
+
+        // The group removed: children stay where they are and a moved child is no longer pulled back.
+        EngineObject.Destroy(h);
+        f.Step();
+        e.anchoredPosition = new Vector2(-100, 0);
+        f.Step();
+        Assert.Equal(-125f, Slot(g, e).x);                 // the group left it anchored top-left
+    }
 }
