@@ -107,6 +107,25 @@ public static class ArenaFraming
         return arenaCentre + new Vector3(fx, 0f, fz);
     }
 
+    /// <summary>Where a wreck is held while the end popup stands in the picture's middle: beside it in a wide window (this share of the half-width off centre), under it in a tall one (at this picture height).</summary>
+    public const float AsideShare = 0.62f, UnderHeight = 0.15f;
+
+    /// <summary>
+    /// The aim point that keeps a wreck at <paramref name="car"/> clear of the popup in the picture's middle. In a
+    /// landscape window the wreck goes to the side away from the arena's centre, so that the view leans over the
+    /// arena; in a portrait one it goes under the popup, with the arena ahead of it above.
+    /// </summary>
+    public static Vector3 AsideFocus(in View view, Vector3 car, Vector3 arenaCentre, float aspect)
+    {
+        var ground = new Vector3(car.X, 0f, car.Z);
+        if (aspect >= 1f)
+        {
+            float side = car.X > arenaCentre.X ? -1f : 1f;
+            return ground + new Vector3(side * AsideShare * view.halfWidth, 0f, 0f);
+        }
+        return ground - new Vector3(0f, 0f, view.GroundAt(UnderHeight));
+    }
+
     /// <summary>
     /// Moves a centre so that the span (centre − below … centre + above) stays within ±half. A span longer than
     /// the arena shows ground beyond a wall whatever the centre; it then moves only as far as keeps one edge on its wall.

@@ -7,7 +7,7 @@ namespace Kestro;
 /// Moves its virtual camera after the player's car by the framing rules of <see cref="ArenaFraming"/>: the car,
 /// what can reach it and the arena round it in sight, in every window shape. The aim point glides after the
 /// car (no turning, so no sway); a wall or block between the camera and the car tips the camera up until the
-/// car shows again. A wreck is framed closer, so that it stays in view while it flies and burns.
+/// car shows again. A wreck is framed closer, so that it stays in view while it flies and burns (after the match, wider and beside the end popup).
 /// </summary>
 public class FramingCamera : Component
 {
@@ -23,6 +23,8 @@ public class FramingCamera : Component
     public float fixedRadius;
     /// <summary>Framing radius round a wreck.</summary>
     public float wreckRadius = 9f;
+    /// <summary>A wreck is framed at <see cref="wreckRadius"/> and held beside or under the picture's middle, where the end popup stands.</summary>
+    public bool wreckAside;
     /// <summary>Seconds the aim point takes to catch up with the car (critically damped, so it never overshoots).</summary>
     public float focusSmoothTime = 0.3f;
     /// <summary>Seconds the framing radius takes to follow a change.</summary>
@@ -54,7 +56,8 @@ public class FramingCamera : Component
             return;
         float dt = Time.deltaTime;
         float aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
-        float wanted = fixedRadius > 0f ? fixedRadius : !target.alive ? wreckRadius : WeaponReach();
+        bool aside = wreckAside && !target.alive;
+        float wanted = aside ? wreckRadius : fixedRadius > 0f ? fixedRadius : !target.alive ? wreckRadius : WeaponReach();
         var carPosition = target.transform.position;
         if (!m_placed)
         {
@@ -66,7 +69,7 @@ public class FramingCamera : Component
             m_radius = Mathf.SmoothDamp(m_radius, wanted, ref m_radiusVelocity, radiusSmoothTime, float.PositiveInfinity, dt);
         }
         var view = ArenaFraming.ViewFor(aspect, m_radius);
-        var focus = ArenaFraming.Focus(view, carPosition, arenaCentre, arenaHalf);
+        var focus = aside ? ArenaFraming.AsideFocus(view, carPosition, arenaCentre, aspect) : ArenaFraming.Focus(view, carPosition, arenaCentre, arenaHalf);
         if (!m_placed)
         {
             m_focus = focus;

@@ -63,4 +63,36 @@ public class ArenaFramingTests
             Assert.True(q.X >= -0.01f && q.X <= 1.01f && q.Y >= -0.01f, $"{width}x{height}: ground {edge} round the car at viewport ({q.X:0.00}, {q.Y:0.00})");
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_wreck_after_the_match_shows_clear_of_the_popup_in_the_middle(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        float aspect = width / (float)height;
+        var view = ArenaFraming.ViewFor(aspect, 12f);
+        foreach (var (x, z) in new[] { (0f, 0f), (-18f, -16f), (18f, -16f), (16f, 18f) })
+        {
+            var car = new Vector3(x, 0.6f, z);
+            var cam = Place(width, height, view, ArenaFraming.AsideFocus(view, car, Vector3.Zero, aspect));
+            var p = cam.WorldToViewportPoint(car);
+            string where = $"{width}x{height}, wreck at ({x}, {z}): viewport ({p.X:0.00}, {p.Y:0.00})";
+            Assert.True(p.Z > 0f && p.X > 0.05f && p.X < 0.95f && p.Y > 0.05f && p.Y < 0.95f, where);
+            // The popup takes the middle third across in a wide window and the middle half up in a tall one.
+            if (aspect >= 1f)
+            {
+                Assert.True(MathF.Abs(p.X - 0.5f) > 0.22f, where);
+                // The wreck is on the side away from the arena's middle, so the view leans over the arena.
+                if (x != 0f) Assert.Equal(MathF.Sign(x), MathF.Sign(p.X - 0.5f));
+            }
+            else
+            {
+                Assert.True(p.Y < 0.25f, where);
+            }
+            EngineObject.DestroyImmediate(cam.gameObject);
+        }
+    }
 }

@@ -51,7 +51,7 @@ internal static class ArenaCameras
         return cam;
     }
 
-    /// <summary>Right after the end: closer to the player's car (or its wreck), by the same rules, so no wall stands in the way.</summary>
+    /// <summary>Right after the end: closer to the player's car by the same rules, so no wall stands in the way; its wreck wider, beside the lose popup.</summary>
     public static VirtualCamera Finisher(Transform parent, Transform playerStart, Vector2 arenaHalf)
     {
         var start = playerStart.localPosition;
@@ -59,6 +59,9 @@ internal static class ArenaCameras
         var framing = cam.gameObject.AddComponent<FramingCamera>();
         framing.arenaHalf = arenaHalf;
         framing.fixedRadius = 7f;
+        // A wreck under the lose popup: a wider view, the wreck beside (or under) the popup.
+        framing.wreckRadius = 12f;
+        framing.wreckAside = true;
         framing.focusSmoothTime = 0.6f;
         cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.8f);
         return cam;
