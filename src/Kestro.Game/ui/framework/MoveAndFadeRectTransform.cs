@@ -43,6 +43,19 @@ public class MoveAndFadeRectTransform : Component
         return m_posesArray;
     }
 
+    /// <summary>
+    /// Moves the rest pose (the screen was laid out anew): the element jumps to the pose it shows or hides at,
+    /// measured from <paramref name="rest"/>; before its first use it simply stands there.
+    /// </summary>
+    public void SetRestPosition(Vector2 rest)
+    {
+        bool used = m_posesArray is not null;
+        m_posesArray = new[] { rest + m_HideOffset, rest };
+        if (Rect is not { } rt) return;
+        KillTween(ref m_moveTween);
+        rt.anchoredPosition = used && UseMoveTween ? m_posesArray[m_isVisible ? 1 : 0] : rest;
+    }
+
     public void SetVisible(int posIndex, bool instant) => SetVisible(posIndex == 1, instant);
 
     public void SetVisible(bool visible, bool instant)

@@ -44,6 +44,8 @@ public class BonusCardsPanel : AUIPanel
     Vector2 m_claimRest;
     Tween? m_bannerTween, m_modalTween, m_claimTween, m_continueTween, m_moveTween;
     Coroutine? m_routine;
+    /// <summary>The card brought to the zoom point, until it is taken.</summary>
+    BonusCard? m_zoomedCard;
 
     public BonusCard? currentCardSelected => m_currentCardSelected;
     public UnlockableContent? currentItemReward => m_currentItemReward;
@@ -103,6 +105,7 @@ public class BonusCardsPanel : AUIPanel
         }
         m_currentCardSelected = null;
         m_currentItemReward = null;
+        m_zoomedCard = null;
         m_decided = false;
     }
 
@@ -243,6 +246,7 @@ public class BonusCardsPanel : AUIPanel
             m_modalTween?.Kill();
             m_modalTween = modal.DOColor(m_zoomModalColor, 0.5f).SetTarget(this);
         }
+        m_zoomedCard = card;
         if (card.m_cardTfm is { } rt)
         {
             m_moveTween?.Kill();
@@ -255,9 +259,21 @@ public class BonusCardsPanel : AUIPanel
     {
         if (m_zoomedCardParent == null || card.m_cardParentRect is not { } slot) return Vector2.Zero;
         Vector2 target = m_zoomedCardParent.anchoredPosition;
-        Vector2 at = slot.anchoredPosition;
-        if (slot.parent is RectTransform row && !ReferenceEquals(row, m_zoomedCardParent.parent)) at += row.anchoredPosition;
-        return target - at;
+        // The row may be scaled (a wide window shows larger cards): the card moves in the row's own units.
+        if (slot.parent is RectTransform row && !ReferenceEquals(row, m_zoomedCardParent.parent))
+        {
+            var scale = row.localScale;
+            target = (target - row.anchoredPosition) / new Vector2(scale.X == 0f ? 1f : scale.X, scale.Y == 0f ? 1f : scale.Y);
+        }
+        return target - slot.anchoredPosition;
+    }
+
+    /// <summary>The room was laid out anew (the window changed shape): a card at the zoom point stays on it.</summary>
+    public void OnLayoutChanged()
+    {
+        if (m_zoomedCard is not { m_cardTfm: { } rt } card || card.isClaimed) return;
+        m_moveTween?.Kill();
+        rt.anchoredPosition = ZoomPosition(card);
     }
 
     void OnCardZoomFinished()

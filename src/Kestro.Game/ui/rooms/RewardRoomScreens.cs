@@ -7,7 +7,8 @@ namespace Kestro.Scene.MainScene.UI;
 /// <summary>
 /// Puts the two rooms that can follow a win into the main scene's UI: the chest room (nine chests, three
 /// keys) and the bonus cards (three face-down cards, one to take). Both are full-screen panels over the
-/// arena, built in a 1080-wide column in the middle of the canvas.
+/// arena, built in a 1080-wide column in the middle of the canvas
+/// and laid out larger in a wide window (see <see cref="RewardRoomLayout"/>).
 /// </summary>
 public static class RewardRoomScreens
 {
@@ -173,6 +174,13 @@ public static class RewardRoomScreens
         panel.m_introGroup = introGroup;
 
         panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
+
+        var parts = new RewardRoomLayout.ChestParts
+        {
+            grid = grid.Rect(), introRow = introRow.Rect(),
+            best = panel.m_bestRewardContainer, keys = panel.m_keyContainer, buttons = panel.m_buttonContainer,
+        };
+        safe.gameObject.AddComponent<RewardRoomLayout>().apply = size => RewardRoomLayout.LayChestRoom(parts, size);
         return panel;
     }
 
@@ -297,6 +305,13 @@ public static class RewardRoomScreens
         panel.m_continueText = cont.m_tmps.Length > 0 ? cont.m_tmps[0] : null;
 
         panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
+
+        var parts = new RewardRoomLayout.CardParts
+        {
+            row = row.Rect(), zoomPoint = panel.m_zoomedCardParent, stars = stars.Rect(),
+            claim = claim.Rect(), next = cont.Rect(), panel = panel,
+        };
+        safe.gameObject.AddComponent<RewardRoomLayout>().apply = size => RewardRoomLayout.LayBonusCards(parts, size);
         return panel;
     }
 
