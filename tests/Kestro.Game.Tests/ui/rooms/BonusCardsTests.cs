@@ -58,6 +58,29 @@ public class BonusCardsTests : BootedGameTests
             Assert.Equal(BonusCard.ECardRewardType.ITEM, BonusCardsPanel.Deal(n % 3, itemLeft: true, ui)[n % 3].kind);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 1280, 720)]
+    [InlineData(1280, 720, 1080, 1920)]
+    public void The_chosen_side_card_ends_on_the_zoom_point_in_either_shape_and_stays_there_when_the_window_turns(int w, int h, int w2, int h2)
+    {
+        Screen.SetSize(w, h);
+        var (_, panel) = Open();
+        var chosen = panel.m_bonusCardArray[0]!;
+        chosen.m_mainCardPushBtn!.OnClick();
+        Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
+        m_host.RunSeconds(0.5f);
+        void AssertOnZoomPoint(string when)
+        {
+            var card = chosen.m_cardTfm!.screenRect.center;
+            var point = panel.m_zoomedCardParent!.screenRect.center;
+            Assert.True(System.Numerics.Vector2.Distance(card, point) < 2f, $"{when}: card at {card}, zoom point at {point}");
+        }
+        AssertOnZoomPoint($"{w}x{h}");
+        Screen.SetSize(w2, h2);
+        m_host.Step(3);
+        AssertOnZoomPoint($"turned to {w2}x{h2}");
+    }
+
     [Fact]
     public void Without_advertising_taking_the_chosen_item_with_the_tick_cleared_unlocks_it_unequipped_and_leaves()
     {
