@@ -246,10 +246,11 @@ public static class ShopScreens
         Shaded(current, 44f, 6f, TabOnTop, TabOnBottom).raycastTarget = false;
         current.SetActive(false);
         var icon = UISkin.Icon(go.transform, "Icon", "star");
-        icon.Place(UIAnchor.Left, new Vector2(84, 84), new Vector2(20, 0));
+        icon.Place(UIAnchor.Left, new Vector2(76, 76), new Vector2(18, 0));
         icon.preserveAspect = true;
-        var label = UISkin.Label(go.transform, "Name", "", UISkin.body with { size = 42f });
-        label.Fill(left: 108, right: 14);
+        // The longest family name still leaves a gap after the icon.
+        var label = UISkin.Label(go.transform, "Name", "", UISkin.body with { size = 39f });
+        label.Fill(left: 110, right: 10);
         var button = go.AddComponent<PushButton>();
         button.m_bounceOnClick = true;
         var tab = go.AddComponent<ShopTabBtn>();
