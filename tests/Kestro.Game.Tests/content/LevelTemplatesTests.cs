@@ -54,6 +54,47 @@ public class LevelTemplatesTests
     }
 
     [Fact]
+    public void The_menu_view_shows_the_players_car_in_the_band_above_the_cards_with_nothing_in_front()
+    {
+        foreach (var t in LevelTemplates.Create())
+        {
+            using var host = new HeadlessHost();
+            var root = t.Instantiate();
+            foreach (var car in root.GetComponentsInChildren<CarController>(includeInactive: true))
+                EngineObject.DestroyImmediate(car.gameObject);
+            host.RunSeconds(0.1f);
+            var level = root.GetComponent<Level>()!;
+            var view = level.m_startVirtualCamera!.GetComponent<CarShowcaseView>()!;
+            var carAt = root.GetComponentsInChildren<Transform>().First(x => x.name == "PlayerStart").position + new Vector3(0f, 0.6f, 0f);
+            float side = view.sideYaw, swing = view.swingDegrees;
+            view.swingDegrees = 0f;
+            foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+                foreach (float s in new[] { -1f, 0f, 1f })
+                {
+                    // Both ends of the swing and its middle.
+                    view.sideYaw = side + s * swing;
+                    view.Place();
+                    var eye = view.transform.position;
+                    string where = $"{t.name}, {w}x{h}, swing {s}";
+                    var ray = carAt - eye;
+                    Assert.False(Physics.Raycast(eye, Vector3.Normalize(ray), ray.Length() - 1.5f, Physics.AllLayers, QueryTriggerInteraction.Ignore),
+                        $"{where}: something stands between the menu view and the car");
+
+                    Screen.SetSize(w, h);
+                    var cam = new GameObject("Camera").AddComponent<Camera>();
+                    cam.fieldOfView = 55f;
+                    cam.transform.position = eye;
+                    cam.transform.rotation = view.transform.rotation;
+                    var p = cam.WorldToViewportPoint(carAt);
+                    // Between the upgrade cards' top and the level strip's bottom, and in the middle column.
+                    Assert.True(p.Z > 0f && p.Y > 0.46f && p.Y < 0.64f && MathF.Abs(p.X - 0.5f) < 0.15f, $"{where}: car at viewport ({p.X:0.00}, {p.Y:0.00})");
+                    EngineObject.DestroyImmediate(cam.gameObject);
+                }
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    [Fact]
     public void A_box_dropped_in_each_arena_lands_on_the_floor_and_stays_inside_the_walls()
     {
         foreach (var t in LevelTemplates.Create())
