@@ -108,7 +108,7 @@ public class RewardRoomLayout : Component
         float s = wide ? CardWideScale : 1f;
         // The row is scaled as a whole; the panel's zoom maths divides the row's scale out.
         Put(p.row, UIAnchor.Center, new Vector2(0, wide ? 0f : 40f), s);
-        var zoom = new Vector2(0, wide ? 190f : 150f);
+        var zoom = new Vector2(0, wide ? 110f : 150f);
         Put(p.zoomPoint, UIAnchor.Center, zoom, 1f);
         Put(p.stars, UIAnchor.Center, zoom, 1f);
         float buttons = wide ? 1.2f : 1f;
