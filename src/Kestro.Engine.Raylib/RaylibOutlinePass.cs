@@ -68,8 +68,8 @@ sealed unsafe class RaylibOutlinePass : IDisposable
     bool EnsureTarget(int w, int h, bool probe)
     {
         if (probe) return m_target.Id != 0 || !m_failed;
-        if (m_target.Id != 0 && m_target.Texture.Width >= w && m_target.Texture.Height >= h
-            && m_target.Texture.Width == w && m_target.Texture.Height == h) return true;
+        if (m_failed) return false;
+        if (m_target.Id != 0 && m_target.Texture.Width == w && m_target.Texture.Height == h) return true;
         Release();
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) { m_failed = true; return false; }

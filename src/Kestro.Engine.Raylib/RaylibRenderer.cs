@@ -170,6 +170,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawOutlined(Camera cam, int targetW, int targetH, RenderTexture2D? outer)
     {
         var fxTarget = m_outline.Target(targetW, targetH);
+        if (fxTarget.Id == 0)
+        {
+            // No off-screen target on this system: draw the camera plainly (the pass is off from now on).
+            if (outer is { } target) RL.BeginTextureMode(target);
+            DrawCamera(cam, targetW, targetH);
+            return;
+        }
         RL.BeginTextureMode(fxTarget);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
