@@ -78,10 +78,8 @@ public static class SettingsScreens
         var fieldGo = UILayout.Node(nameGo.transform, "NameField");
         fieldGo.Rect().Stretch(40, 0, 40, 0);
         var field = fieldGo.AddComponent<InputField>();
-        var fieldText = UISkin.Label(fieldGo.transform, "Text", "", new LabelStyle(64, Color.white));
+        var fieldText = UISkin.Label(fieldGo.transform, "Text", "", new LabelStyle(64, Color.white, 4f, UIPalette.Ink));
         fieldText.gameObject.Rect().Stretch();
-        fieldText.outlineWidth = 4f;
-        fieldText.outlineColor = UIPalette.Ink;
         field.textComponent = fieldText;
         field.caretColor = UIPalette.Title;
         field.characterLimit = SettingsPopup.MaxNameLength;
@@ -98,12 +96,10 @@ public static class SettingsScreens
         var group = overlay.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
-        var overlayText = UISkin.Label(overlay.transform, "Name", "", new LabelStyle(110, UIPalette.Title));
+        var overlayText = UISkin.Label(overlay.transform, "Name", "", new LabelStyle(110, UIPalette.Title, 5f, UIPalette.Ink));
         // The name in the upper part of the plate, the help line under it (they used to overlap).
         overlayText.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(1000, 150), new Vector2(0, -30));
         overlayText.ShrinkToFit(0.7f);
-        overlayText.outlineWidth = 5f;
-        overlayText.outlineColor = UIPalette.Ink;
         var help = UISkin.Label(overlay.transform, "Help", "TYPE A NAME, THEN PRESS ENTER", new LabelStyle(40, Color.white.WithAlpha(0.8f)));
         help.gameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(1000, 60), new Vector2(0, 50));
         popup.m_nameEditCanvas = group;
@@ -174,11 +170,9 @@ public static class SettingsScreens
     {
         var stage = UILayout.Node(plate, name);
         stage.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(840, 560), new Vector2(0, -200));
-        var text = UISkin.Label(stage.transform, "Question", question, new LabelStyle(54, Color.white));
+        var text = UISkin.Label(stage.transform, "Question", question, new LabelStyle(54, Color.white, 4f, UIPalette.Ink));
         text.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(800, 130), new Vector2(0, -40));
         text.wrap = true;
-        text.outlineWidth = 4f;
-        text.outlineColor = UIPalette.Ink;
         return stage;
     }
 
@@ -193,10 +187,8 @@ public static class SettingsScreens
         face.gradientType = GradientType.Vertical;
         var b = go.AddComponent<PushButton>();
         b.m_bounceOnClick = true;
-        var text = UISkin.Label(go.transform, "Label", label, new LabelStyle(60, Color.white));
+        var text = UISkin.Label(go.transform, "Label", label, new LabelStyle(60, Color.white, 4f, UIPalette.Ink));
         text.gameObject.Rect().Stretch();
-        text.outlineWidth = 4f;
-        text.outlineColor = UIPalette.Ink;
         b.m_tmps = new Text?[] { text };
         return b;
     }
@@ -228,10 +220,8 @@ public static class SettingsScreens
         bannerFace.gradientColor = Color.FromHex("#FF9A2E");
         bannerFace.gradientType = GradientType.Vertical;
         bannerFace.raycastTarget = false;
-        var titleText = UISkin.Label(banner.transform, "Title", title, new LabelStyle(title.Length > 14 ? 50 : 72, Color.white));
+        var titleText = UISkin.Label(banner.transform, "Title", title, new LabelStyle(title.Length > 14 ? 50 : 72, Color.white, 5f, UIPalette.Ink));
         titleText.gameObject.Rect().Stretch(20, 0, 20, 0);
-        titleText.outlineWidth = 5f;
-        titleText.outlineColor = UIPalette.Ink;
         return (go, plate);
     }
 
@@ -272,11 +262,8 @@ public static class SettingsScreens
         img.sprite = IconLibrary.Get(icon);
         img.preserveAspect = true;
         img.raycastTarget = false;
-        var text = UISkin.Label(go.transform, "Label", "", new LabelStyle(54, Color.white));
+        var text = UISkin.Label(go.transform, "Label", "", new LabelStyle(54, Color.white, 4f, UIPalette.Ink, TextAnchor.MiddleLeft));
         text.gameObject.Rect().Stretch(150, 0, 30, 0);
-        text.alignment = TextAnchor.MiddleLeft;
-        text.outlineWidth = 4f;
-        text.outlineColor = UIPalette.Ink;
         b.m_tmps = new Text?[] { text };
         return (b, text, img);
     }
