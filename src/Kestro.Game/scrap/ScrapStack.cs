@@ -57,6 +57,8 @@ public class ScrapStack : Component
     public float garageFill => m_currentGarageGaugeFillValue;
     public float garageFillTarget => m_currentGarageGaugeFillTargetValue;
     public int count => m_scraptList.Count;
+    /// <summary>Scrap value this stack's car unloads for one weapon level (infinite when levels are switched off).</summary>
+    public float scrapPerWeaponLevel => m_gaugeIncBaseValue > 0f ? 1f / m_gaugeIncBaseValue : float.PositiveInfinity;
 
     protected override void Awake()
     {

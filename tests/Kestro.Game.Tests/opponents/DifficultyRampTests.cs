@@ -42,7 +42,7 @@ public class DifficultyRampTests
     }
 
     [Fact]
-    public void Opponents_of_a_ramped_level_are_fewer_and_hold_fewer_hit_points()
+    public void Opponents_of_a_ramped_level_are_fewer_hold_fewer_hit_points_and_need_more_scrap()
     {
         using var f = new ArenaMatchFixture(seed: 5, autoplay: false, levelIndex: 0);
         f.WaitForCars();
@@ -54,6 +54,7 @@ public class DifficultyRampTests
         {
             Assert.Equal(player.maxHP * ramp.opponentHP, opponent.maxHP, 3);
             Assert.Equal(opponent.maxHP, opponent.currentHP);
+            Assert.Equal(player.ScrapStack!.scrapPerWeaponLevel * ramp.opponentScrapCost, opponent.ScrapStack!.scrapPerWeaponLevel, 3);
         }
     }
 }

@@ -35,6 +35,7 @@ public class GarageTests
         var car = f.Car(new Vector3(0, 0.6f, 0));
         var stack = car.ScrapStack!;
         var stacked = f.Stack(car, pieces, value);
+        int bodyBefore = car.carVersionIndex;
         var raised = new List<int>();
         car.onWeaponLevelUpAction += raised.Add;
         float lastFill = -1f;
@@ -47,6 +48,8 @@ public class GarageTests
         Assert.False(garage.isOccupied);
         Assert.Equal(Enumerable.Range(1, levels), raised);
         Assert.Equal(levels, car.CurrentWeaponLevel);
+        // Every weapon level comes with the next, tougher body.
+        Assert.Equal(bodyBefore + levels, car.carVersionIndex);
         Assert.Equal(left, stack.garageFill, 4);
         Assert.Equal(left, lastFill, 4);
         Assert.Equal(0, stack.count);

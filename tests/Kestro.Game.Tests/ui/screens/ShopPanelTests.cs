@@ -130,6 +130,17 @@ public class ShopPanelTests : BootedGameTests
     }
 
     [Fact]
+    public void Coins_of_exactly_the_price_buy_the_item_and_leave_nothing()
+    {
+        var (_, shop) = OpenShop(0);
+        ulong price = Datas.GetShopPrice(0);
+        Datas.softCurrency = price;
+        shop.OnClickRandomBuy();
+        Assert.Equal(0UL, Datas.softCurrency);
+        Assert.Equal(2, Datas.GetUnlockableContentSaveArray(0).Count);
+    }
+
+    [Fact]
     public void A_purchase_the_coins_do_not_cover_takes_nothing_and_a_sold_out_tab_hides_the_purchase()
     {
         var (ui, shop) = OpenShop(100);
