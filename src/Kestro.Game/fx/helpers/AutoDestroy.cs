@@ -1,6 +1,8 @@
 using System.Collections;
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>Destroys its object a number of game seconds after it is enabled, or at once from an animation's end.</summary>
 public class AutoDestroy : Component
 {

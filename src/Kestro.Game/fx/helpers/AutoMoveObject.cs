@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>
 /// Moves an object between two local positions for ever: after a first delay it goes from the first to the
 /// second (and back with yoyo), then waits <see cref="m_pause"/> before the next round.

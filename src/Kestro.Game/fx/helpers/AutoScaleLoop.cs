@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>
 /// A scale pulse between two scales along a curve of the game clock. Stopping it eases the object back to
 /// the first scale over a second.

@@ -1,5 +1,7 @@
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>
 /// The shared clock of the pulsing helpers: a blend factor read from <see cref="curve"/> at the game time
 /// times <see cref="speed"/>. The default curve rises from 0 to 1 and back each second, looping.

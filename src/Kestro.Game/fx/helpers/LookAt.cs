@@ -1,5 +1,7 @@
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>Keeps its object turned towards the main camera.</summary>
 public class LookAt : Component
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>
 /// Outlines what a camera draws: a full-screen pass that paints <see cref="m_color"/> where the depth jumps
 /// (round cars, props, a preview model). <see cref="m_width"/> is the line's reach in pixels of a

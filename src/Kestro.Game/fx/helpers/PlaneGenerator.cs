@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>
 /// Builds a flat grid mesh of <see cref="m_size"/> × <see cref="m_size"/> cells, each <see cref="m_offset"/>
 /// units wide, on the XZ plane starting at the object's origin.

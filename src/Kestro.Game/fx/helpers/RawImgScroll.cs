@@ -1,5 +1,7 @@
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>
 /// Scrolls a tiled background picture: its texture rectangle slides by real time, so it keeps moving while
 /// the game clock is paused.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>
 /// Spins its object at a constant rate about its own axes (or the world's). The rates are degrees per
 /// second, so the spin looks the same at any frame rate.

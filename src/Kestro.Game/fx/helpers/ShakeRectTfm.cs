@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Kestro.Engine;
 
+namespace Kestro;
+
 /// <summary>A horizontal shake of a UI element, for a button that refuses.</summary>
 public class ShakeRectTfm : Component
 {
