@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public int? WindowHeight { get; init; }
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the game's version and commit, then quit.</summary>
+    public bool Version { get; init; }
     public bool Verbose { get; init; }
     public bool Autoplay { get; init; }
     public int? Matches { get; init; }
@@ -67,6 +69,7 @@ public static class CommandLine
           --record-audio FILE with --headless: mix the run's sound as if a speaker were there and write it to FILE (WAV)
           --export-sounds DIR write every sound effect and music loop as WAV files into DIR, then quit
           --verbose           also print info lines of the log
+          --version           print the game's version and the commit it was built from
           --help              show this help
         """;
 
@@ -98,6 +101,7 @@ public static class CommandLine
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                 case "--help": case "-h": NoValue(); o = o with { Help = true }; break;
+                case "--version": NoValue(); o = o with { Version = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
                 case "--test-scene": NoValue(); o = o with { Showcase = "test-scene" }; break;

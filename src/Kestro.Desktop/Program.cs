@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (o.Version)
+        {
+            Console.WriteLine(GameVersion.display);
+            return 0;
+        }
         if (CheckSettings(o.Settings) is { } bad)
         {
             Console.Error.WriteLine($"Kestro: {bad}");

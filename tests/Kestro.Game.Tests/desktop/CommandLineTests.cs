@@ -37,6 +37,8 @@ public class CommandLineTests
         { "--window 7680x4320", "WindowWidth=7680 WindowHeight=4320" },
         { "--fullscreen", "Fullscreen=True" },
         { "--help", "Help=True" },
+        { "--version", "Version=True" },
+        { "--version=1", "error: --version takes no value" },
         { "-h", "Help=True" },
         { "--verbose", "Verbose=True" },
         { "--autoplay --matches 3", "Autoplay=True Matches=3" },
