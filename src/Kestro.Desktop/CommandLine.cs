@@ -32,6 +32,10 @@ public sealed record LaunchOptions
     public IReadOnlyList<string> Settings { get; init; } = [];
     /// <summary>A screen to open directly over the main scene ("main", "unlock", ...).</summary>
     public string? Screen { get; init; }
+    /// <summary>A file of key presses to play into the run.</summary>
+    public string? KeysPath { get; init; }
+    /// <summary>Print the UI trace (one JSON line per UI event) on standard output.</summary>
+    public bool TraceUi { get; init; }
 }
 
 /// <summary>Thrown for bad command-line input; the message is the one line shown to the user.</summary>
@@ -68,6 +72,8 @@ public static class CommandLine
           --weapons-showcase  open an arena with the player's car at weapon level 4 firing at two test cars
           --record-audio FILE with --headless: mix the run's sound as if a speaker were there and write it to FILE (WAV)
           --export-sounds DIR write every sound effect and music loop as WAV files into DIR, then quit
+          --keys FILE         play the key presses of FILE into the run (one "FRAME KEY [down|up]" a line)
+          --trace-ui          print one JSON line per UI event (open, close, focus, press, match) on standard output
           --verbose           also print info lines of the log
           --version           print the game's version and the commit it was built from
           --help              show this help
@@ -103,6 +109,14 @@ public static class CommandLine
                 case "--help": case "-h": NoValue(); o = o with { Help = true }; break;
                 case "--version": NoValue(); o = o with { Version = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
+                case "--trace-ui": NoValue(); o = o with { TraceUi = true }; break;
+                case "--keys":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--keys needs a file name");
+                    o = o with { KeysPath = v };
+                    break;
+                }
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
                 case "--test-scene": NoValue(); o = o with { Showcase = "test-scene" }; break;
                 case "--ui-gallery": NoValue(); o = o with { Showcase = "ui-gallery" }; break;

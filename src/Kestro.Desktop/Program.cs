@@ -34,6 +34,13 @@ public static class Program
 
         if (o.ExportSoundsDir is { } exportDir) return SoundExport.Run(exportDir);
 
+        KeyScript? keys = null;
+        if (o.KeysPath is { } keysPath && LoadKeys(keysPath, out keys) is { } keysProblem)
+        {
+            Console.Error.WriteLine($"Kestro: {keysProblem}");
+            return 2;
+        }
+
         var dir = Path.GetFullPath(o.DataDir ?? DataFolder.Default());
         if (DataFolder.Prepare(dir) is { } problem)
         {
@@ -58,6 +65,8 @@ public static class Program
             screen = o.Screen,
             configOverrides = [.. o.Settings],
             seed = o.Seed ?? Environment.TickCount,
+            keys = keys,
+            uiTrace = o.TraceUi ? Console.Out : null,
         };
 
         using var signals = new QuitSignals();
@@ -102,6 +111,25 @@ public static class Program
             }
         }
         return null;
+    }
+
+    /// <summary>Reads a key script before the run; the reason it cannot be used (naming the line), or null.</summary>
+    internal static string? LoadKeys(string path, out KeyScript? script)
+    {
+        script = null;
+        try
+        {
+            script = KeyScript.Load(path);
+            return null;
+        }
+        catch (KeyScriptException e)
+        {
+            return $"--keys {path}: {e.Message}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--keys {path}: cannot be read ({e.Message})";
+        }
     }
 
     /// <summary>Why a screenshot could not be written to <paramref name="path"/>, found before the run starts; null when it can.</summary>

@@ -228,6 +228,12 @@ public static class Input
             Debug.LogException(e);
             snap.Clear();
         }
+        // Scripted and played-back input joins the devices here, the one place a frame's key states are decided.
+        if (GameRuntime.Current is { } runtime && runtime.TryGetService<InputFeeds>(out var feeds) && feeds!.count > 0)
+        {
+            try { feeds.Apply(runtime.FrameCount, snap); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
 
         (s_prevKeys, s_keys) = (s_keys, s_prevKeys);
         Array.Copy(snap.keys, s_keys, s_keys.Length);

@@ -8,12 +8,14 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
+        UITrace.Press(gameObject);
         Press();
     }
 
     public virtual void OnSubmit()
     {
         if (!IsInteractable()) return;
+        UITrace.Press(gameObject);
         Press();
     }
 

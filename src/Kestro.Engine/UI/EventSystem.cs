@@ -45,6 +45,7 @@ public sealed class EventSystem
         m_selected = go;
         if (old is not null && !old.IsDestroyed) old.GetComponent<Selectable>()?.OnDeselect();
         go?.GetComponent<Selectable>()?.OnSelect();
+        if (go is not null) UITrace.Focus(go);
     }
 
     /// <summary>The raycast target under a screen point (null when the UI does not cover it).</summary>

@@ -26,4 +26,10 @@ public sealed class GameLaunch
 
     /// <summary>Start at the level shown as "LEVEL n": the saved progress is moved there once the save is loaded (null: as saved).</summary>
     public int? startLevel { get; set; }
+
+    /// <summary>Key presses played into the run on top of the devices (<c>--keys FILE</c>), or none.</summary>
+    public Kestro.Engine.KeyScript? keys { get; set; }
+
+    /// <summary>Where the UI trace goes (<c>--trace-ui</c>: standard output), or null for no trace.</summary>
+    public TextWriter? uiTrace { get; set; }
 }

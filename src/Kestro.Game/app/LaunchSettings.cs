@@ -13,6 +13,18 @@ public static class LaunchSettings
         GameRun.current.launch = launch ?? new GameLaunch();
         if (launch?.seed is int seed)
             GameRandom.InitState(seed);
+        if (launch?.uiTrace is { } trace)
+            UITrace.Start(trace).screenOf = Kestro.UI.ScreenTraceTag.ScreenOf;
+        if (launch?.keys is { } keys)
+        {
+            // Without a window there are no devices: the script is then the only input.
+            if (Input.Backend is null)
+            {
+                Input.Backend = new ScriptedInputBackend();
+                UIInput.source = new InputUISource();
+            }
+            GameRuntime.Current?.Service<InputFeeds>().Add(keys);
+        }
     }
 
     /// <inheritdoc cref="GameLaunch.autoplay"/>

@@ -29,6 +29,29 @@ public static class ScreenDirectory
 
     public static IReadOnlyCollection<string> names => s_openers.Keys;
 
+    // The name each screen goes by outside the code (the UI trace, the command line); "game" is the match's own panel.
+    static readonly Dictionary<Type, string> s_screenNames = new()
+    {
+        [typeof(Kestro.Scene.MainScene.UI.MainPanel)] = "main",
+        [typeof(Kestro.Scene.MainScene.UI.ItemUnlockPopup)] = "unlock",
+        [typeof(Kestro.Scene.MainScene.UI.SettingsPopup)] = "settings",
+        [typeof(Kestro.Scene.MainScene.UI.RatingPopup)] = "rating",
+        [typeof(Kestro.Scene.MainScene.UI.ShopPanel)] = "shop",
+        [typeof(Kestro.Scene.MainScene.UI.WinPanel)] = "win",
+        [typeof(Kestro.Scene.MainScene.UI.LosePopup)] = "lose",
+        [typeof(Kestro.Scene.MainScene.UI.PausePopup)] = "pause",
+        [typeof(Kestro.Scene.MainScene.UI.LeaveGamePopup)] = "leave",
+        [typeof(Kestro.Scene.MainScene.UI.ChestRoomPanel)] = "chest",
+        [typeof(Kestro.Scene.MainScene.UI.BonusCardsPanel)] = "cards",
+        [typeof(Kestro.Scene.MainScene.UI.GamePanel)] = "game",
+    };
+
+    /// <summary>The outside name of a screen class ("main", "settings", "game"...); a screen not listed goes by its class name in lower case.</summary>
+    public static string NameOf(Type screen) => s_screenNames.TryGetValue(screen, out var n) ? n : screen.Name.ToLowerInvariant();
+
+    /// <summary>Gives a screen class its outside name (a screen added later registers itself).</summary>
+    public static void Name(Type screen, string name) => s_screenNames[screen] = name;
+
     public static bool Has(string name) => s_openers.ContainsKey(name);
 
     public static void Register(string name, Action<MainSceneUIManager> open) => s_openers[name] = open;

@@ -271,6 +271,7 @@ public class GameManager : Singleton<GameManager>
         m_levelEnded = false;
         gameState = GameState.InGame;
         Raise(onLevelStart, nameof(onLevelStart));
+        TraceMatch("start", null);
     }
 
     /// <summary>Puts the player back into play on the same level object.</summary>
@@ -291,6 +292,7 @@ public class GameManager : Singleton<GameManager>
         IncreaseLevelDoneCount();
         Haptics.Play(HapticTypes.Success);
         Raise(onLevelEnd, true, nameof(onLevelEnd));
+        TraceMatch("end", true);
     }
 
     /// <summary>Ends the level with a loss; the counters stay, so the next load picks the same level.</summary>
@@ -302,6 +304,19 @@ public class GameManager : Singleton<GameManager>
         gameState = GameState.EndGame;
         Haptics.Play(HapticTypes.Failure);
         Raise(onLevelEnd, false, nameof(onLevelEnd));
+        TraceMatch("end", false);
+    }
+
+    /// <summary>The match's line of the UI trace: the level as shown on screen and, at the end, whether it was won.</summary>
+    static void TraceMatch(string evt, bool? won)
+    {
+        if (UITrace.active is null) return;
+        UITrace.Match(evt, line =>
+        {
+            if (ApplicationManager.isInitialized)
+                line.Add("level", ApplicationManager.datas.totalLevelDoneCount + (won == true ? 0 : 1));
+            if (won is bool w) line.Add("won", w);
+        });
     }
 
     bool TryEndLevel(string caller)

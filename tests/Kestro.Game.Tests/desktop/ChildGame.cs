@@ -11,11 +11,12 @@ sealed partial class ChildGame : IDisposable
     readonly StringWriter m_stderr = new();
     readonly List<string> m_stdout = new();
 
-    public ChildGame(string dataDir, params string[] args)
+    public ChildGame(string dataDir, params string[] args) : this(new FileInfo(NextToTests()), dataDir, args) { }
+
+    /// <summary>Runs the executable <paramref name="exe"/> (a build other than the one next to the tests).</summary>
+    public ChildGame(FileInfo exe, string dataDir, string[] args)
     {
-        string dll = typeof(Program).Assembly.Location;
-        string exe = OperatingSystem.IsWindows() ? Path.ChangeExtension(dll, ".exe") : Path.ChangeExtension(dll, null);
-        var start = new ProcessStartInfo(exe)
+        var start = new ProcessStartInfo(exe.FullName)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -30,6 +31,12 @@ sealed partial class ChildGame : IDisposable
         m_process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (m_stderr) m_stderr.WriteLine(e.Data); };
         m_process.BeginOutputReadLine();
         m_process.BeginErrorReadLine();
+    }
+
+    static string NextToTests()
+    {
+        string dll = typeof(Program).Assembly.Location;
+        return OperatingSystem.IsWindows() ? Path.ChangeExtension(dll, ".exe") : Path.ChangeExtension(dll, null);
     }
 
     public string SavePath { get; }

@@ -59,6 +59,7 @@ public abstract class AUIManager : Component
             panels[panel.GetType()] = panel;
             panel.SetUIManager(this);
             panel.gameObject.SetActive(false);
+            TagForTrace(panel);
         }
 
         popups = new Dictionary<Type, AUIPopup>();
@@ -68,6 +69,7 @@ public abstract class AUIManager : Component
             popups[popup.GetType()] = popup;
             popup.SetUIManager(this);
             popup.gameObject.SetActive(false);
+            TagForTrace(popup);
         }
         AUIPopup.onPopupOpened += SetActivePopup;
         AUIPopup.onPopupClosed += OnPopupClosed;
@@ -84,6 +86,13 @@ public abstract class AUIManager : Component
     }
 
     protected override void Start() { }
+
+    /// <summary>Names the screen for the UI trace (tagged while inactive, so the first show is its first "open").</summary>
+    static void TagForTrace(AUIShowHide screen)
+    {
+        if (screen.gameObject.GetComponent<ScreenTraceTag>() is not null) return;
+        screen.gameObject.AddComponent<ScreenTraceTag>().screenName = ScreenDirectory.NameOf(screen.GetType());
+    }
 
     protected override void Update()
     {
