@@ -105,6 +105,11 @@ public static class SettingsScreens
         popup.m_nameEditCanvas = group;
         popup.m_nameEditCanvasText = overlayText;
 
+        // The version in small print at the foot of the plate.
+        var version = UISkin.Label(plate.transform, "VersionText", GameVersion.smallPrint, new LabelStyle(34, Color.white.WithAlpha(0.45f)));
+        version.gameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(760, 44), new Vector2(0, 30));
+        version.raycastTarget = false;
+
         var animator = go.AddComponent<PopupPlateAnimator>();
         animator.m_plate = plate.Rect();
         popup.m_blockClickGO = Blocker(go.transform);

@@ -62,6 +62,15 @@ public class SettingsAndRatingTests : IDisposable
     }
 
     [Fact]
+    public void The_small_print_under_the_settings_shows_the_version_and_commit_of_the_build()
+    {
+        var (ui, settings, _) = Screens();
+        Open<SettingsPopup>(ui);
+        var line = settings.gameObject.GetComponentsInChildren<Text>().Single(t => t.gameObject.name == "VersionText");
+        Assert.Equal($"VERSION {GameVersion.number} ({GameVersion.commit})", line.text);
+    }
+
+    [Fact]
     public void Each_setting_applies_at_once_and_is_there_after_a_restart()
     {
         var (ui, settings, _) = Screens();
