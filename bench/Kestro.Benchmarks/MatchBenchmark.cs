@@ -4,7 +4,9 @@ using Kestro.Engine;
 namespace Kestro.Benchmarks;
 
 /// <summary>
-/// A match on the shipped first arena with its real opponents and the player's car on autoplay. Hit points
+/// A match on a shipped arena with its real opponents and the player's car on autoplay: <see cref="Level"/> is the
+/// number of matches already won (0 is the first arena with 3 cars; 15, the level shown as "LEVEL 16", has the full
+/// field of 7 cars and the late content). Hit points
 /// are raised out of reach so that the match never ends while it is measured: every car keeps steering,
 /// collecting, unloading and firing.
 /// <list type="bullet">
@@ -17,7 +19,7 @@ namespace Kestro.Benchmarks;
 [MemoryDiagnoser]
 public class MatchBenchmark
 {
-    [Params(0, 3)]
+    [Params(0, 3, 15)]
     public int Level;
 
     HeadlessHost m_host = null!;
@@ -44,7 +46,8 @@ public class MatchBenchmark
         config.Inititialize();
         var assets = GameAssets.LoadShipped();
         GameContent.Fill(assets);
-        var datas = new GameDatas { assets = assets, levelProgression = Level };
+        var datas = new GameDatas { assets = assets };
+        datas.MoveProgressTo(Level + 1, assets.gameLevels.Length);
         MatchContext.Bind(config, assets, datas);
         m_manager = new GameObject("GameManager").AddComponent<GameManager>();
         if (m_heard)
@@ -64,6 +67,8 @@ public class MatchBenchmark
         m_host.RunSeconds(30f);
         if (m_manager.gameState != GameManager.GameState.InGame)
             throw new InvalidOperationException("the match ended during warm-up");
+        int alive = CarRoster.cars?.Count(c => c.alive) ?? 0;
+        Console.WriteLine($"// match benchmark: level {Level + 1}, {alive} cars alive");
     }
 
     [GlobalCleanup]
