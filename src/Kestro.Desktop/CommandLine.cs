@@ -28,6 +28,8 @@ public sealed record LaunchOptions
     public string? RecordAudioPath { get; init; }
     /// <summary>Write every sound effect and music loop as WAV files into this folder, then quit.</summary>
     public string? ExportSoundsDir { get; init; }
+    /// <summary>Write the game's emblem as PNG icons into this folder, then quit.</summary>
+    public string? ExportIconsDir { get; init; }
     /// <summary>Configuration changes for this run, "KEY=VALUE" each, in order.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
     /// <summary>A screen to open directly over the main scene ("main", "unlock", ...).</summary>
@@ -74,6 +76,7 @@ public static class CommandLine
           --export-sounds DIR write every sound effect and music loop as WAV files into DIR, then quit
           --keys FILE         play the key presses of FILE into the run (one "FRAME KEY [down|up]" a line)
           --trace-ui          print one JSON line per UI event (open, close, focus, press, match) on standard output
+          --export-icons DIR  write the game's icon as PNG files in the usual sizes into DIR, then quit
           --verbose           also print info lines of the log
           --version           print the game's version and the commit it was built from
           --help              show this help
@@ -182,6 +185,13 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--export-sounds needs a folder name");
                     o = o with { ExportSoundsDir = v };
+                    break;
+                }
+                case "--export-icons":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--export-icons needs a folder name");
+                    o = o with { ExportIconsDir = v };
                     break;
                 }
                 case "--window":

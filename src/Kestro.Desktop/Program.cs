@@ -33,6 +33,7 @@ public static class Program
         }
 
         if (o.ExportSoundsDir is { } exportDir) return SoundExport.Run(exportDir);
+        if (o.ExportIconsDir is { } iconDir) return IconExport.Run(iconDir);
 
         KeyScript? keys = null;
         if (o.KeysPath is { } keysPath && LoadKeys(keysPath, out keys) is { } keysProblem)

@@ -17,6 +17,7 @@ internal static class WindowLauncher
             WindowHeight = o.WindowHeight ?? 720,
             WindowSizeGiven = o.WindowWidth is not null,
         };
+        RaylibHost.windowIcons = GameEmblem.RenderIcons();
         string text = line.StartsWith("Kestro: ", StringComparison.Ordinal) ? line["Kestro: ".Length..] : line;
         if (text.Length > 0) text = char.ToUpperInvariant(text[0]) + text[1..];
         try
@@ -44,6 +45,7 @@ internal static class WindowLauncher
         }
         // The developer scenes show the frame rate; in the game F3 toggles it.
         RaylibHost.showFrameRate = o.Showcase is not null;
+        RaylibHost.windowIcons = GameEmblem.RenderIcons();
         var window = new RaylibHost(host);
         return window.Run(() =>
         {

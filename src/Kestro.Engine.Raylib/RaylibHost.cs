@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -22,6 +23,9 @@ public sealed class RaylibHost
 
     /// <summary>Sound device to open with the window, when the game has one.</summary>
     public IHostAudioDevice? AudioDevice { get; set; }
+
+    /// <summary>The window's icon at several sizes, set before the window opens; the desktop picks the size it shows.</summary>
+    public static IReadOnlyList<Engine.Texture2D>? windowIcons { get; set; }
 
     /// <summary>Show the frame rate in the top-left corner (F3 toggles it).</summary>
     public static bool showFrameRate { get => Application.showFrameRate; set => Application.showFrameRate = value; }
@@ -67,6 +71,7 @@ public sealed class RaylibHost
             Console.Error.WriteLine("Kestro: the window could not be opened (no GL 3.3 driver?); run with --headless");
             return 1;
         }
+        ApplyWindowIcons();
         FitToDisplay(width, height);
         RL.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not a quit key
         RaylibInputBackend.Install();
@@ -115,6 +120,7 @@ public sealed class RaylibHost
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!RL.IsWindowReady()) return;
+        ApplyWindowIcons();
         try
         {
             RL.SetTargetFPS(30);
@@ -148,6 +154,33 @@ public sealed class RaylibHost
         finally
         {
             RL.CloseWindow();
+        }
+    }
+
+    /// <summary>Hands <see cref="windowIcons"/> to the window (the window system copies the pixels).</summary>
+    static unsafe void ApplyWindowIcons()
+    {
+        var icons = windowIcons;
+        if (icons is null || icons.Count == 0) return;
+        var pins = new GCHandle[icons.Count];
+        var images = new Raylib_cs.Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                pins[i] = GCHandle.Alloc(PngEncoder.ToRgbaTopDown(icons[i]), GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(), Width = icons[i].width, Height = icons[i].height,
+                    Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Raylib_cs.Image* p = images) RL.SetWindowIcons(p, images.Length);
+        }
+        finally
+        {
+            foreach (var pin in pins)
+                if (pin.IsAllocated) pin.Free();
         }
     }
 

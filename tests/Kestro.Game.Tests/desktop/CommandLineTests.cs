@@ -49,6 +49,7 @@ public class CommandLineTests
         { "--screenshot a.png", "ScreenshotPath=a.png" },
         { "--headless --record-audio a.wav", "Headless=True RecordAudioPath=a.wav" },
         { "--export-sounds out", "ExportSoundsDir=out" },
+        { "--export-icons out", "ExportIconsDir=out" },
         { "--set a.b=1 --set c=2", "Settings=[a.b=1,c=2]" },
         { "--screen shop", "Screen=shop" },
         { "--bogus", "error: unknown option '--bogus'" },
