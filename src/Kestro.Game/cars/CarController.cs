@@ -216,7 +216,19 @@ public class CarController : Component
         onHPUpdatedAction?.Invoke(1f);
     }
 
-    public void TakeDamage(float _damage)
+    /// <summary>
+    /// Raised the moment a car is wrecked, with the car whose weapon dealt the last hit (null when the car fell out of
+    /// the arena or nobody's weapon hit it).
+    /// </summary>
+    public static event Action<CarController, CarController?>? onCarWrecked;
+
+    /// <summary>The car whose weapon wrecked this one (null: fell out, or not wrecked).</summary>
+    public CarController? wreckedBy { get; private set; }
+
+    public void TakeDamage(float _damage) => TakeDamage(_damage, null);
+
+    /// <summary>A hit of <paramref name="_damage"/> from <paramref name="_attacker"/>'s weapon (null: no car's).</summary>
+    public void TakeDamage(float _damage, CarController? _attacker)
     {
         if (!alive)
             return;
@@ -228,9 +240,12 @@ public class CarController : Component
         {
             m_currentHP = 0f;
             alive = false;
+            wreckedBy = _attacker != null && !ReferenceEquals(_attacker, this) ? _attacker : null;
             m_deathRoutine = StartCoroutine(DeathCR());
         }
         onHPUpdatedAction?.Invoke(m_maxHP > 0f ? m_currentHP / m_maxHP : 0f);
+        if (!alive)
+            onCarWrecked?.Invoke(this, wreckedBy);
     }
 
     IEnumerator DeathCR()
@@ -295,6 +310,7 @@ public class CarController : Component
         m_lastRotation = 0f;
         m_currentHP = m_maxHP;
         alive = true;
+        wreckedBy = null;
         canMove = true;
         onHPUpdatedAction?.Invoke(1f);
         ResumeWeapons();

@@ -46,7 +46,7 @@ public class FrontSpikeProjectile : Projectile
     public override void OnCollideWithCar(CarController _collidedCar)
     {
         hitCount++;
-        _collidedCar.TakeDamage(m_power);
+        _collidedCar.TakeDamage(m_power, m_projectileOwner);
         GameSounds.Struck(this);
         var here = transform.position;
         Push(_collidedCar, here, m_pushBackForceOnHit);

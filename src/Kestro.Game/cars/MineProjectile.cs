@@ -117,7 +117,7 @@ public class MineProjectile : Projectile
     public override void OnCollideWithCar(CarController _collidedCar)
     {
         hitCount++;
-        _collidedCar.TakeDamage(m_power);
+        _collidedCar.TakeDamage(m_power, m_projectileOwner);
         Push(_collidedCar, transform.position, m_pushBackForceOnHit);
     }
 

@@ -120,7 +120,7 @@ public class Projectile : Component
     public virtual void OnCollideWithCar(CarController _collidedCar)
     {
         hitCount++;
-        _collidedCar.TakeDamage(m_power);
+        _collidedCar.TakeDamage(m_power, m_projectileOwner);
         GameSounds.Struck(this);
         if (m_pushBackForceOnHit > 0f)
             Push(_collidedCar, transform.position, m_pushBackForceOnHit);

@@ -61,6 +61,7 @@ public class Autoplay : Component
         GameManager.onLevelEnd += OnLevelEnd;
         GameManager.onRevive += OnRevive;
         Garage.onUnloaded += OnUnloaded;
+        CarController.onCarWrecked += OnCarWrecked;
         EndOfLevelFlow.onScreenShown += OnScreenShown;
         EndOfLevelFlow.onRewardPaid += OnRewardPaid;
         m_subscribed = true;
@@ -75,6 +76,7 @@ public class Autoplay : Component
         GameManager.onLevelEnd -= OnLevelEnd;
         GameManager.onRevive -= OnRevive;
         Garage.onUnloaded -= OnUnloaded;
+        CarController.onCarWrecked -= OnCarWrecked;
         EndOfLevelFlow.onScreenShown -= OnScreenShown;
         EndOfLevelFlow.onRewardPaid -= OnRewardPaid;
     }
@@ -183,6 +185,17 @@ public class Autoplay : Component
             record.unloads[i]++;
     }
 
+    // Wrecks of this match's cars, in order; a car's number is its place in the match's list at the start.
+    void OnCarWrecked(CarController car, CarController? by)
+    {
+        if (m_current is not { } record)
+            return;
+        int i = m_cars.IndexOf(car);
+        if (i < 0)
+            return;
+        record.eliminations.Add(new MatchRecord.Elimination(i, by != null ? m_cars.IndexOf(by) : -1, Time.time - m_startTime));
+    }
+
     // Volleys show as a weapon's count going up.
     void Sample()
     {
@@ -220,6 +233,7 @@ public class Autoplay : Component
         record.won = isWin;
         record.seconds = Time.time - m_startTime;
         record.keys = GameManager.Instance?.level is { } level ? level.keyCollected : 0;
+        record.coinsPicked = GameManager.Instance?.level is { } played ? played.softCurrencyCollected : 0;
         if (m_waitForEndScreens)
         {
             m_ended = record;

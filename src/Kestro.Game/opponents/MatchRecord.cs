@@ -37,6 +37,14 @@ public sealed class MatchRecord
     /// <summary>Owned items per family then, in family order.</summary>
     public int[] owned = Array.Empty<int>();
 
+    /// <summary>The coins the player picked up in the match (their worth, as the match's counter shows it).</summary>
+    public int coinsPicked;
+    /// <summary>Every car wrecked in the match, in the order it happened.</summary>
+    public List<Elimination> eliminations = new();
+
+    /// <summary>One wreck: the car's index, the index of the car whose weapon did it (-1: it fell out) and the match second.</summary>
+    public readonly record struct Elimination(int car, int by, float second);
+
     public string result => timedOut ? "timeout" : won ? "won" : "lost";
 
     public string ToJson()
@@ -75,6 +83,16 @@ public sealed class MatchRecord
          .Append(",\"coins\":").Append(coins.ToString(inv));
         List(b, "upgrades", upgrades);
         List(b, "owned", owned);
+        b.Append(",\"coinsPicked\":").Append(coinsPicked.ToString(inv)).Append(",\"eliminations\":[");
+        for (int i = 0; i < eliminations.Count; i++)
+        {
+            var e = eliminations[i];
+            if (i > 0) b.Append(',');
+            b.Append("{\"car\":").Append(e.car.ToString(inv))
+             .Append(",\"by\":").Append(e.by.ToString(inv))
+             .Append(",\"second\":").Append(MathF.Round(e.second, 1).ToString("0.0", inv)).Append('}');
+        }
+        b.Append(']');
         return b.Append('}').ToString();
     }
 

@@ -10,6 +10,7 @@ public class LevelTemplatesTests
     public void Every_arena_has_what_the_match_needs()
     {
         using var host = new HeadlessHost();
+        var meta = GameConfig.LoadShipped().meta;
         var templates = LevelTemplates.Create();
         Assert.True(templates.Length >= 5);
         Assert.Equal(templates.Length, templates.Select(t => t.name).Distinct().Count());
@@ -34,7 +35,10 @@ public class LevelTemplatesTests
             var scrapBox = Assert.Single(areas, a => a.name == "ScrapSpawnBox");
             Assert.True(scrapBox.size.X > 10f && scrapBox.size.Z > 10f);
             Assert.Single(areas, a => a.name == "OpponentSpawnArea");
-            Assert.NotEmpty(root.GetComponentsInChildren<CollectibleSoftCurrency>());
+            // Picking up every coin is worth the detour: a win with all of them pays at least 1.5 times one with none.
+            int coins = root.GetComponentsInChildren<CollectibleSoftCurrency>().Length;
+            Assert.True(WinReward.Sum(meta.defaultLevelCurrencyGain, coins * meta.softGainPerCollectible) >= 1.5 * meta.defaultLevelCurrencyGain,
+                $"{t.name}: {coins} coins of {meta.softGainPerCollectible} on a base of {meta.defaultLevelCurrencyGain}");
             Assert.Single(root.GetComponentsInChildren<CollectibleKey>());
             Assert.All(root.GetComponentsInChildren<Collectible>(), c => Assert.NotNull(c.m_renderer));
 

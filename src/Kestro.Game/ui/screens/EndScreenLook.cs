@@ -45,11 +45,11 @@ public class EndScreenLook : Component
             // The last opponent's wreck ends the level as won.
             for (int i = cars.Count - 1; i >= 1; i--)
                 if (cars[i] != null && cars[i].alive)
-                    cars[i].TakeDamage(float.MaxValue);
+                    cars[i].TakeDamage(float.MaxValue, cars[0]);
         }
         else if (cars[0] != null)
         {
-            cars[0].TakeDamage(float.MaxValue);
+            cars[0].TakeDamage(float.MaxValue, cars.Count > 1 ? cars[^1] : null);
         }
         Destroy(gameObject);
     }

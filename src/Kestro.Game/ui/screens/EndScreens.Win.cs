@@ -71,6 +71,16 @@ public static partial class EndScreens
         panel.m_currencyGainCounterUseTweenInAdditionToAnimatorShow = true;
         panel.m_currencyGainCounterShowDelay = 0.3f;
 
+        // What the sum is made of, shown just before it counts up: the level's base and the coins picked up
+        // (and the income factor while the upgrade changes it), side by side above the coins won.
+        var lines = UILayout.Row(safe, "RewardLines", 48f);
+        lines.Place(UIAnchor.Center, new Vector2(1040, 60), new Vector2(0, 252));
+        panel.m_baseLineText = RewardLine(lines.transform, "BaseLine", 330f);
+        panel.m_pickedLineText = RewardLine(lines.transform, "PickedLine", 400f, Color.FromHex("#FFC83D"));
+        panel.m_incomeLineText = RewardLine(lines.transform, "IncomeLine", 300f);
+        panel.m_otherContainerDisplayArray = new MoveAndFadeRectTransform?[] { UILayout.SlideIn(lines.gameObject, new Vector2(0, -30), Ease.OutQuad, 0.3f) };
+        panel.m_otherContainerDisplayShowDelay = 0.2f;
+
         var gauge = BuildUnlockGauge(safe);
         panel.m_itemUnlockManager = gauge;
         panel.m_itemUnlockGaugeMoveAndFade = gauge.GetComponent<MoveAndFadeRectTransform>();
@@ -98,6 +108,14 @@ public static partial class EndScreens
         panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
         panel.SetContainerVisible(false, true);
         return panel;
+    }
+
+    static Text RewardLine(Transform row, string name, float width, Color? color = null)
+    {
+        var text = UISkin.Label(row, name, "", UISkin.body with { size = 48, color = color ?? Soft });
+        text.Rect().sizeDelta = new Vector2(width, 60);
+        text.wrap = false;
+        return text;
     }
 
     /// <summary>The unlock bar: the item in a round frame at the left, its caption and the bar with the percentage.</summary>

@@ -33,6 +33,8 @@ public class GamePanel : AUIPanel
     public MoveAndFadeRectTransform? m_feverGaugeMoveAndFade;
     public CircularFeverGauge? m_circularFeverGauge;
     public CurrencyCounter? m_currencyCounter;
+    /// <summary>The cars left and the notices of the match's wrecks.</summary>
+    public MatchNotices? m_matchNotices;
     public PushButton? m_homeBtn;
     /// <summary>The on-screen stick: it takes presses only while the match is played.</summary>
     public Joystick? m_stick;

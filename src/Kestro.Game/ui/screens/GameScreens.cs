@@ -88,7 +88,12 @@ public static class GameScreens
         counter.m_counterTextArray = new Text?[] { coinText };
         counter.m_iconRect = coinIcon.Rect();
         counter.m_shakeParent = coins.Rect();
+        // What the match puts at stake on top of the win's base: "+40" as the coins are picked up.
+        counter.prefix = "+";
         panel.m_currencyCounter = counter;
+
+        // Cars left above the level number; a notice of every wreck under the key row.
+        panel.m_matchNotices = MatchNotices.Build(go.transform, top.transform, safe, 470f);
 
         // Key row under the level number: hidden until the first key of the level.
         var keys = UILayout.Box(safe, "KeyContainer", UIAnchor.Top, new Vector2(420, 120), new Vector2(0, 330));

@@ -65,7 +65,7 @@ public class WinPanel : AUIPanel
     Coroutine? m_buttonRoutine;
     Coroutine? m_noThanksRoutine;
 
-    /// <summary>The base reward of this win.</summary>
+    /// <summary>The reward of this win before the needle: the base plus the coins picked up, times the income factor.</summary>
     public int collectedCurrency => m_collectedCurrency;
     /// <summary>The item the unlock bar previews (kept from win to win until it is owned).</summary>
     public UnlockableContent? currentGaugeReward => m_currentGaugeUnlockableReward;
@@ -138,10 +138,32 @@ public class WinPanel : AUIPanel
             if (showGauge) m_itemUnlockManager.SetInstantInitValue(m_currentGaugeUnlockableReward!.icon);
         }
         m_itemUnlockGaugeMoveAndFade?.gameObject.SetActive(showGauge);
-        int collected = GameManager.Instance?.level is { } level ? level.softCurrencyCollected : 0;
-        m_collectedCurrency = Math.Max(collected, config.meta.defaultLevelCurrencyGain);
+        int picked = GameManager.Instance?.level is { } level ? level.softCurrencyCollected : 0;
+        int baseGain = config.meta.defaultLevelCurrencyGain;
+        float income = datas.GetIncomeMultiplier();
+        m_collectedCurrency = WinReward.WithIncome(baseGain, picked, income);
+        ShowRewardLines(baseGain, picked, income);
         SetCorrectBtns();
         EndOfLevelFlow.ScreenShown("win");
+    }
+
+    /// <summary>The lines that explain the reward before it counts up: the level's base, the coins picked up, the income factor.</summary>
+    public Text? m_baseLineText;
+    public Text? m_pickedLineText;
+    /// <summary>Shown only while the income upgrade changes the sum.</summary>
+    public Text? m_incomeLineText;
+
+    void ShowRewardLines(int baseGain, int picked, float income)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (m_baseLineText != null) m_baseLineText.text = "BASE " + Math.Max(0, baseGain).ToString(inv);
+        if (m_pickedLineText != null) m_pickedLineText.text = "PICKED UP " + Math.Max(0, picked).ToString(inv);
+        if (m_incomeLineText != null)
+        {
+            bool shown = MathF.Abs(income - 1f) > 1e-4f && float.IsFinite(income) && income > 0f;
+            m_incomeLineText.gameObject.SetActive(shown);
+            m_incomeLineText.text = "INCOME x" + income.ToString("0.0#", inv);
+        }
     }
 
     /// <summary>
@@ -346,7 +368,7 @@ public class WinPanel : AUIPanel
     // ---- collects ----
 
     /// <summary>The amount the multiplied collect pays and shows: the base reward times the needle's zone.</summary>
-    public int multipliedAmount => (int)(m_collectedCurrency * (float)(m_RVMultiplierManager?.currentMultiplier ?? 1));
+    public int multipliedAmount => WinReward.Multiplied(m_collectedCurrency, (float)(m_RVMultiplierManager?.currentMultiplier ?? 1));
 
     bool TryStartCollect()
     {

@@ -165,18 +165,18 @@ public sealed class GamePanelTests : IDisposable
         Open();
         f.Manager.StartGame();
         var text = panel.m_currencyCounter!.m_counterTextArray[0]!;
-        Assert.Equal("0", text.text);
+        Assert.Equal("+0", text.text);
         f.Level.OnSoftCurrencyCollected();
         f.Level.OnSoftCurrencyCollected();
         f.Host.RunSeconds(2f);
-        Assert.Equal("10", text.text);
+        Assert.Equal("+10", text.text);
 
         // A fresh level behind the menu: the counter shows its own (empty) count when the panel opens again.
         f.Manager.SetTargetLevelAndLoadLevel();
         f.WaitForLoad();
         ui.OpenPanel<GamePanel>();
         f.Host.RunSeconds(0.6f);
-        Assert.Equal("0", text.text);
+        Assert.Equal("+0", text.text);
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public sealed class WinPanelTests : IDisposable
         Assert.Same(win, ui.currentPanel);
     }
 
+    // The reward's lines come up one after another before the counter counts.
+    float LinesTime => win.m_otherContainerDisplayShowDelay + win.m_otherContainerDisplayArray.Length * win.m_otherContainerDisplayFrq;
+
     void WaitForButtons() => Assert.True(f.Host.RunUntil(() => win.CanClick, 12f), "the buttons never came up");
 
     bool NextLevelLoaded(Level before) => f.Manager.level != null && f.Manager.level != before && !f.Manager.inLoading;
@@ -78,17 +81,18 @@ public sealed class WinPanelTests : IDisposable
     public void A_won_match_pays_the_shown_reward_once_and_the_next_level_loads_behind_the_menu()
     {
         f.Config.application.enableAds = false;
-        f.Config.meta.defaultLevelCurrencyGain = 20;
+        f.Config.meta.defaultLevelCurrencyGain = 17;
+        f.Config.meta.softGainPerCollectible = 1;
         NoItemsLeft();
         var level = f.Level;
         ulong before = f.Datas.softCurrency = 50;
-        Win(coins: 3);      // fewer coins than the least a win pays
+        Win(coins: 3);      // the coins picked up come on top of the level's base
         Assert.Equal(20, win.collectedCurrency);
         Assert.Equal("LEVEL 1", win.m_levelText!.text);
         Assert.False(win.m_itemUnlockManager!.gameObject.activeSelf);
 
         // Without the bar the buttons follow the counter: show, counter delay, then the button delay.
-        float buttonsAt = 0.1f + win.m_currencyGainCounterShowDelay + win.m_btnContainerShowDelay;
+        float buttonsAt = 0.1f + LinesTime + win.m_currencyGainCounterShowDelay + win.m_btnContainerShowDelay;
         f.Host.RunSeconds(buttonsAt - 0.2f);
         Assert.False(win.CanClick);
         f.Host.RunSeconds(0.4f);
@@ -127,7 +131,7 @@ public sealed class WinPanelTests : IDisposable
         Assert.Equal("50%", win.m_itemUnlockManager.m_completionPercentTxt!.text);
 
         // Show, counter, bar delays, the fill and the completion: the item unlock popup offers the item.
-        float fullAt = 0.1f + win.m_currencyGainCounterShowDelay + win.m_itemGaugeShowDelay + win.m_itemGaugeUpdateDelay
+        float fullAt = 0.1f + LinesTime + win.m_currencyGainCounterShowDelay + win.m_itemGaugeShowDelay + win.m_itemGaugeUpdateDelay
             + win.m_itemUnlockManager.m_gaugeTimer + 0.2f + 1f;
         f.Host.RunSeconds(fullAt + 0.2f);
         Assert.Same(unlock, ui.activePopup);
@@ -224,6 +228,54 @@ public sealed class WinPanelTests : IDisposable
         Assert.True(f.Host.RunUntil(() => f.Datas.softCurrency != coins, 1f));
         Assert.Equal(coins + ulong.Parse(shown), f.Datas.softCurrency);
         Assert.False(f.Datas.fakeRVclaimMultiplierUsed);
+    }
+
+    [Theory]
+    // coins picked up (worth 5 each), income upgrade level (x1 + 0.25 a level), needle → base reward, multiplied pay
+    [InlineData(0, 0, 1, 100, 100)]
+    [InlineData(8, 0, 1, 140, 140)]
+    [InlineData(8, 0, 5, 140, 700)]
+    [InlineData(3, 1, 1, 144, 144)]     // 115 x 1.25 = 143.75, to the nearest coin
+    [InlineData(8, 2, 3, 210, 630)]
+    public void A_win_pays_the_base_plus_every_coin_picked_up_then_the_income_and_the_needle(
+        int coins, int incomeLevel, int needleFactor, int reward, int multiplied)
+    {
+        f.Config.application.enableAds = false;
+        f.Config.meta.defaultLevelCurrencyGain = 100;
+        f.Config.meta.softGainPerCollectible = 5;
+        f.Config.meta.upgraderConfigArray = [new UpgraderConfig(), new UpgraderConfig { upgradeType = UpgradeType.Upgrade1 },
+            new UpgraderConfig { upgradeType = UpgradeType.Upgrade2, baseValue = 1f, valueIncrease = 0.25f, maxValue = 3f }];
+        while (f.Datas.upgradeLevelsList.Count < 3) f.Datas.upgradeLevelsList.Add(0);
+        f.Datas.upgradeLevelsList[2] = incomeLevel;
+        NoItemsLeft();
+        Win(coins);
+        Assert.Equal(reward, win.collectedCurrency);
+        Assert.Equal("BASE 100", win.m_baseLineText!.text);
+        Assert.Equal("PICKED UP " + coins * 5, win.m_pickedLineText!.text);
+        Assert.Equal(incomeLevel > 0, win.m_incomeLineText!.gameObject.activeSelf);
+        win.m_RVMultiplierManager!.currentMultiplier = needleFactor;
+        Assert.Equal(multiplied, win.multipliedAmount);
+        ulong coinsBefore = f.Datas.softCurrency;
+        WaitForButtons();
+        Assert.Equal(reward.ToString(), win.m_normalCollectBtn!.Text);
+        win.m_normalCollectBtn.OnClick();
+        Assert.Equal(coinsBefore + (ulong)reward, f.Datas.softCurrency);
+    }
+
+    [Fact]
+    public void A_lost_match_pays_nothing_whatever_was_picked_up()
+    {
+        f.Config.meta.softGainPerCollectible = 5;
+        ulong coins = f.Datas.softCurrency;
+        ui.OpenPanel<GamePanel>();
+        f.Host.RunSeconds(0.5f);
+        f.Manager.StartGame();
+        f.Host.Step();
+        for (int i = 0; i < 6; i++) f.Level.OnSoftCurrencyCollected();
+        f.Manager.LevelFailed();
+        f.Host.RunSeconds(4f);
+        Assert.Equal(coins, f.Datas.softCurrency);
+        Assert.Empty(paid);
     }
 
     [Theory]
