@@ -58,10 +58,12 @@ public class WholeMatchTests
     public void The_record_prints_one_json_line_with_the_fields_in_order()
     {
         var r = new MatchRecord { match = 2, level = 1, won = true, seconds = 93.44f, playerWeaponLevel = 3, maxWeaponLevel = 4, unloads = [2, 1, 1, 0],
-            reward = 150, screens = ["win", "unlock", "main"], keys = 1, coins = 1234, upgrades = [2, 0, 1], owned = [3, 1, 1] };
+            reward = 150, screens = ["win", "unlock", "main"], keys = 1, coins = 1234, upgrades = [2, 0, 1], owned = [3, 1, 1], coinsPicked = 35,
+            eliminations = [new(2, 0, 20.04f), new(1, -1, 61.96f)] };
         r.fired[0] = r.fired[4] = true;
         Assert.Equal("{\"match\":2,\"level\":1,\"result\":\"won\",\"seconds\":93.4,\"playerWeaponLevel\":3,\"maxWeaponLevel\":4,\"stuck\":0,\"unloads\":[2,1,1,0],"
             + "\"weaponKindsFired\":[\"shot\",\"rocket\"],\"reward\":150,\"screens\":[\"win\",\"unlock\",\"main\"],\"keys\":1,"
-            + "\"coins\":1234,\"upgrades\":[2,0,1],\"owned\":[3,1,1]}", r.ToJson());
+            + "\"coins\":1234,\"upgrades\":[2,0,1],\"owned\":[3,1,1],\"coinsPicked\":35,"
+            + "\"eliminations\":[{\"car\":2,\"by\":0,\"second\":20.0},{\"car\":1,\"by\":-1,\"second\":62.0}]}", r.ToJson());
     }
 }
