@@ -159,6 +159,9 @@ public sealed class TweenManager : IRuntimeService
         for (int r = 0; r < list.Count; r++)
         {
             var t = list[r];
+            // A paused or finished tween is never rendered, so it would not notice its object being destroyed:
+            // drop it here, or it keeps the destroyed object (and all it refers to) alive for the rest of the run.
+            if (!t.m_killed && t.m_parent is null && t.TargetDestroyed) t.MarkKilled(false);
             if (t.m_killed || t.m_parent is not null) continue;
             if (w != r) list[w] = t;
             w++;

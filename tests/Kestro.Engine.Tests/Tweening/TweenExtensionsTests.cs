@@ -131,4 +131,27 @@ public class TweenExtensionsTests
         Assert.False(t2.IsActive);
         Assert.False(Tweens.IsTweening(kept));
     }
+    [Fact]
+    public void Paused_and_finished_tweens_of_a_destroyed_object_are_dropped_and_let_it_go()
+    {
+        using var host = new HeadlessHost(60);
+        var tweens = host.Runtime.Service<TweenManager>();
+        WeakReference Make()
+        {
+            var doomed = new GameObject("doomed").transform;
+            doomed.DOScale(2f, 1f).Pause();                          // paused half-way through a fade, say
+            doomed.DOMoveX(1f, 0.1f).SetAutoKill(false);             // kept for a replay, finished
+            var kept = new GameObject("kept").transform;
+            kept.DOScale(2f, 1f).Pause();
+            host.Step(12);
+            EngineObject.Destroy(doomed.gameObject);
+            return new WeakReference(doomed);
+        }
+        var gone = Make();
+        host.Step(2);
+        Assert.Equal(1, tweens.Count);                               // only the live object's paused tween is kept
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(gone.IsAlive);
+    }
 }
