@@ -73,7 +73,7 @@ public static class CommandLine
           --ui-gallery        open the UI gallery instead of the game
           --weapons-showcase  open an arena with the player's car at weapon level 4 firing at two test cars
           --record-audio FILE with --headless: mix the run's sound as if a speaker were there and write it to FILE (WAV)
-          --export-sounds DIR write every sound effect and music loop as WAV files into DIR, then quit
+          --export-sounds DIR write every sound effect and music loop as WAV files into DIR with loudness.txt, then quit
           --keys FILE         play the key presses of FILE into the run (one "FRAME KEY [down|up]" a line)
           --trace-ui          print one JSON line per UI event (open, close, focus, press, match) on standard output
           --export-icons DIR  write the game's icon as PNG files in the usual sizes into DIR, then quit

@@ -29,7 +29,7 @@ public static class MusicLibrary
             c = s_clips[i];
             if (c is null)
             {
-                c = track == MusicTrack.Menu ? MenuLoop() : MatchLoop();
+                c = SoundMastering.Master(track == MusicTrack.Menu ? MenuLoop() : MatchLoop(), SoundCategory.Music, loop: true);
                 Volatile.Write(ref s_clips[i], c);
             }
             return c;

@@ -93,35 +93,18 @@ public class SoundBoard : Component
         return s;
     }
 
-    /// <summary>The level each sound plays at, before the caller's volume (so the mix is balanced in one place).</summary>
-    public static float LevelOf(GameSound sound) => sound switch
+    /// <summary>
+    /// The level each sound plays at, before the caller's volume and the distance. The clips are mastered to their
+    /// category's loudness already (<see cref="SoundMastering"/>), so this is one fader a category, not a balance of
+    /// every sound.
+    /// </summary>
+    public static float LevelOf(GameSound sound) => FaderOf(SoundMastering.CategoryOf(sound));
+
+    /// <summary>The mix's fader for a category of effects.</summary>
+    public static float FaderOf(SoundCategory category) => category switch
     {
-        GameSound.Click => 0.45f,
-        GameSound.Toggle => 0.45f,
-        GameSound.Purchase => 0.7f,
-        GameSound.Refused => 0.5f,
-        GameSound.GunShot => 0.3f,
-        GameSound.RocketLaunch => 0.35f,
-        GameSound.MineDrop => 0.4f,
-        GameSound.SawSpin => 0.3f,
-        GameSound.SpikeThrust => 0.4f,
-        GameSound.Hit => 0.35f,
-        GameSound.RocketBlast => 0.55f,
-        GameSound.MineBlast => 0.6f,
-        GameSound.Explosion => 0.8f,
-        GameSound.MineArmed => 0.25f,
-        GameSound.SawGrind => 0.22f,
-        GameSound.ScrapPickup => 0.3f,
-        GameSound.StackFull => 0.4f,
-        GameSound.Unload => 0.45f,
-        GameSound.GaugeTick => 0.28f,
-        GameSound.LevelUp => 0.6f,
-        GameSound.KeyPickup => 0.6f,
-        GameSound.CoinPickup => 0.45f,
-        GameSound.CoinCount => 0.3f,
-        GameSound.WinStinger => 0.75f,
-        GameSound.LoseStinger => 0.75f,
-        _ => 0.5f,
+        SoundCategory.Weapon => 0.8f,
+        _ => 1f,
     };
 
     /// <summary>Shortest time (s) between two starts of the same sound; a faster repeat is skipped, not stacked.</summary>

@@ -6,8 +6,8 @@ namespace Kestro;
 
 /// <summary>
 /// The match's and the menus' sound effects, made in code. <see cref="Get"/> builds a clip the first time it is asked
-/// for and keeps it for the rest of the process (clips are read-only once made, so every run shares them). Each clip
-/// carries its own voice limit. The sounds are short, start softly and keep their energy in the middle of the range, so
+/// for, masters it to the loudness of its category (<see cref="SoundMastering"/>) and keeps it for the rest of the
+/// process (clips are read-only once made, so every run shares them). Each clip carries its own voice limit. The sounds are short, start softly and keep their energy in the middle of the range, so
 /// that many of them a second stay pleasant.
 /// </summary>
 public static class SoundLibrary
@@ -26,7 +26,7 @@ public static class SoundLibrary
             c = s_clips[i];
             if (c is null)
             {
-                c = Build(sound);
+                c = SoundMastering.Master(Build(sound), SoundMastering.CategoryOf(sound));
                 c.maxVoices = MaxVoices(sound);
                 Volatile.Write(ref s_clips[i], c);
             }
@@ -48,7 +48,7 @@ public static class SoundLibrary
             if (c is not null) return c;
             lock (s_lock)
             {
-                s_engine ??= EngineLoop();
+                s_engine ??= SoundMastering.Master(EngineLoop(), SoundCategory.Engine, loop: true);
                 return s_engine;
             }
         }

@@ -43,14 +43,49 @@ public class AudioLimiterTests
         Assert.True(PeakOf(loud) <= AudioMixer.DbToLinear(-1f) * 1.02f, "a peak got through before the gain came down");
         // After the first few milliseconds the peak sits at the threshold, with the wave's shape kept.
         var settled = loud.AsSpan(2 * Rate / 10);
-        Assert.InRange(PeakOf(settled), 0.88f, 0.90f);     // -1 dB
-        Assert.InRange(limiter.gain, 0.29f, 0.30f);
+        Assert.InRange(PeakOf(settled), 0.87f, 0.8913f);   // -1 dB
+        Assert.InRange(limiter.gain, 0.29f, 0.2971f);
 
         var quiet = Sine(0.5f, 1.5f);
         limiter.Process(quiet, Rate);
         Assert.True(PeakOf(quiet.AsSpan(2 * AudioLimiter.LookaheadFrames, 2 * Rate / 20)) < 0.5f * 0.6f, "the gain came back at once (pumping)");
         Assert.InRange(limiter.gain, 0.99f, 1f);            // back to full after the release
         Assert.Equal(0.5f, PeakOf(quiet.AsSpan(2 * Rate)), 2);
+    }
+
+    [Fact]
+    public void Peaks_between_the_samples_are_held_under_the_ceiling_and_the_gain_never_steps()
+    {
+        // An over-loud mix of a quarter-rate tone sampled off its crests (its true peak is 1.4x its samples), bursts
+        // of noise and a low thump, each starting suddenly.
+        var d = new float[2 * Rate];
+        var noise = new SoundSynth.Noise(5);
+        for (int f = 0; f < Rate; f++)
+        {
+            float t = (float)f / Rate;
+            float tone = 1.6f * MathF.Sin(MathF.PI / 2 * f + MathF.PI / 4) * (f % 9000 < 3000 ? 1f : 0f);
+            float burst = f % 7000 < 700 ? 2.5f * noise.Next() : 0f;
+            float thump = 1.2f * MathF.Sin(2 * MathF.PI * 60 * t);
+            d[2 * f] = tone + burst + thump;
+            d[2 * f + 1] = 0.6f * tone - burst + thump;
+        }
+        var limiter = new AudioLimiter();
+        var gains = new List<float>();
+        for (int i = 0; i < d.Length; i += 2 * 256)
+        {
+            limiter.Process(d.AsSpan(i, Math.Min(2 * 256, d.Length - i)), Rate);
+            gains.Add(limiter.gain);
+        }
+        Assert.True(TruePeak.Of(d, 2) <= AudioMixer.DbToLinear(-1f), $"true peak {AudioMixer.LinearToDb(TruePeak.Of(d, 2)):0.00} dBTP");
+        Assert.True(gains.Min() < 0.5f);
+
+        // LimitBuffer lines a whole buffer up with its input and keeps it under the ceiling as well.
+        var once = new float[Rate];
+        for (int f = 0; f < once.Length; f++) once[f] = 2f * MathF.Sin(2 * MathF.PI * 440 * f / Rate) * (f > Rate / 2 ? 1f : 0.2f);
+        var limited = (float[])once.Clone();
+        AudioLimiter.LimitBuffer(limited, 1, Rate, -1f, loop: false);
+        Assert.True(TruePeak.Of(limited, 1) <= AudioMixer.DbToLinear(-1f));
+        Assert.Equal(once[1000], limited[1000], 4);           // the quiet start is untouched and not late
     }
 
     [Fact]
@@ -64,7 +99,8 @@ public class AudioLimiterTests
         for (int i = 0; i < 8; i++) s.PlayOneShot(clip);     // 7.2 summed
         var buffer = new float[2 * 4096];
         AudioSystem.Current.Render(buffer, Rate);
-        Assert.True(PeakOf(buffer) <= 1f);
-        Assert.Equal(AudioMixer.DbToLinear(-1f), buffer[^1], 2);
+        // Held under -1 dBTP; the sudden start swings higher between samples, so the gain is still coming back up.
+        Assert.True(PeakOf(buffer) <= AudioMixer.DbToLinear(-1f));
+        Assert.InRange(buffer[^1], 0.75f, AudioMixer.DbToLinear(-1f));
     }
 }

@@ -16,7 +16,7 @@ public class MusicTests
 
         var d = new float[clip.samples];
         clip.GetData(d, 0);
-        Assert.All(d, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 0.8001f));
+        Assert.All(d, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 0.8913f));
         double sum = 0;
         float largestStep = 0f, meanStep = 0f;
         for (int i = 1; i < d.Length; i++)

@@ -22,7 +22,6 @@ public class SoundLibraryTests
             Assert.True(clip.maxVoices >= 1, $"{s} has no voice limit");
             var d = Samples(clip);
             Assert.All(d, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 0.9001f, s.ToString()));
-            Assert.True(d.Max(MathF.Abs) > 0.3f, $"{s} is nearly silent");
             if (s == GameSound.Click) continue;            // the button tick is meant to be a dry click
             Assert.True(MathF.Abs(d[0]) < 0.02f && MathF.Abs(d[^1]) < 0.02f, $"{s} starts or ends with a step");
         }

@@ -1,0 +1,72 @@
+using Kestro.Engine;
+
+namespace Kestro;
+
+/// <summary>
+/// Loudness by design: every clip is measured with the K-weighted loudness meter when it is made and gained to the
+/// target of its <see cref="SoundCategory"/>, then held under <see cref="CeilingDb"/> of true peak by the limiter (and
+/// measured and gained again, since limiting takes a little loudness away). Blasts and hits are the loudest effects,
+/// weapons and the stingers below them, pickups and the interface below those, a couple of LU apart each, so the mix
+/// is balanced before any fader moves; the sound board then plays each category at one level.
+/// </summary>
+public static class SoundMastering
+{
+    /// <summary>Highest true peak of any clip, in dBTP.</summary>
+    public const float CeilingDb = -1f;
+    /// <summary>How close to its target a mastered clip lands, in LU.</summary>
+    public const double Tolerance = 0.3;
+
+    /// <summary>The category of a sound event.</summary>
+    public static SoundCategory CategoryOf(GameSound sound) => sound switch
+    {
+        GameSound.Click or GameSound.Toggle or GameSound.Purchase or GameSound.Refused => SoundCategory.UI,
+        GameSound.GunShot or GameSound.RocketLaunch or GameSound.MineDrop or GameSound.SawSpin or GameSound.SpikeThrust
+            or GameSound.MineArmed => SoundCategory.Weapon,
+        GameSound.Hit or GameSound.RocketBlast or GameSound.MineBlast or GameSound.Explosion or GameSound.SawGrind => SoundCategory.Impact,
+        GameSound.WinStinger or GameSound.LoseStinger => SoundCategory.Stinger,
+        _ => SoundCategory.Pickup,
+    };
+
+    /// <summary>The loudness a clip of <paramref name="category"/> is mastered to, in LUFS.</summary>
+    public static float TargetOf(SoundCategory category) => category switch
+    {
+        SoundCategory.Impact => -16f,
+        SoundCategory.Stinger => -18f,
+        SoundCategory.Weapon => -20f,
+        SoundCategory.Pickup => -22f,
+        SoundCategory.UI => -24f,
+        SoundCategory.Engine => -22f,
+        SoundCategory.Music => -16f,
+        _ => -22f,
+    };
+
+    /// <summary>Masters <paramref name="clip"/> in place to its category's target (a loop stays seamless).</summary>
+    public static AudioClip Master(AudioClip clip, SoundCategory category, bool loop = false)
+    {
+        var d = new float[clip.samples * clip.channels];
+        clip.GetData(d, 0);
+        Master(d, clip.channels, clip.frequency, TargetOf(category), loop);
+        clip.SetData(d, 0);
+        return clip;
+    }
+
+    /// <summary>Gains interleaved <paramref name="samples"/> to <paramref name="targetLufs"/> under the true-peak ceiling.</summary>
+    public static void Master(float[] samples, int channels, int sampleRate, float targetLufs, bool loop)
+    {
+        double measured = LoudnessMeter.Integrated(samples, channels, sampleRate);
+        if (measured <= LoudnessMeter.Silence) return;
+        var original = (float[])samples.Clone();
+        double gainDb = targetLufs - measured;
+        float ceiling = AudioMixer.DbToLinear(CeilingDb);
+        for (int pass = 0; pass < 8; pass++)
+        {
+            float g = MathF.Pow(10f, (float)gainDb / 20f);
+            for (int i = 0; i < samples.Length; i++) samples[i] = original[i] * g;
+            if (TruePeak.Of(samples, channels) > ceiling)
+                AudioLimiter.LimitBuffer(samples, channels, sampleRate, CeilingDb - 0.2f, loop, loop ? 0.15f : 0.04f);
+            double now = LoudnessMeter.Integrated(samples, channels, sampleRate);
+            if (Math.Abs(now - targetLufs) < Tolerance / 3) break;
+            gainDb += targetLufs - now;
+        }
+    }
+}
