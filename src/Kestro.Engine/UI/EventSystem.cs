@@ -28,7 +28,24 @@ public sealed class EventSystem
     /// <summary>Whether the focus outline is drawn: set by key navigation, cleared by the pointer.</summary>
     public bool focusVisible { get; private set; }
 
-    public Color focusColor { get; set; } = new(1f, 0.93f, 0.35f, 1f);
+    /// <summary>The bright inner line of the focus ring.</summary>
+    public Color focusColor { get; set; } = new(1f, 0.86f, 0.1f, 1f);
+
+    /// <summary>The dark outer line of the focus ring, which makes it show on light backgrounds.</summary>
+    public Color focusShadowColor { get; set; } = new(0.06f, 0.07f, 0.16f, 1f);
+
+    /// <summary>
+    /// The root of the screen that owns the keyboard and gamepad focus now (the top popup, or the current panel);
+    /// null, or no function: the whole canvas. The arrow keys, Tab and Enter never reach a control outside it.
+    /// </summary>
+    public Func<GameObject?>? focusScope { get; set; }
+
+    /// <summary>The control a screen focuses first, given the screen's root (null: its topmost control).</summary>
+    public Func<GameObject, GameObject?>? defaultFocusOf { get; set; }
+
+    Vector2 m_lastFocusCenter;
+    GameObject? m_lastFocusScope;
+    bool m_hasLastFocus;
 
     public GameObject? currentSelectedGameObject => m_selected is not null && !m_selected.IsDestroyed ? m_selected : null;
 
@@ -62,7 +79,46 @@ public sealed class EventSystem
         var src = UIInput.source;
         src.NewFrame();
         ProcessPointers(src);
-        if (sendNavigationEvents) ProcessNavigation(src);
+        if (sendNavigationEvents)
+        {
+            var scope = focusScope?.Invoke();
+            // A focus that had to move is shown where it went before a key acts on it.
+            if (!RepairFocus(scope)) ProcessNavigation(src, scope);
+            RememberFocus(scope);
+        }
+    }
+
+    /// <summary>
+    /// While the keys are in use (the focus is drawn), a focus that was lost (its control hid, was destroyed, can no
+    /// longer be pressed) or that lies outside the top screen moves at once: to the pressable control of the same
+    /// screen nearest to where it was, else to the screen's default, else to its topmost control.
+    /// </summary>
+    bool RepairFocus(GameObject? scope)
+    {
+        var sel = currentSelectedGameObject?.GetComponent<Selectable>();
+        if (sel is not null && sel.CanTakeFocus(scope)) return false;
+        if (!focusVisible) return false;
+        // A focused text field keeps the keys even if it stops being navigable.
+        if (sel is InputField { isFocused: true } && sel.IsUnder(scope)) return false;
+        Selectable? pick = null;
+        if (m_hasLastFocus && ReferenceEquals(m_lastFocusScope, scope))
+            pick = Selectable.FindNearest(m_lastFocusCenter, scope);
+        if (pick is null && scope is not null && defaultFocusOf?.Invoke(scope)?.GetComponent<Selectable>() is { } d && d.CanTakeFocus(scope))
+            pick = d;
+        pick ??= Selectable.FindTopmost(scope);
+        if (pick is null) return false;
+        SetSelectedGameObject(pick.gameObject);
+        return true;
+    }
+
+    /// <summary>Where the focus rests at the end of the frame's keys, for a repair on a later frame.</summary>
+    void RememberFocus(GameObject? scope)
+    {
+        var sel = currentSelectedGameObject?.GetComponent<Selectable>();
+        if (sel is null || !sel.CanTakeFocus(scope)) return;
+        m_lastFocusCenter = sel.screenCenter;
+        m_lastFocusScope = scope;
+        m_hasLastFocus = true;
     }
 
     // ---- pointers ----
@@ -182,30 +238,30 @@ public sealed class EventSystem
 
     // ---- navigation ----
 
-    void ProcessNavigation(IUIInputSource src)
+    void ProcessNavigation(IUIInputSource src, GameObject? scope)
     {
         Vector2 dir = default;
         if (src.GetKeyDown(UIKey.Left)) dir = -Vector2.UnitX;
         else if (src.GetKeyDown(UIKey.Right)) dir = Vector2.UnitX;
         else if (src.GetKeyDown(UIKey.Up)) dir = Vector2.UnitY;
         else if (src.GetKeyDown(UIKey.Down)) dir = -Vector2.UnitY;
+        bool tab = src.GetKeyDown(UIKey.Tab);
         bool submit = src.GetKeyDown(UIKey.Submit);
 
         var sel = currentSelectedGameObject?.GetComponent<Selectable>();
-        if (sel is not null && (!sel.isActiveAndEnabled || !sel.IsInteractable())) sel = null;
         // A focused text field takes the keys itself.
-        if (sel is InputField f && f.isFocused) return;
+        if (sel is InputField f && f.isFocused && f.IsUnder(scope)) return;
+        if (sel is not null && (!sel.isActiveAndEnabled || !sel.IsInteractable() || !sel.IsUnder(scope))) sel = null;
 
-        if (dir != Vector2.Zero)
+        if (dir != Vector2.Zero || tab)
         {
             if (sel is null)
             {
-                var first = firstSelectedGameObject?.GetComponent<Selectable>();
-                sel = first is not null && first.isActiveAndEnabled && first.IsInteractable() ? first : Selectable.FindTopmost();
+                sel = FirstOf(scope);
                 if (sel is not null) { SetSelectedGameObject(sel.gameObject); focusVisible = true; }
                 return;
             }
-            var next = sel.FindSelectable(dir);
+            var next = tab ? sel.FindInReadingOrder(src.GetKey(UIKey.Shift), scope) : sel.FindSelectable(dir, scope);
             if (next is not null) SetSelectedGameObject(next.gameObject);
             focusVisible = true;
             return;
@@ -218,11 +274,19 @@ public sealed class EventSystem
         }
         // The focus is hidden (the pointer was used) or lost (a click on empty space): Enter first shows it again,
         // on the selected control or else on the screen's first one, and the next Enter presses it.
-        if (sel is null && firstSelectedGameObject?.GetComponent<Selectable>() is { } start && start.isActiveAndEnabled && start.IsInteractable())
+        if (sel is null && firstSelectedGameObject?.GetComponent<Selectable>() is { } start && start.CanTakeFocus(scope))
             sel = start;
         if (sel is null) return;
         SetSelectedGameObject(sel.gameObject);
         focusVisible = true;
+    }
+
+    /// <summary>Where navigation starts in a screen: the first selected control, the screen's default, or its topmost control.</summary>
+    Selectable? FirstOf(GameObject? scope)
+    {
+        if (firstSelectedGameObject?.GetComponent<Selectable>() is { } first && first.CanTakeFocus(scope)) return first;
+        if (scope is not null && defaultFocusOf?.Invoke(scope)?.GetComponent<Selectable>() is { } d && d.CanTakeFocus(scope)) return d;
+        return Selectable.FindTopmost(scope);
     }
 
     // ---- dispatch ----

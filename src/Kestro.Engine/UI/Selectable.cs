@@ -164,7 +164,11 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// the one that is most in line and nearest: score = along / (along² + (2·across)²), so a control
     /// straight ahead wins over a nearer one off to the side.
     /// </summary>
-    public Selectable? FindSelectable(Vector2 direction)
+    public Selectable? FindSelectable(Vector2 direction) => FindSelectable(direction, null);
+
+    /// <inheritdoc cref="FindSelectable(Vector2)"/>
+    /// <param name="scope">Only controls under this object count (null: every control).</param>
+    public Selectable? FindSelectable(Vector2 direction, GameObject? scope)
     {
         var from = ScreenCenter();
         var dir = Vector2.Normalize(direction);
@@ -172,8 +176,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         float bestScore = float.NegativeInfinity;
         foreach (var s in s_all)
         {
-            if (ReferenceEquals(s, this) || !s.navigable || !s.isActiveAndEnabled || !s.IsInteractable()) continue;
-            if (s.transform is not RectTransform) continue;
+            if (ReferenceEquals(s, this) || !s.CanTakeFocus(scope)) continue;
             var v = s.ScreenCenter() - from;
             float along = Vector2.Dot(v, dir);
             if (along <= 0.5f) continue;
@@ -185,16 +188,71 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     }
 
     /// <summary>The navigable control highest on the screen (leftmost on a tie): where navigation starts.</summary>
-    public static Selectable? FindTopmost()
+    public static Selectable? FindTopmost(GameObject? scope = null)
     {
         Selectable? best = null;
         Vector2 bestC = default;
         foreach (var s in s_all)
         {
-            if (!s.navigable || !s.isActiveAndEnabled || !s.IsInteractable() || s.transform is not RectTransform) continue;
+            if (!s.CanTakeFocus(scope)) continue;
             var c = s.ScreenCenter();
-            if (best is null || c.Y > bestC.Y + 0.5f || (MathF.Abs(c.Y - bestC.Y) <= 0.5f && c.X < bestC.X)) { best = s; bestC = c; }
+            if (best is null || ReadsBefore(c, bestC)) { best = s; bestC = c; }
         }
         return best;
     }
+
+    /// <summary>The navigable control under <paramref name="scope"/> whose centre is nearest to <paramref name="point"/>.</summary>
+    public static Selectable? FindNearest(Vector2 point, GameObject? scope)
+    {
+        Selectable? best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var s in s_all)
+        {
+            if (!s.CanTakeFocus(scope)) continue;
+            float d = Vector2.DistanceSquared(s.ScreenCenter(), point);
+            if (d < bestD) { bestD = d; best = s; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The next navigable control under <paramref name="scope"/> in reading order (top to bottom, left to right) after
+    /// this one, or before it when <paramref name="backwards"/>; wraps around at the ends.
+    /// </summary>
+    public Selectable? FindInReadingOrder(bool backwards, GameObject? scope)
+    {
+        var from = ScreenCenter();
+        Selectable? next = null, wrap = null;
+        Vector2 nextC = default, wrapC = default;
+        foreach (var s in s_all)
+        {
+            if (ReferenceEquals(s, this) || !s.CanTakeFocus(scope)) continue;
+            var c = s.ScreenCenter();
+            bool after = backwards ? ReadsBefore(c, from) : ReadsBefore(from, c);
+            if (after)
+            {
+                if (next is null || (backwards ? ReadsBefore(nextC, c) : ReadsBefore(c, nextC))) { next = s; nextC = c; }
+            }
+            else if (wrap is null || (backwards ? ReadsBefore(wrapC, c) : ReadsBefore(c, wrapC))) { wrap = s; wrapC = c; }
+        }
+        return next ?? wrap;
+    }
+
+    /// <summary>True when a control centred at <paramref name="a"/> comes before one at <paramref name="b"/> in reading order.</summary>
+    static bool ReadsBefore(Vector2 a, Vector2 b) => a.Y > b.Y + 0.5f || (MathF.Abs(a.Y - b.Y) <= 0.5f && a.X < b.X - 0.5f);
+
+    /// <summary>Live, interactable, navigable, laid out on the canvas, and under <paramref name="scope"/> (when one is given).</summary>
+    public bool CanTakeFocus(GameObject? scope = null) =>
+        navigable && isActiveAndEnabled && IsInteractable() && transform is RectTransform && IsUnder(scope);
+
+    /// <summary>True when this control's object is <paramref name="scope"/> or below it (always for no scope).</summary>
+    public bool IsUnder(GameObject? scope)
+    {
+        if (scope is null) return true;
+        for (Transform? t = transform; t is not null; t = t.parent)
+            if (ReferenceEquals(t.gameObject, scope)) return true;
+        return false;
+    }
+
+    internal Vector2 screenCenter => ScreenCenter();
 }

@@ -199,19 +199,31 @@ public sealed class UISystem : IRuntimeService, IDisposable, ICanvasRenderer
         if (clip) m_drawList.PopClip();
     }
 
+    /// <summary>
+    /// The focus ring: a bright inner line with a dark line around it, each at least 3 pixels wide, so that it shows
+    /// on white cards as well as on dark plates.
+    /// </summary>
     void AddFocusOutline(RectTransform rt, float alpha)
     {
-        rt.GetWorldCorners(m_corners);
         var m = rt.localToWorldMatrix;
         float px = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        if (px <= 0f) return;
+        float line = MathF.Max(3f, 5f * px);        // pixels
+        float lineUnits = line / px;
+        const float Gap = 8f, Radius = 24f;          // canvas units
+        Ring(rt, m, Gap + lineUnits, (Radius + lineUnits) * px, line, eventSystem.focusShadowColor, alpha);
+        Ring(rt, m, Gap, Radius * px, line, eventSystem.focusColor, alpha);
+    }
+
+    void Ring(RectTransform rt, in Matrix4x4 m, float grow, float radius, float border, Color color, float alpha)
+    {
         var r = rt.rect;
-        float grow = 10f;
         ref var c = ref m_drawList.Add(UIDrawKind.RoundedRect);
         UIDrawList.SetCorners(ref c, m, new Rect(r.x - grow, r.y - grow, r.width + grow * 2, r.height + grow * 2));
         c.c0 = c.c1 = c.c2 = c.c3 = Color.clear;
-        c.radius = 24f * px;
-        c.border = MathF.Max(2f, 6f * px);
-        c.borderColor = eventSystem.focusColor.WithAlpha(eventSystem.focusColor.a * alpha);
+        c.radius = radius;
+        c.border = border;
+        c.borderColor = color.WithAlpha(color.a * alpha);
     }
 
     // ---- hit testing ----

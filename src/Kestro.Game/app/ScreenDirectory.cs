@@ -56,6 +56,14 @@ public static class ScreenDirectory
 
     public static void Register(string name, Action<MainSceneUIManager> open) => s_openers[name] = open;
 
+    /// <summary>Opens a screen by its name, as <c>--screen NAME</c> does; false for a name no screen has.</summary>
+    public static bool Open(string name, MainSceneUIManager ui)
+    {
+        if (!s_openers.TryGetValue(name, out var open)) return false;
+        open(ui);
+        return true;
+    }
+
     /// <summary>Opens the screen named by the launch settings, if any (called when the main menu opens).</summary>
     public static void OpenRequested(MainSceneUIManager ui)
     {

@@ -85,7 +85,37 @@ public abstract class AUIManager : Component
         canvas = GetComponent<Canvas>();
     }
 
-    protected override void Start() { }
+    protected override void Start() => ClaimFocusScope();
+
+    Func<GameObject?>? m_focusScope;
+    static readonly Func<GameObject, GameObject?> s_defaultFocusOf =
+        root => root.GetComponent<AUIShowHide>()?.defaultButton is { } b && b != null ? b.gameObject : null;
+
+    /// <summary>
+    /// The screen that owns the keyboard and gamepad focus now: the popup on top (one still hiding counts until it
+    /// is gone), else the current panel; null when neither is shown.
+    /// </summary>
+    public AUIShowHide? topScreen
+    {
+        get
+        {
+            if (activePopup != null && activePopup.gameObject.activeInHierarchy) return activePopup;
+            for (int i = m_popups.Count - 1; i >= 0; i--)
+                if (m_popups[i] is { } p && p != null && p.gameObject.activeInHierarchy) return p;
+            if (currentPanel != null && currentPanel.gameObject.activeInHierarchy) return currentPanel;
+            return null;
+        }
+    }
+
+    /// <summary>Makes this manager's top screen the focus scope of the event system.</summary>
+    void ClaimFocusScope()
+    {
+        if (EventSystem.current is not { } events) return;
+        m_focusScope ??= () => topScreen is { } top ? top.gameObject : null;
+        if (ReferenceEquals(events.focusScope, m_focusScope)) return;
+        events.focusScope = m_focusScope;
+        events.defaultFocusOf = s_defaultFocusOf;
+    }
 
     /// <summary>Names the screen for the UI trace (tagged while inactive, so the first show is its first "open").</summary>
     static void TagForTrace(AUIShowHide screen)
@@ -96,12 +126,18 @@ public abstract class AUIManager : Component
 
     protected override void Update()
     {
+        ClaimFocusScope();
         if (InputUISource.Pressed(UIKey.Back))
             Back(false);
     }
 
     protected override void OnDestroy()
     {
+        if (m_focusScope is not null && EventSystem.current is { } events && ReferenceEquals(events.focusScope, m_focusScope))
+        {
+            events.focusScope = null;
+            events.defaultFocusOf = null;
+        }
         AUIPopup.onPopupOpened -= SetActivePopup;
         AUIPopup.onPopupClosed -= OnPopupClosed;
     }

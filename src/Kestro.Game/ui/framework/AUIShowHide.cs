@@ -60,6 +60,9 @@ public abstract class AUIShowHide : Component
         // A button that cannot be pressed (under a screen that covers it, say) does not take the focus.
         if (button == null || !button.isActiveAndEnabled || !button.IsInteractable() || EventSystem.current is not { } events)
             return false;
+        // Only the top screen takes the focus: a panel finishing its show under a popup leaves it to the popup.
+        if (UIManager != null && UIManager.topScreen is { } top && !ReferenceEquals(top, this))
+            return false;
         events.firstSelectedGameObject = button.gameObject;
         events.SetSelectedGameObject(button.gameObject, showFocus: true);
         return true;

@@ -166,7 +166,10 @@ public class GamePanel : AUIPanel
         var events = EventSystem.current;
         if (events is null) return;
         var gm = GameManager.Instance;
-        bool playing = gm != null && gm.gameState == GameManager.GameState.InGame && ui?.activePopup == null;
+        // Also from the end of the level until its popup or panel is up: held steering keys must not walk
+        // the focus to the match's buttons meanwhile.
+        bool playing = gm != null && gm.gameState is GameManager.GameState.InGame or GameManager.GameState.InFinisher or GameManager.GameState.EndGame
+            && ui?.topScreen is GamePanel;
         if (events.sendNavigationEvents != playing) return;
         events.sendNavigationEvents = !playing;
         if (playing) events.SetSelectedGameObject(null);
