@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public int? WindowHeight { get; init; }
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+    /// <summary>Throw a deliberate exception from the game loop after 120 frames, to see the crash report.</summary>
+    public bool CrashTest { get; init; }
     /// <summary>Print the game's version and commit, then quit.</summary>
     public bool Version { get; init; }
     public bool Verbose { get; init; }
@@ -71,6 +73,7 @@ public static class CommandLine
           --level N           start at the level shown as LEVEL N (moves the saved progress there)
           --test-scene        open the renderer's test scene instead of the game
           --ui-gallery        open the UI gallery instead of the game
+          --crash-test        throw a deliberate error from the game loop after 120 frames (to see the crash report)
           --weapons-showcase  open an arena with the player's car at weapon level 4 firing at two test cars
           --record-audio FILE with --headless: mix the run's sound as if a speaker were there and write it to FILE (WAV)
           --export-sounds DIR write every sound effect and music loop as WAV files into DIR with loudness.txt, then quit
@@ -111,6 +114,7 @@ public static class CommandLine
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                 case "--help": case "-h": NoValue(); o = o with { Help = true }; break;
                 case "--version": NoValue(); o = o with { Version = true }; break;
+                case "--crash-test": NoValue(); o = o with { CrashTest = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--trace-ui": NoValue(); o = o with { TraceUi = true }; break;
                 case "--keys":

@@ -81,8 +81,11 @@ public static class Program
             WindowHeight = o.WindowHeight ?? 720,
             WindowSizeGiven = o.WindowWidth is not null,
             Fullscreen = o.Fullscreen,
+            CrashAtFrame = o.CrashTest ? 120 : null,
         };
-        int exit = o.Headless ? RunHeadless(host, o.RecordAudioPath, launch) : WindowLauncher.Run(o, host, launch);
+        int exit = CrashReport.Guard(
+            () => o.Headless ? RunHeadless(host, o.RecordAudioPath, launch) : WindowLauncher.Run(o, host, launch),
+            o.Headless ? null : host);
         return signals.ExitCode(exit);
     }
 

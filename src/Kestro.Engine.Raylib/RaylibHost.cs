@@ -322,6 +322,7 @@ public sealed class RaylibHost
             }
             RL.EndDrawing();
             if (last) break;
+            m_options.CrashIfAsked(frames);
         }
         double seconds = runtime.RealTime;
         if (frames > 1 && seconds > 0)

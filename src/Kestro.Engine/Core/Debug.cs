@@ -11,6 +11,11 @@ public static class Debug
     static readonly List<Action<LogLevel, string>> s_sinks = new();
     static List<(LogLevel level, string message)>? s_recorded;
 
+    /// <summary>How many of the latest lines <see cref="RecentLines"/> keeps (a crash report carries them).</summary>
+    public const int KeptLines = 200;
+    static readonly (DateTime utc, LogLevel level, string message)[] s_recent = new (DateTime, LogLevel, string)[KeptLines];
+    static int s_recentNext, s_recentCount;
+
     /// <summary>Write info lines to standard error too.</summary>
     public static bool verbose { get; set; }
 
@@ -36,6 +41,26 @@ public static class Debug
         get { lock (s_lock) return s_recorded is null ? Array.Empty<(LogLevel, string)>() : s_recorded.ToArray(); }
     }
 
+    /// <summary>
+    /// The latest <see cref="KeptLines"/> lines of every level (info lines too, shown or not), oldest first, each as
+    /// "HH:mm:ss.fff level: message".
+    /// </summary>
+    public static IReadOnlyList<string> RecentLines()
+    {
+        lock (s_lock)
+        {
+            var lines = new string[s_recentCount];
+            int first = (s_recentNext - s_recentCount + KeptLines) % KeptLines;
+            for (int i = 0; i < s_recentCount; i++)
+            {
+                var (utc, level, message) = s_recent[(first + i) % KeptLines];
+                string name = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+                lines[i] = $"{utc.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)} {name}: {message}";
+            }
+            return lines;
+        }
+    }
+
     public static IEnumerable<string> RecordedAt(LogLevel level) => Recorded.Where(r => r.level == level).Select(r => r.message);
 
     static void Write(LogLevel level, object? message)
@@ -45,6 +70,9 @@ public static class Debug
         lock (s_lock)
         {
             s_recorded?.Add((level, text));
+            s_recent[s_recentNext] = (DateTime.UtcNow, level, text);
+            s_recentNext = (s_recentNext + 1) % KeptLines;
+            if (s_recentCount < KeptLines) s_recentCount++;
             sinks = s_sinks.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : s_sinks.ToArray();
         }
         if (writeToConsole && (level != LogLevel.Info || verbose))

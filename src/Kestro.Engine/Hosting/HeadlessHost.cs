@@ -55,6 +55,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Runtime.Frame(FrameTime);
             frames++;
+            options.CrashIfAsked(frames);
         }
         var real = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         if (frames > 0 && real > 0)

@@ -23,8 +23,21 @@ public sealed record HostOptions
     /// <summary>Asked once a frame; true ends the run through the normal quit path (a quit signal, for example).</summary>
     public Func<bool>? QuitAsked { get; init; }
 
+    /// <summary>A developer check of the crash report: the host's loop throws after this many frames (null: never).</summary>
+    public int? CrashAtFrame { get; init; }
+
+    /// <summary>Throws the deliberate exception once <paramref name="framesRun"/> reaches <see cref="CrashAtFrame"/>.</summary>
+    public void CrashIfAsked(long framesRun)
+    {
+        if (CrashAtFrame is int f && framesRun >= f)
+            throw new DeliberateCrashException($"a deliberate crash after {framesRun} frames (--crash-test)");
+    }
+
     /// <summary>True once the frame or time budget is used up.</summary>
     public bool BudgetDone(GameRuntime rt, long framesRun) =>
         QuitAsked?.Invoke() == true
         || (Frames is int f && framesRun >= f) || (Seconds is float s && rt.GameTime + 1e-6 >= s);
 }
+
+/// <summary>The exception <see cref="HostOptions.CrashAtFrame"/> throws from the game loop.</summary>
+public sealed class DeliberateCrashException(string message) : Exception(message);

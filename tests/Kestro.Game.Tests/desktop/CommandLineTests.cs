@@ -38,6 +38,7 @@ public class CommandLineTests
         { "--fullscreen", "Fullscreen=True" },
         { "--help", "Help=True" },
         { "--version", "Version=True" },
+        { "--crash-test", "CrashTest=True" },
         { "--version=1", "error: --version takes no value" },
         { "-h", "Help=True" },
         { "--verbose", "Verbose=True" },
