@@ -378,6 +378,18 @@ public class CarController : Component
     bool m_stillCounted;
     float m_backOffStart = -1f, m_backOffUntil = -1f;
     float m_backOffThrottle, m_backOffSteer;
+    // Where the player's stick pushed (on the ground) when the car got stuck.
+    Vector3 m_blockedHands;
+
+    /// <summary>
+    /// The player's own stick direction of this frame, before any steering rule (null: a computer drives, the
+    /// autoplay among them). With hands on the car, getting free runs only while the stick keeps pushing into what
+    /// blocks the car, and ends the moment the player steers elsewhere. The player's stick controller sets it.
+    /// </summary>
+    public Vector2? hands { get; set; }
+
+    /// <summary>Degrees the player's wanted direction may turn from the blocked one and still count as pushing into it.</summary>
+    public const float HandsKeepPushingAngle = 45f;
     Vector3 m_backOffFrom;
     // The way the nose is being swung round (+1 right, −1 left, 0 none) and since when the car moves freely.
     float m_turnSense;
@@ -404,6 +416,14 @@ public class CarController : Component
     {
         float now = Time.time;
         bool backingOff = now < m_backOffUntil;
+        if (backingOff && hands is { } held && !KeepsPushing(held, rightAxis, forwardAxis))
+        {
+            // The player steers elsewhere: the car is theirs again at once.
+            m_backOffUntil = now;
+            m_pushingSince = -1f;
+            m_movingSince = -1f;
+            backingOff = false;
+        }
         if (backingOff)
         {
             throttle = m_backOffThrottle;
@@ -479,6 +499,8 @@ public class CarController : Component
                 m_failedTurns = 0;
             }
         }
+        if (!backingOff && hands is { } pushing)
+            m_blockedHands = rightAxis * pushing.X + forwardAxis * pushing.Y;
         // The other way from the one that is blocked (during a back-off: the back-off's own way).
         m_backOffThrottle = throttle > 0f ? -1f : 1f;
         // Backing up, the nose swings against the wheels; driving off forwards, with them.
@@ -494,6 +516,21 @@ public class CarController : Component
     }
 
     static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+
+    /// <summary>
+    /// True while the player's stick still pushes where it pushed when the car got stuck: within
+    /// <see cref="HandsKeepPushingAngle"/> degrees of it. A released stick pushes nowhere.
+    /// </summary>
+    bool KeepsPushing(Vector2 stick, Vector3 rightAxis, Vector3 forwardAxis)
+    {
+        if (stick == Vector2.Zero)
+            return false;
+        var wanted = rightAxis * stick.X + forwardAxis * stick.Y;
+        float lengths = wanted.Length() * m_blockedHands.Length();
+        if (lengths < 1e-6f)
+            return false;
+        return Vector3.Dot(wanted, m_blockedHands) / lengths >= MathF.Cos(HandsKeepPushingAngle * Mathf.Deg2Rad);
+    }
 
     /// <summary>
     /// Throttle is full ahead when the wanted direction lies in front of the car and full reverse otherwise

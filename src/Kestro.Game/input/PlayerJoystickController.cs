@@ -55,6 +55,7 @@ public class PlayerJoystickController : Component
             return;
         var engine = m_carController.Engine;
         var stick = m_joystick != null ? m_joystick.Direction : DeviceDirection();
+        m_carController.hands = stick;
         var input = SteeringDirection(stick, m_carController.transform.forward,
             engine != null && engine.isGoingBackward, m_backwardThreshold);
         m_carController.SetInput(input, false);

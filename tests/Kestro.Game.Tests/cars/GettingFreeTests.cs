@@ -81,4 +81,42 @@ public class GettingFreeTests
         Assert.True((car.transform.position - goal).Length() <= 4f, $"the car is still at {car.transform.position} after {t:0.0} s");
         Assert.Equal(0, car.stuckCount);
     }
+
+    [Theory]
+    // The player's hands: pushing on keeps the manoeuvre going, steering away or letting go ends it at once.
+    [InlineData(true, "push", true)]
+    [InlineData(true, "away", false)]
+    [InlineData(true, "release", false)]
+    // A computer driver keeps backing off whatever it asks for meanwhile.
+    [InlineData(false, "away", true)]
+    public void Getting_free_yields_to_a_player_who_steers_elsewhere(bool player, string then, bool stillBackingOff)
+    {
+        using var f = new CarFixture();
+        var wall = new GameObject("Wall") { layer = Layers.Obstacle };
+        wall.transform.SetParent(f.Level.transform, false);
+        wall.transform.position = new Vector3(0f, 1.2f, 2.7f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(30f, 2.4f, 1f);
+        var car = f.AddCar(0f, 0f);
+        f.Start(0.5f);
+
+        var into = new Vector2(0f, 1f);
+        void Drive(Vector2 d)
+        {
+            car.hands = player ? d : null;
+            car.SetInput(d, false);
+            f.Host.Step();
+        }
+        Assert.True(f.Host.RunUntil(() => { Drive(into); return car.isBackingOff; }, 2f), "the car never started to get free");
+
+        var away = then switch { "push" => into, "away" => Vector2.Normalize(new Vector2(-1f, -0.2f)), _ => Vector2.Zero };
+        Drive(away);
+        Assert.Equal(stillBackingOff, car.isBackingOff);
+        if (!player || then == "push") return;
+        // From then on the car does what the player asks: no new back-off while steering along the wall.
+        for (int i = 0; i < 40; i++)
+        {
+            Drive(away);
+            Assert.False(car.isBackingOff, $"frame {i} after letting go of the wall");
+        }
+    }
 }
