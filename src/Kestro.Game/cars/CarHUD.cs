@@ -60,8 +60,10 @@ public class CarHUD : Component
         var cars = CarRoster.cars;
         Car = cars != null && (uint)_carIndex < (uint)cars.Count ? cars[_carIndex] : null;
         KillRedTween();
-        SetFill(m_lifeGaugeGreenPartImg, 1f);
-        SetFill(m_lifeGaugeRedPartImg, 1f);
+        // The car's health as it stands: full at a level's start, whatever the match left it after a revive.
+        float health = Car != null && Car.maxHP > 0f ? Math.Clamp(Car.currentHP / Car.maxHP, 0f, 1f) : 1f;
+        SetFill(m_lifeGaugeGreenPartImg, health);
+        SetFill(m_lifeGaugeRedPartImg, health);
         m_moveAndFadeContainer?.SetVisible(true, false);
         Unsubscribe();
         if (Car == null)

@@ -33,7 +33,8 @@ public class HorizontalGauge : Component
     public virtual void InitGauge(CarController car)
     {
         Unbind();
-        UpdateGauge(0f);
+        // The car's fill as it stands (empty at a level's start; whatever it had reached when play resumes).
+        UpdateGauge(CurrentFill(car));
         SetLabels(car.CurrentWeaponLevel);
         m_boundCar = car;
         m_boundStack = car.ScrapStack;
@@ -41,6 +42,9 @@ public class HorizontalGauge : Component
             ListenToFill(m_boundStack, true);
         car.onWeaponLevelUpAction += OnLevelUp;
     }
+
+    /// <summary>The fill this gauge shows, as the car has it now.</summary>
+    protected virtual float CurrentFill(CarController car) => 0f;
 
     /// <summary>Subscribes (or unsubscribes) <see cref="UpdateGauge"/> to the fill this gauge shows.</summary>
     protected virtual void ListenToFill(ScrapStack stack, bool listen) { }

@@ -156,4 +156,35 @@ public class CarHUDTests
         Assert.Equal("Lv2", label.text);
         Assert.Equal(0.25f, gauge.m_gauge.fillAmount, 3);
     }
+
+    [Fact]
+    public void After_a_revive_every_display_shows_its_cars_real_health_and_garage_fill()
+    {
+        using var f = new ScrapFixture(poolSize: 30);
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var player = f.Car(new Vector3(-8, 0, 0));
+        var opponent = f.Car(Vector3.Zero);
+        var d = Distributor(out _);
+        f.Match.Manager.StartGame();
+        f.Stack(opponent, 25);
+        opponent.transform.position = garage.transform.position + new Vector3(0, 0.6f, 0);
+        f.Host.RunSeconds(1.5f);
+        opponent.TakeDamage(opponent.maxHP * 0.6f);
+        float fill = opponent.ScrapStack!.garageFill;
+        Assert.InRange(fill, 0.1f, 0.9f);
+
+        player.TakeDamage(player.maxHP);
+        f.Host.RunSeconds(CarController.DeathSequenceDuration + 0.5f);
+        f.Match.Manager.Revive();
+        f.Host.Step();
+
+        var shown = d.carHUD[1];
+        Assert.Same(opponent, shown.Car);
+        Assert.Equal(0.4f, shown.m_lifeGaugeGreenPartImg!.fillAmount, 3);
+        Assert.Equal(0.4f, shown.m_lifeGaugeRedPartImg!.fillAmount, 3);
+        Assert.Equal(fill, shown.m_garageGauge!.m_gauge!.fillAmount, 3);
+        Assert.Equal("Lv2", shown.m_garageGauge.m_weaponLevelTmpArray[0]!.text);
+        Assert.Equal(1f, d.carHUD[0].m_lifeGaugeGreenPartImg!.fillAmount, 3);
+        Assert.True(d.carHUD[0].gameObject.activeSelf);
+    }
 }
