@@ -105,6 +105,15 @@ public sealed class Sprite
             hollow = true,
         };
 
+    /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> canvas units wide, drawn in the image's colour.</summary>
+    public static Sprite RoundedFrame(float cornerRadius, float thickness, string? name = null) =>
+        new(name ?? "RoundedFrame", SpriteKind.RoundedRect)
+        {
+            cornerRadius = MathF.Max(0f, cornerRadius),
+            borderWidth = MathF.Max(0f, thickness),
+            hollow = true,
+        };
+
     /// <summary>A layered shape rasterised at <paramref name="resolution"/> pixels on its longer side.</summary>
     public static Sprite FromShape(string name, SpriteShape shape, int resolution = 128, Vector2? nativeSize = null) =>
         new(name, SpriteKind.Shape)

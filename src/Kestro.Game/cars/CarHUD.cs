@@ -15,7 +15,7 @@ public class CarHUD : Component
     public const float RedPartDelay = 2f;
     public const float RedPartDuration = 0.5f;
     /// <summary>How fast the display catches up with its car (share of the gap per second).</summary>
-    public const float FollowSpeed = 5f;
+    public const float FollowSpeed = 18f;
 
     /// <summary>
     /// Canvas units at the top of the screen kept clear of displays: the game panel's top bar (home button, level
@@ -37,6 +37,22 @@ public class CarHUD : Component
     public int m_carIndex = -1;
     public float m_scaleFactor = 1f;
     public Vector2 m_tempPos;
+
+    /// <summary>The frame that marks the player's own display (shown on the player's only).</summary>
+    public GameObject? m_playerFrame;
+    /// <summary>The "YOU" pointer over the player's car, shown for a while at the start and after a revive.</summary>
+    public MoveAndFadeRectTransform? m_youMarker;
+    /// <summary>The pointer's arrow, in the player's car colour.</summary>
+    public Image? m_youArrow;
+    /// <summary>Seconds the "YOU" pointer stays.</summary>
+    public float m_youMarkerDuration = 3f;
+    float m_youMarkerUntil = -1f;
+
+    /// <summary>Where the display wants to be this frame (canvas units, before its neighbours nudge it).</summary>
+    public Vector2 target { get; private set; }
+    /// <summary>The car's picture, in the car's own space: its visible parts other than the scrap it carries.</summary>
+    Bounds m_carBox;
+    bool m_carBoxKnown;
 
     CarController? m_subscribed;
     Func<float>? m_getRed;
@@ -69,11 +85,61 @@ public class CarHUD : Component
         if (Car == null)
             return;
         Car.onHPUpdatedAction += UpdateLifeGauge;
+        Car.onWeaponLevelUpAction += OnCarLevelUp;
         m_subscribed = Car;
         if (m_garageGauge != null)
             m_garageGauge.InitGauge(Car);
+        MeasureCar();
+        bool player = _carIndex == 0;
+        m_playerFrame?.SetActive(player);
+        if (player)
+        {
+            // The player's display is drawn over the others.
+            transform.SetAsLastSibling();
+            var colours = MatchContext.assets.color;
+            if (m_youArrow != null && colours.Length > 0)
+                m_youArrow.color = colours[CarController.ColorIndexOf(Car.colorIndex, colours.Length)];
+            ShowYouMarker();
+        }
+        else
+        {
+            m_youMarkerUntil = -1f;
+            m_youMarker?.SetVisible(false, true);
+        }
+        target = KeptOutOfTheTopBar(GetAnchorPos(Car.transform));
         if (m_rectTransform != null)
-            m_rectTransform.anchoredPosition = KeptOutOfTheTopBar(GetAnchorPos(Car.transform));
+            m_rectTransform.anchoredPosition = target;
+    }
+
+    /// <summary>Shows the "YOU" pointer for <see cref="m_youMarkerDuration"/> seconds.</summary>
+    public void ShowYouMarker()
+    {
+        if (m_youMarker == null) return;
+        m_youMarkerUntil = Time.time + m_youMarkerDuration;
+        m_youMarker.SetVisible(true, false);
+    }
+
+    public bool youMarkerShown => m_youMarker != null && m_youMarkerUntil >= 0f;
+
+    void OnCarLevelUp(int _) => MeasureCar();
+
+    /// <summary>Takes the measure of the car's picture (a new body or weapon changes it).</summary>
+    void MeasureCar()
+    {
+        m_carBoxKnown = false;
+        if (Car == null) return;
+        var toCar = Car.transform.worldToLocalMatrix;
+        var stack = Car.ScrapStack != null ? Car.ScrapStack.transform : null;
+        foreach (var r in Car.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.enabled || (stack != null && r.transform.IsChildOf(stack))) continue;
+            var local = r.localBounds;
+            if (local.extents == Vector3.Zero) continue;
+            var b = local.Transformed(r.transform.localToWorldMatrix * toCar);
+            if (!m_carBoxKnown) m_carBox = b;
+            else m_carBox.Encapsulate(b);
+            m_carBoxKnown = true;
+        }
     }
 
     /// <summary>Unassigns the display.</summary>
@@ -98,15 +164,37 @@ public class CarHUD : Component
             m_moveAndFadeContainer?.SetVisible(false, false);
     }
 
-    /// <summary>The screen position of <paramref name="_target"/> in canvas units (the undivided one is kept in <see cref="m_tempPos"/>).</summary>
+    /// <summary>
+    /// Where the display stands for <paramref name="_target"/>, in canvas units: above the middle of the car, at the
+    /// top of its picture on screen (the highest of its top corners); the undivided point is kept in <see cref="m_tempPos"/>.
+    /// </summary>
     public Vector2 GetAnchorPos(Transform _target)
     {
         var cam = Camera.main;
         if (cam == null)
             return m_tempPos / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
         var p = cam.WorldToScreenPoint(_target.position);
-        m_tempPos = new Vector2(p.X, p.Y);
+        float top = p.Y;
+        if (m_carBoxKnown && Car != null && ReferenceEquals(_target, Car.transform))
+        {
+            var min = m_carBox.min;
+            var max = m_carBox.max;
+            for (int i = 0; i < 4; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, max.Y, (i & 2) == 0 ? min.Z : max.Z);
+                var q = cam.WorldToScreenPoint(_target.TransformPoint(corner));
+                if (q.Z > 0f) top = MathF.Max(top, q.Y);
+            }
+        }
+        m_tempPos = new Vector2(p.X, top);
         return m_tempPos / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
+    }
+
+    /// <summary>Moves the display towards <paramref name="place"/> (its target once the neighbours have been kept apart).</summary>
+    public void FollowTo(Vector2 place, float dt)
+    {
+        if (m_rectTransform != null)
+            m_rectTransform.anchoredPosition = Vector2.Lerp(m_rectTransform.anchoredPosition, place, Math.Clamp(dt * FollowSpeed, 0f, 1f));
     }
 
     protected override void Update()
@@ -119,18 +207,25 @@ public class CarHUD : Component
             gameObject.SetActive(false);
             return;
         }
-        if (m_rectTransform != null)
-            m_rectTransform.anchoredPosition = Vector2.Lerp(m_rectTransform.anchoredPosition, KeptOutOfTheTopBar(GetAnchorPos(Car.transform)), Time.deltaTime * FollowSpeed);
+        target = KeptOutOfTheTopBar(GetAnchorPos(Car.transform));
+        if (m_youMarkerUntil >= 0f && Time.time >= m_youMarkerUntil)
+        {
+            m_youMarkerUntil = -1f;
+            m_youMarker?.SetVisible(false, false);
+        }
     }
 
     /// <summary>
     /// The display's place, lowered where it would reach into the top bar, and moved in from a side edge while
     /// its car is on screen (a car gone past the edge takes its display with it).
     /// </summary>
+    /// <summary>The highest place the display may take: its top edge just under the top bar.</summary>
+    public float highestPlace => Screen.height / (m_scaleFactor > 0f ? m_scaleFactor : 1f) - topKeepOut - UILayout.safeInsets.W - m_topReach;
+
     Vector2 KeptOutOfTheTopBar(Vector2 p)
     {
         float scale = m_scaleFactor > 0f ? m_scaleFactor : 1f;
-        float top = Screen.height / scale - topKeepOut - UILayout.safeInsets.W - m_topReach;
+        float top = highestPlace;
         if (p.Y > top)
             p.Y = top;
         float width = Screen.width / scale;
@@ -143,7 +238,10 @@ public class CarHUD : Component
     void Unsubscribe()
     {
         if (m_subscribed != null)
+        {
             m_subscribed.onHPUpdatedAction -= UpdateLifeGauge;
+            m_subscribed.onWeaponLevelUpAction -= OnCarLevelUp;
+        }
         m_subscribed = null;
     }
 

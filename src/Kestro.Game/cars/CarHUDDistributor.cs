@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestro.Engine;
 
 namespace Kestro;
@@ -44,6 +45,98 @@ public class CarHUDDistributor : Component
         var group = Group();
         Tweens.Kill(group);
         group.DOFade(0f, EndFade).SetUpdate(true).SetTarget(group);
+    }
+
+    /// <summary>Size of one display in canvas units (for keeping them apart) and the gap kept between two.</summary>
+    public Vector2 m_displaySize = new(190f, 84f);
+    public float m_displayGap = 6f;
+
+    readonly List<CarHUD> m_placing = new(8);
+    readonly List<Vector2> m_places = new(8);
+
+    /// <summary>Where each display was put this frame, before following: its target nudged clear of the others.</summary>
+    public Vector2 PlaceOf(CarHUD hud)
+    {
+        int i = m_placing.IndexOf(hud);
+        return i >= 0 ? m_places[i] : hud.target;
+    }
+
+    // After every display has its target: two that would overlap are moved apart, the higher one up above the other.
+    protected override void LateUpdate()
+    {
+        m_placing.Clear();
+        m_places.Clear();
+        foreach (var hud in m_carHUDList)
+            if (hud != null && hud.gameObject.activeInHierarchy && hud.Car != null)
+                m_placing.Add(hud);
+        m_placing.Sort(static (a, b) => a.target.Y.CompareTo(b.target.Y));
+        foreach (var hud in m_placing)
+            m_places.Add(hud.target);
+        float ceiling = m_placing.Count > 0 ? m_placing[0].highestPlace : float.MaxValue;
+        KeepApart(m_places, m_displaySize, m_displayGap, ceiling);
+        float dt = Time.deltaTime;
+        for (int i = 0; i < m_placing.Count; i++)
+            m_placing[i].FollowTo(m_places[i], dt);
+    }
+
+    /// <summary>
+    /// Moves places (sorted from the lowest up) so that no two displays of <paramref name="size"/> overlap: each one
+    /// that would overlap a lower one goes up to just above it. Where that would lift one past
+    /// <paramref name="ceiling"/> (into the top bar), the column is stacked downwards from the ceiling instead.
+    /// </summary>
+    public static void KeepApart(List<Vector2> places, Vector2 size, float gap, float ceiling = float.MaxValue)
+    {
+        StackUp(places, size, gap);
+        bool over = false;
+        for (int i = 0; i < places.Count; i++)
+            if (places[i].Y > ceiling + 0.01f) { places[i] = places[i] with { Y = ceiling }; over = true; }
+        if (!over) return;
+        // From the top down: each one that overlaps a higher one goes just below it.
+        for (int i = places.Count - 2; i >= 0; i--)
+        {
+            var p = places[i];
+            for (int pass = 0; pass < places.Count; pass++)
+            {
+                bool moved = false;
+                for (int j = places.Count - 1; j > i; j--)
+                {
+                    var q = places[j];
+                    if (Overlap(p, q, size, gap))
+                    {
+                        p.Y = q.Y - size.Y - gap;
+                        moved = true;
+                    }
+                }
+                if (!moved) break;
+            }
+            places[i] = p;
+        }
+    }
+
+    static bool Overlap(Vector2 p, Vector2 q, Vector2 size, float gap) =>
+        MathF.Abs(p.X - q.X) < size.X + gap && p.Y < q.Y + size.Y + gap && p.Y > q.Y - size.Y - gap;
+
+    static void StackUp(List<Vector2> places, Vector2 size, float gap)
+    {
+        for (int i = 1; i < places.Count; i++)
+        {
+            var p = places[i];
+            for (int pass = 0; pass < places.Count; pass++)
+            {
+                bool moved = false;
+                for (int j = 0; j < i; j++)
+                {
+                    var q = places[j];
+                    if (Overlap(p, q, size, gap))
+                    {
+                        p.Y = q.Y + size.Y + gap;
+                        moved = true;
+                    }
+                }
+                if (!moved) break;
+            }
+            places[i] = p;
+        }
     }
 
     CanvasGroup Group() => GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();

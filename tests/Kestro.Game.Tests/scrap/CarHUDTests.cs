@@ -187,4 +187,73 @@ public class CarHUDTests
         Assert.Equal(1f, d.carHUD[0].m_lifeGaugeGreenPartImg!.fillAmount, 3);
         Assert.True(d.carHUD[0].gameObject.activeSelf);
     }
+
+    [Theory]
+    // window, canvas scale (the 1080 x 1920 reference fitted to the window)
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    public void Displays_sit_just_above_their_cars_and_two_close_cars_get_displays_apart_with_the_players_on_top(int w, int h, float scale)
+    {
+        using var f = new CarFixture();
+        Screen.SetSize(w, h);
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        camGo.transform.position = new Vector3(0, 16, -12);
+        camGo.transform.rotation = MathX.LookRotation(new Vector3(0, -16, 12), MathX.Up);
+        var player = f.AddCar(0, 0, player: true);
+        var beside = f.AddCar(2.1f, 0.3f);          // so close that the two displays would cover each other
+        var alone = f.AddCar(-7f, 3f);
+        var d = Distributor(out var canvas);
+        canvas.scaleFactor = scale;
+        f.Start(2f);
+
+        // The top of a car's picture: the highest screen point of its visible parts' corners (the carried scrap aside).
+        float PictureTop(CarController car)
+        {
+            float top = float.MinValue;
+            foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!r.enabled || r.transform.IsChildOf(car.ScrapStack!.transform) || r.localBounds.extents == Vector3.Zero) continue;
+                var b = r.bounds;
+                for (int i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                    top = MathF.Max(top, cam.WorldToScreenPoint(corner).Y);
+                }
+            }
+            return top;
+        }
+        CarHUD HudOf(CarController car) => d.carHUD.Single(x => x.Car == car);
+        (float left, float bottom, float right, float top) Box(CarHUD hud)
+        {
+            var p = hud.m_rectTransform!.anchoredPosition * scale;
+            float half = CarHUDContent.DisplayWidth / 2f * scale, lift = CarHUDContent.LiftAboveCar * scale;
+            return (p.X - half, p.Y + lift, p.X + half, p.Y + lift + CarHUDContent.DisplayHeight * scale);
+        }
+
+        // The lower of the two close cars and the car on its own: the bar's lower edge 0 to 30 pixels over the picture.
+        var lower = cam.WorldToScreenPoint(player.transform.position).Y < cam.WorldToScreenPoint(beside.transform.position).Y ? player : beside;
+        foreach (var car in new[] { lower, alone })
+        {
+            float gap = Box(HudOf(car)).bottom - PictureTop(car);
+            Assert.InRange(gap, 0f, 30f);
+            Assert.Equal(cam.WorldToScreenPoint(car.transform.position).X, HudOf(car).m_rectTransform!.anchoredPosition.X * scale, 0);
+        }
+        // No two displays overlap.
+        var boxes = f.Cars.Select(c => Box(HudOf(c))).ToArray();
+        for (int i = 0; i < boxes.Length; i++)
+            for (int j = i + 1; j < boxes.Length; j++)
+                Assert.False(boxes[i].left < boxes[j].right && boxes[j].left < boxes[i].right && boxes[i].bottom < boxes[j].top && boxes[j].bottom < boxes[i].top,
+                    $"displays {i} and {j} overlap: {boxes[i]} / {boxes[j]}");
+        // The player's display is drawn last, framed; the "YOU" pointer shows for three seconds.
+        var mine = HudOf(player);
+        Assert.Equal(mine.transform.parent!.childCount - 1, mine.transform.GetSiblingIndex());
+        Assert.True(mine.m_playerFrame!.activeSelf);
+        Assert.False(HudOf(beside).m_playerFrame!.activeSelf);
+        Assert.True(mine.youMarkerShown);
+        Assert.False(HudOf(beside).youMarkerShown);
+        f.Host.RunSeconds(1.2f);
+        Assert.False(mine.youMarkerShown);
+    }
 }

@@ -12,8 +12,8 @@ namespace Kestro;
 /// </summary>
 public static class CarHUDContent
 {
-    /// <summary>Height of the display above the car's origin on screen (reference units).</summary>
-    public const float LiftAboveCar = 210f;
+    /// <summary>Gap between the top of the car's picture on screen and the display's lower edge (reference units).</summary>
+    public const float LiftAboveCar = 14f;
     /// <summary>Height of the display's plate (reference units).</summary>
     public const float DisplayHeight = 84f;
     /// <summary>Width of the display's plate (reference units).</summary>
@@ -66,6 +66,33 @@ public static class CarHUDContent
         plate.rectTransform.Stretch();
         plate.raycastTarget = false;
 
+        // The player's own display wears a white frame.
+        var frame = UIFactory.CreateImage("PlayerFrame", container, Sprite.RoundedFrame(22f, 6f), Color.white, Vector2.Zero);
+        frame.rectTransform.Stretch(-5f, -5f, -5f, -5f);
+        frame.raycastTarget = false;
+        frame.gameObject.SetActive(false);
+        hud.m_playerFrame = frame.gameObject;
+
+        // "YOU" and an arrow pointing down at the player's car, over the display.
+        var you = UIFactory.CreateRect("YouMarker", root);
+        you.Place(new Vector2(0.5f, 0f), new Vector2(160f, 130f), new Vector2(0f, LiftAboveCar + DisplayHeight + 8f));
+        var youGroup = you.gameObject.AddComponent<CanvasGroup>();
+        var youMove = you.gameObject.AddComponent<MoveAndFadeRectTransform>();
+        youMove.m_canvasGroup = youGroup;
+        youMove.m_rectTfm = you;
+        youMove.m_HideOffset = new Vector2(0f, 40f);
+        youMove.m_duration = 0.3f;
+        var youText = UIFactory.CreateText("Label", you, "YOU", 54f, Color.white, new Vector2(160f, 64f), TextAnchor.MiddleCenter);
+        youText.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(160f, 64f), Vector2.Zero);
+        youText.outlineWidth = 5f;
+        youText.outlineColor = Ink;
+        youText.wrap = false;
+        var arrow = UIFactory.CreateImage("Arrow", you, DownArrow(), Color.white, new Vector2(64f, 56f));
+        arrow.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(64f, 56f), Vector2.Zero);
+        arrow.raycastTarget = false;
+        hud.m_youMarker = youMove;
+        hud.m_youArrow = arrow;
+
         // Health: dark back, red trailing layer, green front layer.
         var healthAt = new Vector2(0f, 17f);
         var healthSize = new Vector2(172f, 26f);
@@ -90,6 +117,13 @@ public static class CarHUDContent
         hud.m_garageGauge = gauge;
         return root.gameObject;
     }
+
+    static Sprite? s_downArrow;
+
+    /// <summary>A white arrow pointing down with a dark edge, for the "YOU" pointer.</summary>
+    static Sprite DownArrow() => s_downArrow ??= Sprite.FromShape("youArrow", new SpriteShape()
+        .Polygon(Ink, 0.5f, 0f, 1f, 0.55f, 0.72f, 0.55f, 0.72f, 1f, 0.28f, 1f, 0.28f, 0.55f, 0f, 0.55f)
+        .Polygon(Color.white, 0.5f, 0.1f, 0.88f, 0.5f, 0.64f, 0.5f, 0.64f, 0.92f, 0.36f, 0.92f, 0.36f, 0.5f, 0.12f, 0.5f), 96, new Vector2(64f, 56f));
 
     static Image Bar(string name, Transform parent, Vector2 at, Vector2 size, Color color, bool filled)
     {
