@@ -91,18 +91,18 @@ public static class SoundLibrary
         GameSound.SawSpin => SawSpin(),
         GameSound.SpikeThrust => SpikeThrust(),
         GameSound.Hit => Hit(),
-        GameSound.RocketBlast => Blast("rocket-blast", 0.55f, 5200f, 70f, 3),
-        GameSound.MineBlast => Blast("mine-blast", 0.8f, 2600f, 52f, 5),
-        GameSound.Explosion => SoundSynth.Explosion(),
+        GameSound.RocketBlast => RocketBlast(),
+        GameSound.MineBlast => MineBlast(),
+        GameSound.Explosion => Explosion(),
         GameSound.MineArmed => MineArmed(),
         GameSound.SawGrind => SawGrind(),
         GameSound.ScrapPickup => ScrapPickup(),
         GameSound.StackFull => StackFull(),
-        GameSound.Unload => SoundSynth.UnloadChime(),
+        GameSound.Unload => Unload(),
         GameSound.GaugeTick => GaugeTick(),
         GameSound.LevelUp => LevelUp(),
         GameSound.KeyPickup => KeyPickup(),
-        GameSound.CoinPickup => SoundSynth.Coin(),
+        GameSound.CoinPickup => CoinPickup(),
         GameSound.CoinCount => CoinCount(),
         GameSound.WinStinger => WinStinger(),
         GameSound.LoseStinger => LoseStinger(),
@@ -136,35 +136,29 @@ public static class SoundLibrary
 
     // ---- interface ----
 
-    /// <summary>Two quick soft notes going up.</summary>
+    /// <summary>Two quick soft notes going up, each with its own edges.</summary>
     static AudioClip Toggle()
     {
-        var d = Buffer(0.11f);
-        for (int i = 0; i < d.Length; i++)
-        {
-            float t = (float)i / Rate;
-            float f = t < 0.045f ? 1046.5f : 1568f;
-            float tn = t < 0.045f ? t : t - 0.045f;
-            d[i] = (Sine(f * t) + 0.15f * Sine(2f * f * t)) * Attack(tn, 0.002f) * Decay(tn, 40f) * Release(t, 0.11f, 0.004f);
-        }
+        var d = Buffer(0.12f);
+        AddNote(d, 0f, 0.05f, 0.002f, 0.008f, t => (Sine(1046.5f * t) + 0.15f * Sine(2093f * t)) * Decay(t, 40f));
+        AddNote(d, 0.045f, 0.075f, 0.002f, 0.03f, t => (Sine(1568f * t) + 0.15f * Sine(3136f * t)) * Decay(t, 40f));
         return Finish("toggle", d);
     }
 
-    /// <summary>A register ring: a short coin pair over a bright bell chord.</summary>
+    /// <summary>A register: the drawer's dry "ka" and thunk, then a bright D major bell chord rings out.</summary>
     static AudioClip Purchase()
     {
-        var d = Buffer(0.55f);
-        float[] bell = [1318.5f, 1661.2f, 1975.5f];
-        for (int i = 0; i < d.Length; i++)
+        const float len = 0.7f;
+        var d = Buffer(len);
+        var noise = new Noise(27);
+        var band = new BandPass();
+        AddNote(d, 0f, 0.05f, 0.0005f, 0.02f, t => band.Step(noise.Next(), 1500f, 5000f) * Decay(t, 90f) * 2.5f + Sine(140f * t) * Decay(t, 45f));
+        float[] bell = [1174.7f, 1480f, 1760f, 2349.3f];
+        for (int k = 0; k < bell.Length; k++)
         {
-            float t = (float)i / Rate;
-            float coin = t < 0.06f ? SoftSquare(987.77f * t) * Decay(t, 20f) * 0.45f : 0f;
-            float t2 = t - 0.06f;
-            float chord = 0f;
-            if (t2 > 0f)
-                for (int k = 0; k < bell.Length; k++)
-                    chord += (Sine(bell[k] * t2) + 0.25f * Sine(2.76f * bell[k] * t2) * Decay(t2, 18f)) * Decay(t2, 6.5f + k);
-            d[i] = (coin + chord * 0.5f) * Attack(t, 0.002f) * Release(t, 0.55f, 0.02f);
+            float f = bell[k], level = k == 3 ? 0.35f : 0.6f, at = 0.045f + 0.012f * k;
+            AddNote(d, at, len - at, 0.002f, 0.08f,
+                t => (Sine(f * t) + 0.25f * Sine(2.76f * f * t) * Decay(t, 18f)) * Decay(t, 6f + k) * level);
         }
         return Finish("purchase", d);
     }
@@ -172,15 +166,9 @@ public static class SoundLibrary
     /// <summary>A low, soft two-step down: "no".</summary>
     static AudioClip Refused()
     {
-        var d = Buffer(0.26f);
-        for (int i = 0; i < d.Length; i++)
-        {
-            float t = (float)i / Rate;
-            bool second = t >= 0.11f;
-            float f = second ? 185f : 233f;
-            float tn = second ? t - 0.11f : t;
-            d[i] = SoftSquare(f * t) * 0.7f * Attack(tn, 0.004f) * Decay(tn, 14f) * Release(t, 0.26f, 0.01f);
-        }
+        var d = Buffer(0.28f);
+        AddNote(d, 0f, 0.115f, 0.004f, 0.012f, t => Square(233f * t, 233f) * 0.7f * Decay(t, 14f));
+        AddNote(d, 0.11f, 0.16f, 0.004f, 0.05f, t => Square(185f * t, 185f) * 0.7f * Decay(t, 14f));
         var lp = new LowPass();
         for (int i = 0; i < d.Length; i++) d[i] = lp.Step(d[i], 1800f);
         return Finish("refused", d);
@@ -220,8 +208,9 @@ public static class SoundLibrary
             float u = t / len;
             float centre = 500f + 2200f * u;
             float hiss = band.Step(noise.Next(), centre * 0.5f, centre * 1.5f) * 2.2f;
-            phase += (320f + 520f * u) / Rate;
-            float whine = Triangle(phase) * 0.18f;
+            float hz = 320f + 520f * u;
+            phase += hz / Rate;
+            float whine = Tri(phase, hz) * 0.18f;
             float env = Attack(t, 0.03f) * (1f - u) * (1f - u);
             d[i] = (hiss + whine) * env;
         }
@@ -289,8 +278,9 @@ public static class SoundLibrary
         for (int i = 0; i < d.Length; i++)
         {
             float t = (float)i / Rate;
-            phase += (520f - 300f * (t / 0.14f)) / Rate;
-            float tone = Triangle(phase) * Decay(t, 30f) * 0.6f;
+            float hz = 520f - 300f * (t / 0.14f);
+            phase += hz / Rate;
+            float tone = Tri(phase, hz) * Decay(t, 30f) * 0.6f;
             float scrape = band.Step(noise.Next(), 900f, 4000f) * Decay(t, 40f) * 1.5f;
             float thump = Sine(80f * t) * Decay(t, 35f);
             d[i] = (tone + scrape + thump) * Attack(t, 0.002f) * Release(t, 0.14f, 0.01f);
@@ -319,22 +309,6 @@ public static class SoundLibrary
         return Finish("hit", d, peak: 0.8f);
     }
 
-    /// <summary>A blast: noise through a closing low-pass over a falling thump.</summary>
-    static AudioClip Blast(string name, float len, float startCutoff, float thumpHz, uint seed)
-    {
-        var d = Buffer(len);
-        var noise = new Noise(seed);
-        LowPass a = default, b = default;
-        for (int i = 0; i < d.Length; i++)
-        {
-            float t = (float)i / Rate;
-            float cutoff = startCutoff * Decay(t, 5f) + 110f;
-            float rumble = b.Step(a.Step(noise.Next(), cutoff), cutoff) * 2.4f * Decay(t, 4.5f);
-            float thump = Sine((thumpHz + 60f * Decay(t, 14f)) * t) * Decay(t, 8f);
-            d[i] = (rumble + 0.9f * thump) * Attack(t, 0.002f) * Release(t, len, 0.05f);
-        }
-        return Finish(name, d, peak: 0.85f);
-    }
 
     /// <summary>A grinding rasp: buzzing noise in the mid range, kept short and soft.</summary>
     static AudioClip SawGrind()
@@ -370,18 +344,12 @@ public static class SoundLibrary
         return Finish("scrap", d, peak: 0.75f);
     }
 
-    /// <summary>A muted double bump: the stack is full.</summary>
+    /// <summary>A muted double bump going down: the stack is full.</summary>
     static AudioClip StackFull()
     {
-        var d = Buffer(0.24f);
-        for (int i = 0; i < d.Length; i++)
-        {
-            float t = (float)i / Rate;
-            bool second = t >= 0.1f;
-            float tn = second ? t - 0.1f : t;
-            float f = second ? 196f : 261.6f;
-            d[i] = (Triangle(f * t) + 0.3f * Sine(2f * f * t)) * Attack(tn, 0.003f) * Decay(tn, 20f) * Release(t, 0.24f, 0.01f);
-        }
+        var d = Buffer(0.26f);
+        AddNote(d, 0f, 0.1f, 0.003f, 0.015f, t => (Tri(261.6f * t, 261.6f) + 0.3f * Sine(523.2f * t)) * Decay(t, 20f));
+        AddNote(d, 0.095f, 0.16f, 0.003f, 0.05f, t => (Tri(196f * t, 196f) + 0.3f * Sine(392f * t)) * Decay(t, 20f));
         return Finish("stack-full", d, peak: 0.7f);
     }
 
@@ -405,40 +373,39 @@ public static class SoundLibrary
         var d = Buffer(len);
         for (int n = 0; n < notes.Length; n++)
         {
-            int start = (int)(n * step * Rate);
+            float f = notes[n], at = n * step;
             bool last = n == notes.Length - 1;
-            for (int i = start; i < d.Length; i++)
+            float phase = 0f;
+            int i = 0;
+            AddNote(d, at, len - at, 0.003f, 0.06f, t =>
             {
-                float t = (float)(i - start) / Rate;
-                float f = notes[n];
-                float vib = last ? 1f + 0.004f * Sine(6f * t) : 1f;
-                float v = Triangle(f * vib * t) + 0.35f * Sine(2f * f * t) * Decay(t, 12f);
-                d[i] += v * Attack(t, 0.003f) * Decay(t, last ? 4.5f : 11f) * 0.6f;
-            }
+                // The vibrato bends the frequency, and the phase follows it (no jump in the wave).
+                float hz = last ? f * (1f + 0.004f * Sine(6f * t)) : f;
+                phase = i++ == 0 ? 0f : phase + hz / Rate;
+                return (Tri(phase, hz) + 0.35f * Sine(2f * f * t) * Decay(t, 12f)) * Decay(t, last ? 4.5f : 11f) * 0.6f;
+            });
         }
-        for (int i = 0; i < d.Length; i++) d[i] *= Release((float)i / Rate, len, 0.05f);
         return Finish("levelup", d);
     }
 
     // ---- pick-ups and rewards ----
 
-    /// <summary>A little sparkle of three high bells.</summary>
+    /// <summary>A key: three glassy bells a fourth and a third apart, the top one shimmering as it rings out.</summary>
     static AudioClip KeyPickup()
     {
-        const float len = 0.6f;
-        float[] notes = [1318.5f, 1567.98f, 1975.5f];
+        const float len = 0.75f;
+        float[] notes = [1568f, 2093f, 2637f];
         var d = Buffer(len);
         for (int n = 0; n < notes.Length; n++)
         {
-            int start = (int)(n * 0.07f * Rate);
-            for (int i = start; i < d.Length; i++)
+            float f = notes[n], at = n * 0.055f;
+            bool last = n == notes.Length - 1;
+            AddNote(d, at, len - at, 0.0015f, 0.1f, t =>
             {
-                float t = (float)(i - start) / Rate;
-                float f = notes[n];
-                d[i] += (Sine(f * t) + 0.3f * Sine(2.76f * f * t) * Decay(t, 20f)) * Attack(t, 0.002f) * Decay(t, 7f);
-            }
+                float shimmer = last ? 0.75f + 0.25f * Sine(16f * t) : 1f;
+                return (Sine(f * t) + 0.3f * Sine(2.76f * f * t) * Decay(t, 25f)) * Decay(t, last ? 5f : 12f) * shimmer;
+            });
         }
-        for (int i = 0; i < d.Length; i++) d[i] *= Release((float)i / Rate, len, 0.05f);
         return Finish("key", d);
     }
 
@@ -484,21 +451,124 @@ public static class SoundLibrary
         {
             var (at, note, hold) = fall[k];
             bool last = k == fall.Length - 1;
-            int start = (int)(at * Rate);
-            int end = Math.Min(d.Length, (int)((at + hold + 0.25f) * Rate));
-            float f = Note(note);
-            for (int i = start; i < end; i++)
+            float f = Note(note), phase = 0f;
+            int i = 0;
+            AddNote(d, at, MathF.Min(hold + 0.25f, len - at), 0.02f, 0.25f, t =>
             {
-                float t = (float)(i - start) / Rate;
-                float wobble = last ? 1f + 0.012f * Sine(5f * t) * Attack(t, 0.3f) : 1f;
-                float v = SoftSquare(f * wobble * t) * 0.5f + Triangle(0.5f * f * t) * 0.5f;
-                float env = Attack(t, 0.02f) * Release(t, hold + 0.25f, 0.25f) * (last ? Decay(t, 1.2f) : 1f);
-                d[i] += v * env * 0.5f;
-            }
+                float hz = last ? f * (1f + 0.012f * Sine(5f * t) * Attack(t, 0.3f)) : f;
+                phase = i++ == 0 ? 0f : phase + hz / Rate;
+                float v = Square(phase, hz) * 0.5f + Tri(0.5f * phase, 0.5f * hz) * 0.5f;
+                return v * 0.5f * (last ? Decay(t, 1.2f) : 1f);
+            });
         }
         var lp = new LowPass();
-        for (int i = 0; i < d.Length; i++) d[i] = lp.Step(d[i], 1400f) * Release((float)i / Rate, len, 0.2f);
+        for (int i = 0; i < d.Length; i++) d[i] = lp.Step(d[i], 1400f);
         return Finish("lose", d, peak: 0.8f);
+    }
+
+    /// <summary>The coin: a quick B then a ringing E above it, square and bright.</summary>
+    static AudioClip CoinPickup()
+    {
+        var d = Buffer(0.33f);
+        AddNote(d, 0f, 0.072f, 0.001f, 0.006f, t => Square(987.77f * t, 987.77f, 5) * 0.5f);
+        AddNote(d, 0.068f, 0.26f, 0.002f, 0.06f, t => Square(1318.5f * t, 1318.5f, 5) * 0.5f * Decay(t, 11f));
+        return Finish("coin", d);
+    }
+
+    /// <summary>Scrap into the garage: a wooden clunk, then two warm marimba notes going down, C to G.</summary>
+    static AudioClip Unload()
+    {
+        const float len = 0.6f;
+        var d = Buffer(len);
+        var noise = new Noise(19);
+        var lp = new LowPass();
+        AddNote(d, 0f, 0.08f, 0.0008f, 0.03f, t =>
+        {
+            float body = Sine((90f + 90f * Decay(t, 40f)) * t) * Decay(t, 30f);
+            return body + lp.Step(noise.Next(), 900f) * Decay(t, 120f) * 1.5f;
+        });
+        foreach (var (at, f) in new[] { (0.03f, 523.25f), (0.15f, 392f) })
+            AddNote(d, at, len - at, 0.002f, 0.12f, t => (Sine(f * t) + 0.3f * Sine(4f * f * t) * Decay(t, 30f)) * Decay(t, 7.5f) * 0.8f);
+        return Finish("unload", d);
+    }
+
+    /// <summary>A mine: a deep thump from the ground with dirt crackling down around it.</summary>
+    static AudioClip MineBlast()
+    {
+        const float len = 0.95f;
+        var d = Buffer(len);
+        var noise = new Noise(5);
+        var grains = new Noise(55);
+        LowPass sub = default, sub2 = default;
+        BandPass dirt = default, dirt2 = default;
+        float phase = 0f, crackle = 0f, grain = 0f;
+        AddNote(d, 0f, len, 0.0015f, 0.12f, t =>
+        {
+            phase += (64f + 100f * Decay(t, 16f)) / Rate;
+            float thump = Sine(phase) * Decay(t, 6.5f) * 1.4f;
+            float rumble = sub2.Step(sub.Step(noise.Next(), 220f), 220f) * 4f * Decay(t, 5f);
+            // Clods of dirt: a sparse rain of short ticks, thick at first and thinning out.
+            float rain = 0.05f + 0.95f * Decay(t, 5f);
+            if ((grains.Next() + 1f) * 0.5f < rain * 0.004f) grain = 0.4f + 0.6f * Decay(t, 3f);
+            grain *= 0.985f;
+            crackle += (grain - crackle) * 0.2f;               // each grain swells in over a few samples: a tick, not a click
+            float tick = dirt2.Step(dirt.Step(crackle * noise.Next(), 900f, 3500f), 900f, 3500f) * 4f;
+            return thump + rumble + tick;
+        });
+        return Finish("mine-blast", d);
+    }
+
+    /// <summary>A rocket: a rushing whoosh that rises into a bright crack with a sizzle after it.</summary>
+    static AudioClip RocketBlast()
+    {
+        const float len = 0.6f, crackAt = 0.07f;
+        var d = Buffer(len);
+        var noise = new Noise(3);
+        BandPass rush = default, rush2 = default;
+        var hiss = new LowPass();
+        AddNote(d, 0f, crackAt + 0.01f, 0.02f, 0.01f, t =>
+        {
+            float centre = 700f + 2500f * t / crackAt;
+            float x = rush2.Step(rush.Step(noise.Next(), centre * 0.7f, centre * 1.3f), centre * 0.7f, centre * 1.3f);
+            return x * (0.2f + 0.8f * t / crackAt) * 3f;
+        });
+        AddNote(d, crackAt, len - crackAt, 0.0005f, 0.1f, t =>
+        {
+            float x = noise.Next();
+            float bright = x - hiss.Step(x, 2500f);
+            float crack = bright * (Decay(t, 40f) * 2f + 0.12f * Decay(t, 5f));
+            float body = Sine((160f + 140f * Decay(t, 30f)) * t) * Decay(t, 22f) * 0.6f;
+            return crack + body;
+        });
+        return Finish("rocket-blast", d);
+    }
+
+    /// <summary>A car going up: a long, low boom that rolls on, with metal debris clattering down through it.</summary>
+    static AudioClip Explosion()
+    {
+        const float len = 1.9f;
+        var d = Buffer(len);
+        var noise = new Noise(7);
+        LowPass a = default, b = default;
+        float phase = 0f;
+        AddNote(d, 0f, len, 0.004f, 0.3f, t =>
+        {
+            phase += (30f + 26f * Decay(t, 6f)) / Rate;
+            float boom = Sine(phase) * Decay(t, 2.2f) * 1.2f;
+            float cutoff = 90f + 500f * Decay(t, 4f);
+            float roll = b.Step(a.Step(noise.Next(), cutoff), cutoff) * 5f * Decay(t, 1.6f);
+            return boom + roll;
+        });
+        // Debris: small pieces of metal landing, each a short ring of two inharmonic partials.
+        var pick = new Noise(77);
+        for (int k = 0; k < 14; k++)
+        {
+            float at = 0.12f + 1.2f * (pick.Next() + 1f) * 0.5f;
+            float f = 1700f + 2600f * (pick.Next() + 1f) * 0.5f;
+            float level = 0.08f + 0.1f * (pick.Next() + 1f) * 0.5f;
+            AddNote(d, at, 0.12f, 0.0008f, 0.04f, t => (Sine(f * t) + 0.6f * Sine(1.47f * f * t)) * Decay(t, 45f) * level);
+        }
+        return Finish("explosion", d);
     }
 
     /// <summary>Adds a brass-like tone (soft square over a triangle) from <paramref name="at"/> for <paramref name="len"/> seconds.</summary>
@@ -510,7 +580,7 @@ public static class SoundLibrary
         {
             float t = (float)(i - start) / Rate;
             float bright = lead ? 0.45f * Decay(t, 3f) : 0.15f;
-            float v = Triangle(f * t) + bright * SoftSquare(f * t);
+            float v = Tri(f * t, f) + bright * Square(f * t, f);
             d[i] += v * level * Attack(t, 0.01f) * Release(t, len, 0.12f) * (lead ? Decay(t, 1.4f) : Decay(t, 1.1f));
         }
     }

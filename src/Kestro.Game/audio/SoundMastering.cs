@@ -45,9 +45,24 @@ public static class SoundMastering
     {
         var d = new float[clip.samples * clip.channels];
         clip.GetData(d, 0);
+        if (!loop) GuardEdges(d, clip.channels, clip.frequency);
         Master(d, clip.channels, clip.frequency, TargetOf(category), loop);
         clip.SetData(d, 0);
         return clip;
+    }
+
+    /// <summary>
+    /// A last guard against clicks at a clip's ends: half a millisecond of fade-in and three of fade-out (the sounds
+    /// have their own, longer edges; this only catches what they leave over).
+    /// </summary>
+    static void GuardEdges(float[] d, int channels, int rate)
+    {
+        int frames = d.Length / channels;
+        int fadeIn = Math.Min(frames / 2, rate / 2000), fadeOut = Math.Min(frames / 2, 3 * rate / 1000);
+        for (int f = 0; f < fadeIn; f++)
+            for (int c = 0; c < channels; c++) d[f * channels + c] *= Synth.Edge(f, fadeIn);
+        for (int f = 0; f < fadeOut; f++)
+            for (int c = 0; c < channels; c++) d[(frames - 1 - f) * channels + c] *= Synth.Edge(f, fadeOut);
     }
 
     /// <summary>Gains interleaved <paramref name="samples"/> to <paramref name="targetLufs"/> under the true-peak ceiling.</summary>

@@ -18,6 +18,61 @@ internal static class Synth
 
     public static float Triangle(float cycles) => SoundSynth.Triangle(cycles);
 
+    /// <summary>Highest partial an oscillator makes, in Hz: well under half the rate, so nothing folds back.</summary>
+    public const float PartialLimit = 16000f;
+
+    /// <summary>
+    /// A band-limited triangle of <paramref name="hz"/>: its odd partials (at 1/k² each) up to
+    /// <see cref="PartialLimit"/>, at most 15 of them (the rest are under -55 dB), so a high note does not alias.
+    /// </summary>
+    public static float Tri(float cycles, float hz)
+    {
+        double x = TwoPi * (cycles - Math.Floor(cycles));
+        double s = Math.Sin(x), c2 = 2 * Math.Cos(2 * x);
+        double prev = -s, cur = s, sum = 0;
+        for (int k = 1; k <= 29 && k * hz < PartialLimit; k += 2)
+        {
+            sum += ((k & 2) == 0 ? cur : -cur) / (k * k);
+            double next = c2 * cur - prev;
+            prev = cur;
+            cur = next;
+        }
+        return (float)(sum * 8.0 / (Math.PI * Math.PI));
+    }
+
+    /// <summary>A hollow square of <paramref name="hz"/> from its first odd partials, none above <see cref="PartialLimit"/>.</summary>
+    public static float Square(float cycles, float hz, int partials = 7)
+    {
+        double x = TwoPi * (cycles - Math.Floor(cycles));
+        double v = 0;
+        for (int k = 1; k <= 2 * partials - 1 && k * hz < PartialLimit; k += 2) v += Math.Sin(k * x) / k;
+        return (float)(v * 0.8);
+    }
+
+    /// <summary>
+    /// Adds one note into <paramref name="d"/> from <paramref name="at"/> s for <paramref name="length"/> s: the
+    /// <paramref name="voice"/> (given the seconds since the note began, so every note starts at its own phase 0)
+    /// under a raised-cosine attack and release, so a note never starts or stops on a jump.
+    /// </summary>
+    public static void AddNote(float[] d, float at, float length, float attack, float release, Func<float, float> voice, int rate = Rate)
+    {
+        int start = (int)MathF.Round(at * rate);
+        int n = Math.Min(d.Length - start, (int)MathF.Round(length * rate));
+        for (int k = 0; k < n; k++)
+        {
+            float t = (float)k / rate;
+            d[start + k] += voice(t) * Edge(t, attack) * Edge(length - t, release);
+        }
+    }
+
+    /// <summary>0 at 0 rising to 1 at <paramref name="seconds"/> along half a cosine.</summary>
+    public static float Edge(float t, float seconds)
+    {
+        if (t >= seconds) return 1f;
+        if (t <= 0f) return 0f;
+        return 0.5f - 0.5f * MathF.Cos(MathF.PI * t / seconds);
+    }
+
     /// <summary>A square wave made of its first odd harmonics: hollow, not buzzy.</summary>
     public static float SoftSquare(float cycles)
     {
