@@ -321,6 +321,7 @@ public sealed class RaylibHost
                 if (!SaveScreenshot(path)) exit = 1;
             }
             RL.EndDrawing();
+            if (frames == 1) Debug.Log($"Window: first frame drawn {StartupMilliseconds():0} ms after the process started");
             if (last) break;
             m_options.CrashIfAsked(frames);
         }
@@ -330,6 +331,13 @@ public sealed class RaylibHost
                       $"{1000.0 * seconds / frames:0.0} ms a frame; per frame {drawCalls / frames} draw calls, " +
                       $"{instances / frames} instances, {triangles / frames} triangles");
         return exit;
+    }
+
+    /// <summary>Milliseconds since the process started (what start-up to the first drawn frame is measured in).</summary>
+    static double StartupMilliseconds()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     void DrawScene()
