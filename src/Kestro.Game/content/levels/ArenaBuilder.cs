@@ -231,6 +231,8 @@ internal sealed class ArenaBuilder
     {
         float t = WallThickness;
         m_arenaHalf = new Vector2(width / 2, depth / 2);
+        var guard = root.AddComponent<WallTopGuard>();
+        guard.halfExtents = m_arenaHalf;
         Wall("WallNorth", 0, depth / 2 + t / 2, width + 2 * t, 0, outer: true);
         Wall("WallSouth", 0, -depth / 2 - t / 2, width + 2 * t, 0, outer: true);
         Wall("WallEast", width / 2 + t / 2, 0, depth, 90, outer: true);
@@ -242,6 +244,9 @@ internal sealed class ArenaBuilder
     {
         float step = 360f / segments;
         m_arenaHalf = new Vector2(radius, radius);
+        var guard = root.AddComponent<WallTopGuard>();
+        guard.halfExtents = m_arenaHalf;
+        guard.round = true;
         float r = radius + WallThickness / 2;
         float length = 2f * r * MathF.Tan(MathF.PI / segments) + 0.3f;
         for (int i = 0; i < segments; i++)

@@ -77,6 +77,9 @@ public static class GameScreens
         var levelText = UISkin.Label(levelPlate.transform, "LevelText", "LEVEL 1", UISkin.body with { size = 72 });
         levelText.Fill();
         panel.m_levelText = levelText;
+        var levelFade = levelPlate.AddComponent<LevelLabelFade>();
+        levelFade.m_area = levelPlate.Rect();
+        levelFade.m_group = levelPlate.AddComponent<CanvasGroup>();
 
         var coins = UILayout.Box(top.transform, "Coins", UIAnchor.Right, new Vector2(260, 100), new Vector2(40, 0));
         UISkin.Plate(coins, UISkin.plate with { cornerRadius = 50 });

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestro.Engine;
 using Kestro.Scene.MainScene;
 using Kestro.Scene.MainScene.UI;
@@ -215,5 +216,42 @@ public sealed class GamePanelTests : IDisposable
         Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != second && !f.Manager.inLoading, 3f));
         Assert.Equal("Level1", f.LevelName);
         Assert.Equal(1, f.Datas.totalLevelDoneCount);
+    }
+
+    [Fact]
+    public void The_level_label_fades_while_the_players_car_or_a_garage_is_under_it()
+    {
+        Screen.SetSize(1080, 1920);
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        camGo.transform.position = new Vector3(0, 30, 0);
+        camGo.transform.rotation = MathX.LookRotation(new Vector3(0, -1, 0), MathX.Forward);
+        var car = new GameObject("PlayerCar").AddComponent<CarController>();
+        f.Level.carControllerList.Add(car);
+        var garage = new GameObject("Garage");
+        Open();
+        f.Manager.StartGame();
+        var fade = panel.GetComponentInChildren<LevelLabelFade>()!;
+        var corners = new Vector3[4];
+        fade.m_area!.GetWorldCorners(corners);
+        var under = cam.ScreenToWorldPoint(new Vector3((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f, 30f));
+        var clear = cam.ScreenToWorldPoint(new Vector3(Screen.width / 2f, Screen.height / 2f, 30f));
+        garage.transform.position = clear;
+
+        car.transform.position = clear;
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, fade.m_group!.alpha);
+        car.transform.position = under;
+        f.Host.RunSeconds(0.5f);
+        Assert.True(fade.covering);
+        Assert.Equal(0.3f, fade.m_group.alpha, 2);
+        car.transform.position = clear;
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, fade.m_group.alpha, 2);
+
+        f.Level.garagesList.Add(garage.AddComponent<Garage>());
+        garage.transform.position = under;
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(0.3f, fade.m_group.alpha, 2);
     }
 }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kestro.Engine;
+
+namespace Kestro.Scene.MainScene.UI;
+
+/// <summary>
+/// Lets the play show through the level label: while the player's car or a garage is under the label on screen,
+/// the label fades to <see cref="m_fadedAlpha"/>, and comes back once they have moved away.
+/// </summary>
+public class LevelLabelFade : Component
+{
+    /// <summary>The label's area on screen.</summary>
+    public RectTransform? m_area;
+    public CanvasGroup? m_group;
+    public float m_fadedAlpha = 0.3f;
+    /// <summary>Alpha change per second.</summary>
+    public float m_speed = 4f;
+    /// <summary>How far around the area (share of its height) a car or garage still counts as under it.</summary>
+    public float m_margin = 0.5f;
+
+    readonly Vector3[] m_corners = new Vector3[4];
+
+    /// <summary>True while something of the play is under the label.</summary>
+    public bool covering { get; private set; }
+
+    protected override void OnEnable()
+    {
+        covering = false;
+        if (m_group != null) m_group.alpha = 1f;
+    }
+
+    protected override void Update()
+    {
+        covering = SomethingUnder();
+        if (m_group == null) return;
+        float target = covering ? m_fadedAlpha : 1f;
+        float step = m_speed * Time.unscaledDeltaTime;
+        float a = m_group.alpha;
+        m_group.alpha = a < target ? MathF.Min(target, a + step) : MathF.Max(target, a - step);
+    }
+
+    bool SomethingUnder()
+    {
+        var cam = Camera.main;
+        if (cam == null || m_area == null || GameManager.Instance is not { gameState: GameManager.GameState.InGame, level: { } level })
+            return false;
+        m_area.GetWorldCorners(m_corners);
+        float x0 = MathF.Min(m_corners[0].X, m_corners[2].X), x1 = MathF.Max(m_corners[0].X, m_corners[2].X);
+        float y0 = MathF.Min(m_corners[0].Y, m_corners[2].Y), y1 = MathF.Max(m_corners[0].Y, m_corners[2].Y);
+        float pad = (y1 - y0) * m_margin;
+        x0 -= pad; x1 += pad; y0 -= pad; y1 += pad;
+        bool Under(Vector3 world)
+        {
+            var p = cam.WorldToScreenPoint(world);
+            return p.Z > 0f && p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
+        }
+        var cars = level.carControllerList;
+        if (cars.Count > 0 && cars[0] != null && cars[0].alive && Under(cars[0].transform.position))
+            return true;
+        foreach (var garage in level.garagesList)
+            if (garage != null && Under(garage.transform.position))
+                return true;
+        return false;
+    }
+}
