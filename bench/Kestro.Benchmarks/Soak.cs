@@ -26,12 +26,19 @@ static class Soak
             Application.isBatchMode = true;
             int played = 0;
             var clock = Stopwatch.StartNew();
+            // The heap is read after every match: what a match leaves on screen (wrecks, scrap, effects) makes single
+            // readings jump by a few megabytes, so the lowest and highest of each block are printed with the last one.
+            long low = long.MaxValue, high = 0;
             void OnMatch(MatchRecord r)
             {
                 played++;
-                if (played % every != 0 && played != 1) return;
                 long heap = GC.GetTotalMemory(forceFullCollection: true);
-                stdout.WriteLine($"match {played,4}  rss {ResidentMB(),7:0.0} MB  managed heap {heap / 1048576.0,7:0.0} MB  ({clock.Elapsed.TotalSeconds:0} s)");
+                low = Math.Min(low, heap);
+                high = Math.Max(high, heap);
+                if (played % every != 0 && played != 1) return;
+                stdout.WriteLine($"match {played,4}  rss {ResidentMB(),6:0.0} MB  managed heap {MB(heap),5:0.0} MB (block {MB(low):0.0}..{MB(high):0.0})  ({clock.Elapsed.TotalSeconds:0} s)");
+                low = long.MaxValue;
+                high = 0;
             }
             Autoplay.onMatchRecorded += OnMatch;
             GameBoot.Start(new GameLaunch { autoplay = true, matches = matches, headless = true, seed = seed });
@@ -45,6 +52,8 @@ static class Soak
             Directory.Delete(dir, true);
         }
     }
+
+    static double MB(long bytes) => bytes / 1048576.0;
 
     /// <summary>Resident memory of this process (VmRSS where /proc has it).</summary>
     static double ResidentMB()
