@@ -50,6 +50,16 @@ public static class Program
             if (!o.Headless) WindowLauncher.ShowProblem(line, o);
             return 2;
         }
+        // Two copies on one folder would each overwrite the other's progress: the second one refuses.
+        using var folderLock = DataFolderLock.TryAcquire(dir, out var lockProblem, out bool inUse);
+        if (folderLock is null)
+        {
+            string line = $"Kestro: {lockProblem}. " + (inUse ? "Quit that copy first, or choose another folder with --data-dir DIR"
+                : "Your progress cannot be kept there; choose another folder with --data-dir DIR");
+            Console.Error.WriteLine(line);
+            if (!o.Headless) WindowLauncher.ShowProblem(line, o);
+            return 2;
+        }
         if (o.ScreenshotPath is { } shot && ScreenshotFolderProblem(shot) is { } shotProblem)
         {
             Console.Error.WriteLine($"Kestro: {shotProblem} (try --help)");

@@ -41,6 +41,8 @@ sealed partial class ChildGame : IDisposable
 
     public string SavePath { get; }
 
+    public int Id => m_process.Id;
+
     public string StandardError { get { lock (m_stderr) return m_stderr.ToString(); } }
 
     /// <summary>The lines the child printed so far.</summary>
