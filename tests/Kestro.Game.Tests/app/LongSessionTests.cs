@@ -10,7 +10,6 @@ public class LongSessionTests
     {
         using var folder = new TempDataFolder();
         using var host = new HeadlessHost(60);
-        Application.isBatchMode = true;
         var firstMatch = new List<WeakReference<EngineObject>>();
         int liveAfterFirst = 0, liveAfterLast = 0, matches = 0, heldAfterLast = 0;
         var held = new List<string>();
