@@ -30,7 +30,7 @@ body = {
   "lastApplicationLaunchTime": now, "consecutiveDaysLaunches": 5, "lastApplicationQuitTime": now,
   "firstApplicationLaunchTime": now - 10 * 86400, "sessionCount": 40, "lifeTimeCollect": 90000,
   "rateboxShown": 1, "playerName": "PLAYER", "softCurrency": 98765, "hardCurrency": 0, "keyCount": 3,
-  "levelGiftProgression": 0.6, "haveGotFirstChestSkin": True, "lastDailyGiftDate": now - 2 * 86400,
+  "levelGiftProgression": 0.6, "haveGotFirstChestSkin": True, "lastDailyGiftDate": now,
   "levelProgression": 23, "postGameLevelDoneCount": 40, "totalLevelDoneCount": 64, "haveCompleteTutorial": True,
   "unlockableContentDataList": [
     {"currentUnlockableContentID": 4, "unlockedContentList": list(range(0, 9))},

@@ -188,10 +188,11 @@ public class ChestRoomPanel : AUIPanel
         EndOfLevelFlow.ScreenShown("chest");
         // The coins counter stays up, so that the coins of each chest are seen arriving.
         UIManager?.ShowTopCanvas<MoneyTopCanvas>();
-        foreach (var key in m_introKeyArray)
+        for (int i = 0; i < m_introKeyArray.Length; i++)
         {
-            key?.Show();
-            if (!instant) yield return new WaitForSeconds(0.3f);
+            m_introKeyArray[i]?.Show();
+            // 0.3 s between two keys; the last one is followed by the one-second wait below.
+            if (!instant && i < m_introKeyArray.Length - 1) yield return new WaitForSeconds(0.3f);
         }
         if (!instant) yield return new WaitForSeconds(1f);
         if (m_introGroup != null)

@@ -52,7 +52,7 @@ public class LevelProgressionContainer : Component
         for (int i = 0; i < m_levelLayoutElementArray.Length; i++)
         {
             bool bonus = i == m_bonusLevelIndex;
-            if (m_levelLayoutElementArray[i] is { } layout) layout.preferredWidth = bonus ? m_bonusSlotWidth : m_slotWidth;
+            if (m_levelLayoutElementArray[i] is { } layout) layout.preferredWidth = layout.flexibleWidth = bonus ? m_bonusSlotWidth : m_slotWidth;
             if (i < m_strokeImgArray.Length && m_strokeImgArray[i] is { } stroke && m_strokeSpriteArray.Length > 1)
                 stroke.sprite = m_strokeSpriteArray[bonus ? 1 : 0];
             if (i < m_bonusIconGOArray.Length) m_bonusIconGOArray[i]?.SetActive(bonus);

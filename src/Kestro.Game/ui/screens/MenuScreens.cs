@@ -152,8 +152,9 @@ public static class MenuScreens
         progression.m_fillImgArray = new Image?[n];
         progression.m_strokeImgArray = new Image?[n];
         progression.m_bonusIconGOArray = new GameObject?[n];
-        progression.m_slotWidth = 100f;
-        progression.m_bonusSlotWidth = 150f;
+        // Preferred widths 30 and 50; the row shares its spare width in the same ratio (flexible = preferred).
+        progression.m_slotWidth = 30f;
+        progression.m_bonusSlotWidth = 50f;
         progression.m_strokeSpriteArray =
         [
             Sprite.FromShape("strip-frame", new SpriteShape().Box(0.5f, 0.5f, 0.5f, 0.5f, UIPalette.Ink, 0.3f), 64),

@@ -93,7 +93,7 @@ public class UpgradeContainer : Component
         m_punchTween?.Kill();
         var card = m_cardParent;
         card.localScale = System.Numerics.Vector3.One;
-        m_bounceTween = card.DOScale(1.04f, 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(m_loopDelay).SetTarget(card);
+        m_bounceTween = card.DOScale(1.07f, 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(m_loopDelay).SetTarget(card);
     }
 
     /// <summary>Shows the value, the price and the right buttons for the current level and balance.</summary>

@@ -131,7 +131,8 @@ public class WinPanel : AUIPanel
         m_hasCollectedRVReward = false;
         m_showChestRoomPanelOnHide = m_showBonusCardPanelOnHide = false;
         SetCurrentUnlockableBonus();
-        bool showGauge = config.application.enableWinPanelUnlockItemGauge && m_currentGaugeUnlockableReward != null;
+        bool showGauge = datas.HasRandomUnlockableContentRemaining() && config.application.enableWinPanelUnlockItemGauge
+            && m_currentGaugeUnlockableReward != null;
         if (m_itemUnlockManager != null)
         {
             m_itemUnlockManager.gameObject.SetActive(showGauge);
