@@ -78,6 +78,7 @@ public static class RewardRoomScreens
     {
         RegisterChestSprites();
         var go = UILayout.Fill(canvas, "ChestRoomPanel");
+        ScreenFit.OwnLayout(go);   // see RewardRoomLayout
         UISkin.Backdrop(go.transform, RoomTop, RoomBottom);
         var safe = UILayout.SafeArea(go.transform).transform;
         // Built switched off: the room wakes (and draws its chests) the first time it opens.
@@ -249,6 +250,7 @@ public static class RewardRoomScreens
     {
         RegisterChestSprites();
         var go = UILayout.Fill(canvas, "BonusCardsPanel");
+        ScreenFit.OwnLayout(go);   // see RewardRoomLayout
         UISkin.Backdrop(go.transform, RoomTop, RoomBottom);
         var safe = UILayout.SafeArea(go.transform).transform;
         // Built switched off: it wakes the first time it opens.

@@ -34,9 +34,13 @@ public static partial class EndScreens
         var veil = go.AddComponent<Image>();
         veil.color = WinVeil;
         var safe = UILayout.SafeArea(go.transform).transform;
+        // Two columns that fill the safe area in a tall window (one column, top to bottom) and stand side by
+        // side in a wide one: the header on the left, the coins, the bar and the buttons on the right.
+        var headerColumn = UILayout.Fill(safe, "HeaderColumn").transform;
+        var rewardColumn = UILayout.Fill(safe, "RewardColumn").transform;
 
         // Header: rays, trophy, title and level. Drops in from above.
-        var header = UILayout.Box(safe, "Header", UIAnchor.Center, new Vector2(1080, 760), new Vector2(0, 540));
+        var header = UILayout.Box(headerColumn, "Header", UIAnchor.Center, new Vector2(1080, 760), new Vector2(0, 540));
         var headerMove = UILayout.SlideIn(header, new Vector2(0, 600), Ease.OutBack, 0.5f);
         var rays = UILayout.Box(header.transform, "Rays", UIAnchor.Center, new Vector2(1150, 1150), new Vector2(0, 150));
         var raysImg = rays.AddComponent<Image>();
@@ -53,7 +57,7 @@ public static partial class EndScreens
         panel.m_levelText = level;
 
         // The coins won: counts up, and down again after a no-thanks.
-        var gain = UILayout.Box(safe, "CoinsWon", UIAnchor.Center, new Vector2(600, 180), new Vector2(0, 130));
+        var gain = UILayout.Box(rewardColumn, "CoinsWon", UIAnchor.Center, new Vector2(600, 180), new Vector2(0, 130));
         UISkin.Plate(gain, UISkin.bar with { cornerRadius = 90 });
         var coin = UISkin.Icon(gain.transform, "Icon", "coin");
         coin.Place(UIAnchor.Left, new Vector2(190, 190), new Vector2(-10, 0));
@@ -73,7 +77,7 @@ public static partial class EndScreens
 
         // What the sum is made of, shown just before it counts up: the level's base and the coins picked up
         // (and the income factor while the upgrade changes it), side by side above the coins won.
-        var lines = UILayout.Row(safe, "RewardLines", 48f);
+        var lines = UILayout.Row(rewardColumn, "RewardLines", 48f);
         lines.Place(UIAnchor.Center, new Vector2(1040, 60), new Vector2(0, 252));
         panel.m_baseLineText = RewardLine(lines.transform, "BaseLine", 330f);
         panel.m_pickedLineText = RewardLine(lines.transform, "PickedLine", 400f, Color.FromHex("#FFC83D"));
@@ -81,14 +85,14 @@ public static partial class EndScreens
         panel.m_otherContainerDisplayArray = new MoveAndFadeRectTransform?[] { UILayout.SlideIn(lines.gameObject, new Vector2(0, -30), Ease.OutQuad, 0.3f) };
         panel.m_otherContainerDisplayShowDelay = 0.2f;
 
-        var gauge = BuildUnlockGauge(safe);
+        var gauge = BuildUnlockGauge(rewardColumn);
         panel.m_itemUnlockManager = gauge;
         panel.m_itemUnlockGaugeMoveAndFade = gauge.GetComponent<MoveAndFadeRectTransform>();
         // The bar stays up with its new fill while the player collects.
         panel.m_itemGaugeHideOnFinish = false;
 
         // Buttons: the collect (plain, or multiplied in its bonus or free kind) and, later, the no-thanks.
-        var buttons = UILayout.Box(safe, "Buttons", UIAnchor.Center, new Vector2(1000, 420), new Vector2(0, -700));
+        var buttons = UILayout.Box(rewardColumn, "Buttons", UIAnchor.Center, new Vector2(1000, 420), new Vector2(0, -700));
         panel.m_btnContainerMove = UILayout.SlideIn(buttons, new Vector2(0, -160), Ease.OutBack, 0.4f);
         var slot = new Vector2(0, 190);
         var size = new Vector2(640, 200);
@@ -100,12 +104,13 @@ public static partial class EndScreens
         panel.m_FakeRVMultiplyCollectBtn.m_isBouncing = true;
         panel.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 20), new Vector2(460, 120), null);
 
-        var needle = BuildNeedleGauge(safe);
+        var needle = BuildNeedleGauge(rewardColumn);
         needle.m_rewardPushBtnArray = new PushButton?[] { panel.m_RVMultiplyCollectBtn, panel.m_FakeRVMultiplyCollectBtn };
         panel.m_RVMultiplierManager = needle;
 
         panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { headerMove };
         panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
+        FitWinPanel(go, headerColumn.Rect(), rewardColumn.Rect());
         panel.SetContainerVisible(false, true);
         return panel;
     }
@@ -116,6 +121,31 @@ public static partial class EndScreens
         text.Rect().sizeDelta = new Vector2(width, 60);
         text.wrap = false;
         return text;
+    }
+
+    // The wide layout: the header's middle (trophy to level) and the reward column's middle (coins to the
+    // lowest button) on one line, side by side.
+    const float WideColumnX = 470f, WideHeaderY = -580f, WideRewardY = 310f;
+
+    /// <summary>
+    /// The win panel's layout rule: one column for the portrait canvas (it needs the whole height, so it keeps
+    /// today's size), the two columns side by side where the window is wide enough for them to grow.
+    /// </summary>
+    static void FitWinPanel(GameObject root, RectTransform headerColumn, RectTransform rewardColumn)
+    {
+        var fit = root.AddComponent<ScreenFit>();
+        fit.need = new Vector2(1080f, 1920f);
+        // Header 1080 wide and 760 tall round its middle; rewards 1000 wide, from the reward lines' top to the lowest button.
+        fit.wideNeed = new Vector2(2f * (WideColumnX + 540f), 2f * 600f) + new Vector2(UISkin.ScreenMargin * 2f);
+        fit.onLayout = (_, _, wide) =>
+        {
+            foreach (var (column, x, y) in new[] { (headerColumn, -WideColumnX, WideHeaderY), (rewardColumn, WideColumnX, WideRewardY) })
+            {
+                if (wide) column.Place(UIAnchor.Center, new Vector2(1080f, 1920f), new Vector2(x, y));
+                else column.Stretch();
+            }
+        };
+        fit.Apply(force: true);
     }
 
     /// <summary>The unlock bar: the item in a round frame at the left, its caption and the bar with the percentage.</summary>

@@ -95,7 +95,7 @@ public static partial class EndScreens
         crossImg.color = LoseTitle;
         crossImg.raycastTarget = false;
 
-        var title = Label(window.transform, "Title", "WRECKED", 150, LoseTitle);
+        var title = Label(window.transform, "Title", "WRECKED", 124, LoseTitle);   // its cap height clear of the window's sides
         Rect(title.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(900, 170), new Vector2(0, -330));
         title.outlineWidth = 6f;
         var level = Label(window.transform, "Level", "LEVEL 1", 64, Soft);
@@ -114,6 +114,7 @@ public static partial class EndScreens
         popup.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 60), new Vector2(480, 120), null);
         popup.m_nextBtn = Button(buttons.transform, "ContinueButton", "CONTINUE", BlueTop, BlueBottom, new Vector2(0, popup.m_nextFullY), new Vector2(620, 180), "house");
         popup.m_useReviveNotRetry = true;
+        ScreenFit.Fit(go, Rect(window));
 
         popup.m_blockClickGO = Blocker(go.transform);
         return popup;
@@ -130,7 +131,8 @@ public static partial class EndScreens
         var window = Window(go.transform, "Window", new Vector2(900, 620), Vector2.Zero);
         popup.m_windowMove = UILayout.SlideIn(window, new Vector2(0, -1400), Ease.OutBack, 0.4f);
 
-        var title = Label(window.transform, "Title", "LEAVE THE GAME?", 96, Title);
+        // Sized so that the title keeps at least its cap height clear of the window's edges.
+        var title = Label(window.transform, "Title", "LEAVE THE GAME?", 72, Title);
         Rect(title.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(860, 130), new Vector2(0, -70));
         title.outlineWidth = 5f;
         var body = Label(window.transform, "Body", "YOUR PROGRESS IS SAVED", 54, Soft);
@@ -142,6 +144,7 @@ public static partial class EndScreens
         var closeRect = Rect(close.gameObject);
         closeRect.Place(new Vector2(1f, 1f), new Vector2(110, 110), new Vector2(20, 20));
         popup.m_closeButton = close;
+        ScreenFit.Fit(go, Rect(window));
 
         popup.m_blockClickGO = Blocker(go.transform);
         return popup;

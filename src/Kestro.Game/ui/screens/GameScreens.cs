@@ -55,6 +55,7 @@ public static class GameScreens
     internal static GamePanel BuildGamePanel(Transform canvas)
     {
         var go = UILayout.Fill(canvas, "GamePanel");
+        ScreenFit.OwnLayout(go);   // the HUD keeps to the window's edges
         var panel = go.AddComponent<GamePanel>();
         panel.m_stick = BuildStick(go.transform);
         var safe = UILayout.SafeArea(go.transform).transform;
@@ -151,7 +152,7 @@ public static class GameScreens
         var window = UILayout.Box(go.transform, "Window", UIAnchor.Center, new Vector2(860, 820));
         UISkin.Plate(window, UISkin.window);
         UISkin.Label(window.transform, "Title", "PAUSED", UISkin.title with { size = 130 })
-            .Place(UIAnchor.Top, new Vector2(800, 170), new Vector2(0, 60));
+            .Place(UIAnchor.Top, new Vector2(800, 170), new Vector2(0, 75));
         UISkin.Label(window.transform, "Body", "THE MATCH WAITS FOR YOU", UISkin.body with { size = 48 })
             .Place(UIAnchor.Top, new Vector2(800, 70), new Vector2(0, 240));
 
@@ -164,6 +165,7 @@ public static class GameScreens
 
         var animator = go.AddComponent<PopupPlateAnimator>();
         animator.m_plate = window.Rect();
+        ScreenFit.Fit(go, window.Rect());
         popup.m_showDuration = popup.m_hideDuration = 0.25f;
         popup.m_blockClickGO = UISkin.ClickBlocker(go.transform);
         return popup;

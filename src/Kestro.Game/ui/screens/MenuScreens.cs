@@ -53,6 +53,7 @@ public static class MenuScreens
     internal static MainPanel BuildMainPanel(Transform canvas)
     {
         var go = FullScreen("MainPanel", canvas, new Color(0.04f, 0.05f, 0.09f, 0.28f), out var modalImg);
+        ScreenFit.OwnLayout(go);   // anchored to the window's edges; the menu view frames the car between them
 
         var panel = go.AddComponent<MainPanel>();
         panel.m_modalImg = modalImg;
@@ -390,6 +391,7 @@ UISkin.Plate(max, MaxPlate);
         popup.m_loseItBtn = loseBtn;
         popup.m_loseItContainer = loseIt;
         loseIt.SetActive(false);
+        ScreenFit.Fit(go, Rect(body), Rect(loseIt));
 
         popup.m_blockClickGO = UISkin.ClickBlocker(go.transform);
         return popup;

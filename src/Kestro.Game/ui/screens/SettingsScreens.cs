@@ -226,7 +226,8 @@ public static class SettingsScreens
         bannerFace.gradientType = GradientType.Vertical;
         bannerFace.raycastTarget = false;
         var titleText = UISkin.Label(banner.transform, "Title", title, new LabelStyle(title.Length > 14 ? 50 : 72, Color.white, 5f, UIPalette.Ink));
-        titleText.gameObject.Rect().Stretch(20, 0, 20, 0);
+        titleText.ShrinkToFit(0.7f).gameObject.Rect().Stretch(20, 0, 20, 0);
+        ScreenFit.Fit(go, plate.Rect());
         return (go, plate);
     }
 

@@ -71,6 +71,36 @@ public static class UISkin
 
     public static readonly UISpacing spacing = UISpacing.Default;
 
+    // ---- the window's shape ----
+
+    /// <summary>Width over height of the portrait canvas (1080 x 1920): at this shape or taller nothing is scaled.</summary>
+    public const float PortraitAspect = 1080f / 1920f;
+    /// <summary>The largest scale of a screen in a square or wider window (a popup reads as large there as in a portrait window of about its size).</summary>
+    public const float WideMaxScale = 1.6f;
+    /// <summary>Share of the canvas a scaled screen may fill on each axis.</summary>
+    public const float ScreenFill = 0.94f;
+    /// <summary>Margin kept round what a screen needs, canvas units (a close button's overhang, an outline).</summary>
+    public const float ScreenMargin = 40f;
+
+    /// <summary>
+    /// The layout rule for every window shape: the scale of a screen that needs <paramref name="need"/> canvas units
+    /// round the centre, in a canvas of <paramref name="canvas"/> units. The canvas keeps 1920 units of height in
+    /// a wide window, so a screen built for the portrait canvas would fill only its middle there; it grows instead,
+    /// as far as the window's height and width allow, up to <see cref="WideMaxScale"/> in a square or wider window
+    /// (in between, the limit follows the window's shape). A portrait window keeps scale 1: today's look.
+    /// Screens with their own layout for each shape (the shop, the menu, the match HUD, the reward rooms) say so
+    /// with <see cref="ScreenFit.OwnLayout"/>; every other screen gets the rule through <see cref="ScreenFit.Fit"/>.
+    /// </summary>
+    public static float ScreenScale(Vector2 canvas, Vector2 need)
+    {
+        if (canvas.X <= 0f || canvas.Y <= 0f) return 1f;
+        float wide = Mathf.Clamp01((canvas.X / canvas.Y - PortraitAspect) / (1f - PortraitAspect));
+        if (wide <= 0f) return 1f;
+        float max = 1f + (WideMaxScale - 1f) * wide;
+        float fit = MathF.Min(canvas.X * ScreenFill / MathF.Max(1f, need.X), canvas.Y * ScreenFill / MathF.Max(1f, need.Y));
+        return MathF.Max(1f, MathF.Min(max, fit));
+    }
+
     // ---- builders ----
 
     /// <summary>Gives <paramref name="go"/> a plate (it takes no clicks). A gradient plate is a <see cref="KestroImage"/>.</summary>

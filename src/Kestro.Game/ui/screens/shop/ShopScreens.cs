@@ -65,6 +65,7 @@ public static class ShopScreens
     internal static ShopPanel BuildShopPanel(Transform canvas, ShopPreviewContainer? studio)
     {
         var go = UILayout.Fill(canvas, "ShopPanel");
+        ScreenFit.OwnLayout(go);   // two columns in a wide window, one in a tall one
         go.SetActive(false);   // the panel's own set-up waits for its pieces
         var panel = go.AddComponent<ShopPanel>();
         panel.m_shopPreviewContainer = studio;

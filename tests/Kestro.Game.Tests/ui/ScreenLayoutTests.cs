@@ -1,0 +1,259 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
+using Kestro.UI;
+
+namespace Kestro.Tests;
+
+/// <summary>
+/// Every screen in five window shapes, read off the UI tree: texts inside their plates, no two plates of a screen
+/// over each other, no control outside the window, and in wide and square windows the popups and rooms large
+/// enough (smallest cap height, plate height).
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public class ScreenLayoutTests : BootedGameTests
+{
+    static readonly (int w, int h)[] Shapes = { (540, 960), (720, 1280), (1280, 720), (1920, 1080), (1024, 1024) };
+
+    /// <summary>Cap height of the game's font as a share of its size.</summary>
+    const float CapRatio = 0.729f;
+    /// <summary>Pixels of slack for rounding and outlines.</summary>
+    const float Slack = 3f;
+
+    public override void Dispose()
+    {
+        LaunchSettings.screen = null;
+        base.Dispose();
+    }
+
+    public static TheoryData<string, bool> Screens()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var s in new[] { "main", "unlock", "settings", "rating", "shop", "shop-2", "shop-3", "win", "lose", "pause", "leave", "chest", "cards" })
+        {
+            data.Add(s, false);
+            data.Add(s, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_screen_is_laid_out_for_every_window_shape(string screen, bool rich)
+    {
+        var save = rich ? RichSave : (Action<SavedDatas>)(s => s.lastDailyGiftDate = uint.MaxValue - 1);
+        SavedDatas.SaveDatas(Record(save));
+        LaunchSettings.screen = screen == "leave" ? null : screen;
+        GameBoot.Start();
+        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        if (screen == "leave") ui.OpenPopup<LeaveGamePopup>();
+        string traceName = screen.StartsWith("shop", StringComparison.Ordinal) ? "shop" : screen;
+        GameObject? root = null;
+        Assert.True(m_host.RunUntil(() => (root = Find(ui, traceName)) != null, 30f), $"{screen} never opened");
+        m_host.RunSeconds(screen is "win" or "lose" ? 8f : 4f);
+
+        var faults = new List<string>();
+        foreach (var (w, h) in Shapes)
+        {
+            Screen.SetSize(w, h);
+            m_host.RunSeconds(1f);
+            Check(root!, $"{screen} {(rich ? "rich" : "fresh")} {w}x{h}", faults);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    static GameObject? Find(MainSceneUIManager ui, string name)
+    {
+        foreach (var tag in ui.GetComponentsInChildren<ScreenTraceTag>(true))
+            if (tag.screenName == name && tag.gameObject.activeInHierarchy) return tag.gameObject;
+        return null;
+    }
+
+    static SavedDatas Record(Action<SavedDatas> fill)
+    {
+        var record = new SavedDatas();
+        fill(record);
+        return record;
+    }
+
+    /// <summary>Far into the game: every item owned and one of each family worn, coins, keys and upgrades.</summary>
+    internal static void RichSave(SavedDatas s)
+    {
+        OwnEverything(s);
+        for (int f = 0; f < s.unlockableContentDataList.Count; f++)
+            s.unlockableContentDataList[f].currentUnlockableContentID = f + 1;
+        s.softCurrency = 98765;
+        s.keyCount = 3;
+        s.levelProgression = 23;
+        s.totalLevelDoneCount = 64;
+        s.upgradeLevelsList = new List<int> { 6, 5, 4 };
+        s.lastDailyGiftDate = uint.MaxValue - 1;
+        s.haveCompleteTutorial = true;
+    }
+
+    // ---- the checks ----
+
+    static void Check(GameObject root, string where, List<string> faults)
+    {
+        float w = Screen.width, h = Screen.height;
+        var window = new Box(0, 0, w, h);
+        var fit = root.GetComponent<ScreenFit>();
+        bool wide = w >= h * 0.95f;
+        bool scaled = fit is { ownLayout: false };
+        bool room = root.GetComponent<ChestRoomPanel>() != null || root.GetComponent<BonusCardsPanel>() != null;
+
+        // Controls inside the window.
+        foreach (var b in root.GetComponentsInChildren<Selectable>())
+        {
+            var r = Box.Of((RectTransform)b.transform);
+            if (!Visible(b.gameObject) || Clipped(b.transform, r)) continue;
+            if (!window.Contains(r)) faults.Add($"{where}: control {Path(b.transform, root)} at {r} leaves the window");
+        }
+
+        // Plates: the outermost rounded plates shown; none over part of another (layers of one element, or a
+        // badge wholly on a card, are not a fault).
+        var plates = new List<(Image img, Box box)>();
+        foreach (var img in root.GetComponentsInChildren<Image>())
+        {
+            if (!IsPlate(img)) continue;
+            var box = Box.Of(img.rectTransform);
+            if (Clipped(img.transform, box)) continue;
+            if (box.w >= w * 0.95f && box.h >= h * 0.95f) continue;   // a veil or a backdrop
+            bool inner = false;
+            for (var p = img.transform.parent; p != null && p != root.transform; p = p.parent)
+                if (p.gameObject.GetComponent<Image>() is { } above && IsPlate(above)) { inner = true; break; }
+            if (!inner) plates.Add((img, box));
+        }
+        for (int i = 0; i < plates.Count; i++)
+            for (int j = i + 1; j < plates.Count; j++)
+                if (plates[i].box.Overlap(plates[j].box) is { } o && o.X > 4f && o.Y > 4f
+                    && !plates[i].box.Contains(plates[j].box) && !plates[j].box.Contains(plates[i].box))
+                    faults.Add($"{where}: plates {Path(plates[i].img.transform, root)} and {Path(plates[j].img.transform, root)} overlap by {o.X:0}x{o.Y:0} px");
+
+        // Texts inside their plates (a caption wholly beside its plate is fine, one across the plate's edge is
+        // not), and inside the window; a popup's title keeps its cap height from the plate's edges; the smallest cap height.
+        float minCap = float.MaxValue;
+        string minText = "";
+        foreach (var t in root.GetComponentsInChildren<Text>())
+        {
+            if (string.IsNullOrWhiteSpace(t.text) || !Visible(t.gameObject)) continue;
+            var ink = Ink(t);
+            if (ink is not { } box || Clipped(t.transform, box)) continue;
+            Box limit = window;
+            string limitName = "the window";
+            for (var p = t.transform; p != null && p != root.transform.parent; p = p.parent)
+                if (p.gameObject.GetComponent<Image>() is { } img && Visible(img.gameObject) && img.sprite?.kind is SpriteKind.RoundedRect or SpriteKind.Circle)
+                {
+                    limit = Box.Of(img.rectTransform);
+                    limitName = Path(p, root);
+                    break;
+                }
+            float cap = t.usedFontSize * CapRatio * MathF.Abs(t.transform.localToWorldMatrix.M22);
+            if (!window.Contains(box))
+                faults.Add($"{where}: text \"{t.text}\" at {box} leaves the window");
+            else if (limit.Overlap(box) is { } o && o.X > 1f && o.Y > 1f && !limit.Contains(box))
+                faults.Add($"{where}: text \"{t.text}\" at {box} runs across the edge of {limitName} at {limit}");
+            else if (scaled && fit!.plate != null && t.gameObject.name == "Title" && t.transform.IsChildOf(fit.plate)
+                     && Box.Of(fit.plate) is var main
+                     && MathF.Min(MathF.Min(box.x - main.x, main.x + main.w - box.x - box.w), MathF.Min(box.y - main.y, main.y + main.h - box.y - box.h)) < cap - 1f)
+                faults.Add($"{where}: title \"{t.text}\" at {box} keeps less than its cap height ({cap:0} px) from the edges of its plate at {main}");
+            if (cap < minCap) { minCap = cap; minText = t.text; }
+        }
+
+        if (!wide || !(scaled || room)) return;
+        // Popups and rooms in a wide or square window: read at least as large as the portrait look asks.
+        float need = 12f * MathF.Min(w, h) / 720f;
+        if (minCap < need - 0.5f)
+            faults.Add($"{where}: smallest text \"{minText}\" has a cap height of {minCap:0.0} px (needs {need:0.0})");
+        if (scaled && fit!.plate != null)
+        {
+            // At least 55 % of the window's height, unless even half as large again as on the canvas it stays shorter.
+            var plate = fit.PlateRectInWindow();
+            float shortContent = plate.height / fit.scale * 1.5f;
+            if (plate.height < MathF.Min(0.55f * h, shortContent) - 1f)
+                faults.Add($"{where}: the plate is {plate.height / h:P0} of the window's height at scale {fit.scale:0.00}");
+            if (plate.x < -Slack || plate.y < -Slack || plate.xMax > w + Slack || plate.yMax > h + Slack)
+                faults.Add($"{where}: the plate {plate} leaves the window");
+        }
+    }
+
+    static bool IsPlate(Image img) => img.sprite?.kind == SpriteKind.RoundedRect && Visible(img.gameObject) && img.color.a > 0.05f;
+
+    static bool Visible(GameObject go)
+    {
+        if (!go.activeInHierarchy) return false;
+        float a = 1f;
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<CanvasGroup>() is { } g) a *= g.alpha;
+            if (t.localScale.X < 0.05f || t.localScale.Y < 0.05f) return false;
+        }
+        if (go.GetComponent<Graphic>() is { } graphic && !graphic.enabled) return false;
+        if (go.GetComponent<Graphic>() is { } gr) a *= gr.color.a;
+        return a > 0.1f;
+    }
+
+    /// <summary>Outside a mask above it (a scrolled-away item): not shown.</summary>
+    static bool Clipped(Transform t, Box me)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<RectMask2D>() != null || p.gameObject.GetComponent<Mask>() != null)
+                if (Box.Of((RectTransform)p).Overlap(me) is not { } o || o.X <= 1f || o.Y <= 1f) return true;
+        return false;
+    }
+
+    /// <summary>The text's capitals as laid out, in window pixels.</summary>
+    static Box? Ink(Text t)
+    {
+        var layout = t.layout;
+        if (layout.pieces.Count == 0) return null;
+        var m = t.transform.localToWorldMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var piece in layout.pieces)
+        {
+            if (string.IsNullOrWhiteSpace(piece.text)) continue;
+            float baseline = piece.top - TextLayout.AscentRatio * piece.size;
+            foreach (var c in new[] { new Vector2(piece.x, baseline), new Vector2(piece.x + piece.width, baseline + CapRatio * piece.size) })
+            {
+                var p = Vector2.Transform(c, m);
+                x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+                y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+            }
+        }
+        return x0 > x1 ? null : new Box(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static string Path(Transform t, GameObject root)
+    {
+        var names = new List<string>();
+        for (var p = t; p != null && p != root.transform; p = p.parent) names.Add(p.gameObject.name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    readonly record struct Box(float x, float y, float w, float h)
+    {
+        public static Box Of(RectTransform rt)
+        {
+            var c = new Vector3[4];
+            rt.GetWorldCorners(c);
+            float x0 = c.Min(v => v.X), x1 = c.Max(v => v.X), y0 = c.Min(v => v.Y), y1 = c.Max(v => v.Y);
+            return new Box(x0, y0, x1 - x0, y1 - y0);
+        }
+
+        public bool Contains(Box o) => o.x >= x - Slack && o.y >= y - Slack && o.x + o.w <= x + w + Slack && o.y + o.h <= y + h + Slack;
+
+        public Box Grow(float d) => new(x - d, y - d, w + 2 * d, h + 2 * d);
+
+        public Vector2? Overlap(Box o)
+        {
+            float ox = MathF.Min(x + w, o.x + o.w) - MathF.Max(x, o.x);
+            float oy = MathF.Min(y + h, o.y + o.h) - MathF.Max(y, o.y);
+            return ox > 0 && oy > 0 ? new Vector2(ox, oy) : null;
+        }
+
+        public override string ToString() => $"({x:0},{y:0} {w:0}x{h:0})";
+    }
+}
