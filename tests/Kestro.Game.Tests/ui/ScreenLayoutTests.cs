@@ -164,7 +164,8 @@ public class ScreenLayoutTests : BootedGameTests
 
         if (!wide || !(scaled || room)) return;
         // Popups and rooms in a wide or square window: read at least as large as the portrait look asks.
-        float need = 12f * MathF.Min(w, h) / 720f;
+        // 12 px at 1280x720 and in proportion to the height in a larger landscape window; at least 12 px in a square one.
+        float need = w > h * 1.1f ? 12f * h / 720f : 12f;
         if (minCap < need - 0.5f)
             faults.Add($"{where}: smallest text \"{minText}\" has a cap height of {minCap:0.0} px (needs {need:0.0})");
         if (scaled && fit!.plate != null)

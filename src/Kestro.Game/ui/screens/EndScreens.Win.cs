@@ -77,11 +77,12 @@ public static partial class EndScreens
 
         // What the sum is made of, shown just before it counts up: the level's base and the coins picked up
         // (and the income factor while the upgrade changes it), side by side above the coins won.
-        var lines = UILayout.Row(rewardColumn, "RewardLines", 48f);
+        var lines = UILayout.Row(rewardColumn, "RewardLines", 24f);
         lines.Place(UIAnchor.Center, new Vector2(1040, 60), new Vector2(0, 252));
-        panel.m_baseLineText = RewardLine(lines.transform, "BaseLine", 330f);
-        panel.m_pickedLineText = RewardLine(lines.transform, "PickedLine", 400f, Color.FromHex("#FFC83D"));
-        panel.m_incomeLineText = RewardLine(lines.transform, "IncomeLine", 300f);
+        // All three inside the 1080-wide column, each shrinking to its width where its value runs long.
+        panel.m_baseLineText = RewardLine(lines.transform, "BaseLine", 310f);
+        panel.m_pickedLineText = RewardLine(lines.transform, "PickedLine", 370f, Color.FromHex("#FFC83D"));
+        panel.m_incomeLineText = RewardLine(lines.transform, "IncomeLine", 310f);
         panel.m_otherContainerDisplayArray = new MoveAndFadeRectTransform?[] { UILayout.SlideIn(lines.gameObject, new Vector2(0, -30), Ease.OutQuad, 0.3f) };
         panel.m_otherContainerDisplayShowDelay = 0.2f;
 
@@ -120,7 +121,7 @@ public static partial class EndScreens
         var text = UISkin.Label(row, name, "", UISkin.body with { size = 48, color = color ?? Soft });
         text.Rect().sizeDelta = new Vector2(width, 60);
         text.wrap = false;
-        return text;
+        return text.ShrinkToFit(0.7f);
     }
 
     // The wide layout: the header's middle (trophy to level) and the reward column's middle (coins to the
