@@ -18,6 +18,7 @@ public sealed class RaylibHost
     RaylibDraw2D? m_draw2D;
     bool m_drawing;
     int m_appliedFps = int.MinValue, m_appliedVsync = int.MinValue;
+    readonly FramePacer m_pacer = new();
 
     public RaylibHost(HostOptions options) { m_options = options; }
 
@@ -298,7 +299,8 @@ public sealed class RaylibHost
                 runtime.SetFocus(focused);
             }
 
-            float dt = RL.GetFrameTime();
+            m_pacer.BeginFrame();
+            float dt = (float)m_pacer.FrameSeconds;
             if (frames == 0 || dt <= 0f) dt = 1f / Math.Max(1, Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             m_drawing = false;
             runtime.Frame(dt);
@@ -323,6 +325,7 @@ public sealed class RaylibHost
             RL.EndDrawing();
             if (frames == 1) Debug.Log($"Window: first frame drawn {StartupMilliseconds():0} ms after the process started");
             if (last) break;
+            m_pacer.Wait();
             m_options.CrashIfAsked(frames);
         }
         double seconds = runtime.RealTime;
@@ -373,7 +376,10 @@ public sealed class RaylibHost
         int fps = Application.targetFrameRate;
         if (fps != m_appliedFps)
         {
-            RL.SetTargetFPS(fps > 0 ? fps : 0);
+            // Raylib's own limiter sleeps a frame's length after each frame and loses the sleep's overshoot
+            // every time (57-59 frames a second for 60); the pacer keeps to a running deadline instead.
+            RL.SetTargetFPS(0);
+            m_pacer.TargetFrameRate = fps;
             m_appliedFps = fps;
         }
         int vsync = QualitySettings.vSyncCount;
