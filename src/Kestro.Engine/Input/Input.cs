@@ -14,8 +14,8 @@ namespace Kestro.Engine;
 /// while held and Ended on the frame of the release (only when the device reports no real touches).
 /// Escape (<see cref="KeyCode.Escape"/>, code 27) is the back key.
 /// </para>
-/// Axes: "Horizontal" (A/D, left/right arrows, d-pad, left stick x), "Vertical" (S/W, down/up arrows, d-pad, left
-/// stick y), "Mouse X", "Mouse Y" (mouse movement), "Mouse ScrollWheel". Keys give -1, 0 or 1 and win over the stick;
+/// Axes: "Horizontal" (the keys and d-pad buttons of steer left / steer right in <see cref="Controls"/>, left stick x),
+/// "Vertical" (steer down / steer up, left stick y), "Mouse X", "Mouse Y" (mouse movement), "Mouse ScrollWheel". Keys give -1, 0 or 1 and win over the stick;
 /// the stick passes a radial dead zone of <see cref="stickDeadZone"/>.
 /// </summary>
 public static class Input
@@ -133,8 +133,8 @@ public static class Input
     /// <summary>The axis without smoothing: -1, 0 or 1 from keys, else the stick's value.</summary>
     public static float GetAxisRaw(string axisName) => axisName switch
     {
-        "Horizontal" => RawAxis(Digital(KeyCode.A, KeyCode.LeftArrow, KeyCode.JoystickButton12, KeyCode.D, KeyCode.RightArrow, KeyCode.JoystickButton13), s_leftStick.X),
-        "Vertical" => RawAxis(Digital(KeyCode.S, KeyCode.DownArrow, KeyCode.JoystickButton11, KeyCode.W, KeyCode.UpArrow, KeyCode.JoystickButton10), s_leftStick.Y),
+        "Horizontal" => RawAxis(Digital(ControlAction.SteerLeft, ControlAction.SteerRight), s_leftStick.X),
+        "Vertical" => RawAxis(Digital(ControlAction.SteerDown, ControlAction.SteerUp), s_leftStick.Y),
         _ => OtherAxis(axisName),
     };
 
@@ -163,11 +163,13 @@ public static class Input
         _ => throw new ArgumentException($"Input axis '{axisName}' does not exist", nameof(axisName)),
     };
 
-    static float Digital(KeyCode neg1, KeyCode neg2, KeyCode neg3, KeyCode pos1, KeyCode pos2, KeyCode pos3)
+    /// <summary>-1, 0 or 1 from the keys and d-pad buttons bound to the two actions (<see cref="Controls"/>).</summary>
+    static float Digital(ControlAction negative, ControlAction positive)
     {
+        var controls = Controls.current;
         float v = 0f;
-        if (GetKey(pos1) || GetKey(pos2) || GetKey(pos3)) v += 1f;
-        if (GetKey(neg1) || GetKey(neg2) || GetKey(neg3)) v -= 1f;
+        if (controls.Held(positive)) v += 1f;
+        if (controls.Held(negative)) v -= 1f;
         return v;
     }
 
@@ -263,10 +265,8 @@ public static class Input
 
         UpdateTouches(snap, deltaTime);
 
-        s_horizontal = SmoothAxis(s_horizontal, Digital(KeyCode.A, KeyCode.LeftArrow, KeyCode.JoystickButton12, KeyCode.D, KeyCode.RightArrow, KeyCode.JoystickButton13),
-            s_leftStick.X, ref s_horizontalFromStick, deltaTime);
-        s_vertical = SmoothAxis(s_vertical, Digital(KeyCode.S, KeyCode.DownArrow, KeyCode.JoystickButton11, KeyCode.W, KeyCode.UpArrow, KeyCode.JoystickButton10),
-            s_leftStick.Y, ref s_verticalFromStick, deltaTime);
+        s_horizontal = SmoothAxis(s_horizontal, Digital(ControlAction.SteerLeft, ControlAction.SteerRight), s_leftStick.X, ref s_horizontalFromStick, deltaTime);
+        s_vertical = SmoothAxis(s_vertical, Digital(ControlAction.SteerDown, ControlAction.SteerUp), s_leftStick.Y, ref s_verticalFromStick, deltaTime);
     }
 
     static Vector2 DeadZone(Vector2 stick)

@@ -6,7 +6,7 @@ namespace Kestro.Engine;
 /// Feeds the canvas UI from <see cref="Input"/>: the mouse as pointer -1 (pressed while the left button is held),
 /// real fingers under their own ids, the UI keys from the keyboard and gamepad (A submits, B cancels, d-pad moves),
 /// typed text, the movement axes, the wheel and the clipboard. The keys of each UI action come from one table
-/// (<see cref="DefaultBindings"/>). Arrows, Backspace and Delete repeat while held: after 0.5 s, then every 0.05 s (real time).
+/// (<see cref="DefaultBindings"/>; confirm, back and pause as the player bound them in <see cref="Controls"/>). Arrows, Backspace and Delete repeat while held: after 0.5 s, then every 0.05 s (real time).
 /// </summary>
 public sealed class InputUISource : IUIInputSource
 {
@@ -77,6 +77,13 @@ public sealed class InputUISource : IUIInputSource
 
     static readonly UIKeyBinding[] s_bindings = BuildBindings();
 
+    static UIKeyBinding Bound(UIKey key, ControlAction action)
+    {
+        var d = Controls.defaults[(int)action];
+        var pad = key == UIKey.Back && !d.gamepad.Contains(KeyCode.JoystickButton6) ? [.. d.gamepad, KeyCode.JoystickButton6] : d.gamepad;
+        return new UIKeyBinding(key, d.keyboard, pad);
+    }
+
     static UIKeyBinding[] BuildBindings()
     {
         static KeyCode[] K(params KeyCode[] keys) => keys;
@@ -87,8 +94,8 @@ public sealed class InputUISource : IUIInputSource
             new UIKeyBinding(UIKey.Right, K(KeyCode.RightArrow), K(KeyCode.JoystickButton13), repeats: true),
             new UIKeyBinding(UIKey.Up, K(KeyCode.UpArrow), K(KeyCode.JoystickButton10), repeats: true),
             new UIKeyBinding(UIKey.Down, K(KeyCode.DownArrow), K(KeyCode.JoystickButton11), repeats: true),
-            new UIKeyBinding(UIKey.Submit, K(KeyCode.Return, KeyCode.KeypadEnter), K(KeyCode.JoystickButton0)),
-            new UIKeyBinding(UIKey.Cancel, K(KeyCode.Escape), K(KeyCode.JoystickButton1)),
+            Bound(UIKey.Submit, ControlAction.Confirm),
+            Bound(UIKey.Cancel, ControlAction.Back),
             new UIKeyBinding(UIKey.Tab, K(KeyCode.Tab), none),
             new UIKeyBinding(UIKey.Backspace, K(KeyCode.Backspace), none, repeats: true),
             new UIKeyBinding(UIKey.Delete, K(KeyCode.Delete), none, repeats: true),
@@ -101,8 +108,8 @@ public sealed class InputUISource : IUIInputSource
             new UIKeyBinding(UIKey.V, K(KeyCode.V), none),
             new UIKeyBinding(UIKey.X, K(KeyCode.X), none),
             new UIKeyBinding(UIKey.Space, K(KeyCode.Space), none),
-            new UIKeyBinding(UIKey.Back, K(KeyCode.Escape), K(KeyCode.JoystickButton1, KeyCode.JoystickButton6)),
-            new UIKeyBinding(UIKey.Pause, K(KeyCode.P, KeyCode.Pause), K(KeyCode.JoystickButton7)),
+            Bound(UIKey.Back, ControlAction.Back),
+            Bound(UIKey.Pause, ControlAction.Pause),
         };
         for (int i = 0; i < table.Length; i++)
             if ((int)table[i].action != i) throw new InvalidOperationException($"UI key table out of order at {table[i].action}");
@@ -113,9 +120,29 @@ public sealed class InputUISource : IUIInputSource
     /// <summary>The default binding of one action.</summary>
     public static UIKeyBinding BindingOf(UIKey action) => s_bindings[(int)action];
 
-    /// <summary>True on the frame one of the action's default keys goes down (no repeat), read straight from <see cref="Input"/>.</summary>
-    public static bool Pressed(UIKey action) => s_bindings[(int)action].Pressed();
+    /// <summary>
+    /// True on the frame one of the action's keys goes down (no repeat), read straight from <see cref="Input"/>. Submit,
+    /// Cancel, Back and Pause take the player's bindings of confirm, back and pause (<see cref="Controls"/>).
+    /// </summary>
+    public static bool Pressed(UIKey action) => BoundTo(action) is { } c
+        ? Controls.current.Pressed(c) || ExtraPressed(action)
+        : s_bindings[(int)action].Pressed();
 
-    /// <summary>True while one of the action's default keys is held, read straight from <see cref="Input"/>.</summary>
-    public static bool Held(UIKey action) => s_bindings[(int)action].Held();
+    /// <summary>True while one of the action's keys is held, read straight from <see cref="Input"/>.</summary>
+    public static bool Held(UIKey action) => BoundTo(action) is { } c
+        ? Controls.current.Held(c) || ExtraHeld(action)
+        : s_bindings[(int)action].Held();
+
+    /// <summary>The player's action behind a UI action, when it is one the player can rebind.</summary>
+    static ControlAction? BoundTo(UIKey action) => action switch
+    {
+        UIKey.Submit => ControlAction.Confirm,
+        UIKey.Cancel or UIKey.Back => ControlAction.Back,
+        UIKey.Pause => ControlAction.Pause,
+        _ => null,
+    };
+
+    // The gamepad's Back button goes back whatever the bindings say, so a player can always leave a screen.
+    static bool ExtraPressed(UIKey action) => action == UIKey.Back && Input.GetKeyDown(KeyCode.JoystickButton6);
+    static bool ExtraHeld(UIKey action) => action == UIKey.Back && Input.GetKey(KeyCode.JoystickButton6);
 }

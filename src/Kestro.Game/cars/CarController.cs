@@ -356,6 +356,25 @@ public class CarController : Component
         m_targetCar.SetInput(throttle, m_lastRotation, brake);
     }
 
+    /// <summary>
+    /// Throttle and steering already worked out by a driving rule (the key schemes), through the same getting-free
+    /// manoeuvre and steering smoothing as a wanted direction. <paramref name="wanted"/> is where the input means to
+    /// go on the ground (x along world x, y along world z), for the manoeuvre's choice of side.
+    /// </summary>
+    public void Drive(float throttle, float rawSteer, Vector2 wanted, bool brake = false)
+    {
+        if (m_targetCar == null)
+            return;
+        if (!canMove)
+        {
+            m_targetCar.SetInput(0f, m_lastRotation, true);
+            return;
+        }
+        GetFree(wanted, MathX.Right, MathX.Forward, ref throttle, ref rawSteer);
+        m_lastRotation = Mathf.Lerp(m_lastRotation, rawSteer, SteeringSmoothing);
+        m_targetCar.SetInput(throttle, m_lastRotation, brake);
+    }
+
     // ---- getting free ----
 
     /// <summary>Below this speed (units per second) a car that is given throttle counts as not moving.</summary>

@@ -148,7 +148,7 @@ public class CarEngine : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Space))
+        if (Controls.current.Pressed(ControlAction.Horn))
             Honk();
     }
 

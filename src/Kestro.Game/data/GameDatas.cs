@@ -72,6 +72,8 @@ public partial class GameDatas
         if (!dirty)
             return;
         SavedDatas.SaveDatas(savePath, m_savedDatas);
+        // F3 in the window flips the frame-rate display itself: the setting is whatever is on screen.
+        m_playerPrefDatas.showFrameRate = Kestro.Engine.Application.showFrameRate;
         m_playerPrefDatas.SaveDatas();
         dirty = false;
     }
@@ -88,6 +90,7 @@ public partial class GameDatas
         ApplySfxVolume();
         if (m_playerPrefDatas.fullScreen) Kestro.Engine.Screen.RequestFullScreen(true);
         if (m_playerPrefDatas.showFrameRate) Kestro.Engine.Application.showFrameRate = true;
+        Kestro.Engine.Controls.current.LoadFromPrefs();
     }
 
     /// <summary>Decibels of a 0..1 volume: 0 dB at 1, -80 dB at 0.</summary>
@@ -133,11 +136,18 @@ public partial class GameDatas
         set { m_playerPrefDatas.fullScreen = value; dirty = true; Kestro.Engine.Screen.RequestFullScreen(value); }
     }
 
-    /// <summary>Whether the window draws the frame rate.</summary>
+    /// <summary>Whether the window draws the frame rate (F3 and this setting are one switch: it reads what is on screen).</summary>
     public bool showFrameRate
     {
-        get => m_playerPrefDatas.showFrameRate;
+        get => Kestro.Engine.Application.showFrameRate;
         set { m_playerPrefDatas.showFrameRate = value; dirty = true; Kestro.Engine.Application.showFrameRate = value; }
+    }
+
+    /// <summary>How the keys drive the car (the controls page and the settings switch it).</summary>
+    public KeyScheme keyScheme
+    {
+        get => m_playerPrefDatas.keyScheme;
+        set { m_playerPrefDatas.keyScheme = value; dirty = true; }
     }
 
     public bool enableOENotifications

@@ -17,6 +17,8 @@ public class PlayerPrefDatas
     public bool fullScreen = false;
     /// <summary>The window draws the frame rate in its corner.</summary>
     public bool showFrameRate = false;
+    /// <summary>How the keys drive the car.</summary>
+    public KeyScheme keyScheme = PlayerJoystickController.DefaultKeyScheme;
 
     /// <summary>The defaults, replaced by every key the preference store holds.</summary>
     public static PlayerPrefDatas LoadDatas()
@@ -30,6 +32,8 @@ public class PlayerPrefDatas
         d.firstTimeOEPopup = ReadFlag(PlayerPrefKey.FirstTimeOEPopup, d.firstTimeOEPopup);
         d.fullScreen = ReadFlag(PlayerPrefKey.FullScreen, d.fullScreen);
         d.showFrameRate = ReadFlag(PlayerPrefKey.ShowFrameRate, d.showFrameRate);
+        int scheme = PlayerPrefs.GetInt(PlayerPrefKey.KeyScheme, (int)d.keyScheme);
+        if (Enum.IsDefined(typeof(KeyScheme), scheme)) d.keyScheme = (KeyScheme)scheme;
         return d;
     }
 
@@ -44,6 +48,7 @@ public class PlayerPrefDatas
         PlayerPrefs.SetInt(PlayerPrefKey.FirstTimeOEPopup, firstTimeOEPopup ? 1 : 0);
         PlayerPrefs.SetInt(PlayerPrefKey.FullScreen, fullScreen ? 1 : 0);
         PlayerPrefs.SetInt(PlayerPrefKey.ShowFrameRate, showFrameRate ? 1 : 0);
+        PlayerPrefs.SetInt(PlayerPrefKey.KeyScheme, (int)keyScheme);
         PlayerPrefs.Save();
     }
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Kestro.Engine;
 
 /// <summary>
-/// Steers the player's car with the on-screen stick (the object tagged "Joystick"). The stick also follows the
-/// keyboard and the gamepad, so every device reaches the car through the same rule: a stick pointing
-/// backwards relative to the car is sent as it is (the car reverses), any other direction is averaged with
-/// the car's heading so that forward steering stays calm.
+/// Steers the player's car. The on-screen stick (the object tagged "Joystick", held with the mouse or a finger) and
+/// the gamepad's left stick share one rule: a stick pointing backwards relative to the car is sent as it is (the car
+/// reverses), any other direction is averaged with the car's heading so that forward steering stays calm. The keys
+/// and the d-pad drive by the player's key scheme (<see cref="KeyDriving"/>), bound in <see cref="Controls"/>.
 /// </summary>
 public class PlayerJoystickController : Component
 {
@@ -19,6 +19,9 @@ public class PlayerJoystickController : Component
     bool m_subscribed;
 
     public bool isSetup => m_isSetup;
+
+    /// <summary>The key scheme a new player starts with: CAR, the quicker of the two on the driving course (see its test).</summary>
+    public const KeyScheme DefaultKeyScheme = KeyScheme.Car;
 
     protected override void Start()
     {
@@ -49,17 +52,87 @@ public class PlayerJoystickController : Component
         m_isSetup = true;
     }
 
+    /// <summary>What the player last drove with (the match hint names it).</summary>
+    public static InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>The player's key scheme (the default outside a game).</summary>
+    public static KeyScheme playerKeyScheme => Kestro.ApplicationManager.isInitialized ? Kestro.ApplicationManager.datas.keyScheme : DefaultKeyScheme;
+
+    /// <summary>A key scheme for this car alone (null: the player's setting).</summary>
+    public KeyScheme? m_keyScheme;
+
+    public KeyScheme keyScheme => m_keyScheme ?? playerKeyScheme;
+
     protected override void Update()
     {
         if (!m_isSetup || m_carController == null)
             return;
-        var engine = m_carController.Engine;
-        var stick = m_joystick != null ? m_joystick.Direction : DeviceDirection();
-        m_carController.hands = stick;
-        var input = SteeringDirection(stick, m_carController.transform.forward,
-            engine != null && engine.isGoingBackward, m_backwardThreshold);
-        m_carController.SetInput(input, false);
+        var car = m_carController;
+        // The match's own panel switches its stick off while a popup is up or play has stopped: no steering then.
+        if (m_joystick != null && !m_joystick.isActiveAndEnabled)
+        {
+            Stick(car, Vector2.Zero);
+            return;
+        }
+        if (m_joystick != null && m_joystick.isPressed)
+        {
+            lastDevice = InputDevice.Pointer;
+            Stick(car, m_joystick.Direction);
+            return;
+        }
+        if (DriveByKeys(car, keyScheme))
+            return;
+        var pad = Input.leftStick;
+        if (pad != Vector2.Zero)
+        {
+            lastDevice = InputDevice.Gamepad;
+            Stick(car, MathX.ClampMagnitude(pad, 1f));
+            return;
+        }
+        Stick(car, Vector2.Zero);
     }
+
+    /// <summary>The stick's rule, for the mouse, touch and the gamepad's left stick.</summary>
+    void Stick(Kestro.CarController car, Vector2 stick)
+    {
+        var engine = car.Engine;
+        car.hands = stick;
+        car.SetInput(SteeringDirection(stick, car.transform.forward, engine != null && engine.isGoingBackward, m_backwardThreshold), false);
+    }
+
+    /// <summary>The held keys (and d-pad) of the scheme drive the car; false when none of them is held.</summary>
+    static bool DriveByKeys(Kestro.CarController car, KeyScheme scheme)
+    {
+        var c = Controls.current;
+        var fwd = car.transform.forward;
+        if (scheme == KeyScheme.Car)
+        {
+            float turn = Axis(c, ControlAction.TurnLeft, ControlAction.TurnRight);
+            float drive = Axis(c, ControlAction.Brake, ControlAction.Drive);
+            if (turn == 0f && drive == 0f) return false;
+            Noticed(c, ControlAction.TurnLeft, ControlAction.TurnRight, ControlAction.Drive, ControlAction.Brake);
+            var (throttle, steer) = KeyDriving.Car(turn, drive);
+            var wanted = KeyDriving.CarWanted(turn, drive, fwd, car.transform.right);
+            car.hands = wanted;
+            car.Drive(throttle, steer, wanted);
+            return true;
+        }
+        var keys = new Vector2(Axis(c, ControlAction.SteerLeft, ControlAction.SteerRight), Axis(c, ControlAction.SteerDown, ControlAction.SteerUp));
+        if (keys == Vector2.Zero) return false;
+        Noticed(c, ControlAction.SteerUp, ControlAction.SteerDown, ControlAction.SteerLeft, ControlAction.SteerRight);
+        var (t, s) = KeyDriving.Screen(keys, fwd);
+        car.hands = keys;
+        car.Drive(t, s, keys);
+        return true;
+    }
+
+    static float Axis(Controls c, ControlAction negative, ControlAction positive) =>
+        (c.Held(positive) ? 1f : 0f) - (c.Held(negative) ? 1f : 0f);
+
+    /// <summary>Keyboard or d-pad: whichever of the four actions' keys is held decides.</summary>
+    static void Noticed(Controls c, ControlAction a, ControlAction b, ControlAction d, ControlAction e) =>
+        lastDevice = c[a].HeldOnKeyboard() || c[b].HeldOnKeyboard() || c[d].HeldOnKeyboard() || c[e].HeldOnKeyboard()
+            ? InputDevice.Keyboard : InputDevice.Gamepad;
 
     /// <summary>Arrow keys / WASD and the gamepad's left stick, for when no on-screen stick is present.</summary>
     public static Vector2 DeviceDirection()
