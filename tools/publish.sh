@@ -35,7 +35,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$dir" "$out/$name.tar.gz" "$out/$name.zip"
   extra=()
   # On Windows the game is a windowed program: no console window opens beside it.
-  case "$rid" in win-*) extra+=(-p:OutputType=WinExe) ;; esac
+  case "$rid" in win-*) extra+=(-p:KestroWindowedExe=true) ;; esac
   echo "publish: $rid ..."
   start=$(date +%s)
   if ! dotnet publish src/Kestro.Desktop -c Release -r "$rid" --self-contained true \

@@ -14,8 +14,10 @@ public sealed class RaylibHost
     public const string Title = "Kestro Arena";
 
     readonly HostOptions m_options;
+    readonly RaylibScreenshots m_screenshots = new();
     RaylibRenderer? m_renderer;
     RaylibDraw2D? m_draw2D;
+    RaylibUIFont? m_font;
     bool m_drawing;
     int m_appliedFps = int.MinValue, m_appliedVsync = int.MinValue;
     readonly FramePacer m_pacer = new();
@@ -84,6 +86,7 @@ public sealed class RaylibHost
         try
         {
             var painter = RaylibUIPainter.Install();
+            m_font = painter.font;
             m_draw2D = new RaylibDraw2D(painter.font);
             m_renderer = new RaylibRenderer(m_draw2D);
             AudioDevice ??= new RaylibAudioDevice();
@@ -315,6 +318,13 @@ public sealed class RaylibHost
                 instances += m_renderer.lastInstanceCount;
                 triangles += m_renderer.lastTriangleCount;
             }
+            // F12 or the gamepad's chord: the picture is taken before the frame-rate counter and the notice are drawn.
+            if (Input.GetKeyDown(KeyCode.F12) | RaylibInputBackend.TakeScreenshotChord())
+            {
+                Rlgl.DrawRenderBatchActive();
+                m_screenshots.Capture();
+            }
+            m_screenshots.DrawNotice(m_font);
             if (RL.IsKeyPressed(KeyboardKey.F3)) showFrameRate = !showFrameRate;
             if (showFrameRate) RL.DrawFPS(8, 8);
             if (last && m_options.ScreenshotPath is { } path)

@@ -76,12 +76,59 @@ public sealed class RaylibInputBackend : IInputBackend
         {
             foreach (var (code, button) in s_pad)
                 if (RL.IsGamepadButtonDown(0, button)) s.SetKey(code, true);
+            ScreenshotChord(s);
             // Raylib's stick y points down; the engine's points up.
             s.leftStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             s.rightStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), -RL.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         }
 
         ReadText(s);
+    }
+
+    bool m_backHeld, m_aBeforeBack, m_chordUsed, m_swallowA;
+    static bool s_chordPressed;
+
+    /// <summary>True once after the gamepad's Back/Select + A was pressed (the host takes a screenshot).</summary>
+    public static bool TakeScreenshotChord()
+    {
+        bool pressed = s_chordPressed;
+        s_chordPressed = false;
+        return pressed;
+    }
+
+    /// <summary>
+    /// Back/Select + A is the screenshot chord. So that the chord never also goes back or presses a button, Back
+    /// reaches the game when it is released (for one frame) unless A was pressed while it was held, and the chord's
+    /// A stays hidden until it is released.
+    /// </summary>
+    void ScreenshotChord(InputSnapshot s)
+    {
+        bool back = RL.IsGamepadButtonDown(0, GamepadButton.MiddleLeft), a = RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        bool reportBack = false;
+        if (back && !m_backHeld)
+        {
+            m_backHeld = true;
+            m_chordUsed = false;
+            m_aBeforeBack = a;
+        }
+        if (back)
+        {
+            if (!a) m_aBeforeBack = false;
+            else if (!m_aBeforeBack && !m_chordUsed)
+            {
+                m_chordUsed = true;
+                m_swallowA = true;
+                s_chordPressed = true;
+            }
+        }
+        else if (m_backHeld)
+        {
+            m_backHeld = false;
+            reportBack = !m_chordUsed;
+        }
+        if (m_swallowA && !a) m_swallowA = false;
+        s.SetKey(KeyCode.JoystickButton6, reportBack);
+        if (m_swallowA) s.SetKey(KeyCode.JoystickButton0, false);
     }
 
     static void ReadText(InputSnapshot s)

@@ -31,7 +31,7 @@ public static class PngEncoder
     }
 
     /// <summary>A PNG file of <paramref name="rgba"/> (top row first, 4 bytes a pixel).</summary>
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel level = CompressionLevel.Optimal)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"picture size must be positive, got {width}x{height}");
         if (rgba.Length != width * height * 4) throw new ArgumentException($"{width}x{height} RGBA needs {width * height * 4} bytes, got {rgba.Length}", nameof(rgba));
@@ -48,7 +48,7 @@ public static class PngEncoder
 
         using (var packed = new MemoryStream())
         {
-            using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+            using (var z = new ZLibStream(packed, level, leaveOpen: true))
             {
                 int stride = width * 4;
                 for (int y = 0; y < height; y++)
