@@ -58,6 +58,8 @@ public static class GameScreens
         ScreenFit.OwnLayout(go);   // the HUD keeps to the window's edges
         var panel = go.AddComponent<GamePanel>();
         panel.m_stick = BuildStick(go.transform);
+        // Arrows to what the picture does not show, above the stick and under the bars.
+        EdgeArrows.Build(go.transform, panel.m_stick);
         var safe = UILayout.SafeArea(go.transform).transform;
 
         // Top bar: home button, level number, coins. Slides down from above.

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.Scene.MainScene.UI;
+
+namespace Kestro.Tests;
+
+/// <summary>Arrows at the window's edge for the opponents and the garage the picture does not show.</summary>
+[Collection(GameStateCollection.Name)]
+public class EdgeArrowsTests
+{
+    [Theory]
+    // window, canvas scale (the 1080 x 1920 reference fitted to the window)
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(1024, 1024, 0.5333f)]
+    public void Each_opponent_out_of_the_picture_and_the_garage_when_the_stack_is_half_full_get_an_arrow_clear_of_the_bars_and_displays(int w, int h, float scale)
+    {
+        using var f = new ScrapFixture(poolSize: 60);
+        Screen.SetSize(w, h);
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        camGo.transform.position = new Vector3(0, 16, -12);
+        camGo.transform.rotation = MathX.LookRotation(new Vector3(0, -16, 12), MathX.Up);
+        var canvas = UIFactory.CreateCanvas("InGameCanvas");
+        canvas.scaleFactor = scale;
+        var displays = CarHUDContent.Distributor(canvas.transform);
+        var arrows = EdgeArrows.Build(canvas.transform, null);
+
+        // On the ground under a screen point.
+        Vector3 Ground(float sx, float sy)
+        {
+            var ray = cam.ScreenPointToRay(new Vector2(sx, sy));
+            return ray.origin + ray.direction * (-ray.origin.Y / ray.direction.Y);
+        }
+        var player = f.Car(Ground(w * 0.5f, h * 0.4f));
+        var inSight = f.Car(Ground(w * 0.3f, h * 0.5f));
+        var right = f.Car(Ground(w * 1.6f, h * 0.45f));          // off the right edge
+        var farRight = f.Car(Ground(w * 3f, h * 0.45f));         // further off the same way
+        var underBar = f.Car(Ground(w * 0.5f, h * 0.97f));       // under the top bar
+        var garage = f.Garage(Ground(-w * 0.8f, h * 0.2f));      // off the left edge
+        f.Match.Manager.StartGame();
+        f.Host.RunSeconds(1f);
+
+        int Index(CarController c) => f.Level.carControllerList.IndexOf(c);
+        var shown = arrows.shown.ToDictionary(a => a.car);
+        Assert.Equal(new[] { Index(right), Index(farRight), Index(underBar) }.OrderBy(i => i), shown.Keys.OrderBy(i => i));
+        Assert.True(shown[Index(right)].size > shown[Index(farRight)].size, "the nearer opponent's arrow is not larger");
+
+        // Half a stack: the garage's arrow too.
+        Assert.DoesNotContain(arrows.shown, a => a.car == -1);
+        f.Stack(player, (f.Game.scrapStackingLimit + 1) / 2);
+        f.Host.RunSeconds(0.5f);
+        shown = arrows.shown.ToDictionary(a => a.car);
+        Assert.Contains(-1, shown.Keys);
+        Assert.True(shown[-1].position.X < w / scale / 2f, "the garage's arrow is not on its side");
+
+        // A car on screen by the right edge whose display stands where the right arrow is: the arrow moves off it.
+        var rightArrow = shown[Index(right)].position * scale;
+        var byEdge = f.Car(Ground(w * 0.98f, rightArrow.Y - 20f));
+        displays.InitCarHUD();
+        f.Host.RunSeconds(1f);
+        Assert.DoesNotContain(arrows.shown, a => a.car == Index(byEdge));
+
+        float topOfPlay = h / scale - arrows.m_topBand;
+        var edgeDisplay = (RectTransform)displays.carHUD.Single(d => d.Car == byEdge).m_moveAndFadeContainer!.transform;
+        var corners = new Vector3[4];
+        edgeDisplay.GetWorldCorners(corners);
+        foreach (var a in arrows.shown)
+        {
+            float half = a.size / 2f;
+            Assert.InRange(a.position.X, half, w / scale - half);
+            Assert.InRange(a.position.Y, half, topOfPlay - half);
+            bool overDisplay = a.position.X + half > corners[0].X / scale && a.position.X - half < corners[2].X / scale
+                && a.position.Y + half > corners[0].Y / scale && a.position.Y - half < corners[2].Y / scale;
+            Assert.False(overDisplay, $"arrow for car {a.car} at {a.position} covers a car display");
+        }
+        // Back in sight: the arrow goes.
+        right.transform.position = Ground(w * 0.6f, h * 0.5f);
+        f.Host.Step(2);
+        Assert.DoesNotContain(arrows.shown, a => a.car == Index(right));
+    }
+}
