@@ -187,6 +187,8 @@ public static class Program
         try
         {
             using var host = new HeadlessHost(options.HeadlessFrameRate);
+            // Without a window the UI is laid out for 540x960, or for the size --window gives.
+            if (options.WindowSizeGiven) Screen.SetSize(options.WindowWidth, options.WindowHeight);
             Application.isBatchMode = true;
             if (!TryBoot(launch)) return 1;
             exit = host.Run(options);

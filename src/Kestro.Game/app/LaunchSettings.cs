@@ -14,7 +14,11 @@ public static class LaunchSettings
         if (launch?.seed is int seed)
             GameRandom.InitState(seed);
         if (launch?.uiTrace is { } trace)
-            UITrace.Start(trace).screenOf = Kestro.UI.ScreenTraceTag.ScreenOf;
+        {
+            var ui = UITrace.Start(trace);
+            ui.screenOf = Kestro.UI.ScreenTraceTag.ScreenOf;
+            Kestro.UI.ScreenTraceLayout.Attach(ui);
+        }
         if (launch?.keys is { } keys)
         {
             // Without a window there are no devices: the script is then the only input.
