@@ -33,7 +33,10 @@ public static class SoundExport
         }
     }
 
-    /// <summary>The loudness table: a header line, then one line a clip of name, category, target, LUFS and dBTP.</summary>
+    /// <summary>
+    /// The loudness table: a header line, then one line a clip of name, category, target, LUFS (a mono clip as heard on
+    /// both speakers) and dBTP.
+    /// </summary>
     public static string Table(IEnumerable<(string file, SoundCategory category, AudioClip clip)> rows)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -41,7 +44,7 @@ public static class SoundExport
         w.WriteLine(string.Format(inv, "{0,-14} {1,-8} {2,8} {3,8} {4,8}", "clip", "category", "target", "LUFS", "dBTP"));
         foreach (var (file, category, clip) in rows)
             w.WriteLine(string.Format(inv, "{0,-14} {1,-8} {2,8:0.0} {3,8:0.0} {4,8:0.0}", file, category,
-                SoundMastering.TargetOf(category), LoudnessMeter.Integrated(clip), TruePeak.DbOf(clip)));
+                SoundMastering.TargetOf(category), SoundMastering.Loudness(clip), TruePeak.DbOf(clip)));
         return w.ToString();
     }
 }

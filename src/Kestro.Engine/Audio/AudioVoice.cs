@@ -31,12 +31,23 @@ internal sealed class AudioVoice
     public float loudness => source is null || source.IsDestroyed ? 0f : source.effectiveVolume * volumeScale;
 
     /// <summary>
-    /// Left and right gains of the balance law: the centre plays full on both sides, a pan to one side turns the other
-    /// side down (never up), so panning never makes a sound louder.
+    /// Left and right gains of a pan. A mono sound is placed with a constant-power law: the two sides' powers always add
+    /// up to the same, so a sound is as loud at the side as in the middle, where it plays at full on both sides
+    /// (left = √2·cos θ, right = √2·sin θ, θ = (pan + 1)·π/4). A stereo sound keeps its own picture and is only
+    /// balanced: a pan to one side turns the other side down, never up.
     /// </summary>
-    public static void PanGains(float pan, out float left, out float right)
+    const float Sqrt2 = 1.41421356f;
+
+    public static void PanGains(float pan, int channels, out float left, out float right)
     {
         pan = Math.Clamp(float.IsNaN(pan) ? 0f : pan, -1f, 1f);
+        if (channels == 1)
+        {
+            float a = (pan + 1f) * (MathF.PI / 4f);
+            left = pan == 0f ? 1f : MathF.Cos(a) * Sqrt2;
+            right = pan == 0f ? 1f : MathF.Sin(a) * Sqrt2;
+            return;
+        }
         left = pan > 0f ? 1f - pan : 1f;
         right = pan < 0f ? 1f + pan : 1f;
     }
@@ -80,7 +91,7 @@ internal sealed class AudioVoice
             return;
         }
 
-        PanGains(s.panStereo + pan, out float gl, out float gr);
+        PanGains(s.panStereo + pan, c.channels, out float gl, out float gr);
         var data = c.Data;
         int ch = c.channels;
         double pos = position;

@@ -26,27 +26,36 @@ public static class LoudnessMeter
         int frames = samples.Length / channels;
         if (frames == 0) return Silence;
 
-        // The K-weighted square of every frame, summed over the channels.
-        var power = new double[frames];
+        // The K-weighted power summed over the channels, gathered in 100 ms steps (a block is four of them).
+        int step = Math.Max(1, (int)Math.Round(StepSeconds * sampleRate));
+        int block = (int)Math.Round(BlockSeconds / StepSeconds) * step;
+        int steps = frames / step;
+        var perStep = new double[steps + 1];
+        double total = 0;
         for (int c = 0; c < channels; c++)
         {
             var k = KWeighting.For(sampleRate);
             for (int f = 0; f < frames; f++)
             {
                 double y = k.Step(samples[f * channels + c]);
-                power[f] += y * y;
+                double p = y * y;
+                total += p;
+                perStep[Math.Min(f / step, steps)] += p;
             }
         }
-        // Running sums, so each block's mean is one subtraction.
-        var sum = new double[frames + 1];
-        for (int f = 0; f < frames; f++) sum[f + 1] = sum[f] + power[f];
-
-        int block = (int)Math.Round(BlockSeconds * sampleRate), step = (int)Math.Round(StepSeconds * sampleRate);
         var means = new List<double>();
-        if (frames <= block) means.Add(sum[frames] / frames);
+        if (frames <= block) means.Add(total / frames);
         else
-            for (int start = 0; start + block <= frames; start += step)
-                means.Add((sum[start + block] - sum[start]) / block);
+        {
+            int per = block / step;
+            double run = 0;
+            for (int j = 0; j < steps; j++)
+            {
+                run += perStep[j];
+                if (j >= per) run -= perStep[j - per];
+                if (j >= per - 1) means.Add(run / block);
+            }
+        }
 
         double absolute = Power(AbsoluteGate);
         double first = MeanAbove(means, absolute);

@@ -46,6 +46,15 @@ public static class MusicLibrary
         Get(MusicTrack.Match);
     }
 
+    /// <summary>The chord's four pad voices, fanned out from left to right.</summary>
+    static void PadChord(Sequencer s, float step, Chord ch, float velocity)
+    {
+        s.Pad(step, 16, ch.a, velocity, pan: -0.6f, spread: 0.3f);
+        s.Pad(step, 16, ch.b, velocity, pan: -0.2f, spread: 0.3f);
+        s.Pad(step, 16, ch.c, velocity, pan: 0.2f, spread: 0.3f);
+        s.Pad(step, 16, ch.d, velocity, pan: 0.6f, spread: 0.3f);
+    }
+
     // A chord: the bass root and the pad's four voices (MIDI notes).
     readonly record struct Chord(int root, int a, int b, int c, int d);
 
@@ -66,7 +75,8 @@ public static class MusicLibrary
         {
             var ch = chords[bar];
             float b0 = bar * 16;
-            foreach (int n in new[] { ch.a, ch.b, ch.c, ch.d }) s.Pad(b0, 16, n, 0.16f);
+            PadChord(s, b0, ch, 0.16f);
+            s.Place(0f);
             s.Bass(b0, 6, ch.root, 0.55f);
             s.Bass(b0 + 10, 4, ch.root, 0.45f);
             s.Bass(b0 + 14, 2, ch.root + 7, 0.4f);
@@ -74,13 +84,17 @@ public static class MusicLibrary
             for (int e = 0; e < 8; e++)
             {
                 int note = tones[arpOrder[e]];
+                s.Place(-0.3f);
                 s.Pluck(b0 + e * 2, 2, note, 0.2f);
-                s.Pluck(b0 + e * 2 + 3, 2, note, 0.07f);  // the echo, a dotted eighth later
+                s.Place(0.65f);
+                s.Pluck(b0 + e * 2 + 3, 2, note, 0.07f);  // the echo, a dotted eighth later, across the room
             }
+            s.Place(0f);
             s.Kick(b0, 0.7f);
             s.Kick(b0 + 10, 0.5f);
             s.Snare(b0 + 4, 0.22f, (uint)(bar * 4 + 1));
             s.Snare(b0 + 12, 0.25f, (uint)(bar * 4 + 2));
+            s.Place(0.5f);
             for (int h = 2; h < 16; h += 4) s.Hat(b0 + h, 0.12f, open: false, (uint)(bar * 16 + h + 7));
         }
         // The tune of bars 5-8: (step, length, note).
@@ -91,6 +105,7 @@ public static class MusicLibrary
             (96, 6, 74), (102, 2, 72), (104, 4, 69), (108, 4, 72),
             (112, 8, 72), (120, 4, 70), (124, 4, 69),
         ];
+        s.Place(-0.1f);
         foreach (var (at, len, note) in tune) s.Lead(at, len, note, 0.17f);
         return s.ToClip("music-menu", 0.8f);
     }
@@ -112,7 +127,8 @@ public static class MusicLibrary
         {
             var ch = chords[bar];
             float b0 = bar * 16;
-            foreach (int n in new[] { ch.a, ch.b, ch.c, ch.d }) s.Pad(b0, 16, n, 0.09f);
+            PadChord(s, b0, ch, 0.09f);
+            s.Place(0f);
             for (int e = 0; e < 8; e++) s.Bass(b0 + e * 2, 1.6f, ch.root + bassSteps[e], e % 2 == 0 ? 0.6f : 0.45f);
             for (int beat = 0; beat < 4; beat++) s.Kick(b0 + beat * 4, 0.85f);
             s.Snare(b0 + 4, 0.55f, (uint)(bar * 8 + 1));
@@ -121,6 +137,7 @@ public static class MusicLibrary
             for (int h = 0; h < 16; h++)
             {
                 bool open = h == 14 && bar % 2 == 1;
+                s.Place(open ? -0.55f : 0.55f);
                 if (open || h != 15 || bar % 2 == 0)
                     s.Hat(b0 + h, open ? 0.14f : h % 2 == 0 ? 0.07f : 0.13f, open, (uint)(bar * 16 + h + 101));
             }
@@ -129,6 +146,7 @@ public static class MusicLibrary
                 // A quiet off-beat stab of the chord's top voices.
                 foreach (int n in new[] { ch.c + 12, ch.d + 12 })
                 {
+                    s.Place(n == ch.c + 12 ? -0.65f : 0.65f);
                     s.Pluck(b0 + 2, 1, n, 0.09f);
                     s.Pluck(b0 + 10, 1, n, 0.09f);
                 }
@@ -142,7 +160,13 @@ public static class MusicLibrary
             (96, 2, 74), (98, 2, 76), (100, 4, 79), (104, 4, 81), (108, 4, 79),
             (112, 6, 74), (120, 4, 71), (124, 4, 68),
         ];
-        foreach (var (at, len, note) in riff) s.Lead(at, len, note, 0.16f);
+        foreach (var (at, len, note) in riff)
+        {
+            s.Place(-0.3f);
+            s.Lead(at, len, note, 0.16f);
+            s.Place(0.75f);
+            s.Lead(at + 3, len, note, 0.055f);            // its echo, a dotted eighth later on the other side
+        }
         return s.ToClip("music-match", 0.8f);
     }
 }

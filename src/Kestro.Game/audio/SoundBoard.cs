@@ -22,7 +22,7 @@ public class SoundBoard : Component
     /// <summary>Distance (m) to one side at which a sound is fully on that side.</summary>
     public float m_panDistance = 14f;
     /// <summary>Pan is kept within this much of full left or right, so nothing is only in one ear.</summary>
-    public float m_maxPan = 0.75f;
+    public float m_maxPan = 0.8f;
     public float m_playerEngineVolume = 0.13f;
     public float m_opponentEngineVolume = 0.07f;
     /// <summary>Opponents further than this (m) have no engine sound.</summary>
@@ -34,6 +34,8 @@ public class SoundBoard : Component
     AudioSource? m_playerEngine;
     readonly AudioSource?[] m_opponentEngines = new AudioSource?[OpponentEngines];
     Vector3 m_listener, m_listenerRight = Vector3.UnitX;
+    // Where the listener is across the screen, 0 (left edge) .. 1 (right edge).
+    float m_listenerScreenX = 0.5f;
     float m_playerEngineLevel;
 
     /// <summary>The live board when sound is heard, else null (the one check every sound call makes).</summary>
@@ -154,7 +156,12 @@ public class SoundBoard : Component
         Play(sound, volume * gain, pitch, pan);
     }
 
-    /// <summary>Gain and pan of a sound at <paramref name="position"/> as heard from the listener.</summary>
+    /// <summary>
+    /// Gain and pan of a sound at <paramref name="position"/> as heard from the listener. The pan follows where the
+    /// sound is on the screen, measured from the player's car (which is heard in the middle): at the edge of the screen
+    /// it is <see cref="m_maxPan"/> to that side. Without a camera, or behind it, the pan follows the distance to the
+    /// listener's side instead.
+    /// </summary>
     public void Place(Vector3 position, out float gain, out float pan)
     {
         var d = position - m_listener;
@@ -162,7 +169,12 @@ public class SoundBoard : Component
         float dist = d.Length();
         float k = dist / MathF.Max(1f, m_falloffDistance);
         gain = 1f / (1f + 3f * k * k);
-        float side = Vector3.Dot(d, m_listenerRight) / MathF.Max(1f, m_panDistance);
+        float side;
+        var cam = Camera.main;
+        if (cam != null && cam.WorldToViewportPoint(position) is { Z: > 0.5f } vp)
+            side = (vp.X - m_listenerScreenX) * 2f;
+        else
+            side = Vector3.Dot(d, m_listenerRight) / MathF.Max(1f, m_panDistance);
         pan = Math.Clamp(side, -1f, 1f) * m_maxPan;
     }
 
@@ -194,6 +206,8 @@ public class SoundBoard : Component
             var r = cam.transform.right;
             r.Y = 0f;
             if (r.LengthSquared() > 1e-4f) m_listenerRight = Vector3.Normalize(r);
+            var vp = cam.WorldToViewportPoint(m_listener);
+            m_listenerScreenX = vp.Z > 0.5f ? Math.Clamp(vp.X, 0f, 1f) : 0.5f;
         }
     }
 

@@ -492,13 +492,18 @@ public static class SoundLibrary
         return Finish("unload", d);
     }
 
-    /// <summary>A mine: a deep thump from the ground with dirt crackling down around it.</summary>
-    static AudioClip MineBlast()
+    /// <summary>
+    /// A mine: a deep thump from the ground with dirt crackling down around it. In stereo: the thump in the middle, the
+    /// rumble and the dirt different on each side, so the blast is wide.
+    /// </summary>
+    static AudioClip MineBlast() => Stereo("mine-blast", MineBlastSide(0), MineBlastSide(1));
+
+    static float[] MineBlastSide(uint side)
     {
         const float len = 0.95f;
         var d = Buffer(len);
-        var noise = new Noise(5);
-        var grains = new Noise(55);
+        var noise = new Noise(5 + 1000 * side);
+        var grains = new Noise(55 + 1000 * side);
         LowPass sub = default, sub2 = default;
         BandPass dirt = default, dirt2 = default;
         float phase = 0f, crackle = 0f, grain = 0f;
@@ -515,15 +520,18 @@ public static class SoundLibrary
             float tick = dirt2.Step(dirt.Step(crackle * noise.Next(), 900f, 3500f), 900f, 3500f) * 4f;
             return thump + rumble + tick;
         });
-        return Finish("mine-blast", d);
+        return d;
     }
 
-    /// <summary>A rocket: a rushing whoosh that rises into a bright crack with a sizzle after it.</summary>
-    static AudioClip RocketBlast()
+    /// <summary>A rocket: a rushing whoosh that rises into a bright crack with a sizzle after it; the crack spreads wide.</summary>
+    static AudioClip RocketBlast() => Stereo("rocket-blast", RocketBlastSide(0), RocketBlastSide(1));
+
+    static float[] RocketBlastSide(uint side)
     {
         const float len = 0.6f, crackAt = 0.07f;
         var d = Buffer(len);
         var noise = new Noise(3);
+        var spark = new Noise(4 + 1000 * side);
         BandPass rush = default, rush2 = default;
         var hiss = new LowPass();
         AddNote(d, 0f, crackAt + 0.01f, 0.02f, 0.01f, t =>
@@ -534,21 +542,26 @@ public static class SoundLibrary
         });
         AddNote(d, crackAt, len - crackAt, 0.0005f, 0.1f, t =>
         {
-            float x = noise.Next();
+            float x = spark.Next();
             float bright = x - hiss.Step(x, 2500f);
             float crack = bright * (Decay(t, 40f) * 2f + 0.12f * Decay(t, 5f));
             float body = Sine((160f + 140f * Decay(t, 30f)) * t) * Decay(t, 22f) * 0.6f;
             return crack + body;
         });
-        return Finish("rocket-blast", d);
+        return d;
     }
 
-    /// <summary>A car going up: a long, low boom that rolls on, with metal debris clattering down through it.</summary>
-    static AudioClip Explosion()
+    /// <summary>
+    /// A car going up: a long, low boom that rolls on, with metal debris clattering down through it, each piece landing
+    /// somewhere else from left to right.
+    /// </summary>
+    static AudioClip Explosion() => Stereo("explosion", ExplosionSide(0), ExplosionSide(1));
+
+    static float[] ExplosionSide(uint side)
     {
         const float len = 1.9f;
         var d = Buffer(len);
-        var noise = new Noise(7);
+        var noise = new Noise(7 + 1000 * side);
         LowPass a = default, b = default;
         float phase = 0f;
         AddNote(d, 0f, len, 0.004f, 0.3f, t =>
@@ -566,9 +579,27 @@ public static class SoundLibrary
             float at = 0.12f + 1.2f * (pick.Next() + 1f) * 0.5f;
             float f = 1700f + 2600f * (pick.Next() + 1f) * 0.5f;
             float level = 0.08f + 0.1f * (pick.Next() + 1f) * 0.5f;
+            float angle = (pick.Next() * 0.8f + 1f) * MathF.PI / 4f;
+            level *= MathF.Sqrt(2f) * (side == 0 ? MathF.Cos(angle) : MathF.Sin(angle));
             AddNote(d, at, 0.12f, 0.0008f, 0.04f, t => (Sine(f * t) + 0.6f * Sine(1.47f * f * t)) * Decay(t, 45f) * level);
         }
-        return Finish("explosion", d);
+        return d;
+    }
+
+    /// <summary>Two sides of one length into a stereo clip, scaled to a peak of 0.9 (the loudness is set when it is mastered).</summary>
+    static AudioClip Stereo(string name, float[] left, float[] right)
+    {
+        var d = new float[2 * left.Length];
+        float max = 0f;
+        for (int i = 0; i < left.Length; i++)
+        {
+            d[2 * i] = left[i];
+            d[2 * i + 1] = right[i];
+            max = MathF.Max(max, MathF.Max(MathF.Abs(left[i]), MathF.Abs(right[i])));
+        }
+        if (max > 0f)
+            for (int i = 0; i < d.Length; i++) d[i] *= 0.9f / max;
+        return AudioClip.Create(name, d, 2, Rate);
     }
 
     /// <summary>Adds a brass-like tone (soft square over a triangle) from <paramref name="at"/> for <paramref name="len"/> seconds.</summary>

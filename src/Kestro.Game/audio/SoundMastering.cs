@@ -15,6 +15,27 @@ public static class SoundMastering
     public const float CeilingDb = -1f;
     /// <summary>How close to its target a mastered clip lands, in LU.</summary>
     public const double Tolerance = 0.3;
+    /// <summary>What playing one channel on both speakers adds to its loudness, in LU (10·log10 2).</summary>
+    public const double DualMono = 3.0103;
+
+    /// <summary>
+    /// A clip's loudness as it is heard, in LUFS: a stereo clip as it is, a mono one as it plays, on both speakers at
+    /// once (3 LU above its one channel alone; what a meter set to "dual mono" reads).
+    /// </summary>
+    public static double Loudness(AudioClip clip) => Loudness(SamplesOf(clip), clip.channels, clip.frequency);
+
+    public static double Loudness(float[] samples, int channels, int sampleRate)
+    {
+        double l = LoudnessMeter.Integrated(samples, channels, sampleRate);
+        return channels == 1 && l > LoudnessMeter.Silence ? l + DualMono : l;
+    }
+
+    static float[] SamplesOf(AudioClip clip)
+    {
+        var d = new float[clip.samples * clip.channels];
+        clip.GetData(d, 0);
+        return d;
+    }
 
     /// <summary>The category of a sound event.</summary>
     public static SoundCategory CategoryOf(GameSound sound) => sound switch
@@ -30,21 +51,20 @@ public static class SoundMastering
     /// <summary>The loudness a clip of <paramref name="category"/> is mastered to, in LUFS.</summary>
     public static float TargetOf(SoundCategory category) => category switch
     {
-        SoundCategory.Impact => -16f,
-        SoundCategory.Stinger => -18f,
-        SoundCategory.Weapon => -20f,
-        SoundCategory.Pickup => -22f,
-        SoundCategory.UI => -24f,
-        SoundCategory.Engine => -22f,
+        SoundCategory.Impact => -13f,
+        SoundCategory.Stinger => -15f,
+        SoundCategory.Weapon => -17f,
+        SoundCategory.Pickup => -19f,
+        SoundCategory.UI => -21f,
+        SoundCategory.Engine => -19f,
         SoundCategory.Music => -16f,
-        _ => -22f,
+        _ => -19f,
     };
 
     /// <summary>Masters <paramref name="clip"/> in place to its category's target (a loop stays seamless).</summary>
     public static AudioClip Master(AudioClip clip, SoundCategory category, bool loop = false)
     {
-        var d = new float[clip.samples * clip.channels];
-        clip.GetData(d, 0);
+        var d = SamplesOf(clip);
         if (!loop) GuardEdges(d, clip.channels, clip.frequency);
         Master(d, clip.channels, clip.frequency, TargetOf(category), loop);
         clip.SetData(d, 0);
@@ -65,10 +85,10 @@ public static class SoundMastering
             for (int c = 0; c < channels; c++) d[(frames - 1 - f) * channels + c] *= Synth.Edge(f, fadeOut);
     }
 
-    /// <summary>Gains interleaved <paramref name="samples"/> to <paramref name="targetLufs"/> under the true-peak ceiling.</summary>
+    /// <summary>Gains interleaved <paramref name="samples"/> to <paramref name="targetLufs"/> (as heard, <see cref="Loudness(float[],int,int)"/>) under the true-peak ceiling.</summary>
     public static void Master(float[] samples, int channels, int sampleRate, float targetLufs, bool loop)
     {
-        double measured = LoudnessMeter.Integrated(samples, channels, sampleRate);
+        double measured = Loudness(samples, channels, sampleRate);
         if (measured <= LoudnessMeter.Silence) return;
         var original = (float[])samples.Clone();
         double gainDb = targetLufs - measured;
@@ -79,7 +99,7 @@ public static class SoundMastering
             for (int i = 0; i < samples.Length; i++) samples[i] = original[i] * g;
             if (TruePeak.Of(samples, channels) > ceiling)
                 AudioLimiter.LimitBuffer(samples, channels, sampleRate, CeilingDb - 0.2f, loop, loop ? 0.15f : 0.04f);
-            double now = LoudnessMeter.Integrated(samples, channels, sampleRate);
+            double now = Loudness(samples, channels, sampleRate);
             if (Math.Abs(now - targetLufs) < Tolerance / 3) break;
             gainDb += targetLufs - now;
         }

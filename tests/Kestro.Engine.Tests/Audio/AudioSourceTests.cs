@@ -197,15 +197,22 @@ public class AudioSourceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 0.5f, 0.5f)]
-    [InlineData(1f, 0f, 0.5f)]
-    [InlineData(-1f, 0.5f, 0f)]
-    [InlineData(0.5f, 0.25f, 0.5f)]
-    [InlineData(-0.25f, 0.5f, 0.375f)]
-    public void Pan_turns_the_far_side_down_and_never_the_near_side_up(float pan, float left, float right)
+    // A mono sound: constant power (left² + right² stays 2 × 0.5²), full on both sides in the middle.
+    [InlineData(1, 0f, 0.5f, 0.5f)]
+    [InlineData(1, 1f, 0f, 0.7071f)]
+    [InlineData(1, -1f, 0.7071f, 0f)]
+    [InlineData(1, 0.5f, 0.2706f, 0.6533f)]
+    [InlineData(1, -0.25f, 0.5879f, 0.3928f)]
+    // A stereo sound keeps its picture: the far side is turned down, never the near side up.
+    [InlineData(2, 0f, 0.5f, 0.5f)]
+    [InlineData(2, 1f, 0f, 0.5f)]
+    [InlineData(2, 0.5f, 0.25f, 0.5f)]
+    [InlineData(2, -0.25f, 0.5f, 0.375f)]
+    public void Pan_keeps_a_mono_sounds_power_and_balances_a_stereo_one(int channels, float pan, float left, float right)
     {
         var s = Source("Sfx");
-        s.PlayOneShot(Constant(0.5f, 1f), 1f, 1f, pan);
+        var clip = AudioClip.Create("level", Enumerable.Repeat(0.5f, Rate * channels).ToArray(), channels, Rate);
+        s.PlayOneShot(clip, 1f, 1f, pan);
         AudioSystem.Current.Render(buffer, Rate);
         Assert.Equal(left, buffer[^2], 3);
         Assert.Equal(right, buffer[^1], 3);

@@ -92,6 +92,13 @@ public class MatchSoundTests
             double rmsDb = 10 * Math.Log10(sum / pcm.Length / (32768.0 * 32768.0));
             Assert.InRange(rmsDb, -40, -12);                // heard, and not a wall of sound
             Assert.True(atFullScale == 0, $"{atFullScale} samples at full scale: the limiter let the mix clip");
+            var mix = pcm.Select(v => v / 32768f).ToArray();
+            float truePeak = AudioMixer.LinearToDb(TruePeak.Of(mix, 2));
+            Assert.True(truePeak <= -1f, $"true peak {truePeak:0.00} dBTP: the limiter let a peak through between samples");
+            double lr = 0, ll = 0, rr = 0;
+            for (int i = 0; i + 1 < mix.Length; i += 2) { lr += mix[i] * mix[i + 1]; ll += mix[i] * mix[i]; rr += mix[i + 1] * mix[i + 1]; }
+            double correlation = lr / Math.Sqrt(ll * rr);
+            Assert.True(correlation < 0.97, $"left and right correlate {correlation:0.000}: the match is nearly mono");
         }
         finally
         {
@@ -112,5 +119,26 @@ public class MatchSoundTests
         Assert.InRange(farGain, 0.05f, 0.5f);
         Assert.Equal(board.m_maxPan, rightPan);             // never fully in one ear
         Assert.InRange(leftPan, -board.m_maxPan, -0.1f);
+    }
+
+    [Fact]
+    public void With_a_camera_a_sound_is_placed_by_where_it_is_on_the_screen()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 12f, -12f);
+        cam.transform.LookAt(Vector3.Zero);
+        var board = new GameObject("SoundBoard").AddComponent<SoundBoard>()!;
+        board.Place(Vector3.Zero, out _, out float centre);          // where the listener is: the middle
+        board.Place(new Vector3(4f, 0f, 0f), out _, out float right);
+        board.Place(new Vector3(-4f, 0f, 0f), out _, out float left);
+        board.Place(new Vector3(4f, 0f, 10f), out _, out float rightFurther);
+        board.Place(new Vector3(80f, 0f, 0f), out _, out float offScreen);
+        Assert.Equal(0f, centre, 3);
+        Assert.InRange(right, 0.1f, board.m_maxPan - 0.05f);
+        Assert.Equal(-right, left, 3);
+        Assert.True(rightFurther < right, "the same step to the side further up the screen is less far across it");
+        Assert.Equal(board.m_maxPan, offScreen, 3);
     }
 }

@@ -11,11 +11,14 @@ public class SoundCharacterTests
         foreach (var s in Enum.GetValues<GameSound>())
         {
             var clip = SoundLibrary.Get(s);
-            var d = SoundAnalysis.Mono(clip);
-            var (ratio, at) = SoundAnalysis.WorstStep(d, clip.frequency);
-            if (ratio > 2.5f) faults.Add($"{s}: a step {ratio:0.0}x the normal one at {1000f * at / clip.frequency:0} ms");
-            float tail = SoundAnalysis.TailDb(d, clip.frequency, 0.001f);
-            if (tail > -40f) faults.Add($"{s}: still at {tail:0} dB in its last millisecond");
+            for (int ch = 0; ch < clip.channels; ch++)
+            {
+                var d = SoundAnalysis.Mono(clip, ch);
+                var (ratio, at) = SoundAnalysis.WorstStep(d, clip.frequency);
+                if (ratio > 2.5f) faults.Add($"{s}: a step {ratio:0.0}x the normal one at {1000f * at / clip.frequency:0} ms");
+                float tail = SoundAnalysis.TailDb(d, clip.frequency, 0.001f);
+                if (tail > -40f) faults.Add($"{s}: still at {tail:0} dB in its last millisecond");
+            }
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }

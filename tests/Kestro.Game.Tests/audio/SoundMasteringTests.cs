@@ -19,7 +19,7 @@ public class SoundMasteringTests
         var off = new List<string>();
         foreach (var (name, category, clip) in Shipped())
         {
-            double lufs = LoudnessMeter.Integrated(clip);
+            double lufs = SoundMastering.Loudness(clip);
             float tp = TruePeak.DbOf(clip);
             if (Math.Abs(lufs - SoundMastering.TargetOf(category)) > SoundMastering.Tolerance || tp > SoundMastering.CeilingDb)
                 off.Add($"{name} ({category}): {lufs:0.0} LUFS, {tp:0.0} dBTP");
@@ -48,7 +48,8 @@ public class SoundMasteringTests
             var d = new float[rate / 2];
             for (int i = 0; i < d.Length; i++) d[i] = level * MathF.Sin(2 * MathF.PI * 440 * i / rate) * MathF.Exp(-i / (0.15f * rate));
             SoundMastering.Master(d, 1, rate, -14f, loop: false);
-            Assert.Equal(-14.0, LoudnessMeter.Integrated(d, 1, rate), 0);
+            Assert.Equal(-14.0, SoundMastering.Loudness(d, 1, rate), 0);
+            Assert.Equal(-17.0, LoudnessMeter.Integrated(d, 1, rate), 0);   // one speaker alone: 3 LU less
             Assert.True(TruePeak.Of(d, 1) <= AudioMixer.DbToLinear(SoundMastering.CeilingDb));
         }
         var silence = new float[1000];
