@@ -60,6 +60,15 @@ public static class Program
             if (!o.Headless) WindowLauncher.ShowProblem(line, o);
             return 2;
         }
+        // A save or preferences file the game may not read is not a damaged one: refuse, and leave it as it is.
+        foreach (var file in new[] { Path.Combine(dir, SavedDatas.FILENAME), Path.Combine(dir, PlayerPrefs.FileName) })
+        {
+            if (StoredFile.ReadProblem(file) is not { } why) continue;
+            string line = $"Kestro: cannot read '{file}': {why}; " + (why == "permission denied" ? "fix its permissions or " : "") + "choose another folder with --data-dir";
+            Console.Error.WriteLine(line);
+            if (!o.Headless) WindowLauncher.ShowProblem(line, o);
+            return 2;
+        }
         if (o.ScreenshotPath is { } shot && ScreenshotFolderProblem(shot) is { } shotProblem)
         {
             Console.Error.WriteLine($"Kestro: {shotProblem} (try --help)");

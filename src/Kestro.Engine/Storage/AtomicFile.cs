@@ -24,10 +24,15 @@ public static partial class AtomicFile
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(dir);
+        if (IsKeptUntouched(full))
+            throw new IOException($"'{full}' could not be read at start, so it is left as it is");
         var tmp = TempPath(full, Environment.ProcessId);
+        // Whatever stands at the temporary name (a link planted there, a leftover) is removed, never written
+        // through: the file is then made new, which fails rather than follow a link that appears meanwhile.
+        try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 Step("write", tmp);
@@ -42,6 +47,22 @@ public static partial class AtomicFile
             throw;
         }
         FlushFolder(dir);
+    }
+
+    static readonly HashSet<string> s_keptUntouched = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Never replaces the file at <paramref name="path"/> in this run: it is there but could not be read (its
+    /// permissions, say), and writing a new one over it would lose what it holds.
+    /// </summary>
+    public static void KeepUntouched(string path)
+    {
+        lock (s_keptUntouched) s_keptUntouched.Add(Path.GetFullPath(path));
+    }
+
+    static bool IsKeptUntouched(string full)
+    {
+        lock (s_keptUntouched) return s_keptUntouched.Count > 0 && s_keptUntouched.Contains(full);
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));

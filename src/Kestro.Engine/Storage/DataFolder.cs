@@ -49,7 +49,9 @@ public static class DataFolder
         string renamed = probe + ".renamed";
         try
         {
-            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made new, so a link planted at the probe's name is never written through; one standing there is removed first.
+            try { File.Delete(probe); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            using (var fs = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write("probe"u8);
                 fs.Flush(flushToDisk: true);

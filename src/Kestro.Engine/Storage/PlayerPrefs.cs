@@ -30,19 +30,32 @@ public static class PlayerPrefs
         s_loadedFrom = path;
         if (path.Length == 0) return;
         AtomicFile.RemoveLeftovers(path);
-        if (Directory.Exists(path))
+        // Looked at before it is opened: a FIFO or a device there must not make start-up wait for ever.
+        var (kind, what) = StoredFile.Inspect(path);
+        if (kind is StoredFileKind.Folder or StoredFileKind.Other)
         {
-            // A folder where the file should be is treated like a damaged file: moved aside, the store starts empty.
+            // Treated like a damaged file: moved aside (never opened), the store starts empty.
             string? aside = null;
             try { aside = AtomicFile.SetAside(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            Debug.LogWarning($"Preferences: '{path}' is a folder, not a file; moved to '{aside}' and starting from defaults");
+            Debug.LogWarning($"Preferences: '{path}' is {what}, not a file; moved to '{aside}' and starting from defaults");
             return;
         }
-        if (!File.Exists(path)) return;
+        if (kind == StoredFileKind.Missing) return;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not the file's fault (its permissions, the disk): it stays where it is, and this run never writes over it.
+            AtomicFile.KeepUntouched(path);
+            Debug.LogWarning($"Preferences: cannot read '{path}' ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); it is left as it is and this session's settings are not kept");
+            return;
+        }
         var skipped = new List<string>();
         try
         {
-            var bytes = File.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("root is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -53,7 +66,7 @@ public static class PlayerPrefs
             }
         }
         // InvalidOperationException: a name or text that is not valid UTF-8 (the parser only finds out when it is read).
-        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             s_values = new();
             string? moved = null;

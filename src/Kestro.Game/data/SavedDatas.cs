@@ -67,22 +67,42 @@ public class SavedDatas
         var data = new SavedDatas();
         var log = new SaveRepairLog();
         bool loaded = false;
-        if (Directory.Exists(filePath))
+        // Looked at before it is opened: a FIFO or a device there must not make start-up wait for ever.
+        var (kind, what) = StoredFile.Inspect(filePath);
+        if (kind is StoredFileKind.Folder or StoredFileKind.Other)
         {
-            SetAside(filePath, new SaveFileException("a folder is where the save file should be"));
+            SetAside(filePath, new SaveFileException($"{what} is where the save file should be"));
         }
-        else if (File.Exists(filePath))
+        else if (kind == StoredFileKind.File)
         {
+            byte[]? bytes = null;
             try
             {
-                data = SavedDatasJsonReader.FromJson(SaveStreamReader.Decode(ReadFile(filePath)), log);
-                loaded = true;
+                bytes = ReadFile(filePath);
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                SetAside(filePath, e);
-                data = new SavedDatas();
-                log = new SaveRepairLog();
+                // Not the file's fault (its permissions, the disk): it stays where it is, and this run never writes over it.
+                AtomicFile.KeepUntouched(filePath);
+                Debug.LogWarning($"SavedDatas - cannot read '{filePath}' ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); it is left as it is and this session's progress is not kept");
+            }
+            catch (SaveFileException e)
+            {
+                SetAside(filePath, e);   // too large to be a save
+            }
+            if (bytes is not null)
+            {
+                try
+                {
+                    data = SavedDatasJsonReader.FromJson(SaveStreamReader.Decode(bytes), log);
+                    loaded = true;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    SetAside(filePath, e);
+                    data = new SavedDatas();
+                    log = new SaveRepairLog();
+                }
             }
         }
         data.Repair(limits, log);

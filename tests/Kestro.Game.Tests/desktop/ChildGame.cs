@@ -14,14 +14,19 @@ sealed partial class ChildGame : IDisposable
     public ChildGame(string dataDir, params string[] args) : this(new FileInfo(NextToTests()), dataDir, args) { }
 
     /// <summary>Runs the executable <paramref name="exe"/> (a build other than the one next to the tests).</summary>
-    public ChildGame(FileInfo exe, string dataDir, string[] args)
+    public ChildGame(FileInfo exe, string dataDir, string[] args, string[]? launcher = null)
     {
-        var start = new ProcessStartInfo(exe.FullName)
+        var start = new ProcessStartInfo(launcher is { Length: > 0 } ? launcher[0] : exe.FullName)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (launcher is { Length: > 0 })
+        {
+            foreach (var a in launcher.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(exe.FullName);
+        }
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
@@ -31,6 +36,23 @@ sealed partial class ChildGame : IDisposable
         m_process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (m_stderr) m_stderr.WriteLine(e.Data); };
         m_process.BeginOutputReadLine();
         m_process.BeginErrorReadLine();
+    }
+
+    /// <summary>
+    /// The executable run as a user without special rights: as it is when the tests are not run by root, else
+    /// through setpriv as "nobody". Null (and the reason) when neither is possible.
+    /// </summary>
+    public static ChildGame? AsPlainUser(string dataDir, out string? why, params string[] args)
+    {
+        why = null;
+        if (geteuid() != 0) return new ChildGame(dataDir, args);
+        const string setpriv = "/usr/bin/setpriv";
+        if (!File.Exists(setpriv))
+        {
+            why = "the tests run as root and setpriv is not there to start the game as another user";
+            return null;
+        }
+        return new ChildGame(new FileInfo(NextToTests()), dataDir, args, [setpriv, "--reuid=65534", "--regid=65534", "--clear-groups"]);
     }
 
     static string NextToTests()
@@ -88,4 +110,7 @@ sealed partial class ChildGame : IDisposable
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int kill(int pid, int sig);
+
+    [LibraryImport("libc")]
+    private static partial uint geteuid();
 }
