@@ -152,7 +152,14 @@ public static class CommandLine
                 }
                 case "--frames": o = o with { Frames = Count(a, Value()) }; break;
                 case "--matches": o = o with { Matches = Count(a, Value(), allowZero: false) }; break;
-                case "--level": o = o with { Level = Count(a, Value(), allowZero: false) }; break;
+                case "--level":
+                {
+                    int level = Count(a, Value(), allowZero: false);
+                    if (level > SavedDatas.MaxLevel)
+                        throw new CommandLineException($"--level goes up to {SavedDatas.MaxLevel}, the last level counted (not {level})");
+                    o = o with { Level = level };
+                    break;
+                }
                 case "--seconds":
                 {
                     var v = Value();

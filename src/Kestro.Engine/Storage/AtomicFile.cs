@@ -119,21 +119,63 @@ public static partial class AtomicFile
         return target;
     }
 
-    /// <summary>Copies a file aside as name.corrupt-UTC time and leaves it in place; returns the copy's path (null: no file).</summary>
-    public static string? CopyAside(string path)
+    /// <summary>
+    /// Copies a file aside as name.<paramref name="label"/>-UTC time and leaves it in place; returns the copy's path
+    /// (null: no file). With <paramref name="keep"/>, only the newest that many copies of that label are kept.
+    /// </summary>
+    public static string? CopyAside(string path, string label = "corrupt", int keep = 0)
     {
         if (!File.Exists(path)) return null;
-        var target = AsideName(path);
+        var target = AsideName(path, label);
         Step("copy-aside", path);
         File.Copy(path, target);
+        if (keep > 0) Prune(path, label, keep);
         return target;
     }
 
-    static string AsideName(string path)
+    /// <summary>Removes all but the newest <paramref name="keep"/> copies name.label-* (best effort; the names sort by time).</summary>
+    static void Prune(string path, string label, int keep)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+            string prefix = Path.GetFileName(path) + "." + label + "-";
+            // name.label-yyyyMMddTHHmmssZ, then -1, -2... for more copies within one second.
+            static (string stamp, int n) Age(string name)
+            {
+                int dash = name.IndexOf('-', name.IndexOf('Z') + 1);
+                return dash < 0 ? (name, 0) : (name[..dash], int.TryParse(name.AsSpan(dash + 1), out int n) ? n : 0);
+            }
+            var old = Directory.GetFiles(dir, prefix + "*").Select(Path.GetFileName).OfType<string>()
+                .Select(n => (n, age: Age(n[prefix.Length..])))
+                .OrderByDescending(x => x.age.stamp, StringComparer.Ordinal).ThenByDescending(x => x.age.n)
+                .Skip(keep).Select(x => Path.Combine(dir, x.n));
+            foreach (var f in old)
+                try { File.Delete(f); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static string AsideName(string path, string label = "corrupt")
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        var target = path + "." + label + "-" + stamp;
+        // More in the same second count on from the last one, so that a name freed by pruning is never taken again.
+        int last = -1;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(target)) ?? ".";
+            string name = Path.GetFileName(target);
+            foreach (var f in Directory.EnumerateFileSystemEntries(dir, name + "*"))
+            {
+                var rest = Path.GetFileName(f.AsSpan())[name.Length..];
+                if (rest.Length == 0) last = Math.Max(last, 0);
+                else if (rest[0] == '-' && int.TryParse(rest[1..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) last = Math.Max(last, n);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (last >= 0) target += "-" + (last + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = last + 2; File.Exists(target) || Directory.Exists(target); n++) target = path + "." + label + "-" + stamp + "-" + n;
         return target;
     }
 

@@ -17,6 +17,13 @@ public class SavedDatas
     public const int MaxKeyCount = 3;
     /// <summary>Longest player name, in characters (the name field of the settings takes no more).</summary>
     public const int MaxPlayerNameLength = 16;
+    /// <summary>
+    /// The last level counted, "LEVEL 1000000": the counts of levels won stop one below it, so that no number
+    /// of wins can overflow them. A player there keeps playing it.
+    /// </summary>
+    public const int MaxLevel = 1_000_000;
+    /// <summary>The most levels a count of wins holds (<see cref="MaxLevel"/> less the one being played).</summary>
+    public const int MaxLevelDoneCount = MaxLevel - 1;
     /// <summary>A save file above this size is not a save of this game; it is set aside unread.</summary>
     internal const long MaxFileBytes = 4 * 1024 * 1024;
 
@@ -108,7 +115,7 @@ public class SavedDatas
         data.Repair(limits, log);
         if (!log.isEmpty)
         {
-            string kept = log.hasWrongTypes ? KeepCopy(filePath) : "";
+            string kept = loaded ? KeepCopy(filePath) : "";
             Debug.LogWarning($"SavedDatas - repaired the save: {log.Summary()}{kept}");
         }
         if (loaded)
@@ -164,8 +171,8 @@ public class SavedDatas
         rateboxShown = AtLeastZero(rateboxShown, "rateboxShown", log);
         keyCount = InRange(keyCount, 0, MaxKeyCount, "keyCount", log);
         levelProgression = InRange(levelProgression, 0, limits.levelCount > 0 ? limits.levelCount : int.MaxValue, "levelProgression", log);
-        postGameLevelDoneCount = AtLeastZero(postGameLevelDoneCount, "postGameLevelDoneCount", log);
-        totalLevelDoneCount = AtLeastZero(totalLevelDoneCount, "totalLevelDoneCount", log);
+        postGameLevelDoneCount = InRange(postGameLevelDoneCount, 0, MaxLevelDoneCount, "postGameLevelDoneCount", log);
+        totalLevelDoneCount = InRange(totalLevelDoneCount, 0, MaxLevelDoneCount, "totalLevelDoneCount", log);
         if (!(levelGiftProgression >= 0f && levelGiftProgression < 1f))
         {
             float fixedValue = levelGiftProgression >= 1f ? MathF.BitDecrement(1f) : 0f;
@@ -252,12 +259,15 @@ public class SavedDatas
         return bytes;
     }
 
+    /// <summary>Copies of repaired saves kept (the newest; older ones are removed).</summary>
+    public const int RepairCopiesKept = 5;
+
     /// <summary>Keeps a copy of a save that needed repairs, for inspection; returns the words for the warning.</summary>
     static string KeepCopy(string filePath)
     {
         try
         {
-            return AtomicFile.CopyAside(filePath) is { } copy ? $" (the file as it was is kept as '{copy}')" : "";
+            return AtomicFile.CopyAside(filePath, "repaired", RepairCopiesKept) is { } copy ? $" (the file as it was is kept as '{copy}')" : "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

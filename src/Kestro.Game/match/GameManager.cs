@@ -341,9 +341,10 @@ public class GameManager : Singleton<GameManager>
         }
         else
         {
-            datas.postGameLevelDoneCount += 1;
+            datas.postGameLevelDoneCount = Math.Min(datas.postGameLevelDoneCount + 1, SavedDatas.MaxLevelDoneCount);
         }
-        datas.totalLevelDoneCount += 1;
+        // Counted up to the last level; a player there goes on playing it.
+        datas.totalLevelDoneCount = Math.Min(datas.totalLevelDoneCount + 1, SavedDatas.MaxLevelDoneCount);
     }
 
     /// <summary>Makes <paramref name="virtualCamera"/> the live camera: it gets the live priority, the previous one 0.</summary>

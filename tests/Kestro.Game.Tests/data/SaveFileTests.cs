@@ -169,44 +169,46 @@ public class SaveFileTests : IDisposable
     };
 
     /// <summary>A bad key and value added to a sound record; the key's value after loading; whether a copy of the file is kept.</summary>
-    public static TheoryData<string, string, string, bool> UnfitFields() => new()
+    public static TheoryData<string, string, string> UnfitFields() => new()
     {
-        // A value of the wrong type takes the default; the file is copied aside first.
-        { "\"hardCurrency\":\"lots\"", "hardCurrency", "0", true },
-        { "\"fakeRVRetryUsed\":1", "fakeRVRetryUsed", "false", true },
-        { "\"playerName\":42", "playerName", "\"PLAYER\"", true },
-        { "\"upgradeLevelsList\":{\"0\":1}", "upgradeLevelsList", "[0,0,0]", true },
-        { "\"upgradeLevelsList\":[4,\"x\",2]", "upgradeLevelsList", "[4,0,2]", true },
+        // A value of the wrong type takes the default.
+        { "\"hardCurrency\":\"lots\"", "hardCurrency", "0" },
+        { "\"fakeRVRetryUsed\":1", "fakeRVRetryUsed", "false" },
+        { "\"playerName\":42", "playerName", "\"PLAYER\"" },
+        { "\"upgradeLevelsList\":{\"0\":1}", "upgradeLevelsList", "[0,0,0]" },
+        { "\"upgradeLevelsList\":[4,\"x\",2]", "upgradeLevelsList", "[4,0,2]" },
         { "\"unlockableContentDataList\":[3]", "unlockableContentDataList",
-            "[{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]}]", true },
+            "[{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]}]" },
         { "\"unlockableContentDataList\":[{\"currentUnlockableContentID\":2,\"unlockedContentList\":[\"0\",2]}]", "unlockableContentDataList",
-            "[{\"currentUnlockableContentID\":2,\"unlockedContentList\":[0,2]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]}]", true },
-        // A value out of range is brought into it; nothing is copied.
-        { "\"softCurrency\":-5", "softCurrency", "0", false },
-        { "\"softCurrency\":1e30", "softCurrency", "18446744073709551615", false },
-        { "\"sessionCount\":-1", "sessionCount", "0", false },
-        { "\"keyCount\":-100", "keyCount", "0", false },
-        { "\"keyCount\":2147483648", "keyCount", "3", false },
-        { "\"levelProgression\":1000000000", "levelProgression", "10", false },
-        { "\"levelProgression\":-7", "levelProgression", "0", false },
-        { "\"totalLevelDoneCount\":1.5", "totalLevelDoneCount", "1", false },
-        { "\"postGameLevelDoneCount\":-2", "postGameLevelDoneCount", "0", false },
-        { "\"rateboxShown\":-1", "rateboxShown", "0", false },
-        { "\"levelGiftProgression\":1e30", "levelGiftProgression", "0.99999994", false },
-        { "\"levelGiftProgression\":1e999", "levelGiftProgression", "0.99999994", false },
-        { "\"levelGiftProgression\":-0.5", "levelGiftProgression", "0", false },
-        { "\"upgradeLevelsList\":[99,-3,5]", "upgradeLevelsList", "[29,0,5]", false },
+            "[{\"currentUnlockableContentID\":2,\"unlockedContentList\":[0,2]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]}]" },
+        // A value out of range is brought into it; a count of levels beyond the last level stops there, never at 0.
+        { "\"totalLevelDoneCount\":2147483647", "totalLevelDoneCount", "999999" },
+        { "\"postGameLevelDoneCount\":1e12", "postGameLevelDoneCount", "999999" },
+        { "\"softCurrency\":-5", "softCurrency", "0" },
+        { "\"softCurrency\":1e30", "softCurrency", "18446744073709551615" },
+        { "\"sessionCount\":-1", "sessionCount", "0" },
+        { "\"keyCount\":-100", "keyCount", "0" },
+        { "\"keyCount\":2147483648", "keyCount", "3" },
+        { "\"levelProgression\":1000000000", "levelProgression", "10" },
+        { "\"levelProgression\":-7", "levelProgression", "0" },
+        { "\"totalLevelDoneCount\":1.5", "totalLevelDoneCount", "1" },
+        { "\"postGameLevelDoneCount\":-2", "postGameLevelDoneCount", "0" },
+        { "\"rateboxShown\":-1", "rateboxShown", "0" },
+        { "\"levelGiftProgression\":1e30", "levelGiftProgression", "0.99999994" },
+        { "\"levelGiftProgression\":1e999", "levelGiftProgression", "0.99999994" },
+        { "\"levelGiftProgression\":-0.5", "levelGiftProgression", "0" },
+        { "\"upgradeLevelsList\":[99,-3,5]", "upgradeLevelsList", "[29,0,5]" },
         { "\"unlockableContentDataList\":[{\"currentUnlockableContentID\":9,\"unlockedContentList\":[0,2,2,7,-1]}]", "unlockableContentDataList",
-            "[{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0,2]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]}]", false },
-        { "\"playerName\":\"A\\u0001B\\nC\\u007F\"", "playerName", "\"ABC\"", false },
-        { "\"playerName\":\"" + new string('x', 1 << 20) + "\"", "playerName", "\"" + new string('x', SavedDatas.MaxPlayerNameLength) + "\"", false },
+            "[{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0,2]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]},{\"currentUnlockableContentID\":0,\"unlockedContentList\":[0]}]" },
+        { "\"playerName\":\"A\\u0001B\\nC\\u007F\"", "playerName", "\"ABC\"" },
+        { "\"playerName\":\"" + new string('x', 1 << 20) + "\"", "playerName", "\"" + new string('x', SavedDatas.MaxPlayerNameLength) + "\"" },
         { "\"playerName\":\"" + string.Concat(Enumerable.Repeat("😀", 20)) + "\"", "playerName",
-            "\"" + string.Concat(Enumerable.Repeat("\\uD83D\\uDE00", SavedDatas.MaxPlayerNameLength)) + "\"", false },
+            "\"" + string.Concat(Enumerable.Repeat("\\uD83D\\uDE00", SavedDatas.MaxPlayerNameLength)) + "\"" },
     };
 
     [Theory]
     [MemberData(nameof(UnfitFields))]
-    public void A_field_that_does_not_fit_is_repaired_alone_and_the_rest_of_the_record_stays(string bad, string key, string expected, bool copyKept)
+    public void A_field_that_does_not_fit_is_repaired_alone_and_the_rest_of_the_record_stays(string bad, string key, string expected)
     {
         string json = "{\"softCurrency\":250,\"levelProgression\":4,\"keyCount\":2,\"totalLevelDoneCount\":9," + bad + "}";
         byte[] original = Stream(json);
@@ -222,13 +224,27 @@ public class SaveFileTests : IDisposable
         Assert.Contains($"'{key}", warning);
         Assert.True(warning.Length < 600, "one readable line, whatever the file holds");
 
-        var copies = m_folder.Files().Where(f => f.StartsWith("product.sav.corrupt-", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(copyKept ? 1 : 0, copies.Length);
-        if (copyKept) Assert.Equal(original, File.ReadAllBytes(Path.Combine(m_folder.Path, copies[0])));
+        // Every repair keeps the file as it was.
+        string copy = Assert.Single(m_folder.Files(), f => f.StartsWith("product.sav.repaired-", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(Path.Combine(m_folder.Path, copy)));
         // The repaired record was written back and now reads without a word.
         Debug.StartRecording();
         Assert.Equal(SavedDatasJsonWriter.ToJson(loaded), SavedDatasJsonWriter.ToJson(SavedDatas.LoadDatas(m_folder.SaveFile, Limits)));
         Assert.Empty(Debug.RecordedAt(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Copies_of_repaired_saves_are_pruned_to_the_newest_five()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            File.WriteAllBytes(m_folder.SaveFile, Stream("{\"keyCount\":" + (10 + i) + "}"));
+            SavedDatas.LoadDatas(m_folder.SaveFile, Limits);
+        }
+        var copies = m_folder.Files().Where(f => f.StartsWith("product.sav.repaired-", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(SavedDatas.RepairCopiesKept, copies.Length);
+        var kept = copies.Select(c => File.ReadAllBytes(Path.Combine(m_folder.Path, c))).Select(b => SaveStreamReader.Decode(b)).ToArray();
+        Assert.True(Enumerable.Range(13, 5).All(n => kept.Any(k => k.Contains("\"keyCount\":" + n, StringComparison.Ordinal))), string.Join(" | ", copies.Zip(kept)));
     }
 
     [Fact]

@@ -79,6 +79,8 @@ public class CommandLineTests
         { "--matches 3", "error: --matches needs --autoplay" },
         { "--autoplay --matches 0", "error: --matches must be at least 1" },
         { "--level 0", "error: --level must be at least 1" },
+        { "--level 1000000", "Level=1000000" },
+        { "--level 1000001", "error: --level goes up to 1000000, the last level counted (not 1000001)" },
         { "--level two", "error: --level needs a whole number, not 'two'" },
         { "--set novalue", "error: --set needs KEY=VALUE, not 'novalue'" },
         { "--set =1", "error: --set needs KEY=VALUE, not '=1'" },

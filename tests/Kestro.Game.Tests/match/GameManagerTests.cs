@@ -219,6 +219,7 @@ public class GameManagerTests
         f.Manager.Revive();
         Assert.Equal(GameState.InGame, f.Manager.gameState);
         Assert.Equal("Play", f.LiveCamera());
+
     }
 
     [Fact]
@@ -273,6 +274,12 @@ public class GameManagerTests
         Assert.Equal(1, f.Datas.totalLevelDoneCount);
         Assert.Equal(GameState.InGame, f.Manager.gameState);
         Assert.Equal("Play", f.LiveCamera());
+
+        // Near the last level counted the counts stop there instead of running over.
+        f.Datas.totalLevelDoneCount = f.Datas.postGameLevelDoneCount = SavedDatas.MaxLevelDoneCount - 1;
+        for (int i = 0; i < 15; i++) f.Manager.IncreaseLevelDoneCount();
+        Assert.Equal(SavedDatas.MaxLevelDoneCount, f.Datas.totalLevelDoneCount);
+        Assert.Equal(SavedDatas.MaxLevelDoneCount, f.Datas.postGameLevelDoneCount);
     }
 
     [Fact]
