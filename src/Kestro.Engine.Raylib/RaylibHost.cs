@@ -75,6 +75,7 @@ public sealed class RaylibHost
             return 1;
         }
         ApplyWindowIcons();
+        PlaceWindow(RememberedPlacement(), width, height);
         FitToDisplay(width, height);
         RL.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not a quit key
         RaylibInputBackend.Install();
@@ -268,11 +269,62 @@ public sealed class RaylibHost
         return sane ? (w, h) : (options.WindowWidth, options.WindowHeight);
     }
 
+    const string XKey = "window.x", YKey = "window.y", DisplayKey = "window.display", DisplayIndexKey = "window.displayIndex";
+
+    /// <summary>
+    /// Keeps where the window is for the next start: its display, and (when not in full screen, where the window
+    /// size before full screen is the one to come back to) its position on that display and its size. Full screen
+    /// itself is the player's setting, kept with the other settings.
+    /// </summary>
     void RememberWindowSize()
     {
+        int monitor = RL.GetCurrentMonitor();
+        var displays = Displays();
+        if (monitor >= 0 && monitor < displays.Count)
+        {
+            PlayerPrefs.SetString(DisplayKey, displays[monitor].name);
+            PlayerPrefs.SetInt(DisplayIndexKey, monitor);
+        }
         if (RL.IsWindowFullscreen()) return;
         PlayerPrefs.SetInt(WidthKey, RL.GetScreenWidth());
         PlayerPrefs.SetInt(HeightKey, RL.GetScreenHeight());
+        if (monitor >= 0 && monitor < displays.Count)
+        {
+            var at = RL.GetWindowPosition();
+            PlayerPrefs.SetInt(XKey, (int)at.X - displays[monitor].x);
+            PlayerPrefs.SetInt(YKey, (int)at.Y - displays[monitor].y);
+        }
+    }
+
+    static WindowPlacement RememberedPlacement() => new(
+        PlayerPrefs.GetString(DisplayKey, ""), PlayerPrefs.GetInt(DisplayIndexKey, -1),
+        PlayerPrefs.GetInt(XKey, 0), PlayerPrefs.GetInt(YKey, 0),
+        PlayerPrefs.GetInt(WidthKey, 0), PlayerPrefs.GetInt(HeightKey, 0));
+
+    /// <summary>The displays as the window system lists them, the primary first.</summary>
+    static unsafe List<DisplayArea> Displays()
+    {
+        var list = new List<DisplayArea>();
+        int n = RL.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var pos = RL.GetMonitorPosition(i);
+            string name = RL.GetMonitorName_(i) ?? $"display {i}";
+            list.Add(new DisplayArea(name, (int)pos.X, (int)pos.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>Back where it was when that display is still there; else centred on the primary display.</summary>
+    static void PlaceWindow(WindowPlacement remembered, int width, int height)
+    {
+        var displays = Displays();
+        if (displays.Count == 0) return;
+        var placed = (remembered with { width = width, height = height }).Restore(displays);
+        var (x, y) = placed ?? WindowPlacement.Centred(displays[0], width, height);
+        RL.SetWindowPosition(x, y);
+        if (placed is not null && remembered.displayIndex != 0)
+            Debug.Log($"Window: back on display '{remembered.display}' at {x},{y}");
     }
 
     /// <summary>Runs frames until the window closes or the run ends; 1 when an asked-for screenshot could not be written.</summary>
