@@ -64,6 +64,33 @@ public class ScreenLayoutTests : BootedGameTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData("chest", "ChestBanner")]
+    [InlineData("cards", "BannerMask")]
+    public void A_banners_title_stays_inside_it_while_it_grows(string screen, string bannerName)
+    {
+        SavedDatas.SaveDatas(Record(s => s.lastDailyGiftDate = uint.MaxValue - 1));
+        LaunchSettings.screen = screen;
+        Screen.SetSize(1280, 720);
+        GameBoot.Start();
+        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        GameObject? root = null;
+        Assert.True(m_host.RunUntil(() => (root = Find(ui, screen)) != null, 10f));
+        var banner = root!.GetComponentsInChildren<RectTransform>().First(r => r.gameObject.name == bannerName);
+        var title = banner.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Title");
+        int grown = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            m_host.Step();
+            var box = Box.Of(banner);
+            if (box.h < 1f || Ink(title) is not { } ink) continue;
+            Assert.True(box.Grow(Slack).Contains(ink), $"frame {frame}: \"{title.text}\" at {ink} outside the banner at {box}");
+            if (banner.rect.height > 150f) grown++;   // both banners end taller (170 and 200 units)
+        }
+        Assert.True(grown > 0, "the banner never grew");
+    }
+
     static GameObject? Find(MainSceneUIManager ui, string name)
     {
         foreach (var tag in ui.GetComponentsInChildren<ScreenTraceTag>(true))

@@ -93,7 +93,7 @@ public class RewardRoomLayout : Component
     // ---- bonus cards ----
 
     /// <summary>Scale of the card row (and the zoomed card) in a wide window.</summary>
-    public const float CardWideScale = 1.6f;
+    public const float CardWideScale = 1.4f;
 
     /// <summary>The bonus cards' parts that move with the shape.</summary>
     public sealed class CardParts
@@ -108,7 +108,8 @@ public class RewardRoomLayout : Component
         float s = wide ? CardWideScale : 1f;
         // The row is scaled as a whole; the panel's zoom maths divides the row's scale out.
         Put(p.row, UIAnchor.Center, new Vector2(0, wide ? 0f : 40f), s);
-        var zoom = new Vector2(0, wide ? 110f : 150f);
+        // In a wide window the zoomed card (row scale x its own 1.45) fits between the banner and the buttons.
+        var zoom = new Vector2(0, wide ? 105f : 150f);
         Put(p.zoomPoint, UIAnchor.Center, zoom, 1f);
         Put(p.stars, UIAnchor.Center, zoom, 1f);
         float buttons = wide ? 1.2f : 1f;

@@ -89,7 +89,9 @@ public static class RewardRoomScreens
         var banner = UILayout.Box(safe, "ChestBanner", UIAnchor.Top, new Vector2(1000, 170), new Vector2(0, 200));
         UISkin.Plate(banner, UISkin.window with { color = UIPalette.RewardedTop, bottom = UIPalette.RewardedBottom, cornerRadius = 50f });
         banner.AddComponent<Mask>();
-        UISkin.Label(banner.transform, "Title", "CHEST ROOM", UISkin.title with { size = 110 }).Fill();
+        var chestTitle = UISkin.Label(banner.transform, "Title", "CHEST ROOM", UISkin.title with { size = 110 });
+        chestTitle.Fill();
+        BannerTextScale.Follow(chestTitle, banner.Rect(), 170f);
         panel.m_chestBanner = banner.Rect();
         panel.m_chestBannerHeight = 170f;
 
@@ -260,7 +262,9 @@ public static class RewardRoomScreens
         var banner = UILayout.Box(safe, "BannerMask", UIAnchor.Top, new Vector2(1000, 200), new Vector2(0, 200));
         UISkin.Plate(banner, UISkin.window with { color = UIPalette.SecondaryTop, bottom = UIPalette.SecondaryBottom, cornerRadius = 50f });
         banner.AddComponent<Mask>();
-        UISkin.Label(banner.transform, "Title", "PICK A CARD!", UISkin.title with { size = 110 }).Place(UIAnchor.Top, new Vector2(1000, 200));
+        var cardsTitle = UISkin.Label(banner.transform, "Title", "PICK A CARD!", UISkin.title with { size = 110 });
+        cardsTitle.Place(UIAnchor.Top, new Vector2(1000, 200));
+        BannerTextScale.Follow(cardsTitle, banner.Rect(), 200f);
         // Under the title, seen once the banner has grown after the first card.
         UISkin.Label(banner.transform, "More", "TAKE THE OTHERS TOO!", UISkin.body with { size = 52, color = UIPalette.Title })
             .Place(UIAnchor.Top, new Vector2(1000, 90), new Vector2(0, 195));

@@ -97,11 +97,11 @@ public static partial class EndScreens
         panel.m_btnContainerMove = UILayout.SlideIn(buttons, new Vector2(0, -160), Ease.OutBack, 0.4f);
         var slot = new Vector2(0, 190);
         var size = new Vector2(640, 200);
-        panel.m_normalCollectBtn = Button(buttons.transform, "CollectButton", "0", GreenTop, GreenBottom, slot, size, "coin");
+        panel.m_normalCollectBtn = Button(buttons.transform, "CollectButton", "COLLECT", GreenTop, GreenBottom, slot, size, null);
         panel.m_normalCollectBtn.m_isBouncing = true;
-        panel.m_RVMultiplyCollectBtn = Button(buttons.transform, "MultiplyBonusButton", "0", BonusTop, BonusBottom, slot, size, "coin", badge: "BONUS");
+        panel.m_RVMultiplyCollectBtn = Button(buttons.transform, "MultiplyBonusButton", "COLLECT", BonusTop, BonusBottom, slot, size, null, badge: "BONUS");
         panel.m_RVMultiplyCollectBtn.m_isBouncing = true;
-        panel.m_FakeRVMultiplyCollectBtn = Button(buttons.transform, "MultiplyFreeButton", "0", GreenTop, GreenBottom, slot, size, "coin", badge: "FREE");
+        panel.m_FakeRVMultiplyCollectBtn = Button(buttons.transform, "MultiplyFreeButton", "COLLECT", GreenTop, GreenBottom, slot, size, null, badge: "FREE");
         panel.m_FakeRVMultiplyCollectBtn.m_isBouncing = true;
         panel.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 20), new Vector2(460, 120), null);
 

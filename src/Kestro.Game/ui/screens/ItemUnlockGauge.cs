@@ -101,6 +101,7 @@ public class ItemUnlockGauge : Component
             m_currentStep = 0;
             yield return new WaitForSeconds(0.2f);
             SetCompletedLook(true);
+            ShowProgression(to);
             if (m_parentRectTfm != null)
             {
                 m_parentRectTfm.localScale = Vector3.One;
@@ -129,12 +130,16 @@ public class ItemUnlockGauge : Component
     {
         if (m_gaugeRectTfm != null)
             m_gaugeRectTfm.sizeDelta = new Vector2(progression * m_fullWidth, m_gaugeRectTfm.sizeDelta.Y);
+        // While the lock is shown the bar reads at most 99 %: "100 %" comes with the unlocked look.
         if (m_completionPercentTxt != null)
-            m_completionPercentTxt.text = PercentText(progression);
+            m_completionPercentTxt.text = PercentText(m_completedShown ? progression : MathF.Min(progression, 0.99f));
     }
+
+    bool m_completedShown;
 
     void SetCompletedLook(bool completed)
     {
+        m_completedShown = completed;
         foreach (var go in m_notCompleteGOArray)
             go?.SetActive(!completed);
         foreach (var go in m_completedGOArray)

@@ -312,7 +312,8 @@ UISkin.Plate(max, MaxPlate);
         Rect(offer).Place(new Vector2(0.5f, 1f), new Vector2(820, 190), new Vector2(0, -30));
         var offerTitle = Label(offer.transform, "Title", "DAILY GIFT", 100, UIPalette.Title);
         Rect(offerTitle.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(820, 120), Vector2.Zero);
-        var offerSub = Label(offer.transform, "Subtitle", "COME BACK TOMORROW FOR ANOTHER", 38, new Color(1f, 1f, 1f, 0.8f));
+        // True before the claim and after it alike.
+        var offerSub = Label(offer.transform, "Subtitle", "A NEW GIFT EVERY DAY", 46, new Color(1f, 1f, 1f, 0.8f));
         Rect(offerSub.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(820, 60), new Vector2(0, -122));
         popup.m_oneTimeOfferTitleGO = offer;
 

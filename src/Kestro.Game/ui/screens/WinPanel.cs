@@ -184,9 +184,9 @@ public class WinPanel : AUIPanel
 
     void SetCorrectBtns()
     {
-        string amount = m_collectedCurrency.ToString(CultureInfo.InvariantCulture);
-        foreach (var b in new[] { m_normalCollectBtn, m_RVMultiplyCollectBtn, m_FakeRVMultiplyCollectBtn })
-            if (b != null) b.Text = amount;
+        // The buttons say what they do: the plain one with the amount, the multiplied ones with the factor
+        // (the amount itself stands once, in the counter above).
+        if (m_normalCollectBtn != null) m_normalCollectBtn.Text = CollectLabel(m_collectedCurrency);
         foreach (var b in new[] { m_normalCollectBtn, m_RVMultiplyCollectBtn, m_FakeRVMultiplyCollectBtn, m_noThanksBtn })
             b?.gameObject.SetActive(false);
         m_RVMultiplierManager?.gameObject.SetActive(false);
@@ -197,6 +197,7 @@ public class WinPanel : AUIPanel
         }
         m_RVMultiplierManager?.gameObject.SetActive(true);
         m_RVMultiplierManager?.ResetCursor();
+        ShowMultiplierOnButtons();
         bool free = RewardKinds.freeMultiplier;
         m_RVMultiplyCollectBtn?.gameObject.SetActive(!free);
         m_FakeRVMultiplyCollectBtn?.gameObject.SetActive(free);
@@ -412,15 +413,13 @@ public class WinPanel : AUIPanel
             yield return new WaitForSeconds(0.2f);
         Pay((ulong)Math.Max(0, amount));
         button?.ParticleSystem?.Play();
-        while (t > 0f && total > 0f)
+        // The coins leave the counter above (a multiplied amount shows there first) while the wallet fills.
+        if (m_currencyGainCounterDisplay is { } counter)
         {
-            t -= Time.deltaTime;
-            float shown = MathF.Round(amount * t / total, MidpointRounding.ToEven);
-            if (shown < 0f) break;
-            if (button != null) button.Text = shown.ToString("0", CultureInfo.InvariantCulture);
-            yield return null;
+            if (multiplied) counter.SetCurrencyInstant(amount);
+            counter.UpdateDisplay(0, total, "0");
         }
-        if (button != null) button.Text = "0";
+        if (total > 0f) yield return new WaitForSeconds(total);
         button?.ParticleSystem?.Stop();
         yield return new WaitForSeconds(0.6f);
         OpenNextPanel();
@@ -462,10 +461,21 @@ public class WinPanel : AUIPanel
     void OnRVMultiplyIndexUpdate()
     {
         if (m_collectStarted) return;
-        string text = multipliedAmount.ToString(CultureInfo.InvariantCulture);
+        ShowMultiplierOnButtons();
+    }
+
+    void ShowMultiplierOnButtons()
+    {
+        string text = MultiplyLabel(m_RVMultiplierManager?.currentMultiplier ?? 1);
         if (m_RVMultiplyCollectBtn != null) m_RVMultiplyCollectBtn.Text = text;
         if (m_FakeRVMultiplyCollectBtn != null) m_FakeRVMultiplyCollectBtn.Text = text;
     }
+
+    /// <summary>The plain collect button's label.</summary>
+    public static string CollectLabel(int amount) => "COLLECT " + amount.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A multiplied collect button's label.</summary>
+    public static string MultiplyLabel(int multiplier) => "COLLECT \u00D7" + multiplier.ToString(CultureInfo.InvariantCulture);
 
     void OnRVMultiplyInteractableChange(bool value)
     {

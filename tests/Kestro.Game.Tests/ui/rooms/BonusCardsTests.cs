@@ -82,6 +82,30 @@ public class BonusCardsTests : BootedGameTests
     }
 
     [Fact]
+    public void The_zoomed_card_stands_clear_of_the_banner_and_its_buttons_in_every_window_shape()
+    {
+        Screen.SetSize(540, 960);
+        var (_, panel) = Open();
+        var chosen = panel.m_bonusCardArray[1]!;
+        chosen.m_mainCardPushBtn!.OnClick();
+        Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
+        m_host.RunSeconds(0.5f);
+        foreach (var (w, h) in new[] { (540, 960), (720, 1280), (1280, 720), (1920, 1080), (1024, 1024) })
+        {
+            Screen.SetSize(w, h);
+            m_host.Step(3);
+            var card = chosen.m_cardTfm!.screenRect;
+            var banner = panel.m_bannerMask!.screenRect;
+            var buttons = panel.m_zoomBtnCanvasGroup!.Rect().GetComponentsInChildren<PushButton>()
+                .Where(b => b.gameObject.activeInHierarchy).Select(b => b.Rect().screenRect).ToList();
+            Assert.True(card.yMax <= banner.yMin + 1f, $"{w}x{h}: card top {card.yMax} over the banner's bottom {banner.yMin}");
+            foreach (var b in buttons)
+                Assert.False(card.Overlaps(b), $"{w}x{h}: card {card} over button {b}");
+            Assert.True(card.yMin >= 0f && card.xMin >= 0f && card.xMax <= w, $"{w}x{h}: card {card} leaves the window");
+        }
+    }
+
+    [Fact]
     public void Without_advertising_taking_the_chosen_item_with_the_tick_cleared_unlocks_it_unequipped_and_leaves()
     {
         var (ui, panel) = Open(config: c => c.ui.bonusCardItemDropRate = 1f);

@@ -148,6 +148,27 @@ public sealed class WinPanelGaugeTests : IDisposable
         Assert.Equal(1f / steps, f.Datas.levelGiftProgression, 5);
     }
 
+    [Fact]
+    public void The_lock_goes_with_the_last_percent_not_before_or_after_it()
+    {
+        f.Config.meta.levelCountToUnlockBonus = 2;
+        var gauge = Bar();
+        var locked = new GameObject("Lock");
+        gauge.m_notCompleteGOArray = new GameObject?[] { locked };
+        Assert.False(Win(gauge));
+        gauge.SetInstantInitValue(null);
+        gauge.AnimateGauge();
+        bool sawFull = false;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            f.Host.Step();
+            bool full = gauge.m_completionPercentTxt!.text == "100%";
+            Assert.True(full != locked.activeSelf, $"frame {frame}: \"{gauge.m_completionPercentTxt.text}\" with the lock {(locked.activeSelf ? "on" : "off")}");
+            sawFull |= full;
+        }
+        Assert.True(sawFull);
+    }
+
     [Theory]
     [InlineData(0.25f, "25%")]
     [InlineData(0.125f, "12%")]     // halves go to the even whole number

@@ -101,7 +101,7 @@ public sealed class WinPanelTests : IDisposable
         Assert.Equal(new[] { "collect" }, new[] { ("collect", win.m_normalCollectBtn), ("multiply", win.m_RVMultiplyCollectBtn),
             ("free", win.m_FakeRVMultiplyCollectBtn), ("no thanks", win.m_noThanksBtn) }.Where(p => Shown(p.Item2)).Select(p => p.Item1));
         Assert.False(win.m_RVMultiplierManager!.gameObject.activeSelf);
-        Assert.Equal("20", win.m_normalCollectBtn!.Text);
+        Assert.Equal("COLLECT 20", win.m_normalCollectBtn!.Text);
 
         win.m_normalCollectBtn.OnClick();
         win.m_normalCollectBtn.OnClick();
@@ -180,12 +180,12 @@ public sealed class WinPanelTests : IDisposable
         f.Host.RunSeconds(f.Config.ui.noThankBtnApparitionDelay + 0.2f);
         Assert.False(Shown(win.m_noThanksBtn));
         Assert.True(needle.isLooping);
-        string shown = win.m_FakeRVMultiplyCollectBtn!.Text;
-        Assert.Equal((40 * needle.currentMultiplier).ToString(), shown);
+        int factor = needle.currentMultiplier;
+        Assert.Equal("COLLECT \u00D7" + factor, win.m_FakeRVMultiplyCollectBtn!.Text);
         win.m_FakeRVMultiplyCollectBtn.OnClick();
         Assert.False(needle.isLooping);
         Assert.True(f.Host.RunUntil(() => f.Datas.softCurrency != coins, 1f));
-        Assert.Equal(coins + ulong.Parse(shown), f.Datas.softCurrency);
+        Assert.Equal(coins + (ulong)(40 * factor), f.Datas.softCurrency);
         Assert.True(f.Datas.fakeRVclaimMultiplierUsed);
         Assert.True(win.hasCollectedRVReward);
         coins = f.Datas.softCurrency;
@@ -218,15 +218,15 @@ public sealed class WinPanelTests : IDisposable
         needle.currentMultiplier = 5;       // what an earlier swing left behind
         Win();
         Assert.Equal(1, needle.currentMultiplier);
-        Assert.Equal("30", win.m_RVMultiplyCollectBtn!.Text);
+        Assert.Equal("COLLECT \u00D71", win.m_RVMultiplyCollectBtn!.Text);
         ulong coins = f.Datas.softCurrency;
         WaitForButtons();
         f.Host.RunSeconds(0.3f);
-        string shown = win.m_RVMultiplyCollectBtn.Text;
-        Assert.Equal((30 * needle.currentMultiplier).ToString(), shown);
+        int factor = needle.currentMultiplier;
+        Assert.Equal("COLLECT \u00D7" + factor, win.m_RVMultiplyCollectBtn.Text);
         win.m_RVMultiplyCollectBtn.OnClick();
         Assert.True(f.Host.RunUntil(() => f.Datas.softCurrency != coins, 1f));
-        Assert.Equal(coins + ulong.Parse(shown), f.Datas.softCurrency);
+        Assert.Equal(coins + (ulong)(30 * factor), f.Datas.softCurrency);
         Assert.False(f.Datas.fakeRVclaimMultiplierUsed);
     }
 
@@ -257,7 +257,7 @@ public sealed class WinPanelTests : IDisposable
         Assert.Equal(multiplied, win.multipliedAmount);
         ulong coinsBefore = f.Datas.softCurrency;
         WaitForButtons();
-        Assert.Equal(reward.ToString(), win.m_normalCollectBtn!.Text);
+        Assert.Equal("COLLECT " + reward, win.m_normalCollectBtn!.Text);
         win.m_normalCollectBtn.OnClick();
         Assert.Equal(coinsBefore + (ulong)reward, f.Datas.softCurrency);
     }
