@@ -32,6 +32,11 @@ public static class ArenaFraming
     public const float SideShare = 0.62f;
     /// <summary>Ground beyond the walls that the view may show (the wall itself and a strip behind it).</summary>
     public const float OutsideMargin = 2.5f;
+    /// <summary>
+    /// In a tall window the picture's lower edge stays at the near wall (the steep view would otherwise fill its lower
+    /// part with the stands behind it), and the car may come down this far in the picture by that wall.
+    /// </summary>
+    public const float PortraitNearMargin = 0f, PortraitLowestCar = 0.14f;
 
     /// <summary>Vertical field of view for a window of <paramref name="aspect"/> (width / height).</summary>
     public static float FieldOfView(float aspect)
@@ -97,13 +102,19 @@ public static class ArenaFraming
     /// (x and z, round its centre <paramref name="arenaCentre"/>): ahead of the car, held back from the walls,
     /// but never so far that the car leaves the safe part of the picture.
     /// </summary>
-    public static Vector3 Focus(in View view, Vector3 car, Vector3 arenaCentre, Vector2 arenaHalf)
+    public static Vector3 Focus(in View view, Vector3 car, Vector3 arenaCentre, Vector2 arenaHalf, float aspect = 16f / 9f)
     {
         var local = car - arenaCentre;
-        float fx = HoldInside(local.X, view.halfWidth, view.halfWidth, arenaHalf.X + OutsideMargin);
+        bool tall = aspect < 1f;
+        float fx = HoldInside(local.X, view.halfWidth, view.halfWidth, arenaHalf.X + OutsideMargin, arenaHalf.X + OutsideMargin);
         fx = Math.Clamp(fx, local.X - SideShare * view.halfWidth, local.X + SideShare * view.halfWidth);
-        float fz = HoldInside(local.Z - view.GroundAt(CarHeight), view.ahead, view.behind, arenaHalf.Y + OutsideMargin);
-        fz = Math.Clamp(fz, local.Z - view.GroundAt(HighestCar), local.Z - view.GroundAt(LowestCar));
+        float near = arenaHalf.Y + (tall ? PortraitNearMargin : OutsideMargin);
+        float fz = HoldInside(local.Z - view.GroundAt(CarHeight), view.ahead, view.behind, arenaHalf.Y + OutsideMargin, near);
+        // A tall picture longer than the arena shows ground beyond a wall whatever it does: beyond the far one, where
+        // the view foreshortens it, rather than the stands close under the camera.
+        if (tall)
+            fz = MathF.Max(fz, -near + view.behind);
+        fz = Math.Clamp(fz, local.Z - view.GroundAt(HighestCar), local.Z - view.GroundAt(tall ? PortraitLowestCar : LowestCar));
         return arenaCentre + new Vector3(fx, 0f, fz);
     }
 
@@ -127,12 +138,12 @@ public static class ArenaFraming
     }
 
     /// <summary>
-    /// Moves a centre so that the span (centre − below … centre + above) stays within ±half. A span longer than
+    /// Moves a centre so that the span (centre − below … centre + above) stays within −halfBelow … halfAbove. A span longer than
     /// the arena shows ground beyond a wall whatever the centre; it then moves only as far as keeps one edge on its wall.
     /// </summary>
-    static float HoldInside(float centre, float above, float below, float half)
+    static float HoldInside(float centre, float above, float below, float halfAbove, float halfBelow)
     {
-        float lo = -half + below, hi = half - above;
+        float lo = -halfBelow + below, hi = halfAbove - above;
         return lo <= hi ? Math.Clamp(centre, lo, hi) : Math.Clamp(centre, hi, lo);
     }
 }

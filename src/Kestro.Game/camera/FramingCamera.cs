@@ -31,6 +31,11 @@ public class FramingCamera : Component
     public float radiusSmoothTime = 1.2f;
     /// <summary>What can stand between the camera and the car.</summary>
     public int occluderMask = 1 << Layers.Obstacle;
+    /// <summary>
+    /// In a tall window the framing radius is at least this share of the arena's half-width, so that the garages at
+    /// its sides stay in the picture (a narrow picture would otherwise lose them past its edges).
+    /// </summary>
+    public float portraitSideCover = 0.7f;
     /// <summary>Steepest pitch tried when something hides the car.</summary>
     public const float SteepestPitch = 82f;
 
@@ -58,6 +63,8 @@ public class FramingCamera : Component
         float aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
         bool aside = wreckAside && !target.alive;
         float wanted = aside ? wreckRadius : fixedRadius > 0f ? fixedRadius : !target.alive ? wreckRadius : WeaponReach();
+        if (aspect < 1f && fixedRadius <= 0f && target.alive)
+            wanted = MathF.Max(wanted, arenaHalf.X * portraitSideCover);
         var carPosition = target.transform.position;
         if (!m_placed)
         {
@@ -69,7 +76,7 @@ public class FramingCamera : Component
             m_radius = Mathf.SmoothDamp(m_radius, wanted, ref m_radiusVelocity, radiusSmoothTime, float.PositiveInfinity, dt);
         }
         var view = ArenaFraming.ViewFor(aspect, m_radius);
-        var focus = aside ? ArenaFraming.AsideFocus(view, carPosition, arenaCentre, aspect) : ArenaFraming.Focus(view, carPosition, arenaCentre, arenaHalf);
+        var focus = aside ? ArenaFraming.AsideFocus(view, carPosition, arenaCentre, aspect) : ArenaFraming.Focus(view, carPosition, arenaCentre, arenaHalf, aspect);
         if (!m_placed)
         {
             m_focus = focus;

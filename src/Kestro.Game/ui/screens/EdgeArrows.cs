@@ -7,13 +7,16 @@ namespace Kestro.Scene.MainScene.UI;
 /// <summary>
 /// Points at what the picture does not show: an arrow at the window's edge for each opponent outside the picture (in
 /// its colour, with its mark, larger when nearer), and one for the nearest free garage while the player's stack is
-/// at least half full and that garage is out of sight. A car or garage under the top bar counts as out of sight.
+/// at least half full and that garage is out of sight (in a tall window, paler ones for the other garages out of
+/// sight too). A car or garage under the top bar counts as out of sight.
 /// Arrows keep inside a frame clear of the top bar and slide along the edge off the stick and the car displays.
 /// </summary>
 public partial class EdgeArrows : Component
 {
-    /// <summary>Canvas units kept free at the top (the top bar) and round the other edges.</summary>
+    /// <summary>Canvas units kept free of arrows at the top (the top bar and the key row under it) and round the other edges.</summary>
     public float m_topBand = 420f, m_edgeInset = 70f;
+    /// <summary>Canvas units at the top where a car counts as hidden by the top bar (down to the bar's plates' lower edge).</summary>
+    public float m_hiddenBand = 345f;
     /// <summary>Arrow size (canvas units) for a target right by the player's car, and far away.</summary>
     public float m_nearSize = 120f, m_farSize = 72f;
     /// <summary>World distances from the player's car over which an arrow shrinks from its near to its far size.</summary>
@@ -31,7 +34,7 @@ public partial class EdgeArrows : Component
     readonly Vector3[] m_corners = new Vector3[4];
 
     /// <summary>One arrow on screen this frame: what it points at (a car index, or -1 for the garage) and where (canvas units).</summary>
-    public readonly record struct Shown(int car, Vector2 position, float size);
+    public readonly record struct Shown(int car, Vector2 position, float size, Garage? garage = null);
 
     readonly List<Shown> m_shown = new(8);
     /// <summary>The arrows shown this frame.</summary>
@@ -62,10 +65,19 @@ public partial class EdgeArrows : Component
                 if (Place(cam, car.transform.position, from, used, CarColour(car.colorIndex), MarkSprite(car.colorIndex), car.index))
                     used++;
             }
-            if (player.alive && player.ScrapStack is { } stack && StackShare(stack) >= m_garageFill
-                && NearestFreeGarage(level, from) is { } garage
-                && Place(cam, garage.transform.position, from, used, GarageColour, GarageSprite(), -1))
-                used++;
+            var wanted = player.alive && player.ScrapStack is { } stack && StackShare(stack) >= m_garageFill ? NearestFreeGarage(level, from) : null;
+            // In a tall window every garage out of the picture has its arrow (the sides are the first to go); the
+            // garage to head for stands out, the others are smaller and paler.
+            bool tall = Screen.width < Screen.height;
+            foreach (var garage in level.garagesList)
+            {
+                if (garage == null || !garage.gameObject.activeInHierarchy) continue;
+                bool isWanted = ReferenceEquals(garage, wanted);
+                if (!isWanted && !tall) continue;
+                var colour = isWanted ? GarageColour : GarageColour.WithAlpha(0.6f);
+                if (Place(cam, garage.transform.position, from, used, colour, GarageSprite(), -1, garage, isWanted ? 1f : 0.75f))
+                    used++;
+            }
         }
         for (int i = used; i < m_arrows.Count; i++)
             m_arrows[i].root?.SetActive(false);
@@ -102,14 +114,14 @@ public partial class EdgeArrows : Component
     }
 
     // Shows arrow number `slot` for a target at `world` when it is out of sight; false when it is in sight.
-    bool Place(Camera cam, Vector3 world, Vector3 player, int slot, Color colour, Sprite mark, int car)
+    bool Place(Camera cam, Vector3 world, Vector3 player, int slot, Color colour, Sprite mark, int car, Garage? garage = null, float sizeShare = 1f)
     {
         float s = scale;
         var sp = cam.WorldToScreenPoint(world);
         var p = new Vector2(sp.X, sp.Y) / s;
         var (x0, y0, x1, y1) = Visible();
         bool behind = sp.Z <= 0f;
-        if (!behind && p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1)
+        if (!behind && p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1 + m_topBand - m_hiddenBand)
             return false;
         var centre = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
         var dir = behind ? centre - p : p - centre;
@@ -117,7 +129,7 @@ public partial class EdgeArrows : Component
         dir = Vector2.Normalize(dir);
 
         float near = Math.Clamp((Vector3.Distance(world, player) - m_nearDistance) / MathF.Max(1f, m_farDistance - m_nearDistance), 0f, 1f);
-        float size = Mathf.Lerp(m_nearSize, m_farSize, near);
+        float size = Mathf.Lerp(m_nearSize, m_farSize, near) * sizeShare;
         float half = size / 2f;
         // The frame the arrows stand in: inside the play's part, the arrow whole.
         float fx0 = x0 + m_edgeInset + half, fx1 = x1 - m_edgeInset - half;
@@ -136,7 +148,7 @@ public partial class EdgeArrows : Component
         arrow.pointer!.rectTransform.localRotation = MathX.Euler(0f, 0f, angle - 90f);
         arrow.pointer.color = colour;
         arrow.mark!.sprite = mark;
-        m_shown.Add(new Shown(car, at, size));
+        m_shown.Add(new Shown(car, at, size, garage));
         return true;
     }
 

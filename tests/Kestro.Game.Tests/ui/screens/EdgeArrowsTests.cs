@@ -43,13 +43,16 @@ public class EdgeArrowsTests
 
         int Index(CarController c) => f.Level.carControllerList.IndexOf(c);
         var shown = arrows.shown.ToDictionary(a => a.car);
-        Assert.Equal(new[] { Index(right), Index(farRight), Index(underBar) }.OrderBy(i => i), shown.Keys.OrderBy(i => i));
+        Assert.Equal(new[] { Index(right), Index(farRight), Index(underBar) }.OrderBy(i => i), shown.Keys.Where(k => k >= 0).OrderBy(i => i));
         Assert.True(shown[Index(right)].size > shown[Index(farRight)].size, "the nearer opponent's arrow is not larger");
 
         // Half a stack: the garage's arrow too.
-        Assert.DoesNotContain(arrows.shown, a => a.car == -1);
+        // Before: no garage arrow, or in a tall window a smaller one (every garage out of sight has one there).
+        float paleSize = arrows.shown.Where(a => a.car == -1).Select(a => a.size).DefaultIfEmpty(0f).Single();
+        Assert.Equal(h > w, paleSize > 0f);
         f.Stack(player, (f.Game.scrapStackingLimit + 1) / 2);
         f.Host.RunSeconds(0.5f);
+        Assert.True(arrows.shown.Single(a => a.car == -1).size > paleSize);
         shown = arrows.shown.ToDictionary(a => a.car);
         Assert.Contains(-1, shown.Keys);
         Assert.True(shown[-1].position.X < w / scale / 2f, "the garage's arrow is not on its side");
