@@ -40,6 +40,8 @@ public sealed record LaunchOptions
     public string? KeysPath { get; init; }
     /// <summary>Print the UI trace (one JSON line per UI event) on standard output.</summary>
     public bool TraceUi { get; init; }
+    /// <summary>Play the match kept in this replay file.</summary>
+    public string? ReplayPath { get; init; }
 }
 
 /// <summary>Thrown for bad command-line input; the message is the one line shown to the user.</summary>
@@ -77,6 +79,8 @@ public static class CommandLine
           --weapons-showcase  open an arena with the player's car at weapon level 4 firing at two test cars
           --record-audio FILE with --headless: mix the run's sound as if a speaker were there and write it to FILE (WAV)
           --export-sounds DIR write every sound effect and music loop as WAV files into DIR with loudness.txt, then quit
+          --replay FILE       play the match kept in a replay file (headless: as fast as the CPU allows, then print its
+                              record line; exit 2 for a file that cannot be played, 1 when the end does not match)
           --keys FILE         play the key presses of FILE into the run (one "FRAME KEY [down|up]" a line)
           --trace-ui          print one JSON line per UI event (open, close, focus, press, match) on standard output
           --export-icons DIR  write the game's icon as PNG files in the usual sizes into DIR, then quit
@@ -122,6 +126,13 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--keys needs a file name");
                     o = o with { KeysPath = v };
+                    break;
+                }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--replay needs a file name");
+                    o = o with { ReplayPath = v };
                     break;
                 }
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
@@ -227,6 +238,8 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         if (o.RecordAudioPath is not null && !o.Headless)
             throw new CommandLineException("--record-audio records a headless run; add --headless");
+        if (o.ReplayPath is not null && (o.Autoplay || o.Screen is not null || o.Level is not null || o.Showcase is not null || o.Settings.Count > 0))
+            throw new CommandLineException("--replay plays the match as it was recorded; it takes no --autoplay, --screen, --level, --set or developer scene");
         if (o.Matches is not null && !o.Autoplay)
             throw new CommandLineException("--matches needs --autoplay");
         return o;

@@ -89,6 +89,59 @@ public static class Program
             uiTrace = o.TraceUi ? Console.Out : null,
         };
 
+        string? replayDir = null;
+        if (o.ReplayPath is { } replayPath)
+        {
+            if (LoadReplay(replayPath, out var replay) is { } replayProblem)
+            {
+                Console.Error.WriteLine($"Kestro: {replayProblem}");
+                return 2;
+            }
+            // The replay runs in a data folder of its own, thrown away after: it pays nothing and changes no save.
+            replayDir = Path.Combine(Path.GetTempPath(), "kestro-replay-" + Guid.NewGuid().ToString("N"));
+            var played = ReplayLaunch.Prepare(replay!, replayDir, o.Headless);
+            var prefs = Path.Combine(dir, PlayerPrefs.FileName);
+            if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(replayDir, PlayerPrefs.FileName));
+            played.keys = keys;
+            played.uiTrace = launch.uiTrace;
+            played.printReplayResult = true;
+            launch = played;
+            Application.persistentDataPath = replayDir;
+        }
+        try
+        {
+            return Run(o, launch);
+        }
+        finally
+        {
+            if (replayDir is not null)
+                try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Reads a replay for --replay; the one line that refuses it, or null.</summary>
+    internal static string? LoadReplay(string path, out Replay? replay)
+    {
+        replay = null;
+        try
+        {
+            replay = ReplayCodec.ReadFile(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            return $"--replay {path}: {e.Message}";
+        }
+        if (ReplayLaunch.Refusal(replay) is { } refusal)
+        {
+            var recorded = replay.gameVersion;
+            replay = null;
+            return $"--replay {path}: {refusal} (recorded by {recorded}, this is {ReplayPlayer.CurrentVersion})";
+        }
+        return null;
+    }
+
+    static int Run(LaunchOptions o, GameLaunch launch)
+    {
         using var signals = new QuitSignals();
         var host = new HostOptions
         {
@@ -105,6 +158,7 @@ public static class Program
         int exit = CrashReport.Guard(
             () => o.Headless ? RunHeadless(host, o.RecordAudioPath, launch) : WindowLauncher.Run(o, host, launch),
             o.Headless ? null : host);
+        if (exit == 0 && launch.replayMatched == false) exit = 1;
         return signals.ExitCode(exit);
     }
 

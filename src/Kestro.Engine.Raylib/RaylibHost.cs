@@ -358,7 +358,7 @@ public sealed class RaylibHost
             float dt = (float)m_pacer.FrameSeconds;
             if (frames == 0 || dt <= 0f) dt = 1f / Math.Max(1, Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             m_drawing = false;
-            runtime.Frame(dt);
+            runtime.Frame(QuantizedFrameTime(dt));
             try { AudioDevice?.Update(); } catch (Exception e) { Debug.LogException(e); }
             frames++;
 
@@ -403,6 +403,29 @@ public sealed class RaylibHost
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>The clock's tick: frame times are whole ticks (four to a 60 Hz physics step).</summary>
+    public const float ClockTick = 1f / 240f;
+    const int MaxTicksPerFrame = 24;
+    double m_clockCarry;
+
+    /// <summary>
+    /// The frame's time as a whole number of clock ticks, the rest carried to the next frame so that the game's clock
+    /// keeps pace with the wall clock. Frame times then repeat exactly from a handful of values: a match played in
+    /// the window is replayed frame for frame, and its frame times are stored in a few bytes.
+    /// </summary>
+    float QuantizedFrameTime(float dt)
+    {
+        m_clockCarry += dt;
+        int ticks = (int)Math.Floor(m_clockCarry / ClockTick + 1e-6);
+        if (ticks > MaxTicksPerFrame)
+        {
+            ticks = MaxTicksPerFrame;
+            m_clockCarry = 0;
+        }
+        else m_clockCarry = Math.Max(0, m_clockCarry - ticks * (double)ClockTick);
+        return ticks * ClockTick;
     }
 
     void DrawScene()

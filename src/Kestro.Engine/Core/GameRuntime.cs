@@ -61,6 +61,34 @@ public sealed class GameRuntime : IDisposable
     public bool InFixedStep { get; private set; }
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Where in the frame the runtime is now (see <see cref="FramePart"/>).</summary>
+    public FramePart Part { get; private set; }
+
+    /// <summary>
+    /// When set, asked at the start of every frame for the frame's (game, real) seconds in place of what the host
+    /// passed: a replay hands the original's frame times back this way.
+    /// </summary>
+    public Func<float, float, (float game, float real)>? FrameClock { get; set; }
+
+    /// <summary>The clock as it stands now (see <see cref="SetClock"/>).</summary>
+    public ClockState Clock => new(GameTime, RealTime, FixedTime, FrameCount, FixedStepCount, m_fixedAccumulator, DeltaTime, UnscaledDeltaTime);
+
+    /// <summary>
+    /// Puts the clock where another run's stood (<see cref="Clock"/>), so that what a replay runs sees the very
+    /// times, frame numbers and step remainder the original saw.
+    /// </summary>
+    public void SetClock(ClockState clock)
+    {
+        GameTime = clock.gameTime;
+        RealTime = clock.realTime;
+        FixedTime = clock.fixedTime;
+        FrameCount = clock.frameCount;
+        FixedStepCount = clock.fixedStepCount;
+        m_fixedAccumulator = clock.fixedAccumulator;
+        DeltaTime = clock.deltaTime;
+        UnscaledDeltaTime = clock.unscaledDeltaTime;
+    }
+
     public bool QuitRequested { get; private set; }
     public bool HasQuit => m_quitDone;
     public bool IsDisposed => m_disposed;
@@ -120,6 +148,7 @@ public sealed class GameRuntime : IDisposable
         if (m_disposed) throw new ObjectDisposedException(nameof(GameRuntime));
         s_current = this;
         float real = realDeltaTime ?? deltaTime;
+        if (FrameClock is { } clock) (deltaTime, real) = clock(deltaTime, real);
         if (real < 0f || deltaTime < 0f) throw new ArgumentOutOfRangeException(nameof(deltaTime));
         UnscaledDeltaTime = real;
         DeltaTime = MathF.Min(deltaTime, MaximumDeltaTime) * TimeScale;
@@ -127,8 +156,10 @@ public sealed class GameRuntime : IDisposable
         GameTime += DeltaTime;
         RealTime += real;
 
+        Part = FramePart.PreFrame;
         RunSystems(EnginePhase.PreFrame);
         FlushStarts();
+        Part = FramePart.FixedSteps;
 
         m_fixedAccumulator += DeltaTime;
         int steps = 0;
@@ -152,17 +183,24 @@ public sealed class GameRuntime : IDisposable
         }
         if (steps == MaxFixedStepsPerFrame && m_fixedAccumulator > FixedDeltaTime) m_fixedAccumulator = 0;
 
+        Part = FramePart.Update;
         FlushStarts();
         Walk(m_update, HookKind.Update);
+        Part = FramePart.Routines;
         Routines.RunFrame();
+        Part = FramePart.AfterRoutines;
         RunSystems(EnginePhase.AfterRoutines);
+        Part = FramePart.LateUpdate;
         Walk(m_late, HookKind.LateUpdate);
         RunSystems(EnginePhase.AfterLateUpdate);
+        Part = FramePart.Render;
         RunSystems(EnginePhase.Render);
+        Part = FramePart.EndOfFrame;
         Routines.RunEndOfFrame();
         ProcessDestruction();
         Scenes.ProcessPendingLoad();
         RunSystems(EnginePhase.EndOfFrame);
+        Part = FramePart.None;
         m_update.Compact();
         m_fixed.Compact();
         m_late.Compact();

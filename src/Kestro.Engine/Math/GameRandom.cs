@@ -22,6 +22,12 @@ public static class GameRandom
 
     public static uint NextUInt() => Stream.NextUInt();
 
+    /// <summary>The current run's stream state (see <see cref="RandomStream.GetState"/>).</summary>
+    public static (uint, uint, uint, uint) GetState() => Stream.GetState();
+
+    /// <summary>Puts the current run's stream back to <paramref name="state"/>.</summary>
+    public static void SetState((uint, uint, uint, uint) state) => Stream.SetState(state);
+
     /// <summary>Uniform in [0, 1].</summary>
     public static float value => (NextUInt() >> 8) * (1f / 16777215f);
 

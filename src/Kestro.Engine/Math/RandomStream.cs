@@ -51,5 +51,15 @@ public sealed class RandomStream : IRuntimeService
         }
     }
 
+    /// <summary>The stream's whole state, so that a later run can go on from exactly here (see <see cref="SetState"/>).</summary>
+    public (uint, uint, uint, uint) GetState() => (s0, s1, s2, s3);
+
+    /// <summary>Puts the stream back to a state taken with <see cref="GetState"/>; an all-zero state is refused.</summary>
+    public void SetState((uint, uint, uint, uint) state)
+    {
+        if ((state.Item1 | state.Item2 | state.Item3 | state.Item4) == 0) throw new ArgumentException("a random stream's state cannot be all zero", nameof(state));
+        (s0, s1, s2, s3) = state;
+    }
+
     static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 }

@@ -27,6 +27,15 @@ public sealed class GameLaunch
     /// <summary>Start at the level shown as "LEVEL n": the saved progress is moved there once the save is loaded (null: as saved).</summary>
     public int? startLevel { get; set; }
 
+    /// <summary>The replay this run plays (<c>--replay FILE</c>), or none: the run then plays that match again and records nothing.</summary>
+    public Replay? replay { get; set; }
+
+    /// <summary>Print the replay's record line (and a mismatch) when it ends, and end a headless run there.</summary>
+    public bool printReplayResult { get; set; }
+
+    /// <summary>Once the replay has ended: whether its end matched the original's (null before).</summary>
+    public bool? replayMatched { get; set; }
+
     /// <summary>Key presses played into the run on top of the devices (<c>--keys FILE</c>), or none.</summary>
     public Kestro.Engine.KeyScript? keys { get; set; }
 

@@ -12,7 +12,10 @@ public static class LaunchSettings
     {
         GameRun.current.launch = launch ?? new GameLaunch();
         if (launch?.seed is int seed)
+        {
             GameRandom.InitState(seed);
+            MenuRandom.InitState(seed);
+        }
         if (launch?.uiTrace is { } trace)
         {
             var ui = UITrace.Start(trace);
@@ -45,6 +48,9 @@ public static class LaunchSettings
 
     /// <inheritdoc cref="GameLaunch.headless"/>
     public static bool headless { get => Current.headless; set => Current.headless = value; }
+
+    /// <inheritdoc cref="GameLaunch.replay"/>
+    public static Replay? replay { get => Current.replay; set => Current.replay = value; }
 
     /// <inheritdoc cref="GameLaunch.startLevel"/>
     public static int? startLevel { get => Current.startLevel; set => Current.startLevel = value; }

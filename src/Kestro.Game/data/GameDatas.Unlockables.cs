@@ -93,7 +93,7 @@ public partial class GameDatas
                 open[n++] = t;
         if (n == 0)
             return null;
-        return SelectRandomUnlockableContent(open[GameRandom.Range(0, n)], 0, out _);
+        return SelectRandomUnlockableContent(open[MenuRandom.Range(0, n)], 0, out _);
     }
 
     /// <summary>
@@ -105,7 +105,7 @@ public partial class GameDatas
     {
         if (count == 0)
             count = RandomUnlockableContentRemainingCount(t);
-        index = PickEligible(t, GameRandom.Range(0, count));
+        index = PickEligible(t, MenuRandom.Range(0, count));
         return GetUnlockableContent(t, index);
     }
 

@@ -68,62 +68,82 @@ public class PlayerJoystickController : Component
         if (!m_isSetup || m_carController == null)
             return;
         var car = m_carController;
+        // A replay hands back what reached the car then, in place of the devices.
+        Apply(car, Kestro.ReplayInput.Pass(Read(keyScheme)));
+    }
+
+    /// <summary>What the devices ask of the car this frame, after the key scheme has mapped the keys.</summary>
+    Kestro.DriveCommand Read(KeyScheme scheme)
+    {
         // The match's own panel switches its stick off while a popup is up or play has stopped: no steering then.
         if (m_joystick != null && !m_joystick.isActiveAndEnabled)
-        {
-            Stick(car, Vector2.Zero);
-            return;
-        }
+            return new(Kestro.DriveKind.Stick, Vector2.Zero);
         if (m_joystick != null && m_joystick.isPressed)
         {
             lastDevice = InputDevice.Pointer;
-            Stick(car, m_joystick.Direction);
-            return;
+            return new(Kestro.DriveKind.Stick, m_joystick.Direction);
         }
-        if (DriveByKeys(car, keyScheme))
-            return;
+        var c = Controls.current;
+        if (scheme == KeyScheme.Car)
+        {
+            float turn = Axis(c, ControlAction.TurnLeft, ControlAction.TurnRight);
+            float drive = Axis(c, ControlAction.Brake, ControlAction.Drive);
+            if (turn != 0f || drive != 0f)
+            {
+                Noticed(c, ControlAction.TurnLeft, ControlAction.TurnRight, ControlAction.Drive, ControlAction.Brake);
+                return new(Kestro.DriveKind.CarKeys, new Vector2(turn, drive));
+            }
+        }
+        else
+        {
+            var keys = new Vector2(Axis(c, ControlAction.SteerLeft, ControlAction.SteerRight), Axis(c, ControlAction.SteerDown, ControlAction.SteerUp));
+            if (keys != Vector2.Zero)
+            {
+                Noticed(c, ControlAction.SteerUp, ControlAction.SteerDown, ControlAction.SteerLeft, ControlAction.SteerRight);
+                return new(Kestro.DriveKind.ScreenKeys, keys);
+            }
+        }
         var pad = Input.leftStick;
         if (pad != Vector2.Zero)
         {
             lastDevice = InputDevice.Gamepad;
-            Stick(car, MathX.ClampMagnitude(pad, 1f));
-            return;
+            return new(Kestro.DriveKind.Stick, MathX.ClampMagnitude(pad, 1f));
         }
-        Stick(car, Vector2.Zero);
+        return new(Kestro.DriveKind.Stick, Vector2.Zero);
     }
 
-    /// <summary>The stick's rule, for the mouse, touch and the gamepad's left stick.</summary>
+    void Apply(Kestro.CarController car, Kestro.DriveCommand command)
+    {
+        var fwd = car.transform.forward;
+        switch (command.kind)
+        {
+            case Kestro.DriveKind.CarKeys:
+            {
+                float turn = command.value.X, drive = command.value.Y;
+                var (throttle, steer) = KeyDriving.Car(turn, drive);
+                var wanted = KeyDriving.CarWanted(turn, drive, fwd, car.transform.right);
+                car.hands = wanted;
+                car.Drive(throttle, steer, wanted);
+                break;
+            }
+            case Kestro.DriveKind.ScreenKeys:
+            {
+                var (t, s) = KeyDriving.Screen(command.value, fwd);
+                car.hands = command.value;
+                car.Drive(t, s, command.value);
+                break;
+            }
+            default:
+                Stick(car, command.value);
+                break;
+        }
+    }
+
     void Stick(Kestro.CarController car, Vector2 stick)
     {
         var engine = car.Engine;
         car.hands = stick;
         car.SetInput(SteeringDirection(stick, car.transform.forward, engine != null && engine.isGoingBackward, m_backwardThreshold), false);
-    }
-
-    /// <summary>The held keys (and d-pad) of the scheme drive the car; false when none of them is held.</summary>
-    static bool DriveByKeys(Kestro.CarController car, KeyScheme scheme)
-    {
-        var c = Controls.current;
-        var fwd = car.transform.forward;
-        if (scheme == KeyScheme.Car)
-        {
-            float turn = Axis(c, ControlAction.TurnLeft, ControlAction.TurnRight);
-            float drive = Axis(c, ControlAction.Brake, ControlAction.Drive);
-            if (turn == 0f && drive == 0f) return false;
-            Noticed(c, ControlAction.TurnLeft, ControlAction.TurnRight, ControlAction.Drive, ControlAction.Brake);
-            var (throttle, steer) = KeyDriving.Car(turn, drive);
-            var wanted = KeyDriving.CarWanted(turn, drive, fwd, car.transform.right);
-            car.hands = wanted;
-            car.Drive(throttle, steer, wanted);
-            return true;
-        }
-        var keys = new Vector2(Axis(c, ControlAction.SteerLeft, ControlAction.SteerRight), Axis(c, ControlAction.SteerDown, ControlAction.SteerUp));
-        if (keys == Vector2.Zero) return false;
-        Noticed(c, ControlAction.SteerUp, ControlAction.SteerDown, ControlAction.SteerLeft, ControlAction.SteerRight);
-        var (t, s) = KeyDriving.Screen(keys, fwd);
-        car.hands = keys;
-        car.Drive(t, s, keys);
-        return true;
     }
 
     static float Axis(Controls c, ControlAction negative, ControlAction positive) =>

@@ -25,8 +25,12 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Priority of the live virtual camera; every other one sits at 0.</summary>
     public const int LiveCameraPriority = 10;
 
+    /// <summary>A level object is about to be made from its template (with the index asked for), in this very frame.</summary>
+    public static event Action<int>? onLevelInstantiating;
     /// <summary>A level has been loaded and is idle in the menu.</summary>
     public static event Action? onLevelLoaded;
+    /// <summary>Play is about to start (<see cref="StartGame"/>), before anything else hears of it.</summary>
+    public static event Action? onLevelStarting;
     /// <summary>Play has started (<see cref="StartGame"/>).</summary>
     public static event Action? onLevelStart;
     /// <summary>The player has been revived on the same level object.</summary>
@@ -188,6 +192,11 @@ public class GameManager : Singleton<GameManager>
             yield break;
         }
         m_currentLevelIndex = levelIndex;
+        if (onLevelInstantiating is { } instantiating)
+        {
+            try { instantiating(levelIndex); }
+            catch (Exception e) { Debug.LogError($"GameManager - a handler of {nameof(onLevelInstantiating)} failed: {e}"); }
+        }
         var root = levels[Repeat(levelIndex, levels.Length)].Instantiate();
         m_currentLevel = root.GetComponent<Level>();
         if (m_currentLevel == null)
@@ -268,6 +277,7 @@ public class GameManager : Singleton<GameManager>
             m_startWhenLoaded = true;
             return;
         }
+        Raise(onLevelStarting, nameof(onLevelStarting));
         m_levelEnded = false;
         gameState = GameState.InGame;
         Raise(onLevelStart, nameof(onLevelStart));

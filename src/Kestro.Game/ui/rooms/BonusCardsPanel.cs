@@ -185,22 +185,22 @@ public class BonusCardsPanel : AUIPanel
         (BonusCard.ECardRewardType, int) Big() => (BonusCard.ECardRewardType.BIG_SOFT, Draw(ui.bonusCardGemBigRewardAvailableArray));
         (BonusCard.ECardRewardType, int) Item() => itemLeft ? (BonusCard.ECardRewardType.ITEM, 0) : Big();
 
-        float r = GameRandom.value;
+        float r = MenuRandom.value;
         if (r <= ui.bonusCardItemDropRate)
         {
             cards[chosen] = Item();
             list.Remove(chosen);
-            int k = GameRandom.Range(0, list.Count);
+            int k = MenuRandom.Range(0, list.Count);
             cards[list[k]] = Big();
             list.RemoveAt(k);
             cards[list[0]] = Small();
         }
         else
         {
-            bool big = GameRandom.value <= ui.bonusCardGemBestGemDropRate;
+            bool big = MenuRandom.value <= ui.bonusCardGemBestGemDropRate;
             cards[chosen] = big ? Big() : Small();
             list.Remove(chosen);
-            int k = GameRandom.Range(0, list.Count);
+            int k = MenuRandom.Range(0, list.Count);
             cards[list[k]] = big ? Small() : Big();
             list.RemoveAt(k);
             cards[list[0]] = Item();
@@ -208,7 +208,7 @@ public class BonusCardsPanel : AUIPanel
         return cards;
     }
 
-    static int Draw(int[] table) => table.Length == 0 ? 0 : table[GameRandom.Range(0, table.Length)];
+    static int Draw(int[] table) => table.Length == 0 ? 0 : table[MenuRandom.Range(0, table.Length)];
 
     IEnumerator RevealCR(int chosen)
     {

@@ -127,7 +127,7 @@ public class ChestRoomPanel : AUIPanel
         }
         if (m_bestRewardCoinsText != null) m_bestRewardCoinsText.text = m_chestBiggestGemReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        int best = GameRandom.Range(0, ChestCount);
+        int best = MenuRandom.Range(0, ChestCount);
         for (int i = 0; i < m_chestBehaviours.Count; i++)
         {
             var chest = m_chestBehaviours[i];
@@ -140,12 +140,12 @@ public class ChestRoomPanel : AUIPanel
             else
             {
                 // The table was checked when the configuration loaded; an empty list here would be a layout with more chests.
-                int k = GameRandom.Range(0, amounts.Count);
+                int k = MenuRandom.Range(0, amounts.Count);
                 chest.Init(false, amounts.Count > 0 ? amounts[k] : 0);
                 if (amounts.Count > 0) amounts.RemoveAt(k);
             }
             chest.SetInteractable(true);
-            chest.PlayIdle(GameRandom.value);
+            chest.PlayIdle(MenuRandom.value);
         }
     }
 

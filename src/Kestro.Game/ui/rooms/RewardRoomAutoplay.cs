@@ -36,7 +36,7 @@ public class RewardRoomAutoplay : ScreenAutoplay
                     if (c != null && !c.isRevealed && c.isInteractable) closed.Add(c);
                 if (closed.Count == 0) return (null, null);
                 // Chosen when the room settles, so that the think time does not draw again each frame.
-                return (room, () => PressChest(closed[GameRandom.Range(0, closed.Count)]));
+                return (room, () => PressChest(closed[MenuRandom.Range(0, closed.Count)]));
             }
             if (room.m_noThanksBtn is { } no && no.isActiveAndEnabled && room.m_buttonContainer is { IsVisible: true })
                 return (no, () => Press(no));
@@ -49,7 +49,7 @@ public class RewardRoomAutoplay : ScreenAutoplay
                 foreach (var c in cards.m_bonusCardArray)
                     if (c?.m_mainCardPushBtn is { } b && b.isActiveAndEnabled && !c.isClaimed) open.Add(c);
                 if (open.Count == 0) return (null, null);
-                return (cards, () => Press(open[GameRandom.Range(0, open.Count)].m_mainCardPushBtn!));
+                return (cards, () => Press(open[MenuRandom.Range(0, open.Count)].m_mainCardPushBtn!));
             }
             if (cards.claimShown && cards.m_getBtn is { } get) return (get, () => Press(get));
             if (cards.continueShown && cards.m_continueBtn is { } next && next.isActiveAndEnabled) return (next, () => Press(next));

@@ -200,7 +200,8 @@ public class GamePanel : AUIPanel
     PausePopup? PausableNow()
     {
         var ui = base.UIManager;
-        if (ui == null || !ui.IsRegistered(typeof(PausePopup)) || !isActiveAndEnabled || !CanClick || m_leaving)
+        // A replay has its own pause (the match's own came back through its frame times).
+        if (ui == null || !ui.IsRegistered(typeof(PausePopup)) || !isActiveAndEnabled || !CanClick || m_leaving || LaunchSettings.replay != null)
             return null;
         if (GameManager.Instance is not { gameState: GameManager.GameState.InGame } || ui.activePopup != null)
             return null;
@@ -419,7 +420,8 @@ public class GamePanel : AUIPanel
     /// </summary>
     protected virtual void OpenEndOfLevelScreen(bool win)
     {
-        if (m_leaving)
+        // A replay shows the end as it happened; the reward and the choice were the original's.
+        if (m_leaving || LaunchSettings.replay != null)
             return;
         if (!isActiveAndEnabled || base.UIManager is not { } ui)
         {

@@ -19,17 +19,20 @@ public static class GameScreens
         var pause = BuildPausePopup(ui.transform);
         pause.leave = panel.LeaveMatch;
         ui.m_popups.Add(pause);
-        panel.m_pauseOnFocusLoss = !LaunchSettings.autoplay;
+        bool replaying = LaunchSettings.replay != null;
+        panel.m_pauseOnFocusLoss = !LaunchSettings.autoplay && !replaying;
 
         var director = new GameObject("MatchDirector");
         var autoplay = director.AddComponent<Autoplay>();
         autoplay.m_autoplay = LaunchSettings.autoplay;
-        autoplay.m_printRecords = LaunchSettings.autoplay;
-        autoplay.m_matchesToPlay = LaunchSettings.matches;
+        autoplay.m_printRecords = LaunchSettings.autoplay && !replaying;
+        autoplay.m_matchesToPlay = replaying ? null : LaunchSettings.matches;
         autoplay.m_waitForEndScreens = true;
-        autoplay.startLevel = () => GameManager.Instance?.StartGame();
+        // A replay starts its level when the original did.
+        autoplay.startLevel = replaying ? () => { } : () => GameManager.Instance?.StartGame();
         // With autoplay the menu is played before each level (gift, an upgrade, PLAY).
-        if (LaunchSettings.autoplay) MenuAutoplay.Attach(ui, autoplay);
+        if (LaunchSettings.autoplay && !replaying) MenuAutoplay.Attach(ui, autoplay);
+        ReplayPlayer.Compose();
         autoplay.onStarted = () =>
         {
             if (ui != null && !ReferenceEquals(ui.currentPanel, panel))

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.Scene.MainScene;
+using Kestro.Scene.MainScene.UI;
+using Kestro.UI;
+
+namespace Kestro.Tests;
+
+/// <summary>
+/// Matches recorded in one headless run and played again, each in a fresh run of its own: the end's digest and
+/// the record line must be the original's.
+/// </summary>
+public class ReplayPlaybackTests
+{
+    /// <summary>Boots the game with <paramref name="launch"/> and keeps every replay the run writes (the last write of each file).</summary>
+    sealed class RecordingRun : IDisposable
+    {
+        public readonly TempDataFolder folder = new();
+        public readonly HeadlessHost host = new(60);
+        readonly Dictionary<string, Replay> m_written = new();
+        readonly Action<string> m_onWritten;
+
+        public RecordingRun(GameLaunch launch)
+        {
+            Screen.SetSize(1080, 1920);
+            m_onWritten = p => m_written[p] = ReplayCodec.ReadFile(p);
+            ReplayRecorder.onReplayWritten += m_onWritten;
+            GameBoot.Start(launch);
+            Assert.True(host.RunUntil(() => books != null, 10f));
+        }
+
+        public Autoplay? books => GameObject.FindObjectOfType<Autoplay>();
+
+        public List<Replay> replays => m_written.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value).ToList();
+
+        public void Dispose()
+        {
+            ReplayRecorder.onReplayWritten -= m_onWritten;
+            Input.Backend = null;
+            UIInput.source = null!;
+            host.Dispose();
+            folder.Dispose();
+        }
+    }
+
+    /// <summary>Plays <paramref name="r"/> in a fresh run to its end (or to <paramref name="stopAt"/>) and returns the player.</summary>
+    static (bool matches, string line, ulong digest, string state) Play(Replay r)
+    {
+        using var folder = new TempDataFolder();
+        using var host = new HeadlessHost(60);
+        Screen.SetSize(1080, 1920);
+        GameBoot.Start(ReplayLaunch.Prepare(r, folder.Path, headless: true));
+        Assert.True(host.RunUntil(() => ReplayPlayer.active is { finished: true }, (float)r.seconds + 60f), "the replay did not reach its end");
+        var p = ReplayPlayer.active!;
+        return (p.matches, p.recordLine, p.digest, p.endState);
+    }
+
+    [Fact]
+    public void Autoplay_matches_a_win_and_a_loss_with_every_weapon_kind_end_as_they_did()
+    {
+        List<Replay> replays;
+        using (var run = new RecordingRun(new GameLaunch { autoplay = true, headless = true, seed = 1, startLevel = 6 }))
+        {
+            Assert.True(run.host.RunUntil(() => run.books!.matchCount >= 2, 900f));
+            replays = run.replays;
+        }
+        Assert.Equal(2, replays.Count);
+        Assert.Contains(replays, r => r.won);
+        Assert.Contains(replays, r => !r.won);
+        foreach (var kind in MatchRecord.weaponKinds)
+            Assert.All(replays, r => Assert.Contains($"\"{kind}\"", r.record));
+        foreach (var r in replays)
+        {
+            var (matches, line, _, state) = Play(r);
+            Assert.True(matches, $"the replay ended elsewhere: {state}");
+            Assert.Equal(r.record, line);
+        }
+    }
+
+    /// <summary>A player's stick (from a gamepad, turned every 40 frames), pausing once.</summary>
+    sealed class Steering : IInputFeed
+    {
+        public void Feed(long frame, InputSnapshot snapshot)
+        {
+            long turn = frame / 40;
+            float a = (turn * 2654435761L % 360) * MathF.PI / 180f;
+            snapshot.gamepadConnected = true;
+            snapshot.leftStick = turn % 7 == 0 ? Vector2.Zero : new Vector2(MathF.Cos(a), MathF.Sin(a)) * (0.6f + turn % 3 * 0.2f);
+        }
+    }
+
+    [Fact]
+    public void A_match_steered_by_a_player_with_a_pause_and_a_second_chance_ends_as_it_did()
+    {
+        Replay original;
+        var recorded = new Dictionary<int, (ulong, string)>();
+        ReplayRecorder.frameProbe = (f, d, w) => recorded[f] = (d, w);
+        using (var run = new RecordingRun(new GameLaunch { headless = true, seed = 5, startLevel = 12, configOverrides = ["application.enableAds=true", "application.enableFakeRV=true", "game.scrapStackingLimit=5"] }))
+        {
+            Input.Backend = new ScriptedInputBackend();
+            UIInput.source = new InputUISource();
+            run.host.Runtime.Service<InputFeeds>().Add(new Steering());
+            Assert.True(run.host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 10f));
+            var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+            var gm = GameManager.Instance!;
+            // The day's gift comes first: claimed, as a player would.
+            Assert.True(run.host.RunUntil(() =>
+            {
+                if (ui.activePopup is ItemUnlockPopup { CanClick: true } gift && gift.m_simpleClaimBtn is { } claim && claim.gameObject.activeInHierarchy)
+                    claim.InvokeOnClick();
+                return ui.activePopup == null && ui.GetPanel<MainPanel>().CanClick && gm.level != null && !gm.inLoading;
+            }, 20f),
+                $"the menu took no clicks: popup {ui.activePopup}, panel {ui.currentPanel}");
+            ui.GetPanel<MainPanel>().OnClickStartBtn();
+            var game = ui.GetPanel<GamePanel>();
+            Assert.True(run.host.RunUntil(() => game.CanClick, 5f));
+            run.host.RunSeconds(5f);
+            Assert.True(game.Pause(), $"no pause: state {gm.gameState}, popup {ui.activePopup}, panel {ui.currentPanel}, can click {game.CanClick}");
+            run.host.RunSeconds(2f);
+            Assert.True(ui.activePopup is PausePopup);
+            ((PausePopup)ui.activePopup!).resumeButton!.InvokeOnClick();
+            bool revived = false;
+            Assert.True(run.host.RunUntil(() =>
+            {
+                if (!revived && ui.activePopup is LosePopup { CanClick: true } lose)
+                {
+                    var revive = new[] { lose.m_reviveFakeRVBtn, lose.m_reviveRVBtn }.FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
+                    if (revive != null) { revive.InvokeOnClick(); revived = true; }
+                }
+                // The match is over once it has ended after the second chance (or ended in a win): its replay is written then.
+                return run.books!.matchCount >= 1 || run.replays is [{ } r] && (r.won || (revived && r.events.Count(e => e.kind == ReplayEventKind.End) == 2));
+            }, 900f), $"the match did not end: state {gm.gameState}, revived {revived}, popup {ui.activePopup}, panel {ui.currentPanel}, replays {run.replays.Count}");
+            original = Assert.Single(run.replays);
+        }
+        Assert.Contains(original.events, e => e.kind == ReplayEventKind.Start && e.part == FramePart.None);
+        Assert.Contains(original.events, e => e.kind == ReplayEventKind.Pause);
+        Assert.Contains(original.events, e => e.kind == ReplayEventKind.Revive);
+        Assert.True(original.sticks.Count > 20, $"the stick hardly moved: {string.Join(" ", original.sticks)}");
+        ReplayRecorder.frameProbe = null;
+        var played = new Dictionary<int, (ulong, string)>();
+        ReplayPlayer.frameProbe = (f, d, w) => played[f] = (d, w);
+        var (matches, line, _, state) = Play(original);
+        ReplayPlayer.frameProbe = null;
+        int parted = played.Keys.Where(f => recorded.TryGetValue(f, out var o) && o.Item1 != played[f].Item1).DefaultIfEmpty(-1).Min();
+        Assert.True(matches, $"the replay parted at frame {parted} (events {string.Join(", ", original.events)}): {(parted >= 0 ? recorded[parted].Item2 + " / " + played[parted].Item2 : state)}");
+        Assert.Equal(original.record, line);
+    }
+}
