@@ -31,12 +31,31 @@ public sealed class MeshBuilder
     }
     int m_subMesh;
 
-    public int vertexCount => m_positions.Count;
+    // A counting builder keeps nothing: it only counts the vertices added (see CountOnly).
+    readonly bool m_countOnly;
+    int m_counted;
+
+    public MeshBuilder() { }
+
+    MeshBuilder(bool countOnly) { m_countOnly = countOnly; }
+
+    /// <summary>
+    /// A builder that stores nothing and only counts the vertices added, for a caller that already holds the
+    /// finished mesh from an earlier build and runs the same building code again for everything else it does.
+    /// It cannot make a mesh.
+    /// </summary>
+    public static MeshBuilder CountOnly() => new(true);
+
+    /// <summary>Whether this builder only counts (see <see cref="CountOnly"/>).</summary>
+    public bool isCountOnly => m_countOnly;
+
+    public int vertexCount => m_countOnly ? m_counted : m_positions.Count;
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv = default) => AddVertex(position, normal, color, uv);
 
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv = default)
     {
+        if (m_countOnly) return m_counted++;
         m_positions.Add(position);
         m_normals.Add(normal);
         m_colors.Add(color);
@@ -47,6 +66,7 @@ public sealed class MeshBuilder
     /// <summary>Adds a triangle as given (clockwise seen from the front).</summary>
     public void AddTriangle(int a, int b, int c)
     {
+        if (m_countOnly) return;
         var list = m_subMeshes[m_subMesh];
         list.Add(a); list.Add(b); list.Add(c);
     }
@@ -57,6 +77,7 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddTriangleFacing(int a, int b, int c)
     {
+        if (m_countOnly) return;
         var face = Mesh.FaceNormal(m_positions[a], m_positions[b], m_positions[c]);
         var n = m_normals[a] + m_normals[b] + m_normals[c];
         if (Vector3.Dot(face, n) < 0f) AddTriangle(a, c, b);
@@ -94,6 +115,11 @@ public sealed class MeshBuilder
     /// </summary>
     public void Append(Mesh mesh, Matrix4x4 transform, Color tint)
     {
+        if (m_countOnly)
+        {
+            m_counted += mesh.vertices.Length;
+            return;
+        }
         int baseIndex = m_positions.Count;
         var verts = mesh.vertices;
         var normals = mesh.normals;
@@ -125,6 +151,7 @@ public sealed class MeshBuilder
 
     public Mesh ToMesh(string name = "Mesh")
     {
+        if (m_countOnly) throw new InvalidOperationException($"mesh \"{name}\": a counting builder holds no geometry");
         if (m_positions.Count > Mesh.MaxVertices)
             throw new InvalidOperationException($"mesh \"{name}\" has {m_positions.Count} vertices; at most {Mesh.MaxVertices} fit one mesh");
         var mesh = new Mesh(name)

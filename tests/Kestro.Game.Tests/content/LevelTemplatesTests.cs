@@ -58,6 +58,48 @@ public class LevelTemplatesTests
     }
 
     [Fact]
+    public void A_rebuilt_arena_takes_the_meshes_of_its_first_build_and_they_match_a_fresh_build()
+    {
+        using var host = new HeadlessHost();
+        static (string path, Mesh mesh)[] Meshes(GameObject root) =>
+            root.GetComponentsInChildren<MeshFilter>(true).Where(f => f.sharedMesh is not null)
+                .Select(f => (Path(f.transform), f.sharedMesh!)).ToArray();
+        static string Path(Transform t) => t.parent is null ? t.name : Path(t.parent) + "/" + t.name;
+        try
+        {
+            foreach (var t in LevelTemplates.Create())
+            {
+                ArenaMeshCache.enabled = true;
+                ArenaMeshCache.Forget(t.name);
+                var first = t.Instantiate();
+                var again = t.Instantiate();
+                ArenaMeshCache.enabled = false;
+                var fresh = t.Instantiate();
+                var (a, b, c) = (Meshes(first), Meshes(again), Meshes(fresh));
+                Assert.True(a.Length > 5, t.name);
+                Assert.Equal(a.Select(m => m.path), b.Select(m => m.path));
+                Assert.Equal(a.Select(m => m.path), c.Select(m => m.path));
+                for (int i = 0; i < a.Length; i++)
+                {
+                    string where = $"{t.name}: {a[i].path}";
+                    var kept = b[i].mesh;
+                    // The arena's own meshes are the first build's; shared pieces (coins, the key) are shared anyway.
+                    Assert.True(ReferenceEquals(a[i].mesh, kept), where);
+                    Assert.Equal(c[i].mesh.name, kept.name);
+                    Assert.True(c[i].mesh.vertices.AsSpan().SequenceEqual(kept.vertices), where);
+                    Assert.True(c[i].mesh.colors.AsSpan().SequenceEqual(kept.colors), where);
+                    Assert.True(c[i].mesh.GetTriangles(0).AsSpan().SequenceEqual(kept.GetTriangles(0)), where);
+                }
+                foreach (var root in new[] { first, again, fresh }) EngineObject.DestroyImmediate(root);
+            }
+        }
+        finally
+        {
+            ArenaMeshCache.enabled = true;
+        }
+    }
+
+    [Fact]
     public void The_menu_view_shows_the_players_car_in_the_band_above_the_cards_with_nothing_in_front()
     {
         foreach (var t in LevelTemplates.Create())

@@ -25,8 +25,15 @@ internal sealed class ArenaBuilder
     static readonly Material s_key = new(ShaderKind.Lit, Color.FromHex("#3FD0FF")) { name = "Key" };
     static readonly Material s_spark = new(ShaderKind.Additive, Color.FromHex("#FFE9A0")) { name = "PickUpSpark" };
 
-    readonly MeshBuilder m_floor = new();
+    readonly MeshBuilder m_floor;
     readonly List<MeshBuilder> m_scenery = new();
+
+    // Meshes of an earlier build of this arena, handed out in the order this build finishes its own (then every
+    // builder only counts), or the list this build's meshes are recorded into for the next builds.
+    readonly ArenaMeshCache.Entry? m_kept;
+    readonly ArenaMeshCache.Entry m_recording;
+    int m_nextKept;
+    readonly string m_name;
     readonly Transform m_geometry, m_markers, m_collectibles, m_cameras;
     int m_decorSeed;
     Transform? m_playerStart;
@@ -35,6 +42,10 @@ internal sealed class ArenaBuilder
     public ArenaBuilder(string name, ArenaStyle style)
     {
         this.style = style;
+        m_name = name;
+        m_kept = ArenaMeshCache.Find(name, style);
+        m_recording = new ArenaMeshCache.Entry { style = style };
+        m_floor = NewBuilder();
         root = new GameObject(name);
         level = root.AddComponent<Level>();
         m_geometry = Child("Geometry", root.transform);
@@ -66,6 +77,28 @@ internal sealed class ArenaBuilder
         return go.transform;
     }
 
+    /// <summary>A builder for one of this arena's meshes: one that only counts when the finished mesh is kept.</summary>
+    MeshBuilder NewBuilder() => m_kept is not null ? MeshBuilder.CountOnly() : new MeshBuilder();
+
+    /// <summary>The finished mesh of <paramref name="b"/>: the kept one from an earlier build, or made now and kept.</summary>
+    Mesh Finish(MeshBuilder b, string name)
+    {
+        if (m_kept is { } kept)
+        {
+            var m = m_nextKept < kept.meshes.Count ? kept.meshes[m_nextKept] : null;
+            m_nextKept++;
+            if (m is not null && m.name == name && m.vertexCount == b.vertexCount) return m;
+            // The arena's code builds something else than it did the first time: show nothing for this part now
+            // and build the whole arena afresh next time.
+            Debug.LogWarning($"Arena {m_name}: kept mesh {m_nextKept} does not match \"{name}\"; the arena is built afresh next time");
+            ArenaMeshCache.Forget(m_name);
+            return new Mesh(name);
+        }
+        var mesh = b.ToMesh(name);
+        m_recording.meshes.Add(mesh);
+        return mesh;
+    }
+
     static GameObject Solid(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
     {
         var go = new GameObject(name);
@@ -88,7 +121,7 @@ internal sealed class ArenaBuilder
         var b = m_sectorScenery[sector];
         if (b is null || b.vertexCount > MaxMergedVertices)
         {
-            m_scenery.Add(b = new MeshBuilder());
+            m_scenery.Add(b = NewBuilder());
             m_sectorScenery[sector] = b;
         }
         return b;
@@ -161,7 +194,7 @@ internal sealed class ArenaBuilder
     /// <summary>A round floor of rings in two colours around a painted centre.</summary>
     public void RingFloor(float radius, float band)
     {
-        var ringMesh = new MeshBuilder();
+        var ringMesh = NewBuilder();
         int rings = Math.Max(1, (int)(radius / band));
         for (int r = 0; r < rings; r++)
         {
@@ -170,7 +203,7 @@ internal sealed class ArenaBuilder
             var m = r == 0 ? MeshFactory.Disc(outer, 40) : MeshFactory.Ring(inner, outer, 56);
             ringMesh.Append(m, Vector3.Zero, Quaternion.Identity, Vector3.One, c);
         }
-        m_floor.Append(ringMesh.ToMesh("Rings"), Vector3.Zero, Quaternion.Identity, Vector3.One, Color.white);
+        m_floor.Append(Finish(ringMesh, "Rings"), Vector3.Zero, Quaternion.Identity, Vector3.One, Color.white);
         m_floor.Append(MeshFactory.Ring(radius - 0.8f, radius, 64), new Vector3(0, 0.02f, 0), Quaternion.Identity, Vector3.One, style.groundLine);
         m_floor.Append(MeshFactory.Ring(band * 0.45f, band * 0.7f, 40), new Vector3(0, 0.02f, 0), Quaternion.Identity, Vector3.One, style.accentA);
         OuterLand();
@@ -207,7 +240,7 @@ internal sealed class ArenaBuilder
     public GameObject Wall(string name, float x, float z, float length, float yaw, float height = WallHeight, float thickness = WallThickness,
         Color? color = null, bool striped = true, bool outer = false)
     {
-        var b = new MeshBuilder();
+        var b = NewBuilder();
         b.Append(Unit.box, Vector3.Zero, Quaternion.Identity, new Vector3(length, height, thickness), color ?? style.wall);
         // Alternating blocks along the top edge.
         int blocks = striped ? Math.Max(1, (int)MathF.Round(length / 2f)) : 0;
@@ -218,7 +251,7 @@ internal sealed class ArenaBuilder
             b.Append(Unit.box,
                 new Vector3(-length / 2 + (i + 0.5f) * blockLen, height / 2 - 0.155f, 0), Quaternion.Identity, new Vector3(blockLen, 0.35f, thickness + 0.08f), c);
         }
-        var go = Solid(name, m_geometry, b.ToMesh(name), s_surface, new Vector3(x, height / 2, z), MathX.Euler(0, yaw, 0));
+        var go = Solid(name, m_geometry, Finish(b, name), s_surface, new Vector3(x, height / 2, z), MathX.Euler(0, yaw, 0));
         go.layer = obstacleLayer;
         // Outer walls reach higher than they look, so that a car flying off a ramp stays in the arena.
         float reach = outer ? InvisibleWallReach : 0f;
@@ -259,11 +292,11 @@ internal sealed class ArenaBuilder
     /// <summary>A round pillar with a painted band and a cap.</summary>
     public GameObject Pillar(float x, float z, float radius = 1.1f, float height = 3.2f)
     {
-        var b = new MeshBuilder();
+        var b = NewBuilder();
         b.Append(Unit.Cylinder(20), Vector3.Zero, Quaternion.Identity, new Vector3(radius, height, radius), style.pillar);
         b.Append(Unit.Cylinder(20), new Vector3(0, height * 0.1f, 0), Quaternion.Identity, new Vector3(radius + 0.05f, 0.5f, radius + 0.05f), style.accentA);
         b.Append(Unit.Cylinder(20), new Vector3(0, height / 2 + 0.15f, 0), Quaternion.Identity, new Vector3(radius + 0.25f, 0.3f, radius + 0.25f), style.wallTrimB);
-        var go = Solid("Pillar", m_geometry, b.ToMesh("Pillar"), s_surface, new Vector3(x, height / 2, z), Quaternion.Identity);
+        var go = Solid("Pillar", m_geometry, Finish(b, "Pillar"), s_surface, new Vector3(x, height / 2, z), Quaternion.Identity);
         go.layer = obstacleLayer;
         // A box of the same area as the round section.
         float side = radius * 1.77f;
@@ -278,7 +311,7 @@ internal sealed class ArenaBuilder
         float a = angle * Mathf.Deg2Rad;
         // Centre height so that the top face reaches the floor at the low end.
         float y = length / 2 * MathF.Sin(a) - thickness / 2 * MathF.Cos(a);
-        var b = new MeshBuilder();
+        var b = NewBuilder();
         b.Append(MeshFactory.Box(new Vector3(width, thickness, length)), Vector3.Zero, Quaternion.Identity, Vector3.One, style.accentB);
         for (int i = 0; i < 3; i++)
         {
@@ -292,7 +325,7 @@ internal sealed class ArenaBuilder
         float body = length * MathF.Sin(a) * MathF.Cos(a) + 0.3f;
         b.Append(MeshFactory.Box(new Vector3(width * 0.96f, body, length * 0.995f)), new Vector3(0, -thickness / 2 - body / 2, 0), Quaternion.Identity, Vector3.One, style.wall);
         // Pitched so that +Z (the far end) is high.
-        var go = Solid("Ramp", m_geometry, b.ToMesh("Ramp"), s_surface, new Vector3(x, y, z), MathX.Euler(-angle, yaw, 0));
+        var go = Solid("Ramp", m_geometry, Finish(b, "Ramp"), s_surface, new Vector3(x, y, z), MathX.Euler(-angle, yaw, 0));
         go.layer = groundLayer;
         ArenaColliders.Box(go, new Vector3(width, thickness + body, length), new Vector3(0, -body / 2, 0));
         return go;
@@ -301,13 +334,13 @@ internal sealed class ArenaBuilder
     /// <summary>Three tyres on top of each other; cars bounce off them.</summary>
     public GameObject TyreStack(float x, float z)
     {
-        var b = new MeshBuilder();
+        var b = NewBuilder();
         for (int i = 0; i < 3; i++)
         {
             var c = i == 1 ? style.accentA : style.prop;
             b.Append(MeshFactory.Torus(0.55f, 0.25f, 20, 8), new Vector3(0, 0.25f + i * 0.5f, 0), Quaternion.Identity, Vector3.One, c);
         }
-        var go = Solid("TyreStack", m_geometry, b.ToMesh("TyreStack"), s_surface, new Vector3(x, 0, z), Quaternion.Identity);
+        var go = Solid("TyreStack", m_geometry, Finish(b, "TyreStack"), s_surface, new Vector3(x, 0, z), Quaternion.Identity);
         go.layer = obstacleLayer;
         ArenaColliders.Box(go, new Vector3(1.4f, 1.5f, 1.4f), new Vector3(0, 0.75f, 0));
         return go;
@@ -316,11 +349,11 @@ internal sealed class ArenaBuilder
     /// <summary>A wooden crate.</summary>
     public GameObject Crate(float x, float z, float size, float yaw)
     {
-        var b = new MeshBuilder();
+        var b = NewBuilder();
         b.Append(Unit.box, Vector3.Zero, Quaternion.Identity, new Vector3(size, size, size), Color.FromHex("#A8733F"));
         b.Append(Unit.box, Vector3.Zero, Quaternion.Identity, new Vector3(size + 0.04f, size * 0.16f, size + 0.04f), Color.FromHex("#7A4E26"));
         b.Append(Unit.box, Vector3.Zero, Quaternion.Identity, new Vector3(size * 0.16f, size + 0.04f, size + 0.04f), Color.FromHex("#7A4E26"));
-        var go = Solid("Crate", m_geometry, b.ToMesh("Crate"), s_surface, new Vector3(x, size / 2, z), MathX.Euler(0, yaw, 0));
+        var go = Solid("Crate", m_geometry, Finish(b, "Crate"), s_surface, new Vector3(x, size / 2, z), MathX.Euler(0, yaw, 0));
         go.layer = obstacleLayer;
         ArenaColliders.Box(go, new Vector3(size, size, size));
         return go;
@@ -591,12 +624,18 @@ internal sealed class ArenaBuilder
     /// <summary>Turns the merged floor and scenery into renderers and returns the level's root.</summary>
     public GameObject Build()
     {
-        Solid("Floor", m_geometry, m_floor.ToMesh("Floor"), s_surface, Vector3.Zero, Quaternion.Identity).layer = groundLayer;
+        Solid("Floor", m_geometry, Finish(m_floor, "Floor"), s_surface, Vector3.Zero, Quaternion.Identity).layer = groundLayer;
         ScrapContent.Furnish(level, m_markers);
         OpponentContent.Furnish(level, m_markers);
         for (int i = 0; i < m_scenery.Count; i++)
             if (m_scenery[i].vertexCount > 0)
-                Solid($"Scenery{i}", m_geometry, m_scenery[i].ToMesh("Scenery"), s_surface, Vector3.Zero, Quaternion.Identity);
+                Solid($"Scenery{i}", m_geometry, Finish(m_scenery[i], "Scenery"), s_surface, Vector3.Zero, Quaternion.Identity);
+        if (m_kept is null) ArenaMeshCache.Keep(m_name, m_recording);
+        else if (m_nextKept != m_kept.meshes.Count)
+        {
+            Debug.LogWarning($"Arena {m_name}: built {m_nextKept} meshes where {m_kept.meshes.Count} were kept; the arena is built afresh next time");
+            ArenaMeshCache.Forget(m_name);
+        }
         return root;
     }
 }
