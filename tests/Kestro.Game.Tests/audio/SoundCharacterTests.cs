@@ -38,4 +38,29 @@ public class SoundCharacterTests
             }
         Assert.True(close.Count == 0, string.Join("; ", close));
     }
+
+    [Theory]
+    [InlineData(3520f)]
+    [InlineData(1318.5f)]
+    [InlineData(110f)]
+    public void The_oscillators_make_no_partial_above_their_limit_so_nothing_folds_back(float hz)
+    {
+        const int rate = Synth.Rate;
+        var tri = new float[rate / 2];
+        var square = new float[rate / 2];
+        for (int i = 0; i < tri.Length; i++)
+        {
+            tri[i] = Synth.Tri(hz * i / rate, hz);
+            square[i] = Synth.Square(hz * i / rate, hz);
+        }
+        foreach (var d in new[] { tri, square })
+        {
+            var spectrum = SoundAnalysis.Spectrum(d);
+            double total = spectrum.Sum(v => v * v);
+            int limitBin = (int)((Synth.PartialLimit + 400f) / rate * 2048);
+            double above = spectrum.Skip(limitBin).Sum(v => v * v);
+            Assert.True(above < total * 1e-7, $"{hz} Hz: {10 * Math.Log10(above / total):0} dB of the power above the limit");
+            Assert.InRange(d.Max(MathF.Abs), 0.7f, 1.05f);
+        }
+    }
 }

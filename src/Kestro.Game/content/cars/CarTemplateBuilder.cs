@@ -90,13 +90,13 @@ public static class CarTemplateBuilder
 
     static AudioClip? s_hornClip;
 
-    /// <summary>The horn on the car: the shared synthesised clip through the effects group.</summary>
+    /// <summary>The horn on the car: the shared synthesised clip, mastered as a weapon sound, through the effects group.</summary>
     static AudioSource Horn(GameObject car)
     {
         var horn = car.AddComponent<AudioSource>();
-        horn.clip = s_hornClip ??= SoundSynth.Horn();
+        horn.clip = s_hornClip ??= SoundMastering.Master(SoundSynth.Horn(), SoundCategory.Weapon);
         horn.playOnAwake = false;
-        horn.volume = 0.3f;
+        horn.volume = SoundBoard.FaderOf(SoundCategory.Weapon);
         horn.outputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.SfxName);
         return horn;
     }

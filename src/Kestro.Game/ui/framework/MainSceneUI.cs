@@ -21,8 +21,10 @@ public static class MainSceneUI
 
         var sounds = UILayout.Node(root.transform, "UISounds").AddComponent<UISounds>();
         var click = sounds.gameObject.AddComponent<AudioSource>();
-        click.clip = SoundSynth.Click();
+        click.clip = SoundLibrary.Get(GameSound.Click);
         click.playOnAwake = false;
+        click.volume = SoundBoard.LevelOf(GameSound.Click);
+        click.outputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.SfxName);
         sounds.m_clicSound = click;
 
         MenuScreens.Compose(ui);

@@ -328,7 +328,7 @@ public static class ShopScreens
         burst.colorOverLifetimeEnd = Color.white.WithAlpha(0f);
 
         var sound = go.AddComponent<AudioSource>();
-        sound.clip = s_unlockClip ??= SoundSynth.LevelUpArpeggio();
+        sound.clip = s_unlockClip ??= SoundLibrary.Get(GameSound.LevelUp);
         sound.playOnAwake = false;
         sound.outputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.SfxName);
 
