@@ -6,7 +6,7 @@
 # Each lands in out/publish/ (KESTRO_PUBLISH_OUT moves it) as kestro-arena-<version>-<rid>/ and
 # kestro-arena-<version>-<rid>.tar.gz (.zip for Windows). The runtime and Raylib's native library come from the
 # package registry; the game's assemblies are ReadyToRun-compiled. The Linux build also holds a desktop entry,
-# the icons and install.sh / uninstall.sh. A target that cannot be built here is named with its reason and the
+# the icons and install.sh / uninstall.sh; the Windows program carries the icon. A target that cannot be built here is named with its reason and the
 # script ends with exit code 1; the others are still built.
 set -u
 cd "$(dirname "$0")/.."
@@ -22,6 +22,13 @@ out=$(cd "$out" && pwd)
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
 
+# The icons are drawn by the game itself: once, by the SDK's build, for the Linux archive and the Windows program.
+icons="$out/icons"
+rm -rf "$icons"
+if ! dotnet run --project src/Kestro.Desktop -c Release -- --export-icons "$icons" >"$out/icons.log" 2>&1; then
+  echo "publish: the icons could not be drawn (see $out/icons.log)"; exit 1
+fi
+
 built=()
 failed=()
 for rid in "${rids[@]}"; do
@@ -35,7 +42,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$dir" "$out/$name.tar.gz" "$out/$name.zip"
   extra=()
   # On Windows the game is a windowed program: no console window opens beside it.
-  case "$rid" in win-*) extra+=(-p:KestroWindowedExe=true) ;; esac
+  case "$rid" in win-*) extra+=(-p:KestroWindowedExe=true "-p:ApplicationIcon=$icons/kestro-arena.ico") ;; esac
   echo "publish: $rid ..."
   start=$(date +%s)
   if ! dotnet publish src/Kestro.Desktop -c Release -r "$rid" --self-contained true \
@@ -56,12 +63,8 @@ for rid in "${rids[@]}"; do
   cp "$ROOT/tools/player-README.txt" "$dir/README.txt"
 
   if [ "$rid" = linux-x64 ]; then
-    # The icons are drawn by the game itself; the published build can draw them where it runs, else the SDK's.
-    if [ "$(uname -s)-$(uname -m)" = Linux-x86_64 ]; then
-      "$dir/Kestro" --export-icons "$dir/icons" >>"$log" 2>&1
-    else
-      dotnet run --project src/Kestro.Desktop -c Release -- --export-icons "$dir/icons" >>"$log" 2>&1
-    fi || { echo "publish: $rid: the icons could not be drawn (see $log)"; failed+=("$rid"); continue; }
+    mkdir -p "$dir/icons"
+    cp "$icons"/kestro-arena-*.png "$dir/icons/"
     cp "$ROOT/tools/linux/kestro-arena.desktop" "$ROOT/tools/linux/install.sh" "$ROOT/tools/linux/uninstall.sh" "$dir/"
     chmod +x "$dir/install.sh" "$dir/uninstall.sh" "$dir/Kestro"
   fi

@@ -99,6 +99,7 @@ public sealed class RaylibHost
             runtime.AddSystem(EnginePhase.Render, DrawScene);
             boot();
             exit = Loop(runtime);
+            m_screenshots.Finish();
             RememberWindowSize();
             runtime.Quit();
         }

@@ -50,6 +50,13 @@ internal sealed class RaylibScreenshots
         m_writing = Task.Run(() => ScreenshotFile.Save(rgba, w, h, dir, when));
     }
 
+    /// <summary>Lets a picture still being written finish before the game closes (a few seconds at most).</summary>
+    public void Finish()
+    {
+        try { m_writing?.Wait(TimeSpan.FromSeconds(5)); }
+        catch (AggregateException e) { Debug.LogWarning($"Screenshot not saved: {e.GetBaseException().Message}"); }
+    }
+
     /// <summary>Draws the notice while it lasts; picks up a finished write first.</summary>
     public void DrawNotice(RaylibUIFont? font)
     {

@@ -43,17 +43,47 @@ public static class GameEmblem
     /// <summary>The emblem at every icon size.</summary>
     public static IReadOnlyList<Texture2D> RenderIcons() => [.. IconSizes.Select(Render)];
 
-    /// <summary>Writes "kestro-arena-N.png" for every icon size into <paramref name="dir"/>; the files written.</summary>
+    /// <summary>
+    /// Writes "kestro-arena-N.png" for every icon size into <paramref name="dir"/>, and "kestro-arena.ico" holding all
+    /// of them (the Windows program's icon); the files written.
+    /// </summary>
     public static IReadOnlyList<string> ExportIcons(string dir)
     {
         Directory.CreateDirectory(dir);
         var written = new List<string>();
+        var pngs = new List<(int size, byte[] png)>();
         foreach (int size in IconSizes)
         {
+            var tex = Render(size);
+            var png = PngEncoder.Encode(size, size, PngEncoder.ToRgbaTopDown(tex));
             string path = Path.Combine(dir, $"{IconName}-{size}.png");
-            PngEncoder.Save(Render(size), path);
+            File.WriteAllBytes(path, png);
             written.Add(path);
+            pngs.Add((size, png));
         }
+        string ico = Path.Combine(dir, $"{IconName}.ico");
+        File.WriteAllBytes(ico, IcoFile(pngs));
+        written.Add(ico);
         return written;
+    }
+
+    /// <summary>An .ico file whose images are PNGs (as Windows reads them since Vista).</summary>
+    internal static byte[] IcoFile(IReadOnlyList<(int size, byte[] png)> images)
+    {
+        using var s = new MemoryStream();
+        using var w = new BinaryWriter(s);
+        w.Write((ushort)0); w.Write((ushort)1); w.Write((ushort)images.Count);   // reserved, icon, count
+        int offset = 6 + 16 * images.Count;
+        foreach (var (size, png) in images)
+        {
+            w.Write((byte)(size >= 256 ? 0 : size)); w.Write((byte)(size >= 256 ? 0 : size));   // 0 means 256
+            w.Write((byte)0); w.Write((byte)0);                                                    // no palette
+            w.Write((ushort)1); w.Write((ushort)32);                                               // planes, bits
+            w.Write(png.Length); w.Write(offset);
+            offset += png.Length;
+        }
+        foreach (var (_, png) in images) w.Write(png);
+        w.Flush();
+        return s.ToArray();
     }
 }

@@ -15,7 +15,17 @@ public class GameEmblemTests : IDisposable
     public void The_exported_icons_are_square_pngs_of_every_size_with_see_through_corners_and_a_solid_middle()
     {
         var files = GameEmblem.ExportIcons(m_dir);
-        Assert.Equal(GameEmblem.IconSizes.Select(s => $"kestro-arena-{s}.png"), files.Select(Path.GetFileName));
+        Assert.Equal(GameEmblem.IconSizes.Select(s => $"kestro-arena-{s}.png").Append("kestro-arena.ico"), files.Select(Path.GetFileName));
+        // The .ico lists every size and points at a PNG for each.
+        var ico = File.ReadAllBytes(Path.Combine(m_dir, "kestro-arena.ico"));
+        Assert.Equal(GameEmblem.IconSizes.Length, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4)));
+        for (int i = 0; i < GameEmblem.IconSizes.Length; i++)
+        {
+            int size = ico[6 + 16 * i] == 0 ? 256 : ico[6 + 16 * i];
+            int at = BinaryPrimitives.ReadInt32LittleEndian(ico.AsSpan(6 + 16 * i + 12));
+            Assert.Equal(GameEmblem.IconSizes[i], size);
+            Assert.Equal(0x89, ico[at]);
+        }
         foreach (int size in GameEmblem.IconSizes)
         {
             var png = File.ReadAllBytes(Path.Combine(m_dir, $"kestro-arena-{size}.png"));
