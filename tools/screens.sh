@@ -20,13 +20,15 @@ JOBS=${JOBS:-4}
 GAME="$ROOT/src/Kestro.Desktop/bin/Release/net10.0/Kestro"
 dotnet build src/Kestro.Desktop -c Release >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
 
-# The rich save: plenty of coins and keys, upgrades bought, far into the levels, every item owned and one
-# of each family worn. Written in the save file's container (see SaveStreamWriter).
-make_rich() {
-  python3 - "$1/product.sav" <<'PY'
+# The saves, written in the save file's container (see SaveStreamWriter). Fresh: a new player who has taken
+# today's gift (so that the menu shows; the unlock screen shows the gift). Rich: plenty of coins and keys,
+# upgrades bought, far into the levels, every item owned and one of each family worn.
+make_save() { # kind dir
+  python3 - "$1" "$2/product.sav" <<'PY'
 import json, struct, sys, time
 now = int(time.time())
-body = {
+fresh = {"lastApplicationLaunchTime": now, "firstApplicationLaunchTime": now, "lastDailyGiftDate": now, "playerName": "PLAYER"}
+rich = {
   "lastApplicationLaunchTime": now, "consecutiveDaysLaunches": 5, "lastApplicationQuitTime": now,
   "firstApplicationLaunchTime": now - 10 * 86400, "sessionCount": 40, "lifeTimeCollect": 90000,
   "rateboxShown": 1, "playerName": "PLAYER", "softCurrency": 98765, "hardCurrency": 0, "keyCount": 3,
@@ -38,13 +40,14 @@ body = {
     {"currentUnlockableContentID": 3, "unlockedContentList": list(range(0, 9))}],
   "upgradeLevelsList": [6, 5, 4],
 }
+body = rich if sys.argv[1] == "rich" else fresh
 text = json.dumps(body, separators=(",", ":")).encode()
 n, prefix = len(text), bytearray()
 while n >= 0x80:
     prefix.append((n & 0x7F) | 0x80); n >>= 7
 prefix.append(n)
 head = b"\x00" + struct.pack("<iiii", 1, -1, 1, 0) + b"\x06" + struct.pack("<i", 1)
-open(sys.argv[1], "wb").write(head + bytes(prefix) + text + b"\x0b")
+open(sys.argv[2], "wb").write(head + bytes(prefix) + text + b"\x0b")
 PY
 }
 
@@ -60,14 +63,14 @@ frames_for() {
 shot() { # screen save shape
   local screen=$1 save=$2 shape=$3
   local dir; dir=$(mktemp -d)
-  [ "$save" = rich ] && make_rich "$dir"
+  make_save "$save" "$dir"
   local png="$OUT/shots/$screen-$save-$shape.png"
   timeout 300 xvfb-run -a -s "-screen 0 2000x2000x24" "$GAME" --window "$shape" --data-dir "$dir" \
     --seed 7 --frames "$(frames_for "$screen")" --screen "$screen" --screenshot "$png" >"$OUT/shots/$screen-$save-$shape.log" 2>&1 \
     || echo "shot $screen $save $shape failed (see $OUT/shots/$screen-$save-$shape.log)"
   rm -rf "$dir"
 }
-export -f shot make_rich frames_for
+export -f shot make_save frames_for
 export OUT GAME
 
 for screen in "${SCREENS[@]}"; do

@@ -91,6 +91,91 @@ public class ScreenLayoutTests : BootedGameTests
         Assert.True(grown > 0, "the banner never grew");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menu_shows_the_car_and_what_it_wears_clear_of_its_panels_with_nothing_in_front(bool rich)
+    {
+        SavedDatas.SaveDatas(Record(rich ? RichSave : s => s.lastDailyGiftDate = uint.MaxValue - 1));
+        GameBoot.Start();
+        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        var menu = ui.GetPanel<MainPanel>().gameObject;
+        m_host.RunSeconds(2f);
+        var car = GameObject.FindWithTag(Collectible.PlayerTag)!;
+        var mount = car.GetComponentInChildren<ItemMount>()!;
+        if (rich) Assert.True(mount.Worn(0) != null && mount.Worn(1) != null, "the rich save wears a topper and a buddy");
+        var faults = new List<string>();
+        foreach (var (w, h) in Shapes)
+        {
+            Screen.SetSize(w, h);
+            m_host.RunSeconds(0.5f);
+            var cam = ApplicationManager.mainCamera!;
+            string where = $"{(rich ? "rich" : "fresh")} {w}x{h}";
+            var mine = car.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled && r.gameObject.activeInHierarchy).ToList();
+            Assert.NotEmpty(mine);
+
+            // On the picture: the car and its worn items clear of every plate of the menu.
+            var shown = ScreenBox(cam, mine.Select(r => r.bounds));
+            Assert.True(shown is not null, $"{where}: the car is behind the camera");
+            var window = new Box(0, 0, w, h);
+            if (!window.Contains(shown!.Value)) faults.Add($"{where}: the car and what it wears at {shown} leave the window");
+            foreach (var img in menu.GetComponentsInChildren<Image>())
+            {
+                if (!IsPlate(img)) continue;
+                var plate = Box.Of(img.rectTransform);
+                if (plate.w >= w * 0.95f && plate.h >= h * 0.95f) continue;
+                if (plate.Overlap(shown!.Value) is { } o && o.X > 2f && o.Y > 2f)
+                    faults.Add($"{where}: the car and what it wears at {shown} are behind {Path(img.transform, menu)} at {plate}");
+            }
+
+            // In the arena: nothing standing (taller than the scrap lying about) on the way from the camera to the car's parts and worn items.
+            var eye = cam.transform.position;
+            var others = GameObject.FindObjectsOfType<MeshRenderer>()
+                .Where(r => r.enabled && r.gameObject.activeInHierarchy && !r.transform.IsChildOf(car.transform) && r.gameObject.layer != Layers.Shop)
+                .Select(r => (r, b: r.bounds)).Where(x => x.b.size.Y > 0.5f && MathF.Max(x.b.size.X, x.b.size.Z) > 0.5f).ToList();
+            foreach (var target in mine.Select(r => r.bounds.center))
+                foreach (var (r, b) in others)
+                    // Only what rises above the point looked at blocks it (a pad on the floor does not).
+                    if (b.max.Y > target.Y + 0.1f && SegmentHits(eye, target, b) && !b.Contains(target))
+                        faults.Add($"{where}: {r.gameObject.name} ({r.transform.parent?.name}/{r.transform.parent?.parent?.name}, size {b.size}) stands between the camera and the car (at {b.center}, looking at {target})");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    static Box? ScreenBox(Camera cam, IEnumerable<Bounds> all)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var b in all)
+            for (int i = 0; i < 8; i++)
+            {
+                var c = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                var p = cam.WorldToScreenPoint(c);
+                if (p.Z <= 0f) return null;
+                x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+                y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+            }
+        return new Box(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box (slab test).</summary>
+    static bool SegmentHits(Vector3 a, Vector3 b, Bounds box)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z, dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? box.min.X : axis == 1 ? box.min.Y : box.min.Z, hi = axis == 0 ? box.max.X : axis == 1 ? box.max.Y : box.max.Z;
+            if (MathF.Abs(dir) < 1e-6f) { if (o < lo || o > hi) return false; continue; }
+            float ta = (lo - o) / dir, tb = (hi - o) / dir;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta); t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
     static GameObject? Find(MainSceneUIManager ui, string name)
     {
         foreach (var tag in ui.GetComponentsInChildren<ScreenTraceTag>(true))

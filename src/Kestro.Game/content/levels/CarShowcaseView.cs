@@ -20,7 +20,7 @@ internal sealed class CarShowcaseView : Component
     /// <summary>Degrees the view stands to the car's side, swinging this many degrees either way over one period (seconds).</summary>
     public float sideYaw = 26f, swingDegrees = 9f, swingPeriod = 26f;
     /// <summary>Picture height (0 bottom, 1 top) at which the car is held.</summary>
-    public float carHeight = 0.56f;
+    public float carHeight = 0.53f;
 
     VirtualCamera? m_camera;
     float m_time;

@@ -248,7 +248,7 @@ public class ShopPanelTests : BootedGameTests
         Assert.Contains(inStudio, r => r.GetComponentInParent<ItemMount>() != null);
         Assert.All(inStudio, r => Assert.Equal(Layers.Shop, r.gameObject.layer));
         Assert.All(GameObject.FindObjectsOfType<ParticleSystem>().Where(p => p.transform.IsChildOf(studio.transform)), p => Assert.Equal(Layers.Shop, p.gameObject.layer));
-        Assert.Contains(GameObject.FindObjectsOfType<ParticleSystem>(), p => p.transform.IsChildOf(studio.transform) && p.GetComponentInParent<ShopFxRunner>() != null);
+        Assert.Contains(GameObject.FindObjectsOfType<ParticleSystem>(), p => p.transform.IsChildOf(studio.transform) && p.GetComponentInParent<ItemMount>() != null);
         // Nothing of the arena is on it.
         Assert.DoesNotContain(GameObject.FindObjectsOfType<Renderer>(), r => r.gameObject.layer == Layers.Shop && !r.transform.IsChildOf(studio.transform));
 
@@ -292,34 +292,42 @@ public class ShopPanelTests : BootedGameTests
     }
 
     [Theory]
+    [InlineData(0)]   // toppers
     [InlineData(1)]   // buddies
     [InlineData(2)]   // trails
-    public void A_stand_alone_family_with_nothing_equipped_shows_the_car_and_its_stand_once_an_item_is_worn(int tab)
+    public void Every_tab_previews_the_car_wearing_the_equipped_item_and_swaps_it_as_items_are_put_on_and_off(int tab)
     {
         var (_, shop) = OpenShop(0);
         var studio = shop.m_shopPreviewContainer!;
         var cam = studio.previewCameraTfm!;
+        var mount = studio.charaPreviewRotTfm!.GetComponentInChildren<ItemMount>()!;
         shop.OnClickTabBtn(tab);
         m_host.RunSeconds(1f);
-        Assert.True(shop.ShowsCar(tab));
-        Assert.Same(studio.charaPreviewRotTfm, shop.turningTransform);
-        Assert.True(System.Numerics.Vector3.Distance(studio.charaCamTargetTfm!.position, cam.position) < 0.01f);
-        Assert.False(studio.notOnCharacterItemPreviewParentArray[tab]!.gameObject.activeSelf);
+        void AssertCarWears(int item, string when)
+        {
+            Assert.Same(studio.charaPreviewRotTfm, shop.turningTransform);
+            Assert.True(System.Numerics.Vector3.Distance(studio.charaCamTargetTfm!.position, cam.position) < 0.01f, when);
+            Assert.All(studio.notOnCharacterItemPreviewParentArray, stand => Assert.False(stand?.gameObject.activeSelf ?? false));
+            var worn = mount.Worn(tab);
+            if (item == 0) Assert.Null(worn);
+            else
+            {
+                Assert.NotNull(worn);
+                Assert.True(worn!.activeInHierarchy, when);
+                Assert.Equal(Layers.Shop, worn.layer);
+            }
+        }
+        AssertCarWears(0, "nothing equipped");
 
         Datas.UnlockContent(tab, 1);
         Button(shop, 1).OnClickBtn();
         m_host.RunSeconds(1f);
-        Assert.False(shop.ShowsCar(tab));
-        Assert.Same(studio.notOnCharacterItemPreviewRotTfmArray[tab], shop.turningTransform);
-        Assert.True(System.Numerics.Vector3.Distance(studio.camTargetTfmArray[tab]!.position, cam.position) < 0.01f);
-        Assert.True(studio.notOnCharacterItemPreviewParentArray[tab]!.gameObject.activeSelf);
+        AssertCarWears(1, "item 1 equipped");
 
-        // Taken off again: back to the car.
+        // Taken off again: the car alone.
         Button(shop, 0).OnClickBtn();
         m_host.RunSeconds(1f);
-        Assert.Same(studio.charaPreviewRotTfm, shop.turningTransform);
-        Assert.True(System.Numerics.Vector3.Distance(studio.charaCamTargetTfm!.position, cam.position) < 0.01f);
-        Assert.False(studio.notOnCharacterItemPreviewParentArray[tab]!.gameObject.activeSelf);
+        AssertCarWears(0, "taken off");
     }
 
     [Fact]

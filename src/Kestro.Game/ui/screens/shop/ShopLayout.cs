@@ -51,8 +51,9 @@ public class ShopLayout : Component
 
     void Portrait()
     {
+        // The preview takes the height down to the purchase at the foot of the window.
         float rv = m_withRewardedRow ? 230f : 0f;
-        float side = 700f - rv;
+        float side = 780f - rv;
         if (m_tabs != null) m_tabs.localScale = Vector3.One;
         if (m_buy != null) m_buy.localScale = Vector3.One;
         Top(m_tabs, new Vector2(1000, 170), 0, 205);
@@ -69,16 +70,17 @@ public class ShopLayout : Component
         // Two columns, each centred in its half of the middle 3000 units (or of the whole width when narrower).
         float span = MathF.Min(width, 3000f);
         float left = -span * 0.25f, right = span * 0.24f;
-        float side = MathF.Min(1420f, span * 0.46f);
-        Top(m_preview, new Vector2(side, side), left, 250 + (1420 - side) * 0.5f);
+        // The preview and the right column both reach down to the foot of the window.
+        float side = MathF.Min(1500f, span * 0.48f);
+        Top(m_preview, new Vector2(side, side), left, 230 + (1500 - side) * 0.5f);
         float rv = m_withRewardedRow ? 250f : 0f;
-        Top(m_tabs, new Vector2(1000, 170), right, 300);
+        Top(m_tabs, new Vector2(1000, 170), right, 320);
         if (m_tabs != null) m_tabs.localScale = new Vector3(1.25f, 1.25f, 1f);
-        Top(m_rvRow, new Vector2(1400, 230), right, 560);
+        Top(m_rvRow, new Vector2(1400, 230), right, 600);
         Cells(new Vector2(260, 260), new Vector2(24, 24));
-        Top(m_grid, new Vector2(1400, 544), right, 580 + rv);
-        Top(m_pages, new Vector2(1400, 110), right, 1155 + rv);
-        Top(m_buy, new Vector2(1400, 230), right, 1350 + rv);
+        Top(m_grid, new Vector2(1400, 544), right, 640 + rv);
+        Top(m_pages, new Vector2(1400, 110), right, 1230 + rv);
+        Top(m_buy, new Vector2(1400, 230), right, 1440 + rv);
         if (m_buy != null) m_buy.localScale = new Vector3(1.15f, 1.15f, 1f);
     }
 

@@ -399,11 +399,11 @@ public partial class ShopPanel : AUIPanel
         tab >= 0 && tab < families.Length ? families[tab].unlockableContentInstantiationType : UnlockableContentInstantiationType.ON_CHARACTER;
 
     /// <summary>
-    /// Whether the tab's preview is the player's car: always for items worn on it, and for the other families
-    /// while their equipped item has nothing to show (an empty stand would leave the picture bare).
+    /// Whether the tab's preview is the player's car. It is, for every family: the car wears the equipped
+    /// topper, buddy and trail together, so the player sees how an item looks on it (a buddy alone on a stand,
+    /// or a trail on an empty disc, does not say what the car will look like).
     /// </summary>
-    public bool ShowsCar(int tab) => KindOf(tab) == UnlockableContentInstantiationType.ON_CHARACTER
-        || gameData.GetCurrentUnlockableContent(tab)?.contentToLoad == null;
+    public bool ShowsCar(int tab) => true;
 
     /// <summary>Shows page <see cref="m_currentPageIndex"/> of <paramref name="tab"/>: the preview, the item buttons, the purchase, the tabs and the dots.</summary>
     public void CreateAndShowPage(int tab)
@@ -598,7 +598,7 @@ public partial class ShopPanel : AUIPanel
         if (!isActiveAndEnabled || item == null || m_shopPreviewContainer is not { } box) return;
         int t = (int)item.unlockableContentType;
         var kind = KindOf(t);
-        if (kind == UnlockableContentInstantiationType.FREE_ITEM)
+        if (kind == UnlockableContentInstantiationType.FREE_ITEM && !ShowsCar(t))
         {
             if (t < m_notOnCharacterItemPreviewGOArray.Length && m_notOnCharacterItemPreviewGOArray[t] is { } old)
             {
@@ -647,8 +647,8 @@ public partial class ShopPanel : AUIPanel
     {
         m_fxRunning = true;
         yield return new WaitForSeconds(0.3f);
-        // The first showing comes at once; the next ones every m_previewFxSpawnFrq seconds.
-        m_fxTimer = 0f;
+        // The first showing after a full period (the car already wears the trail); a click on a trail shows it at once.
+        m_fxTimer = m_previewFxSpawnFrq;
         while (true)
         {
             if (!isActiveAndEnabled || KindOf(m_currentTabIndex) != UnlockableContentInstantiationType.FX)
@@ -676,20 +676,17 @@ public partial class ShopPanel : AUIPanel
         if (side != rt.width) rt.Resize(side, side);
     }
 
+    /// <summary>
+    /// Shows the remembered effect once more: the car, wearing it, drives one quick lap round its stand, so that
+    /// the trail draws itself behind it as it does in the arena.
+    /// </summary>
     void SpawnFx()
     {
-        if (m_currentSelectedFx?.contentToLoad is not { } template || m_shopPreviewContainer is not { } box) return;
-        int t = m_currentTabIndex;
-        var parent = ShopPreviewContainer.At(box.notOnCharacterItemPreviewRotTfmArray, t) ?? ShopPreviewContainer.At(box.notOnCharacterItemPreviewParentArray, t);
-        if (parent == null) return;
-        // The effect rides a little runner round the stand, the way it follows the car in the arena.
-        var runner = new GameObject("FxRunner") { layer = Layers.Shop };
-        runner.transform.SetParent(parent, false);
-        var run = runner.AddComponent<ShopFxRunner>();
-        run.m_lifetime = m_previewFxSpawnFrq;
-        template.Instantiate(runner.transform);
-        ShopPreviewContainer.SetLayerRecursively(runner, Layers.Shop);
-        StartCoroutine(PutOnShopLayerNextFrame(runner));
+        if (m_currentSelectedFx?.contentToLoad is null || m_turningTfm is not { } turn) return;
+        m_spin?.Kill(true);
+        m_spin = turn.DOLocalRotate(new Vector3(0f, 360f, 0f), MathF.Min(1.2f, m_previewFxSpawnFrq * 0.6f), RotateMode.LocalAxisAdd)
+            .SetEase(Ease.InOutSine).SetTarget(turn);
+        m_autoRotTimer = 0f;
     }
 
     protected override void Update()

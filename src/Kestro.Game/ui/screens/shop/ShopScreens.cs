@@ -306,9 +306,12 @@ public static class ShopScreens
         var trophy = Marker("Trophy", "trophy");
         var mission = Marker("Mission", "star");
 
-        var check = UILayout.Box(selector.transform, "Check", UIAnchor.TopRight, new Vector2(64, 64), new Vector2(-14, -14));
+
+        // The equipped badge: whole, on top of the card's corner (drawn after the card and its markers).
+        var check = UILayout.Box(go.transform, "Check", UIAnchor.TopRight, new Vector2(64, 64), new Vector2(4, 4));
         Decor(check, Sprite.Circle(4f, UIPalette.Ink), Equipped);
         UISkin.Icon(check.transform, "Tick", "check").Fill(12, 12, 12, 12);
+        check.SetActive(false);
 
         var burstGo = UILayout.Node(go.transform, "Burst");
         burstGo.Rect().Place(UIAnchor.Center, Vector2.One, Vector2.Zero);
@@ -339,6 +342,7 @@ public static class ShopScreens
         skin.m_pushBtn = button;
         skin.m_iconImage = icon;
         skin.m_selector = selector;
+        skin.m_equippedBadge = check;
         skin.m_infoContainer = info;
         skin.m_lockContainer = lockGo;
         skin.m_rvCache = rv;

@@ -22,6 +22,8 @@ public class SkinBtn : Component
     public PushButton? m_pushBtn;
     public Image? m_iconImage;
     public GameObject? m_selector;
+    /// <summary>The equipped tick on the card's corner, shown with the selector.</summary>
+    public GameObject? m_equippedBadge;
     public GameObject? m_infoContainer;
     public GameObject? m_lockContainer;
     public GameObject? m_rvCache;
@@ -99,6 +101,7 @@ public class SkinBtn : Component
         Show(m_trophyCache, !unlocked && m_claimType == ClaimType.Tournament);
         Show(m_missionContainer, !unlocked && m_claimType == ClaimType.Mission);
         Show(m_selector, isEquipped);
+        Show(m_equippedBadge, isEquipped);
         // A locked item's icon is dimmed, but light enough on the locked card to make out what could be won.
         if (m_iconImage != null) m_iconImage.color = unlocked ? Color.white : LockedTint;
     }
