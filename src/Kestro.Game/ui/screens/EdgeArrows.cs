@@ -18,7 +18,7 @@ public partial class EdgeArrows : Component
     /// <summary>Canvas units at the top where a car counts as hidden by the top bar (down to the bar's plates' lower edge).</summary>
     public float m_hiddenBand = 345f;
     /// <summary>Arrow size (canvas units) for a target right by the player's car, and far away.</summary>
-    public float m_nearSize = 120f, m_farSize = 72f;
+    public float m_nearSize = 150f, m_farSize = 96f;
     /// <summary>World distances from the player's car over which an arrow shrinks from its near to its far size.</summary>
     public float m_nearDistance = 15f, m_farDistance = 60f;
     /// <summary>Share of the stack's room taken from which the garage arrow shows.</summary>
@@ -54,7 +54,7 @@ public partial class EdgeArrows : Component
         int used = 0;
         var cam = Camera.main;
         if (cam != null && GameManager.Instance is { gameState: GameManager.GameState.InGame, level: { } level }
-            && level.carControllerList is { Count: > 0 } cars && cars[0] is { } player)
+            && level.carControllerList is { Count: > 0 } cars && cars[0] is { alive: true } player)
         {
             CollectKeepOff();
             var from = player.transform.position;
@@ -65,7 +65,7 @@ public partial class EdgeArrows : Component
                 if (Place(cam, car.transform.position, from, used, CarColour(car.colorIndex), MarkSprite(car.colorIndex), car.index))
                     used++;
             }
-            var wanted = player.alive && player.ScrapStack is { } stack && StackShare(stack) >= m_garageFill ? NearestFreeGarage(level, from) : null;
+            var wanted = player.ScrapStack is { } stack && StackShare(stack) >= m_garageFill ? NearestFreeGarage(level, from) : null;
             // In a tall window every garage out of the picture has its arrow (the sides are the first to go); the
             // garage to head for stands out, the others are smaller and paler.
             bool tall = Screen.width < Screen.height;

@@ -81,5 +81,9 @@ public class EdgeArrowsTests
         right.transform.position = Ground(w * 0.6f, h * 0.5f);
         f.Host.Step(2);
         Assert.DoesNotContain(arrows.shown, a => a.car == Index(right));
+        // The player's wreck ends the pointing.
+        player.TakeDamage(1e6f);
+        f.Host.Step(2);
+        Assert.Empty(arrows.shown);
     }
 }
