@@ -49,6 +49,15 @@ public sealed class Controls : IRuntimeService
     /// <summary>Raised after a binding changed (rebound, reset, loaded).</summary>
     public event Action? changed;
 
+    /// <summary>Goes up by one at every change, so that a reader can tell its copy is stale without listening.</summary>
+    public int version { get; private set; }
+
+    void Changed()
+    {
+        version++;
+        changed?.Invoke();
+    }
+
     public void Attach(GameRuntime runtime) { }
 
     public ControlBinding this[ControlAction action] => m_bindings[(int)action];
@@ -74,7 +83,7 @@ public sealed class Controls : IRuntimeService
             if (other.Uses(key)) return $"{KeyNames.NameOf(key).ToUpperInvariant()} IS USED BY {other.label}";
         }
         m_bindings[(int)action] = KeyNames.IsGamepad(key) ? b with { gamepad = [key] } : b with { keyboard = [key] };
-        changed?.Invoke();
+        Changed();
         return null;
     }
 
@@ -82,7 +91,7 @@ public sealed class Controls : IRuntimeService
     public void ResetToDefaults()
     {
         Array.Copy(s_defaults, m_bindings, s_defaults.Length);
-        changed?.Invoke();
+        Changed();
     }
 
     // ---- preferences ----
@@ -127,7 +136,7 @@ public sealed class Controls : IRuntimeService
             else
                 Debug.LogWarning($"Controls: the saved keys of {d.label} ('{text}') cannot be read; using the default ({Format(d)})");
         }
-        changed?.Invoke();
+        Changed();
     }
 
     /// <summary>Writes every binding that differs from its default into the preferences (and removes the others).</summary>

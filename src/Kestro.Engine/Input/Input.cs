@@ -36,6 +36,7 @@ public static class Input
     static bool s_mouseTouchDown;
     static float s_horizontal, s_vertical;
     static bool s_horizontalFromStick, s_verticalFromStick;
+    static bool s_stickWasOut;
 
     static Input()
     {
@@ -72,6 +73,12 @@ public static class Input
     public static bool GetKey(KeyCode key) => Held(s_keys, key);
     public static bool GetKeyDown(KeyCode key) => Held(s_keys, key) && !Held(s_prevKeys, key);
     public static bool GetKeyUp(KeyCode key) => !Held(s_keys, key) && Held(s_prevKeys, key);
+
+    /// <summary>
+    /// The device the player used last: a key going down (keyboard), a gamepad button going down or the left stick
+    /// leaving its dead zone (gamepad), a mouse button, the wheel or a finger (pointer). Mere mouse movement does not count.
+    /// </summary>
+    public static InputDevice lastDevice { get; set; } = InputDevice.Pointer;
 
     /// <summary>Some key, mouse button or gamepad button is held.</summary>
     public static bool anyKey => s_anyKey;
@@ -216,6 +223,8 @@ public static class Input
         s_anyKey = s_anyKeyDown = s_gamepad = false;
         s_horizontal = s_vertical = 0f;
         s_horizontalFromStick = s_verticalFromStick = false;
+        s_stickWasOut = false;
+        lastDevice = InputDevice.Pointer;
     }
 
     /// <summary>Reads the backend; the input system calls it at the start of each frame.</summary>
@@ -264,9 +273,24 @@ public static class Input
         s_inputString = snap.typed.Length == 0 ? "" : snap.typed.ToString();
 
         UpdateTouches(snap, deltaTime);
+        NoticeDevice(snap);
 
         s_horizontal = SmoothAxis(s_horizontal, Digital(ControlAction.SteerLeft, ControlAction.SteerRight), s_leftStick.X, ref s_horizontalFromStick, deltaTime);
         s_vertical = SmoothAxis(s_vertical, Digital(ControlAction.SteerDown, ControlAction.SteerUp), s_leftStick.Y, ref s_verticalFromStick, deltaTime);
+    }
+
+    static void NoticeDevice(InputSnapshot snap)
+    {
+        for (int i = 1; i < (int)KeyCode.Mouse0; i++)
+            if (s_keys[i] && !s_prevKeys[i]) { lastDevice = InputDevice.Keyboard; break; }
+        for (int i = (int)KeyCode.JoystickButton0; i <= (int)KeyCode.JoystickButton19; i++)
+            if (s_keys[i] && !s_prevKeys[i]) { lastDevice = InputDevice.Gamepad; break; }
+        if (s_leftStick != Vector2.Zero && !s_stickWasOut) lastDevice = InputDevice.Gamepad;
+        s_stickWasOut = s_leftStick != Vector2.Zero;
+        bool pointer = snap.mouseScrollDelta != Vector2.Zero;
+        for (int b = 0; b < 3; b++) pointer |= s_mouse[b] && !s_prevMouse[b];
+        for (int i = 0; i < s_touches.Count; i++) pointer |= s_touches[i].phase == TouchPhase.Began;
+        if (pointer) lastDevice = InputDevice.Pointer;
     }
 
     static Vector2 DeadZone(Vector2 stick)

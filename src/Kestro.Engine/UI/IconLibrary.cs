@@ -105,6 +105,10 @@ public static class IconLibrary
             .Capsule(0.05f, 0.5f, 0.3f, 0.5f, 0.045f, White).Capsule(0.3f, 0.5f, 0.42f, 0.85f, 0.045f, White)
             .Capsule(0.42f, 0.85f, 0.58f, 0.15f, 0.045f, White).Capsule(0.58f, 0.15f, 0.7f, 0.5f, 0.045f, White)
             .Capsule(0.7f, 0.5f, 0.95f, 0.5f, 0.045f, White));
+        Add("gamepad", () => new SpriteShape()
+            .Capsule(0.22f, 0.5f, 0.78f, 0.5f, 0.22f, White)
+            .CutBox(0.27f, 0.5f, 0.1f, 0.035f, 0.01f).CutBox(0.27f, 0.5f, 0.035f, 0.1f, 0.01f)
+            .CutCircle(0.68f, 0.57f, 0.045f).CutCircle(0.78f, 0.47f, 0.045f));
         // Weapon kinds.
         Add("gun", () => new SpriteShape()
             .Box(0.56f, 0.62f, 0.38f, 0.09f, GreyDark, 0.03f)

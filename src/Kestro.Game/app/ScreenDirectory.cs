@@ -25,6 +25,7 @@ public static class ScreenDirectory
         ["shop-2"] = ui => Kestro.Scene.MainScene.UI.ShopScreens.Open(ui, 1),
         ["shop-3"] = ui => Kestro.Scene.MainScene.UI.ShopScreens.Open(ui, 2),
         ["cards"] = ui => ui.OpenPanel<Kestro.Scene.MainScene.UI.BonusCardsPanel>(),
+        ["controls"] = ui => ui.OpenPopup<Kestro.Scene.MainScene.UI.ControlsPopup>(),
     };
 
     public static IReadOnlyCollection<string> names => s_openers.Keys;
@@ -44,6 +45,7 @@ public static class ScreenDirectory
         [typeof(Kestro.Scene.MainScene.UI.ChestRoomPanel)] = "chest",
         [typeof(Kestro.Scene.MainScene.UI.BonusCardsPanel)] = "cards",
         [typeof(Kestro.Scene.MainScene.UI.GamePanel)] = "game",
+        [typeof(Kestro.Scene.MainScene.UI.ControlsPopup)] = "controls",
     };
 
     /// <summary>The outside name of a screen class ("main", "settings", "game"...); a screen not listed goes by its class name in lower case.</summary>

@@ -69,11 +69,15 @@ public partial class GameDatas
     /// </summary>
     public void SaveDatas()
     {
+        // F3 in the window flips the frame-rate display itself: the setting is whatever is on screen.
+        if (m_playerPrefDatas.showFrameRate != Kestro.Engine.Application.showFrameRate)
+        {
+            m_playerPrefDatas.showFrameRate = Kestro.Engine.Application.showFrameRate;
+            dirty = true;
+        }
         if (!dirty)
             return;
         SavedDatas.SaveDatas(savePath, m_savedDatas);
-        // F3 in the window flips the frame-rate display itself: the setting is whatever is on screen.
-        m_playerPrefDatas.showFrameRate = Kestro.Engine.Application.showFrameRate;
         m_playerPrefDatas.SaveDatas();
         dirty = false;
     }

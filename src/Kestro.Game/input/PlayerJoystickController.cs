@@ -52,9 +52,6 @@ public class PlayerJoystickController : Component
         m_isSetup = true;
     }
 
-    /// <summary>What the player last drove with (the match hint names it).</summary>
-    public static InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
-
     /// <summary>The player's key scheme (the default outside a game).</summary>
     public static KeyScheme playerKeyScheme => Kestro.ApplicationManager.isInitialized ? Kestro.ApplicationManager.datas.keyScheme : DefaultKeyScheme;
 
@@ -79,36 +76,24 @@ public class PlayerJoystickController : Component
         if (m_joystick != null && !m_joystick.isActiveAndEnabled)
             return new(Kestro.DriveKind.Stick, Vector2.Zero);
         if (m_joystick != null && m_joystick.isPressed)
-        {
-            lastDevice = InputDevice.Pointer;
             return new(Kestro.DriveKind.Stick, m_joystick.Direction);
-        }
         var c = Controls.current;
         if (scheme == KeyScheme.Car)
         {
             float turn = Axis(c, ControlAction.TurnLeft, ControlAction.TurnRight);
             float drive = Axis(c, ControlAction.Brake, ControlAction.Drive);
             if (turn != 0f || drive != 0f)
-            {
-                Noticed(c, ControlAction.TurnLeft, ControlAction.TurnRight, ControlAction.Drive, ControlAction.Brake);
                 return new(Kestro.DriveKind.CarKeys, new Vector2(turn, drive));
-            }
         }
         else
         {
             var keys = new Vector2(Axis(c, ControlAction.SteerLeft, ControlAction.SteerRight), Axis(c, ControlAction.SteerDown, ControlAction.SteerUp));
             if (keys != Vector2.Zero)
-            {
-                Noticed(c, ControlAction.SteerUp, ControlAction.SteerDown, ControlAction.SteerLeft, ControlAction.SteerRight);
                 return new(Kestro.DriveKind.ScreenKeys, keys);
-            }
         }
         var pad = Input.leftStick;
         if (pad != Vector2.Zero)
-        {
-            lastDevice = InputDevice.Gamepad;
             return new(Kestro.DriveKind.Stick, MathX.ClampMagnitude(pad, 1f));
-        }
         return new(Kestro.DriveKind.Stick, Vector2.Zero);
     }
 
@@ -148,11 +133,6 @@ public class PlayerJoystickController : Component
 
     static float Axis(Controls c, ControlAction negative, ControlAction positive) =>
         (c.Held(positive) ? 1f : 0f) - (c.Held(negative) ? 1f : 0f);
-
-    /// <summary>Keyboard or d-pad: whichever of the four actions' keys is held decides.</summary>
-    static void Noticed(Controls c, ControlAction a, ControlAction b, ControlAction d, ControlAction e) =>
-        lastDevice = c[a].HeldOnKeyboard() || c[b].HeldOnKeyboard() || c[d].HeldOnKeyboard() || c[e].HeldOnKeyboard()
-            ? InputDevice.Keyboard : InputDevice.Gamepad;
 
     /// <summary>Arrow keys / WASD and the gamepad's left stick, for when no on-screen stick is present.</summary>
     public static Vector2 DeviceDirection()

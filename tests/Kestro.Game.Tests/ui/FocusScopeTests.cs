@@ -42,6 +42,7 @@ public class FocusScopeTests : BootedGameTests
     [Theory]
     [InlineData("leave")]
     [InlineData("settings")]
+    [InlineData("controls")]
     [InlineData("unlock")]
     [InlineData("rating")]
     [InlineData("shop")]

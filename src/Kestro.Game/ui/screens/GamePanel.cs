@@ -17,6 +17,8 @@ public class GamePanel : AUIPanel
     public const float NoIdleHint = -1f;
 
     public MoveAndFadeRectTransform? m_tutorialFade;
+    /// <summary>The hint's text: it names the device the player used last (<see cref="DriveHint"/>).</summary>
+    public Text? m_hintText;
     /// <summary>When set, the hint countdown starts from <see cref="m_showTutorialDelay"/> when the panel shows.</summary>
     public bool m_showTutorialOnShowPanel;
     public float m_showTutorialDelay = 1f;
@@ -115,6 +117,7 @@ public class GamePanel : AUIPanel
     {
         SuspendMenuNavigationDuringPlay(base.UIManager);
         UpdateStick();
+        UpdateHintText();
         if (InputUISource.Pressed(UIKey.Pause))
             TogglePause();
         if (m_listensToSteering)
@@ -139,6 +142,18 @@ public class GamePanel : AUIPanel
             && base.UIManager?.activePopup == null;
         if (m_stick.enabled != play)
             m_stick.enabled = play;
+    }
+
+    (InputDevice device, KeyScheme scheme, int controls) m_hintFor = ((InputDevice)(-1), default, -1);
+
+    void UpdateHintText()
+    {
+        if (m_hintText == null) return;
+        var controls = Controls.current;
+        var now = (Input.lastDevice, PlayerJoystickController.playerKeyScheme, controls.version);
+        if (now == m_hintFor) return;
+        m_hintFor = now;
+        m_hintText.text = DriveHint.For(now.lastDevice, now.playerKeyScheme, controls);
     }
 
     /// <summary>The counter follows the coins picked up in the level being played.</summary>

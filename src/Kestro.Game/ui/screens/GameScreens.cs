@@ -130,8 +130,8 @@ public static class GameScreens
         var hint = UILayout.Box(safe, "TutorialContainer", UIAnchor.Bottom, new Vector2(900, 200), new Vector2(0, 420));
         var hintMove = SlideIn(hint, new Vector2(0, -80));
         UISkin.Icon(hint.transform, "Icon", "wheel").Place(UIAnchor.Top, new Vector2(110, 110), new Vector2(0, 40));
-        UISkin.Label(hint.transform, "HintText", "HOLD AND DRAG TO DRIVE", UISkin.body)
-            .Place(UIAnchor.Bottom, new Vector2(900, 80), new Vector2(0, 30));
+        panel.m_hintText = UISkin.Label(hint.transform, "HintText", DriveHint.Pointer, UISkin.body);
+        panel.m_hintText.Place(UIAnchor.Bottom, new Vector2(900, 80), new Vector2(0, 30));
         panel.m_tutorialFade = hintMove;
         panel.m_showTutorialOnShowPanel = true;
         panel.m_showTutorialDelay = 1f;

@@ -5,13 +5,14 @@ using Kestro.UI;
 namespace Kestro.Scene.MainScene.UI;
 
 /// <summary>
-/// The main menu's settings: vibrations (the gamepad's rumble here), the player's name, and what a desktop
-/// player expects beside them: effects and music volume, full screen and the frame-rate display. Every
-/// change is applied at once and kept in the preferences or the save.
+/// The main menu's settings: the gamepad's rumble, the player's name, and what a desktop player expects beside
+/// them: effects and music volume, full screen, the frame-rate display (the same switch as F3) and the controls
+/// page. Every change is applied at once and kept in the preferences or the save.
 /// </summary>
 public class SettingsPopup : AClosablePopup
 {
-    public const string VibrationsPrefix = "VIBRATIONS: ";
+    /// <summary>On the desktop the haptics are the gamepad's rumble.</summary>
+    public const string VibrationsPrefix = "RUMBLE: ";
     public const string On = "ON";
     public const string Off = "OFF";
     /// <summary>The longest name the menu's name plate and the arena's versus display show in full.</summary>
@@ -40,6 +41,8 @@ public class SettingsPopup : AClosablePopup
     public Text? m_fullScreenText;
     public PushButton? m_frameRateBtn;
     public Text? m_frameRateText;
+    /// <summary>Opens the controls page in place of the settings.</summary>
+    public PushButton? m_controlsBtn;
 
     /// <summary>Refreshes whatever shows the player's name (the main panel's player block).</summary>
     public Action? onPlayerInfosChanged;
@@ -63,6 +66,7 @@ public class SettingsPopup : AClosablePopup
         if (m_musicBtn != null) m_musicBtn.onClick += OnMusicButton;
         if (m_fullScreenBtn != null) m_fullScreenBtn.onClick += OnFullScreenButton;
         if (m_frameRateBtn != null) m_frameRateBtn.onClick += OnFrameRateButton;
+        if (m_controlsBtn != null) m_controlsBtn.onClick += OnControlsButton;
     }
 
     protected override void OnDestroy()
@@ -80,6 +84,7 @@ public class SettingsPopup : AClosablePopup
         if (m_musicBtn != null) m_musicBtn.onClick -= OnMusicButton;
         if (m_fullScreenBtn != null) m_fullScreenBtn.onClick -= OnFullScreenButton;
         if (m_frameRateBtn != null) m_frameRateBtn.onClick -= OnFrameRateButton;
+        if (m_controlsBtn != null) m_controlsBtn.onClick -= OnControlsButton;
         m_nameBounce?.Kill();
         m_overlayFade?.Kill();
     }
@@ -109,7 +114,7 @@ public class SettingsPopup : AClosablePopup
     {
         get
         {
-            foreach (var b in new[] { m_defaultButton, m_vibrationBtn, m_sfxBtn, m_musicBtn, m_fullScreenBtn, m_frameRateBtn, m_inputNameBtn })
+            foreach (var b in new[] { m_defaultButton, m_vibrationBtn, m_sfxBtn, m_musicBtn, m_fullScreenBtn, m_frameRateBtn, m_controlsBtn, m_inputNameBtn })
                 if (b != null && b.isActiveAndEnabled) return b;
             return m_closeButton;
         }
@@ -152,7 +157,29 @@ public class SettingsPopup : AClosablePopup
         if (m_sfxText != null) m_sfxText.text = VolumeText("SOUND", d.isSoundActive ? d.sfxVolume : 0f);
         if (m_musicText != null) m_musicText.text = VolumeText("MUSIC", d.isSoundActive ? d.musicVolume : 0f);
         if (m_fullScreenText != null) m_fullScreenText.text = "FULL SCREEN: " + (d.isFullScreen ? On : Off);
-        if (m_frameRateText != null) m_frameRateText.text = "FRAME RATE: " + (d.showFrameRate ? On : Off);
+        m_shownFrameRate = d.showFrameRate;
+        if (m_frameRateText != null) m_frameRateText.text = "FRAME RATE: " + (m_shownFrameRate ? On : Off);
+    }
+
+    bool m_shownFrameRate;
+
+    protected override void Update()
+    {
+        // F3 switches the counter while the popup is open: the row follows it.
+        if (gameData.showFrameRate != m_shownFrameRate) RefreshAudioAndDisplay();
+    }
+
+    /// <summary>The controls page takes the settings' place; closing it comes back here.</summary>
+    public void OnControlsButton()
+    {
+        var ui = UIManager;
+        if (ui == null || !ui.IsRegistered(typeof(ControlsPopup))) return;
+        ui.CloseActivePopup(true);
+        var controls = ui.OpenPopup<ControlsPopup>();
+        controls.onClosed += () =>
+        {
+            if (ui != null && ui.activePopup == null) ui.OpenPopup<SettingsPopup>();
+        };
     }
 
     public void OnSfxButton() => StepVolume(music: false);

@@ -23,6 +23,7 @@ public static class SettingsScreens
         var settings = BuildSettingsPopup(ui.transform);
         ui.m_popups.Add(settings);
         ui.m_popups.Add(BuildRatingPopup(ui.transform));
+        ui.m_popups.Add(ControlsScreens.BuildControlsPopup(ui.transform));
 
         // The main panel's cog opens the settings; a new name shows in its player block at once.
         foreach (var panel in ui.m_panels)
@@ -41,7 +42,7 @@ public static class SettingsScreens
         var popup = go.AddComponent<SettingsPopup>();
         popup.m_closeButton = CloseButton(plate.transform);
 
-        const float rowHeight = 132f, gap = 26f;
+        const float rowHeight = 112f, gap = 20f;
         float y = -190f;   // top edge of the next row, under the title
         (PushButton, Text, Image) Row(string name, string icon)
         {
@@ -60,6 +61,8 @@ public static class SettingsScreens
         (popup.m_musicBtn, popup.m_musicText, _) = Row("MusicButton", "note");
         (popup.m_fullScreenBtn, popup.m_fullScreenText, _) = Row("FullScreenButton", "screen");
         (popup.m_frameRateBtn, popup.m_frameRateText, _) = Row("FrameRateButton", "pulse");
+        (popup.m_controlsBtn, var controlsText, _) = Row("ControlsButton", "gamepad");
+        controlsText.text = "CONTROLS";
 
         // The player's name: a plate that starts the typing when pressed.
         var caption = UISkin.Label(plate.transform, "NameCaption", "PLAYER NAME", new LabelStyle(44, UIPalette.Title));
@@ -201,7 +204,7 @@ public static class SettingsScreens
     // ---- shared pieces ----
 
     /// <summary>A full-screen dimmed backdrop with a plate in the middle, a title on the plate.</summary>
-    static (GameObject root, GameObject plate) PopupFrame(string name, Transform canvas, Vector2 plateSize, string title)
+    internal static (GameObject root, GameObject plate) PopupFrame(string name, Transform canvas, Vector2 plateSize, string title)
     {
         var go = UILayout.Node(canvas, name);
         go.Rect().Stretch();
@@ -231,7 +234,7 @@ public static class SettingsScreens
         return (go, plate);
     }
 
-    static PushButton CloseButton(Transform plate)
+    internal static PushButton CloseButton(Transform plate)
     {
         var go = UILayout.Node(plate, "CloseButton");
         go.Rect().Place(new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(30, 40));
@@ -251,7 +254,7 @@ public static class SettingsScreens
     }
 
     /// <summary>One settings row: a wide button with an icon on the left and its state as text.</summary>
-    static (PushButton, Text, Image) ToggleRow(Transform plate, string name, string icon, float y, float height)
+    internal static (PushButton, Text, Image) ToggleRow(Transform plate, string name, string icon, float y, float height)
     {
         var go = UILayout.Node(plate, name);
         go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, height), new Vector2(0, y));
@@ -274,7 +277,7 @@ public static class SettingsScreens
         return (b, text, img);
     }
 
-    static GameObject Blocker(Transform popup)
+    internal static GameObject Blocker(Transform popup)
     {
         var blocker = UILayout.Node(popup, "BlockClick");
         blocker.Rect().Stretch();

@@ -48,6 +48,7 @@ public class SettingsAndRatingTests : IDisposable
             ui = root.AddComponent<MainSceneUIManager>();
             ui.m_popups.Add(SettingsScreens.BuildSettingsPopup(root.transform));
             ui.m_popups.Add(SettingsScreens.BuildRatingPopup(root.transform));
+            ui.m_popups.Add(ControlsScreens.BuildControlsPopup(root.transform));
             return root;
         }).Instantiate();
         m_host.Step();
@@ -75,10 +76,10 @@ public class SettingsAndRatingTests : IDisposable
     {
         var (ui, settings, _) = Screens();
         Open<SettingsPopup>(ui);
-        Assert.Equal("VIBRATIONS: ON", settings.m_vibrationText!.text);
+        Assert.Equal("RUMBLE: ON", settings.m_vibrationText!.text);
 
         settings.m_vibrationBtn!.OnClick();
-        Assert.Equal("VIBRATIONS: OFF", settings.m_vibrationText.text);
+        Assert.Equal("RUMBLE: OFF", settings.m_vibrationText.text);
         Assert.False(Haptics.hapticsEnabled);   // the global switch flips too, not only the saved value
         Assert.Same(settings.m_vibrationOFF, settings.m_vibrationImg!.sprite);
 
@@ -114,8 +115,99 @@ public class SettingsAndRatingTests : IDisposable
 
         // Toggling the vibrations twice restores the setting.
         settings.m_vibrationBtn.OnClick();
-        Assert.Equal("VIBRATIONS: ON", settings.m_vibrationText.text);
+        Assert.Equal("RUMBLE: ON", settings.m_vibrationText.text);
         Assert.True(Datas.isVibrationActive && Haptics.hapticsEnabled);
+    }
+
+    [Fact]
+    public void The_frame_rate_row_and_F3_are_one_switch_and_it_is_kept()
+    {
+        var (ui, settings, _) = Screens();
+        Open<SettingsPopup>(ui);
+        Assert.Equal("FRAME RATE: OFF", settings.m_frameRateText!.text);
+        Application.showFrameRate = true;   // what F3 in the window does
+        m_host.Step();
+        Assert.Equal("FRAME RATE: ON", settings.m_frameRateText.text);
+        Datas.SaveDatas();
+        PlayerPrefs.Reload();
+        Application.showFrameRate = false;
+        var next = new GameDatas { assets = new GameAssets() };
+        next.LoadDatas();
+        next.LoadSettings();
+        Assert.True(Application.showFrameRate);
+
+        settings.m_frameRateBtn!.OnClick();
+        Assert.False(Application.showFrameRate);
+        Assert.Equal("FRAME RATE: OFF", settings.m_frameRateText.text);
+    }
+
+    [Fact]
+    public void The_controls_page_rebinds_refuses_a_taken_key_resets_and_keeps_the_bindings()
+    {
+        var (ui, settings, _) = Screens();
+        var keys = new ScriptedInputBackend();
+        Input.Backend = keys;
+        try
+        {
+            Controls.current.ResetToDefaults();
+            Open<SettingsPopup>(ui);
+            settings.m_controlsBtn!.OnClick();
+            m_host.RunSeconds(1f);
+            var page = Assert.IsType<ControlsPopup>(ui.activePopup);
+            Assert.Equal(KeyScheme.Car, Datas.keyScheme);
+            Assert.Equal(["TURN LEFT", "TURN RIGHT", "DRIVE", "BRAKE", "HORN", "PAUSE", "CONFIRM", "BACK"], page.m_rows.Select(r => r.label.text));
+
+            void Press(KeyCode key)
+            {
+                keys.PressKey(key);
+                m_host.Step();
+                keys.ReleaseKey(key);
+                m_host.Step();
+            }
+
+            // DRIVE's row, then I: bound, shown and kept.
+            page.m_rows[2].button.OnClick();
+            m_host.Step();
+            Assert.Equal(ControlsPopup.WaitingText, page.m_rows[2].keys.text);
+            Assert.False(page.IsClosable());
+            Press(KeyCode.I);
+            Assert.Null(page.waitingFor);
+            Assert.Equal("I  ·  PAD UP", page.m_rows[2].keys.text);
+            Assert.Equal("I|Pad Up", PlayerPrefs.GetString("controls.Drive"));
+
+            // BRAKE's row, then Space: the horn has it.
+            page.m_rows[3].button.OnClick();
+            m_host.Step();
+            Press(KeyCode.Space);
+            Assert.Equal("SPACE IS USED BY HORN", page.m_messageText!.text);
+            Assert.Equal("DOWN, S  ·  PAD DOWN", page.m_rows[3].keys.text);
+
+            // Escape while waiting keeps the key and does not close the page.
+            page.m_rows[3].button.OnClick();
+            m_host.Step();
+            Press(KeyCode.Escape);
+            Assert.Same(page, ui.activePopup);
+            Assert.Equal("DOWN, S  ·  PAD DOWN", page.m_rows[3].keys.text);
+
+            // The other scheme lists its own actions; back to CAR, then every key to its default.
+            page.m_schemeBtn!.OnClick();
+            Assert.Equal("KEYS: SCREEN", page.m_schemeText!.text);
+            Assert.Equal("STEER UP", page.m_rows[0].label.text);
+            page.m_schemeBtn.OnClick();
+            page.m_resetBtn!.OnClick();
+            Assert.Equal("UP, W  ·  PAD UP", page.m_rows[2].keys.text);
+            Assert.False(PlayerPrefs.HasKey("controls.Drive"));
+
+            // Closing the page brings the settings back.
+            page.m_closeButton!.OnClick();
+            m_host.RunSeconds(1.2f);
+            Assert.IsType<SettingsPopup>(ui.activePopup);
+        }
+        finally
+        {
+            Input.Backend = null;
+            Controls.current.ResetToDefaults();
+        }
     }
 
     static void Type(SettingsPopup settings, string text)
