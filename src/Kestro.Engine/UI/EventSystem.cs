@@ -89,7 +89,7 @@ public sealed class EventSystem
     }
 
     /// <summary>
-    /// While the keys are in use (the focus is drawn), a focus that was lost (its control hid, was destroyed, can no
+    /// While the keys are in use (the focus is drawn, or a key or gamepad button was the last input), a focus that was lost (its control hid, was destroyed, can no
     /// longer be pressed) or that lies outside the top screen moves at once: to the pressable control of the same
     /// screen nearest to where it was, else to the screen's default, else to its topmost control.
     /// </summary>
@@ -97,7 +97,8 @@ public sealed class EventSystem
     {
         var sel = currentSelectedGameObject?.GetComponent<Selectable>();
         if (sel is not null && sel.CanTakeFocus(scope)) return false;
-        if (!focusVisible) return false;
+        // Only for a player on the keys: a mouse player is not handed a focus ring (unless one was shown already).
+        if (!focusVisible && Input.lastDevice == InputDevice.Pointer) return false;
         // A focused text field keeps the keys even if it stops being navigable.
         if (sel is InputField { isFocused: true } && sel.IsUnder(scope)) return false;
         Selectable? pick = null;
@@ -107,7 +108,7 @@ public sealed class EventSystem
             pick = d;
         pick ??= Selectable.FindTopmost(scope);
         if (pick is null) return false;
-        SetSelectedGameObject(pick.gameObject);
+        SetSelectedGameObject(pick.gameObject, showFocus: true);
         return true;
     }
 

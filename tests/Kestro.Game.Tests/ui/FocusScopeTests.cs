@@ -120,5 +120,35 @@ public class FocusScopeTests : BootedGameTests
         Assert.Equal(GameManager.GameState.InMenu, GameManager.Instance!.gameState);
     }
 
+    [Fact]
+    public void While_a_popup_is_up_over_the_match_the_car_takes_no_steering_keys()
+    {
+        var keys = new ScriptedInputBackend();
+        Input.Backend = keys;
+        try
+        {
+            var ui = Boot();
+            var menu = ui.GetPanel<MainPanel>();
+            Assert.True(m_host.RunUntil(() => menu.CanClick, 5f));
+            if (ui.activePopup is ItemUnlockPopup gift) { gift.gameObject.SetActive(false); m_host.Step(2); }
+            menu.OnClickStartBtn();
+            Assert.True(m_host.RunUntil(() => GameManager.Instance!.gameState == GameManager.GameState.InGame && ui.topScreen is GamePanel { CanClick: true }, 5f));
+            var engine = CarRoster.cars![0].Engine!;
+
+            keys.PressKey(KeyCode.UpArrow);
+            m_host.Step(3);
+            Assert.True(engine.verticalInput > 0f);
+
+            ui.OpenPopup<RatingPopup>();
+            m_host.Step(3);
+            Assert.Equal(GameManager.GameState.InGame, GameManager.Instance!.gameState);
+            Assert.Equal(0f, engine.verticalInput);
+        }
+        finally
+        {
+            Input.Backend = null;
+        }
+    }
+
     static void OwnNothingButMoney(SavedDatas save) => save.softCurrency = 5000;
 }
