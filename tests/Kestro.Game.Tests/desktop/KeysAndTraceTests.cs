@@ -63,6 +63,33 @@ public class KeysAndTraceTests : IDisposable
     }
 
     [Fact]
+    public void A_key_rebound_on_the_controls_page_is_still_bound_after_a_restart()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(m_dir, "data");
+        string? Saved(string action)
+        {
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+            return prefs.RootElement.TryGetProperty("controls." + action, out var e) ? e.GetProperty("v").GetString() : null;
+        }
+        int Run(string keys)
+        {
+            using var game = ReleaseGame.Start(data, "--headless", "--screen", "controls", "--frames", "120", "--keys", Script(keys));
+            int exit = game.WaitForExit(Patience);
+            Assert.Equal("", game.StandardError);
+            return exit;
+        }
+
+        // TURN LEFT (the first row, focused) gets J.
+        Assert.Equal(0, Run("60 Enter\n70 J\n"));
+        Assert.Equal("J|Pad Left", Saved("TurnLeft"));
+        // After a restart J belongs to TURN LEFT still: DRIVE, two rows down, is refused it.
+        Assert.Equal(0, Run("60 Down\n70 Down\n80 Enter\n90 J\n"));
+        Assert.Equal("J|Pad Left", Saved("TurnLeft"));
+        Assert.Null(Saved("Drive"));
+    }
+
+    [Fact]
     public void A_bad_key_file_is_refused_before_the_run_with_its_line_number()
     {
         var keys = Script("10 Enter\n\n# fine so far\n20 Entr\n");
