@@ -258,6 +258,7 @@ public static class Program
         }
         finally
         {
+            Application.isBatchMode = false;
             if (recorder is not null) AudioSystem.device = NullAudioDevice.Instance;
         }
         if (recorder is null) return exit;

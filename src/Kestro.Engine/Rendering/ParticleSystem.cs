@@ -122,6 +122,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
     {
+        if (Application.isBatchMode) return;
         EnsureCapacity();
         var m = EmitterMatrix();
         for (int i = 0; i < count; i++) Spawn(m);
@@ -140,7 +141,12 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDestroy() => s_enabled.Remove(this);
 
-    protected internal override void Update() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected internal override void Update()
+    {
+        // Nothing is drawn in a run without a window, and nothing of the game reads particles: they are left still.
+        if (Application.isBatchMode) return;
+        Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, ageing, motion.</summary>
     public void Simulate(float dt)

@@ -101,7 +101,12 @@ public sealed class TrailRenderer : Renderer
         s_trails.Remove(this);
     }
 
-    protected internal override void LateUpdate() => Advance(useUnscaledTime ? Time.unscaledTime : Time.time, transform.position);
+    protected internal override void LateUpdate()
+    {
+        // Nothing is drawn in a run without a window: the trail keeps no points.
+        if (Application.isBatchMode) return;
+        Advance(useUnscaledTime ? Time.unscaledTime : Time.time, transform.position);
+    }
 
     /// <summary>Ages the points to time <paramref name="now"/> and follows the object at <paramref name="head"/>.</summary>
     internal void Advance(float now, Vector3 head)
