@@ -20,18 +20,36 @@ public class GameVersionTests
     }
 
     [Fact]
-    public void The_executable_prints_the_number_kept_in_the_build_properties_and_the_commit_of_the_checkout()
+    public void The_executable_and_its_replays_carry_the_number_kept_in_the_build_properties_and_the_commit_of_the_checkout()
     {
         string root = RepositoryRoot();
         string kept = XDocument.Load(Path.Combine(root, "Directory.Build.props")).Descendants("Version").Single().Value;
         Assert.Equal(kept, GameVersion.number);
 
-        using var game = new ChildGame(Path.Combine(Path.GetTempPath(), "kestro-version-" + Guid.NewGuid().ToString("N")), "--version");
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.Equal([GameVersion.display], game.StandardOutput);
-        Assert.Matches(new Regex(@"^Kestro Arena \d+\.\d+\.\d+\S* \(([0-9a-f]{7}|unknown)\)$"), GameVersion.display);
+        string dir = Path.Combine(Path.GetTempPath(), "kestro-version-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string printed;
+            using (var game = new ChildGame(dir, "--version"))
+            {
+                Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+                printed = Assert.Single(game.StandardOutput);
+            }
+            Assert.Equal(GameVersion.display, printed);
+            var m = Regex.Match(printed, @"^Kestro Arena (\d+\.\d+\.\d+\S*) \(([0-9a-f]{7}|unknown)\)$");
+            Assert.True(m.Success, printed);
+            if (GitShortHead(root) is { } head) Assert.Equal(head, m.Groups[2].Value);
 
-        if (GitShortHead(root) is { } head) Assert.Equal(head, GameVersion.commit);
+            // A match played by the same executable records the same version in its replay.
+            using (var match = new ChildGame(dir, "--headless", "--autoplay", "--matches", "1", "--seed", "1"))
+                Assert.Equal(0, match.WaitForExit(TimeSpan.FromMinutes(2)));
+            var replay = ReplayCodec.ReadFile(Directory.GetFiles(Path.Combine(dir, "replays"), "*.krp").Single());
+            Assert.Equal($"{m.Groups[1].Value}+{m.Groups[2].Value}", replay.gameVersion);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     static string RepositoryRoot()
