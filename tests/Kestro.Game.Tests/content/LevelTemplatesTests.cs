@@ -111,10 +111,13 @@ public class LevelTemplatesTests
             host.RunSeconds(0.1f);
             var level = root.GetComponent<Level>()!;
             var view = level.m_startVirtualCamera!.GetComponent<CarShowcaseView>()!;
-            var carAt = root.GetComponentsInChildren<Transform>().First(x => x.name == "PlayerStart").position + new Vector3(0f, 0.6f, 0f);
+            var start = root.GetComponentsInChildren<Transform>().First(x => x.name == "PlayerStart");
+            var carAt = start.position + new Vector3(0f, 0.6f, 0f);
+            // The top of a worn buddy, floating over the car's tail (the tallest thing the car wears).
+            var buddyTop = start.TransformPoint(ItemMount.Anchor(UnlockableContentInstantiationType.FREE_ITEM) + new Vector3(0f, 0.5f, 0f));
             float side = view.sideYaw, swing = view.swingDegrees;
             view.swingDegrees = 0f;
-            foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+            foreach (var (w, h) in new[] { (540, 960), (720, 1280), (1280, 720), (1920, 1080), (1024, 1024) })
                 foreach (float s in new[] { -1f, 0f, 1f })
                 {
                     // Both ends of the swing and its middle.
@@ -122,9 +125,12 @@ public class LevelTemplatesTests
                     view.Place();
                     var eye = view.transform.position;
                     string where = $"{t.name}, {w}x{h}, swing {s}";
-                    var ray = carAt - eye;
-                    Assert.False(Physics.Raycast(eye, Vector3.Normalize(ray), ray.Length() - 1.5f, Physics.AllLayers, QueryTriggerInteraction.Ignore),
-                        $"{where}: something stands between the menu view and the car");
+                    foreach (var (at, what) in new[] { (carAt, "the car"), (buddyTop, "its buddy") })
+                    {
+                        var ray = at - eye;
+                        Assert.False(Physics.Raycast(eye, Vector3.Normalize(ray), ray.Length() - 1.5f, Physics.AllLayers, QueryTriggerInteraction.Ignore),
+                            $"{where}: something stands between the menu view and {what}");
+                    }
 
                     Screen.SetSize(w, h);
                     var cam = new GameObject("Camera").AddComponent<Camera>();
@@ -134,6 +140,8 @@ public class LevelTemplatesTests
                     var p = cam.WorldToViewportPoint(carAt);
                     // Between the upgrade cards' top and the level strip's bottom, and in the middle column.
                     Assert.True(p.Z > 0f && p.Y > 0.46f && p.Y < 0.64f && MathF.Abs(p.X - 0.5f) < 0.15f, $"{where}: car at viewport ({p.X:0.00}, {p.Y:0.00})");
+                    var b = cam.WorldToViewportPoint(buddyTop);
+                    Assert.True(b.Z > 0f && b.Y < 0.64f, $"{where}: the buddy's top at viewport ({b.X:0.00}, {b.Y:0.00}) reaches the level strip");
                     EngineObject.DestroyImmediate(cam.gameObject);
                 }
             EngineObject.DestroyImmediate(root);

@@ -59,7 +59,7 @@ public class ScreenLayoutTests : BootedGameTests
         {
             Screen.SetSize(w, h);
             m_host.RunSeconds(1f);
-            Check(root!, $"{screen} {(rich ? "rich" : "fresh")} {w}x{h}", faults);
+            Check(root!, $"{screen} {(rich ? "rich" : "fresh")} {w}x{h}", faults, ui);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -207,7 +207,7 @@ public class ScreenLayoutTests : BootedGameTests
 
     // ---- the checks ----
 
-    static void Check(GameObject root, string where, List<string> faults)
+    static void Check(GameObject root, string where, List<string> faults, MainSceneUIManager ui)
     {
         float w = Screen.width, h = Screen.height;
         var window = new Box(0, 0, w, h);
@@ -244,6 +244,17 @@ public class ScreenLayoutTests : BootedGameTests
                     && !plates[i].box.Contains(plates[j].box) && !plates[j].box.Contains(plates[i].box))
                     faults.Add($"{where}: plates {Path(plates[i].img.transform, root)} and {Path(plates[j].img.transform, root)} overlap by {o.X:0}x{o.Y:0} px");
 
+        // The coin counter over the screen's corner (shown with most screens) covers none of its plates.
+        // Only where the counter is drawn over the screen (a popup's veil covers it otherwise).
+        var money = ui.GetComponentsInChildren<MoneyTopCanvas>().FirstOrDefault(m => m.gameObject.activeInHierarchy
+            && ReferenceEquals(m.transform.parent, root.transform.parent) && m.transform.GetSiblingIndex() > root.transform.GetSiblingIndex());
+        var counters = money == null ? new List<Box>() : money.GetComponentsInChildren<Image>()
+            .Where(i => IsPlate(i) && !(i.transform.parent?.gameObject.GetComponent<Image>() is { } up && IsPlate(up))).Select(i => Box.Of(i.rectTransform)).ToList();
+        foreach (var (img, box) in plates)
+            foreach (var c in counters)
+                if (c.Overlap(box) is { } o && o.X > 2f && o.Y > 2f)
+                    faults.Add($"{where}: plate {Path(img.transform, root)} at {box} under the coin counter at {c}");
+
         // Texts inside their plates (a caption wholly beside its plate is fine, one across the plate's edge is
         // not), and inside the window; a popup's title keeps its cap height from the plate's edges; the smallest cap height.
         float minCap = float.MaxValue;
@@ -263,6 +274,9 @@ public class ScreenLayoutTests : BootedGameTests
                     break;
                 }
             float cap = t.usedFontSize * CapRatio * MathF.Abs(t.transform.localToWorldMatrix.M22);
+            foreach (var c in counters)
+                if (c.Overlap(box) is { } oc && oc.X > 2f && oc.Y > 2f)
+                    faults.Add($"{where}: text \"{t.text}\" at {box} under the coin counter at {c}");
             if (!window.Contains(box))
                 faults.Add($"{where}: text \"{t.text}\" at {box} leaves the window");
             else if (limit.Overlap(box) is { } o && o.X > 1f && o.Y > 1f && !limit.Contains(box))

@@ -66,9 +66,26 @@ public class RewardRoomLayout : Component
         public MoveAndFadeRectTransform? best, keys, buttons;
     }
 
+    /// <summary>Grid scale in a square window, where the prize and the keys stand side by side under the grid.</summary>
+    public const float ChestSquareScale = 1.25f;
+
+    /// <summary>Wide enough for the prize and the keys side by side, but not for them beside the grid (a square window).</summary>
+    public static bool ChestUnderGrid(Vector2 size) => ChestGridScale(size) == 1f && size.X >= BestWidth + ButtonsWidth + 3f * SideGap + 2f * EdgeMargin;
+
     public static void LayChestRoom(ChestParts p, Vector2 size)
     {
         float s = ChestGridScale(size);
+        if (ChestUnderGrid(size))
+        {
+            // Square: a larger grid under the title, the prize and the keys side by side under it.
+            const float squareGridY = 20f, rowY = -700f;
+            Put(p.grid, UIAnchor.Center, new Vector2(0, squareGridY), ChestSquareScale);
+            Put(p.introRow, UIAnchor.Center, new Vector2(0, -40), ChestSquareScale);
+            Put(p.best, UIAnchor.Center, new Vector2(-(BestWidth * 0.5f + SideGap * 0.5f), rowY), 1f);
+            Put(p.keys, UIAnchor.Center, new Vector2(ButtonsWidth * 0.5f + SideGap * 0.5f, rowY), 1f);
+            Put(p.buttons, UIAnchor.Center, new Vector2(ButtonsWidth * 0.5f + SideGap * 0.5f, rowY), 1f);
+            return;
+        }
         if (s == 1f)
         {
             // Portrait: one column, prize above the grid and keys under it.
@@ -102,9 +119,12 @@ public class RewardRoomLayout : Component
         public BonusCardsPanel? panel;
     }
 
+    /// <summary>The larger card row is taken wherever it fits across (a wide window, and a square one too).</summary>
+    public static bool CardsGrow(Vector2 size) => size.X >= 1040f * CardWideScale + 2f * EdgeMargin;
+
     public static void LayBonusCards(CardParts p, Vector2 size)
     {
-        bool wide = IsLandscape(size);
+        bool wide = CardsGrow(size);
         float s = wide ? CardWideScale : 1f;
         // The row is scaled as a whole; the panel's zoom maths divides the row's scale out.
         Put(p.row, UIAnchor.Center, new Vector2(0, wide ? 0f : 40f), s);

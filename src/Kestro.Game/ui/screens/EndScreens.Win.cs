@@ -126,7 +126,7 @@ public static partial class EndScreens
 
     // The wide layout: the header's middle (trophy to level) and the reward column's middle (coins to the
     // lowest button) on one line, side by side.
-    const float WideColumnX = 470f, WideHeaderY = -580f, WideRewardY = 310f;
+    const float WideColumnX = 470f, WideHeaderY = -580f, WideRewardY = 240f;
 
     /// <summary>
     /// The win panel's layout rule: one column for the portrait canvas (it needs the whole height, so it keeps
