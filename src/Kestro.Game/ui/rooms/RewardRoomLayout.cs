@@ -122,12 +122,23 @@ public class RewardRoomLayout : Component
     /// <summary>The larger card row is taken wherever it fits across (a wide window, and a square one too).</summary>
     public static bool CardsGrow(Vector2 size) => size.X >= 1040f * CardWideScale + 2f * EdgeMargin;
 
+    /// <summary>Scale of the cards in a tall window, where they stand two above one to use the height.</summary>
+    public const float CardTallScale = 1.25f;
+
+    /// <summary>Where card <paramref name="i"/> stands in the row (row units): side by side, or two above one in a tall window.</summary>
+    public static Vector2 CardSlot(int i, bool wide) => wide
+        ? new Vector2((i - 1) * 340f, 0f)
+        : i < 2 ? new Vector2(i == 0 ? -175f : 175f, 225f) : new Vector2(0f, -245f);
+
     public static void LayBonusCards(CardParts p, Vector2 size)
     {
         bool wide = CardsGrow(size);
-        float s = wide ? CardWideScale : 1f;
+        float s = wide ? CardWideScale : CardTallScale;
         // The row is scaled as a whole; the panel's zoom maths divides the row's scale out.
-        Put(p.row, UIAnchor.Center, new Vector2(0, wide ? 0f : 40f), s);
+        Put(p.row, UIAnchor.Center, new Vector2(0, wide ? 0f : -60f), s);
+        if (p.panel != null)
+            for (int i = 0; i < p.panel.m_bonusCardArray.Length; i++)
+                if (p.panel.m_bonusCardArray[i]?.m_cardParentRect is { } slot) slot.anchoredPosition = CardSlot(i, wide);
         // In a wide window the zoomed card (row scale x its own 1.45) fits between the banner and the buttons.
         var zoom = new Vector2(0, wide ? 105f : 150f);
         Put(p.zoomPoint, UIAnchor.Center, zoom, 1f);
