@@ -6,6 +6,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything else, so that a quit signal at any moment ends the run through the quit path, or, before
+        // the game has anything to save, ends the start with the signal's exit code.
+        using var signals = new QuitSignals();
+        Application.lastSaveFailed = false;
+        int exit = Start(args, signals);
+        // A run whose last save failed did not keep the player's progress: it says so with its own exit code.
+        if (exit == 0 && Application.lastSaveFailed) exit = ExitSaveFailed;
+        return signals.ExitCode(exit);
+    }
+
+    /// <summary>Exit code of a run that ended without its progress saved.</summary>
+    public const int ExitSaveFailed = 3;
+
+    static int Start(string[] args, QuitSignals signals)
+    {
         LaunchOptions o;
         try
         {
@@ -29,6 +44,12 @@ public static class Program
         if (CheckSettings(o.Settings) is { } bad)
         {
             Console.Error.WriteLine($"Kestro: {bad}");
+            return 2;
+        }
+
+        if (OutputProblem(o) is { } outputProblem)
+        {
+            Console.Error.WriteLine($"Kestro: {outputProblem}");
             return 2;
         }
 
@@ -69,11 +90,6 @@ public static class Program
             if (!o.Headless) WindowLauncher.ShowProblem(line, o);
             return 2;
         }
-        if (o.ScreenshotPath is { } shot && ScreenshotFolderProblem(shot) is { } shotProblem)
-        {
-            Console.Error.WriteLine($"Kestro: {shotProblem} (try --help)");
-            return 2;
-        }
         Application.persistentDataPath = dir;
         Debug.verbose = o.Verbose;
         var launch = new GameLaunch
@@ -110,7 +126,7 @@ public static class Program
         }
         try
         {
-            return Run(o, launch);
+            return Run(o, launch, signals);
         }
         finally
         {
@@ -140,9 +156,9 @@ public static class Program
         return null;
     }
 
-    static int Run(LaunchOptions o, GameLaunch launch)
+    static int Run(LaunchOptions o, GameLaunch launch, QuitSignals signals)
     {
-        using var signals = new QuitSignals();
+        if (signals.QuitAsked()) return 0;   // nothing played, nothing to save: the signal's code
         var host = new HostOptions
         {
             QuitAsked = signals.QuitAsked,
@@ -159,7 +175,7 @@ public static class Program
             () => o.Headless ? RunHeadless(host, o.RecordAudioPath, launch) : WindowLauncher.Run(o, host, launch),
             o.Headless ? null : host);
         if (exit == 0 && launch.replayMatched == false) exit = 1;
-        return signals.ExitCode(exit);
+        return exit;
     }
 
     /// <summary>Tries the configuration changes on the shipped configuration; the first refusal, or none.</summary>
@@ -209,16 +225,11 @@ public static class Program
         }
     }
 
-    /// <summary>Why a screenshot could not be written to <paramref name="path"/>, found before the run starts; null when it can.</summary>
-    internal static string? ScreenshotFolderProblem(string path)
-    {
-        var full = Path.GetFullPath(path);
-        if (Directory.Exists(full)) return $"--screenshot '{path}' is a folder, not a file name";
-        var folder = Path.GetDirectoryName(full) ?? ".";
-        if (DataFolder.Prepare(folder) is { } problem)
-            return "--screenshot " + problem.Replace("data folder", "folder", StringComparison.Ordinal);
-        return null;
-    }
+    /// <summary>Why a file or folder the run is asked to write could not be written, found before anything is played; null when all can.</summary>
+    internal static string? OutputProblem(LaunchOptions o) =>
+        (o.ScreenshotPath is { } shot ? OutputPaths.FileProblem("--screenshot", shot, ".png") : null)
+        ?? (o.RecordAudioPath is { } wav ? OutputPaths.FileProblem("--record-audio", wav, ".wav") : null)
+        ?? (o.ExportSoundsDir is { } dir ? OutputPaths.DirectoryProblem("--export-sounds", dir) : null);
 
     /// <summary>Opens the first scene; a malformed content file stops start-up with one clear line.</summary>
     internal static bool TryBoot(GameLaunch launch)

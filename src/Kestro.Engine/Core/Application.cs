@@ -19,6 +19,9 @@ public static class Application
     public static bool isFocused { get; internal set; } = true;
     public static bool isEditor => false;
     public static bool isBatchMode { get; set; }
+
+    /// <summary>True when the last attempt to save the player's progress failed (the executable's exit code tells it).</summary>
+    public static bool lastSaveFailed { get; set; }
     /// <summary>Whether the window draws the frame rate in its corner (F3 toggles it too).</summary>
     public static bool showFrameRate { get; set; }
     public static string version { get; set; } = "1.0.0";

@@ -458,7 +458,12 @@ public sealed class GameRuntime : IDisposable
         try { Application.RaiseQuitting(); }
         catch (Exception e) { Debug.LogException(e); }
         try { PlayerPrefs.Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Preferences could not be saved: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once: the save before it failed for the same reason and has said so.
+            if (!Application.lastSaveFailed) Debug.LogError($"Preferences could not be saved: {e.Message}");
+            Application.lastSaveFailed = true;
+        }
         catch (Exception e) { Debug.LogException(e); }
     }
 
@@ -498,7 +503,10 @@ public sealed class GameRuntime : IDisposable
         m_services.Clear();
         m_disposed = true;
         // The engine's own static events end with the run too; the creation hook is how services attach to every run.
-        StaticEvents.Empty(typeof(GameRuntime).Assembly, ReportEndProblem, f => f.DeclaringType == typeof(GameRuntime) && f.Name == nameof(Created));
+        // Kept: hooks set by whoever runs the game (a test standing in for a full disk), not by the run itself.
+        StaticEvents.Empty(typeof(GameRuntime).Assembly, ReportEndProblem, f =>
+            (f.DeclaringType == typeof(GameRuntime) && f.Name == nameof(Created))
+            || (f.DeclaringType == typeof(AtomicFile) && f.Name == nameof(AtomicFile.faultInjector)));
         if (m_endProblems.Count > 0)
         {
             string message = "The run left behind: " + string.Join("; ", m_endProblems);

@@ -198,7 +198,7 @@ public class ApplicationManager : Component
     /// Writes the data if dirty. A write that fails (a full disk, a folder made read-only while playing) leaves the
     /// data dirty and says so in one line, once per distinct reason; the caller decides when to try again.
     /// </summary>
-    static bool TrySave(GameDatas d, string moment)
+    static bool TrySave(GameDatas d, string moment, bool quiet = false)
     {
         try
         {
@@ -206,13 +206,15 @@ public class ApplicationManager : Component
             if (m_lastSaveProblem is not null)
                 Debug.Log("ApplicationManager - progress saved again");
             m_lastSaveProblem = null;
+            Kestro.Engine.Application.lastSaveFailed = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (e.Message != m_lastSaveProblem)
+            if (e.Message != m_lastSaveProblem && !quiet)
                 Debug.LogWarning($"ApplicationManager - {moment}: progress could not be written ({e.Message})");
             m_lastSaveProblem = e.Message;
+            Kestro.Engine.Application.lastSaveFailed = true;
             return false;
         }
     }
@@ -234,8 +236,8 @@ public class ApplicationManager : Component
     {
         if (!ReferenceEquals(singleton, this)) return;
         if (!oeNeedToBeClaimed) SetupOffineEarningValues();
-        if (!TrySave(datas, "quit"))
-            Debug.LogError($"ApplicationManager - the progress of this session could not be saved to '{datas.savePath}'");
+        if (!TrySave(datas, "quit", quiet: true))
+            Debug.LogError($"ApplicationManager - the progress of this session could not be saved to '{datas.savePath}' ({m_lastSaveProblem})");
     }
 
     protected override void OnDestroy()

@@ -200,7 +200,7 @@ public class CommandLineTests
         var lines = err.ToString().TrimEnd().Split('\n');
         Assert.Equal(2, lines.Length);
         Assert.Contains("is a folder, not a file name", lines[0]);
-        Assert.StartsWith("Kestro: --screenshot folder", lines[1]);
+        Assert.Matches("^Kestro: --screenshot '.*x.png': folder '.*plain' does not exist$", lines[1]);
     }
 
     static bool RunsAsRoot() => !OperatingSystem.IsWindows() && Environment.UserName == "root";
