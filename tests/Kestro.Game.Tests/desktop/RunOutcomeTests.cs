@@ -9,8 +9,11 @@ public class RunOutcomeTests : IDisposable
     readonly Kestro.Tests.TempDataFolder m_folder = new();
     readonly string m_out = Directory.CreateTempSubdirectory("kestro-out-").FullName;
 
+    readonly bool m_batchMode = Application.isBatchMode;
+
     public void Dispose()
     {
+        Application.isBatchMode = m_batchMode;   // a headless run sets it for the process; later tests want it as it was
         AtomicFile.faultInjector = null;
         m_folder.Dispose();
         Directory.Delete(m_out, true);
