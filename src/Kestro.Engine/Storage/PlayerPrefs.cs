@@ -54,13 +54,15 @@ public static class PlayerPrefs
             return;
         }
         var skipped = new List<string>();
+        var repeated = new List<string>();
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("root is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                // One entry that does not read is left out; the others stand.
+                // One entry that does not read is left out; the others stand. Of a key given twice the last stands.
+                if (s_values.ContainsKey(p.Name) || skipped.Contains(p.Name)) repeated.Add(p.Name);
                 if (ReadEntry(p.Value) is { } entry) s_values[p.Name] = entry;
                 else skipped.Add(p.Name);
             }
@@ -74,6 +76,8 @@ public static class PlayerPrefs
             Debug.LogWarning($"Preferences file '{path}' is unreadable ({e.Message}); moved to '{moved}' and starting from defaults");
             return;
         }
+        foreach (var name in repeated.Distinct())
+            Debug.LogWarning($"Preferences file '{path}': '{(name.Length > 40 ? name[..40] + "..." : name)}' appears more than once; the last value is kept");
         if (skipped.Count > 0)
         {
             string? copy = null;

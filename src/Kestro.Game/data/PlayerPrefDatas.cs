@@ -34,6 +34,7 @@ public class PlayerPrefDatas
         d.showFrameRate = ReadFlag(PlayerPrefKey.ShowFrameRate, d.showFrameRate);
         int scheme = PlayerPrefs.GetInt(PlayerPrefKey.KeyScheme, (int)d.keyScheme);
         if (Enum.IsDefined(typeof(KeyScheme), scheme)) d.keyScheme = (KeyScheme)scheme;
+        else Debug.LogWarning($"Preferences: '{PlayerPrefKey.KeyScheme}' {scheme} names no key scheme; it becomes {d.keyScheme}");
         return d;
     }
 
@@ -61,6 +62,9 @@ public class PlayerPrefDatas
         if (!PlayerPrefs.HasKey(key))
             return fallback;
         float value = PlayerPrefs.GetFloat(key, fallback);
-        return float.IsNaN(value) ? fallback : Math.Clamp(value, 0f, 1f);
+        float kept = float.IsNaN(value) ? fallback : Math.Clamp(value, 0f, 1f);
+        if (kept != value)
+            Debug.LogWarning($"Preferences: '{key}' {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside 0..1; it becomes {kept.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return kept;
     }
 }

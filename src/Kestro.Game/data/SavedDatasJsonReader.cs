@@ -51,10 +51,12 @@ public static class SavedDatasJsonReader
         {
             if (root.ValueKind != JsonValueKind.Object)
                 throw new SaveFileException($"the save text is a JSON {root.ValueKind}, not an object");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (JsonProperty p in root.EnumerateObject())
             {
                 JsonElement v = p.Value;
                 string k = p.Name;
+                if (!seen.Add(k)) log.Clamped(Shown(k), "appears more than once; the last value is kept");
                 switch (k)
                 {
                     case "lastApplicationLaunchTime": d.lastApplicationLaunchTime = UInt(v, k, d.lastApplicationLaunchTime); break;
@@ -79,9 +81,13 @@ public static class SavedDatasJsonReader
                     case "haveCompleteTutorial": d.haveCompleteTutorial = Bool(v, k, d.haveCompleteTutorial); break;
                     case "unlockableContentDataList": d.unlockableContentDataList = ContentList(v, k); break;
                     case "upgradeLevelsList": d.upgradeLevelsList = IntList(v, k) ?? []; break;
+                    default: log.Clamped(Shown(k), "is not part of the save; it is dropped"); break;
                 }
             }
         }
+
+        /// <summary>A key as a warning names it: cut short when long, so the line stays readable.</summary>
+        static string Shown(string key) => key.Length > 40 ? key[..40] + "..." : key;
 
         List<UnlockableContentData> ContentList(JsonElement v, string key)
         {

@@ -108,4 +108,24 @@ public class PlayerPrefsTests : IDisposable
             Debug.StopRecording();
         }
     }
+
+    [Fact]
+    public void A_key_given_twice_keeps_the_last_value_and_says_so()
+    {
+        File.WriteAllText(Path.Combine(dir, PlayerPrefs.FileName), "{\"a\":{\"t\":\"int\",\"v\":1},\"b\":{\"t\":\"int\",\"v\":5},\"a\":{\"t\":\"int\",\"v\":2}}");
+        Debug.StartRecording();
+        bool wasConsole = Debug.writeToConsole;
+        Debug.writeToConsole = false;
+        try
+        {
+            Assert.Equal(2, PlayerPrefs.GetInt("a"));
+            Assert.Equal(5, PlayerPrefs.GetInt("b"));
+            Assert.EndsWith("'a' appears more than once; the last value is kept", Assert.Single(Debug.RecordedAt(LogLevel.Warning)));
+        }
+        finally
+        {
+            Debug.writeToConsole = wasConsole;
+            Debug.StopRecording();
+        }
+    }
 }

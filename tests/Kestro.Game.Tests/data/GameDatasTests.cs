@@ -135,10 +135,14 @@ public class GameDatasTests : IDisposable
     [InlineData(7f, 1f)]
     [InlineData(-3f, 0f)]
     [InlineData(float.NaN, 1f)]
-    public void Stored_volume_out_of_range_is_brought_back(float stored, float expected)
+    [InlineData(0.5f, 0.5f)]
+    public void Stored_volume_out_of_range_is_brought_back_and_said(float stored, float expected)
     {
         PlayerPrefs.SetFloat(PlayerPrefKey.SfxVolume, stored);
         Assert.Equal(expected, PlayerPrefDatas.LoadDatas().sfxVolume);
+        var warnings = Debug.RecordedAt(LogLevel.Warning);
+        if (stored == expected) Assert.Empty(warnings);
+        else Assert.StartsWith($"Preferences: '{PlayerPrefKey.SfxVolume}' ", Assert.Single(warnings));
     }
 
     [Fact]

@@ -233,6 +233,21 @@ public class SaveFileTests : IDisposable
         Assert.Empty(Debug.RecordedAt(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("\"keyCount\":1,\"keyCount\":3", "'keyCount' appears more than once; the last value is kept", "keyCount", "3")]
+    [InlineData("\"keyCount\":1,\"fromANewerGame\":{\"a\":1}", "'fromANewerGame' is not part of the save; it is dropped", "keyCount", "1")]
+    public void What_a_rewrite_would_change_silently_is_said_by_name(string body, string said, string key, string value)
+    {
+        byte[] original = Stream("{" + body + "}");
+        File.WriteAllBytes(m_folder.SaveFile, original);
+        var loaded = SavedDatas.LoadDatas(m_folder.SaveFile, Limits);
+        Assert.Contains(said, Assert.Single(Debug.RecordedAt(LogLevel.Warning)));
+        using var doc = JsonDocument.Parse(SaveStreamReader.Decode(File.ReadAllBytes(m_folder.SaveFile)));
+        Assert.Equal(value, doc.RootElement.GetProperty(key).GetRawText());
+        string copy = Assert.Single(m_folder.Files(), f => f.StartsWith("product.sav.repaired-", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(Path.Combine(m_folder.Path, copy)));
+    }
+
     [Fact]
     public void Copies_of_repaired_saves_are_pruned_to_the_newest_five()
     {
