@@ -63,6 +63,7 @@ public sealed class RaylibHost
             return 1;
         }
 
+        NativeDiagnostics.Install();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
@@ -122,6 +123,7 @@ public sealed class RaylibHost
     public static void ShowMessage(string message, HostOptions options)
     {
         if (!HasDisplay(out _)) return;
+        NativeDiagnostics.Install();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.WindowWidth, options.WindowHeight, Title);

@@ -28,6 +28,7 @@ public sealed class RaylibAudioDevice : Kestro.Engine.IAudioDevice, IHostAudioDe
         {
             if (!RL.IsAudioDeviceReady())
             {
+                NativeDiagnostics.Install();   // the sound library's own complaints go to the log, not the terminal
                 RL.InitAudioDevice();
                 m_openedDevice = true;
             }
