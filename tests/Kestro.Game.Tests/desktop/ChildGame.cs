@@ -11,7 +11,24 @@ sealed partial class ChildGame : IDisposable
     readonly StringWriter m_stderr = new();
     readonly List<string> m_stdout = new();
 
-    public ChildGame(string dataDir, params string[] args) : this(new FileInfo(NextToTests()), dataDir, args) { }
+    public ChildGame(string dataDir, params string[] args) : this(new FileInfo(NextToTests()), dataDir, args, SignalsRestored()) { }
+
+    /// <summary>
+    /// What starts the child with SIGINT back at its default when this process has it ignored, as a background job of
+    /// a non-interactive shell (<c>bash -c 'dotnet test &amp; wait'</c>) does: a child would inherit the ignored
+    /// signal and never hear a Ctrl+C. Null when nothing is needed (or nothing can do it).
+    /// </summary>
+    static string[]? SignalsRestored()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            if (line is null || (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (2 - 1))) == 0) return null;   // SIGINT is 2
+        }
+        catch (Exception e) when (e is IOException or FormatException) { return null; }
+        return File.Exists("/usr/bin/env") ? ["/usr/bin/env", "--default-signal=INT"] : null;
+    }
 
     /// <summary>Runs the executable <paramref name="exe"/> (a build other than the one next to the tests).</summary>
     public ChildGame(FileInfo exe, string dataDir, string[] args, string[]? launcher = null)

@@ -64,4 +64,35 @@ public class QuitSignalTests : IDisposable
         Assert.Equal(wins, (int)s.totalLevelDoneCount);
         Assert.NotEqual(0u, s.lastApplicationQuitTime);
     }
+    [Theory]
+    [InlineData(15, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 15)]
+    public void A_second_quit_signal_ends_the_process_at_once(int first, int second)
+    {
+        if (!OperatingSystem.IsLinux()) return;   // the stop and continue signals' numbers are Linux's
+        using var game = new ChildGame(m_dir, "--headless", "--autoplay", "--seed", "1");
+        Assert.True(game.WaitForSave(s => s.sessionCount == 1, Patience), game.StandardError);
+        // Held still while both arrive, so that the second is there before the first's quit path can run.
+        game.Signal(19);   // SIGSTOP
+        game.Signal(first);
+        game.Signal(second);
+        game.Signal(18);   // SIGCONT
+        Assert.Contains(game.WaitForExit(Patience), new[] { 128 + first, 128 + second });
+        Assert.Equal(0u, game.ReadSave()!.lastApplicationQuitTime);   // stamped only by the quit path, which never ran
+    }
+
+    [Theory]
+    [InlineData("--frames 37", "Headless: 37 frames, 0.6 s of frames")]
+    [InlineData("--seconds 2.5", "Headless: 150 frames, 2.5 s of frames")]
+    public void A_frame_or_time_budget_ends_the_run_through_the_quit_path_exactly(string budget, string? said)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var game = new ChildGame(m_dir, ["--headless", "--verbose", .. budget.Split(' ')]);
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var lines = game.StandardError.Split('\n').Where(l => l.StartsWith("Headless: ", StringComparison.Ordinal)).ToArray();
+        if (said is null) Assert.Empty(lines);
+        else Assert.StartsWith(said, Assert.Single(lines));
+        Assert.NotEqual(0u, game.ReadSave()!.lastApplicationQuitTime);   // stamped only by the quit path
+    }
 }
