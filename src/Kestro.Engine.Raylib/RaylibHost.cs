@@ -98,9 +98,12 @@ public sealed class RaylibHost
             using var runtime = new GameRuntime();
             Runtime = runtime;
             runtime.AddSystem(EnginePhase.Render, DrawScene);
+            NestedRun.SetHostHook(nested => nested.AddSystem(EnginePhase.Render, DrawScene));
             boot();
             exit = Loop(runtime);
             m_screenshots.Finish();
+            NestedRun.active?.End();   // the window closed during a nested run: it ends first, the game then quits as usual
+            NestedRun.SetHostHook(null);
             RememberWindowSize();
             runtime.Quit();
         }
@@ -340,6 +343,8 @@ public sealed class RaylibHost
         while (true)
         {
             if (RL.WindowShouldClose()) break;
+            NestedRun.RunBetween();
+            var playing = NestedRun.Playing(runtime);
             ApplyFrameRate();
             if (Screen.TakeFullScreenRequest(out bool full))
             {
@@ -354,14 +359,14 @@ public sealed class RaylibHost
             if (everFocused && nowFocused != focused)
             {
                 focused = nowFocused;
-                runtime.SetFocus(focused);
+                playing.SetFocus(focused);
             }
 
             m_pacer.BeginFrame();
             float dt = (float)m_pacer.FrameSeconds;
             if (frames == 0 || dt <= 0f) dt = 1f / Math.Max(1, Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             m_drawing = false;
-            runtime.Frame(QuantizedFrameTime(dt));
+            playing.Frame(QuantizedFrameTime(dt));
             try { AudioDevice?.Update(); } catch (Exception e) { Debug.LogException(e); }
             frames++;
 

@@ -41,6 +41,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Raised when a runtime is created (static facilities reset their per-run state here).</summary>
     public static event Action<GameRuntime>? Created;
 
+    /// <summary>Makes <paramref name="runtime"/> the current one again (a nested run has ended).</summary>
+    internal static void MakeCurrent(GameRuntime runtime) => s_current = runtime;
+
     public static GameRuntime Require() =>
         s_current ?? throw new InvalidOperationException("No game runtime is running: create a host (HeadlessHost or the window host) first");
 

@@ -25,6 +25,9 @@ public static class StaticEvents
         }
     }
 
+    /// <summary>The static event fields (and public static callback fields) of <paramref name="assembly"/>.</summary>
+    internal static IEnumerable<FieldInfo> Fields(Assembly assembly) => s_fields.GetOrAdd(assembly, Find).Select(f => f.field);
+
     static (Type, FieldInfo)[] Find(Assembly assembly)
     {
         const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -21,7 +21,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Runtime.Frame(FrameTime);
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) OneFrame();
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> more of real (frame) time have passed.</summary>
@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
         {
             if (condition()) return true;
             if (Runtime.QuitRequested) return condition();
-            Runtime.Frame(FrameTime);
+            OneFrame();
         }
         return condition();
     }
@@ -53,7 +53,7 @@ public sealed class HeadlessHost : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Runtime.QuitRequested && !options.BudgetDone(Runtime, frames))
         {
-            Runtime.Frame(FrameTime);
+            OneFrame();
             frames++;
             options.CrashIfAsked(frames);
         }
@@ -71,5 +71,16 @@ public sealed class HeadlessHost : IDisposable
 
     public void Quit() => Runtime.Quit();
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>One frame of whichever run plays now: a nested run in place of this host's own (see <see cref="NestedRun"/>).</summary>
+    void OneFrame()
+    {
+        NestedRun.RunBetween();
+        NestedRun.Playing(Runtime).Frame(FrameTime);
+    }
+
+    public void Dispose()
+    {
+        NestedRun.active?.End();
+        Runtime.Dispose();
+    }
 }

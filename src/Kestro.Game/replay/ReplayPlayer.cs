@@ -30,7 +30,12 @@ public class ReplayPlayer : Component
     /// <summary>Puts the recorder into a normal run's main scene, the player into a replay's.</summary>
     public static void Compose()
     {
-        if (LaunchSettings.replay is { } replay) new GameObject("ReplayPlayer").AddComponent<ReplayPlayer>().m_replay = replay;
+        if (LaunchSettings.replay is { } replay)
+        {
+            var player = new GameObject("ReplayPlayer").AddComponent<ReplayPlayer>();
+            player.m_replay = replay;
+            if (!LaunchSettings.headless || ReplayWatch.watching) ReplayOverlay.Build(player);
+        }
         else new GameObject("ReplayRecorder").AddComponent<ReplayRecorder>();
     }
 
@@ -54,6 +59,9 @@ public class ReplayPlayer : Component
     public string endState { get; private set; } = "";
     /// <summary>The match's record line as this replay played it (the end screens' part is the original's).</summary>
     public string recordLine { get; private set; } = "";
+
+    /// <summary>Game seconds played since the level was made.</summary>
+    public double secondsPlayed => m_loaded && m_runtime is { } rt ? rt.GameTime - m_replay!.clockAtLoad.gameTime : 0;
 
     /// <summary>The frame now, counted from the level's frame (0 before it).</summary>
     public int frame => m_loaded && m_runtime is { } rt ? (int)(rt.FrameCount - m_replay!.clockAtLoad.frameCount) : 0;

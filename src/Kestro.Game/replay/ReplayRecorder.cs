@@ -242,6 +242,13 @@ public class ReplayRecorder : Component
         Write(r);
     }
 
+    /// <summary>Keeps the last replay written for good (it leaves the recent ones; later writes of it go to the kept file).</summary>
+    public void KeepLast()
+    {
+        if (m_path == null) return;
+        m_path = lastPath = ReplayStore.Keep(m_path);
+    }
+
     /// <summary>The last replay finished in this run.</summary>
     public Replay? last { get; private set; }
 }

@@ -145,4 +145,35 @@ public class ReplayPlaybackTests
         Assert.True(matches, $"the replay parted at frame {parted} (events {string.Join(", ", original.events)}): {(parted >= 0 ? recorded[parted].Item2 + " / " + played[parted].Item2 : state)}");
         Assert.Equal(original.record, line);
     }
+
+    [Fact]
+    public void Watched_from_the_win_panel_the_match_plays_over_it_and_the_panel_is_there_again_as_it_was()
+    {
+        using var run = new RecordingRun(new GameLaunch { autoplay = true, headless = true, seed = 1 });
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        ReplayButtons? buttons = null;
+        Assert.True(run.host.RunUntil(() => ui.currentPanel is WinPanel && (buttons = ui.currentPanel.GetComponentInChildren<ReplayButtons>()) is { m_watchBtn.gameObject.activeInHierarchy: true }, 300f));
+        var outer = run.host.Runtime;
+        var clock = outer.Clock;
+        var save = File.ReadAllBytes(SavedDatas.path);
+        var replays = Directory.GetFiles(ReplayStore.folder);
+        buttons!.m_watchBtn!.InvokeOnClick();
+        run.host.Step(1);
+        var nested = Assert.IsType<NestedRun>(NestedRun.active);
+        Assert.True(run.host.RunUntil(() => ReplayPlayer.active is { finished: true }, 200f));
+        Assert.True(ReplayPlayer.active!.matches, ReplayPlayer.active.endState);
+        ReplayWatch.Leave();
+        NestedRun.RunBetween();   // what the host does before its next frame
+        Assert.Null(NestedRun.active);
+        Assert.True(nested.isEnded);
+        Assert.False(Directory.Exists(nested.dataPath));
+        // The outer run stood still and is back: same clock, same screen, the save and the replays untouched.
+        Assert.Same(outer, GameRuntime.Current);
+        Assert.Equal(clock, outer.Clock);
+        Assert.Same(ui.currentPanel, ui.GetPanel<WinPanel>());
+        Assert.Equal(save, File.ReadAllBytes(SavedDatas.path));
+        Assert.Equal(replays, Directory.GetFiles(ReplayStore.folder));
+        // And it goes on: its end screens finish the match's record as before.
+        Assert.True(run.host.RunUntil(() => run.books!.matchCount >= 1, 60f));
+    }
 }
