@@ -38,6 +38,7 @@ public class MatchBenchmark
         {
             AudioSystem.device = new MixOnlyDevice(AudioSystem.DefaultSampleRate / 60);
             MusicLibrary.Prepare();
+            SoundLibrary.Prepare();
         }
         m_host = new HeadlessHost(60);
         GameRandom.InitState(7);

@@ -252,10 +252,11 @@ public static class Program
         if (recordAudioPath is not null)
         {
             // Installed before the runtime exists, so the game hears a device from its first frame, and the music
-            // is made up front so that the recording has it from the start too.
+            // and the effects are made up front so that the recording has them from the start too.
             recorder = new WavRecorderDevice(AudioSystem.DefaultSampleRate / options.HeadlessFrameRate);
             AudioSystem.device = recorder;
             MusicLibrary.Prepare();
+            SoundLibrary.Prepare();
         }
         int exit;
         try

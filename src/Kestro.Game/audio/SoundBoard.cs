@@ -8,7 +8,8 @@ namespace Kestro;
 /// right of the camera and turns them down with distance, keeps each sound from retriggering faster than it can be
 /// heard, and runs the engine notes: the player's car (quiet, its pitch following the speed) and the nearest
 /// opponents (softer, placed by where they are). It only works when a sound device is ready; otherwise it switches
-/// itself off at creation and every sound call stops at a null check.
+/// itself off at creation and every sound call stops at a null check. The clips are made and mastered off the game's
+/// thread when it wakes (a fraction of a second); a sound asked for before its clip is ready is skipped.
 /// </summary>
 public class SoundBoard : Component
 {
@@ -63,13 +64,18 @@ public class SoundBoard : Component
             enabled = false;
             return;
         }
-        SoundLibrary.Prepare();
+        m_making = Task.Run(SoundLibrary.Prepare);
         var sfxGroup = AudioMixer.Default.FindGroup(AudioMixer.SfxName);
         m_sfx = NewSource("Effects", sfxGroup, null, loop: false);
-        m_playerEngine = NewSource("PlayerEngine", sfxGroup, SoundLibrary.engineLoop, loop: true);
+        m_playerEngine = NewSource("PlayerEngine", sfxGroup, null, loop: true);
         for (int i = 0; i < OpponentEngines; i++)
-            m_opponentEngines[i] = NewSource("OpponentEngine" + i, sfxGroup, SoundLibrary.engineLoop, loop: true);
+            m_opponentEngines[i] = NewSource("OpponentEngine" + i, sfxGroup, null, loop: true);
     }
+
+    Task? m_making;
+
+    /// <summary>Waits until every clip is made (for tools and tests that need the sounds from the first frame).</summary>
+    public void WaitUntilReady() => m_making?.Wait();
 
     protected override void OnDestroy()
     {
@@ -137,13 +143,14 @@ public class SoundBoard : Component
     public void Play(GameSound sound, float volume, float pitch, float pan)
     {
         if (m_sfx == null) return;
+        var clip = SoundLibrary.Peek(sound);
+        if (clip is null) return;
         int i = (int)sound;
         double now = GameRuntime.Require().RealTime;
         if (now - m_lastPlayed[i] < MinIntervalOf(sound)) return;
         m_lastPlayed[i] = now;
         float spread = PitchSpread(sound);
         if (spread > 0f) pitch *= 1f + spread * (Variation(now, i) * 2f - 1f);
-        var clip = SoundLibrary.Get(sound);
         m_sfx.PlayOneShot(clip, LevelOf(sound) * volume, pitch, pan);
         if (MusicPlayer.Ducks(sound)) MusicPlayer.audible?.Duck(clip.length);
     }
@@ -275,6 +282,7 @@ public class SoundBoard : Component
     static void Drive(AudioSource? src, float volume, float pitch, float pan)
     {
         if (src == null) return;
+        if (src.clip is null && (src.clip = SoundLibrary.engineLoopIfMade) is null) return;
         if (volume <= 0.0005f)
         {
             if (src.isPlaying) src.Stop();

@@ -34,6 +34,12 @@ public static class SoundLibrary
         }
     }
 
+    /// <summary>The clip of <paramref name="sound"/> if it has been made already, else null (never makes it).</summary>
+    public static AudioClip? Peek(GameSound sound) => Volatile.Read(ref s_clips[(int)sound]);
+
+    /// <summary>The engine note if it has been made already, else null.</summary>
+    public static AudioClip? engineLoopIfMade => Volatile.Read(ref s_engine);
+
     static AudioClip? s_engine;
 
     /// <summary>
@@ -54,11 +60,11 @@ public static class SoundLibrary
         }
     }
 
-    /// <summary>Makes every clip now (before the first sound is needed, so no frame waits for one).</summary>
+    /// <summary>Makes every clip now (before the first sound is needed, so no frame waits for one), the engine note first.</summary>
     public static void Prepare()
     {
-        foreach (var s in Enum.GetValues<GameSound>()) Get(s);
         _ = engineLoop;
+        foreach (var s in Enum.GetValues<GameSound>()) Get(s);
     }
 
     /// <summary>Most copies of a sound heard at once.</summary>

@@ -93,15 +93,21 @@ public static class SoundMastering
         var original = (float[])samples.Clone();
         double gainDb = targetLufs - measured;
         float ceiling = AudioMixer.DbToLinear(CeilingDb);
+        // Where limiting takes loudness away, a step of gain gives less than a step of loudness: the next guess follows
+        // the slope of the last two (a secant), so a hard-limited blast lands in a few passes.
+        double lastGain = 0, lastLoudness = measured;
         for (int pass = 0; pass < 8; pass++)
         {
             float g = MathF.Pow(10f, (float)gainDb / 20f);
             for (int i = 0; i < samples.Length; i++) samples[i] = original[i] * g;
-            if (TruePeak.Of(samples, channels) > ceiling)
-                AudioLimiter.LimitBuffer(samples, channels, sampleRate, CeilingDb - 0.2f, loop, loop ? 0.15f : 0.04f);
+            if (TruePeak.Of(samples, channels) <= ceiling) return;   // gain alone is exact
+            AudioLimiter.LimitBuffer(samples, channels, sampleRate, CeilingDb - 0.2f, loop, loop ? 0.15f : 0.04f);
             double now = Loudness(samples, channels, sampleRate);
-            if (Math.Abs(now - targetLufs) < Tolerance / 3) break;
-            gainDb += targetLufs - now;
+            if (Math.Abs(now - targetLufs) < Tolerance / 3) return;
+            double slope = Math.Clamp((now - lastLoudness) / (gainDb - lastGain), 0.15, 1.0);
+            lastGain = gainDb;
+            lastLoudness = now;
+            gainDb += (targetLufs - now) / slope;
         }
     }
 }

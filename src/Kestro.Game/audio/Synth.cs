@@ -44,8 +44,15 @@ internal static class Synth
     public static float Square(float cycles, float hz, int partials = 7)
     {
         double x = TwoPi * (cycles - Math.Floor(cycles));
-        double v = 0;
-        for (int k = 1; k <= 2 * partials - 1 && k * hz < PartialLimit; k += 2) v += Math.Sin(k * x) / k;
+        double s = Math.Sin(x), c2 = 2 * Math.Cos(2 * x);
+        double prev = -s, cur = s, v = 0;
+        for (int k = 1; k <= 2 * partials - 1 && k * hz < PartialLimit; k += 2)
+        {
+            v += cur / k;
+            double next = c2 * cur - prev;      // sin((k + 2)x) from sin(kx) and sin((k - 2)x)
+            prev = cur;
+            cur = next;
+        }
         return (float)(v * 0.8);
     }
 

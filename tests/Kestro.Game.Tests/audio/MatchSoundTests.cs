@@ -22,6 +22,7 @@ public class MatchSoundTests
             {
                 var board = new GameObject("SoundBoard").AddComponent<SoundBoard>()!;
                 var music = new GameObject("MusicPlayer").AddComponent<MusicPlayer>()!;
+                board.WaitUntilReady();
                 music.WaitUntilReady();
                 Assert.Same(board, SoundBoard.audible);
                 var menu = music.SourceOf(MusicTrack.Menu)!;
