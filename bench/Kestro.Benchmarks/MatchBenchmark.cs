@@ -44,7 +44,7 @@ public class MatchBenchmark
         GameRandom.InitState(7);
         LaunchSettings.autoplay = true;
         var config = GameConfig.LoadShipped();
-        config.Inititialize();
+        config.Initialize();
         var assets = GameAssets.LoadShipped();
         GameContent.Fill(assets);
         var datas = new GameDatas { assets = assets };

@@ -22,7 +22,7 @@ public class MatchStepBenchmark
     {
         m_host = new HeadlessHost(60);
         var config = new GameConfig();
-        config.Inititialize();
+        config.Initialize();
         var assets = new GameAssets
         {
             carsVersion = CarContent.bodyVersions,

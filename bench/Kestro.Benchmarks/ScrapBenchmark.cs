@@ -52,7 +52,7 @@ public class ScrapBenchmark
         m_host = new HeadlessHost(60);
         GameRandom.InitState(1);
         var config = new GameConfig();
-        config.Inititialize();
+        config.Initialize();
         config.game.useGarage = true;
         config.game.neededScrapToUpgradeWeapon = 5;
         config.game.maxNumberOfSimultaneousScrap = Pieces;

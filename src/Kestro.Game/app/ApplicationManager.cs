@@ -125,7 +125,7 @@ public class ApplicationManager : Component
         m_gameDatas ??= new GameDatas();
         m_gameDatas.assets ??= m_gameAssets;
         m_gameDatas.config ??= m_gameConfig;
-        m_gameConfig.Inititialize();
+        m_gameConfig.Initialize();
         StartCoroutine(CheckRewardedVideoAvailability());
     }
 
@@ -225,7 +225,7 @@ public class ApplicationManager : Component
         if (paused)
         {
             Debug.Log("OnApplicationPause : " + paused);
-            if (!oeNeedToBeClaimed) SetupOffineEarningValues();
+            if (!oeNeedToBeClaimed) SetupOfflineEarningValues();
             TrySave(datas, "pause");
         }
         else if (utcInitialized) CheckAppFocusTimes();
@@ -235,7 +235,7 @@ public class ApplicationManager : Component
     protected override void OnApplicationQuit()
     {
         if (!ReferenceEquals(singleton, this)) return;
-        if (!oeNeedToBeClaimed) SetupOffineEarningValues();
+        if (!oeNeedToBeClaimed) SetupOfflineEarningValues();
         if (!TrySave(datas, "quit", quiet: true))
             Debug.LogError($"ApplicationManager - the progress of this session could not be saved to '{datas.savePath}' ({m_lastSaveProblem})");
     }
@@ -306,7 +306,7 @@ public class ApplicationManager : Component
     /// <summary>Seconds until the pending debounced save (0: none pending).</summary>
     public static float pendingSaveIn => MathF.Max(0f, m_timeBeforeSave);
 
-    public void SetupOffineEarningValues()
+    public void SetupOfflineEarningValues()
     {
         if (!utcInitialized) return;
         canTakeOfflineEarning = true;

@@ -29,7 +29,7 @@ public class GameConfig
     public event Action? onInitialized;
 
     /// <summary>Starts initialisation; with no remote values it completes before returning.</summary>
-    public void Inititialize()
+    public void Initialize()
     {
         isInitialized = false;
         OnRemoteSettingsUpdate();

@@ -1,3 +1,5 @@
+using Kestro.InputControllers;
+
 namespace Kestro;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Kestro.Engine;
 
+namespace Kestro.InputControllers;
+
 /// <summary>The match's driving hint, in the words of the device the player used last and the keys they bound.</summary>
 public static class DriveHint
 {

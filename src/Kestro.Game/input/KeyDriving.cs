@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestro.Engine;
 
+namespace Kestro.InputControllers;
+
 /// <summary>How the keys (and the gamepad's d-pad) drive the player's car.</summary>
 public enum KeyScheme
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestro.Engine;
 
+namespace Kestro.InputControllers;
+
 /// <summary>
 /// Steers the player's car. The on-screen stick (the object tagged "Joystick", held with the mouse or a finger) and
 /// the gamepad's left stick share one rule: a stick pointing backwards relative to the car is sent as it is (the car

@@ -174,7 +174,7 @@ public class GameConfigTests : IDisposable
         int first = 0, later = 0;
         config.onInitialized += () => first++;
 
-        config.Inititialize();
+        config.Initialize();
 
         Assert.True(config.isInitialized);
         Assert.Equal(1, config.application.levelArrayUse);
@@ -184,7 +184,7 @@ public class GameConfigTests : IDisposable
         // A second start runs the completion again, for the callbacks added since.
         config.onInitialized += () => later++;
         config.application.cohortGameplayVersion = 0;
-        config.Inititialize();
+        config.Initialize();
         Assert.Equal(1, first);
         Assert.Equal(1, later);
         Assert.Equal(0, config.application.levelArrayUse);
@@ -195,7 +195,7 @@ public class GameConfigTests : IDisposable
     {
         var config = new GameConfig();
         config.application.enableRemoteSettings = true;
-        config.Inititialize();
+        config.Initialize();
         int raised = 0;
         config.onInitialized += () => raised++;
         config.application.cohortGameplayVersion = 1;

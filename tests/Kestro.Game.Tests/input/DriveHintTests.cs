@@ -1,4 +1,5 @@
 using Kestro.Engine;
+using Kestro.InputControllers;
 
 namespace Kestro.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestro.Engine;
+using Kestro.InputControllers;
 using Xunit.Abstractions;
 
 namespace Kestro.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestro.InputControllers;
 
 namespace Kestro.Tests;
 

@@ -138,7 +138,7 @@ public class GameManagerTests
         f.Host.RunSeconds(0.5f);
         Assert.Null(f.Manager.level);
 
-        config.Inititialize();
+        config.Initialize();
         f.WaitForLoad();
         Assert.Equal("Level0", f.LevelName);
     }

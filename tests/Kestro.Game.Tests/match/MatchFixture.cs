@@ -14,7 +14,7 @@ public sealed class MatchFixture : IDisposable
     {
         Host = new HeadlessHost();
         Config = new GameConfig();
-        Config.Inititialize();
+        Config.Initialize();
         Assets = new GameAssets { gameLevels = Enumerable.Range(0, levelCount).Select(TestLevel).ToArray() };
         Datas = new GameDatas();
         MatchContext.Bind(Config, Assets, Datas);

@@ -18,7 +18,7 @@ public sealed class ArenaMatchFixture : IDisposable
         GameRandom.InitState(seed);
         LaunchSettings.autoplay = autoplay;
         Config = GameConfig.LoadShipped();
-        Config.Inititialize();
+        Config.Initialize();
         Assets = GameAssets.LoadShipped();
         GameContent.Fill(Assets);
         Datas = new GameDatas { assets = Assets };

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kestro.Engine;
+using Kestro.InputControllers;
 
 namespace Kestro;
 
@@ -25,7 +26,7 @@ public static class WeaponsShowcase
     public static Director Build()
     {
         var config = new GameConfig();
-        config.Inititialize();
+        config.Initialize();
         var assets = new GameAssets { gameLevels = LevelTemplates.Create() };
         CarContent.Fill(assets);
         ScrapContent.Fill(assets);

@@ -21,7 +21,7 @@ public abstract class AUIManager : Component
     public List<AUITopCanvas?> m_topCanvases = new();
 
     /// <summary>Popups waiting for the active popup to close, oldest first.</summary>
-    protected readonly Queue<AUIPopup> m_succesivePopups = new();
+    protected readonly Queue<AUIPopup> m_successivePopups = new();
 
     protected Dictionary<Type, AUIPanel> panels = new();
     protected Dictionary<Type, AUIPopup> popups = new();
@@ -45,7 +45,7 @@ public abstract class AUIManager : Component
     public virtual void SetSceneManager(Kestro.Scene.ASceneManager manager) => sceneManager = manager;
 
     /// <summary>Popups waiting for their turn, oldest first.</summary>
-    public IReadOnlyCollection<AUIPopup> queuedPopups => m_succesivePopups;
+    public IReadOnlyCollection<AUIPopup> queuedPopups => m_successivePopups;
 
     // ---- lifecycle ----
 
@@ -285,9 +285,9 @@ public abstract class AUIManager : Component
     public AUIPopup OpenPopup(Type type, float delay = 0f, bool instant = false)
     {
         var popup = RequirePopup(type);
-        if (activePopup != null && !ReferenceEquals(activePopup, popup) && !m_succesivePopups.Contains(popup))
+        if (activePopup != null && !ReferenceEquals(activePopup, popup) && !m_successivePopups.Contains(popup))
         {
-            m_succesivePopups.Enqueue(popup);
+            m_successivePopups.Enqueue(popup);
             return popup;
         }
         if (!popup.gameObject.activeSelf)
@@ -335,9 +335,9 @@ public abstract class AUIManager : Component
         if (ReferenceEquals(popup, activePopup)) activePopup = null;
         popup.gameObject.SetActive(false);
         if (currentPanel != null && !currentPanel.gameObject.activeSelf) currentPanel.gameObject.SetActive(true);
-        if (m_succesivePopups.Count > 0)
+        if (m_successivePopups.Count > 0)
         {
-            var next = m_succesivePopups.Dequeue();
+            var next = m_successivePopups.Dequeue();
             next.gameObject.SetActive(true);
         }
         else if (currentPanel != null && currentPanel.gameObject.activeSelf && currentPanel.CanClick && !currentPanel.isTransitioning)

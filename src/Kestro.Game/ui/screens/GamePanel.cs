@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kestro.Engine;
+using Kestro.InputControllers;
 using Kestro.UI;
 
 namespace Kestro.Scene.MainScene.UI;

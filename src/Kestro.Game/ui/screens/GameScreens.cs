@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestro.Engine;
+using Kestro.InputControllers;
 using Kestro.UI;
 
 namespace Kestro.Scene.MainScene.UI;

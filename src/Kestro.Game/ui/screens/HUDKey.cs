@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestro.Engine;
 
+namespace Kestro.Scene.MainScene.UI;
+
 /// <summary>One chest-key slot of the in-game key row: the key shows by scaling up, with a burst of particles.</summary>
 public class HUDKey : Component
 {

@@ -1,5 +1,7 @@
 using Kestro.Engine;
 
+namespace Kestro.Scene.MainScene.UI;
+
 /// <summary>
 /// The strip of the current world on the main menu: one slot per level of the world (the bonus level's slot
 /// wider and marked), done slots filled, the next level's slot blinking, and the pictures of this world and

@@ -54,7 +54,7 @@ public class MainPanel : AUIPanel
         base.Awake();
         if (m_upgraderMoveAndFade != null)
             m_upgraderMoveAndFade.gameObject.SetActive(appConfig.enableUpgraders);
-        UpgradeContainer.onUpgradeCLickedAction += OnUpgradeClicked;
+        UpgradeContainer.onUpgradeClickedAction += OnUpgradeClicked;
         if (m_modalImg != null) m_modalImg.raycastTarget = true;
         if (m_startBtn != null)
         {
@@ -68,7 +68,7 @@ public class MainPanel : AUIPanel
 
     protected override void OnDestroy()
     {
-        UpgradeContainer.onUpgradeCLickedAction -= OnUpgradeClicked;
+        UpgradeContainer.onUpgradeClickedAction -= OnUpgradeClicked;
         if (m_startBtn != null) m_startBtn.onClick -= OnClickStartBtn;
         if (m_shopBtn != null) m_shopBtn.onClick -= OnClickShopBtn;
         if (m_settingsBtn != null) m_settingsBtn.onClick -= OnClickSettingsBtn;

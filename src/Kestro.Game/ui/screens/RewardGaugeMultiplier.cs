@@ -4,6 +4,8 @@ using Kestro.Engine;
 using Kestro.Scene.MainScene.UI;
 using Kestro.UI;
 
+namespace Kestro.Scene.MainScene.UI;
+
 /// <summary>
 /// The win panel's multiplier needle: it swings back and forth over zones of different multipliers until
 /// the player takes the multiplied reward. The swing only runs while the multiply button can be pressed

@@ -13,7 +13,7 @@ namespace Kestro;
 public class UpgradeContainer : Component
 {
     /// <summary>Raised by a card's buttons: the upgrade and whether it was the free (rewarded) button.</summary>
-    public static event Action<UpgradeType, bool>? onUpgradeCLickedAction;
+    public static event Action<UpgradeType, bool>? onUpgradeClickedAction;
 
     public UpgradeType m_upgradeType;
     public Text? m_upgradeValueTMP;
@@ -166,9 +166,9 @@ public class UpgradeContainer : Component
         else sb.Append("<size=").Append(size.ToString(CultureInfo.InvariantCulture)).Append('>').Append(part).Append("</size>");
     }
 
-    void OnClassicClick() => onUpgradeCLickedAction?.Invoke(m_upgradeType, false);
+    void OnClassicClick() => onUpgradeClickedAction?.Invoke(m_upgradeType, false);
 
-    void OnRVClick() => onUpgradeCLickedAction?.Invoke(m_upgradeType, true);
+    void OnRVClick() => onUpgradeClickedAction?.Invoke(m_upgradeType, true);
 
     void OnUpgradeApplied(UpgradeType t)
     {

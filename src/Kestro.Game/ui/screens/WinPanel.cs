@@ -501,15 +501,15 @@ public class WinPanel : AUIPanel
             config.ui.bonusCardAppearOnlyAfterSimpleCollect);
         m_showChestRoomPanelOnHide = next == "chest room";
         m_showBonusCardPanelOnHide = next == "bonus cards";
-        // The chest room (OpenPanel<ChestRoomPanel>) and the bonus cards (OpenPanel<BonusCardsPanel>, then its
-        // Init) attach here, both opened without delay, animated, into the history, after this panel has hidden.
-        // Until they exist, both fall through to the menu.
+        // The chest room and the bonus cards open through openRewardRoom (set by the reward rooms' composer),
+        // without delay, animated, into the history, after this panel has hidden. A win panel without the rooms
+        // (no composer attached) falls through to the menu.
         if (openRewardRoom != null && next != "main" && openRewardRoom(next))
             return;
         MenuReturn.OpenMainPanelWithFade(UIManager, MenuReturn.LoadTargetLevel);
     }
 
-    /// <summary>Opens the chest room or the bonus cards ("chest room", "bonus cards"); false when that screen does not exist yet.</summary>
+    /// <summary>Opens the chest room or the bonus cards ("chest room", "bonus cards"); false when that room is not composed.</summary>
     public Func<string, bool>? openRewardRoom;
 
     protected override IEnumerator HidePanelCR(float p_delay, bool p_instant)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestro.Engine;
+using Kestro.InputControllers;
 using Kestro.Scene.MainScene;
 using Kestro.Scene.MainScene.UI;
 using Kestro.UI;
