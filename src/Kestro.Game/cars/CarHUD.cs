@@ -60,6 +60,12 @@ public class CarHUD : Component
 
     public CarController? Car { get; private set; }
 
+    /// <summary>
+    /// An opponent's car is under the top bar (or past the window's top edge): its edge arrow points at it, so its
+    /// display, which would stand pushed down under the bar, is hidden meanwhile.
+    /// </summary>
+    public bool underTopBar { get; private set; }
+
     protected override void Awake()
     {
         if (m_rectTransform == null)
@@ -81,6 +87,10 @@ public class CarHUD : Component
         SetFill(m_lifeGaugeGreenPartImg, health);
         SetFill(m_lifeGaugeRedPartImg, health);
         m_moveAndFadeContainer?.SetVisible(true, false);
+        underTopBar = false;
+        // The "YOU" pointer reads as large as the HUD round it.
+        if (m_youMarker?.m_rectTfm is { } you)
+            you.localScale = new Vector3(hudScale, hudScale, 1f);
         Unsubscribe();
         if (Car == null)
             return;
@@ -186,6 +196,19 @@ public class CarHUD : Component
                 if (q.Z > 0f) top = MathF.Max(top, q.Y);
             }
         }
+        // A tall stack of scrap stands above the car's body: the display keeps clear of its top.
+        if (Car != null && ReferenceEquals(_target, Car.transform) && Car.ScrapStack is { count: > 0 } stack)
+            foreach (var scrap in stack.m_scraptList)
+            {
+                if (scrap == null || scrap.meshRenderer is not { enabled: true } r) continue;
+                var b = r.bounds;
+                for (int i = 0; i < 4; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, b.max.Y, (i & 2) == 0 ? b.min.Z : b.max.Z);
+                    var q = cam.WorldToScreenPoint(corner);
+                    if (q.Z > 0f) top = MathF.Max(top, q.Y);
+                }
+            }
         m_tempPos = new Vector2(p.X, top);
         return m_tempPos / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
     }
@@ -208,6 +231,12 @@ public class CarHUD : Component
             return;
         }
         target = KeptOutOfTheTopBar(GetAnchorPos(Car.transform));
+        bool under = IsUnderTopBar();
+        if (under != underTopBar)
+        {
+            underTopBar = under;
+            m_moveAndFadeContainer?.SetVisible(!under, false);
+        }
         if (m_youMarkerUntil >= 0f && Time.time >= m_youMarkerUntil)
         {
             m_youMarkerUntil = -1f;
@@ -220,7 +249,23 @@ public class CarHUD : Component
     /// its car is on screen (a car gone past the edge takes its display with it).
     /// </summary>
     /// <summary>The highest place the display may take: its top edge just under the top bar.</summary>
-    public float highestPlace => Screen.height / (m_scaleFactor > 0f ? m_scaleFactor : 1f) - topKeepOut - UILayout.safeInsets.W - m_topReach;
+    public float highestPlace => canvasHeight - topKeepOut * hudScale - UILayout.safeInsets.W - m_topReach;
+
+    float canvasHeight => Screen.height / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
+
+    /// <summary>The match HUD's scale for the window's shape (its top bar is that much taller in canvas units).</summary>
+    float hudScale => Kestro.Scene.MainScene.UI.HUDScale.ScaleFor(new Vector2(Screen.width, Screen.height) / (m_scaleFactor > 0f ? m_scaleFactor : 1f));
+
+    // The same test the edge arrows make: an opponent's centre in the band the top bar covers, the player's car on the road.
+    bool IsUnderTopBar()
+    {
+        if (Car == null || m_carIndex == 0 || Camera.main is not { } cam) return false;
+        if (CarRoster.cars is not { Count: > 0 } cars || cars[0] is not { alive: true }) return false;
+        var sp = cam.WorldToScreenPoint(Car.transform.position);
+        if (sp.Z <= 0f) return false;
+        float y = sp.Y / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
+        return y > canvasHeight - UILayout.safeInsets.W - Kestro.Scene.MainScene.UI.EdgeArrows.HiddenBand * hudScale;
+    }
 
     Vector2 KeptOutOfTheTopBar(Vector2 p)
     {

@@ -68,7 +68,11 @@ public class CarHUDDistributor : Component
         m_places.Clear();
         foreach (var hud in m_carHUDList)
             if (hud != null && hud.gameObject.activeInHierarchy && hud.Car != null)
-                m_placing.Add(hud);
+            {
+                // A hidden display (its car under the top bar) pushes no other away; it just follows its car.
+                if (hud.underTopBar) hud.FollowTo(hud.target, Time.deltaTime);
+                else m_placing.Add(hud);
+            }
         m_placing.Sort(static (a, b) => a.target.Y.CompareTo(b.target.Y));
         foreach (var hud in m_placing)
             m_places.Add(hud.target);

@@ -193,6 +193,7 @@ public class CarHUDTests
     [InlineData(540, 960, 0.5f)]
     [InlineData(1280, 720, 0.375f)]
     [InlineData(1920, 1080, 0.5625f)]
+    [InlineData(1024, 1024, 0.5333f)]
     public void Displays_sit_just_above_their_cars_and_two_close_cars_get_displays_apart_with_the_players_on_top(int w, int h, float scale)
     {
         using var f = new CarFixture();
@@ -255,5 +256,41 @@ public class CarHUDTests
         Assert.False(HudOf(beside).youMarkerShown);
         f.Host.RunSeconds(1.2f);
         Assert.False(mine.youMarkerShown);
+    }
+
+    [Theory]
+    // window, canvas scale
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    [InlineData(1024, 1024, 0.5333f)]
+    public void A_tall_stack_keeps_the_display_above_its_top(int w, int h, float scale)
+    {
+        using var f = new ScrapFixture(poolSize: 30);
+        Screen.SetSize(w, h);
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        camGo.transform.position = new Vector3(0, 16, -12);
+        camGo.transform.rotation = MathX.LookRotation(new Vector3(0, -16, 12), MathX.Up);
+        var car = f.Car(Vector3.Zero, perColumn: 8);
+        var d = Distributor(out var canvas);
+        canvas.scaleFactor = scale;
+        f.Match.Manager.StartGame();
+        f.Host.RunSeconds(0.5f);
+        var hud = d.carHUD.Single(x => x.Car == car);
+        float emptyBottom = hud.m_rectTransform!.anchoredPosition.Y * scale;
+
+        var pieces = f.Stack(car, 8);
+        f.Host.RunSeconds(1f);
+        float stackTop = float.MinValue;
+        foreach (var piece in pieces)
+        {
+            var b = piece.meshRenderer!.bounds;
+            for (int i = 0; i < 8; i++)
+                stackTop = MathF.Max(stackTop, cam.WorldToScreenPoint(new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z)).Y);
+        }
+        Assert.True(stackTop > emptyBottom, "the stack must reach above where the display stood");
+        float bottom = (hud.m_rectTransform.anchoredPosition.Y + CarHUDContent.LiftAboveCar) * scale;
+        Assert.InRange(bottom - stackTop, 0f, 30f);
     }
 }

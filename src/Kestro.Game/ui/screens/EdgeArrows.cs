@@ -16,7 +16,9 @@ public partial class EdgeArrows : Component
     /// <summary>Canvas units kept free of arrows at the top (the top bar and the key row under it) and round the other edges.</summary>
     public float m_topBand = 420f, m_edgeInset = 70f;
     /// <summary>Canvas units at the top where a car counts as hidden by the top bar (down to the bar's plates' lower edge).</summary>
-    public float m_hiddenBand = 345f;
+    public float m_hiddenBand = HiddenBand;
+    /// <summary>The default of <see cref="m_hiddenBand"/>; an opponent's display is hidden in the same band (see <see cref="CarHUD.underTopBar"/>).</summary>
+    public const float HiddenBand = 345f;
     /// <summary>Arrow size (canvas units) for a target right by the player's car, and far away.</summary>
     public float m_nearSize = 150f, m_farSize = 96f;
     /// <summary>World distances from the player's car over which an arrow shrinks from its near to its far size.</summary>
@@ -28,6 +30,8 @@ public partial class EdgeArrows : Component
     public RectTransform? m_container;
     public Joystick? m_stick;
     public CarHUDDistributor? m_displays;
+    /// <summary>The HUD's scale for the window's shape: the bands, the insets and the arrows grow with the top bar.</summary>
+    public HUDScale? m_hudScale;
 
     readonly List<Arrow> m_arrows = new(8);
     readonly List<Rect> m_keepOff = new(10);
@@ -41,6 +45,9 @@ public partial class EdgeArrows : Component
     public IReadOnlyList<Shown> shown => m_shown;
 
     float scale => m_canvas != null && m_canvas.scaleFactor > 0f ? m_canvas.scaleFactor : 1f;
+    float hud => m_hudScale != null ? m_hudScale.scale : 1f;
+    float topBand => m_topBand * hud;
+    float hiddenBand => m_hiddenBand * hud;
 
     protected override void OnDisable()
     {
@@ -110,7 +117,7 @@ public partial class EdgeArrows : Component
     {
         float s = scale;
         var insets = UILayout.safeInsets;
-        return (insets.X, insets.Y, Screen.width / s - insets.Z, Screen.height / s - insets.W - m_topBand);
+        return (insets.X, insets.Y, Screen.width / s - insets.Z, Screen.height / s - insets.W - topBand);
     }
 
     // Shows arrow number `slot` for a target at `world` when it is out of sight; false when it is in sight.
@@ -121,7 +128,7 @@ public partial class EdgeArrows : Component
         var p = new Vector2(sp.X, sp.Y) / s;
         var (x0, y0, x1, y1) = Visible();
         bool behind = sp.Z <= 0f;
-        if (!behind && p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1 + m_topBand - m_hiddenBand)
+        if (!behind && p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1 + topBand - hiddenBand)
             return false;
         var centre = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
         var dir = behind ? centre - p : p - centre;
@@ -129,11 +136,12 @@ public partial class EdgeArrows : Component
         dir = Vector2.Normalize(dir);
 
         float near = Math.Clamp((Vector3.Distance(world, player) - m_nearDistance) / MathF.Max(1f, m_farDistance - m_nearDistance), 0f, 1f);
-        float size = Mathf.Lerp(m_nearSize, m_farSize, near) * sizeShare;
+        float size = Mathf.Lerp(m_nearSize, m_farSize, near) * sizeShare * hud;
         float half = size / 2f;
         // The frame the arrows stand in: inside the play's part, the arrow whole.
-        float fx0 = x0 + m_edgeInset + half, fx1 = x1 - m_edgeInset - half;
-        float fy0 = y0 + m_edgeInset + half, fy1 = y1 - half - 10f;
+        float inset = m_edgeInset * hud;
+        float fx0 = x0 + inset + half, fx1 = x1 - inset - half;
+        float fy0 = y0 + inset + half, fy1 = y1 - half - 10f;
         if (fx0 > fx1) fx0 = fx1 = (x0 + x1) / 2f;
         if (fy0 > fy1) fy0 = fy1 = (y0 + y1) / 2f;
         var at = OnFrame(centre, dir, fx0, fy0, fx1, fy1);
@@ -174,7 +182,7 @@ public partial class EdgeArrows : Component
             m_keepOff.Add(ScreenRect(ring, s));
         if (m_displays != null)
             foreach (var hud in m_displays.carHUD)
-                if (hud != null && hud.gameObject.activeInHierarchy && hud.Car != null && hud.m_moveAndFadeContainer != null)
+                if (hud != null && hud.gameObject.activeInHierarchy && hud.Car != null && !hud.underTopBar && hud.m_moveAndFadeContainer != null)
                     m_keepOff.Add(ScreenRect(hud.m_moveAndFadeContainer.Rect(), s));
     }
 

@@ -63,8 +63,12 @@ public static class GameScreens
         var panel = go.AddComponent<GamePanel>();
         panel.m_stick = BuildStick(go.transform);
         // Arrows to what the picture does not show, above the stick and under the bars.
-        EdgeArrows.Build(go.transform, panel.m_stick);
-        var safe = UILayout.SafeArea(go.transform).transform;
+        var arrows = EdgeArrows.Build(go.transform, panel.m_stick);
+        // The bars, the notices and the hint at the HUD's own scale for the window's shape.
+        var hudScale = UILayout.Fill(go.transform, "HUD").AddComponent<HUDScale>();
+        if (panel.m_stick?.background is { } ring) hudScale.m_alsoScaled.Add(ring);
+        arrows.m_hudScale = hudScale;
+        var safe = UILayout.SafeArea(hudScale.transform).transform;
 
         // Top bar: home button, level number, coins. Slides down from above.
         var top = UILayout.Box(safe, "TopContainer", UIAnchor.Top, new Vector2(1080, 260), new Vector2(0, 140));

@@ -8,7 +8,9 @@ public partial class MatchNotices
 {
     /// <summary>Side of one car icon in the top bar (canvas units).</summary>
     public const float IconSize = 84f;
-    const float IconGap = 12f;
+    const float IconGap = 22f;
+    /// <summary>Room round the icons on their plate (canvas units).</summary>
+    const float IconPad = 12f;
     static readonly Color Wrecked = new(0.42f, 0.44f, 0.48f, 0.75f);
     static readonly Color CrossColor = Color.FromHex("#FF3B30");
 
@@ -28,6 +30,10 @@ public partial class MatchNotices
     public static MatchNotices Build(Transform owner, Transform topBar, Transform safe, float noticeFromTop)
     {
         var notices = owner.gameObject.AddComponent<MatchNotices>();
+        // The row stands on a plate of its own, so the icons read against the busy stands behind them.
+        var rowPlate = UILayout.Box(topBar, "CarsLeftPlate", UIAnchor.Top, new Vector2(IconSize + 2 * IconPad, IconSize + 2 * IconPad), new Vector2(0, -96 - IconPad));
+        UISkin.Plate(rowPlate, UISkin.plate with { cornerRadius = 30 });
+        notices.m_iconPlate = rowPlate.Rect();
         var row = UILayout.Row(topBar, "CarsLeft", IconGap);
         row.Place(UIAnchor.Top, new Vector2(8 * (IconSize + IconGap), IconSize), new Vector2(0, -96));
         notices.m_iconRow = row.Rect();
@@ -63,6 +69,13 @@ public partial class MatchNotices
             icon.mark!.sprite = MarkSprite(car.colorIndex);
             icon.frame!.gameObject.SetActive(i == 0);
             SetWrecked(i, !car.alive);
+        }
+        // The plate spans the icons in use.
+        if (m_iconPlate != null)
+        {
+            int n = Math.Max(1, m_cars.Count);
+            m_iconPlate.sizeDelta = new Vector2(n * IconSize + (n - 1) * IconGap + 2 * IconPad, IconSize + 2 * IconPad);
+            m_iconPlate.gameObject.SetActive(m_cars.Count > 0);
         }
     }
 

@@ -18,6 +18,8 @@ public partial class MatchNotices : Component
     public float m_busyNoticeDuration = 1f;
 
     public RectTransform? m_iconRow;
+    /// <summary>The plate under the car icons.</summary>
+    public RectTransform? m_iconPlate;
     public MoveAndFadeRectTransform? m_noticeMove;
     public Image? m_noticePlate;
     public Image? m_noticeMark;

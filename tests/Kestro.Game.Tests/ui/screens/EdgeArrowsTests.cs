@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestro.Engine;
 using Kestro.Scene.MainScene.UI;
+using Kestro.UI;
 
 namespace Kestro.Tests;
 
@@ -9,11 +10,12 @@ namespace Kestro.Tests;
 public class EdgeArrowsTests
 {
     [Theory]
-    // window, canvas scale (the 1080 x 1920 reference fitted to the window)
-    [InlineData(540, 960, 0.5f)]
-    [InlineData(1280, 720, 0.375f)]
-    [InlineData(1024, 1024, 0.5333f)]
-    public void Each_opponent_out_of_the_picture_and_the_garage_when_the_stack_is_half_full_get_an_arrow_clear_of_the_bars_and_displays(int w, int h, float scale)
+    // window, canvas scale (the 1080 x 1920 reference fitted to the window), the HUD's own scale for the shape
+    [InlineData(540, 960, 0.5f, 1f)]
+    [InlineData(1280, 720, 0.375f, 1.5f)]
+    [InlineData(1920, 1080, 0.5625f, 1.5f)]
+    [InlineData(1024, 1024, 0.5333f, 1.5f)]
+    public void Each_opponent_out_of_the_picture_and_the_garage_when_the_stack_is_half_full_get_an_arrow_clear_of_the_bars_and_displays(int w, int h, float scale, float hudScale)
     {
         using var f = new ScrapFixture(poolSize: 60);
         Screen.SetSize(w, h);
@@ -25,6 +27,7 @@ public class EdgeArrowsTests
         canvas.scaleFactor = scale;
         var displays = CarHUDContent.Distributor(canvas.transform);
         var arrows = EdgeArrows.Build(canvas.transform, null);
+        arrows.m_hudScale = UILayout.Fill(canvas.transform, "HUD").AddComponent<HUDScale>();
 
         // On the ground under a screen point.
         Vector3 Ground(float sx, float sy)
@@ -45,6 +48,11 @@ public class EdgeArrowsTests
         var shown = arrows.shown.ToDictionary(a => a.car);
         Assert.Equal(new[] { Index(right), Index(farRight), Index(underBar) }.OrderBy(i => i), shown.Keys.Where(k => k >= 0).OrderBy(i => i));
         Assert.True(shown[Index(right)].size > shown[Index(farRight)].size, "the nearer opponent's arrow is not larger");
+        Assert.Equal(hudScale, arrows.m_hudScale.scale, 3);
+        // The car under the top bar has its arrow and not its display too; the others keep theirs.
+        Assert.All(displays.carHUD.Where(x => x.Car != null), x => Assert.Equal(x.Car == underBar, x.underTopBar));
+        var hiddenGroup = displays.carHUD.Single(x => x.Car == underBar).m_moveAndFadeContainer!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, hiddenGroup.alpha, 2);
 
         // Half a stack: the garage's arrow too.
         // Before: no garage arrow, or in a tall window a smaller one (every garage out of sight has one there).
@@ -64,7 +72,7 @@ public class EdgeArrowsTests
         f.Host.RunSeconds(1f);
         Assert.DoesNotContain(arrows.shown, a => a.car == Index(byEdge));
 
-        float topOfPlay = h / scale - arrows.m_topBand;
+        float topOfPlay = h / scale - arrows.m_topBand * hudScale;
         var edgeDisplay = (RectTransform)displays.carHUD.Single(d => d.Car == byEdge).m_moveAndFadeContainer!.transform;
         var corners = new Vector3[4];
         edgeDisplay.GetWorldCorners(corners);

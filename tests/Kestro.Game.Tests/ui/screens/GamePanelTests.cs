@@ -254,4 +254,44 @@ public sealed class GamePanelTests : IDisposable
         f.Host.RunSeconds(0.5f);
         Assert.Equal(0.3f, fade.m_group.alpha, 2);
     }
+
+    [Fact]
+    public void In_every_window_shape_the_hud_reads_at_least_as_large_as_in_portrait_with_nothing_over_anything_else()
+    {
+        Open();
+        f.Manager.StartGame();
+        f.Host.RunSeconds(1f);
+        var hud = panel.GetComponentInChildren<HUDScale>()!;
+        var notice = panel.m_matchNotices!;
+        // The longest notice shown, at the size it shrinks to.
+        notice.m_noticeText!.text = "VERMILION WRECKED BY VIOLET";
+        notice.m_noticeMove!.SetVisible(true, true);
+        panel.m_tutorialFade!.SetVisible(true, true);
+        var corners = new Vector3[4];
+        Rect InWindow(string name)
+        {
+            var all = new List<RectTransform>();
+            panel.GetComponentsInChildren(all, true);
+            var rt = all.First(t => t.name == name);
+            rt.GetWorldCorners(corners);
+            return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+        }
+        string[] parts = { "HomeButton", "LevelPlate", "Coins", "CarsLeftPlate", "KeyContainer", "Notice", "TutorialContainer" };
+        // Portrait at scale 1, as before; the wide and square shapes with text no smaller than 12 px at 720 px of height.
+        foreach (var (w, h, portrait) in new[] { (540, 960, true), (720, 1280, true), (1280, 720, false), (1920, 1080, false), (1024, 1024, false) })
+        {
+            Screen.SetSize(w, h);
+            f.Host.Step(2);
+            if (portrait) Assert.Equal(1f, hud.scale);
+            else Assert.True(ScreenTraceLayout.SmallestCap(panel.gameObject) >= 12f * h / 720f, $"{w}x{h}: smallest cap {ScreenTraceLayout.SmallestCap(panel.gameObject):F1} px");
+            var rects = parts.Select(InWindow).ToArray();
+            for (int i = 0; i < rects.Length; i++)
+            {
+                var r = rects[i];
+                Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= w + 0.5f && r.yMax <= h + 0.5f, $"{w}x{h}: {parts[i]} {r} is outside the window");
+                for (int j = i + 1; j < rects.Length; j++)
+                    Assert.False(r.Overlaps(rects[j]), $"{w}x{h}: {parts[i]} {r} overlaps {parts[j]} {rects[j]}");
+            }
+        }
+    }
 }
