@@ -258,6 +258,7 @@ public sealed class GamePanelTests : IDisposable
     [Fact]
     public void In_every_window_shape_the_hud_reads_at_least_as_large_as_in_portrait_with_nothing_over_anything_else()
     {
+        ui.gameObject.AddComponent<CanvasScaler>();   // the 1080 x 1920 reference fitted to the window, as in the game
         Open();
         f.Manager.StartGame();
         f.Host.RunSeconds(1f);
@@ -267,11 +268,12 @@ public sealed class GamePanelTests : IDisposable
         notice.m_noticeText!.text = "VERMILION WRECKED BY VIOLET";
         notice.m_noticeMove!.SetVisible(true, true);
         panel.m_tutorialFade!.SetVisible(true, true);
+        panel.m_keyContainerMoveAndFade!.SetVisible(true, true);
         var corners = new Vector3[4];
         Rect InWindow(string name)
         {
             var all = new List<RectTransform>();
-            panel.GetComponentsInChildren(all, true);
+            panel.gameObject.GetComponentsInChildren(all, true);
             var rt = all.First(t => t.name == name);
             rt.GetWorldCorners(corners);
             return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
