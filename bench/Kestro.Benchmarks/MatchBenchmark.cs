@@ -41,6 +41,8 @@ public class MatchBenchmark
             SoundLibrary.Prepare();
         }
         m_host = new HeadlessHost(60);
+        // As a headless run of the game: nothing is drawn, so nothing is done only for the picture.
+        Application.isBatchMode = true;
         GameRandom.InitState(7);
         LaunchSettings.autoplay = true;
         var config = GameConfig.LoadShipped();
@@ -76,6 +78,7 @@ public class MatchBenchmark
     public void Cleanup()
     {
         m_host.Dispose();
+        Application.isBatchMode = false;
         AudioSystem.device = NullAudioDevice.Instance;
         CarContentTuning.shipped.car.maxHP = m_savedHP;
         MatchContext.Reset();
