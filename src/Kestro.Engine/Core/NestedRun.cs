@@ -24,6 +24,8 @@ public sealed class NestedRun
     readonly string m_outerDataPath;
     readonly bool m_outerFocused;
     readonly List<(FieldInfo field, object? value)> m_events = new();
+    readonly List<(PropertyInfo property, object? value)> m_settings = new();
+    List<ICanvasRenderer> m_canvases = new();
     Action? m_ended;
 
     /// <summary>The nested run's runtime.</summary>
@@ -46,6 +48,11 @@ public sealed class NestedRun
         PlayerPrefs.Save();
         Take(typeof(GameRuntime).Assembly, f => f.DeclaringType == typeof(GameRuntime) && f.Name == nameof(GameRuntime.Created));
         foreach (var a in assemblies) Take(a, null);
+        // The scene-wide drawing settings (sky, fog, light, post effects) and the canvases drawn are the outer run's.
+        foreach (var type in new[] { typeof(RenderSettings), typeof(PostProcessing) })
+            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Static))
+                if (p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0) m_settings.Add((p, p.GetValue(null)));
+        m_canvases = CanvasRenderers.TakeAll();
         Application.persistentDataPath = dataPath;
         runtime = new GameRuntime();
         s_hostHook?.Invoke(runtime);
@@ -81,6 +88,12 @@ public sealed class NestedRun
         finally
         {
             foreach (var (field, value) in m_events) field.SetValue(null, value);
+            foreach (var (property, value) in m_settings)
+            {
+                try { property.SetValue(null, value); }
+                catch (Exception e) when (e is TargetInvocationException or ArgumentException) { Debug.LogWarning($"Nested run: {property.Name} could not be put back: {e.Message}"); }
+            }
+            CanvasRenderers.PutBack(m_canvases);
             Application.persistentDataPath = m_outerDataPath;
             Application.isFocused = m_outerFocused;
             GameRuntime.MakeCurrent(m_outer);

@@ -37,4 +37,18 @@ public static class CanvasRenderers
 
     /// <summary>Call when a registered renderer's <see cref="ICanvasRenderer.drawOrder"/> changed.</summary>
     public static void MarkOrderChanged() => s_sorted = false;
+
+    /// <summary>Takes every renderer off the list and returns them (a nested run draws only its own; see <see cref="NestedRun"/>).</summary>
+    internal static List<ICanvasRenderer> TakeAll()
+    {
+        var taken = new List<ICanvasRenderer>(s_list);
+        s_list.Clear();
+        return taken;
+    }
+
+    /// <summary>Puts renderers taken with <see cref="TakeAll"/> back.</summary>
+    internal static void PutBack(List<ICanvasRenderer> renderers)
+    {
+        foreach (var r in renderers) Register(r);
+    }
 }

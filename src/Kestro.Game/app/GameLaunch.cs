@@ -30,6 +30,9 @@ public sealed class GameLaunch
     /// <summary>The replay this run plays (<c>--replay FILE</c>), or none: the run then plays that match again and records nothing.</summary>
     public Replay? replay { get; set; }
 
+    /// <summary>This run is the menu's demo match: the computer plays it, and it records and keeps nothing.</summary>
+    public bool demo { get; set; }
+
     /// <summary>Print the replay's record line (and a mismatch) when it ends, and end a headless run there.</summary>
     public bool printReplayResult { get; set; }
 

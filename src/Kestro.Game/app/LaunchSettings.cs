@@ -49,6 +49,9 @@ public static class LaunchSettings
     /// <inheritdoc cref="GameLaunch.headless"/>
     public static bool headless { get => Current.headless; set => Current.headless = value; }
 
+    /// <inheritdoc cref="GameLaunch.demo"/>
+    public static bool demo => Current.demo;
+
     /// <inheritdoc cref="GameLaunch.replay"/>
     public static Replay? replay { get => Current.replay; set => Current.replay = value; }
 

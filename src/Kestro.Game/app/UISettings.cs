@@ -3,6 +3,8 @@ namespace Kestro;
 /// <summary>UI timings and reward tables.</summary>
 public class UISettings
 {
+    /// <summary>Seconds without input on the main menu before it plays a demo match over itself.</summary>
+    public float attractIdleSeconds = 45f;
     /// <summary>Coins of the shop's free-coins button.</summary>
     public ulong softGainWithFreeRV = 250;
     /// <summary>Seconds of a full-screen fade.</summary>

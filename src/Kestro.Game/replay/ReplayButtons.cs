@@ -24,7 +24,7 @@ public class ReplayButtons : Component
     /// <summary>Puts the buttons on the win panel and the lose popup of <paramref name="ui"/> (not in a replay or demo).</summary>
     public static void Compose(AUIManager ui)
     {
-        if (LaunchSettings.replay != null) return;
+        if (LaunchSettings.replay != null || LaunchSettings.demo) return;
         foreach (var panel in ui.m_panels)
             if (panel is WinPanel win) Add(win, keep: true);
         foreach (var popup in ui.m_popups)

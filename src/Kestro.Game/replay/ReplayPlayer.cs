@@ -30,6 +30,11 @@ public class ReplayPlayer : Component
     /// <summary>Puts the recorder into a normal run's main scene, the player into a replay's.</summary>
     public static void Compose()
     {
+        if (LaunchSettings.demo)
+        {
+            DemoDirector.Build();
+            return;
+        }
         if (LaunchSettings.replay is { } replay)
         {
             var player = new GameObject("ReplayPlayer").AddComponent<ReplayPlayer>();

@@ -27,7 +27,7 @@ public static class RewardRoomScreens
         foreach (var panel in ui.m_panels)
             if (panel is WinPanel win)
                 win.openRewardRoom = next => OpenRoom(ui, next);
-        if (LaunchSettings.autoplay && LaunchSettings.replay == null)
+        if (LaunchSettings.autoplay && LaunchSettings.replay == null && !LaunchSettings.demo)
             new GameObject("RewardRoomAutoplay").AddComponent<RewardRoomAutoplay>().m_ui = ui;
     }
 

@@ -39,7 +39,7 @@ public static partial class EndScreens
         ui.m_popups.Add(BuildLosePopup(ui.transform));
         ui.m_popups.Add(BuildLeaveGamePopup(ui.transform));
         ui.onLeaveRootPanel = () => ui.OpenPopup<LeaveGamePopup>(0f, false);
-        if (LaunchSettings.autoplay && LaunchSettings.replay == null)
+        if (LaunchSettings.autoplay && LaunchSettings.replay == null && !LaunchSettings.demo)
         {
             var player = new GameObject("EndScreensAutoplay").AddComponent<EndScreensAutoplay>();
             player.m_ui = ui;

@@ -21,18 +21,21 @@ public static class GameScreens
         pause.leave = panel.LeaveMatch;
         ui.m_popups.Add(pause);
         bool replaying = LaunchSettings.replay != null;
+        bool demo = LaunchSettings.demo;
         panel.m_pauseOnFocusLoss = !LaunchSettings.autoplay && !replaying;
 
         var director = new GameObject("MatchDirector");
         var autoplay = director.AddComponent<Autoplay>();
         autoplay.m_autoplay = LaunchSettings.autoplay;
-        autoplay.m_printRecords = LaunchSettings.autoplay && !replaying;
-        autoplay.m_matchesToPlay = replaying ? null : LaunchSettings.matches;
+        autoplay.m_printRecords = LaunchSettings.autoplay && !replaying && !demo;
+        autoplay.m_matchesToPlay = replaying || demo ? null : LaunchSettings.matches;
         autoplay.m_waitForEndScreens = true;
         // A replay starts its level when the original did.
         autoplay.startLevel = replaying ? () => { } : () => GameManager.Instance?.StartGame();
+        // The menu's demo goes from the menu into play as a player does, through PLAY.
+        if (demo) autoplay.startLevel = () => GameObject.FindObjectOfType<DemoDirector>()?.Play(ui);
         // With autoplay the menu is played before each level (gift, an upgrade, PLAY).
-        if (LaunchSettings.autoplay && !replaying) MenuAutoplay.Attach(ui, autoplay);
+        if (LaunchSettings.autoplay && !replaying && !demo) MenuAutoplay.Attach(ui, autoplay);
         ReplayPlayer.Compose();
         autoplay.onStarted = () =>
         {

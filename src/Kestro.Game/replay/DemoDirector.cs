@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro;
+
+/// <summary>
+/// Runs the menu's demo match (<see cref="AttractMode"/>) from inside it: the sound at half the player's volume,
+/// "PRESS ANY KEY" across the top over the match's own bar, and the end at the first key, click, touch or gamepad
+/// button (or a few seconds after the match has ended).
+/// </summary>
+public class DemoDirector : Component
+{
+    public const string Prompt = "PRESS ANY KEY";
+    /// <summary>Half the loudness: the master volume 6 dB down.</summary>
+    public const float VolumeDropDb = -6.02f;
+    /// <summary>Seconds the end of the match stays up before the demo ends by itself.</summary>
+    public const float EndHold = 3f;
+
+    public Text? m_prompt;
+    float m_master = float.NaN;
+    float m_endedFor = -1f;
+    int m_frames;
+    bool m_subscribed;
+
+    public static DemoDirector Build()
+    {
+        var root = new GameObject("DemoDirector", typeof(RectTransform));
+        root.AddComponent<Canvas>().sortingOrder = ReplayOverlay.SortingOrder;
+        root.AddComponent<CanvasScaler>();
+        var director = root.AddComponent<DemoDirector>();
+        var band = UILayout.Box(root.transform, "Band", UIAnchor.Top, new Vector2(4000f, 190f));
+        var plate = band.AddComponent<Image>();
+        plate.color = new Color(0.08f, 0.07f, 0.11f, 0.86f);
+        plate.raycastTarget = false;
+        director.m_prompt = UISkin.Label(band.transform, "Prompt", Prompt, UISkin.title with { size = 84 });
+        director.m_prompt.Fill();
+        return director;
+    }
+
+    protected override void Awake()
+    {
+        GameManager.onLevelEnd += OnLevelEnd;
+        m_subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_subscribed) return;
+        m_subscribed = false;
+        GameManager.onLevelEnd -= OnLevelEnd;
+    }
+
+    void OnLevelEnd(bool won) => m_endedFor = 0f;
+
+    /// <summary>Goes from the menu into play as a player does, through PLAY, once the menu takes clicks (or after a few seconds without).</summary>
+    public void Play(AUIManager ui) => StartCoroutine(PlayCR(ui));
+
+    System.Collections.IEnumerator PlayCR(AUIManager ui)
+    {
+        var menu = ui.IsRegistered(typeof(Scene.MainScene.UI.MainPanel)) ? ui.GetPanel<Scene.MainScene.UI.MainPanel>() : null;
+        float giveUp = Time.unscaledTime + 4f;
+        while (menu != null && !(menu.CanClick && ui.activePopup == null) && Time.unscaledTime < giveUp)
+            yield return null;
+        if (menu != null && ui.activePopup is { } popup) ui.ClosePopup(popup.GetType(), 0f, true);
+        if (menu != null) menu.OnClickStartBtn();
+        else if (GameManager.Instance is { } gm && gm.gameState != GameManager.GameState.InGame) gm.StartGame();
+    }
+
+    /// <summary>A key, a mouse button, a touch or a gamepad button this frame.</summary>
+    public static bool Pressed() =>
+        Input.anyKeyDown || Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2)
+        || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began);
+
+    protected override void Update()
+    {
+        m_frames++;
+        // Half the player's volume, kept so while the run sets its sound from the preferences.
+        AudioMixer.Default.GetFloat(AudioMixer.MasterName, out float now);
+        if (float.IsNaN(m_master) || MathF.Abs(now - (m_master + VolumeDropDb)) > 0.01f)
+        {
+            m_master = now;
+            AudioMixer.Default.SetFloat(AudioMixer.MasterName, now + VolumeDropDb);
+        }
+        if (m_prompt != null)
+            m_prompt.color = m_prompt.color.WithAlpha(0.65f + 0.35f * MathF.Abs(MathF.Sin(Time.unscaledTime * 2.5f)));
+        if (m_endedFor >= 0f) m_endedFor += Time.unscaledDeltaTime;
+        // The key that is still held from the menu (or the first frame's input) does not count.
+        if ((m_frames > 2 && Pressed()) || m_endedFor >= EndHold) End();
+    }
+
+    void End()
+    {
+        if (ReplayWatch.watching) ReplayWatch.Leave();
+        else Application.Quit();
+    }
+}
