@@ -78,7 +78,7 @@ public class RewardRoomLayout : Component
         if (ChestUnderGrid(size))
         {
             // Square: a larger grid under the title, the prize and the keys side by side under it.
-            const float squareGridY = 20f, rowY = -700f;
+            const float squareGridY = -20f, rowY = -740f;
             Put(p.grid, UIAnchor.Center, new Vector2(0, squareGridY), ChestSquareScale);
             Put(p.introRow, UIAnchor.Center, new Vector2(0, -40), ChestSquareScale);
             Put(p.best, UIAnchor.Center, new Vector2(-(BestWidth * 0.5f + SideGap * 0.5f), rowY), 1f);
