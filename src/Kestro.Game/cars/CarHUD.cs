@@ -26,6 +26,14 @@ public class CarHUD : Component
 
     /// <summary>How far above its car's point the display reaches (canvas units), for the keep-out.</summary>
     public float m_topReach;
+    /// <summary>How far the "YOU" pointer reaches above the display (canvas units, before the HUD's scale).</summary>
+    public float m_youReach;
+    /// <summary>The pointer's label (over the arrow, or under it when the pointer stands under the car).</summary>
+    public RectTransform? m_youLabel;
+    /// <summary>The pointer stands under the car, pointing up: there is no room for it above the display.</summary>
+    public bool youMarkerBelow { get; private set; }
+    // Canvas units from the car's centre up to the top of its picture.
+    float m_pictureRise;
     /// <summary>Half the display's width (canvas units): a car on screen near a side edge keeps its display whole.</summary>
     public float m_halfWidth;
     public RectTransform? m_rectTransform;
@@ -210,6 +218,7 @@ public class CarHUD : Component
                 }
             }
         m_tempPos = new Vector2(p.X, top);
+        m_pictureRise = (top - p.Y) / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
         return m_tempPos / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
     }
 
@@ -242,6 +251,7 @@ public class CarHUD : Component
             m_youMarkerUntil = -1f;
             m_youMarker?.SetVisible(false, false);
         }
+        if (m_youMarkerUntil >= 0f) PlaceYouMarker();
     }
 
     /// <summary>
@@ -255,6 +265,33 @@ public class CarHUD : Component
 
     /// <summary>The match HUD's scale for the window's shape (its top bar is that much taller in canvas units).</summary>
     float hudScale => Kestro.Scene.MainScene.UI.HUDScale.ScaleFor(new Vector2(Screen.width, Screen.height) / (m_scaleFactor > 0f ? m_scaleFactor : 1f));
+
+    // Over the display while there is room under the top bar; else under the car, pointing up.
+    void PlaceYouMarker()
+    {
+        if (m_youMarker?.m_rectTfm is not { } you || m_youArrow == null || m_youLabel == null) return;
+        float k = MathF.Max(0.01f, you.localScale.Y);
+        float ceiling = canvasHeight - topKeepOut * hudScale - UILayout.safeInsets.W;
+        // Decided on where the display is bound for, with a little hysteresis so that it does not flicker.
+        float reach = target.Y + m_topReach + m_youReach * k;
+        bool below = youMarkerBelow ? reach > ceiling - 20f : reach > ceiling;
+        youMarkerBelow = below;
+        var arrow = m_youArrow.rectTransform;
+        float arrowHeight = arrow.sizeDelta.Y;
+        if (!below)
+        {
+            arrow.anchoredPosition = Vector2.Zero;
+            arrow.localScale = Vector3.One;
+            m_youLabel.anchoredPosition = Vector2.Zero;
+            return;
+        }
+        // In the pointer's own units, from its bottom edge: the arrow's tip just under the car's picture.
+        float bottomOfPicture = -2f * MathF.Max(0f, m_pictureRise) - (m_youReach - you.sizeDelta.Y);
+        float tip = (bottomOfPicture - (m_topReach + m_youReach - you.sizeDelta.Y)) / k;
+        arrow.anchoredPosition = new Vector2(0f, tip);
+        arrow.localScale = new Vector3(1f, -1f, 1f);
+        m_youLabel.anchoredPosition = new Vector2(0f, tip - arrowHeight - you.sizeDelta.Y);
+    }
 
     // The same test the edge arrows make: an opponent's centre in the band the top bar covers, the player's car on the road.
     bool IsUnderTopBar()

@@ -100,6 +100,21 @@ public class CarHUDTests
         Assert.Equal(sideHud.m_halfWidth, sideHud.m_rectTransform!.anchoredPosition.X, 1);
         Assert.True(cam.WorldToScreenPoint(gone.transform.position).X < 0f);
         Assert.True(d.carHUD[3].m_rectTransform!.anchoredPosition.X < 0f);
+
+        // The player's car up by the top bar while its "YOU" pointer shows: the pointer stays under the bar too.
+        Assert.True(nearHud.youMarkerShown);
+        near.transform.position = far.transform.position + new Vector3(3f, 0f, 0f);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(nearHud.youMarkerShown);
+        Assert.True(nearHud.youMarkerBelow, "no room over the display: the pointer goes under the car");
+        var corners = new Vector3[4];
+        float Top(RectTransform rt) { rt.GetWorldCorners(corners); return corners.Max(c => c.Y); }
+        Assert.True(Top(nearHud.m_youLabel!) < cam.WorldToScreenPoint(near.transform.position).Y, "the pointer's label is not under the car");
+        Assert.True(Top(nearHud.m_youArrow!.rectTransform) <= cam.WorldToScreenPoint(near.transform.position).Y, "the pointer's arrow is not under the car");
+        // Back in the middle: over the display again.
+        near.transform.position = Vector3.Zero;
+        f.Host.RunSeconds(0.3f);
+        Assert.False(nearHud.youMarkerBelow);
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public static class CarHUDContent
     public const float DisplayHeight = 84f;
     /// <summary>Width of the display's plate (reference units).</summary>
     public const float DisplayWidth = 190f;
+    /// <summary>Height of the "YOU" pointer and its gap over the display (reference units).</summary>
+    public const float YouMarkerHeight = 130f, YouMarkerGap = 8f;
 
     static readonly Color Plate = new(0.07f, 0.08f, 0.1f, 0.62f);
     static readonly Color BarBack = Color.FromHex("#1B1D24");
@@ -51,6 +53,7 @@ public static class CarHUDContent
         hud.m_rectTransform = root;
         hud.m_topReach = LiftAboveCar + DisplayHeight;
         hud.m_halfWidth = DisplayWidth / 2f;
+        hud.m_youReach = YouMarkerGap + YouMarkerHeight;
 
         var container = UIFactory.CreateRect("Container", root);
         container.Place(new Vector2(0.5f, 0f), new Vector2(DisplayWidth, DisplayHeight), new Vector2(0f, LiftAboveCar));
@@ -75,7 +78,7 @@ public static class CarHUDContent
 
         // "YOU" and an arrow pointing down at the player's car, over the display.
         var you = UIFactory.CreateRect("YouMarker", root);
-        you.Place(new Vector2(0.5f, 0f), new Vector2(160f, 130f), new Vector2(0f, LiftAboveCar + DisplayHeight + 8f));
+        you.Place(new Vector2(0.5f, 0f), new Vector2(160f, YouMarkerHeight), new Vector2(0f, LiftAboveCar + DisplayHeight + YouMarkerGap));
         var youGroup = you.gameObject.AddComponent<CanvasGroup>();
         var youMove = you.gameObject.AddComponent<MoveAndFadeRectTransform>();
         youMove.m_canvasGroup = youGroup;
@@ -92,6 +95,7 @@ public static class CarHUDContent
         arrow.raycastTarget = false;
         hud.m_youMarker = youMove;
         hud.m_youArrow = arrow;
+        hud.m_youLabel = youText.rectTransform;
 
         // Health: dark back, red trailing layer, green front layer.
         var healthAt = new Vector2(0f, 17f);
