@@ -7,7 +7,7 @@ namespace Kestro;
 
 /// <summary>
 /// The one component that lives for the whole run: access point to the configuration, the catalogue and the
-/// player data; start-up sequence; UTC bookkeeping; the debounced save; the only writer of the two balances.
+/// player data; start-up sequence; UTC bookkeeping; the debounced save (the balances are the wallet's, see <see cref="Wallet"/>).
 /// </summary>
 public class ApplicationManager : Component
 {
@@ -79,8 +79,6 @@ public class ApplicationManager : Component
         : "English";
 
     // ---- events ----
-    public static event Action<ulong>? onSoftChange;
-    public static event Action<ulong>? onHardChange;
     public static event Action<bool>? onRewardedVideoAvailabilityChange;
     public static event Action<bool>? onNetworkReachabilityChange;
     public static event Action? onUTCTimeUpdated;
@@ -116,9 +114,9 @@ public class ApplicationManager : Component
         DontDestroyOnLoad(gameObject);
         SceneManager.sceneLoaded += OnSceneLoaded;
         ASceneManager.onSceneReady += OnSceneReady;
-        // A finished level and a reward paid out are written at the next frame, not after the usual second.
+        // A finished level is written at the next frame, not after the usual second (a reward paid out too: the
+        // wallet asks for that save).
         GameManager.onLevelEnd += OnLevelEnd;
-        EndOfLevelFlow.onRewardPaid += OnRewardPaid;
         CheckCulture();
         m_gameConfig ??= new GameConfig();
         m_gameAssets ??= new GameAssets();
@@ -130,7 +128,6 @@ public class ApplicationManager : Component
     }
 
     static void OnLevelEnd(bool won) => SaveGameDatasNow();
-    static void OnRewardPaid(ulong amount) => SaveGameDatasNow();
 
     static void OnSceneLoaded(Engine.Scene scene) { }
     static void OnSceneReady() { }
@@ -247,7 +244,6 @@ public class ApplicationManager : Component
         SceneManager.sceneLoaded -= OnSceneLoaded;
         ASceneManager.onSceneReady -= OnSceneReady;
         GameManager.onLevelEnd -= OnLevelEnd;
-        EndOfLevelFlow.onRewardPaid -= OnRewardPaid;
         GameDatas.onLoadComplete -= OnGameDatasLoaded;
         singleton = null;
         currentSceneManager = null;
@@ -365,50 +361,6 @@ public class ApplicationManager : Component
     }
 
     public static DateTime ConvertTimeStampToDateTime(uint timeStamp) => DateTime.UnixEpoch.AddSeconds(timeStamp);
-
-    // ---- currencies ----
-
-    public static void AddSoftCurrency(ulong value)
-    {
-        var d = datas;
-        d.softCurrency = ulong.MaxValue - d.softCurrency < value ? ulong.MaxValue : d.softCurrency + value;
-        SaveGameDatas();
-        onSoftChange?.Invoke(d.softCurrency);
-    }
-
-    public static void RemoveSoftCurrency(ulong value)
-    {
-        var d = datas;
-        if (value > d.softCurrency)
-        {
-            Debug.LogWarning($"RemoveSoftCurrency: {value} is more than the balance {d.softCurrency}; nothing removed");
-            return;
-        }
-        d.softCurrency -= value;
-        SaveGameDatas();
-        onSoftChange?.Invoke(d.softCurrency);
-    }
-
-    public static void AddHardCurrency(ulong value)
-    {
-        var d = datas;
-        d.hardCurrency = ulong.MaxValue - d.hardCurrency < value ? ulong.MaxValue : d.hardCurrency + value;
-        SaveGameDatas();
-        onHardChange?.Invoke(d.hardCurrency);
-    }
-
-    public static void RemoveHardCurrency(ulong value)
-    {
-        var d = datas;
-        if (value > d.hardCurrency)
-        {
-            Debug.LogWarning($"RemoveHardCurrency: {value} is more than the balance {d.hardCurrency}; nothing removed");
-            return;
-        }
-        d.hardCurrency -= value;
-        SaveGameDatas();
-        onHardChange?.Invoke(d.hardCurrency);
-    }
 
     // ---- scenes, sound, quitting ----
 

@@ -35,6 +35,9 @@ public sealed class GameRun : IRuntimeService, IDisposable
     /// <summary>The run of the current runtime (see <see cref="RunLocal{T}"/>).</summary>
     public static GameRun current => RunLocal<GameRun>.current;
 
+    /// <summary>This run's wallet (see <see cref="Wallet"/>).</summary>
+    internal readonly Wallet wallet = new();
+
     /// <summary>The application manager's class-wide state in this run (see <see cref="ApplicationManager"/>).</summary>
     internal ApplicationManager.RunState application = new();
 

@@ -67,11 +67,11 @@ public class ApplicationManagerTests : IDisposable
         Boot();
         ApplicationManager.datas.SaveDatas();
         File.Delete(folder.SaveFile);
-        ApplicationManager.AddSoftCurrency(10);
+        Wallet.current.Pay(10, SaveUrgency.Soon);
         host.RunSeconds(0.25f);
-        ApplicationManager.AddSoftCurrency(5);
+        Wallet.current.Pay(5, SaveUrgency.Soon);
         host.RunSeconds(0.25f);
-        ApplicationManager.RemoveSoftCurrency(3);
+        Wallet.current.Spend(3);
         host.RunSeconds(0.95f);
         Assert.False(File.Exists(folder.SaveFile));
         host.RunSeconds(0.1f);
@@ -111,13 +111,10 @@ public class ApplicationManagerTests : IDisposable
         {
             // The level's handlers all run in the end's frame; a request for a save among them does not push it back.
             ApplicationManager.SaveGameDatasNow();
-            ApplicationManager.AddSoftCurrency(25);
+            Wallet.current.Pay(25, SaveUrgency.Soon);
         }
         else
-        {
-            ApplicationManager.AddSoftCurrency(25);
-            EndOfLevelFlow.RewardPaid(25);
-        }
+            Wallet.current.Pay(25, SaveUrgency.Now);
         Assert.False(File.Exists(folder.SaveFile));
         host.Step();
         var onDisk = SavedDatas.LoadDatas(folder.SaveFile, 0);
@@ -133,7 +130,7 @@ public class ApplicationManagerTests : IDisposable
         float waited = 0f;
         while (!File.Exists(folder.SaveFile) && waited < 10f)
         {
-            ApplicationManager.AddSoftCurrency(1);   // a request every half second keeps pushing the save back
+            Wallet.current.Pay(1, SaveUrgency.Soon);   // a request every half second keeps pushing the save back
             host.RunSeconds(0.5f);
             waited += 0.5f;
         }
@@ -148,7 +145,7 @@ public class ApplicationManagerTests : IDisposable
         string blocker = Path.Combine(folder.Path, "blocked");
         File.WriteAllText(blocker, "a file where the folder should be");
         ApplicationManager.datas.savePath = Path.Combine(blocker, SavedDatas.FILENAME);
-        ApplicationManager.AddSoftCurrency(7);
+        Wallet.current.Pay(7, SaveUrgency.Soon);
 
         host.RunSeconds(12f);
         Assert.True(ApplicationManager.datas.dirty);
@@ -165,7 +162,7 @@ public class ApplicationManagerTests : IDisposable
     public void Pausing_writes_at_once_and_resuming_before_start_up_runs_the_launch_check()
     {
         Boot();
-        ApplicationManager.AddHardCurrency(4);
+        Wallet.current.PayHard(4, SaveUrgency.Soon);
         File.Delete(folder.SaveFile);
         host.Runtime.SetFocus(false);
         Assert.True(File.Exists(folder.SaveFile));
@@ -180,19 +177,19 @@ public class ApplicationManagerTests : IDisposable
         Boot();
         var seen = new List<ulong>();
         Action<ulong> h = seen.Add;
-        ApplicationManager.onSoftChange += h;
+        Wallet.current.onCoinsChange += h;
         try
         {
-            ApplicationManager.AddSoftCurrency(5);
-            ApplicationManager.RemoveSoftCurrency(6);
-            ApplicationManager.AddSoftCurrency(ulong.MaxValue);
+            Wallet.current.Pay(5, SaveUrgency.Soon);
+            Wallet.current.Spend(6);
+            Wallet.current.Pay(ulong.MaxValue, SaveUrgency.Soon);
         }
         finally
         {
-            ApplicationManager.onSoftChange -= h;
+            Wallet.current.onCoinsChange -= h;
         }
         Assert.Equal(new[] { 5ul, ulong.MaxValue }, seen);
-        Assert.Contains(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("RemoveSoftCurrency"));
+        Assert.Contains(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("more than the balance 5; nothing spent"));
     }
 
     public static TheoryData<string, string, uint, bool, uint> LaunchDays => new()

@@ -34,7 +34,7 @@ public class CrashReportTests : IDisposable
             GameBoot.Start();
             Assert.True(host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
             coinsBefore = ApplicationManager.datas.softCurrency;
-            ApplicationManager.AddSoftCurrency(1234);   // saved a second later unless something saves it sooner
+            Wallet.current.Pay(1234, SaveUrgency.Soon);   // saved a second later unless something saves it sooner
             Debug.LogWarning("a line just before the crash");
             return host.Run(new HostOptions { CrashAtFrame = 3 });
         });

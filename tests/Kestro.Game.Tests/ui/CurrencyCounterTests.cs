@@ -140,7 +140,7 @@ public class CurrencyCounterTests : IDisposable
             return go;
         }).Instantiate();
         host.Step(3);
-        ApplicationManager.AddSoftCurrency(40);
+        Wallet.current.Pay(40, SaveUrgency.Soon);
 
         var t = new Template("Money", () =>
         {
@@ -167,7 +167,7 @@ public class CurrencyCounterTests : IDisposable
         host.RunSeconds(0.6f);
         Assert.Equal(Vector2.Zero, rt.anchoredPosition);
 
-        ApplicationManager.AddSoftCurrency(1000);
+        Wallet.current.Pay(1000, SaveUrgency.Soon);
         Assert.True(soft.isCounting);
         host.RunSeconds(1.6f);
         Assert.Equal("1.04K", soft.CounterText);
@@ -177,7 +177,7 @@ public class CurrencyCounterTests : IDisposable
         Assert.Equal(new Vector2(0, 200), rt.anchoredPosition);
 
         EngineObject.DestroyImmediate(overlay.gameObject);
-        ApplicationManager.AddSoftCurrency(1); // no listener left on the destroyed overlay
+        Wallet.current.Pay(1, SaveUrgency.Soon); // no listener left on the destroyed overlay
         EngineObject.DestroyImmediate(app);
     }
 }

@@ -22,18 +22,18 @@ public class MoneyTopCanvas : AUITopCanvas
 
     protected override void Start()
     {
-        ApplicationManager.onSoftChange += UpdateSoftDisplay;
+        Wallet.current.onCoinsChange += UpdateSoftDisplay;
         if (HardActive)
         {
-            ApplicationManager.onHardChange += UpdateHardDisplay;
+            Wallet.current.onHardChange += UpdateHardDisplay;
             m_listensToHard = true;
         }
     }
 
     protected override void OnDestroy()
     {
-        ApplicationManager.onSoftChange -= UpdateSoftDisplay;
-        if (m_listensToHard) ApplicationManager.onHardChange -= UpdateHardDisplay;
+        Wallet.current.onCoinsChange -= UpdateSoftDisplay;
+        if (m_listensToHard) Wallet.current.onHardChange -= UpdateHardDisplay;
     }
 
     /// <summary>Writing it sets the counters to the saved balances at once and slides them in or out.</summary>

@@ -35,13 +35,7 @@ public static class RewardRoomScreens
     public static void Pay(ulong amount)
     {
         if (amount == 0) return;
-        if (ApplicationManager.isInitialized)
-            ApplicationManager.AddSoftCurrency(amount);
-        else
-        {
-            var datas = UIContext.datas;
-            datas.softCurrency = ulong.MaxValue - datas.softCurrency < amount ? ulong.MaxValue : datas.softCurrency + amount;
-        }
+        Wallet.current.Pay(amount, SaveUrgency.Now);
         EndOfLevelFlow.RewardPaid(amount);
     }
 

@@ -201,7 +201,7 @@ public class ItemUnlockPopup : AUIPopup
         float closeDelay;
         if (givesCoins)
         {
-            ApplicationManager.AddSoftCurrency(UIContext.config.meta.dailySoftCurrencyGiftValue);
+            Wallet.current.Pay(UIContext.config.meta.dailySoftCurrencyGiftValue, SaveUrgency.Soon);
             if (m_softCurrencyContainer != null)
                 m_itemTween = m_softCurrencyContainer.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_softCurrencyContainer);
             closeDelay = UIContext.config.ui.defaultCounterGainTimer;

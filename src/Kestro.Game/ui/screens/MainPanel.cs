@@ -267,7 +267,7 @@ public class MainPanel : AUIPanel
             // The card only lets a paying press through when the balance covers the price; check anyway,
             // so that nothing is given for coins that were not there.
             if (datas.softCurrency < price) return;
-            ApplicationManager.RemoveSoftCurrency(price);
+            Wallet.current.Spend(price);
         }
         ApplyUpgrade(type);
     }

@@ -446,13 +446,7 @@ public class WinPanel : AUIPanel
 
     static void Pay(ulong amount)
     {
-        if (ApplicationManager.isInitialized)
-            ApplicationManager.AddSoftCurrency(amount);
-        else
-        {
-            var datas = UIContext.datas;
-            datas.softCurrency = ulong.MaxValue - datas.softCurrency < amount ? ulong.MaxValue : datas.softCurrency + amount;
-        }
+        Wallet.current.Pay(amount, SaveUrgency.Now);
         onCollectAction?.Invoke(amount);
         EndOfLevelFlow.RewardPaid(amount);
     }

@@ -16,6 +16,7 @@ public sealed class WinPanelTests : IDisposable
     readonly ItemUnlockPopup unlock;
     readonly List<string> screens = new();
     readonly List<ulong> paid = new();
+    readonly List<ulong> balances = new();
 
     public WinPanelTests()
     {
@@ -40,12 +41,14 @@ public sealed class WinPanelTests : IDisposable
         win.claimWonItem = (item, done) => EndScreens.ClaimWonItem(ui, item, done);
         EndOfLevelFlow.onScreenShown += screens.Add;
         EndOfLevelFlow.onRewardPaid += paid.Add;
+        Wallet.current.onCoinsChange += balances.Add;
     }
 
     public void Dispose()
     {
         EndOfLevelFlow.onScreenShown -= screens.Add;
         EndOfLevelFlow.onRewardPaid -= paid.Add;
+        Wallet.current.onCoinsChange -= balances.Add;
         f.Dispose();
     }
 
@@ -110,6 +113,7 @@ public sealed class WinPanelTests : IDisposable
         Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 6f));
         Assert.Equal(before + 20, f.Datas.softCurrency);
         Assert.Equal(new ulong[] { 20 }, paid);
+        Assert.Equal(new[] { before + 20 }, balances);     // one change of the wallet, told once
         Assert.Equal(new[] { "win", "main" }, screens);
         Assert.Equal("Level1", f.LevelName);
         Assert.Equal(1, f.Datas.totalLevelDoneCount);

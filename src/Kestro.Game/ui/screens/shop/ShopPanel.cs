@@ -126,7 +126,7 @@ public partial class ShopPanel : AUIPanel
         SkinBtn.SetCanClickAction += SetCanClick;
         SkinBtn.OnClickFxSkinBtn += RestartFxPreview;
         GameDatas.onEquipUnlockableContent += OnEquip;
-        ApplicationManager.onSoftChange += OnSoftChange;
+        Wallet.current.onCoinsChange += OnSoftChange;
 
         m_shopTabContentArray = new ShopTabContent[families.Length];
         for (int t = 0; t < families.Length; t++)
@@ -153,7 +153,7 @@ public partial class ShopPanel : AUIPanel
         SkinBtn.SetCanClickAction -= SetCanClick;
         SkinBtn.OnClickFxSkinBtn -= RestartFxPreview;
         GameDatas.onEquipUnlockableContent -= OnEquip;
-        ApplicationManager.onSoftChange -= OnSoftChange;
+        Wallet.current.onCoinsChange -= OnSoftChange;
     }
 
     protected override void OnEnable()
@@ -329,7 +329,7 @@ public partial class ShopPanel : AUIPanel
             RefuseBuy();
             return;
         }
-        RemoveSoftCurrency(price);
+        Wallet.current.Spend(price);
         var item = gameData.UnlockRandomUnlockableContent(tab, 0);
         if (item == null) return;
         var content = m_shopTabContentArray[tab];
@@ -372,25 +372,13 @@ public partial class ShopPanel : AUIPanel
     void OnClickFreeMoney()
     {
         if (!CanClick) return;
-        AddSoftCurrency(UIContext.config.ui.softGainWithFreeRV);
+        Wallet.current.Pay(UIContext.config.ui.softGainWithFreeRV, SaveUrgency.Soon);
         RefreshRandomBuyButton();
     }
 
     void OnSoftChange(ulong _)
     {
         if (isActiveAndEnabled) RefreshRandomBuyButton();
-    }
-
-    static void RemoveSoftCurrency(ulong value)
-    {
-        if (ApplicationManager.isInitialized) ApplicationManager.RemoveSoftCurrency(value);
-        else UIContext.datas.softCurrency -= Math.Min(value, UIContext.datas.softCurrency);
-    }
-
-    static void AddSoftCurrency(ulong value)
-    {
-        if (ApplicationManager.isInitialized) ApplicationManager.AddSoftCurrency(value);
-        else UIContext.datas.softCurrency += value;
     }
 
     // ---- pages ----

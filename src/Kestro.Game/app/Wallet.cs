@@ -1,0 +1,90 @@
+using Kestro.Engine;
+using Kestro.UI;
+
+namespace Kestro;
+
+/// <summary>When a change of the balances is written to the save.</summary>
+public enum SaveUrgency
+{
+    /// <summary>With the debounced save: a second after the last request, never more than three after the first.</summary>
+    Soon,
+    /// <summary>At the next frame, whatever is pending: for what a kill must never lose (a reward paid at a level's end).</summary>
+    Now,
+}
+
+/// <summary>
+/// The run's wallet over the player data the screens read (<see cref="UIContext.datas"/>): every payment and every
+/// purchase of coins (and of the hard currency) goes through it. A balance stops at the top of its range; each change
+/// raises one event with the new balance and makes one save request (none without an application manager: a bare
+/// match or a test has nothing to write to).
+/// </summary>
+public sealed class Wallet
+{
+    /// <summary>The current run's wallet.</summary>
+    public static Wallet current => GameRun.current.wallet;
+
+    /// <summary>Raised with the new coin balance after every change.</summary>
+    public event Action<ulong>? onCoinsChange;
+    /// <summary>Raised with the new hard-currency balance after every change.</summary>
+    public event Action<ulong>? onHardChange;
+
+    public ulong coins => UIContext.datas.softCurrency;
+    public ulong hard => UIContext.datas.hardCurrency;
+
+    /// <summary>Adds coins, stopping at the top of the range.</summary>
+    public void Pay(ulong amount, SaveUrgency urgency)
+    {
+        var d = UIContext.datas;
+        d.softCurrency = Saturating(d.softCurrency, amount);
+        RequestSave(urgency);
+        onCoinsChange?.Invoke(d.softCurrency);
+    }
+
+    /// <summary>Takes coins; more than the balance is refused (false, nothing taken).</summary>
+    public bool Spend(ulong amount)
+    {
+        var d = UIContext.datas;
+        if (amount > d.softCurrency)
+        {
+            Debug.LogWarning($"Wallet: {amount} coins is more than the balance {d.softCurrency}; nothing spent");
+            return false;
+        }
+        d.softCurrency -= amount;
+        RequestSave(SaveUrgency.Soon);
+        onCoinsChange?.Invoke(d.softCurrency);
+        return true;
+    }
+
+    /// <summary>Adds hard currency, stopping at the top of the range.</summary>
+    public void PayHard(ulong amount, SaveUrgency urgency)
+    {
+        var d = UIContext.datas;
+        d.hardCurrency = Saturating(d.hardCurrency, amount);
+        RequestSave(urgency);
+        onHardChange?.Invoke(d.hardCurrency);
+    }
+
+    /// <summary>Takes hard currency; more than the balance is refused (false, nothing taken).</summary>
+    public bool SpendHard(ulong amount)
+    {
+        var d = UIContext.datas;
+        if (amount > d.hardCurrency)
+        {
+            Debug.LogWarning($"Wallet: {amount} hard currency is more than the balance {d.hardCurrency}; nothing spent");
+            return false;
+        }
+        d.hardCurrency -= amount;
+        RequestSave(SaveUrgency.Soon);
+        onHardChange?.Invoke(d.hardCurrency);
+        return true;
+    }
+
+    static ulong Saturating(ulong balance, ulong amount) => ulong.MaxValue - balance < amount ? ulong.MaxValue : balance + amount;
+
+    static void RequestSave(SaveUrgency urgency)
+    {
+        if (!ApplicationManager.isInitialized) return;
+        if (urgency == SaveUrgency.Now) ApplicationManager.SaveGameDatasNow();
+        else ApplicationManager.SaveGameDatas();
+    }
+}
