@@ -80,8 +80,6 @@ public class ApplicationManager : Component
 
     // ---- events ----
     public static event Action<bool>? onRewardedVideoAvailabilityChange;
-    public static event Action<bool>? onNetworkReachabilityChange;
-    public static event Action? onUTCTimeUpdated;
 
     // ---- static accessors ----
     public static bool isInitialized => singleton is not null && singleton;
@@ -347,7 +345,6 @@ public class ApplicationManager : Component
         CountLaunchDay(d, now);
         if (d.lastApplicationQuitTime != 0) timeSinceLastAppQuit = Between(now, d.lastApplicationQuitTime);
         utcInitialized = true;
-        onUTCTimeUpdated?.Invoke();
     }
 
     public void CheckAppFocusTimes()
@@ -357,7 +354,6 @@ public class ApplicationManager : Component
         CountLaunchDay(d, now);
         if (DateOf(now) != DateOf(d.lastApplicationQuitTime)) newDay = true;
         timeSinceLastAppQuit = Between(now, d.lastApplicationQuitTime);
-        onUTCTimeUpdated?.Invoke();
     }
 
     public static DateTime ConvertTimeStampToDateTime(uint timeStamp) => DateTime.UnixEpoch.AddSeconds(timeStamp);
@@ -419,10 +415,7 @@ public class ApplicationManager : Component
         {
             bool now = networkReachable;
             if (now != lastNetworkReachable)
-            {
                 lastNetworkReachable = now;
-                onNetworkReachabilityChange?.Invoke(now);
-            }
             yield return wait;
         }
     }

@@ -24,9 +24,9 @@ public sealed class Wallet
     public static Wallet current => GameRun.current.wallet;
 
     /// <summary>Raised with the new coin balance after every change.</summary>
-    public event Action<ulong>? onCoinsChange;
+    public readonly RunEvent<ulong> coinsChanged = new();
     /// <summary>Raised with the new hard-currency balance after every change.</summary>
-    public event Action<ulong>? onHardChange;
+    public readonly RunEvent<ulong> hardChanged = new();
 
     public ulong coins => UIContext.datas.softCurrency;
     public ulong hard => UIContext.datas.hardCurrency;
@@ -37,7 +37,7 @@ public sealed class Wallet
         var d = UIContext.datas;
         d.softCurrency = Saturating(d.softCurrency, amount);
         RequestSave(urgency);
-        onCoinsChange?.Invoke(d.softCurrency);
+        coinsChanged.Raise(d.softCurrency);
     }
 
     /// <summary>Takes coins; more than the balance is refused (false, nothing taken).</summary>
@@ -51,7 +51,7 @@ public sealed class Wallet
         }
         d.softCurrency -= amount;
         RequestSave(SaveUrgency.Soon);
-        onCoinsChange?.Invoke(d.softCurrency);
+        coinsChanged.Raise(d.softCurrency);
         return true;
     }
 
@@ -61,7 +61,7 @@ public sealed class Wallet
         var d = UIContext.datas;
         d.hardCurrency = Saturating(d.hardCurrency, amount);
         RequestSave(urgency);
-        onHardChange?.Invoke(d.hardCurrency);
+        hardChanged.Raise(d.hardCurrency);
     }
 
     /// <summary>Takes hard currency; more than the balance is refused (false, nothing taken).</summary>
@@ -75,7 +75,7 @@ public sealed class Wallet
         }
         d.hardCurrency -= amount;
         RequestSave(SaveUrgency.Soon);
-        onHardChange?.Invoke(d.hardCurrency);
+        hardChanged.Raise(d.hardCurrency);
         return true;
     }
 

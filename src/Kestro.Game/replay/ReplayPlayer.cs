@@ -9,7 +9,7 @@ namespace Kestro;
 /// made it puts the random stream and the clock where the original's stood, then hands every frame its original
 /// time, the player's car its original stick, and starts and revives in the very frame and part of the frame they
 /// happened. At the end frame it takes the digest of the state and compares it with the recorded one
-/// (<see cref="finished"/>, <see cref="onFinished"/>).
+/// (<see cref="finished"/>).
 /// </summary>
 public class ReplayPlayer : Component
 {
@@ -23,9 +23,6 @@ public class ReplayPlayer : Component
 
     /// <summary>The run's replay player, when the run plays a replay.</summary>
     public static ReplayPlayer? active => s_active != null ? s_active : null;
-
-    /// <summary>Raised once the end frame has been played.</summary>
-    public static event Action<ReplayPlayer>? onFinished;
 
     /// <summary>Puts the recorder into a normal run's main scene, the player into a replay's.</summary>
     public static void Compose()
@@ -216,7 +213,6 @@ public class ReplayPlayer : Component
                 Console.Error.WriteLine($"Kestro: {MismatchText} (the end's digest is {digest:x16}, the recording's {r.digest:x16}; "
                                         + $"{steps} steps against {r.steps}; the end: {endState})");
         }
-        onFinished?.Invoke(this);
         if (launch.printReplayResult && launch.headless) Application.Quit();
     }
 

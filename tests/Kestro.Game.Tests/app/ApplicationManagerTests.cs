@@ -177,7 +177,7 @@ public class ApplicationManagerTests : IDisposable
         Boot();
         var seen = new List<ulong>();
         Action<ulong> h = seen.Add;
-        Wallet.current.onCoinsChange += h;
+        Wallet.current.coinsChanged.Add(h);
         try
         {
             Wallet.current.Pay(5, SaveUrgency.Soon);
@@ -186,7 +186,7 @@ public class ApplicationManagerTests : IDisposable
         }
         finally
         {
-            Wallet.current.onCoinsChange -= h;
+            Wallet.current.coinsChanged.Remove(h);
         }
         Assert.Equal(new[] { 5ul, ulong.MaxValue }, seen);
         Assert.Contains(Debug.RecordedAt(LogLevel.Warning), w => w.Contains("more than the balance 5; nothing spent"));

@@ -9,8 +9,11 @@ public class GameRunTests
     {
         var config = new GameConfig();
         var datas = new GameDatas { levelProgression = 9 };
+        Wallet wallet;
         using (new HeadlessHost())
         {
+            wallet = Wallet.current;
+            wallet.coinsChanged.Add(_ => { });
             MatchContext.Bind(config, new GameAssets(), datas);
             LaunchSettings.Use(new GameLaunch { autoplay = true, screen = "shop" });
             var services = PlatformServices.ResetToDesktop();
@@ -36,6 +39,8 @@ public class GameRunTests
             Assert.DoesNotContain("Zed", NicknameGenerator.NickNames);
             Assert.False(ApplicationManager.oeNeedToBeClaimed);
             Assert.Equal(0f, ApplicationManager.pendingSaveIn);
+            Assert.NotSame(wallet, Wallet.current);
+            Assert.Equal(0, Wallet.current.coinsChanged.count);
         }
     }
 

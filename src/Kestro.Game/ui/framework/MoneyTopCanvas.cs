@@ -22,18 +22,18 @@ public class MoneyTopCanvas : AUITopCanvas
 
     protected override void Start()
     {
-        Wallet.current.onCoinsChange += UpdateSoftDisplay;
+        Wallet.current.coinsChanged.Add(UpdateSoftDisplay);
         if (HardActive)
         {
-            Wallet.current.onHardChange += UpdateHardDisplay;
+            Wallet.current.hardChanged.Add(UpdateHardDisplay);
             m_listensToHard = true;
         }
     }
 
     protected override void OnDestroy()
     {
-        Wallet.current.onCoinsChange -= UpdateSoftDisplay;
-        if (m_listensToHard) Wallet.current.onHardChange -= UpdateHardDisplay;
+        Wallet.current.coinsChanged.Remove(UpdateSoftDisplay);
+        if (m_listensToHard) Wallet.current.hardChanged.Remove(UpdateHardDisplay);
     }
 
     /// <summary>Writing it sets the counters to the saved balances at once and slides them in or out.</summary>

@@ -17,9 +17,6 @@ public class LosePopup : AClosablePopup
     /// <summary>Seconds the popup waits before it hides after giving up.</summary>
     public const float GiveUpCloseDelay = 0.2f;
 
-    /// <summary>Raised with the player's choice as the popup starts to hide: "revive", "retry" or "give up".</summary>
-    public static event Action<string>? onChoiceAction;
-
     public UIAnimator? m_animator;
     public MoveAndFadeRectTransform? m_btnContainerMove;
     /// <summary>The popup's window (slides in and out).</summary>
@@ -185,7 +182,6 @@ public class LosePopup : AClosablePopup
         if (m_noThanksRoutine != null) StopCoroutine(m_noThanksRoutine);
         m_noThanksRoutine = null;
         bool secondChance = m_retryOrReviveValidated;
-        onChoiceAction?.Invoke(secondChance ? (m_useReviveNotRetry ? "revive" : "retry") : "give up");
         if (delay != 0f)
             yield return new WaitForSeconds(delay);
         if (secondChance)

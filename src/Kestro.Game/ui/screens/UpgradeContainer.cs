@@ -44,7 +44,7 @@ public class UpgradeContainer : Component
         if (m_classicBtn != null) { m_classicBtn.onClick += OnClassicClick; m_classicBtn.onRefused += OnRefused; }
         if (m_rvBtn != null) m_rvBtn.onClick += OnRVClick;
         Kestro.Scene.MainScene.UI.MainPanel.onUpgradeApplied += OnUpgradeApplied;
-        Wallet.current.onCoinsChange += OnSoftChange;
+        Wallet.current.coinsChanged.Add(OnSoftChange);
         m_subscribed = true;
     }
 
@@ -54,7 +54,7 @@ public class UpgradeContainer : Component
         if (m_rvBtn != null) m_rvBtn.onClick -= OnRVClick;
         if (!m_subscribed) return;
         Kestro.Scene.MainScene.UI.MainPanel.onUpgradeApplied -= OnUpgradeApplied;
-        Wallet.current.onCoinsChange -= OnSoftChange;
+        Wallet.current.coinsChanged.Remove(OnSoftChange);
         m_subscribed = false;
     }
 

@@ -53,9 +53,6 @@ public class WinPanel : AUIPanel
     /// </summary>
     public Action<UnlockableContent, Action>? claimWonItem;
 
-    /// <summary>Raised with the amount of every payment this panel makes.</summary>
-    public static event Action<ulong>? onCollectAction;
-
     UnlockableContent? m_currentGaugeUnlockableReward;
     int m_collectedCurrency;
     bool m_hasCollectedRVReward;
@@ -447,7 +444,6 @@ public class WinPanel : AUIPanel
     static void Pay(ulong amount)
     {
         Wallet.current.Pay(amount, SaveUrgency.Now);
-        onCollectAction?.Invoke(amount);
         EndOfLevelFlow.RewardPaid(amount);
     }
 

@@ -41,14 +41,14 @@ public sealed class WinPanelTests : IDisposable
         win.claimWonItem = (item, done) => EndScreens.ClaimWonItem(ui, item, done);
         EndOfLevelFlow.onScreenShown += screens.Add;
         EndOfLevelFlow.onRewardPaid += paid.Add;
-        Wallet.current.onCoinsChange += balances.Add;
+        Wallet.current.coinsChanged.Add(balances.Add);
     }
 
     public void Dispose()
     {
         EndOfLevelFlow.onScreenShown -= screens.Add;
         EndOfLevelFlow.onRewardPaid -= paid.Add;
-        Wallet.current.onCoinsChange -= balances.Add;
+        Wallet.current.coinsChanged.Remove(balances.Add);
         f.Dispose();
     }
 

@@ -126,7 +126,7 @@ public partial class ShopPanel : AUIPanel
         SkinBtn.SetCanClickAction += SetCanClick;
         SkinBtn.OnClickFxSkinBtn += RestartFxPreview;
         GameDatas.onEquipUnlockableContent += OnEquip;
-        Wallet.current.onCoinsChange += OnSoftChange;
+        Wallet.current.coinsChanged.Add(OnSoftChange);
 
         m_shopTabContentArray = new ShopTabContent[families.Length];
         for (int t = 0; t < families.Length; t++)
@@ -153,7 +153,7 @@ public partial class ShopPanel : AUIPanel
         SkinBtn.SetCanClickAction -= SetCanClick;
         SkinBtn.OnClickFxSkinBtn -= RestartFxPreview;
         GameDatas.onEquipUnlockableContent -= OnEquip;
-        Wallet.current.onCoinsChange -= OnSoftChange;
+        Wallet.current.coinsChanged.Remove(OnSoftChange);
     }
 
     protected override void OnEnable()
