@@ -38,6 +38,9 @@ public sealed class GameRun : IRuntimeService, IDisposable
     /// <summary>This run's wallet (see <see cref="Wallet"/>).</summary>
     internal readonly Wallet wallet = new();
 
+    /// <summary>This run's match events (see <see cref="MatchEvents"/>).</summary>
+    internal readonly MatchEvents match = new();
+
     /// <summary>The application manager's class-wide state in this run (see <see cref="ApplicationManager"/>).</summary>
     internal ApplicationManager.RunState application = new();
 

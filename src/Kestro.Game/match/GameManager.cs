@@ -28,15 +28,19 @@ public class GameManager : Singleton<GameManager>
     /// <summary>A level object is about to be made from its template (with the index asked for), in this very frame.</summary>
     public static event Action<int>? onLevelInstantiating;
     /// <summary>A level has been loaded and is idle in the menu.</summary>
-    public static event Action? onLevelLoaded;
+    public static event Action? onLevelLoaded { add => Add(MatchEvents.current.loaded, value); remove => Remove(MatchEvents.current.loaded, value); }
     /// <summary>Play is about to start (<see cref="StartGame"/>), before anything else hears of it.</summary>
     public static event Action? onLevelStarting;
     /// <summary>Play has started (<see cref="StartGame"/>).</summary>
-    public static event Action? onLevelStart;
+    public static event Action? onLevelStart { add => Add(MatchEvents.current.start, value); remove => Remove(MatchEvents.current.start, value); }
     /// <summary>The player has been revived on the same level object.</summary>
-    public static event Action? onRevive;
+    public static event Action? onRevive { add => Add(MatchEvents.current.revive, value); remove => Remove(MatchEvents.current.revive, value); }
     /// <summary>The level has ended; true for a win. Subscribers run in subscription order.</summary>
-    public static event Action<bool>? onLevelEnd;
+    public static event Action<bool>? onLevelEnd { add => Add(MatchEvents.current.end, value); remove => Remove(MatchEvents.current.end, value); }
+
+    // The four match events are the current run's (a second subscription of the same handler is refused there).
+    static void Add<T>(RunEventBase<T> e, T? handler) where T : Delegate { if (handler is not null) e.Add(handler); }
+    static void Remove<T>(RunEventBase<T> e, T? handler) where T : Delegate { if (handler is not null) e.Remove(handler); }
     /// <summary>Raised with the state that is being left, on every change.</summary>
     public static event Action<GameState>? OnStateExit;
     /// <summary>Raised with the state that has been entered, on every change.</summary>
@@ -206,7 +210,7 @@ public class GameManager : Singleton<GameManager>
 
         m_inLoading = false;
         ApplyTheme();
-        Raise(onLevelLoaded, nameof(onLevelLoaded));
+        MatchEvents.current.loaded.Raise(Failed(nameof(onLevelLoaded)));
         LevelLoadEnded();
     }
 
@@ -241,15 +245,7 @@ public class GameManager : Singleton<GameManager>
         }
     }
 
-    static void Raise(Action<bool>? handlers, bool value, string name)
-    {
-        if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try { ((Action<bool>)d)(value); }
-            catch (Exception e) { Debug.LogError($"GameManager - a handler of {name} failed: {e}"); }
-        }
-    }
+    static Action<Exception> Failed(string name) => e => Debug.LogError($"GameManager - a handler of {name} failed: {e}");
 
     /// <summary>Sets the sky and fog of the theme that the finished-level count selects.</summary>
     static void ApplyTheme()
@@ -280,7 +276,7 @@ public class GameManager : Singleton<GameManager>
         Raise(onLevelStarting, nameof(onLevelStarting));
         m_levelEnded = false;
         gameState = GameState.InGame;
-        Raise(onLevelStart, nameof(onLevelStart));
+        MatchEvents.current.start.Raise(Failed(nameof(onLevelStart)));
         TraceMatch("start", null);
     }
 
@@ -289,7 +285,7 @@ public class GameManager : Singleton<GameManager>
     {
         m_levelEnded = false;
         gameState = GameState.InGame;
-        Raise(onRevive, nameof(onRevive));
+        MatchEvents.current.revive.Raise(Failed(nameof(onRevive)));
     }
 
     /// <summary>Ends the level with a win: advances the level counters, then raises <see cref="onLevelEnd"/>.</summary>
@@ -301,7 +297,7 @@ public class GameManager : Singleton<GameManager>
         gameState = GameState.EndGame;
         IncreaseLevelDoneCount();
         Haptics.Play(HapticTypes.Success);
-        Raise(onLevelEnd, true, nameof(onLevelEnd));
+        MatchEvents.current.end.Raise(true, Failed(nameof(onLevelEnd)));
         TraceMatch("end", true);
     }
 
@@ -313,7 +309,7 @@ public class GameManager : Singleton<GameManager>
             return;
         gameState = GameState.EndGame;
         Haptics.Play(HapticTypes.Failure);
-        Raise(onLevelEnd, false, nameof(onLevelEnd));
+        MatchEvents.current.end.Raise(false, Failed(nameof(onLevelEnd)));
         TraceMatch("end", false);
     }
 

@@ -14,6 +14,7 @@ public class GameRunTests
         {
             wallet = Wallet.current;
             wallet.coinsChanged.Add(_ => { });
+            GameManager.onLevelEnd += _ => { };     // the match's events go with the run: no leak to report
             MatchContext.Bind(config, new GameAssets(), datas);
             LaunchSettings.Use(new GameLaunch { autoplay = true, screen = "shop" });
             var services = PlatformServices.ResetToDesktop();
@@ -41,6 +42,7 @@ public class GameRunTests
             Assert.Equal(0f, ApplicationManager.pendingSaveIn);
             Assert.NotSame(wallet, Wallet.current);
             Assert.Equal(0, Wallet.current.coinsChanged.count);
+            Assert.Equal(0, MatchEvents.current.end.count);
         }
     }
 
@@ -48,9 +50,9 @@ public class GameRunTests
     public void A_handler_left_on_a_static_event_fails_the_run_that_left_it_and_is_gone_after()
     {
         var host = new HeadlessHost();
-        GameManager.onLevelStart += () => { };
+        GameManager.onLevelStarting += () => { };
         var e = Assert.Throws<InvalidOperationException>(host.Dispose);
-        Assert.Contains("GameManager.onLevelStart", e.Message);
+        Assert.Contains("GameManager.onLevelStarting", e.Message);
         Assert.Single(host.Runtime.EndProblems);
         // The run emptied the event: the next one ends clean.
         new HeadlessHost().Dispose();
