@@ -4,15 +4,13 @@ using Kestro.Engine;
 namespace Kestro.InputControllers;
 
 /// <summary>
-/// Steers the player's car. The on-screen stick (the object tagged "Joystick", held with the mouse or a finger) and
+/// Steers the player's car. The on-screen stick (handed over by the match screen, held with the mouse or a finger) and
 /// the gamepad's left stick share one rule: a stick pointing backwards relative to the car is sent as it is (the car
 /// reverses), any other direction is averaged with the car's heading so that forward steering stays calm. The keys
 /// and the d-pad drive by the player's key scheme (<see cref="KeyDriving"/>), bound in <see cref="Controls"/>.
 /// </summary>
 public class PlayerJoystickController : Component
 {
-    public const string JoystickTag = "Joystick";
-
     public Kestro.CarController? m_carController;
     /// <summary>Dot product with the car's backward axis above which the stick counts as pointing backwards.</summary>
     public float m_backwardThreshold = 0.5f;
@@ -44,13 +42,14 @@ public class PlayerJoystickController : Component
         m_subscribed = false;
     }
 
-    /// <summary>Finds the stick; from then on the car gets its direction every frame.</summary>
+    /// <summary>The on-screen stick this car follows: the match screen hands its own over once the level is loaded.</summary>
+    public void UseStick(Joystick? stick) => m_joystick = stick;
+
+    /// <summary>Play has started: from then on the car gets its direction every frame.</summary>
     public void SetupJoystick()
     {
-        var go = GameObject.FindWithTag(JoystickTag);
-        m_joystick = go != null ? go.GetComponent<Joystick>() : null;
         if (m_joystick == null)
-            Debug.LogWarning("PlayerJoystickController - no stick tagged \"Joystick\"; steering from the keyboard and gamepad only");
+            Debug.LogWarning("PlayerJoystickController - no on-screen stick was handed over; steering from the keyboard and gamepad only");
         m_isSetup = true;
     }
 

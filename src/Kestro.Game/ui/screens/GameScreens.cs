@@ -37,11 +37,21 @@ public static class GameScreens
         // With autoplay the menu is played before each level (gift, an upgrade, PLAY).
         if (LaunchSettings.autoplay && !replaying && !demo) MenuAutoplay.Attach(ui, autoplay);
         ReplayPlayer.Compose();
+        // Each level's player car steers by this panel's stick, handed over as soon as the level is there.
+        GameManager.onLevelLoaded += () => HandStick(panel);
         autoplay.onStarted = () =>
         {
             if (ui != null && !ReferenceEquals(ui.currentPanel, panel))
                 ui.OpenPanel<GamePanel>();
         };
+    }
+
+    /// <summary>Hands the panel's on-screen stick to the player's car of the loaded level.</summary>
+    internal static void HandStick(GamePanel panel)
+    {
+        if (panel == null || GameManager.Instance is not { level: { } level }) return;
+        foreach (var controller in level.GetComponentsInChildren<PlayerJoystickController>(true))
+            controller.UseStick(panel.m_stick);
     }
 
     /// <summary>For looking at the pause (<c>--screen pause</c>): starts the loaded level from the menu and pauses it.</summary>
@@ -195,7 +205,6 @@ public static class GameScreens
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = new Vector2(1f, 0.66f);
         rt.offsetMin = rt.offsetMax = Vector2.Zero;
-        area.tag = PlayerJoystickController.JoystickTag;
         var stick = area.AddComponent<Joystick>();
         var ring = UILayout.Box(area.transform, "Background", UIAnchor.Center, new Vector2(260, 260));
         var ringImage = ring.AddComponent<Image>();
