@@ -366,7 +366,7 @@ public sealed class RaylibHost
             float dt = (float)m_pacer.FrameSeconds;
             if (frames == 0 || dt <= 0f) dt = 1f / Math.Max(1, Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             m_drawing = false;
-            playing.Frame(QuantizedFrameTime(dt));
+            playing.HostFrame(QuantizedFrameTime(dt));
             try { AudioDevice?.Update(); } catch (Exception e) { Debug.LogException(e); }
             frames++;
 

@@ -64,6 +64,67 @@ public sealed class GameRuntime : IDisposable
     public bool InFixedStep { get; private set; }
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>
+    /// Frames the hosts run for each of their own (<see cref="HostFrame"/>): 1 as a rule; a replay plays at 0.5, 2 or 4,
+    /// and at 0 it stands still, its input and drawing going on (see <see cref="QuietFrame"/>).
+    /// </summary>
+    public float PlaybackRate { get; set; } = 1f;
+
+    /// <summary>Frames still to run one by one while the rate is 0 (<see cref="StepOnce"/>).</summary>
+    public int StepsAsked { get; private set; }
+
+    /// <summary>Runs the frames without drawing them (a replay seeking ahead).</summary>
+    public bool SkipRender { get; set; }
+
+    double m_rateCarry;
+
+    /// <summary>Runs one frame at the next host frame although the rate is 0.</summary>
+    public void StepOnce() => StepsAsked++;
+
+    /// <summary>
+    /// One frame of the host: as many frames as <see cref="PlaybackRate"/> asks for (the last of them drawn), or, when
+    /// it asks for none this time, a quiet frame.
+    /// </summary>
+    public void HostFrame(float deltaTime)
+    {
+        if (PlaybackRate == 1f && StepsAsked == 0 && m_rateCarry == 0)
+        {
+            Frame(deltaTime);
+            return;
+        }
+        m_rateCarry += Math.Max(0f, PlaybackRate);
+        int n = (int)m_rateCarry;
+        m_rateCarry -= n;
+        if (StepsAsked > 0) { n++; StepsAsked--; }
+        if (n == 0)
+        {
+            QuietFrame();
+            return;
+        }
+        bool skip = SkipRender;
+        for (int i = 0; i < n; i++)
+        {
+            SkipRender = skip || i < n - 1;
+            Frame(deltaTime);
+        }
+        SkipRender = skip;
+    }
+
+    /// <summary>
+    /// A frame in which the game stands still: the start-of-frame systems (input and the UI's events) and the drawing
+    /// run, nothing else; no clock moves. What a paused replay runs, so that its controls still answer.
+    /// </summary>
+    public void QuietFrame()
+    {
+        if (m_disposed) throw new ObjectDisposedException(nameof(GameRuntime));
+        s_current = this;
+        Part = FramePart.PreFrame;
+        RunSystems(EnginePhase.PreFrame);
+        Part = FramePart.Render;
+        if (!SkipRender) RunSystems(EnginePhase.Render);
+        Part = FramePart.None;
+    }
+
     /// <summary>Where in the frame the runtime is now (see <see cref="FramePart"/>).</summary>
     public FramePart Part { get; private set; }
 
@@ -197,7 +258,7 @@ public sealed class GameRuntime : IDisposable
         Walk(m_late, HookKind.LateUpdate);
         RunSystems(EnginePhase.AfterLateUpdate);
         Part = FramePart.Render;
-        RunSystems(EnginePhase.Render);
+        if (!SkipRender) RunSystems(EnginePhase.Render);
         Part = FramePart.EndOfFrame;
         Routines.RunEndOfFrame();
         ProcessDestruction();

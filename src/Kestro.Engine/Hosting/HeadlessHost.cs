@@ -75,7 +75,7 @@ public sealed class HeadlessHost : IDisposable
     void OneFrame()
     {
         NestedRun.RunBetween();
-        NestedRun.Playing(Runtime).Frame(FrameTime);
+        NestedRun.Playing(Runtime).HostFrame(FrameTime);
     }
 
     public void Dispose()

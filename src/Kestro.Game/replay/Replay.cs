@@ -78,6 +78,36 @@ public sealed class Replay
         return cut;
     }
 
+    /// <summary>Game seconds from the level's frame to the end of frame <paramref name="frame"/>.</summary>
+    public double SecondsAtFrame(int frame)
+    {
+        double s = 0;
+        int left = frame;
+        foreach (var f in frames)
+        {
+            if (left <= 0) break;
+            int n = Math.Min(left, f.count);
+            s += f.game * (double)n;
+            left -= n;
+        }
+        return s;
+    }
+
+    /// <summary>The first frame by whose end <paramref name="seconds"/> of game time have passed (the end frame at most).</summary>
+    public int FrameAtSeconds(double seconds)
+    {
+        double s = 0;
+        int frame = 0;
+        foreach (var f in frames)
+        {
+            if (f.game > 0f && s + f.game * (double)f.count >= seconds)
+                return Math.Min(endFrame, frame + Math.Max(0, (int)Math.Ceiling((seconds - s) / f.game - 1e-9)));
+            s += f.game * (double)f.count;
+            frame += f.count;
+        }
+        return Math.Min(endFrame, frame);
+    }
+
     /// <summary>The frame of the first event of <paramref name="kind"/>, or -1.</summary>
     public int FrameOf(ReplayEventKind kind)
     {

@@ -6,18 +6,34 @@ using Kestro.UI;
 namespace Kestro;
 
 /// <summary>
-/// The line over a replay: "REPLAY", the level, the time played against the match's length, and how to leave; at the
-/// end whether the end matched the recording ("THIS REPLAY NO LONGER MATCHES THIS VERSION" when it did not).
-/// Escape (or the gamepad's B) leaves.
+/// The controls over a replay, and its line: "REPLAY", the level, the speed, the time played against the match's
+/// length; a timeline bar below with a mark at each wreck; at the end whether the end matched the recording
+/// ("THIS REPLAY NO LONGER MATCHES THIS VERSION" when it did not). Space pauses and goes on; while paused, Period
+/// plays one frame; 1 to 4 play at ×0.5, ×1, ×2, ×4; Left and Right jump 5 s back or on (a jump re-runs the match
+/// from its start without drawing, up to the step); Escape (or the gamepad's B) leaves. The keys are read at the
+/// start of every frame, also while the replay stands still.
 /// </summary>
 public class ReplayOverlay : Component
 {
     public const int SortingOrder = 900;
+    public static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
+    /// <summary>Seconds a Left or Right jump covers.</summary>
+    public const float JumpSeconds = 5f;
+    const float BarWidth = 980f;
 
     public Text? m_line;
     public Text? m_status;
+    public RectTransform? m_bar;
+    public RectTransform? m_barFill;
     public ReplayPlayer? m_player;
+    GameRuntime? m_runtime;
+    Action? m_keys;
     double m_length;
+    bool m_marked;
+
+    /// <summary>The speed the replay plays at when it plays (also while paused), and whether it stands still.</summary>
+    public float speed { get; private set; } = 1f;
+    public bool paused { get; private set; }
 
     public static ReplayOverlay Build(ReplayPlayer player)
     {
@@ -26,16 +42,75 @@ public class ReplayOverlay : Component
         root.AddComponent<CanvasScaler>();
         var overlay = root.AddComponent<ReplayOverlay>();
         overlay.m_player = player;
-        var band = UILayout.Box(root.transform, "Band", UIAnchor.Top, new Vector2(1500f, 150f), new Vector2(0f, 20f));
+        var band = UILayout.Box(root.transform, "Band", UIAnchor.Top, new Vector2(1060f, 190f), new Vector2(0f, 12f));
         var plate = band.AddComponent<Image>();
-        plate.color = new Color(0.08f, 0.07f, 0.11f, 0.78f);
+        plate.color = new Color(0.08f, 0.07f, 0.11f, 0.8f);
         plate.raycastTarget = false;
-        overlay.m_line = UISkin.Label(band.transform, "Line", "REPLAY", UISkin.body with { size = 64 });
-        overlay.m_line.Fill(20f, 52f, 20f, 0f);
+        overlay.m_line = UISkin.Label(band.transform, "Line", "REPLAY", UISkin.body with { size = 60 });
+        overlay.m_line.Fill(20f, 104f, 20f, 4f);
         overlay.m_line.ShrinkToFit(0.5f);
-        overlay.m_status = UISkin.Label(band.transform, "Status", "ESC LEAVE", UISkin.body with { size = 40 });
-        overlay.m_status.Fill(20f, 6f, 20f, 96f);
+        var bar = UILayout.Box(band.transform, "Timeline", UIAnchor.Top, new Vector2(BarWidth, 22f), new Vector2(0f, 96f));
+        var barBack = bar.AddComponent<Image>();
+        barBack.color = new Color(1f, 1f, 1f, 0.22f);
+        barBack.raycastTarget = false;
+        overlay.m_bar = bar.Rect();
+        var fill = UILayout.Box(bar.transform, "Played", UIAnchor.Left, new Vector2(0f, 22f));
+        var fillImg = fill.AddComponent<Image>();
+        fillImg.color = Color.FromHex("#6FC3FF");
+        fillImg.raycastTarget = false;
+        overlay.m_barFill = fill.Rect();
+        overlay.m_status = UISkin.Label(band.transform, "Status", "", UISkin.body with { size = 34 });
+        overlay.m_status.Fill(20f, 6f, 20f, 136f);
+        overlay.m_status.ShrinkToFit(0.5f);
         return overlay;
+    }
+
+    /// <summary>Carries the controls' state over a jump (the replay starts again in a new run).</summary>
+    internal static (float speed, bool paused) carried = (1f, false);
+
+    protected override void Awake()
+    {
+        (speed, paused) = carried;
+        carried = (1f, false);
+        m_runtime = GameRuntime.Current;
+        m_keys = ReadKeys;
+        m_runtime?.AddSystem(EnginePhase.PreFrame, m_keys, 200);
+        Apply();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_runtime is { IsDisposed: false } rt && m_keys != null) rt.RemoveSystem(EnginePhase.PreFrame, m_keys);
+    }
+
+    void Apply()
+    {
+        if (m_runtime != null) m_runtime.PlaybackRate = paused ? 0f : speed;
+    }
+
+    void ReadKeys()
+    {
+        if (m_player == null || m_runtime == null) return;
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1))
+        {
+            ReplayWatch.Leave();
+            if (!ReplayWatch.watching) Application.Quit();
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0)) { paused = !paused; Apply(); }
+        if (paused && (Input.GetKeyDown(KeyCode.Period) || Input.GetKeyDown(KeyCode.JoystickButton5))) m_runtime.StepOnce();
+        for (int i = 0; i < Speeds.Length; i++)
+            if (Input.GetKeyDown(KeyCode.Alpha1 + i)) { speed = Speeds[i]; Apply(); }
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) Jump(-JumpSeconds);
+        if (Input.GetKeyDown(KeyCode.RightArrow)) Jump(JumpSeconds);
+    }
+
+    void Jump(float seconds)
+    {
+        if (m_player?.m_replay is not { } r) return;
+        int target = r.FrameAtSeconds(Math.Clamp(m_player.secondsPlayed + seconds, 0, r.seconds));
+        carried = (speed, paused);
+        ReplayWatch.Seek(target);
     }
 
     protected override void Start()
@@ -43,21 +118,38 @@ public class ReplayOverlay : Component
         if (m_player?.m_replay is { } r) m_length = r.seconds;
     }
 
-    protected override void Update()
+    protected override void LateUpdate() => Show();
+
+    void Show()
     {
         if (m_player == null || m_line == null || m_status == null) return;
         var r = m_player.m_replay;
         double played = m_player.secondsPlayed;
-        m_line.text = $"REPLAY  LEVEL {(r?.levelNumber ?? 0).ToString(CultureInfo.InvariantCulture)}  {Clock(played)} / {Clock(m_length)}";
+        string rate = speed == 0.5f ? "×0.5" : "×" + speed.ToString("0", CultureInfo.InvariantCulture);
+        m_line.text = $"REPLAY  LEVEL {(r?.levelNumber ?? 0).ToString(CultureInfo.InvariantCulture)}  {(paused ? "PAUSED" : rate)}  {Clock(played)} / {Clock(m_length)}";
+        if (m_barFill != null && m_length > 0)
+            m_barFill.sizeDelta = new Vector2((float)(BarWidth * Math.Clamp(played / m_length, 0, 1)), m_barFill.sizeDelta.Y);
+        if (!m_marked && r != null && m_bar != null && m_length > 0) Mark(r);
         if (m_player.finished)
         {
             m_status.text = m_player.matches ? "THE END MATCHES THE RECORDING   ESC LEAVE" : ReplayPlayer.MismatchText + "   ESC LEAVE";
             m_status.color = m_player.matches ? UIPalette.Text : new Color(1f, 0.42f, 0.36f, 1f);
         }
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1))
+        else m_status.text = "SPACE PAUSE   . STEP   1-4 SPEED   \u2190 \u2192 5 S   ESC LEAVE";
+    }
+
+    // A mark on the timeline at each wreck.
+    void Mark(Replay r)
+    {
+        m_marked = true;
+        foreach (var e in r.events)
         {
-            if (ReplayWatch.watching) ReplayWatch.Leave();
-            else Application.Quit();
+            if (e.kind != ReplayEventKind.Elimination) continue;
+            double at = r.SecondsAtFrame(e.frame) / m_length;
+            var mark = UILayout.Box(m_bar!, "Wreck", UIAnchor.Left, new Vector2(8f, 40f), new Vector2((float)(BarWidth * at) - 4f, 0f));
+            var img = mark.AddComponent<Image>();
+            img.color = Color.FromHex("#FF7A6B");
+            img.raycastTarget = false;
         }
     }
 

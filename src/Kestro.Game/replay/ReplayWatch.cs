@@ -17,12 +17,84 @@ public static class ReplayWatch
     /// watcher has left. False (and nothing starts) when something already plays over the game or the replay is from
     /// another version (see <see cref="ReplayLaunch.Refusal"/>).
     /// </summary>
-    public static bool Watch(Replay replay, Action? left = null)
+    public static bool Watch(Replay replay, Action? left = null) => Watch(replay, null, left);
+
+    /// <summary>
+    /// As <see cref="Watch(Replay, Action?)"/>, starting the watched run with <paramref name="launch"/> when given (a
+    /// command line's replay), else with a launch made for the replay.
+    /// </summary>
+    public static bool Watch(Replay replay, GameLaunch? launch, Action? left)
     {
         if (watching || ReplayLaunch.Refusal(replay) is not null) return false;
         bool headless = LaunchSettings.headless;
-        NestedRun.Between(() => Begin(dir => ReplayLaunch.Prepare(replay, dir, headless), left));
+        s_watched = replay;
+        s_left = left;
+        s_prepare = dir =>
+        {
+            var made = ReplayLaunch.Prepare(replay, dir, headless);
+            if (launch is null) return made;
+            launch.replay = made.replay;
+            return launch;
+        };
+        NestedRun.Between(() => Begin(s_prepare, OnLeft));
         return true;
+    }
+
+    static Replay? s_watched;
+    static Action? s_left;
+    static Func<string, GameLaunch>? s_prepare;
+    static bool s_seeking;
+
+    static void OnLeft()
+    {
+        if (s_seeking) return;
+        var left = s_left;
+        s_watched = null;
+        s_left = null;
+        s_prepare = null;
+        left?.Invoke();
+    }
+
+    /// <summary>
+    /// Jumps the watched replay to frame <paramref name="target"/> from the next frame on: backwards the match runs
+    /// again from its start in a new run, in both directions without drawing, up to that frame.
+    /// </summary>
+    public static void Seek(int target)
+    {
+        if (s_watched is null || s_prepare is null) return;
+        NestedRun.Between(() =>
+        {
+            if (NestedRun.active is not { } run) return;
+            if (ReplayPlayer.active is not { } player || target < player.frame)
+            {
+                s_seeking = true;
+                try { run.End(); }
+                finally { s_seeking = false; }
+                run = Begin(s_prepare!, OnLeft);
+            }
+            else ReplayOverlay.carried = (1f, false);   // the same run goes on, its controls as they are
+            RunTo(run.runtime, target);
+        });
+    }
+
+    /// <summary>Plays <paramref name="runtime"/>'s replay up to frame <paramref name="target"/> without drawing.</summary>
+    internal static void RunTo(GameRuntime runtime, int target)
+    {
+        bool skip = runtime.SkipRender;
+        runtime.SkipRender = true;
+        try
+        {
+            for (int guard = 0; guard < target + 100000; guard++)
+            {
+                if (runtime.QuitRequested) break;
+                if (ReplayPlayer.active is { loaded: true } p && (p.frame >= target || p.finished)) break;
+                runtime.Frame(1f / 60f);
+            }
+        }
+        finally
+        {
+            runtime.SkipRender = skip;
+        }
     }
 
     /// <summary>Starts a run of its own booted with the launch <paramref name="prepare"/> makes in its data folder.</summary>

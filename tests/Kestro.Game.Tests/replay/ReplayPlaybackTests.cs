@@ -176,4 +176,52 @@ public class ReplayPlaybackTests
         // And it goes on: its end screens finish the match's record as before.
         Assert.True(run.host.RunUntil(() => run.books!.matchCount >= 1, 60f));
     }
+
+    [Fact]
+    public void A_jump_back_or_on_lands_on_the_state_the_match_had_at_that_frame_and_pause_step_and_speeds_keep_it_exact()
+    {
+        var recorded = new Dictionary<int, ulong>();
+        ReplayRecorder.frameProbe = (f, d, _) => recorded[f] = d;
+        try
+        {
+            using var run = new RecordingRun(new GameLaunch { autoplay = true, headless = true, seed = 1 });
+            Assert.True(run.host.RunUntil(() => run.replays.Count == 1, 300f));
+            ReplayRecorder.frameProbe = null;
+            var r = run.replays[0];
+            Assert.True(ReplayWatch.Watch(r));
+            Assert.True(run.host.RunUntil(() => ReplayPlayer.active is { loaded: true, frame: >= 1500 }, 60f));
+            foreach (int target in new[] { 600, 2000, 1999 })
+            {
+                ReplayWatch.Seek(target);
+                NestedRun.RunBetween();
+                var player = ReplayPlayer.active!;
+                Assert.Equal(target, player.frame);
+                long steps = NestedRun.active!.runtime.FixedStepCount - r.clockAtLoad.fixedStepCount;
+                Assert.Equal(recorded[target], MatchDigest.Of(GameManager.Instance?.level, steps));
+            }
+            // Paused it stands still, a step plays one frame, the speeds play 4 and a half frames a host frame.
+            ReplayWatch.Seek(2500);
+            NestedRun.RunBetween();
+            var rt = NestedRun.active!.runtime;
+            int at = ReplayPlayer.active!.frame;
+            foreach (var (rate, steps, frames) in new[] { (0f, 0, 10), (0f, 1, 1), (4f, 0, 10), (0.5f, 0, 10), (1f, 0, 3) })
+            {
+                rt.PlaybackRate = rate;
+                if (steps > 0) rt.StepOnce();
+                run.host.Step(frames);
+                int expected = rate == 0f ? steps : (int)(rate * frames);
+                Assert.Equal(at + expected, ReplayPlayer.active!.frame);
+                at += expected;
+            }
+            // Played on from there, the replay ends as the match did.
+            Assert.True(run.host.RunUntil(() => ReplayPlayer.active is { finished: true }, 30f));
+            Assert.True(ReplayPlayer.active!.matches);
+            ReplayWatch.Leave();
+            NestedRun.RunBetween();
+        }
+        finally
+        {
+            ReplayRecorder.frameProbe = null;
+        }
+    }
 }
