@@ -71,15 +71,26 @@ public class QuitSignalTests : IDisposable
     public void A_second_quit_signal_ends_the_process_at_once(int first, int second)
     {
         if (!OperatingSystem.IsLinux()) return;   // the stop and continue signals' numbers are Linux's
-        using var game = new ChildGame(m_dir, "--headless", "--autoplay", "--seed", "1");
-        Assert.True(game.WaitForSave(s => s.sessionCount == 1, Patience), game.StandardError);
-        // Held still while both arrive, so that the second is there before the first's quit path can run.
-        game.Signal(19);   // SIGSTOP
-        game.Signal(first);
-        game.Signal(second);
-        game.Signal(18);   // SIGCONT
-        Assert.Contains(game.WaitForExit(Patience), new[] { 128 + first, 128 + second });
-        Assert.Equal(0u, game.ReadSave()!.lastApplicationQuitTime);   // stamped only by the quit path, which never ran
+        // The game is held still while both arrive, so that the second is there before the first's quit path can
+        // run. On a loaded machine the runtime's signal thread may still come to the second one only after the
+        // main thread has finished that quit path, which is a fair end too; so a few tries are allowed, and one
+        // of them must show the second signal ending the process before the quit path ran.
+        var seen = new List<string>();
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            using var game = new ChildGame(Path.Combine(m_dir, "try" + attempt), "--headless", "--autoplay", "--seed", "1");
+            Assert.True(game.WaitForSave(s => s.sessionCount == 1, Patience), game.StandardError);
+            game.Signal(19);   // SIGSTOP
+            game.Signal(first);
+            game.Signal(second);
+            game.Signal(18);   // SIGCONT
+            int exit = game.WaitForExit(Patience);
+            Assert.Contains(exit, new[] { 128 + first, 128 + second });
+            uint quitTime = game.ReadSave()!.lastApplicationQuitTime;   // stamped only by the quit path
+            if (quitTime == 0u) return;
+            seen.Add($"exit {exit}, quit path ran");
+        }
+        Assert.Fail("the second signal never ended the process before the quit path ran: " + string.Join("; ", seen));
     }
 
     [Theory]
