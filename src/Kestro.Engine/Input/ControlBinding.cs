@@ -3,26 +3,12 @@ namespace Kestro.Engine;
 /// <summary>The keyboard keys and gamepad buttons of one action; any of them triggers it.</summary>
 public sealed record ControlBinding(ControlAction action, ControlContext context, string label, KeyCode[] keyboard, KeyCode[] gamepad)
 {
-    public bool Held()
-    {
-        foreach (var k in keyboard) if (Input.GetKey(k)) return true;
-        foreach (var k in gamepad) if (Input.GetKey(k)) return true;
-        return false;
-    }
+    public bool Held() => Input.GetAnyKey(keyboard) || Input.GetAnyKey(gamepad);
 
-    public bool Pressed()
-    {
-        foreach (var k in keyboard) if (Input.GetKeyDown(k)) return true;
-        foreach (var k in gamepad) if (Input.GetKeyDown(k)) return true;
-        return false;
-    }
+    public bool Pressed() => Input.GetAnyKeyDown(keyboard) || Input.GetAnyKeyDown(gamepad);
 
     /// <summary>True when one of the action's keyboard keys is held (the gamepad left out).</summary>
-    public bool HeldOnKeyboard()
-    {
-        foreach (var k in keyboard) if (Input.GetKey(k)) return true;
-        return false;
-    }
+    public bool HeldOnKeyboard() => Input.GetAnyKey(keyboard);
 
     public bool Uses(KeyCode key) => Array.IndexOf(keyboard, key) >= 0 || Array.IndexOf(gamepad, key) >= 0;
 

@@ -72,6 +72,20 @@ public static class Input
 
     public static bool GetKey(KeyCode key) => Held(s_keys, key);
     public static bool GetKeyDown(KeyCode key) => Held(s_keys, key) && !Held(s_prevKeys, key);
+
+    /// <summary>True while any of <paramref name="keys"/> is held.</summary>
+    public static bool GetAnyKey(KeyCode[] keys)
+    {
+        foreach (var k in keys) if (GetKey(k)) return true;
+        return false;
+    }
+
+    /// <summary>True on the frame any of <paramref name="keys"/> goes down.</summary>
+    public static bool GetAnyKeyDown(KeyCode[] keys)
+    {
+        foreach (var k in keys) if (GetKeyDown(k)) return true;
+        return false;
+    }
     public static bool GetKeyUp(KeyCode key) => !Held(s_keys, key) && Held(s_prevKeys, key);
 
     /// <summary>

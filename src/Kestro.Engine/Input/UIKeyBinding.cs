@@ -7,18 +7,8 @@ namespace Kestro.Engine;
 public sealed record UIKeyBinding(UIKey action, KeyCode[] keyboard, KeyCode[] gamepad, bool repeats = false)
 {
     /// <summary>True while any of the action's keys or buttons is held.</summary>
-    public bool Held()
-    {
-        foreach (var k in keyboard) if (Input.GetKey(k)) return true;
-        foreach (var k in gamepad) if (Input.GetKey(k)) return true;
-        return false;
-    }
+    public bool Held() => Input.GetAnyKey(keyboard) || Input.GetAnyKey(gamepad);
 
     /// <summary>True on the frame any of the action's keys or buttons goes down.</summary>
-    public bool Pressed()
-    {
-        foreach (var k in keyboard) if (Input.GetKeyDown(k)) return true;
-        foreach (var k in gamepad) if (Input.GetKeyDown(k)) return true;
-        return false;
-    }
+    public bool Pressed() => Input.GetAnyKeyDown(keyboard) || Input.GetAnyKeyDown(gamepad);
 }
