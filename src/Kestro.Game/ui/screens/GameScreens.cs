@@ -91,6 +91,14 @@ public static class GameScreens
         topRect.anchorMax = new Vector2(1f, 1f);
         topRect.sizeDelta = new Vector2(0f, 260f);
         var topMove = SlideIn(top, new Vector2(0, 400));
+        // In the menu's demo "PRESS ANY KEY" stands where the bar is: the bar is kept but neither shown nor pressable.
+        if (LaunchSettings.demo)
+        {
+            var hidden = top.AddComponent<CanvasGroup>();
+            hidden.alpha = 0f;
+            hidden.interactable = false;
+            hidden.blocksRaycasts = false;
+        }
 
         var home = UISkin.Button(top.transform, "HomeButton", null, UISkin.secondary with { icon = "house", idleBounce = false });
         home.Place(UIAnchor.Left, new Vector2(150, 150), new Vector2(110, 0));
