@@ -23,16 +23,8 @@ public class MusicTests
         {
             var d = SoundAnalysis.Mono(clip, ch);
             Assert.All(d, v => Assert.True(float.IsFinite(v)));
-            float largestStep = 0f, meanStep = 0f;
-            for (int i = 1; i < d.Length; i++)
-            {
-                float step = MathF.Abs(d[i] - d[i - 1]);
-                largestStep = MathF.Max(largestStep, step);
-                meanStep += step / (d.Length - 1);
-            }
             // Going round, the last sample leads into the first like any other pair: no click at the seam.
-            float seam = MathF.Abs(d[0] - d[^1]);
-            Assert.True(seam <= 3f * meanStep && seam <= largestStep, $"seam {seam} against a mean step of {meanStep}");
+            SoundAnalysis.AssertNoSeam(d);
             // And the tails that ring over the end are heard at the start: the loop does not open in silence.
             float opening = 0f;
             for (int i = 0; i < 64; i++) opening = MathF.Max(opening, MathF.Abs(d[i]));

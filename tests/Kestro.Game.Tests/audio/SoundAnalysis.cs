@@ -5,6 +5,23 @@ namespace Kestro.Tests;
 /// <summary>Measures for listening to clips as numbers: clicks at their edges and how alike two sounds' spectra are.</summary>
 public static class SoundAnalysis
 {
+    /// <summary>
+    /// Fails unless going round the loop, the last sample leads into the first like any other pair of samples:
+    /// the seam is no larger than the loop's largest step and at most three times its mean step.
+    /// </summary>
+    public static void AssertNoSeam(float[] d)
+    {
+        float largestStep = 0f, meanStep = 0f;
+        for (int i = 1; i < d.Length; i++)
+        {
+            float step = MathF.Abs(d[i] - d[i - 1]);
+            largestStep = MathF.Max(largestStep, step);
+            meanStep += step / (d.Length - 1);
+        }
+        float seam = MathF.Abs(d[0] - d[^1]);
+        Assert.True(seam <= 3f * meanStep && seam <= largestStep, $"seam {seam} against a mean step of {meanStep}");
+    }
+
     /// <summary>One channel of a clip (the left of a stereo one).</summary>
     public static float[] Mono(AudioClip c, int channel = 0)
     {

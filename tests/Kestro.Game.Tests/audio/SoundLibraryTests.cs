@@ -31,16 +31,8 @@ public class SoundLibraryTests
     public void The_engine_note_loops_without_a_seam()
     {
         var d = Samples(SoundLibrary.engineLoop);
-        float largestStep = 0f, meanStep = 0f;
-        for (int i = 1; i < d.Length; i++)
-        {
-            float step = MathF.Abs(d[i] - d[i - 1]);
-            largestStep = MathF.Max(largestStep, step);
-            meanStep += step / (d.Length - 1);
-        }
         // The step from the last sample back to the first is an ordinary one, not a jump.
-        float seam = MathF.Abs(d[0] - d[^1]);
-        Assert.True(seam <= 3f * meanStep && seam <= largestStep, $"seam {seam} against a mean step of {meanStep}");
+        SoundAnalysis.AssertNoSeam(d);
     }
 
     [Fact]
