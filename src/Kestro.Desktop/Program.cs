@@ -266,6 +266,8 @@ public static class Program
             if (options.WindowSizeGiven) Screen.SetSize(options.WindowWidth, options.WindowHeight);
             Application.isBatchMode = true;
             if (!TryBoot(launch)) return 1;
+            // --verbose also counts the allocations after the first match, once every arena met so far is made.
+            GameManager.onLevelEnd += _ => host.MarkSteadyState();
             exit = host.Run(options);
         }
         finally

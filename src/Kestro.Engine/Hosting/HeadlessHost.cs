@@ -47,26 +47,50 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs until the budget of <paramref name="options"/> is used or the game asks to quit, then quits.</summary>
     public int Run(HostOptions options)
     {
-        long frames = 0;
-        long bytes0 = GC.GetTotalAllocatedBytes();
+        m_framesRun = 0;
+        m_markFrame = -1;
+        long bytes0 = GC.GetTotalAllocatedBytes(true);
         int gen0 = GC.CollectionCount(0);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (!Runtime.QuitRequested && !options.BudgetDone(Runtime, frames))
+        while (!Runtime.QuitRequested && !options.BudgetDone(Runtime, m_framesRun))
         {
             OneFrame();
-            frames++;
-            options.CrashIfAsked(frames);
+            m_framesRun++;
+            options.CrashIfAsked(m_framesRun);
         }
         var real = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        long frames = m_framesRun;
         if (frames > 0 && real > 0)
         {
             double game = frames * (double)FrameTime;
-            long bytes = GC.GetTotalAllocatedBytes() - bytes0;
+            long bytes1 = GC.GetTotalAllocatedBytes(true);
+            int gen1 = GC.CollectionCount(0);
+            string steady = "";
+            if (m_markFrame >= 0 && frames > m_markFrame)
+                steady = $"; after the first match {frames - m_markFrame} frames, " +
+                         $"{(bytes1 - m_markBytes) / (frames - m_markFrame)} bytes allocated per frame, {gen1 - m_markGen0} gen-0 collections";
             Debug.Log($"Headless: {frames} frames, {game:0.0} s of frames in {real:0.00} s ({game / real:0.0} times real time), " +
-                      $"{bytes / frames} bytes allocated per frame, {GC.CollectionCount(0) - gen0} gen-0 collections");
+                      $"{(bytes1 - bytes0) / frames} bytes allocated per frame, {gen1 - gen0} gen-0 collections{steady}");
         }
         Runtime.Quit();
         return 0;
+    }
+
+    long m_framesRun;
+    long m_markFrame = -1, m_markBytes;
+    int m_markGen0;
+
+    /// <summary>
+    /// Starts the second allocation count that <see cref="Run"/> reports (the launcher calls it when the first match
+    /// ends): from here on every arena, car and effect has been made once, so the loop should allocate nothing.
+    /// Only the first call counts.
+    /// </summary>
+    public void MarkSteadyState()
+    {
+        if (m_markFrame >= 0) return;
+        m_markFrame = m_framesRun;
+        m_markBytes = GC.GetTotalAllocatedBytes(true);
+        m_markGen0 = GC.CollectionCount(0);
     }
 
     public void Quit() => Runtime.Quit();
