@@ -75,7 +75,7 @@ public class AudioSource : Component
         }
     }
 
-    static AudioSystem? System => GameRuntime.Current?.Service<AudioSystem>();
+    AudioSystem? System => runtime.Service<AudioSystem>();
 
     /// <summary>Starts the clip from the beginning (or from a <see cref="time"/> set while stopped).</summary>
     public void Play()

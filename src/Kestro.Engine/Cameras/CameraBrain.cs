@@ -44,11 +44,11 @@ public class CameraBrain : Component
     public static CameraBrain? main =>
         GameRuntime.Current is { } rt && rt.TryGetService<CameraBrainSystem>(out var s) ? s!.FirstBrain : null;
 
-    protected internal override void OnEnable() => GameRuntime.Require().Service<CameraBrainSystem>().Register(this);
+    protected internal override void OnEnable() => runtime.Service<CameraBrainSystem>().Register(this);
 
     protected internal override void OnDisable()
     {
-        if (GameRuntime.Current is { } rt && rt.TryGetService<CameraBrainSystem>(out var s)) s!.Unregister(this);
+        if (runtime.TryGetService<CameraBrainSystem>(out var s)) s!.Unregister(this);
     }
 
     /// <summary>The camera this brain would pick now.</summary>

@@ -43,6 +43,11 @@ public abstract class Component : EngineObject
     public GameObject gameObject => m_gameObject ?? throw new InvalidOperationException("Component is not attached");
     public Transform transform => gameObject.transform;
 
+    /// <summary>The run this component's object lives in (its clock, services and scenes).</summary>
+    public GameRuntime runtime => gameObject.m_runtime;
+
+    internal override GameRuntime? OwnerRuntime => m_gameObject?.m_runtime;
+
     public string tag
     {
         get => gameObject.tag;
@@ -58,7 +63,7 @@ public abstract class Component : EngineObject
         {
             if (m_enabled == value) return;
             m_enabled = value;
-            if (m_gameObject is not null && !m_destroyed) GameRuntime.Require().RefreshComponent(this);
+            if (m_gameObject is not null && !m_destroyed) m_gameObject.m_runtime.RefreshComponent(this);
         }
     }
 
@@ -79,7 +84,7 @@ public abstract class Component : EngineObject
         if (routine is null) throw new ArgumentNullException(nameof(routine));
         if (m_destroyed || !m_enabled || m_gameObject is null || !m_gameObject.activeInHierarchy)
             throw new InvalidOperationException($"Coroutine couldn't be started because {GetType().Name} on \"{name}\" is not active");
-        return GameRuntime.Require().Routines.Start(this, routine);
+        return m_gameObject.m_runtime.Routines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)
@@ -90,7 +95,7 @@ public abstract class Component : EngineObject
 
     public void StopAllCoroutines()
     {
-        if (m_routineCount > 0 && GameRuntime.Current is { } rt) rt.Routines.StopAll(this);
+        if (m_routineCount > 0 && m_gameObject is { } go) go.m_runtime.Routines.StopAll(this);
     }
 
     // ---- hooks ----

@@ -18,6 +18,9 @@ public abstract class EngineObject
         set => m_name = value ?? "";
     }
 
+    /// <summary>The run the object lives in (null for a component not yet on an object).</summary>
+    internal abstract GameRuntime? OwnerRuntime { get; }
+
     /// <summary>True once the object has been destroyed (end of the frame in which Destroy was called).</summary>
     public bool IsDestroyed => m_destroyed;
 
@@ -42,14 +45,14 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.m_destroyed) return;
-        GameRuntime.Require().QueueDestroy(obj, delay);
+        (obj.OwnerRuntime ?? GameRuntime.Require()).QueueDestroy(obj, delay);
     }
 
     /// <summary>Destroys the object now, running its hooks. Prefer <see cref="Destroy"/> during a frame.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (obj is null || obj.m_destroyed) return;
-        GameRuntime.Require().DestroyNow(obj);
+        (obj.OwnerRuntime ?? GameRuntime.Require()).DestroyNow(obj);
     }
 
     public static GameObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(parent);
@@ -61,6 +64,6 @@ public abstract class EngineObject
     {
         var go = target as GameObject ?? (target as Component)?.gameObject;
         if (go is null) return;
-        GameRuntime.Require().Scenes.MarkPersistent(go.transform.root.gameObject);
+        go.m_runtime.Scenes.MarkPersistent(go.transform.root.gameObject);
     }
 }

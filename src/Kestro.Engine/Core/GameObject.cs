@@ -8,6 +8,7 @@ public sealed class GameObject : EngineObject
     bool m_activeSelf = true;
     internal bool m_activeInHierarchy;
     internal Scene? m_scene;
+    internal readonly GameRuntime m_runtime;
     string m_tag = "Untagged";
     int m_layer;
 
@@ -16,7 +17,7 @@ public sealed class GameObject : EngineObject
     public GameObject(string name, params Type[] components)
     {
         this.name = name;
-        var rt = GameRuntime.Require();
+        var rt = m_runtime = GameRuntime.Require();
         Type? transformType = null;
         foreach (var t in components)
             if (typeof(Transform).IsAssignableFrom(t)) transformType = t;
@@ -28,6 +29,11 @@ public sealed class GameObject : EngineObject
         foreach (var t in components)
             if (!typeof(Transform).IsAssignableFrom(t)) AddComponent(t);
     }
+
+    /// <summary>The run this object was created in; its components reach the run's services through it.</summary>
+    public GameRuntime runtime => m_runtime;
+
+    internal override GameRuntime? OwnerRuntime => m_runtime;
 
     public Transform transform => m_transform;
     public GameObject gameObject => this;
@@ -59,7 +65,7 @@ public sealed class GameObject : EngineObject
     {
         if (m_activeSelf == value || m_destroyed) return;
         m_activeSelf = value;
-        GameRuntime.Require().RefreshActivation(this);
+        m_runtime.RefreshActivation(this);
     }
 
     internal bool ParentChainActive => m_transform.parent is null || m_transform.parent.gameObject.m_activeInHierarchy;
@@ -90,7 +96,7 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         m_components.Add(c);
         if (m_transform is RectTransform) Transform.UIStructureChanged();
-        GameRuntime.Require().OnComponentAdded(c);
+        m_runtime.OnComponentAdded(c);
         return c;
     }
 

@@ -7,7 +7,9 @@ namespace Kestro.Engine;
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    static GameRuntime? s_current;
+    // The run this flow of execution plays (a thread, and the tasks it starts): each host binds its own, so that two
+    // runs in one process (tests side by side, a nested run) never read each other's state.
+    static readonly AsyncLocal<GameRuntime?> s_bound = new();
 
     readonly HookList m_update = new(HookKind.Update);
     readonly HookList m_fixed = new(HookKind.FixedUpdate);
@@ -30,22 +32,31 @@ public sealed class GameRuntime : IDisposable
         for (int i = 0; i < m_systems.Length; i++) m_systems[i] = new();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry(this);
-        s_current = this;
+        Bind(this);
         Application.isFocused = true;
         Created?.Invoke(this);
     }
 
-    /// <summary>The runtime of the running game (the last one created).</summary>
-    public static GameRuntime? Current => s_current;
+    /// <summary>
+    /// The runtime bound to this flow: the last one created or framed here. Objects and components reach their own run
+    /// through <see cref="GameObject.runtime"/>; this is for code with no object at hand.
+    /// </summary>
+    public static GameRuntime? Current => s_bound.Value;
+
+    /// <summary>Binds <paramref name="runtime"/> to this flow; changes the binding only when it differs, so a frame allocates nothing.</summary>
+    public static void Bind(GameRuntime? runtime)
+    {
+        if (!ReferenceEquals(s_bound.Value, runtime)) s_bound.Value = runtime;
+    }
 
     /// <summary>Raised when a runtime is created (static facilities reset their per-run state here).</summary>
     public static event Action<GameRuntime>? Created;
 
     /// <summary>Makes <paramref name="runtime"/> the current one again (a nested run has ended).</summary>
-    internal static void MakeCurrent(GameRuntime runtime) => s_current = runtime;
+    internal static void MakeCurrent(GameRuntime runtime) => Bind(runtime);
 
     public static GameRuntime Require() =>
-        s_current ?? throw new InvalidOperationException("No game runtime is running: create a host (HeadlessHost or the window host) first");
+        s_bound.Value ?? throw new InvalidOperationException("No game runtime is running: create a host (HeadlessHost or the window host) first");
 
     internal RoutineScheduler Routines { get; }
     internal SceneRegistry Scenes { get; }
@@ -117,7 +128,7 @@ public sealed class GameRuntime : IDisposable
     public void QuietFrame()
     {
         if (m_disposed) throw new ObjectDisposedException(nameof(GameRuntime));
-        s_current = this;
+        Bind(this);
         Part = FramePart.PreFrame;
         RunSystems(EnginePhase.PreFrame);
         Part = FramePart.Render;
@@ -210,7 +221,7 @@ public sealed class GameRuntime : IDisposable
     public void Frame(float deltaTime, float? realDeltaTime = null)
     {
         if (m_disposed) throw new ObjectDisposedException(nameof(GameRuntime));
-        s_current = this;
+        Bind(this);
         float real = realDeltaTime ?? deltaTime;
         if (FrameClock is { } clock) (deltaTime, real) = clock(deltaTime, real);
         if (real < 0f || deltaTime < 0f) throw new ArgumentOutOfRangeException(nameof(deltaTime));
@@ -496,6 +507,7 @@ public sealed class GameRuntime : IDisposable
     public void SetFocus(bool focused)
     {
         if (Application.isFocused == focused) return;
+        Bind(this);
         Application.isFocused = focused;
         foreach (var c in LiveComponents())
         {
@@ -512,6 +524,7 @@ public sealed class GameRuntime : IDisposable
     public void Quit()
     {
         if (m_quitDone) return;
+        Bind(this);
         m_quitDone = true;
         QuitRequested = true;
         foreach (var c in LiveComponents())
@@ -556,6 +569,7 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         if (m_disposed) return;
+        Bind(this);
         Quit();
         Scenes.DestroyAll();
         foreach (var s in m_services.Values)

@@ -229,7 +229,7 @@ public class Transform : Component
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
-        var rt = GameRuntime.Require();
+        var rt = runtime;
         if (this is RectTransform || m_parent is RectTransform || newParent is RectTransform) UIStructureChanged();
         if (m_parent is null) rt.Scenes.RemoveRoot(gameObject);
         else m_parent.m_children.Remove(this);

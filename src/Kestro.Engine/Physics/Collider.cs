@@ -100,17 +100,17 @@ public abstract class Collider : Component
     /// <summary>Size, centre or trigger flag changed: the physics shape is rebuilt before the next step.</summary>
     protected void ShapeChanged()
     {
-        if (m_registered && GameRuntime.Current is { } rt && rt.TryGetService<PhysicsWorld>(out var w)) w!.MarkPending(this);
+        if (m_registered && runtime.TryGetService<PhysicsWorld>(out var w)) w!.MarkPending(this);
     }
 
     protected internal override void OnEnable()
     {
-        PhysicsWorld.Get().ColliderEnabled(this);
+        runtime.Service<PhysicsWorld>().ColliderEnabled(this);
     }
 
     protected internal override void OnDisable()
     {
-        if (GameRuntime.Current is { } rt && rt.TryGetService<PhysicsWorld>(out var w)) w!.ColliderDisabled(this);
+        if (runtime.TryGetService<PhysicsWorld>(out var w)) w!.ColliderDisabled(this);
     }
 
     internal static float Abs(float v) => MathF.Max(MathF.Abs(v), 1e-4f);

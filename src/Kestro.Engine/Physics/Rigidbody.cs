@@ -317,10 +317,10 @@ public class Rigidbody : Component
     internal Vector3 StashedVelocity => m_velocity;
     internal Vector3 StashedAngularVelocity => m_angularVelocity;
 
-    protected internal override void OnEnable() => PhysicsWorld.Get().BodyEnabled(this);
+    protected internal override void OnEnable() => runtime.Service<PhysicsWorld>().BodyEnabled(this);
 
     protected internal override void OnDisable()
     {
-        if (GameRuntime.Current is { } rt && rt.TryGetService<PhysicsWorld>(out var w)) w!.BodyDisabled(this);
+        if (runtime.TryGetService<PhysicsWorld>(out var w)) w!.BodyDisabled(this);
     }
 }

@@ -81,14 +81,14 @@ public class MusicPlayer : Component
     /// <summary>Turns the music down for <paramref name="seconds"/> (a stinger's length); it rises again after.</summary>
     public void Duck(float seconds)
     {
-        double until = GameRuntime.Require().RealTime + Math.Max(0f, seconds);
+        double until = runtime.RealTime + Math.Max(0f, seconds);
         if (until > m_duckUntil) m_duckUntil = until;
     }
 
     protected override void LateUpdate()
     {
         float dt = Time.unscaledDeltaTime;
-        double now = GameRuntime.Require().RealTime;
+        double now = runtime.RealTime;
         bool ducked = now < m_duckUntil;
         float duckStep = dt * (1f - m_duckGain) / Math.Max(0.01f, ducked ? m_duckAttack : m_duckRelease);
         m_duck = ducked ? MathF.Max(m_duckGain, m_duck - duckStep) : MathF.Min(1f, m_duck + duckStep);

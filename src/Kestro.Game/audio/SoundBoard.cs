@@ -146,7 +146,7 @@ public class SoundBoard : Component
         var clip = SoundLibrary.Peek(sound);
         if (clip is null) return;
         int i = (int)sound;
-        double now = GameRuntime.Require().RealTime;
+        double now = runtime.RealTime;
         if (now - m_lastPlayed[i] < MinIntervalOf(sound)) return;
         m_lastPlayed[i] = now;
         float spread = PitchSpread(sound);

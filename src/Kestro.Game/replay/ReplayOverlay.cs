@@ -72,7 +72,7 @@ public class ReplayOverlay : Component
     {
         (speed, paused) = carried;
         carried = (1f, false);
-        m_runtime = GameRuntime.Current;
+        m_runtime = runtime;
         m_keys = ReadKeys;
         m_runtime?.AddSystem(EnginePhase.PreFrame, m_keys, 200);
         Apply();

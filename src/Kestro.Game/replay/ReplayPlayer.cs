@@ -72,7 +72,7 @@ public class ReplayPlayer : Component
     {
         if (active != null) { Destroy(this); return; }
         s_active = this;
-        m_runtime = GameRuntime.Current;
+        m_runtime = runtime;
         m_preFrame = () => RunEvents(FramePart.PreFrame);
         m_afterRoutines = () => RunEvents(FramePart.AfterRoutines);
         m_afterLate = () => RunEvents(FramePart.LateUpdate);

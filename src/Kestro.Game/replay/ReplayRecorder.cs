@@ -44,7 +44,7 @@ public class ReplayRecorder : Component
     {
         if (active != null) { Destroy(this); return; }
         s_active = this;
-        m_runtime = GameRuntime.Current;
+        m_runtime = runtime;
         m_frameStart = OnFrameStart;
         m_frameEnd = OnFrameEnd;
         m_runtime?.AddSystem(EnginePhase.PreFrame, m_frameStart, -2000);

@@ -1,0 +1,72 @@
+using System.Collections;
+using Kestro.Engine;
+
+namespace Kestro.Engine.Tests.Core;
+
+/// <summary>Which run an object, a component and a flow of execution belong to.</summary>
+public class RunBindingTests
+{
+    sealed class Ticker : Component
+    {
+        public int ticks;
+        public bool destroyed;
+
+        public IEnumerator Tick()
+        {
+            while (true) { ticks++; yield return null; }
+        }
+
+        protected override void OnDestroy() => destroyed = true;
+    }
+
+    [Fact]
+    public void A_component_works_in_the_run_its_object_was_made_in_while_another_run_is_bound()
+    {
+        using var first = new HeadlessHost();
+        var go = new GameObject("made in the first run", typeof(Ticker));
+        var ticker = go.GetComponent<Ticker>()!;
+        Assert.Same(first.Runtime, go.runtime);
+        Assert.Same(first.Runtime, ticker.runtime);
+
+        using var second = new HeadlessHost();
+        Assert.Same(second.Runtime, GameRuntime.Current);
+
+        // Routines, enabling and destruction all go to the first run, not to the one bound now.
+        ticker.StartCoroutine(ticker.Tick());
+        Assert.Equal(0, second.Runtime.RoutineCount);
+        first.Step(3);
+        Assert.True(ticker.ticks >= 3);
+        ticker.enabled = false;
+        int ticks = ticker.ticks;
+        first.Step(2);
+        Assert.Equal(ticks, ticker.ticks);
+
+        EngineObject.Destroy(go);
+        second.Step();
+        Assert.False(ticker.destroyed);
+        first.Step();
+        Assert.True(ticker.destroyed);
+        Assert.Same(first.Runtime, GameRuntime.Current);   // framing a run binds it
+    }
+
+    [Fact]
+    public async Task Each_flow_sees_the_run_it_bound_and_a_frame_rebinds_its_own()
+    {
+        using var here = new HeadlessHost();
+        GameRuntime? seenThere = null, afterThere = null;
+        await Task.Run(() =>
+        {
+            using var other = new HeadlessHost();
+            other.Step(2);
+            seenThere = GameRuntime.Current;
+            afterThere = other.Runtime;
+        });
+        Assert.Same(afterThere, seenThere);
+        Assert.Same(here.Runtime, GameRuntime.Current);
+
+        using var nested = new HeadlessHost();
+        Assert.Same(nested.Runtime, GameRuntime.Current);
+        here.Step();
+        Assert.Same(here.Runtime, GameRuntime.Current);
+    }
+}
