@@ -16,6 +16,7 @@ public abstract class Collider : Component
     internal ColliderShape? m_shape;
     internal Rigidbody? m_body;                 // the body this collider is bound to (null: static or unbound)
     internal Jitter2.Dynamics.RigidBody? m_staticHost;
+    internal int m_triggerIndex = -1;           // place in the world's trigger list while bound as a trigger
     internal bool m_pending;
     internal bool m_registered;
     internal int m_trackedVersion;              // static: transform version; on a body: version minus the body's

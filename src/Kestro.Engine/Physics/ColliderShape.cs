@@ -18,6 +18,7 @@ internal sealed class ColliderShape : RigidBodyShape
     public Vector3 originTranslation; // in the frame of the body's transform origin
     public Quaternion rotation = Quaternion.Identity;
     public bool isTrigger;
+    public int solidIndex = -1;     // place in the trigger space's list of solid shapes
 
     public ColliderShape(Collider owner, bool sphere)
     {

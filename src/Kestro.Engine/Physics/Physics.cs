@@ -39,6 +39,9 @@ public static class Physics
     /// <summary>Slots in the broad phase's table of potential pairs (diagnostics: it stays small while pairs are few).</summary>
     public static int broadPhasePairSlots => World.PairTableSlots;
 
+    /// <summary>Trigger pairs overlapping after the last step (diagnostics).</summary>
+    public static int activeTriggerPairs => World.ActiveTriggerPairs;
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);

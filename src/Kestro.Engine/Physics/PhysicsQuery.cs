@@ -68,13 +68,25 @@ internal sealed class PhysicsQuery
         Setup(mask, triggers, ignore);
         bool found = m_world.DynamicTree.RayCast(origin, direction, maxDistance, m_rayPre, null,
             out var proxy, out var normal, out var lambda);
+        var ignoreBody = m_ignoreBody;
         m_ignoreBody = null;
-        if (!found || proxy is not ColliderShape s || lambda > maxDistance) return false;
-        hit.point = origin + direction * lambda;
+        Collider? collider = found && proxy is ColliderShape s && lambda <= maxDistance ? s.owner : null;
         Vector3 n = normal;
+        if (m_hitTriggers)
+        {
+            float best = collider is null ? maxDistance : lambda;
+            if (m_owner.Triggers.Raycast(origin, direction, mask, ignoreBody, ref best, out var trigger, out var tn))
+            {
+                collider = trigger;
+                lambda = best;
+                n = tn;
+            }
+        }
+        if (collider is null) return false;
+        hit.point = origin + direction * lambda;
         hit.normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -direction;
         hit.distance = lambda;
-        hit.collider = s.owner;
+        hit.collider = collider;
         return true;
     }
 
@@ -108,6 +120,7 @@ internal sealed class PhysicsQuery
         m_world.DynamicTree.RayCast(origin, direction, maxDistance, m_rayPre, m_rayPostAll, out _, out _, out _);
         int n = m_allCount;
         m_allBuffer = null;
+        if (m_hitTriggers) n = m_owner.Triggers.RaycastAll(origin, direction, maxDistance, mask, results, n);
         // Insertion sort by distance (small counts; no comparer garbage).
         for (int i = 1; i < n; i++)
         {
@@ -132,14 +145,26 @@ internal sealed class PhysicsQuery
         Setup(mask, triggers, null);
         bool found = m_world.DynamicTree.SweepCastSphere(radius, origin, direction, maxDistance, m_sweepPre, null,
             out var proxy, out var pointA, out var pointB, out var normal, out var lambda);
-        if (!found || proxy is not ColliderShape s || lambda > maxDistance) return false;
-        Vector3 n = normal;
+        Collider? collider = found && proxy is ColliderShape s && lambda <= maxDistance ? s.owner : null;
+        Vector3 n = normal, point = pointB;
+        if (m_hitTriggers)
+        {
+            float best = collider is null ? maxDistance : lambda;
+            if (m_owner.Triggers.SphereCast(origin, radius, direction, mask, ref best, out var trigger, out var tp, out var tn))
+            {
+                collider = trigger;
+                lambda = best;
+                point = tp;
+                n = tn;
+            }
+        }
+        if (collider is null) return false;
         if (n.LengthSquared() > 0f) n = Vector3.Normalize(n);
         if (Vector3.Dot(n, direction) > 0f) n = -n;
-        hit.point = pointB;
+        hit.point = point;
         hit.normal = n;
         hit.distance = lambda;
-        hit.collider = s.owner;
+        hit.collider = collider;
         return true;
     }
 
@@ -159,10 +184,11 @@ internal sealed class PhysicsQuery
             var p = m_candidates[i];
             if (!Accept(p)) continue;
             var s = (ColliderShape)p;
-            if (!SphereTouches(s, center, radius)) continue;
+            if (!SphereTouches(s, s.RigidBody, center, radius)) continue;
             results[n++] = s.owner;
         }
         m_candidates.Clear();
+        if (m_hitTriggers) n = m_owner.Triggers.OverlapSphere(center, radius, mask, results, n);
         return n;
     }
 
@@ -175,14 +201,15 @@ internal sealed class PhysicsQuery
         m_world.DynamicTree.Query(m_candidates, box);
         bool any = false;
         for (int i = 0; i < m_candidates.Count && !any; i++)
-            any = Accept(m_candidates[i]) && SphereTouches((ColliderShape)m_candidates[i], center, radius);
+            any = Accept(m_candidates[i]) && SphereTouches((ColliderShape)m_candidates[i], ((ColliderShape)m_candidates[i]).RigidBody, center, radius);
         m_candidates.Clear();
-        return any;
+        return any || (m_hitTriggers && m_owner.Triggers.CheckSphere(center, radius, mask));
     }
 
-    static bool SphereTouches(ColliderShape s, Vector3 center, float radius)
+    /// <summary>Whether the sphere touches shape <paramref name="s"/> posed by <paramref name="body"/>.</summary>
+    internal static bool SphereTouches(ColliderShape s, JBody body, Vector3 center, float radius)
     {
-        ref var d = ref s.RigidBody.Data;
+        ref var d = ref body.Data;
         Quaternion q = d.Orientation;
         var shapeRot = q * s.rotation;
         var shapePos = (Vector3)d.Position + Vector3.Transform(s.translation, q);

@@ -45,6 +45,9 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
 
     WheelSolver m_wheelSolver = null!;
 
+    /// <summary>The bound triggers and what they touch (outside the library's broad phase).</summary>
+    internal TriggerSpace Triggers { get; private set; } = null!;
+
     public static PhysicsWorld Get() => GameRuntime.Require().Service<PhysicsWorld>();
 
     public static PhysicsWorld? Current =>
@@ -83,6 +86,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
             NarrowPhaseFilter = null,
         };
         m_world.BroadPhaseFilter = new PhysicsContactFilter(this);
+        Triggers = new TriggerSpace(m_ignoreLayers);
         Queries = new PhysicsQuery(this, m_world);
         m_wheelSolver = new WheelSolver(this, m_bodies);
         m_world.PreSubStep += m_wheelSolver.SolveSubstep;
@@ -380,7 +384,13 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         {
             PoseShape(c, shape, owner.transform.position, owner.transform.rotation);
             shape.translation = shape.originTranslation - owner.m_appliedCom;
-            owner.m_jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // A trigger rides on its body's pose but stays out of the library's world.
+            if (shape.isTrigger) Triggers.AddTrigger(c);
+            else
+            {
+                owner.m_jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                Triggers.AddSolid(shape);
+            }
             owner.m_colliders.Add(c);
             c.m_body = owner;
             c.m_trackedVersion = t.version - owner.transform.version;
@@ -399,7 +409,12 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
             host.Position = pos;
             PoseShape(c, shape, pos, rot);
             shape.translation = shape.originTranslation;
-            host.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (shape.isTrigger) Triggers.AddTrigger(c);
+            else
+            {
+                host.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                Triggers.AddSolid(shape);
+            }
             host.BeginCollide += m_onBegin;
             host.EndCollide += m_onEnd;
             c.m_staticHost = host;
@@ -425,6 +440,8 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
 
     void Unbind(Collider c)
     {
+        if (c.m_triggerIndex >= 0) Triggers.RemoveTrigger(c);
+        if (c.m_shape is { solidIndex: >= 0 } solid) Triggers.RemoveSolid(solid);
         if (c.m_body is { } rb)
         {
             if (c is WheelCollider w) rb.m_wheels.Remove(w);
@@ -643,6 +660,8 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         for (int i = 0; i < m_bodies.Count; i++)
             if (m_bodies[i].m_wheels.Count > 0) m_wheelSolver.CastWheels(m_bodies[i]);
 
+        // Triggers are tested where the bodies stand before the step, as the library's pair search would.
+        Triggers.FindOverlaps(m_triggerNow, m_triggerFound);
         KeepPairTableSmall();
         m_world.Step(dt, false);
 
@@ -735,27 +754,12 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
 
     internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Only solid shapes are in the library's world; triggers are found by the trigger space.
         if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
-        var ca = sa.owner;
-        var cb = sb.owner;
-        int la = ca.gameObject.layer, lb = cb.gameObject.layer;
-        if ((m_ignoreLayers[la] & (1u << lb)) != 0) return false;
-        if (!sa.isTrigger && !sb.isTrigger) return true;
-        var ba = sa.RigidBody;
-        var bb = sb.RigidBody;
-        if (ba is null || bb is null) return false;
-        if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
-        ref var da = ref ba.Data;
-        ref var db = ref bb.Data;
-        if (NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position))
-        {
-            long key = PairKey(ca, cb);
-            if (m_triggerNow.Add(key)) m_triggerFound.Add(ca.m_id < cb.m_id ? (ca, cb) : (cb, ca));
-        }
-        return false;
+        return (m_ignoreLayers[sa.owner.gameObject.layer] & (1u << sb.owner.gameObject.layer)) == 0;
     }
 
-    static long PairKey(Collider a, Collider b)
+    internal static long PairKey(Collider a, Collider b)
     {
         int x = a.m_id, y = b.m_id;
         if (x > y) (x, y) = (y, x);

@@ -53,9 +53,14 @@ public class QueryTests
         Box("far", Layers.Car, new Vector3(5f, 0f, 0f));
         var rotated = Box("turned", Layers.Obstacle, new Vector3(-1.4f, 0f, 0f));
         rotated.transform.rotation = MathX.Euler(0f, 45f, 0f);
+        Box("zone", Layers.Garage, new Vector3(0f, 0f, 1.3f), trigger: true);
         var buffer = new Collider[4];
         int n = Physics.OverlapSphere(Vector3.Zero, 1f, buffer);
+        Assert.Equal(new[] { "near", "turned", "zone" }, buffer.Take(n).Select(c => c.name).OrderBy(s => s));
+        n = Physics.OverlapSphere(Vector3.Zero, 1f, buffer, Physics.AllLayers, QueryTriggerInteraction.Ignore);
         Assert.Equal(new[] { "near", "turned" }, buffer.Take(n).Select(c => c.name).OrderBy(s => s));
+        Assert.True(Physics.CheckSphere(new Vector3(0f, 0f, 1.9f), 0.2f));
+        Assert.False(Physics.CheckSphere(new Vector3(0f, 0f, 1.9f), 0.2f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
         n = Physics.OverlapSphere(Vector3.Zero, 1f, buffer, LayerMask.GetMask("Car"));
         Assert.Equal("near", Assert.Single(buffer.Take(n)).name);
         Assert.False(Physics.CheckSphere(new Vector3(0f, 5f, 0f), 1f));
@@ -64,6 +69,15 @@ public class QueryTests
         Assert.Equal("far", hit.collider!.name);
         Assert.Equal(2f, hit.distance, 2);
         Assert.True(hit.normal.Y > 0.9f);
+
+        // A trigger on a moving body is met by a swept sphere unless triggers are left out.
+        var pad = Box("pad", Layers.Projectile, new Vector3(-5f, 0f, 0f), trigger: true);
+        pad.AddComponent<Rigidbody>().isKinematic = true;
+        Assert.True(Physics.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("pad", hit.collider!.name);
+        Assert.Equal(2f, hit.distance, 2);
+        Assert.True(hit.normal.Y > 0.9f, $"normal {hit.normal}");
+        Assert.False(Physics.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, -Vector3.UnitY, out _, 10f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
     }
 
     [Fact]

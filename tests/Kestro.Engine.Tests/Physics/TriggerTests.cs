@@ -58,26 +58,69 @@ public class TriggerTests
     }
 
     [Fact]
-    public void The_pair_table_grows_for_a_crowd_of_overlaps_and_shrinks_back_without_losing_a_pair()
+    public void A_crowd_of_overlapping_triggers_reports_every_pair_and_each_exit()
     {
         using var host = new HeadlessHost(60);
         var crowd = new List<GameObject>();
         for (int i = 0; i < 40; i++)
             crowd.Add(Mover($"m{i}", Layers.Projectile, kinematic: true, trigger: true, new Vector3(i * 0.01f, 0f, 0f)));
         host.Step();
-        // 780 overlapping pairs need more room than the small table has.
-        Assert.True(Physics.broadPhasePairSlots > 1024, $"{Physics.broadPhasePairSlots} slots");
-        Assert.Equal(39, crowd[0].GetComponent<ContactRecorder>()!.log.Count(l => l.StartsWith("enter")));
+        Assert.All(crowd, m => Assert.Equal(39, m.GetComponent<ContactRecorder>()!.log.Count(l => l.StartsWith("enter"))));
+        Assert.Equal(780, Physics.activeTriggerPairs);
 
         for (int i = 2; i < crowd.Count; i++) EngineObject.Destroy(crowd[i]);
         host.Step(2);
-        Assert.Equal(1024, Physics.broadPhasePairSlots);
+        Assert.Equal(1, Physics.activeTriggerPairs);
         // The pair that is left still overlaps, and parting it still reports its exit.
         var a = crowd[0].GetComponent<ContactRecorder>()!;
         a.log.Clear();
         crowd[1].GetComponent<Rigidbody>()!.MovePosition(new Vector3(5f, 0f, 0f));
         host.Step(2);
         Assert.Equal(new[] { "exit m1" }, a.log);
+        Assert.Equal(0, Physics.activeTriggerPairs);
+    }
+
+    [Fact]
+    public void The_pair_table_grows_for_a_crowd_of_solid_bodies_and_shrinks_back()
+    {
+        using var host = new HeadlessHost(60);
+        var crowd = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+            crowd.Add(Mover($"m{i}", Layers.Car, kinematic: true, trigger: false, new Vector3(i * 0.01f, 0f, 0f)));
+        host.Step();
+        // 780 overlapping pairs need more room than the small table has.
+        Assert.True(Physics.broadPhasePairSlots > 1024, $"{Physics.broadPhasePairSlots} slots");
+        for (int i = 2; i < crowd.Count; i++) EngineObject.Destroy(crowd[i]);
+        host.Step(2);
+        Assert.Equal(1024, Physics.broadPhasePairSlots);
+    }
+
+    [Fact]
+    public void Triggers_follow_their_body_and_are_tested_exactly()
+    {
+        using var host = new HeadlessHost(60);
+        // A sphere trigger on a turned body, off its centre, beside a turned box: near but apart, then touching.
+        var zone = StaticTrigger("box", Layers.Garage, Vector3.Zero, sphere: false);
+        zone.transform.rotation = MathX.Euler(0f, 45f, 0f);
+        var mover = new GameObject("shot") { layer = Layers.Projectile };
+        mover.transform.position = new Vector3(0f, 0f, 0.3f);
+        mover.transform.rotation = MathX.Euler(0f, 90f, 0f);
+        var rb = mover.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        var child = new GameObject("ball") { layer = Layers.Projectile };
+        child.transform.SetParent(mover.transform, false);
+        child.transform.localPosition = new Vector3(0f, 0f, 0.9f); // turned 90°: the ball sits at (0.9, 0, 0.3)
+        var ball = child.AddComponent<SphereCollider>();
+        ball.radius = 0.3f;
+        ball.isTrigger = true;
+        var rec = mover.AddComponent<ContactRecorder>();
+        host.Step(2);
+        // The boxes around the two overlap, but the ball stays 0.35 from the turned box's face.
+        Assert.Empty(rec.log);
+        rb.MovePosition(new Vector3(-0.3f, 0f, 0f));
+        host.Step(2);
+        Assert.Equal(new[] { "enter box" }, rec.log);
     }
 
     [Fact]

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Kestro.Engine;
+
+/// <summary>
+/// The triggers of one world, kept out of the physics library's broad phase, where dozens of moving trigger
+/// shapes (shots, collectors, garage zones) cost more than the cars themselves. Before each step one sweep along X
+/// over the triggers and the solid shapes finds what every trigger touches, by the rules the library's pair search
+/// applied: never two shapes of one body, never two static ones, never an ignored layer pair; then the exact
+/// shapes are tested. Queries that include triggers ask here as well.
+/// </summary>
+internal sealed class TriggerSpace
+{
+    struct Entry
+    {
+        public ColliderShape shape;
+        public JBody body;
+        public JQuaternion orientation;
+        public JVector position;
+        public float minX, maxX, minY, maxY, minZ, maxZ;
+        public int layer;
+        public bool trigger, fixedBody;
+    }
+
+    readonly uint[] m_ignoreLayers;
+    readonly List<Collider> m_triggers = new(128);
+    readonly List<ColliderShape> m_solids = new(256);
+    Entry[] m_entries = new Entry[256];
+    int[] m_order = new int[256];
+    int m_sortedCount = -1;
+    SphereShape? m_probe;
+
+    public TriggerSpace(uint[] ignoreLayers) => m_ignoreLayers = ignoreLayers;
+
+    public int TriggerCount => m_triggers.Count;
+
+    // ---------------------------------------------------------------- membership
+
+    public void AddTrigger(Collider c)
+    {
+        c.m_triggerIndex = m_triggers.Count;
+        m_triggers.Add(c);
+        m_sortedCount = -1;
+    }
+
+    public void RemoveTrigger(Collider c)
+    {
+        int i = c.m_triggerIndex;
+        if (i < 0 || i >= m_triggers.Count || !ReferenceEquals(m_triggers[i], c)) return;
+        int last = m_triggers.Count - 1;
+        m_triggers[i] = m_triggers[last];
+        m_triggers[i].m_triggerIndex = i;
+        m_triggers.RemoveAt(last);
+        c.m_triggerIndex = -1;
+        m_sortedCount = -1;
+    }
+
+    public void AddSolid(ColliderShape s)
+    {
+        s.solidIndex = m_solids.Count;
+        m_solids.Add(s);
+        m_sortedCount = -1;
+    }
+
+    public void RemoveSolid(ColliderShape s)
+    {
+        int i = s.solidIndex;
+        if (i < 0 || i >= m_solids.Count || !ReferenceEquals(m_solids[i], s)) return;
+        int last = m_solids.Count - 1;
+        m_solids[i] = m_solids[last];
+        m_solids[i].solidIndex = i;
+        m_solids.RemoveAt(last);
+        s.solidIndex = -1;
+        m_sortedCount = -1;
+    }
+
+    /// <summary>The body that carries a trigger's pose: its rigidbody's, or the static host of a free trigger.</summary>
+    static JBody? PoseBody(Collider c) => c.m_body?.m_jbody ?? c.m_staticHost;
+
+    // ---------------------------------------------------------------- overlaps
+
+    /// <summary>Adds every overlapping (trigger, other) pair to <paramref name="now"/> and <paramref name="found"/>.</summary>
+    public void FindOverlaps(HashSet<long> now, List<(Collider a, Collider b)> found)
+    {
+        if (m_triggers.Count == 0) return;
+        int total = m_triggers.Count + m_solids.Count;
+        if (m_entries.Length < total)
+        {
+            int size = Math.Max(total, m_entries.Length * 2);
+            m_entries = new Entry[size];
+            m_order = new int[size];
+            m_sortedCount = -1;
+        }
+        var entries = m_entries;
+        int n = 0;
+        for (int i = 0; i < m_triggers.Count; i++)
+        {
+            var c = m_triggers[i];
+            var body = PoseBody(c);
+            if (body is null || c.m_shape is null) continue;
+            Fill(ref entries[n++], c.m_shape, body, c.gameObject.layer, trigger: true);
+        }
+        for (int i = 0; i < m_solids.Count; i++)
+        {
+            var s = m_solids[i];
+            var body = s.RigidBody;
+            if (body is null) continue;
+            Fill(ref entries[n++], s, body, s.owner.gameObject.layer, trigger: false);
+        }
+
+        // The order of the last step is nearly right: an insertion sort finishes it in about one pass.
+        var order = m_order;
+        if (m_sortedCount != n)
+        {
+            for (int i = 0; i < n; i++) order[i] = i;
+            m_sortedCount = n;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            int item = order[i];
+            float key = entries[item].minX;
+            int j = i - 1;
+            while (j >= 0 && entries[order[j]].minX > key)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = item;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref entries[order[i]];
+            float maxX = a.maxX;
+            for (int k = i + 1; k < n; k++)
+            {
+                ref var b = ref entries[order[k]];
+                if (b.minX > maxX) break;
+                if (!a.trigger && !b.trigger) continue;
+                if (a.minY > b.maxY || b.minY > a.maxY || a.minZ > b.maxZ || b.minZ > a.maxZ) continue;
+                if ((m_ignoreLayers[a.layer] & (1u << b.layer)) != 0) continue;
+                if (ReferenceEquals(a.body, b.body) || (a.fixedBody && b.fixedBody)) continue;
+                if (!NarrowPhase.Overlap(a.shape, b.shape, a.orientation, b.orientation, a.position, b.position)) continue;
+                var ca = a.shape.owner;
+                var cb = b.shape.owner;
+                long key = PhysicsWorld.PairKey(ca, cb);
+                if (now.Add(key)) found.Add(ca.m_id < cb.m_id ? (ca, cb) : (cb, ca));
+            }
+        }
+    }
+
+    static void Fill(ref Entry e, ColliderShape shape, JBody body, int layer, bool trigger)
+    {
+        ref var d = ref body.Data;
+        e.shape = shape;
+        e.body = body;
+        e.orientation = d.Orientation;
+        e.position = d.Position;
+        e.layer = layer & 31;
+        e.trigger = trigger;
+        e.fixedBody = d.MotionType == MotionType.Static;
+        shape.CalculateBoundingBox(e.orientation, e.position, out var box);
+        e.minX = box.Min.X; e.maxX = box.Max.X;
+        e.minY = box.Min.Y; e.maxY = box.Max.Y;
+        e.minZ = box.Min.Z; e.maxZ = box.Max.Z;
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    static bool Accepts(Collider c, JBody body, int mask, JBody? ignore) =>
+        (mask & (1 << c.gameObject.layer)) != 0 && !ReferenceEquals(body, ignore);
+
+    /// <summary>The exact ray test against one trigger in world space.</summary>
+    static bool RayHit(ColliderShape s, JBody body, Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)
+    {
+        ref var d = ref body.Data;
+        Quaternion q = d.Orientation;
+        var inv = Quaternion.Conjugate(q);
+        var o = Vector3.Transform(origin - (Vector3)d.Position, inv);
+        var dir = Vector3.Transform(direction, inv);
+        normal = Vector3.Zero;
+        if (!s.LocalRayCast(o, dir, out var n, out lambda)) return false;
+        normal = Vector3.Transform((Vector3)n, q);
+        return true;
+    }
+
+    /// <summary>The nearest trigger along the ray, if nearer than <paramref name="best"/> (which it then lowers).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, int mask, JBody? ignore, ref float best, out Collider? hit, out Vector3 normal)
+    {
+        hit = null;
+        normal = Vector3.Zero;
+        for (int i = 0; i < m_triggers.Count; i++)
+        {
+            var c = m_triggers[i];
+            var body = PoseBody(c);
+            if (body is null || c.m_shape is not { } s || !Accepts(c, body, mask, ignore)) continue;
+            if (!RayHit(s, body, origin, direction, out var n, out var lambda) || lambda > best) continue;
+            best = lambda;
+            hit = c;
+            normal = n;
+        }
+        return hit is not null;
+    }
+
+    /// <summary>Adds every trigger along the ray to <paramref name="results"/> from <paramref name="count"/> on.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, RaycastHit[] results, int count)
+    {
+        for (int i = 0; i < m_triggers.Count && count < results.Length; i++)
+        {
+            var c = m_triggers[i];
+            var body = PoseBody(c);
+            if (body is null || c.m_shape is not { } s || !Accepts(c, body, mask, null)) continue;
+            if (!RayHit(s, body, origin, direction, out var n, out var lambda) || lambda > maxDistance) continue;
+            results[count++] = new RaycastHit
+            {
+                point = origin + direction * lambda,
+                normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -direction,
+                distance = lambda,
+                collider = c,
+            };
+        }
+        return count;
+    }
+
+    /// <summary>The first trigger a swept sphere meets, if sooner than <paramref name="best"/> (which it then lowers).</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, int mask, ref float best, out Collider? hit,
+        out Vector3 point, out Vector3 normal)
+    {
+        hit = null;
+        point = normal = Vector3.Zero;
+        if (m_triggers.Count == 0) return false;
+        var probe = m_probe ??= new SphereShape(radius);
+        if (probe.Radius != radius) probe.Radius = radius;
+        var identity = JQuaternion.Identity;
+        JVector o = origin, sweep = direction, still = JVector.Zero;
+        for (int i = 0; i < m_triggers.Count; i++)
+        {
+            var c = m_triggers[i];
+            var body = PoseBody(c);
+            if (body is null || c.m_shape is not { } s || !Accepts(c, body, mask, null)) continue;
+            ref var d = ref body.Data;
+            if (!NarrowPhase.Sweep(probe, s, identity, d.Orientation, o, d.Position, sweep, still,
+                    out _, out var pB, out var n, out var lambda) || lambda > best || lambda < 0f) continue;
+            best = lambda;
+            hit = c;
+            point = pB;
+            normal = n;
+        }
+        return hit is not null;
+    }
+
+    /// <summary>Adds the triggers touching the sphere to <paramref name="results"/> from <paramref name="count"/> on.</summary>
+    public int OverlapSphere(Vector3 center, float radius, int mask, Collider[] results, int count)
+    {
+        for (int i = 0; i < m_triggers.Count && count < results.Length; i++)
+        {
+            var c = m_triggers[i];
+            var body = PoseBody(c);
+            if (body is null || c.m_shape is not { } s || !Accepts(c, body, mask, null)) continue;
+            if (PhysicsQuery.SphereTouches(s, body, center, radius)) results[count++] = c;
+        }
+        return count;
+    }
+
+    public bool CheckSphere(Vector3 center, float radius, int mask)
+    {
+        for (int i = 0; i < m_triggers.Count; i++)
+        {
+            var c = m_triggers[i];
+            var body = PoseBody(c);
+            if (body is null || c.m_shape is not { } s || !Accepts(c, body, mask, null)) continue;
+            if (PhysicsQuery.SphereTouches(s, body, center, radius)) return true;
+        }
+        return false;
+    }
+}
