@@ -40,10 +40,10 @@ static class Soak
                 low = long.MaxValue;
                 high = 0;
             }
-            Autoplay.onMatchRecorded += OnMatch;
+            MatchEvents.current.recorded.Add(OnMatch);
             GameBoot.Start(new GameLaunch { autoplay = true, matches = matches, headless = true, seed = seed });
             host.Run(new HostOptions());
-            Autoplay.onMatchRecorded -= OnMatch;
+            MatchEvents.current.recorded.Remove(OnMatch);
             return played == matches ? 0 : 1;
         }
         finally

@@ -23,10 +23,10 @@ public sealed class AudioSystem : IRuntimeService
     /// <summary>The limiter on the master output.</summary>
     public AudioLimiter limiter { get; } = new();
 
-    static AudioSystem()
+    /// <summary>A run starts: with a real device the mix runs from its first frame, whether or not anything plays yet.</summary>
+    internal static void OnRunStarted(GameRuntime runtime)
     {
-        // With a real device the mix runs from the first frame, whether or not anything plays yet.
-        GameRuntime.Created += runtime => { if (s_device.isReady) runtime.Service<AudioSystem>(); };
+        if (s_device.isReady) runtime.Service<AudioSystem>();
     }
 
     /// <summary>The output device of the process (the null device unless the window host installs one).</summary>

@@ -23,9 +23,6 @@ public class CameraBrain : Component
     /// <summary>Raised by this brain when a virtual camera becomes the active one: (new camera, previous camera or null).</summary>
     public event Action<VirtualCamera, VirtualCamera?>? cameraActivated;
 
-    /// <summary>Raised by any brain when a virtual camera becomes its active one: (new camera, previous camera or null).</summary>
-    public static event Action<VirtualCamera, VirtualCamera?>? onCameraActivated;
-
     /// <summary>The camera shown now, or the target of the running blend.</summary>
     public VirtualCamera? ActiveVirtualCamera => m_active != null ? m_active : null;
 
@@ -97,7 +94,7 @@ public class CameraBrain : Component
                 m_active = best;
                 best.IsLive = true;
                 cameraActivated?.Invoke(best, previous);
-                onCameraActivated?.Invoke(best, previous);
+                if (GameRuntime.Current is { } runtime) runtime.Events.cameraActivated.Raise(best, previous);
             }
         }
         else if (m_blend is not null)

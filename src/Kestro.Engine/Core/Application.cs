@@ -29,12 +29,10 @@ public static class Application
     public static string platformName =>
         OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : "Desktop";
 
-    /// <summary>Raised once when the application quits, after the components' quit hooks.</summary>
-    public static event Action? quitting;
-
     public static void Quit() => GameRuntime.Current?.RequestQuit();
 
-    internal static void RaiseQuitting() => quitting?.Invoke();
+    /// <summary>Tells the run's listeners that it quits (<see cref="EngineEvents.quitting"/>).</summary>
+    internal static void RaiseQuitting(GameRuntime runtime) => runtime.Events.quitting.Raise();
 }
 
 public static class QualitySettings

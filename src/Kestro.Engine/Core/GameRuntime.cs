@@ -34,7 +34,19 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneRegistry(this);
         Bind(this);
         Application.isFocused = true;
-        Created?.Invoke(this);
+        StartServices();
+    }
+
+    /// <summary>
+    /// What every run starts with: the scene's drawing settings at their defaults, input read from the first frame
+    /// when a backend is installed, and the mix running from the first frame when a sound device is.
+    /// </summary>
+    void StartServices()
+    {
+        RenderSettings.Reset();
+        PostProcessing.Reset();
+        Input.OnRunStarted(this);
+        AudioSystem.OnRunStarted(this);
     }
 
     /// <summary>
@@ -49,9 +61,6 @@ public sealed class GameRuntime : IDisposable
         if (!ReferenceEquals(s_bound.Value, runtime)) s_bound.Value = runtime;
     }
 
-    /// <summary>Raised when a runtime is created (static facilities reset their per-run state here).</summary>
-    public static event Action<GameRuntime>? Created;
-
     /// <summary>Makes <paramref name="runtime"/> the current one again (a nested run has ended).</summary>
     internal static void MakeCurrent(GameRuntime runtime) => Bind(runtime);
 
@@ -59,6 +68,9 @@ public sealed class GameRuntime : IDisposable
         s_bound.Value ?? throw new InvalidOperationException("No game runtime is running: create a host (HeadlessHost or the window host) first");
 
     internal RoutineScheduler Routines { get; }
+
+    /// <summary>The engine's events of this run (see <see cref="EngineEvents"/>).</summary>
+    public EngineEvents Events { get; } = new();
     internal SceneRegistry Scenes { get; }
 
     // ---- clock ----
@@ -532,7 +544,7 @@ public sealed class GameRuntime : IDisposable
             try { c.OnApplicationQuit(); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        try { Application.RaiseQuitting(); }
+        try { Application.RaiseQuitting(this); }
         catch (Exception e) { Debug.LogException(e); }
         try { PlayerPrefs.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -572,6 +584,7 @@ public sealed class GameRuntime : IDisposable
         Bind(this);
         Quit();
         Scenes.DestroyAll();
+        RunEvents.ReportOutlived(Events, ReportEndProblem);
         foreach (var s in m_services.Values)
             if (s is IDisposable d)
             {
@@ -580,11 +593,6 @@ public sealed class GameRuntime : IDisposable
             }
         m_services.Clear();
         m_disposed = true;
-        // The engine's own static events end with the run too; the creation hook is how services attach to every run.
-        // Kept: hooks set by whoever runs the game (a test standing in for a full disk), not by the run itself.
-        StaticEvents.Empty(typeof(GameRuntime).Assembly, ReportEndProblem, f =>
-            (f.DeclaringType == typeof(GameRuntime) && f.Name == nameof(Created))
-            || (f.DeclaringType == typeof(AtomicFile) && f.Name == nameof(AtomicFile.faultInjector)));
         if (m_endProblems.Count > 0)
         {
             string message = "The run left behind: " + string.Join("; ", m_endProblems);

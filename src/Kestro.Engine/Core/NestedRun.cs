@@ -5,7 +5,7 @@ namespace Kestro.Engine;
 /// <summary>
 /// A second run of the game inside this process, played in place of the running one and then put away: the running
 /// one gets no frames meanwhile and goes on exactly where it stood. It starts as a fresh process would: a data
-/// folder of its own, and none of the outer run's static event handlers, which come back when it ends. The hosts
+/// folder of its own, and events of its own (those of the outer run are the outer runtime's and wait with it). The hosts
 /// play the active nested run's frames (<see cref="active"/>) and end it once it asks to quit.
 /// </summary>
 public sealed class NestedRun
@@ -23,7 +23,6 @@ public sealed class NestedRun
     readonly GameRuntime m_outer;
     readonly string m_outerDataPath;
     readonly bool m_outerFocused;
-    readonly List<(FieldInfo field, object? value)> m_events = new();
     readonly List<(PropertyInfo property, object? value)> m_settings = new();
     List<ICanvasRenderer> m_canvases = new();
     Action? m_ended;
@@ -39,15 +38,13 @@ public sealed class NestedRun
 
     public bool isEnded { get; private set; }
 
-    NestedRun(GameRuntime outer, string dataPath, Assembly[] assemblies)
+    NestedRun(GameRuntime outer, string dataPath)
     {
         m_outer = outer;
         m_outerDataPath = Application.persistentDataPath;
         m_outerFocused = Application.isFocused;
         this.dataPath = dataPath;
         PlayerPrefs.Save();
-        Take(typeof(GameRuntime).Assembly, f => f.DeclaringType == typeof(GameRuntime) && f.Name == nameof(GameRuntime.Created));
-        foreach (var a in assemblies) Take(a, null);
         // The scene-wide drawing settings (sky, fog, light, post effects) and the canvases drawn are the outer run's.
         foreach (var type in new[] { typeof(RenderSettings), typeof(PostProcessing) })
             foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Static))
@@ -58,24 +55,14 @@ public sealed class NestedRun
         s_hostHook?.Invoke(runtime);
     }
 
-    /// <summary>Starts a nested run keeping its files in <paramref name="dataPath"/>; <paramref name="assemblies"/> hold static events to set aside meanwhile (the engine's always are).</summary>
-    public static NestedRun Begin(string dataPath, Action? ended, params Assembly[] assemblies)
+    /// <summary>Starts a nested run keeping its files in <paramref name="dataPath"/>; <paramref name="ended"/> runs once it has ended.</summary>
+    public static NestedRun Begin(string dataPath, Action? ended)
     {
         if (s_active != null) throw new InvalidOperationException("a nested run is already playing");
         var outer = GameRuntime.Require();
-        var run = new NestedRun(outer, dataPath, assemblies) { m_ended = ended };
+        var run = new NestedRun(outer, dataPath) { m_ended = ended };
         s_active = run;
         return run;
-    }
-
-    void Take(Assembly assembly, Func<FieldInfo, bool>? keep)
-    {
-        foreach (var field in StaticEvents.Fields(assembly))
-        {
-            if (keep?.Invoke(field) == true) continue;
-            m_events.Add((field, field.GetValue(null)));
-            field.SetValue(null, null);
-        }
     }
 
     /// <summary>Ends the nested run (its objects destroyed, its files left to the caller) and makes the outer run current again as it stood.</summary>
@@ -87,7 +74,6 @@ public sealed class NestedRun
         catch (Exception e) { Debug.LogException(e); }
         finally
         {
-            foreach (var (field, value) in m_events) field.SetValue(null, value);
             foreach (var (property, value) in m_settings)
             {
                 try { property.SetValue(null, value); }

@@ -9,9 +9,6 @@ public static class SceneManager
     static readonly List<(string name, Action build)> s_registered = new();
     static readonly object s_lock = new();
 
-    /// <summary>Raised after a scene has been built and its objects created.</summary>
-    public static event Action<Scene>? sceneLoaded;
-
     /// <summary>Registers (or replaces) a scene builder. Build index = order of first registration.</summary>
     public static void Register(string name, Action build)
     {
@@ -64,5 +61,6 @@ public static class SceneManager
         GameRuntime.Require().Scenes.LoadNow(i);
     }
 
-    internal static void RaiseLoaded(Scene s) => sceneLoaded?.Invoke(s);
+    /// <summary>Tells the run's listeners that <paramref name="s"/> is built (<see cref="EngineEvents.sceneLoaded"/>).</summary>
+    internal static void RaiseLoaded(GameRuntime runtime, Scene s) => runtime.Events.sceneLoaded.Raise(s);
 }

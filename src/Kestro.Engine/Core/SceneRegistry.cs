@@ -73,7 +73,7 @@ internal sealed class SceneRegistry
         {
             m_rt.EndConstruction();
         }
-        SceneManager.RaiseLoaded(scene);
+        SceneManager.RaiseLoaded(m_rt, scene);
     }
 
     /// <summary>Every object of every loaded scene, depth first (allocates; for lookups, not per frame).</summary>

@@ -38,13 +38,11 @@ public static class Input
     static bool s_horizontalFromStick, s_verticalFromStick;
     static bool s_stickWasOut;
 
-    static Input()
+    /// <summary>A run starts: nothing held over from the last one, and input read from its first frame when a backend is installed.</summary>
+    internal static void OnRunStarted(GameRuntime runtime)
     {
-        GameRuntime.Created += runtime =>
-        {
-            ResetState();
-            if (s_backend is not null) runtime.Service<InputSystem>();
-        };
+        ResetState();
+        if (s_backend is not null) runtime.Service<InputSystem>();
     }
 
     /// <summary>Where input comes from. Setting it also hooks input reading into the running game.</summary>

@@ -32,10 +32,7 @@ public static class Screen
         return true;
     }
 
-    /// <summary>Raised after the size changed, with the new width and height.</summary>
-    public static event Action<int, int>? resized;
-
-    /// <summary>Sets the drawing area size; raises <see cref="resized"/> when it differs from the current one.</summary>
+    /// <summary>Sets the drawing area size; tells the running game (<see cref="EngineEvents.screenResized"/>) when it differs from the current one.</summary>
     public static void SetSize(int width, int height)
     {
         width = Math.Max(1, width);
@@ -43,6 +40,6 @@ public static class Screen
         if (width == s_width && height == s_height) return;
         s_width = width;
         s_height = height;
-        resized?.Invoke(width, height);
+        GameRuntime.Current?.Events.screenResized.Raise(width, height);
     }
 }

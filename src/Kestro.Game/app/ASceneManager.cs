@@ -13,9 +13,6 @@ public abstract class ASceneManager : Component
         MainScene = 1,
     }
 
-    /// <summary>Raised by <see cref="SetSceneReady"/>.</summary>
-    public static event Action? onSceneReady;
-
     /// <summary>The scene's UI manager (set by the scene).</summary>
     public AUIManager? m_UIManager;
 
@@ -41,5 +38,5 @@ public abstract class ASceneManager : Component
 
     public virtual void OnQuit() { }
 
-    public void SetSceneReady() => onSceneReady?.Invoke();
+    public void SetSceneReady() => AppEvents.current.sceneReady.Raise();
 }

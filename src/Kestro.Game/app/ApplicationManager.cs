@@ -79,7 +79,6 @@ public class ApplicationManager : Component
         : "English";
 
     // ---- events ----
-    public static event Action<bool>? onRewardedVideoAvailabilityChange;
 
     // ---- static accessors ----
     public static bool isInitialized => singleton is not null && singleton;
@@ -110,11 +109,11 @@ public class ApplicationManager : Component
         PlatformServices.social.Initialize(() => PlatformServices.social.ActivateApp());
         singleton = this;
         DontDestroyOnLoad(gameObject);
-        SceneManager.sceneLoaded += OnSceneLoaded;
-        ASceneManager.onSceneReady += OnSceneReady;
+        EngineEvents.current.sceneLoaded.Add(OnSceneLoaded);
+        AppEvents.current.sceneReady.Add(OnSceneReady);
         // A finished level is written at the next frame, not after the usual second (a reward paid out too: the
         // wallet asks for that save).
-        GameManager.onLevelEnd += OnLevelEnd;
+        MatchEvents.current.end.Add(OnLevelEnd);
         CheckCulture();
         m_gameConfig ??= new GameConfig();
         m_gameAssets ??= new GameAssets();
@@ -134,13 +133,13 @@ public class ApplicationManager : Component
 
     public void LoadDatas()
     {
-        GameDatas.onLoadComplete += OnGameDatasLoaded;
+        AppEvents.current.datasLoaded.Add(OnGameDatasLoaded);
         datas.LoadDatas();
     }
 
     public void OnGameDatasLoaded()
     {
-        GameDatas.onLoadComplete -= OnGameDatasLoaded;
+        AppEvents.current.datasLoaded.Remove(OnGameDatasLoaded);
         if (LaunchSettings.startLevel is int level)
             datas.MoveProgressTo(level, assets.gameLevels.Length);
         StartCoroutine(Load());
@@ -239,10 +238,10 @@ public class ApplicationManager : Component
     {
         if (!ReferenceEquals(singleton, this)) return;
         if (m_gameDatas is { } d) TrySave(d, "shutdown");
-        SceneManager.sceneLoaded -= OnSceneLoaded;
-        ASceneManager.onSceneReady -= OnSceneReady;
-        GameManager.onLevelEnd -= OnLevelEnd;
-        GameDatas.onLoadComplete -= OnGameDatasLoaded;
+        EngineEvents.current.sceneLoaded.Remove(OnSceneLoaded);
+        AppEvents.current.sceneReady.Remove(OnSceneReady);
+        MatchEvents.current.end.Remove(OnLevelEnd);
+        AppEvents.current.datasLoaded.Remove(OnGameDatasLoaded);
         singleton = null;
         currentSceneManager = null;
         ResetStatics();
@@ -406,7 +405,7 @@ public class ApplicationManager : Component
     }
 
     /// <summary>Tells the rewarded buttons whether a video counts as available now.</summary>
-    internal static void AnnounceRewardedVideoAvailability(bool available) => onRewardedVideoAvailabilityChange?.Invoke(available);
+    internal static void AnnounceRewardedVideoAvailability(bool available) => AppEvents.current.rewardedVideoAvailable.Raise(available);
 
     public IEnumerator CheckNetworkReachability()
     {

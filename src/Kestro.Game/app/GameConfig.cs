@@ -35,7 +35,7 @@ public class GameConfig
         OnRemoteSettingsUpdate();
         if (application.enableRemoteSettings && !m_subscribedToRemoteSettings)
         {
-            RemoteSettings.Updated += OnRemoteSettingsUpdate;
+            AppEvents.current.remoteSettingsUpdated.Add(OnRemoteSettingsUpdate);
             m_subscribedToRemoteSettings = true;
         }
     }
@@ -58,7 +58,7 @@ public class GameConfig
     {
         if (!m_subscribedToRemoteSettings)
             return;
-        RemoteSettings.Updated -= OnRemoteSettingsUpdate;
+        AppEvents.current.remoteSettingsUpdated.Remove(OnRemoteSettingsUpdate);
         m_subscribedToRemoteSettings = false;
     }
 

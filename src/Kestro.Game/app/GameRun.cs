@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kestro.Engine;
 
 namespace Kestro;
@@ -7,18 +6,13 @@ namespace Kestro;
 /// The game's own state for one run of the runtime, held in the runtime's service table: a new runtime starts
 /// with a fresh one, so nothing a run (or a test) set carries over to the next. The static accessors
 /// (<see cref="MatchContext"/> and the others) read the current run through <see cref="current"/>.
-/// When the run ends, every static event of the game is emptied; a handler still subscribed then outlived the
-/// object that added it, and is reported to the runtime (<see cref="GameRuntime.ReportEndProblem"/>).
+/// The game's events are the run's too, in groups (<see cref="MatchEvents"/>, <see cref="Wallet"/>,
+/// <see cref="AppEvents"/>, <see cref="ItemEvents"/>, <see cref="UI.ScreenEvents"/>), so that their handlers go with it.
+/// When the run ends, a handler of a destroyed object still listening is reported to the runtime
+/// (<see cref="GameRuntime.ReportEndProblem"/>): the object went without stopping to listen.
 /// </summary>
 public sealed class GameRun : IRuntimeService, IDisposable
 {
-    // Every runtime gets its run from the start, so that its end empties the static events even if nothing
-    // asked for the run meanwhile.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook() => GameRuntime.Created += runtime => runtime.Service<GameRun>();
-
     GameRuntime? m_runtime;
 
     /// <summary>The match context bound for this run (see <see cref="MatchContext"/>).</summary>
@@ -40,6 +34,15 @@ public sealed class GameRun : IRuntimeService, IDisposable
 
     /// <summary>This run's match events (see <see cref="MatchEvents"/>).</summary>
     internal readonly MatchEvents match = new();
+
+    /// <summary>This run's application events (see <see cref="AppEvents"/>).</summary>
+    internal readonly AppEvents app = new();
+
+    /// <summary>This run's item events (see <see cref="ItemEvents"/>).</summary>
+    internal readonly ItemEvents items = new();
+
+    /// <summary>This run's screen events (see <see cref="UI.ScreenEvents"/>).</summary>
+    internal readonly UI.ScreenEvents screens = new();
 
     /// <summary>The application manager's class-wide state in this run (see <see cref="ApplicationManager"/>).</summary>
     internal ApplicationManager.RunState application = new();
@@ -98,9 +101,11 @@ public sealed class GameRun : IRuntimeService, IDisposable
 
     void IRuntimeService.Attach(GameRuntime runtime) => m_runtime = runtime;
 
-    /// <summary>The run has ended (its objects are destroyed): the game's static events are emptied.</summary>
+    /// <summary>The run has ended (its objects are destroyed): whatever of them still listens is named.</summary>
     public void Dispose()
     {
-        StaticEvents.Empty(typeof(GameRun).Assembly, problem => m_runtime?.ReportEndProblem(problem));
+        if (m_runtime is not { } runtime) return;
+        foreach (var group in new object[] { match, wallet, app, items, screens })
+            RunEvents.ReportOutlived(group, runtime.ReportEndProblem);
     }
 }

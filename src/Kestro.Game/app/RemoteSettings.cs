@@ -6,9 +6,6 @@ namespace Kestro;
 /// </summary>
 public static class RemoteSettings
 {
-    /// <summary>Raised when the service reports new settings.</summary>
-    public static event Action? Updated;
-
     /// <summary>Reports an update to the listeners (the service, or a test).</summary>
-    public static void RaiseUpdated() => Updated?.Invoke();
+    public static void RaiseUpdated() => AppEvents.current.remoteSettingsUpdated.Raise();
 }

@@ -8,9 +8,6 @@ namespace Kestro;
 /// </summary>
 public class ThemeManager : Component
 {
-    /// <summary>Raised with the applied profile each time a theme is set up.</summary>
-    public static event Action<ThemeProfile>? onSetupTheme;
-
     /// <summary>The theme applied last; none before the first set-up.</summary>
     public static ThemeProfile? currentTheme { get => GameRun.current.currentTheme; private set => GameRun.current.currentTheme = value; }
 
@@ -20,7 +17,7 @@ public class ThemeManager : Component
     /// <summary>Applies the catalogue's current theme.</summary>
     public void SetupTheme() => Apply(assets?.theme);
 
-    /// <summary>Sets the scene's sky and fog from <paramref name="profile"/> and raises <see cref="onSetupTheme"/>.</summary>
+    /// <summary>Sets the scene's sky and fog from <paramref name="profile"/> and raises <see cref="AppEvents.themeSet"/>.</summary>
     public static void Apply(ThemeProfile? profile)
     {
         if (profile == null)
@@ -33,6 +30,6 @@ public class ThemeManager : Component
         if (profile.enableFog)
             RenderSettings.fogColor = profile.fogColor;
         currentTheme = profile;
-        onSetupTheme?.Invoke(profile);
+        AppEvents.current.themeSet.Raise(profile);
     }
 }

@@ -10,23 +10,20 @@ namespace Kestro;
 /// </summary>
 public static class GameSounds
 {
-    /// <summary>Raised for every sound event, heard or not (for tests and tools).</summary>
-    public static event Action<GameSound>? played;
-
     /// <summary>Someone hears or watches the sounds; the helpers below do no work at all otherwise.</summary>
-    static bool listening => played is not null || SoundBoard.audible is not null;
+    static bool listening => AppEvents.current.soundPlayed.count > 0 || SoundBoard.audible is not null;
 
     /// <summary>Plays <paramref name="sound"/> in the middle, at <paramref name="volume"/> × its own level.</summary>
     public static void Play(GameSound sound, float volume = 1f, float pitch = 1f)
     {
-        played?.Invoke(sound);
+        AppEvents.current.soundPlayed.Raise(sound);
         if (SoundBoard.audible is { } board) board.Play(sound, volume, pitch, 0f);
     }
 
     /// <summary>Plays <paramref name="sound"/> from a place in the arena: quieter far from the listener and placed left or right.</summary>
     public static void PlayAt(GameSound sound, Vector3 position, float volume = 1f, float pitch = 1f)
     {
-        played?.Invoke(sound);
+        AppEvents.current.soundPlayed.Raise(sound);
         if (SoundBoard.audible is { } board) board.PlayAt(sound, position, volume, pitch);
     }
 

@@ -8,9 +8,6 @@ namespace Kestro;
 /// </summary>
 public static class SoundSettings
 {
-    /// <summary>Raised after any of the three settings changed.</summary>
-    public static event Action? changed;
-
     /// <summary>The sound switch: off silences everything ("Master" at -80 dB).</summary>
     public static bool soundOn => MatchContext.datas.isSoundActive;
 
@@ -73,6 +70,6 @@ public static class SoundSettings
     static void Saved()
     {
         ApplicationManager.SaveGameDatas();
-        changed?.Invoke();
+        AppEvents.current.soundSettingsChanged.Raise();
     }
 }

@@ -57,7 +57,7 @@ public abstract class ACameraResizer : Component
     {
         if (m_listening)
             return;
-        Screen.resized += OnResized;
+        EngineEvents.current.screenResized.Add(OnResized);
         m_listening = true;
     }
 
@@ -79,7 +79,7 @@ public abstract class ACameraResizer : Component
     {
         if (!m_listening)
             return;
-        Screen.resized -= OnResized;
+        EngineEvents.current.screenResized.Remove(OnResized);
         m_listening = false;
     }
 

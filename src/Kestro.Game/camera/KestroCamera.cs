@@ -63,7 +63,7 @@ public class KestroCamera : Component
     {
         if (m_camera == null)
             m_camera = GetComponent<Camera>();
-        ThemeManager.onSetupTheme += OnSetupTheme;
+        AppEvents.current.themeSet.Add(OnSetupTheme);
         m_subscribed = true;
     }
 
@@ -76,7 +76,7 @@ public class KestroCamera : Component
         if (!m_subscribed)
             return;
         m_subscribed = false;
-        ThemeManager.onSetupTheme -= OnSetupTheme;
+        AppEvents.current.themeSet.Remove(OnSetupTheme);
     }
 
     void OnSetupTheme(ThemeProfile theme) => InitKestroCamera(theme);

@@ -73,7 +73,7 @@ public class CarController : Component
             m_targetCar = GetComponent<CarEngine>();
         m_currentHP = m_maxHP;
         m_unitScale = transform.localScale;
-        GameManager.onLevelStart += OnLevelStart;
+        MatchEvents.current.start.Add(OnLevelStart);
         m_subscribed = true;
         m_carVersionIndex = MatchContext.config.game.startingVersion;
     }
@@ -82,7 +82,7 @@ public class CarController : Component
     {
         if (m_subscribed)
         {
-            GameManager.onLevelStart -= OnLevelStart;
+            MatchEvents.current.start.Remove(OnLevelStart);
             m_subscribed = false;
         }
         onHPUpdatedAction = null;
@@ -216,12 +216,6 @@ public class CarController : Component
         onHPUpdatedAction?.Invoke(1f);
     }
 
-    /// <summary>
-    /// Raised the moment a car is wrecked, with the car whose weapon dealt the last hit (null when the car fell out of
-    /// the arena or nobody's weapon hit it).
-    /// </summary>
-    public static event Action<CarController, CarController?>? onCarWrecked;
-
     /// <summary>The car whose weapon wrecked this one (null: fell out, or not wrecked).</summary>
     public CarController? wreckedBy { get; private set; }
 
@@ -245,7 +239,7 @@ public class CarController : Component
         }
         onHPUpdatedAction?.Invoke(m_maxHP > 0f ? m_currentHP / m_maxHP : 0f);
         if (!alive)
-            onCarWrecked?.Invoke(this, wreckedBy);
+            MatchEvents.current.carWrecked.Raise(this, wreckedBy);
     }
 
     IEnumerator DeathCR()

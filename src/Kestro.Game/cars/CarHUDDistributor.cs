@@ -21,9 +21,9 @@ public class CarHUDDistributor : Component
     {
         if (m_canvas == null)
             m_canvas = GetComponentInParent<Canvas>();
-        GameManager.onLevelStart += InitCarHUD;
-        GameManager.onRevive += InitCarHUD;
-        GameManager.onLevelEnd += OnLevelEnd;
+        MatchEvents.current.start.Add(InitCarHUD);
+        MatchEvents.current.revive.Add(InitCarHUD);
+        MatchEvents.current.end.Add(OnLevelEnd);
         m_subscribed = true;
     }
 
@@ -31,9 +31,9 @@ public class CarHUDDistributor : Component
     {
         if (!m_subscribed)
             return;
-        GameManager.onLevelStart -= InitCarHUD;
-        GameManager.onRevive -= InitCarHUD;
-        GameManager.onLevelEnd -= OnLevelEnd;
+        MatchEvents.current.start.Remove(InitCarHUD);
+        MatchEvents.current.revive.Remove(InitCarHUD);
+        MatchEvents.current.end.Remove(OnLevelEnd);
         m_subscribed = false;
     }
 

@@ -25,7 +25,7 @@ public class PlayerCarUpgrades : Engine.Component
             m_standardMaxSpeed = m_engine.m_maxSpeed;
             m_standardMotorForce = m_engine.m_maxMotorForce;
         }
-        GameManager.onLevelStart += Apply;
+        MatchEvents.current.start.Add(Apply);
         m_subscribed = true;
         Apply();
     }
@@ -33,7 +33,7 @@ public class PlayerCarUpgrades : Engine.Component
     protected override void OnDestroy()
     {
         if (!m_subscribed) return;
-        GameManager.onLevelStart -= Apply;
+        MatchEvents.current.start.Remove(Apply);
         m_subscribed = false;
     }
 

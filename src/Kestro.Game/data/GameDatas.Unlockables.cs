@@ -40,7 +40,7 @@ public partial class GameDatas
     /// <summary>Content index of the equipped item of type <paramref name="t"/>.</summary>
     public int GetCurrentUnlockableContentIndex(int t) => Ownership(t).currentUnlockableContentID;
 
-    /// <summary>Equips item <paramref name="i"/> of type <paramref name="t"/> and raises <see cref="onEquipUnlockableContent"/> (also when it was already equipped). Ownership is the caller's business.</summary>
+    /// <summary>Equips item <paramref name="i"/> of type <paramref name="t"/> and raises <see cref="ItemEvents.equipped"/> (also when it was already equipped). Ownership is the caller's business.</summary>
     public void SetCurrentUnlockableContent(int t, int i)
     {
         Ownership(t).currentUnlockableContentID = i;

@@ -15,12 +15,6 @@ public partial class GameDatas
     SavedDatas m_savedDatas = new();
     PlayerPrefDatas m_playerPrefDatas = new();
 
-    /// <summary>Raised when <see cref="LoadDatas"/> has finished.</summary>
-    public static event Action? onLoadComplete;
-
-    /// <summary>Raised with the newly equipped item after every equip.</summary>
-    public static event Action<UnlockableContent>? onEquipUnlockableContent;
-
     /// <summary>True when either record has changed since it was last written or loaded.</summary>
     public bool dirty { get; private set; }
 
@@ -42,7 +36,7 @@ public partial class GameDatas
     /// <summary>Marks the data as changed, for changes made to a list in place.</summary>
     public void SetDirty() => dirty = true;
 
-    /// <summary>Loads the settings, then the save record (cloud first, then the file), then raises <see cref="onLoadComplete"/>.</summary>
+    /// <summary>Loads the settings, then the save record (cloud first, then the file), then raises <see cref="AppEvents.datasLoaded"/>.</summary>
     public void LoadDatas()
     {
         m_playerPrefDatas = PlayerPrefDatas.LoadDatas();
@@ -62,7 +56,7 @@ public partial class GameDatas
             m_savedDatas = SavedDatas.LoadDatas(savePath, saveLimits);
         }
         dirty = false;
-        onLoadComplete?.Invoke();
+        AppEvents.current.datasLoaded.Raise();
     }
 
     /// <summary>
@@ -106,8 +100,8 @@ public partial class GameDatas
     void ApplyMusicVolume() => mixer?.SetFloat(GameAudioMixer.Music, VolumeToDb(m_playerPrefDatas.musicVolume));
     void ApplySfxVolume() => mixer?.SetFloat(GameAudioMixer.Sfx, VolumeToDb(m_playerPrefDatas.sfxVolume));
 
-    /// <summary>Raises <see cref="onEquipUnlockableContent"/>; called by the equip operations.</summary>
-    internal static void RaiseEquipUnlockableContent(UnlockableContent content) => onEquipUnlockableContent?.Invoke(content);
+    /// <summary>Raises <see cref="ItemEvents.equipped"/>; called by the equip operations.</summary>
+    internal static void RaiseEquipUnlockableContent(UnlockableContent content) => ItemEvents.current.equipped.Raise(content);
 
     // Settings
 

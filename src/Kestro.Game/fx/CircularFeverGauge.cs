@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestro.Engine;
+using Kestro.UI;
 
 namespace Kestro;
 
@@ -11,9 +12,6 @@ public class CircularFeverGauge : Component
 {
     /// <summary>Fill at which fever mode starts.</summary>
     public const float FeverThreshold = 0.99f;
-
-    /// <summary>True when fever mode starts, false when it ends.</summary>
-    public static event Action<bool>? OnFeverStatusChangeAction;
 
     public Image? m_fillMaskImg;
     public Image? m_fillBackColorImg;
@@ -167,7 +165,7 @@ public class CircularFeverGauge : Component
         SetFeverLook(true, true);
         m_fillTween = Tweens.To(() => m_fill, SetFill, 0f, m_feverDuration).SetEase(Ease.Linear).SetTarget(this)
             .OnComplete(EndFever);
-        OnFeverStatusChangeAction?.Invoke(true);
+        ScreenEvents.current.feverChanged.Raise(true);
     }
 
     void EndFever()
@@ -176,7 +174,7 @@ public class CircularFeverGauge : Component
         m_feverModeActive = false;
         m_targetFillAmount = 0f;
         SetFeverLook(false, false);
-        OnFeverStatusChangeAction?.Invoke(false);
+        ScreenEvents.current.feverChanged.Raise(false);
     }
 
     void SetFeverLook(bool on, bool animated)

@@ -10,11 +10,6 @@ namespace Kestro;
 /// </summary>
 public class FXManager : Singleton<FXManager>
 {
-    /// <summary>Run once when the next fade-in ends, then cleared.</summary>
-    public static Action? onFadeInFinishedAction;
-    /// <summary>Run once when the next fade-out ends, then cleared.</summary>
-    public static Action? onFadeOutFinishedAction;
-
     // Effect templates, set by the scene.
     /// <summary>Confetti burst in front of the camera (created under the main camera at its own local pose).</summary>
     public Template? m_confettiTemplate;
@@ -102,7 +97,7 @@ public class FXManager : Singleton<FXManager>
         if (m_fadeImg == null)
         {
             Debug.LogWarning("FXManager - no fade curtain");
-            RunOnce(ref onFadeInFinishedAction);
+            UI.ScreenEvents.current.fadeInFinished.RaiseOnce();
             return;
         }
         m_fadeImg.gameObject.SetActive(true);
@@ -115,7 +110,7 @@ public class FXManager : Singleton<FXManager>
         if (m_fadeImg == null)
         {
             Debug.LogWarning("FXManager - no fade curtain");
-            RunOnce(ref onFadeOutFinishedAction);
+            UI.ScreenEvents.current.fadeOutFinished.RaiseOnce();
             return;
         }
         StartFade(FadeColor(0), 0f, closing: false);
@@ -138,21 +133,14 @@ public class FXManager : Singleton<FXManager>
                 m_fadeTween = null;
                 if (closing)
                 {
-                    RunOnce(ref onFadeInFinishedAction);
+                    UI.ScreenEvents.current.fadeInFinished.RaiseOnce();
                 }
                 else
                 {
                     curtain.gameObject.SetActive(false);
-                    RunOnce(ref onFadeOutFinishedAction);
+                    UI.ScreenEvents.current.fadeOutFinished.RaiseOnce();
                 }
             });
-    }
-
-    static void RunOnce(ref Action? callback)
-    {
-        var action = callback;
-        callback = null;
-        action?.Invoke();
     }
 
     Color FadeColor(int i) => i < m_fadeColors.Count ? m_fadeColors[i] : (i == 0 ? Color.clear : Color.black);

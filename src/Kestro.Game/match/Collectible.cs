@@ -6,7 +6,7 @@ namespace Kestro;
 
 /// <summary>
 /// A pick-up placed in a level (coin, key). The player's car collects it by touching its trigger: the
-/// pick-up shrinks away and, a moment later, its subclass reports the pick-up through its static event.
+/// pick-up shrinks away and, a moment later, its subclass reports the pick-up to the match (<see cref="MatchEvents.coinPicked"/>, <see cref="MatchEvents.keyPicked"/>).
 /// It is collected once, and only by objects tagged "Player".
 /// </summary>
 public abstract class Collectible : Component

@@ -6,7 +6,7 @@ namespace Kestro;
 /// <summary>
 /// Runs the match flow of the main scene: the game state, choosing and loading the level (one level object
 /// at a time), starting, winning, losing and reviving, the level counters of the save record and the
-/// active virtual camera. Other components learn about the flow through the static events and read the
+/// active virtual camera. Other components learn about the flow through the run's match events (<see cref="MatchEvents"/>) and read the
 /// state through <see cref="gameState"/>.
 /// </summary>
 public class GameManager : Singleton<GameManager>
@@ -25,27 +25,6 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Priority of the live virtual camera; every other one sits at 0.</summary>
     public const int LiveCameraPriority = 10;
 
-    /// <summary>A level object is about to be made from its template (with the index asked for), in this very frame.</summary>
-    public static event Action<int>? onLevelInstantiating;
-    /// <summary>A level has been loaded and is idle in the menu.</summary>
-    public static event Action? onLevelLoaded { add => Add(MatchEvents.current.loaded, value); remove => Remove(MatchEvents.current.loaded, value); }
-    /// <summary>Play is about to start (<see cref="StartGame"/>), before anything else hears of it.</summary>
-    public static event Action? onLevelStarting;
-    /// <summary>Play has started (<see cref="StartGame"/>).</summary>
-    public static event Action? onLevelStart { add => Add(MatchEvents.current.start, value); remove => Remove(MatchEvents.current.start, value); }
-    /// <summary>The player has been revived on the same level object.</summary>
-    public static event Action? onRevive { add => Add(MatchEvents.current.revive, value); remove => Remove(MatchEvents.current.revive, value); }
-    /// <summary>The level has ended; true for a win. Subscribers run in subscription order.</summary>
-    public static event Action<bool>? onLevelEnd { add => Add(MatchEvents.current.end, value); remove => Remove(MatchEvents.current.end, value); }
-
-    // The four match events are the current run's (a second subscription of the same handler is refused there).
-    static void Add<T>(RunEventBase<T> e, T? handler) where T : Delegate { if (handler is not null) e.Add(handler); }
-    static void Remove<T>(RunEventBase<T> e, T? handler) where T : Delegate { if (handler is not null) e.Remove(handler); }
-    /// <summary>Raised with the state that is being left, on every change.</summary>
-    public static event Action<GameState>? OnStateExit;
-    /// <summary>Raised with the state that has been entered, on every change.</summary>
-    public static event Action<GameState>? OnStateEnter;
-
     GameState m_gameState = GameState.InMenu;
     bool m_inLoading;
     bool m_levelEnded;
@@ -63,9 +42,9 @@ public class GameManager : Singleton<GameManager>
             if (value == m_gameState)
                 return;
             var previous = m_gameState;
-            OnStateExit?.Invoke(previous);
+            MatchEvents.current.stateExit.Raise(previous);
             m_gameState = value;
-            OnStateEnter?.Invoke(value);
+            MatchEvents.current.stateEnter.Raise(value);
         }
     }
 
@@ -196,11 +175,7 @@ public class GameManager : Singleton<GameManager>
             yield break;
         }
         m_currentLevelIndex = levelIndex;
-        if (onLevelInstantiating is { } instantiating)
-        {
-            try { instantiating(levelIndex); }
-            catch (Exception e) { Debug.LogError($"GameManager - a handler of {nameof(onLevelInstantiating)} failed: {e}"); }
-        }
+        MatchEvents.current.instantiating.Raise(levelIndex, Failed(nameof(MatchEvents.instantiating)));
         var root = levels[Repeat(levelIndex, levels.Length)].Instantiate();
         m_currentLevel = root.GetComponent<Level>();
         if (m_currentLevel == null)
@@ -210,7 +185,7 @@ public class GameManager : Singleton<GameManager>
 
         m_inLoading = false;
         ApplyTheme();
-        MatchEvents.current.loaded.Raise(Failed(nameof(onLevelLoaded)));
+        MatchEvents.current.loaded.Raise(Failed(nameof(MatchEvents.loaded)));
         LevelLoadEnded();
     }
 
@@ -232,20 +207,10 @@ public class GameManager : Singleton<GameManager>
     public bool isLoadingLevel => m_levelLoads > 0;
 
     /// <summary>
-    /// Calls every handler of a match event even when one of them fails: the failure is logged, and the match still
-    /// loads, starts or ends for everyone else.
+    /// What the match events are raised with: a handler that fails is logged, and the match still loads, starts or
+    /// ends for everyone else.
     /// </summary>
-    static void Raise(Action? handlers, string name)
-    {
-        if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try { ((Action)d)(); }
-            catch (Exception e) { Debug.LogError($"GameManager - a handler of {name} failed: {e}"); }
-        }
-    }
-
-    static Action<Exception> Failed(string name) => e => Debug.LogError($"GameManager - a handler of {name} failed: {e}");
+    static Action<Exception> Failed(string name) => e => Debug.LogError($"GameManager - a handler of the match's {name} failed: {e}");
 
     /// <summary>Sets the sky and fog of the theme that the finished-level count selects.</summary>
     static void ApplyTheme()
@@ -273,10 +238,10 @@ public class GameManager : Singleton<GameManager>
             m_startWhenLoaded = true;
             return;
         }
-        Raise(onLevelStarting, nameof(onLevelStarting));
+        MatchEvents.current.starting.Raise(Failed(nameof(MatchEvents.starting)));
         m_levelEnded = false;
         gameState = GameState.InGame;
-        MatchEvents.current.start.Raise(Failed(nameof(onLevelStart)));
+        MatchEvents.current.start.Raise(Failed(nameof(MatchEvents.start)));
         TraceMatch("start", null);
     }
 
@@ -285,10 +250,10 @@ public class GameManager : Singleton<GameManager>
     {
         m_levelEnded = false;
         gameState = GameState.InGame;
-        MatchEvents.current.revive.Raise(Failed(nameof(onRevive)));
+        MatchEvents.current.revive.Raise(Failed(nameof(MatchEvents.revive)));
     }
 
-    /// <summary>Ends the level with a win: advances the level counters, then raises <see cref="onLevelEnd"/>.</summary>
+    /// <summary>Ends the level with a win: advances the level counters, then raises <see cref="MatchEvents.end"/>.</summary>
     /// <remarks>A level ends once: when it has already ended (and nobody revived), the call is ignored.</remarks>
     public void LevelWon()
     {
@@ -297,7 +262,7 @@ public class GameManager : Singleton<GameManager>
         gameState = GameState.EndGame;
         IncreaseLevelDoneCount();
         Haptics.Play(HapticTypes.Success);
-        MatchEvents.current.end.Raise(true, Failed(nameof(onLevelEnd)));
+        MatchEvents.current.end.Raise(true, Failed(nameof(MatchEvents.end)));
         TraceMatch("end", true);
     }
 
@@ -309,7 +274,7 @@ public class GameManager : Singleton<GameManager>
             return;
         gameState = GameState.EndGame;
         Haptics.Play(HapticTypes.Failure);
-        MatchEvents.current.end.Raise(false, Failed(nameof(onLevelEnd)));
+        MatchEvents.current.end.Raise(false, Failed(nameof(MatchEvents.end)));
         TraceMatch("end", false);
     }
 

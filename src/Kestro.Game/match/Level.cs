@@ -55,11 +55,11 @@ public class Level : Component
 
     protected override void Awake()
     {
-        GameManager.onLevelStart += StartGame;
-        GameManager.onLevelEnd += OnLevelEnd;
-        GameManager.onRevive += OnRevive;
-        CollectibleSoftCurrency.onSoftCurrencyCollected += OnSoftCurrencyCollected;
-        CollectibleKey.onKeyCollected += OnKeyCollected;
+        MatchEvents.current.start.Add(StartGame);
+        MatchEvents.current.end.Add(OnLevelEnd);
+        MatchEvents.current.revive.Add(OnRevive);
+        MatchEvents.current.coinPicked.Add(OnSoftCurrencyCollected);
+        MatchEvents.current.keyPicked.Add(OnKeyCollected);
         m_subscribed = true;
     }
 
@@ -68,11 +68,11 @@ public class Level : Component
         if (!m_subscribed)
             return;
         m_subscribed = false;
-        GameManager.onLevelStart -= StartGame;
-        GameManager.onLevelEnd -= OnLevelEnd;
-        GameManager.onRevive -= OnRevive;
-        CollectibleSoftCurrency.onSoftCurrencyCollected -= OnSoftCurrencyCollected;
-        CollectibleKey.onKeyCollected -= OnKeyCollected;
+        MatchEvents.current.start.Remove(StartGame);
+        MatchEvents.current.end.Remove(OnLevelEnd);
+        MatchEvents.current.revive.Remove(OnRevive);
+        MatchEvents.current.coinPicked.Remove(OnSoftCurrencyCollected);
+        MatchEvents.current.keyPicked.Remove(OnKeyCollected);
     }
 
     public virtual void OnSoftCurrencyCollected() => softCurrencyCollected += MatchContext.config.meta.softGainPerCollectible;

@@ -8,7 +8,7 @@ namespace Kestro;
 /// the cover are full-screen images on a canvas of their own above every other canvas.
 /// The scene needs, besides these: a camera tagged "MainCamera" with the camera brain (and the
 /// <see cref="ScreenShaker"/> once it exists), and the level templates in <c>assets.gameLevels</c>
-/// (<see cref="LevelTemplates.Fill"/>). The UI's game panel subscribes to <see cref="GameManager.onLevelEnd"/>
+/// (<see cref="LevelTemplates.Fill"/>). The UI's game panel subscribes to <see cref="MatchEvents.end"/>
 /// before the first level is loaded, i.e. when the scene is built.
 /// </summary>
 public static class MatchScene

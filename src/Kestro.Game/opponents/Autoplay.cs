@@ -14,9 +14,6 @@ namespace Kestro;
 /// </summary>
 public class Autoplay : Component
 {
-    /// <summary>Raised with every finished match.</summary>
-    public static event Action<MatchRecord>? onMatchRecorded;
-
     /// <summary>Start loaded levels and quit after the match count (the launch settings' autoplay by default).</summary>
     public bool m_autoplay;
     /// <summary>Print each record on standard output.</summary>
@@ -56,14 +53,14 @@ public class Autoplay : Component
 
     protected override void Awake()
     {
-        GameManager.onLevelLoaded += OnLevelLoaded;
-        GameManager.onLevelStart += OnLevelStart;
-        GameManager.onLevelEnd += OnLevelEnd;
-        GameManager.onRevive += OnRevive;
-        Garage.onUnloaded += OnUnloaded;
-        CarController.onCarWrecked += OnCarWrecked;
-        EndOfLevelFlow.onScreenShown += OnScreenShown;
-        EndOfLevelFlow.onRewardPaid += OnRewardPaid;
+        MatchEvents.current.loaded.Add(OnLevelLoaded);
+        MatchEvents.current.start.Add(OnLevelStart);
+        MatchEvents.current.end.Add(OnLevelEnd);
+        MatchEvents.current.revive.Add(OnRevive);
+        MatchEvents.current.unloaded.Add(OnUnloaded);
+        MatchEvents.current.carWrecked.Add(OnCarWrecked);
+        MatchEvents.current.endScreenShown.Add(OnScreenShown);
+        MatchEvents.current.rewardPaid.Add(OnRewardPaid);
         m_subscribed = true;
     }
 
@@ -71,14 +68,14 @@ public class Autoplay : Component
     {
         if (!m_subscribed) return;
         m_subscribed = false;
-        GameManager.onLevelLoaded -= OnLevelLoaded;
-        GameManager.onLevelStart -= OnLevelStart;
-        GameManager.onLevelEnd -= OnLevelEnd;
-        GameManager.onRevive -= OnRevive;
-        Garage.onUnloaded -= OnUnloaded;
-        CarController.onCarWrecked -= OnCarWrecked;
-        EndOfLevelFlow.onScreenShown -= OnScreenShown;
-        EndOfLevelFlow.onRewardPaid -= OnRewardPaid;
+        MatchEvents.current.loaded.Remove(OnLevelLoaded);
+        MatchEvents.current.start.Remove(OnLevelStart);
+        MatchEvents.current.end.Remove(OnLevelEnd);
+        MatchEvents.current.revive.Remove(OnRevive);
+        MatchEvents.current.unloaded.Remove(OnUnloaded);
+        MatchEvents.current.carWrecked.Remove(OnCarWrecked);
+        MatchEvents.current.endScreenShown.Remove(OnScreenShown);
+        MatchEvents.current.rewardPaid.Remove(OnRewardPaid);
     }
 
     void OnLevelLoaded()
@@ -277,7 +274,7 @@ public class Autoplay : Component
             Console.Out.WriteLine(record.ToJson());
             Console.Out.Flush();
         }
-        onMatchRecorded?.Invoke(record);
+        MatchEvents.current.recorded.Raise(record);
         if (m_autoplay && m_matchesToPlay is int wanted && m_matchCount >= wanted)
         {
             m_quitting = true;

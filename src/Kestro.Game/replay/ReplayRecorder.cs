@@ -16,9 +16,6 @@ public class ReplayRecorder : Component
     /// <summary>The run's recorder, when it records.</summary>
     public static ReplayRecorder? active => s_active != null ? s_active : null;
 
-    /// <summary>Raised with the path of each replay written.</summary>
-    public static event Action<string>? onReplayWritten;
-
     GameRuntime? m_runtime;
     Action? m_frameStart, m_frameEnd;
     Replay? m_current;
@@ -49,11 +46,11 @@ public class ReplayRecorder : Component
         m_frameEnd = OnFrameEnd;
         m_runtime?.AddSystem(EnginePhase.PreFrame, m_frameStart, -2000);
         m_runtime?.AddSystem(EnginePhase.EndOfFrame, m_frameEnd, 1000);
-        GameManager.onLevelInstantiating += OnLevelInstantiating;
-        GameManager.onLevelStarting += OnLevelStarting;
-        GameManager.onRevive += OnRevive;
-        GameManager.onLevelEnd += OnLevelEnd;
-        Autoplay.onMatchRecorded += OnMatchRecorded;
+        MatchEvents.current.instantiating.Add(OnLevelInstantiating);
+        MatchEvents.current.starting.Add(OnLevelStarting);
+        MatchEvents.current.revive.Add(OnRevive);
+        MatchEvents.current.end.Add(OnLevelEnd);
+        MatchEvents.current.recorded.Add(OnMatchRecorded);
         m_subscribed = true;
     }
 
@@ -67,11 +64,11 @@ public class ReplayRecorder : Component
             rt.RemoveSystem(EnginePhase.PreFrame, m_frameStart!);
             rt.RemoveSystem(EnginePhase.EndOfFrame, m_frameEnd!);
         }
-        GameManager.onLevelInstantiating -= OnLevelInstantiating;
-        GameManager.onLevelStarting -= OnLevelStarting;
-        GameManager.onRevive -= OnRevive;
-        GameManager.onLevelEnd -= OnLevelEnd;
-        Autoplay.onMatchRecorded -= OnMatchRecorded;
+        MatchEvents.current.instantiating.Remove(OnLevelInstantiating);
+        MatchEvents.current.starting.Remove(OnLevelStarting);
+        MatchEvents.current.revive.Remove(OnRevive);
+        MatchEvents.current.end.Remove(OnLevelEnd);
+        MatchEvents.current.recorded.Remove(OnMatchRecorded);
     }
 
     int frame => m_runtime is { } rt ? (int)(rt.FrameCount - m_loadFrame) : 0;
@@ -206,7 +203,7 @@ public class ReplayRecorder : Component
                 m_pathOwner = r;
             }
             lastPath = m_path;
-            onReplayWritten?.Invoke(m_path);
+            AppEvents.current.replayWritten.Raise(m_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -110,7 +110,7 @@ public static class ReplayWatch
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             left?.Invoke();
-        }, typeof(GameRun).Assembly);
+        });
         try
         {
             GameBoot.Start(launch);

@@ -41,9 +41,6 @@ public class Garage : Component
     ScrapSpawner? m_spawner;
     readonly List<Scrap> m_loose = new(4);
 
-    /// <summary>Raised when a car's whole stack has been unloaded into a garage.</summary>
-    public static event Action<Garage, CarController>? onUnloaded;
-
     protected override void Awake()
     {
         if (!MatchContext.config.game.useGarage)
@@ -145,7 +142,7 @@ public class Garage : Component
         m_unloadingStack = null;
         stack.ResetStack();
         if (m_ringSprite != null) m_ringSprite.BlendHue(0f, RingBlendBack, Ease.InOutSine);
-        onUnloaded?.Invoke(this, car);
+        MatchEvents.current.unloaded.Raise(this, car);
     }
 
     const float RingBlendIn = 0.25f, RingBlendBack = 0.6f;

@@ -116,7 +116,7 @@ public class CameraBrainTests : IDisposable
         var global = new List<(string to, string? from)>();
         brain.cameraActivated += (to, from) => local.Add((to.name, from?.name));
         Action<VirtualCamera, VirtualCamera?> onGlobal = (to, from) => global.Add((to.name, from?.name));
-        CameraBrain.onCameraActivated += onGlobal;
+        EngineEvents.current.cameraActivated.Add(onGlobal);
         try
         {
             var a = Vcam("A", Vector3.Zero, 10);
@@ -133,7 +133,7 @@ public class CameraBrainTests : IDisposable
         }
         finally
         {
-            CameraBrain.onCameraActivated -= onGlobal;
+            EngineEvents.current.cameraActivated.Remove(onGlobal);
         }
     }
 

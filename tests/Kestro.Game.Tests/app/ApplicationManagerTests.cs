@@ -282,7 +282,7 @@ public class ApplicationManagerTests : IDisposable
     {
         var seen = new List<bool>();
         Action<bool> h = seen.Add;
-        ApplicationManager.onRewardedVideoAvailabilityChange += h;
+        AppEvents.current.rewardedVideoAvailable.Add(h);
         try
         {
             services.reachableOverride = true;
@@ -296,7 +296,7 @@ public class ApplicationManagerTests : IDisposable
         }
         finally
         {
-            ApplicationManager.onRewardedVideoAvailabilityChange -= h;
+            AppEvents.current.rewardedVideoAvailable.Remove(h);
         }
     }
 

@@ -14,7 +14,7 @@ public class GameRunTests
         {
             wallet = Wallet.current;
             wallet.coinsChanged.Add(_ => { });
-            GameManager.onLevelEnd += _ => { };     // the match's events go with the run: no leak to report
+            MatchEvents.current.end.Add(_ => { });     // the match's events go with the run: no leak to report
             MatchContext.Bind(config, new GameAssets(), datas);
             LaunchSettings.Use(new GameLaunch { autoplay = true, screen = "shop" });
             var services = PlatformServices.ResetToDesktop();
@@ -46,15 +46,36 @@ public class GameRunTests
         }
     }
 
+    sealed class Listener : Component
+    {
+        public void Heard() { }
+    }
+
     [Fact]
-    public void A_handler_left_on_a_static_event_fails_the_run_that_left_it_and_is_gone_after()
+    public void A_destroyed_object_still_listening_fails_the_run_that_left_it_and_the_next_run_starts_with_none()
     {
         var host = new HeadlessHost();
-        GameManager.onLevelStarting += () => { };
+        var listener = new GameObject("Listener").AddComponent<Listener>();
+        MatchEvents.current.starting.Add(listener.Heard);
+        MatchEvents.current.end.Add(_ => { });   // a handler of no object: it simply goes with the run
+        EngineEvents.current.screenResized.Add((_, _) => listener.Heard());
+        GameObject.Destroy(listener.gameObject);
+        host.Step();
         var e = Assert.Throws<InvalidOperationException>(host.Dispose);
-        Assert.Contains("GameManager.onLevelStarting", e.Message);
+        Assert.Contains("MatchEvents.starting still had Listener.Heard", e.Message);
         Assert.Single(host.Runtime.EndProblems);
-        // The run emptied the event: the next one ends clean.
-        new HeadlessHost().Dispose();
+
+        using var next = new HeadlessHost();
+        Assert.Equal(0, MatchEvents.current.starting.count);
+    }
+
+    [Fact]
+    public void No_type_of_the_game_or_its_engine_declares_a_static_event()
+    {
+        const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var assemblies = new[] { typeof(GameRuntime).Assembly, typeof(GameRun).Assembly, typeof(Kestro.Engine.Raylib.RaylibHost).Assembly, typeof(Kestro.Desktop.CommandLine).Assembly };
+        var found = assemblies.SelectMany(a => a.GetTypes()).SelectMany(t => t.GetEvents(Statics).Select(e => $"{t.FullName}.{e.Name}"));
+        Assert.Empty(found);
     }
 }

@@ -36,7 +36,7 @@ public class LongSessionTests
                 if (w.TryGetTarget(out var o) && o.IsDestroyed) { heldAfterLast++; if (held.Count < 5) held.Add(o.ToString()); }
             Snapshot(null, ref liveAfterLast);
         }
-        Autoplay.onMatchRecorded += OnMatch;
+        MatchEvents.current.recorded.Add(OnMatch);
         try
         {
             GameBoot.Start(new GameLaunch { autoplay = true, matches = 4, headless = true, seed = 77 });
@@ -44,7 +44,7 @@ public class LongSessionTests
         }
         finally
         {
-            Autoplay.onMatchRecorded -= OnMatch;
+            MatchEvents.current.recorded.Remove(OnMatch);
         }
         Assert.Equal(4, matches);
         // Every object the first match destroyed is gone from memory three matches later...

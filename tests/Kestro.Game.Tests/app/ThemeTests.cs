@@ -85,14 +85,14 @@ public class ThemeTests : IDisposable
         var manager = new GameObject("Theme").AddComponent<ThemeManager>();
         ThemeProfile? seen = null;
         void OnSetup(ThemeProfile p) => seen = p;
-        ThemeManager.onSetupTheme += OnSetup;
+        AppEvents.current.themeSet.Add(OnSetup);
         try
         {
             manager.SetupTheme();
         }
         finally
         {
-            ThemeManager.onSetupTheme -= OnSetup;
+            AppEvents.current.themeSet.Remove(OnSetup);
         }
 
         Assert.Equal("night", seen?.name);

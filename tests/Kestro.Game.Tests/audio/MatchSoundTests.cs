@@ -17,7 +17,7 @@ public class MatchSoundTests
         try
         {
             using var f = new ArenaMatchFixture(seed: 3, shownLevel: 30);
-            GameSounds.played += OnPlayed;
+            AppEvents.current.soundPlayed.Add(OnPlayed);
             try
             {
                 var board = new GameObject("SoundBoard").AddComponent<SoundBoard>()!;
@@ -66,7 +66,7 @@ public class MatchSoundTests
             }
             finally
             {
-                GameSounds.played -= OnPlayed;
+                AppEvents.current.soundPlayed.Remove(OnPlayed);
             }
         }
         finally

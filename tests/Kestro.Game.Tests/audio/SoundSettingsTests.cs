@@ -34,7 +34,7 @@ public class SoundSettingsTests : IDisposable
     {
         int changes = 0;
         void OnChanged() => changes++;
-        SoundSettings.changed += OnChanged;
+        AppEvents.current.soundSettingsChanged.Add(OnChanged);
         try
         {
             SoundSettings.SetMusicVolume(0.5f);
@@ -68,7 +68,7 @@ public class SoundSettingsTests : IDisposable
         }
         finally
         {
-            SoundSettings.changed -= OnChanged;
+            AppEvents.current.soundSettingsChanged.Remove(OnChanged);
             AudioMixer.Default.SetFloat("Master", 0f);
             AudioMixer.Default.SetFloat("Music", 0f);
             AudioMixer.Default.SetFloat("Sfx", 0f);

@@ -41,7 +41,7 @@ public class CarDamageTests
         f.Start();
         bool? result = null;
         Action<bool> onEnd = won => result = won;
-        GameManager.onLevelEnd += onEnd;
+        MatchEvents.current.end.Add(onEnd);
         try
         {
             opponent.TakeDamage(100f);
@@ -54,7 +54,7 @@ public class CarDamageTests
             f.Host.RunSeconds(1.1f);
             Assert.False(opponent.gameObject.activeSelf);
         }
-        finally { GameManager.onLevelEnd -= onEnd; }
+        finally { MatchEvents.current.end.Remove(onEnd); }
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class CarDamageTests
         f.Start();
         bool? result = null;
         Action<bool> onEnd = won => result = won;
-        GameManager.onLevelEnd += onEnd;
+        MatchEvents.current.end.Add(onEnd);
         try
         {
             float ground = dying.transform.position.Y, highest = ground;
@@ -83,7 +83,7 @@ public class CarDamageTests
             Assert.Equal(new[] { player, other }, f.Cars);
             Assert.Equal(GameManager.GameState.InGame, f.Manager.gameState);
         }
-        finally { GameManager.onLevelEnd -= onEnd; }
+        finally { MatchEvents.current.end.Remove(onEnd); }
     }
 
     [Fact]
@@ -154,13 +154,13 @@ public class CarDamageTests
         f.Start();
         bool? result = null;
         Action<bool> onEnd = won => result = won;
-        GameManager.onLevelEnd += onEnd;
+        MatchEvents.current.end.Add(onEnd);
         try
         {
             player.TakeDamage(player.maxHP);
             f.Host.RunSeconds(3.1f);
         }
-        finally { GameManager.onLevelEnd -= onEnd; }
+        finally { MatchEvents.current.end.Remove(onEnd); }
         Assert.False(result);
         Assert.Equal(3, f.Cars.Count);
         Assert.Same(player, f.Cars[0]);

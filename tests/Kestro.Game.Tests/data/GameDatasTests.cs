@@ -33,14 +33,14 @@ public class GameDatasTests : IDisposable
         var datas = NewDatas();
         int raised = 0;
         void OnLoaded() { raised++; Assert.Equal(900UL, datas.softCurrency); }
-        GameDatas.onLoadComplete += OnLoaded;
+        AppEvents.current.datasLoaded.Add(OnLoaded);
         try
         {
             datas.LoadDatas();
         }
         finally
         {
-            GameDatas.onLoadComplete -= OnLoaded;
+            AppEvents.current.datasLoaded.Remove(OnLoaded);
         }
 
         Assert.Equal(1, raised);

@@ -85,7 +85,7 @@ public class UnlockableContentTests
         var datas = Datas(Family(UnlockableContentType.TYPE1, 0, 0, ClaimType.Shop, ClaimType.Shop));
         var raised = new List<UnlockableContent>();
         void OnEquip(UnlockableContent c) => raised.Add(c);
-        GameDatas.onEquipUnlockableContent += OnEquip;
+        ItemEvents.current.equipped.Add(OnEquip);
         try
         {
             var item = datas.GetUnlockableContent(0, 1)!;
@@ -99,7 +99,7 @@ public class UnlockableContentTests
         }
         finally
         {
-            GameDatas.onEquipUnlockableContent -= OnEquip;
+            ItemEvents.current.equipped.Remove(OnEquip);
         }
         datas.unlockableContentDataArray[0].currentUnlockableContentID = 42;
         Assert.Same(datas.GetUnlockableContent(0, 0), datas.GetCurrentUnlockableContent(0));

@@ -1,3 +1,4 @@
+using Kestro.UI;
 using Kestro.Engine;
 
 namespace Kestro.Tests;
@@ -18,12 +19,12 @@ public sealed class CircularFeverGaugeTests : IDisposable
         gauge.m_iconBackImg = UIFactory.CreateImage("IconBack", go.transform, null, Color.white, new(100, 100));
         gauge.m_fillColorGradient = new ColorGradient((0f, Color.red), (1f, Color.green));
         go.SetActive(true);
-        CircularFeverGauge.OnFeverStatusChangeAction += events.Add;
+        ScreenEvents.current.feverChanged.Add(events.Add);
     }
 
     public void Dispose()
     {
-        CircularFeverGauge.OnFeverStatusChangeAction -= events.Add;
+        ScreenEvents.current.feverChanged.Remove(events.Add);
         f.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using Kestro.UI;
 using System.Numerics;
 using Kestro.Engine;
 
@@ -43,7 +44,7 @@ public class FXManagerTests
         Assert.False(curtain.gameObject.activeSelf);
         int inDone = 0, outDone = 0;
 
-        FXManager.onFadeInFinishedAction = () => inDone++;
+        ScreenEvents.current.fadeInFinished.Add(() => inDone++);
         f.Fx.FadeIn(0.2f);
         Assert.True(curtain.gameObject.activeSelf);
         f.Host.RunSeconds(0.15f);
@@ -51,14 +52,14 @@ public class FXManagerTests
         f.Host.RunSeconds(0.6f);
         Assert.Equal(1, inDone);
         Assert.Equal(new Color(0.1f, 0.1f, 0.2f, 1f), curtain.color);
-        Assert.Null(FXManager.onFadeInFinishedAction);
+        Assert.Equal(0, ScreenEvents.current.fadeInFinished.count);
 
         // No new callback: the next fade-in runs none.
         f.Fx.FadeIn(0f);
         f.Host.RunSeconds(0.6f);
         Assert.Equal(1, inDone);
 
-        FXManager.onFadeOutFinishedAction = () => outDone++;
+        ScreenEvents.current.fadeOutFinished.Add(() => outDone++);
         f.Fx.FadeOut();
         f.Host.RunSeconds(0.3f);
         Assert.True(curtain.gameObject.activeSelf);
@@ -195,7 +196,7 @@ public class FXManagerTests
         Assert.Empty(GameObject.FindObjectsOfType<ParticleSystem>());
 
         bool closed = false;
-        FXManager.onFadeInFinishedAction = () => closed = true;
+        ScreenEvents.current.fadeInFinished.Add(() => closed = true);
         f.Fx.FadeIn(0f);
         f.Host.RunSeconds(0.6f);
         Assert.True(closed);

@@ -36,7 +36,7 @@ public class CollectibleTests
         var coins = Enumerable.Range(0, 3).Select(_ => Place<CollectibleSoftCurrency>(f)).ToArray();
         int raised = 0;
         Action count = () => raised++;
-        CollectibleSoftCurrency.onSoftCurrencyCollected += count;
+        MatchEvents.current.coinPicked.Add(count);
         try
         {
             Assert.False(coins[0].TryCollect(opponent));
@@ -47,7 +47,7 @@ public class CollectibleTests
             coins[2].TryCollect(player);
             f.Host.RunSeconds(0.5f);
         }
-        finally { CollectibleSoftCurrency.onSoftCurrencyCollected -= count; }
+        finally { MatchEvents.current.coinPicked.Remove(count); }
 
         Assert.Equal(3, raised);
         Assert.Equal(15, f.Level.softCurrencyCollected);
@@ -113,13 +113,13 @@ public class CollectibleTests
         var key = Place<CollectibleKey>(f);
         int heard = 0;
         Action panel = () => heard++;
-        CollectibleKey.onKeyCollected += panel;
+        MatchEvents.current.keyPicked.Add(panel);
         try
         {
             key.TryCollect(Car(Collectible.PlayerTag));
             f.Host.RunSeconds(0.5f);
         }
-        finally { CollectibleKey.onKeyCollected -= panel; }
+        finally { MatchEvents.current.keyPicked.Remove(panel); }
 
         Assert.Equal(1, heard);
         Assert.Equal(1, f.Level.keyCollected);

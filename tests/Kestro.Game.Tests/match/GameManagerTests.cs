@@ -98,7 +98,7 @@ public class GameManagerTests
         using (var f = new MatchFixture(levelCount: 2))
         {
             int loaded = 0;
-            onLevelLoaded += Count;
+            MatchEvents.current.loaded.Add(Count);
             try
             {
                 f.WaitForLoad();
@@ -108,7 +108,7 @@ public class GameManagerTests
                 Assert.Equal(2, loaded);
                 Assert.Single(GameObject.FindObjectsOfType<Level>());
             }
-            finally { onLevelLoaded -= Count; }
+            finally { MatchEvents.current.loaded.Remove(Count); }
             void Count() => loaded++;
         }
 
@@ -116,7 +116,7 @@ public class GameManagerTests
         {
             bool raised = false;
             Action handler = () => raised = true;
-            onLevelLoaded += handler;
+            MatchEvents.current.loaded.Add(handler);
             try
             {
                 f.Host.RunSeconds(0.5f);
@@ -124,7 +124,7 @@ public class GameManagerTests
                 Assert.False(f.Manager.inLoading);
                 Assert.False(raised);
             }
-            finally { onLevelLoaded -= handler; }
+            finally { MatchEvents.current.loaded.Remove(handler); }
         }
     }
 
@@ -149,8 +149,8 @@ public class GameManagerTests
         using var f = new MatchFixture();
         var log = new List<string>();
         Action<GameState> exit = s => log.Add("exit " + s), enter = s => log.Add("enter " + s);
-        OnStateExit += exit;
-        OnStateEnter += enter;
+        MatchEvents.current.stateExit.Add(exit);
+        MatchEvents.current.stateEnter.Add(enter);
         try
         {
             f.Manager.gameState = GameState.InMenu;
@@ -161,8 +161,8 @@ public class GameManagerTests
         }
         finally
         {
-            OnStateExit -= exit;
-            OnStateEnter -= enter;
+            MatchEvents.current.stateExit.Remove(exit);
+            MatchEvents.current.stateEnter.Remove(enter);
         }
     }
 
@@ -173,7 +173,7 @@ public class GameManagerTests
         GameState? seenByPanel = null;
         // Stands for the game panel, which subscribes before any level exists.
         Action<bool> panel = _ => seenByPanel = f.Manager.gameState;
-        onLevelEnd += panel;
+        MatchEvents.current.end.Add(panel);
         try
         {
             // The level subscribes when it is created, after the panel.
@@ -188,7 +188,7 @@ public class GameManagerTests
             f.Host.RunSeconds(3f);
             Assert.Equal(GameState.InFinisher, f.Manager.gameState);
         }
-        finally { onLevelEnd -= panel; }
+        finally { MatchEvents.current.end.Remove(panel); }
     }
 
     [Fact]
@@ -243,7 +243,7 @@ public class GameManagerTests
         f.WaitForLoad();
         var ends = new List<bool>();
         Action<bool> record = ends.Add;
-        onLevelEnd += record;
+        MatchEvents.current.end.Add(record);
         try
         {
             f.Manager.StartGame();
@@ -260,7 +260,7 @@ public class GameManagerTests
             Assert.Equal([false, true], ends);
             Assert.Equal(1, f.Datas.levelProgression);
         }
-        finally { onLevelEnd -= record; }
+        finally { MatchEvents.current.end.Remove(record); }
     }
 
     [Fact]
@@ -346,8 +346,8 @@ public class GameManagerTests
         bool laterHandlerRan = false;
         Action failing = () => throw new InvalidOperationException("broken subscriber");
         Action later = () => laterHandlerRan = true;
-        onLevelStart += failing;
-        onLevelStart += later;
+        MatchEvents.current.start.Add(failing);
+        MatchEvents.current.start.Add(later);
         Debug.StartRecording();
         try
         {
@@ -359,8 +359,8 @@ public class GameManagerTests
         finally
         {
             Debug.StopRecording();
-            onLevelStart -= failing;
-            onLevelStart -= later;
+            MatchEvents.current.start.Remove(failing);
+            MatchEvents.current.start.Remove(later);
         }
     }
 }

@@ -94,8 +94,6 @@ public sealed class MatchFixture : IDisposable
         MatchContext.Reset();
         Haptics.backend = null!;
         Haptics.hapticsEnabled = true;
-        FXManager.onFadeInFinishedAction = null;
-        FXManager.onFadeOutFinishedAction = null;
         PlayerPrefs.DeleteAll();
         m_folder.Dispose();
     }

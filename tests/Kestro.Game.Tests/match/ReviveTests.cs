@@ -16,7 +16,7 @@ public class ReviveTests
         var player = cars[0];
         int ends = 0;
         void Ended(bool win) { if (!win) ends++; }
-        GameManager.onLevelEnd += Ended;
+        MatchEvents.current.end.Add(Ended);
         try
         {
             player.TakeDamage(1e6f);
@@ -55,7 +55,7 @@ public class ReviveTests
         }
         finally
         {
-            GameManager.onLevelEnd -= Ended;
+            MatchEvents.current.end.Remove(Ended);
         }
     }
 }

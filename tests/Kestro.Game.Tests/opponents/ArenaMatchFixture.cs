@@ -67,8 +67,6 @@ public sealed class ArenaMatchFixture : IDisposable
         Host.Dispose();
         MatchContext.Reset();
         Haptics.backend = null!;
-        FXManager.onFadeInFinishedAction = null;
-        FXManager.onFadeOutFinishedAction = null;
         PlayerPrefs.DeleteAll();
         m_folder.Dispose();
     }

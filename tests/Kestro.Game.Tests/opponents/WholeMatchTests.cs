@@ -34,7 +34,7 @@ public class WholeMatchTests
             using var f = new ArenaMatchFixture(seed: 1);
             var lines = new List<string>();
             void Record(MatchRecord r) => lines.Add(r.ToJson());
-            Autoplay.onMatchRecorded += Record;
+            MatchEvents.current.recorded.Add(Record);
             try
             {
                 Assert.True(f.Host.RunUntil(() => lines.Count >= 1, 600f), "the first match did not end");
@@ -46,7 +46,7 @@ public class WholeMatchTests
             }
             finally
             {
-                Autoplay.onMatchRecorded -= Record;
+                MatchEvents.current.recorded.Remove(Record);
             }
             Assert.Equal(2, lines.Count);
             return lines;

@@ -24,7 +24,7 @@ public class ReplayPlaybackTests
         {
             Screen.SetSize(1080, 1920);
             m_onWritten = p => m_written[p] = ReplayCodec.ReadFile(p);
-            ReplayRecorder.onReplayWritten += m_onWritten;
+            AppEvents.current.replayWritten.Add(m_onWritten);
             GameBoot.Start(launch);
             Assert.True(host.RunUntil(() => books != null, 10f));
         }
@@ -35,7 +35,7 @@ public class ReplayPlaybackTests
 
         public void Dispose()
         {
-            ReplayRecorder.onReplayWritten -= m_onWritten;
+            AppEvents.current.replayWritten.Remove(m_onWritten);
             Input.Backend = null;
             UIInput.source = null!;
             host.Dispose();

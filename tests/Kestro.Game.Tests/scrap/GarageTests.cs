@@ -165,7 +165,7 @@ public class GarageTests
         var stack = car.ScrapStack!;
         var unloads = new List<Garage>();
         Action<Garage, CarController> onUnloaded = (g, _) => unloads.Add(g);
-        Garage.onUnloaded += onUnloaded;
+        MatchEvents.current.unloaded.Add(onUnloaded);
         try
         {
             // Into the first garage, then straight on through the second while the first still unloads.
@@ -180,7 +180,7 @@ public class GarageTests
             Assert.Equal(0.5f, stack.garageFill, 4);
             Assert.False(stack.isUnloading);
         }
-        finally { Garage.onUnloaded -= onUnloaded; }
+        finally { MatchEvents.current.unloaded.Remove(onUnloaded); }
     }
 
     [Fact]

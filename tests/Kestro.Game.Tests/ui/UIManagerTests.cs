@@ -265,7 +265,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void Opening_behind_a_fade_opens_when_the_screen_is_covered()
     {
-        FXManager.onFadeInFinishedAction = null;
+        ScreenEvents.current.fadeInFinished.Clear();
         var fx = new GameObject("FX").AddComponent<FXManager>();
         var curtain = new GameObject("Curtain").AddComponent<FadeCurtain>();
         fx.m_fadeImg = curtain;
@@ -289,8 +289,8 @@ public class UIManagerTests : IDisposable
         }
         finally
         {
-            FXManager.onFadeInFinishedAction = null;
-            FXManager.onFadeOutFinishedAction = null;
+            ScreenEvents.current.fadeInFinished.Clear();
+            ScreenEvents.current.fadeOutFinished.Clear();
         }
     }
 }

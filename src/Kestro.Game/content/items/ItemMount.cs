@@ -33,7 +33,7 @@ public class ItemMount : Component
 
     protected override void Start()
     {
-        GameDatas.onEquipUnlockableContent += OnEquip;
+        ItemEvents.current.equipped.Add(OnEquip);
         m_subscribed = true;
         WearAll();
     }
@@ -41,7 +41,7 @@ public class ItemMount : Component
     protected override void OnDestroy()
     {
         if (!m_subscribed) return;
-        GameDatas.onEquipUnlockableContent -= OnEquip;
+        ItemEvents.current.equipped.Remove(OnEquip);
         m_subscribed = false;
     }
 

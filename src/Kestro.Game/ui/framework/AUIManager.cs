@@ -71,8 +71,8 @@ public abstract class AUIManager : Component
             popup.gameObject.SetActive(false);
             TagForTrace(popup);
         }
-        AUIPopup.onPopupOpened += SetActivePopup;
-        AUIPopup.onPopupClosed += OnPopupClosed;
+        ScreenEvents.current.popupOpened.Add(SetActivePopup);
+        ScreenEvents.current.popupClosed.Add(OnPopupClosed);
 
         topCanvases = new Dictionary<Type, AUITopCanvas>();
         foreach (var top in m_topCanvases)
@@ -138,8 +138,8 @@ public abstract class AUIManager : Component
             events.focusScope = null;
             events.defaultFocusOf = null;
         }
-        AUIPopup.onPopupOpened -= SetActivePopup;
-        AUIPopup.onPopupClosed -= OnPopupClosed;
+        ScreenEvents.current.popupOpened.Remove(SetActivePopup);
+        ScreenEvents.current.popupClosed.Remove(OnPopupClosed);
     }
 
     /// <summary>The back action on the root panel (nothing here).</summary>
@@ -219,7 +219,7 @@ public abstract class AUIManager : Component
             OnCovered();
             return panel;
         }
-        FXManager.onFadeInFinishedAction += OnCovered;
+        ScreenEvents.current.fadeInFinished.Add(OnCovered);
         fx.FadeIn(_showDelay);
         return panel;
     }

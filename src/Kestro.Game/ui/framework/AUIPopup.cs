@@ -4,17 +4,12 @@ using Kestro.Engine;
 namespace Kestro.UI;
 
 /// <summary>
-/// Base of the modal windows. Enabling a popup announces it (<see cref="onPopupOpened"/>) and disabling it
-/// announces its end (<see cref="onPopupClosed"/>); the UI manager keeps the active popup and the queue from
+/// Base of the modal windows. Enabling a popup announces it (<see cref="ScreenEvents.popupOpened"/>) and disabling it
+/// announces its end (<see cref="ScreenEvents.popupClosed"/>); the UI manager keeps the active popup and the queue from
 /// those. The base routines only time the show and hide; each popup animates itself in its overrides.
 /// </summary>
 public abstract class AUIPopup : AUIShowHide
 {
-    /// <summary>Raised by every popup when it is enabled.</summary>
-    public static event Action<AUIPopup>? onPopupOpened;
-    /// <summary>Raised by every popup when it is disabled.</summary>
-    public static event Action<AUIPopup>? onPopupClosed;
-
     /// <summary>Raised once when this popup is next disabled, then cleared.</summary>
     public event Action? onClosed;
 
@@ -25,13 +20,13 @@ public abstract class AUIPopup : AUIShowHide
         // The popup is modal: the screen under it loses the focus until the popup has shown and focuses its own.
         if (EventSystem.current is { } events && events.currentSelectedGameObject is not null)
             events.SetSelectedGameObject(null);
-        onPopupOpened?.Invoke(this);
+        ScreenEvents.current.popupOpened.Raise(this);
     }
 
     protected override void OnDisable()
     {
         ReleaseFocus();
-        onPopupClosed?.Invoke(this);
+        ScreenEvents.current.popupClosed.Raise(this);
         var closed = onClosed;
         onClosed = null;
         closed?.Invoke();

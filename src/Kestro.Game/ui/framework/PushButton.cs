@@ -154,7 +154,7 @@ public class PushButton : Button
             }
             else
             {
-                ApplicationManager.onRewardedVideoAvailabilityChange += OnRewardedVideoAvailabilityChange;
+                AppEvents.current.rewardedVideoAvailable.Add(OnRewardedVideoAvailabilityChange);
                 m_listensToAds = true;
             }
             if (m_reviewModeText != null) m_reviewModeText.SetActive(config.ads.reviewMode);
@@ -189,7 +189,7 @@ public class PushButton : Button
     {
         base.OnDestroy();
         onInteractableChange -= OnInteractableChange;
-        if (m_listensToAds) ApplicationManager.onRewardedVideoAvailabilityChange -= OnRewardedVideoAvailabilityChange;
+        if (m_listensToAds) AppEvents.current.rewardedVideoAvailable.Remove(OnRewardedVideoAvailabilityChange);
     }
 
     protected override void OnApplicationPause(bool paused)

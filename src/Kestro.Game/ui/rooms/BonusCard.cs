@@ -14,13 +14,6 @@ public class BonusCard : Component
 {
     public enum ECardRewardType { ITEM = 0, SMALL_SOFT = 1, BIG_SOFT = 2 }
 
-    /// <summary>Raised with the card's index when a face-down card is tapped.</summary>
-    public static event Action<int>? onClickAndRevealAction;
-    /// <summary>Raised with the card when its another-card button is pressed.</summary>
-    public static event Action<BonusCard>? onTryGetFreeRVAction;
-    /// <summary>Raised when a card's zoom has ended.</summary>
-    public static event Action? onCardZoomFinishedAction;
-
     public int m_btnIndex;
     public PushButton? m_mainCardPushBtn;
     public GameObject? m_backFaceGO;
@@ -82,13 +75,13 @@ public class BonusCard : Component
     void OnClickCard()
     {
         if (isClaimed) return;
-        onClickAndRevealAction?.Invoke(m_btnIndex);
+        ScreenEvents.current.bonusCardRevealed.Raise(m_btnIndex);
     }
 
     void OnClickAnotherCard()
     {
         if (isClaimed) return;
-        onTryGetFreeRVAction?.Invoke(this);
+        ScreenEvents.current.bonusCardAnotherAsked.Raise(this);
     }
 
     /// <summary>The gentle bounce of a face-down card, on or off.</summary>
@@ -182,7 +175,7 @@ public class BonusCard : Component
     {
         m_zoomTween = null;
         m_AnotherCardFreeRVBtn?.gameObject.SetActive(false);
-        onCardZoomFinishedAction?.Invoke();
+        ScreenEvents.current.bonusCardZoomed.Raise();
         QuickBounce();
     }
 

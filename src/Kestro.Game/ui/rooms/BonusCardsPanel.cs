@@ -59,9 +59,9 @@ public class BonusCardsPanel : AUIPanel
     protected override void Awake()
     {
         base.Awake();
-        BonusCard.onClickAndRevealAction += OnFirstChoiceRevealed;
-        BonusCard.onTryGetFreeRVAction += OnClickGetFreeRV;
-        BonusCard.onCardZoomFinishedAction += OnCardZoomFinished;
+        ScreenEvents.current.bonusCardRevealed.Add(OnFirstChoiceRevealed);
+        ScreenEvents.current.bonusCardAnotherAsked.Add(OnClickGetFreeRV);
+        ScreenEvents.current.bonusCardZoomed.Add(OnCardZoomFinished);
         if (m_getBtn != null) m_getBtn.onClick += OnClickGetBtn;
         if (m_autoEquipBtn != null) m_autoEquipBtn.onClick += OnClickAutoEquip;
         if (m_continueBtn != null) m_continueBtn.onClick += OnClickContinueBtn;
@@ -73,9 +73,9 @@ public class BonusCardsPanel : AUIPanel
     {
         if (!m_subscribed) return;
         m_subscribed = false;
-        BonusCard.onClickAndRevealAction -= OnFirstChoiceRevealed;
-        BonusCard.onTryGetFreeRVAction -= OnClickGetFreeRV;
-        BonusCard.onCardZoomFinishedAction -= OnCardZoomFinished;
+        ScreenEvents.current.bonusCardRevealed.Remove(OnFirstChoiceRevealed);
+        ScreenEvents.current.bonusCardAnotherAsked.Remove(OnClickGetFreeRV);
+        ScreenEvents.current.bonusCardZoomed.Remove(OnCardZoomFinished);
         if (m_getBtn != null) m_getBtn.onClick -= OnClickGetBtn;
         if (m_autoEquipBtn != null) m_autoEquipBtn.onClick -= OnClickAutoEquip;
         if (m_continueBtn != null) m_continueBtn.onClick -= OnClickContinueBtn;

@@ -38,7 +38,7 @@ public static class GameScreens
         if (LaunchSettings.autoplay && !replaying && !demo) MenuAutoplay.Attach(ui, autoplay);
         ReplayPlayer.Compose();
         // Each level's player car steers by this panel's stick, handed over as soon as the level is there.
-        GameManager.onLevelLoaded += () => HandStick(panel);
+        MatchEvents.current.loaded.Add(() => HandStick(panel));
         autoplay.onStarted = () =>
         {
             if (ui != null && !ReferenceEquals(ui.currentPanel, panel))

@@ -13,9 +13,6 @@ namespace Kestro;
 /// </summary>
 public class ItemUnlockGauge : Component
 {
-    /// <summary>Raised when the fill animation is over; true when the gauge has just been completed.</summary>
-    public static event Action<bool>? onAnimationFinishAction;
-
     /// <summary>Seconds of the fill.</summary>
     public float m_gaugeTimer = 1f;
     /// <summary>Punched when the gauge completes.</summary>
@@ -76,7 +73,7 @@ public class ItemUnlockGauge : Component
         ShowProgression(m_currentProgression);
     }
 
-    /// <summary>Fills one step, saves the progress and then raises <see cref="onAnimationFinishAction"/>.</summary>
+    /// <summary>Fills one step, saves the progress and then raises <see cref="ItemEvents.unlockGaugeFilled"/>.</summary>
     public void AnimateGauge()
     {
         if (m_animation != null) StopCoroutine(m_animation);
@@ -114,7 +111,7 @@ public class ItemUnlockGauge : Component
             }
             yield return new WaitForSeconds(1f);
             m_animation = null;
-            onAnimationFinishAction?.Invoke(true);
+            ItemEvents.current.unlockGaugeFilled.Raise(true);
         }
         else
         {
@@ -122,7 +119,7 @@ public class ItemUnlockGauge : Component
             datas.levelGiftProgression = (float)m_currentStep / m_stepCount;
             yield return new WaitForSeconds(0.5f);
             m_animation = null;
-            onAnimationFinishAction?.Invoke(false);
+            ItemEvents.current.unlockGaugeFilled.Raise(false);
         }
     }
 

@@ -12,9 +12,6 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public class MainPanel : AUIPanel
 {
-    /// <summary>Raised after each upgrade with the upgrade that went up; the cards refresh on it.</summary>
-    public static event Action<UpgradeType>? onUpgradeApplied;
-
     public Image? m_modalImg;
     public VirtualCamera? m_mainMenuVCam;
     public CanvasGroup? m_containerFadeCanvasGroup;
@@ -54,7 +51,7 @@ public class MainPanel : AUIPanel
         base.Awake();
         if (m_upgraderMoveAndFade != null)
             m_upgraderMoveAndFade.gameObject.SetActive(appConfig.enableUpgraders);
-        UpgradeContainer.onUpgradeClickedAction += OnUpgradeClicked;
+        ItemEvents.current.upgradeClicked.Add(OnUpgradeClicked);
         if (m_modalImg != null) m_modalImg.raycastTarget = true;
         if (m_startBtn != null)
         {
@@ -68,7 +65,7 @@ public class MainPanel : AUIPanel
 
     protected override void OnDestroy()
     {
-        UpgradeContainer.onUpgradeClickedAction -= OnUpgradeClicked;
+        ItemEvents.current.upgradeClicked.Remove(OnUpgradeClicked);
         if (m_startBtn != null) m_startBtn.onClick -= OnClickStartBtn;
         if (m_shopBtn != null) m_shopBtn.onClick -= OnClickShopBtn;
         if (m_settingsBtn != null) m_settingsBtn.onClick -= OnClickSettingsBtn;
@@ -277,7 +274,7 @@ public class MainPanel : AUIPanel
         CanClick = true;
         gameData.ApplyUpgrade(type);
         if (ApplicationManager.isInitialized) ApplicationManager.SaveGameDatas();
-        onUpgradeApplied?.Invoke(type);
+        ItemEvents.current.upgradeApplied.Raise(type);
         RefreshShopBadge();
     }
 }

@@ -45,9 +45,9 @@ public partial class MatchNotices : Component
 
     protected override void Awake()
     {
-        GameManager.onLevelStart += OnLevelStart;
-        GameManager.onRevive += OnRevive;
-        CarController.onCarWrecked += OnCarWrecked;
+        MatchEvents.current.start.Add(OnLevelStart);
+        MatchEvents.current.revive.Add(OnRevive);
+        MatchEvents.current.carWrecked.Add(OnCarWrecked);
         m_subscribed = true;
         m_noticeMove?.SetVisible(false, true);
     }
@@ -56,9 +56,9 @@ public partial class MatchNotices : Component
     {
         if (!m_subscribed) return;
         m_subscribed = false;
-        GameManager.onLevelStart -= OnLevelStart;
-        GameManager.onRevive -= OnRevive;
-        CarController.onCarWrecked -= OnCarWrecked;
+        MatchEvents.current.start.Remove(OnLevelStart);
+        MatchEvents.current.revive.Remove(OnRevive);
+        MatchEvents.current.carWrecked.Remove(OnCarWrecked);
     }
 
     /// <summary>
@@ -93,7 +93,6 @@ public partial class MatchNotices : Component
         for (int i = 0; i < m_cars.Count && i < m_icons.Count; i++)
             SetWrecked(i, m_cars[i] == null || !m_cars[i].alive);
     }
-
 
     void OnCarWrecked(CarController car, CarController? by)
     {

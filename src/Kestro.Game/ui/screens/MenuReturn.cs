@@ -28,7 +28,7 @@ public static class MenuReturn
             Covered();
             return;
         }
-        FXManager.onFadeInFinishedAction += Covered;
+        ScreenEvents.current.fadeInFinished.Add(Covered);
         fx.FadeIn(0f);
     }
 

@@ -12,9 +12,6 @@ namespace Kestro;
 /// </summary>
 public class UpgradeContainer : Component
 {
-    /// <summary>Raised by a card's buttons: the upgrade and whether it was the free (rewarded) button.</summary>
-    public static event Action<UpgradeType, bool>? onUpgradeClickedAction;
-
     public UpgradeType m_upgradeType;
     public Text? m_upgradeValueTMP;
     public RectTransform? m_cardParent;
@@ -43,7 +40,7 @@ public class UpgradeContainer : Component
     {
         if (m_classicBtn != null) { m_classicBtn.onClick += OnClassicClick; m_classicBtn.onRefused += OnRefused; }
         if (m_rvBtn != null) m_rvBtn.onClick += OnRVClick;
-        Kestro.Scene.MainScene.UI.MainPanel.onUpgradeApplied += OnUpgradeApplied;
+        ItemEvents.current.upgradeApplied.Add(OnUpgradeApplied);
         Wallet.current.coinsChanged.Add(OnSoftChange);
         m_subscribed = true;
     }
@@ -53,7 +50,7 @@ public class UpgradeContainer : Component
         if (m_classicBtn != null) { m_classicBtn.onClick -= OnClassicClick; m_classicBtn.onRefused -= OnRefused; }
         if (m_rvBtn != null) m_rvBtn.onClick -= OnRVClick;
         if (!m_subscribed) return;
-        Kestro.Scene.MainScene.UI.MainPanel.onUpgradeApplied -= OnUpgradeApplied;
+        ItemEvents.current.upgradeApplied.Remove(OnUpgradeApplied);
         Wallet.current.coinsChanged.Remove(OnSoftChange);
         m_subscribed = false;
     }
@@ -166,9 +163,9 @@ public class UpgradeContainer : Component
         else sb.Append("<size=").Append(size.ToString(CultureInfo.InvariantCulture)).Append('>').Append(part).Append("</size>");
     }
 
-    void OnClassicClick() => onUpgradeClickedAction?.Invoke(m_upgradeType, false);
+    void OnClassicClick() => ItemEvents.current.upgradeClicked.Raise(m_upgradeType, false);
 
-    void OnRVClick() => onUpgradeClickedAction?.Invoke(m_upgradeType, true);
+    void OnRVClick() => ItemEvents.current.upgradeClicked.Raise(m_upgradeType, true);
 
     void OnUpgradeApplied(UpgradeType t)
     {

@@ -77,7 +77,7 @@ public class WinPanel : AUIPanel
     protected override void Awake()
     {
         base.Awake();
-        ItemUnlockGauge.onAnimationFinishAction += OnUnlockGaugeFinished;
+        ItemEvents.current.unlockGaugeFilled.Add(OnUnlockGaugeFinished);
         if (m_normalCollectBtn != null) m_normalCollectBtn.onClick += OnClickNormalCollect;
         if (m_RVMultiplyCollectBtn != null)
         {
@@ -92,7 +92,7 @@ public class WinPanel : AUIPanel
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        ItemUnlockGauge.onAnimationFinishAction -= OnUnlockGaugeFinished;
+        ItemEvents.current.unlockGaugeFilled.Remove(OnUnlockGaugeFinished);
         if (m_normalCollectBtn != null) m_normalCollectBtn.onClick -= OnClickNormalCollect;
         if (m_RVMultiplyCollectBtn != null)
         {

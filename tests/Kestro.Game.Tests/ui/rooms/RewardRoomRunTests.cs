@@ -41,14 +41,14 @@ public sealed class RewardRoomRunTests : IDisposable
         cards = builtCards!;
         win.claimWonItem = (item, done) => EndScreens.ClaimWonItem(ui, item, done);
         win.openRewardRoom = next => RewardRoomScreens.OpenRoom(ui, next);
-        EndOfLevelFlow.onScreenShown += screens.Add;
-        EndOfLevelFlow.onRewardPaid += paid.Add;
+        MatchEvents.current.endScreenShown.Add(screens.Add);
+        MatchEvents.current.rewardPaid.Add(paid.Add);
     }
 
     public void Dispose()
     {
-        EndOfLevelFlow.onScreenShown -= screens.Add;
-        EndOfLevelFlow.onRewardPaid -= paid.Add;
+        MatchEvents.current.endScreenShown.Remove(screens.Add);
+        MatchEvents.current.rewardPaid.Remove(paid.Add);
         f.Dispose();
     }
 

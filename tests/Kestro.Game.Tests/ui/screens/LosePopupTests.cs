@@ -106,7 +106,7 @@ public sealed class LosePopupTests : IDisposable
         f.Host.RunSeconds(0.6f);
         int revives = 0;
         void Counted() => revives++;
-        GameManager.onRevive += Counted;
+        MatchEvents.current.revive.Add(Counted);
         try
         {
             popup.m_reviveFakeRVBtn!.OnClick();
@@ -117,7 +117,7 @@ public sealed class LosePopupTests : IDisposable
         }
         finally
         {
-            GameManager.onRevive -= Counted;
+            MatchEvents.current.revive.Remove(Counted);
         }
         Assert.Equal(1, revives);
         Assert.Same(level, f.Level);
@@ -163,8 +163,8 @@ public sealed class LosePopupTests : IDisposable
         void Recorded(MatchRecord r) => record = r;
         int revives = 0;
         void Revived() => revives++;
-        Autoplay.onMatchRecorded += Recorded;
-        GameManager.onRevive += Revived;
+        MatchEvents.current.recorded.Add(Recorded);
+        MatchEvents.current.revive.Add(Revived);
         try
         {
             Lose();
@@ -178,8 +178,8 @@ public sealed class LosePopupTests : IDisposable
         }
         finally
         {
-            Autoplay.onMatchRecorded -= Recorded;
-            GameManager.onRevive -= Revived;
+            MatchEvents.current.recorded.Remove(Recorded);
+            MatchEvents.current.revive.Remove(Revived);
         }
     }
 

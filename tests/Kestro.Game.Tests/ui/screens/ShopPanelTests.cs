@@ -14,12 +14,12 @@ public class ShopPanelTests : BootedGameTests
 
     public ShopPanelTests()
     {
-        GameDatas.onEquipUnlockableContent += m_equipped.Add;
+        ItemEvents.current.equipped.Add(m_equipped.Add);
     }
 
     public override void Dispose()
     {
-        GameDatas.onEquipUnlockableContent -= m_equipped.Add;
+        ItemEvents.current.equipped.Remove(m_equipped.Add);
         LaunchSettings.screen = null;
         base.Dispose();
     }

@@ -115,7 +115,7 @@ public sealed class WinPanelGaugeTests : IDisposable
     {
         bool? completed = null;
         void Finished(bool c) => completed = c;
-        ItemUnlockGauge.onAnimationFinishAction += Finished;
+        ItemEvents.current.unlockGaugeFilled.Add(Finished);
         try
         {
             gauge.SetInstantInitValue(null);
@@ -125,7 +125,7 @@ public sealed class WinPanelGaugeTests : IDisposable
         }
         finally
         {
-            ItemUnlockGauge.onAnimationFinishAction -= Finished;
+            ItemEvents.current.unlockGaugeFilled.Remove(Finished);
         }
     }
 

@@ -39,15 +39,15 @@ public sealed class WinPanelTests : IDisposable
         win = builtWin!;
         unlock = builtUnlock!;
         win.claimWonItem = (item, done) => EndScreens.ClaimWonItem(ui, item, done);
-        EndOfLevelFlow.onScreenShown += screens.Add;
-        EndOfLevelFlow.onRewardPaid += paid.Add;
+        MatchEvents.current.endScreenShown.Add(screens.Add);
+        MatchEvents.current.rewardPaid.Add(paid.Add);
         Wallet.current.coinsChanged.Add(balances.Add);
     }
 
     public void Dispose()
     {
-        EndOfLevelFlow.onScreenShown -= screens.Add;
-        EndOfLevelFlow.onRewardPaid -= paid.Add;
+        MatchEvents.current.endScreenShown.Remove(screens.Add);
+        MatchEvents.current.rewardPaid.Remove(paid.Add);
         Wallet.current.coinsChanged.Remove(balances.Add);
         f.Dispose();
     }
@@ -341,7 +341,7 @@ public sealed class WinPanelTests : IDisposable
         var bot = TestScreens.EndScreensBot(ui);
         MatchRecord? record = null;
         void Recorded(MatchRecord r) => record = r;
-        Autoplay.onMatchRecorded += Recorded;
+        MatchEvents.current.recorded.Add(Recorded);
         try
         {
             ulong coins = f.Datas.softCurrency;
@@ -355,7 +355,7 @@ public sealed class WinPanelTests : IDisposable
         }
         finally
         {
-            Autoplay.onMatchRecorded -= Recorded;
+            MatchEvents.current.recorded.Remove(Recorded);
         }
     }
 }

@@ -123,9 +123,9 @@ public partial class ShopPanel : AUIPanel
         }
         if (m_homeBtn != null) m_homeBtn.onClick += OnClickHome;
 
-        SkinBtn.SetCanClickAction += SetCanClick;
-        SkinBtn.OnClickFxSkinBtn += RestartFxPreview;
-        GameDatas.onEquipUnlockableContent += OnEquip;
+        ScreenEvents.current.skinButtonsClickable.Add(SetCanClick);
+        ScreenEvents.current.skinFxPicked.Add(RestartFxPreview);
+        ItemEvents.current.equipped.Add(OnEquip);
         Wallet.current.coinsChanged.Add(OnSoftChange);
 
         m_shopTabContentArray = new ShopTabContent[families.Length];
@@ -150,9 +150,9 @@ public partial class ShopPanel : AUIPanel
         if (m_randomBuyBtn != null) m_randomBuyBtn.onClick -= OnClickRandomBuy;
         if (m_freeMoneyRVBtn != null) m_freeMoneyRVBtn.onClick -= OnClickFreeMoney;
         if (m_homeBtn != null) m_homeBtn.onClick -= OnClickHome;
-        SkinBtn.SetCanClickAction -= SetCanClick;
-        SkinBtn.OnClickFxSkinBtn -= RestartFxPreview;
-        GameDatas.onEquipUnlockableContent -= OnEquip;
+        ScreenEvents.current.skinButtonsClickable.Remove(SetCanClick);
+        ScreenEvents.current.skinFxPicked.Remove(RestartFxPreview);
+        ItemEvents.current.equipped.Remove(OnEquip);
         Wallet.current.coinsChanged.Remove(OnSoftChange);
     }
 

@@ -12,13 +12,6 @@ namespace Kestro;
 /// </summary>
 public class SkinBtn : Component
 {
-    /// <summary>Asks the shop to block (false) or accept (true) clicks.</summary>
-    public static event Action<bool>? SetCanClickAction;
-    /// <summary>Every item button refreshes its look.</summary>
-    public static event Action? UpdateAllBtnAction;
-    /// <summary>An effect item was pressed: its preview plays again at once.</summary>
-    public static event Action? OnClickFxSkinBtn;
-
     public PushButton? m_pushBtn;
     public Image? m_iconImage;
     public GameObject? m_selector;
@@ -52,15 +45,15 @@ public class SkinBtn : Component
 
     protected override void Awake()
     {
-        UpdateAllBtnAction += Refresh;
+        ScreenEvents.current.skinButtonsRefresh.Add(Refresh);
     }
 
     protected override void OnDestroy()
     {
-        UpdateAllBtnAction -= Refresh;
+        ScreenEvents.current.skinButtonsRefresh.Remove(Refresh);
         if (m_listening && m_pushBtn != null) m_pushBtn.onClick -= OnClickBtn;
         // A button destroyed half-way through its animation must not leave the shop blocked.
-        if (isUnlocking) SetCanClickAction?.Invoke(true);
+        if (isUnlocking) ScreenEvents.current.skinButtonsClickable.Raise(true);
         isUnlocking = false;
     }
 
@@ -117,7 +110,7 @@ public class SkinBtn : Component
     {
         if (m_content == null || (m_shop != null && !m_shop.CanClick)) return;
         if (m_instantiateType == UnlockableContentInstantiationType.FX && (Active(m_infoContainer) || Active(m_rvCache) || Active(m_trophyCache)))
-            OnClickFxSkinBtn?.Invoke();
+            ScreenEvents.current.skinFxPicked.Raise();
         if (isUnlocked)
         {
             if (!isEquipped) Equip();
@@ -125,7 +118,7 @@ public class SkinBtn : Component
         }
         if (m_claimType == ClaimType.RV)
         {
-            SetCanClickAction?.Invoke(false);
+            ScreenEvents.current.skinButtonsClickable.Raise(false);
             datas.UnlockContent((int)m_type, m_itemIndex);
             PlayUnlockAnimation();
         }
@@ -137,14 +130,14 @@ public class SkinBtn : Component
     void Equip()
     {
         datas.SetCurrentUnlockableContent((int)m_type, m_itemIndex);
-        UpdateAllBtnAction?.Invoke();
+        ScreenEvents.current.skinButtonsRefresh.Raise();
     }
 
     /// <summary>Highlights the button, bursts, equips the item and punches the button; clicks are blocked meanwhile.</summary>
     public void PlayUnlockAnimation()
     {
         isUnlocking = true;
-        SetCanClickAction?.Invoke(false);
+        ScreenEvents.current.skinButtonsClickable.Raise(false);
         StartCoroutine(UnlockCR());
     }
 
@@ -162,6 +155,6 @@ public class SkinBtn : Component
         if (m_unlockFx != null) m_unlockFx.SetActive(false);
         yield return null;
         isUnlocking = false;
-        SetCanClickAction?.Invoke(true);
+        ScreenEvents.current.skinButtonsClickable.Raise(true);
     }
 }

@@ -1,4 +1,4 @@
-namespace Kestro.Tests;
+namespace Kestro.Engine.Tests;
 
 public class RunEventTests
 {
@@ -44,5 +44,34 @@ public class RunEventTests
         e.Raise(2);
         Assert.Equal(["first 1", "second 1", "second 2"], order);
         Assert.Equal([2], late.heard);
+    }
+
+    [Fact]
+    public void A_one_shot_raise_tells_each_handler_once_and_one_added_meanwhile_waits_for_the_next()
+    {
+        var e = new RunEvent();
+        var order = new List<string>();
+        e.Add(() => { order.Add("a"); e.Add(() => order.Add("late")); });
+        e.Add(() => order.Add("b"));
+        e.RaiseOnce();
+        Assert.Equal(["a", "b"], order);
+        e.RaiseOnce();
+        e.RaiseOnce();
+        Assert.Equal(["a", "b", "late"], order);
+    }
+
+    [Fact]
+    public void A_handler_that_fails_is_reported_and_the_others_are_still_told()
+    {
+        var e = new RunEvent<string, int>();
+        var heard = new List<string>();
+        var failures = new List<string>();
+        e.Add((s, n) => throw new InvalidOperationException($"{s}{n}"));
+        e.Add((s, n) => heard.Add($"{s}{n}"));
+        e.Raise("x", 1, failed => failures.Add(failed.Message));
+        Assert.Equal(["x1"], heard);
+        Assert.Equal(["x1"], failures);
+        Assert.Throws<InvalidOperationException>(() => e.Raise("y", 2));   // without a report the failure is the caller's
+        Assert.Equal(["x1"], heard);
     }
 }
