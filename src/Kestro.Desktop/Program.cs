@@ -267,7 +267,7 @@ public static class Program
             Application.isBatchMode = true;
             if (!TryBoot(launch)) return 1;
             // --verbose also counts the allocations after the first match, once every arena met so far is made.
-            GameManager.onLevelEnd += _ => host.MarkSteadyState();
+            MatchEvents.current.end.Add(_ => host.MarkSteadyState());
             exit = host.Run(options);
         }
         finally
