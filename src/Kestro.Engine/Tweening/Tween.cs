@@ -4,7 +4,9 @@ namespace Kestro.Engine;
 /// A running animation: something that moves over <see cref="Duration"/> seconds after <see cref="Delay"/>,
 /// possibly looping. Created through <see cref="Tweens"/> or the DO helpers, configured with the fluent
 /// options of <see cref="TweenSettings"/>, and advanced by the <see cref="TweenManager"/> once a frame after
-/// the routines. A killed tween is never reused, so a handle kept after the kill stays a dead tween.
+/// the routines. A killed tween is never reused, so a handle kept after the kill stays a dead tween. A tween that
+/// should play often (a gauge that follows every hit) is kept alive with <c>SetAutoKill(false)</c> and played again
+/// with <see cref="ValueTween{T}.PlayAgain(T, float)"/>, so that playing it makes no garbage.
 /// </summary>
 public abstract class Tween
 {
@@ -38,6 +40,8 @@ public abstract class Tween
     private protected double m_local;
     /// <summary>False until the first render after the start (or after a rewind).</summary>
     private protected bool m_rendered;
+    /// <summary>Counts the times the tween was played again, so that a render cut short by a replay stops there.</summary>
+    int m_plays;
 
     private protected Tween(float duration)
     {
@@ -167,6 +171,27 @@ public abstract class Tween
         if (!m_killed && !m_completed) m_playing = andPlay;
     }
 
+    /// <summary>
+    /// Sends a live top-level tween back to its very beginning and plays it, as if it had just been made: delay,
+    /// start-value capture, start callback and loops all happen again. A killed or nested tween stays as it is.
+    /// </summary>
+    private protected bool Replay(float duration)
+    {
+        if (m_killed || m_parent is not null) return false;
+        m_duration = duration > 0f ? duration : 0f;
+        m_elapsed = 0.0;
+        m_started = false;
+        m_startFired = false;
+        m_completed = false;
+        m_completedLoops = 0;
+        m_rendered = false;
+        m_loop = 0;
+        m_local = 0;
+        m_playing = true;
+        m_plays++;
+        return true;
+    }
+
     // ---- the engine side ----
 
     /// <summary>Captures the start values; called once, when the delay is over.</summary>
@@ -221,7 +246,8 @@ public abstract class Tween
             m_completedLoops = 0;
             return;
         }
-        if (!EnsureStarted(callbacks)) return;
+        int plays = m_plays;
+        if (!EnsureStarted(callbacks) || plays != m_plays) return;
 
         double t = elapsed - m_delay;
         int loop;
@@ -247,16 +273,19 @@ public abstract class Tween
         }
 
         Show(loop, local, callbacks);
-        if (m_killed) return;
+        // A callback or setter that killed the tween, or played it again from the start, ends this render.
+        if (m_killed || plays != m_plays) return;
 
         int doneLoops = complete ? m_loops : loop;
         if (!complete) m_completed = false;
         if (callbacks && m_onUpdate is not null) Fire(m_onUpdate);
-        while (m_completedLoops < doneLoops && !m_killed)
+        if (plays != m_plays) return;
+        while (m_completedLoops < doneLoops && !m_killed && plays == m_plays)
         {
             m_completedLoops++;
             if (callbacks && m_onStepComplete is not null) Fire(m_onStepComplete);
         }
+        if (plays != m_plays) return;
         if (m_completedLoops > doneLoops) m_completedLoops = doneLoops;
         if (complete && !m_completed && !m_killed)
         {
@@ -267,7 +296,9 @@ public abstract class Tween
 
     void Show(int loop, double local, bool callbacks)
     {
+        int plays = m_plays;
         ApplyAt(loop, local, callbacks);
+        if (plays != m_plays) return;
         m_loop = loop;
         m_local = local;
         m_rendered = true;

@@ -70,6 +70,31 @@ public abstract class ValueTween<T> : Tween where T : struct
         return this;
     }
 
+    /// <summary>
+    /// Plays this tween again from the beginning towards <paramref name="endValue"/> over <paramref name="duration"/>
+    /// seconds, as a new tween made with the same options would: the start value is read again when the delay is over
+    /// (a tween with a fixed start starts there again). No new tween is made, so keep the tween with
+    /// <c>SetAutoKill(false)</c> and ask <see cref="Tween.IsActive"/> first: a killed tween does not play again.
+    /// </summary>
+    public ValueTween<T> PlayAgain(T endValue, float duration)
+    {
+        if (!Replay(duration)) return this;
+        m_endInput = endValue;
+        m_end = endValue;
+        return this;
+    }
+
+    /// <summary>Plays this tween again from <paramref name="startValue"/> (see <see cref="PlayAgain(T, float)"/>).</summary>
+    public ValueTween<T> PlayAgain(T startValue, T endValue, float duration)
+    {
+        if (!Replay(duration)) return this;
+        m_start = startValue;
+        m_fixedStart = true;
+        m_endInput = endValue;
+        m_end = endValue;
+        return this;
+    }
+
     T Read() => m_getter is not null ? m_getter() : m_start;
 
     private protected override void Startup()

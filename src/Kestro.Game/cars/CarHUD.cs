@@ -175,8 +175,12 @@ public class CarHUD : Component
     /// <summary>Hit points changed to <paramref name="_ratio"/> of the maximum.</summary>
     public void UpdateLifeGauge(float _ratio)
     {
-        KillRedTween();
-        m_redPartTweener = Tweens.To(m_getRed!, m_setRed!, _ratio, RedPartDuration).SetDelay(RedPartDelay).SetEase(Ease.OutQuad).SetTarget(this);
+        // One tween per display, played again for every hit.
+        if (m_redPartTweener is ValueTween<float> { IsActive: true } red)
+            red.PlayAgain(_ratio, RedPartDuration);
+        else
+            m_redPartTweener = Tweens.To(m_getRed!, m_setRed!, _ratio, RedPartDuration)
+                .SetDelay(RedPartDelay).SetEase(Ease.OutQuad).SetTarget(this).SetAutoKill(false);
         SetFill(m_lifeGaugeGreenPartImg, _ratio);
         if (_ratio <= 0f)
             m_moveAndFadeContainer?.SetVisible(false, false);
@@ -327,12 +331,8 @@ public class CarHUD : Component
         m_subscribed = null;
     }
 
-    void KillRedTween()
-    {
-        if (m_redPartTweener != null && m_redPartTweener.IsActive)
-            m_redPartTweener.Kill();
-        m_redPartTweener = null;
-    }
+    // Stopped where it stands and kept for the next hit.
+    void KillRedTween() => m_redPartTweener?.Pause();
 
     static void SetFill(Image? img, float v)
     {

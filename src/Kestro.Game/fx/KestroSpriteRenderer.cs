@@ -49,25 +49,23 @@ public class KestroSpriteRenderer : Component
     public void UpdatePropertyBlock(float hue, float sat, float val, float g_amount, Color tint)
     {
         hueShift = hue; saturation = sat; value = val; grayscale = g_amount; color = tint;
-        Write(b =>
-        {
-            SetFloat(b, MaterialPropertyBlock.HueShiftProperty, hue);
-            SetFloat(b, MaterialPropertyBlock.SaturationProperty, sat);
-            SetFloat(b, MaterialPropertyBlock.ValueProperty, val);
-            SetFloat(b, MaterialPropertyBlock.GrayscaleProperty, g_amount);
-            if (Has(MaterialPropertyBlock.TintProperty)) b.SetColor(MaterialPropertyBlock.TintProperty, tint);
-        });
+        if (Begin() is not { } b) return;
+        SetFloat(b, MaterialPropertyBlock.HueShiftProperty, hue);
+        SetFloat(b, MaterialPropertyBlock.SaturationProperty, sat);
+        SetFloat(b, MaterialPropertyBlock.ValueProperty, val);
+        SetFloat(b, MaterialPropertyBlock.GrayscaleProperty, g_amount);
+        if (Has(MaterialPropertyBlock.TintProperty)) b.SetColor(MaterialPropertyBlock.TintProperty, tint);
+        End(b);
     }
 
     public void SetHSV(float hue, float sat, float val)
     {
         hueShift = hue; saturation = sat; value = val;
-        Write(b =>
-        {
-            SetFloat(b, MaterialPropertyBlock.HueShiftProperty, hue);
-            SetFloat(b, MaterialPropertyBlock.SaturationProperty, sat);
-            SetFloat(b, MaterialPropertyBlock.ValueProperty, val);
-        });
+        if (Begin() is not { } b) return;
+        SetFloat(b, MaterialPropertyBlock.HueShiftProperty, hue);
+        SetFloat(b, MaterialPropertyBlock.SaturationProperty, sat);
+        SetFloat(b, MaterialPropertyBlock.ValueProperty, val);
+        End(b);
     }
 
     public void SetHueShift(float hue) { hueShift = hue; WriteFloat(MaterialPropertyBlock.HueShiftProperty, hue); }
@@ -75,26 +73,37 @@ public class KestroSpriteRenderer : Component
     public void SetValue(float val) { value = val; WriteFloat(MaterialPropertyBlock.ValueProperty, val); }
     public void SetGrayScale(float amount) { grayscale = amount; WriteFloat(MaterialPropertyBlock.GrayscaleProperty, amount); }
 
-    /// <summary>Glides the hue shift to <paramref name="to"/>; a blend already running is paused and never finishes.</summary>
+    // The blend's tween and its callbacks are made once per sprite and played again for every blend.
+    Action<float>? m_writeBlend;
+    Action? m_blendDone;
+    float m_blendTo;
+
+    /// <summary>Glides the hue shift to <paramref name="to"/>; a blend already running stops there and never finishes.</summary>
     public Tween BlendHue(float to, float duration, Ease ease)
     {
-        if (m_blendTween is { IsActive: true }) m_blendTween.Pause();
         WriteFloat(MaterialPropertyBlock.HueDestinationProperty, to);
-        Tween tween = null!;
-        tween = Tweens.Float(0f, 1f, duration, f => WriteFloat(MaterialPropertyBlock.HueBlendProperty, f))
-            .SetEase(ease).SetTarget(this)
-            .OnComplete(() =>
-            {
-                if (!ReferenceEquals(m_blendTween, tween)) return;
-                hueShift = to;
-                Write(b =>
-                {
-                    SetFloat(b, MaterialPropertyBlock.HueShiftProperty, to);
-                    SetFloat(b, MaterialPropertyBlock.HueBlendProperty, 0f);
-                });
-            });
-        m_blendTween = tween;
-        return tween;
+        m_blendTo = to;
+        if (m_blendTween is FloatTween { IsActive: true } again)
+        {
+            again.PlayAgain(0f, 1f, duration);
+            again.SetEase(ease);
+            return again;
+        }
+        m_writeBlend ??= f => WriteFloat(MaterialPropertyBlock.HueBlendProperty, f);
+        m_blendDone ??= FinishBlend;
+        m_blendTween = Tweens.Float(0f, 1f, duration, m_writeBlend)
+            .SetEase(ease).SetTarget(this).SetAutoKill(false)
+            .OnComplete(m_blendDone);
+        return m_blendTween;
+    }
+
+    void FinishBlend()
+    {
+        hueShift = m_blendTo;
+        if (Begin() is not { } b) return;
+        SetFloat(b, MaterialPropertyBlock.HueShiftProperty, m_blendTo);
+        SetFloat(b, MaterialPropertyBlock.HueBlendProperty, 0f);
+        End(b);
     }
 
     bool Has(string property) => renderer?.sharedMaterial?.HasProperty(property) == true;
@@ -104,15 +113,22 @@ public class KestroSpriteRenderer : Component
         if (Has(property)) b.SetFloat(property, v);
     }
 
-    void WriteFloat(string property, float v) => Write(b => SetFloat(b, property, v));
+    void WriteFloat(string property, float v)
+    {
+        if (Begin() is not { } b) return;
+        SetFloat(b, property, v);
+        End(b);
+    }
 
-    void Write(Action<MaterialPropertyBlock> set)
+    /// <summary>The renderer's block, read into this sprite's own; null when there is no renderer.</summary>
+    MaterialPropertyBlock? Begin()
     {
         var r = renderer;
-        if (r == null) return;
+        if (r == null) return null;
         var b = propertyBlock;
         r.GetPropertyBlock(b);
-        set(b);
-        r.SetPropertyBlock(b);
+        return b;
     }
+
+    void End(MaterialPropertyBlock b) => renderer!.SetPropertyBlock(b);
 }

@@ -109,13 +109,23 @@ public class Scrap : Component, IPooledObj
         StartIdleSpin();
         transform.DOKill();
         transform.localScale = Vector3.Zero;
-        transform.DOScale(m_targetScale, AppearDuration);
+        // Pieces come out of the pool all match long: each keeps its one grow-in tween and plays it again.
+        if (m_appear is { IsActive: true })
+            m_appear.PlayAgain(new Vector3(m_targetScale), AppearDuration);
+        else
+            m_appear = Tweens.To(m_getScale ??= () => transform.localScale, m_setScale ??= v => transform.localScale = v,
+                new Vector3(m_targetScale), AppearDuration).SetTarget(this).SetAutoKill(false);
     }
+
+    ValueTween<Vector3>? m_appear;
+    Func<Vector3>? m_getScale;
+    Action<Vector3>? m_setScale;
 
     // Spins and moves of a piece that went back to the pool end with it, and it no longer lies anywhere.
     protected override void OnDisable()
     {
         transform.DOKill();
+        m_appear?.Pause();
         m_grid?.Remove(this);
     }
 

@@ -98,7 +98,7 @@ public class ScrapStack : Component
         scrap.OnCollect();
         scrap.hasBeenCollected = true;
         scrap.SetCollectable(false);
-        KillTween(ref m_stackValueTweener);
+        m_stackValueTweener?.Pause();
         m_currentStackGaugeFillTargetValue += scrap.value * m_gaugeIncBaseValue;
         UpdateCurrentStackGaugeValue();
 
@@ -184,7 +184,7 @@ public class ScrapStack : Component
     /// <summary>One piece of an unload: it flies into the garage and its value moves from the stack fill to the garage fill.</summary>
     public void RemoveStack(Scrap scrap, Vector3 targetPos, CarController? car, Garage? garage)
     {
-        KillTween(ref m_stackValueTweener);
+        m_stackValueTweener?.Pause();
         m_currentStackGaugeFillTargetValue = MathF.Max(0f, m_currentStackGaugeFillTargetValue - scrap.value * m_gaugeIncBaseValue);
         UpdateCurrentStackGaugeValue();
 
@@ -214,7 +214,12 @@ public class ScrapStack : Component
     {
         if (!isActiveAndEnabled)
             return;                                       // a switched-off stack starts no tweens; the target is kept
-        m_stackValueTweener = Tweens.To(m_getStackFill!, m_setStackFill!, m_currentStackGaugeFillTargetValue, FillTweenDuration).SetTarget(this);
+        // The stack's gauge shows the fill only: its one tween is played again for every change.
+        if (m_stackValueTweener is ValueTween<float> { IsActive: true } again)
+            again.PlayAgain(m_currentStackGaugeFillTargetValue, FillTweenDuration);
+        else
+            m_stackValueTweener = Tweens.To(m_getStackFill!, m_setStackFill!, m_currentStackGaugeFillTargetValue, FillTweenDuration)
+                .SetTarget(this).SetAutoKill(false);
     }
 
     public void UpdateCurrentGarageGaugeValue(CarController? car, Garage? garage)
@@ -260,7 +265,7 @@ public class ScrapStack : Component
         m_nextScrapPos = Vector3.Zero;
         currentTotalValue = 0f;
         isFull = false;
-        KillTween(ref m_stackValueTweener);
+        m_stackValueTweener?.Pause();
         m_currentStackGaugeFillValue = 0f;
         m_currentStackGaugeFillTargetValue = 0f;
         onUpdateStackGaugeValueAction?.Invoke(0f);
@@ -276,7 +281,7 @@ public class ScrapStack : Component
     /// <summary>The gauges' tweens belong to the car: switched off (a wreck taken away, a level cleared), they end with it.</summary>
     protected override void OnDisable()
     {
-        KillTween(ref m_stackValueTweener);
+        m_stackValueTweener?.Pause();
         KillTween(ref m_garageValueTweener);
     }
 

@@ -54,6 +54,55 @@ public class TweenTests
         Assert.Equal(2.5f, b.v, 2);
     }
 
+    [Fact]
+    public void A_kept_tween_plays_again_like_a_new_one_and_makes_no_garbage_doing_so()
+    {
+        using var host = new HeadlessHost(60);
+        var b = new Box { v = 1f };
+        int started = 0, completed = 0;
+        var t = TweenOf(b, 3f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f).SetAutoKill(false)
+            .OnStart(() => started++).OnComplete(() => completed++);
+        host.Step(60);
+        Assert.Equal((3f, 1, 1), (b.v, started, completed));
+        Assert.True(t.IsActive);
+
+        // Again, half-way through the second run: the delay waits, the start is read when it ends, callbacks fire again.
+        b.v = 5f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.PlayAgain(7f, 1f);
+        host.Step(14);
+        float inDelay = b.v;
+        host.Step(46);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(5f, inDelay);
+        Assert.Equal(6.5f, b.v, 2);                        // three quarters of the way
+        t.PlayAgain(4f, 9f, 0.5f);                         // cut short; a fixed start, jumped to when the delay ends
+        host.Step(15);
+        Assert.Equal(4f, b.v);
+        host.Step(30);
+        Assert.Equal((9f, 3, 2), (b.v, started, completed));
+        Assert.Equal(0, after - before);
+
+        // Played again from inside its own setter (a gauge that rolls over when full), it starts over cleanly.
+        var roll = new Box();
+        ValueTween<float> r = null!;
+        int rolled = 0;
+        r = Tweens.To(() => roll.v, x => { roll.v = x; if (x >= 1f && rolled++ == 0) r.PlayAgain(0f, 0.5f, 0.5f); }, 1f, 0.5f)
+            .SetEase(Ease.Linear).SetAutoKill(false);
+        host.Step(31);
+        Assert.Equal((1, false), (rolled, r.IsComplete));
+        host.Step(15);
+        Assert.Equal(16f / 60f, roll.v, 3);                 // from 0 again, 16 frames on
+        host.Step(30);
+        Assert.Equal((0.5f, true, true), (roll.v, r.IsComplete, r.IsActive));
+
+        // A killed tween stays dead.
+        t.Kill();
+        t.PlayAgain(0f, 1f);
+        host.Step(60);
+        Assert.Equal(9f, b.v);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 0.25f, 2.5f)]    // second loop, a quarter in
     [InlineData(LoopType.Yoyo, 0.25f, 7.5f)]       // second loop coming back

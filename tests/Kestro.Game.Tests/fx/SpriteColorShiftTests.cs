@@ -56,16 +56,19 @@ public class SpriteColorShiftTests : IDisposable
     }
 
     [Fact]
-    public void A_hue_blend_ends_on_its_shift_and_a_second_blend_pauses_the_first_for_good()
+    public void A_hue_blend_ends_on_its_shift_and_a_second_blend_replaces_the_first_for_good()
     {
         var s = Sprite(KestroSpriteRenderer.NewMaterial(Color.white));
-        var first = s.BlendHue(0.2f, 1f, Ease.Linear);
+        s.BlendHue(0.2f, 1f, Ease.Linear);
         m_host.RunSeconds(0.5f);
         float midway = Block(s).GetFloat(MaterialPropertyBlock.HueBlendProperty);
         Assert.InRange(midway, 0.4f, 0.6f);
 
+        // The second blend starts over from no blend at all, and the first never lands on its own shift.
         s.BlendHue(0.7f, 0.5f, Ease.Linear);
-        Assert.False(first.IsPlaying);
+        m_host.Step(2);
+        Assert.InRange(Block(s).GetFloat(MaterialPropertyBlock.HueBlendProperty), 0f, 0.1f);
+        Assert.Equal(0f, s.hueShift);
         m_host.RunSeconds(1f);
         var b = Block(s);
         Assert.Equal((0.7f, 0f), (b.GetFloat(MaterialPropertyBlock.HueShiftProperty), b.GetFloat(MaterialPropertyBlock.HueBlendProperty)));
