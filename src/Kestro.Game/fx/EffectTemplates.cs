@@ -4,8 +4,8 @@ using Kestro.Engine;
 namespace Kestro;
 
 /// <summary>
-/// The game's one-shot effects, built from particle systems. Each removes itself once its particles are
-/// done; spawned under the level, it also goes with the level.
+/// The game's one-shot effects, built from particle systems. Each is over once its particles are done; the effects
+/// manager then keeps it, switched off, for the next effect of its kind.
 /// </summary>
 public static class EffectTemplates
 {
@@ -36,11 +36,14 @@ public static class EffectTemplates
 
     static Template Template(EffectRecipe recipe) => new(recipe.name, () => Build(recipe));
 
-    /// <summary>Builds an effect: a root that removes itself after the recipe's lifetime, one burst per layer.</summary>
+    /// <summary>
+    /// Builds an effect: a root that is over after the recipe's lifetime (the effects manager then keeps it for the
+    /// next one), one burst per layer.
+    /// </summary>
     internal static GameObject Build(EffectRecipe recipe)
     {
         var root = new GameObject(recipe.name);
-        EngineObject.Destroy(root, recipe.lifetime);
+        root.AddComponent<PooledEffect>().lifetime = recipe.lifetime;
         root.transform.localPosition = recipe.localPosition;
         foreach (var layer in recipe.layers)
             Burst(root, layer);

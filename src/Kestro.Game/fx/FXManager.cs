@@ -77,7 +77,14 @@ public class FXManager : Singleton<FXManager>
         var cam = GameManager.Instance?.Camera ?? Camera.main;
         if (m_confettiTemplate == null || cam == null)
             return;
-        m_confettiTemplate.Instantiate(cam.transform);
+        if (TakeKept(m_confettiTemplate) is { } kept)
+        {
+            // Under the camera at the effect's own local pose, as it was made.
+            kept.transform.SetParent(cam.transform, false);
+            kept.gameObject.SetActive(true);
+            return;
+        }
+        Keep(m_confettiTemplate, m_confettiTemplate.Instantiate(cam.transform));
     }
 
     /// <summary>A copy of <paramref name="template"/> at <paramref name="pos"/>, upright, under the live level.</summary>
@@ -86,7 +93,71 @@ public class FXManager : Singleton<FXManager>
         if (template == null)
             return null;
         var parent = GameManager.Instance?.level?.transform;
-        return template.Instantiate(pos, Quaternion.Identity, parent);
+        if (TakeKept(template) is { } kept)
+        {
+            var t = kept.transform;
+            t.SetParent(parent, false);
+            t.SetPositionAndRotation(pos, Quaternion.Identity);
+            kept.gameObject.SetActive(true);
+            return kept.gameObject;
+        }
+        return Keep(template, template.Instantiate(pos, Quaternion.Identity, parent));
+    }
+
+    // ---- kept effects ----
+    // An effect that is over goes back here, switched off under this manager, and the next effect of its template
+    // plays it again: a match makes each effect only as often as it shows at one time. Effects still showing when
+    // their level is removed come back too, so that the next level starts with them all.
+
+    readonly Dictionary<Template, Stack<PooledEffect>> m_kept = new();
+    readonly List<PooledEffect> m_showing = new();
+
+    PooledEffect? TakeKept(Template template)
+    {
+        if (!m_kept.TryGetValue(template, out var stack))
+            return null;
+        while (stack.Count > 0)
+        {
+            var fx = stack.Pop();
+            if (fx == null) continue;               // went with something else that was destroyed
+            m_showing.Add(fx);
+            return fx;
+        }
+        return null;
+    }
+
+    GameObject Keep(Template template, GameObject go)
+    {
+        if (go.GetComponent<PooledEffect>() is { } fx)
+        {
+            fx.m_owner = this;
+            fx.m_template = template;
+            m_showing.Add(fx);
+        }
+        return go;
+    }
+
+    /// <summary>Takes back an effect that is over: switched off and kept for its template's next effect.</summary>
+    internal void TakeBack(PooledEffect fx)
+    {
+        m_showing.Remove(fx);
+        if (fx.m_template == null) { Destroy(fx.gameObject); return; }
+        fx.gameObject.SetActive(false);
+        fx.transform.SetParent(transform, false);
+        if (!m_kept.TryGetValue(fx.m_template, out var stack))
+            m_kept[fx.m_template] = stack = new Stack<PooledEffect>();
+        stack.Push(fx);
+    }
+
+    /// <summary>Takes back every effect still showing (its level is about to go).</summary>
+    public void TakeBackAll()
+    {
+        for (int i = m_showing.Count - 1; i >= 0; i--)
+        {
+            var fx = m_showing[i];
+            if (fx != null) TakeBack(fx);
+            else m_showing.RemoveAt(i);
+        }
     }
 
     // ---- fade curtain ----

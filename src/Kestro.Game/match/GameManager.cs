@@ -225,6 +225,9 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Destroys the live level object, if any.</summary>
     public void RemoveCurrentLevel()
     {
+        // Effects still showing are kept for the next level rather than going with this one.
+        if (m_currentLevel != null && FXManager.Instance is { } fx)
+            fx.TakeBackAll();
         if (m_currentLevel != null)
             Destroy(m_currentLevel.gameObject);
         m_currentLevel = null;

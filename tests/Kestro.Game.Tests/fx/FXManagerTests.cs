@@ -164,6 +164,38 @@ public class FXManagerTests
     }
 
     [Fact]
+    public void An_effect_that_is_over_is_kept_and_played_again_and_a_level_change_does_not_take_it()
+    {
+        using var f = new MatchFixture(loadOnStart: false);
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        (f.Manager, f.Fx) = MatchScene.Compose();
+        f.WaitForLoad();
+
+        f.Fx.SpawnMineExplosion(Vector3.Zero);
+        var first = Assert.Single(GameObject.FindObjectsOfType<PooledEffect>());
+        f.Host.RunSeconds(3.1f);
+        Assert.False(first.gameObject.activeSelf);
+
+        // The next one is the same effect, where it is asked for, bursting again from the start.
+        var p = new Vector3(2, 0, -3);
+        f.Fx.SpawnMineExplosion(p);
+        Assert.Same(first, Assert.Single(GameObject.FindObjectsOfType<PooledEffect>()));
+        Assert.Same(f.Level.transform, first.transform.parent);
+        Assert.True(Vector3.Distance(p, first.transform.position) < 1e-4f);
+        f.Host.Step(2);
+        Assert.Contains(first.GetComponentsInChildren<ParticleSystem>(), s => s.particleCount > 0);
+
+        // Still showing when the level goes: taken back, and there for the next level.
+        f.Reload();
+        Assert.True(first != null);
+        Assert.False(first.gameObject.activeSelf);
+        f.Fx.SpawnMineExplosion(p);
+        Assert.Same(first, Assert.Single(GameObject.FindObjectsOfType<PooledEffect>()));
+        Assert.Same(f.Level.transform, first.transform.parent);
+    }
+
+    [Fact]
     public void The_composed_scene_loads_a_level_clears_the_cover_and_its_effects_remove_themselves()
     {
         using var f = new MatchFixture(loadOnStart: false);
