@@ -200,12 +200,12 @@ internal sealed class ArenaBuilder
         {
             float inner = r * band, outer = Math.Min(radius, (r + 1) * band);
             var c = (r & 1) == 0 ? style.groundA : style.groundB;
-            var m = r == 0 ? MeshFactory.Disc(outer, 40) : MeshFactory.Ring(inner, outer, 56);
+            var m = r == 0 ? Unit.Disc(outer, 40) : Unit.Ring(inner, outer, 56);
             ringMesh.Append(m, Vector3.Zero, Quaternion.Identity, Vector3.One, c);
         }
         m_floor.Append(Finish(ringMesh, "Rings"), Vector3.Zero, Quaternion.Identity, Vector3.One, Color.white);
-        m_floor.Append(MeshFactory.Ring(radius - 0.8f, radius, 64), new Vector3(0, 0.02f, 0), Quaternion.Identity, Vector3.One, style.groundLine);
-        m_floor.Append(MeshFactory.Ring(band * 0.45f, band * 0.7f, 40), new Vector3(0, 0.02f, 0), Quaternion.Identity, Vector3.One, style.accentA);
+        m_floor.Append(Unit.Ring(radius - 0.8f, radius, 64), new Vector3(0, 0.02f, 0), Quaternion.Identity, Vector3.One, style.groundLine);
+        m_floor.Append(Unit.Ring(band * 0.45f, band * 0.7f, 40), new Vector3(0, 0.02f, 0), Quaternion.Identity, Vector3.One, style.accentA);
         OuterLand();
         GroundCollider(2 * radius + 4f, 2 * radius + 4f);
     }
@@ -224,7 +224,7 @@ internal sealed class ArenaBuilder
         FloorQuad(width / 2 - band, -depth / 2, band, depth, 0.02f, style.groundLine);
     }
 
-    void OuterLand() => m_floor.Append(MeshFactory.Plane(260f, 260f), new Vector3(0, -0.06f, 0), Quaternion.Identity, Vector3.One, style.outerGround);
+    void OuterLand() => m_floor.Append(Unit.Plane(260f, 260f), new Vector3(0, -0.06f, 0), Quaternion.Identity, Vector3.One, style.outerGround);
 
     void GroundCollider(float width, float depth)
     {
@@ -312,18 +312,18 @@ internal sealed class ArenaBuilder
         // Centre height so that the top face reaches the floor at the low end.
         float y = length / 2 * MathF.Sin(a) - thickness / 2 * MathF.Cos(a);
         var b = NewBuilder();
-        b.Append(MeshFactory.Box(new Vector3(width, thickness, length)), Vector3.Zero, Quaternion.Identity, Vector3.One, style.accentB);
+        b.Append(Unit.Box(new Vector3(width, thickness, length)), Vector3.Zero, Quaternion.Identity, Vector3.One, style.accentB);
         for (int i = 0; i < 3; i++)
         {
             float cz = -length / 2 + length * (i + 1) / 4f;
-            foreach (int side in new[] { -1, 1 })
-                b.Append(MeshFactory.Box(new Vector3(width * 0.42f, 0.05f, 0.45f)),
+            for (int side = -1; side <= 1; side += 2)
+                b.Append(Unit.Box(new Vector3(width * 0.42f, 0.05f, 0.45f)),
                     new Vector3(side * width * 0.2f, thickness / 2 + 0.02f, cz - 0.35f), MathX.Euler(0, side * -35f, 0), Vector3.One, style.accentA);
         }
         // A solid body under the deck down into the floor: a car coming at the high end from behind meets a
         // wall instead of wedging under the deck and being pressed into the ground.
         float body = length * MathF.Sin(a) * MathF.Cos(a) + 0.3f;
-        b.Append(MeshFactory.Box(new Vector3(width * 0.96f, body, length * 0.995f)), new Vector3(0, -thickness / 2 - body / 2, 0), Quaternion.Identity, Vector3.One, style.wall);
+        b.Append(Unit.Box(new Vector3(width * 0.96f, body, length * 0.995f)), new Vector3(0, -thickness / 2 - body / 2, 0), Quaternion.Identity, Vector3.One, style.wall);
         // Pitched so that +Z (the far end) is high.
         var go = Solid("Ramp", m_geometry, Finish(b, "Ramp"), s_surface, new Vector3(x, y, z), MathX.Euler(-angle, yaw, 0));
         go.layer = groundLayer;
@@ -338,7 +338,7 @@ internal sealed class ArenaBuilder
         for (int i = 0; i < 3; i++)
         {
             var c = i == 1 ? style.accentA : style.prop;
-            b.Append(MeshFactory.Torus(0.55f, 0.25f, 20, 8), new Vector3(0, 0.25f + i * 0.5f, 0), Quaternion.Identity, Vector3.One, c);
+            b.Append(Unit.Torus(0.55f, 0.25f, 20, 8), new Vector3(0, 0.25f + i * 0.5f, 0), Quaternion.Identity, Vector3.One, c);
         }
         var go = Solid("TyreStack", m_geometry, Finish(b, "TyreStack"), s_surface, new Vector3(x, 0, z), Quaternion.Identity);
         go.layer = obstacleLayer;
@@ -362,26 +362,46 @@ internal sealed class ArenaBuilder
     // ---- scenery (decoration outside the play area, merged) ----
 
     /// <summary>
-    /// Unit primitives for the scenery, built once: each part is a scaled copy, so building a level makes no
-    /// throw-away mesh per tree, block or post.
+    /// The primitives the arena's parts are made of, each built once: scenery parts are scaled copies of unit
+    /// shapes, and the floor, ramps and tyre stacks ask for theirs by size, which an arena asks for again every time it
+    /// is built. So a level build makes no throw-away mesh per tree, block, ring or tyre.
     /// </summary>
     static class Unit
     {
-        static readonly Dictionary<(int, int, int), Mesh> s_meshes = new();
+        const int KCylinder = 0, KCone = 1, KSphere = 2, KTorus = 3, KBox = 4, KDisc = 5, KRing = 6, KPlane = 7;
+        static readonly Dictionary<(int, float, float, float, int, int), Mesh> s_meshes = new();
         public static readonly Mesh box = MeshFactory.Box(Vector3.One);
 
-        static Mesh Get(int kind, int a, int b, Func<Mesh> make)
+        static Mesh Get(int kind, float a, float b, float c, int n, int m)
         {
+            var key = (kind, a, b, c, n, m);
             lock (s_meshes)
             {
-                if (!s_meshes.TryGetValue((kind, a, b), out var m)) s_meshes[(kind, a, b)] = m = make();
-                return m;
+                if (!s_meshes.TryGetValue(key, out var mesh)) s_meshes[key] = mesh = Make(kind, a, b, c, n, m);
+                return mesh;
             }
         }
 
-        public static Mesh Cylinder(int segments) => Get(0, segments, 0, () => MeshFactory.Cylinder(1f, 1f, segments));
-        public static Mesh Cone(int segments) => Get(1, segments, 0, () => MeshFactory.Cone(1f, 1f, segments));
-        public static Mesh Sphere(int lon, int lat) => Get(2, lon, lat, () => MeshFactory.Sphere(1f, lon, lat));
+        static Mesh Make(int kind, float a, float b, float c, int n, int m) => kind switch
+        {
+            KCylinder => MeshFactory.Cylinder(1f, 1f, n),
+            KCone => MeshFactory.Cone(1f, 1f, n),
+            KSphere => MeshFactory.Sphere(1f, n, m),
+            KTorus => MeshFactory.Torus(a, b, n, m),
+            KBox => MeshFactory.Box(new Vector3(a, b, c)),
+            KDisc => MeshFactory.Disc(a, n),
+            KRing => MeshFactory.Ring(a, b, n),
+            _ => MeshFactory.Plane(a, b),
+        };
+
+        public static Mesh Cylinder(int segments) => Get(KCylinder, 0f, 0f, 0f, segments, 0);
+        public static Mesh Cone(int segments) => Get(KCone, 0f, 0f, 0f, segments, 0);
+        public static Mesh Sphere(int lon, int lat) => Get(KSphere, 0f, 0f, 0f, lon, lat);
+        public static Mesh Torus(float major, float minor, int segments, int sides) => Get(KTorus, major, minor, 0f, segments, sides);
+        public static Mesh Box(Vector3 size) => Get(KBox, size.X, size.Y, size.Z, 0, 0);
+        public static Mesh Disc(float radius, int segments) => Get(KDisc, radius, 0f, 0f, segments, 0);
+        public static Mesh Ring(float inner, float outer, int segments) => Get(KRing, inner, outer, 0f, segments, 0);
+        public static Mesh Plane(float width, float depth) => Get(KPlane, width, depth, 0f, 0, 0);
     }
 
     /// <summary>Stepped stands with a crowd of coloured blocks, facing the arena.</summary>
