@@ -150,6 +150,19 @@ public static class WeaponBuilder
 
     static Mesh? s_mineMesh;
 
+    // The danger disc and its stroke by reach: every mine of a reach shares them (mines are made all match long).
+    static readonly Dictionary<float, (Mesh disc, Mesh ring)> s_mineZones = new();
+
+    static (Mesh disc, Mesh ring) MineZoneMeshes(float reach)
+    {
+        lock (s_mineZones)
+        {
+            if (!s_mineZones.TryGetValue(reach, out var zone))
+                s_mineZones[reach] = zone = (MeshFactory.Disc(reach, 32), MeshFactory.Ring(reach * 0.88f, reach, 40));
+            return zone;
+        }
+    }
+
     static Template MineTemplate(WeaponTuning t) => new("Mine", () =>
     {
         var go = new GameObject("Mine") { layer = Layers.Projectile };
@@ -175,9 +188,10 @@ public static class WeaponBuilder
         var zone = CarParts.Child(go.transform, "Zone", new Vector3(0, 0.02f, 0));
         float reach = MathF.Max(0.1f, t.range);
         var zoneDisc = CarParts.Child(zone.transform, "ZoneDisc", Vector3.Zero);
-        mine.m_zoneRdr = CarParts.Visual(zoneDisc, MeshFactory.Disc(reach, 32), new Material(ShaderKind.Transparent, mine.m_blinkColorArray[0]) { name = "MineZone" });
+        var (discMesh, ringMesh) = MineZoneMeshes(reach);
+        mine.m_zoneRdr = CarParts.Visual(zoneDisc, discMesh, new Material(ShaderKind.Transparent, mine.m_blinkColorArray[0]) { name = "MineZone" });
         var stroke = CarParts.Child(zone.transform, "ZoneStroke", new Vector3(0, 0.005f, 0));
-        mine.m_strokeRdr = CarParts.Visual(stroke, MeshFactory.Ring(reach * 0.88f, reach, 40), new Material(ShaderKind.Unlit, CarParts.taillight) { name = "MineStroke" });
+        mine.m_strokeRdr = CarParts.Visual(stroke, ringMesh, new Material(ShaderKind.Unlit, CarParts.taillight) { name = "MineStroke" });
         mine.m_zoneParent = zone.transform;
         return go;
     });
