@@ -55,13 +55,29 @@ public sealed class DesktopServices : IAnalyticsService, ISocialSdk, IRatingProm
 
     public bool isReachable => reachableOverride ?? CachedNetworkUp();
 
-    // Asking the system reads every interface's files; the game polls each game second, which a fast headless
-    // run makes hundreds of times a real second. Once a real second is plenty.
+    // Asking the system reads every interface's files and makes garbage each time, and the game polls each game
+    // second. The answer can only change when the system reports a change of addresses or of availability, so it is
+    // asked again only then; where the system cannot report changes, at most once a real second.
     long m_reachableAt = long.MinValue;
     bool m_reachable;
+    int m_seenChanges = -1;
+
+    static int s_changes;
+    static int s_watch;            // 0 not tried, 1 watching, -1 not available
 
     bool CachedNetworkUp()
     {
+        if (Volatile.Read(ref s_watch) == 0) Watch();
+        if (s_watch > 0)
+        {
+            int changes = Volatile.Read(ref s_changes);
+            if (changes != m_seenChanges)
+            {
+                m_seenChanges = changes;
+                m_reachable = AnyNetworkUp();
+            }
+            return m_reachable;
+        }
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (m_reachableAt == long.MinValue || now - m_reachableAt >= System.Diagnostics.Stopwatch.Frequency)
         {
@@ -69,6 +85,21 @@ public sealed class DesktopServices : IAnalyticsService, ISocialSdk, IRatingProm
             m_reachableAt = now;
         }
         return m_reachable;
+    }
+
+    static void Watch()
+    {
+        if (Interlocked.CompareExchange(ref s_watch, -1, 0) != 0) return;
+        try
+        {
+            NetworkChange.NetworkAddressChanged += (_, _) => Interlocked.Increment(ref s_changes);
+            NetworkChange.NetworkAvailabilityChanged += (_, _) => Interlocked.Increment(ref s_changes);
+            Volatile.Write(ref s_watch, 1);
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or NetworkInformationException or InvalidOperationException)
+        {
+            // No change reports here: the timed poll stands in.
+        }
     }
 
     static bool AnyNetworkUp()
