@@ -86,6 +86,7 @@ public static class GameBoot
         Kestro.Scene.MainScene.UI.ShopScreens.Compose(parts);
         Kestro.Scene.MainScene.UI.RewardRoomScreens.Compose(parts);
         ReplayButtons.Compose(parts.ui);
+        Kestro.Scene.MainScene.UI.ReplaysPopup.Compose(parts.ui);
         AttractMode.Compose(parts.ui);
 
         CarHUDContent.Distributor(parts.ui.transform);

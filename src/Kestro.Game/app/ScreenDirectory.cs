@@ -26,6 +26,7 @@ public static class ScreenDirectory
         ["shop-3"] = ui => Kestro.Scene.MainScene.UI.ShopScreens.Open(ui, 2),
         ["cards"] = ui => ui.OpenPanel<Kestro.Scene.MainScene.UI.BonusCardsPanel>(),
         ["controls"] = ui => ui.OpenPopup<Kestro.Scene.MainScene.UI.ControlsPopup>(),
+        ["replays"] = Kestro.Scene.MainScene.UI.ReplaysPopup.Open,
     };
 
     public static IReadOnlyCollection<string> names => s_openers.Keys;
@@ -46,6 +47,7 @@ public static class ScreenDirectory
         [typeof(Kestro.Scene.MainScene.UI.BonusCardsPanel)] = "cards",
         [typeof(Kestro.Scene.MainScene.UI.GamePanel)] = "game",
         [typeof(Kestro.Scene.MainScene.UI.ControlsPopup)] = "controls",
+        [typeof(Kestro.Scene.MainScene.UI.ReplaysPopup)] = "replays",
     };
 
     /// <summary>The outside name of a screen class ("main", "settings", "game"...); a screen not listed goes by its class name in lower case.</summary>

@@ -30,6 +30,7 @@ public class ReplayOverlay : Component
     Action? m_keys;
     double m_length;
     bool m_marked;
+    int m_framesAfterEnd;
 
     /// <summary>The speed the replay plays at when it plays (also while paused), and whether it stands still.</summary>
     public float speed { get; private set; } = 1f;
@@ -118,7 +119,12 @@ public class ReplayOverlay : Component
         if (m_player?.m_replay is { } r) m_length = r.seconds;
     }
 
-    protected override void LateUpdate() => Show();
+    protected override void LateUpdate()
+    {
+        Show();
+        // Watched by the computer: a moment on the end's line, then back.
+        if (m_player is { finished: true } && ReplayWatch.leaveAtEnd && ReplayWatch.watching && ++m_framesAfterEnd == 90) ReplayWatch.Leave();
+    }
 
     void Show()
     {

@@ -40,6 +40,9 @@ public static class ReplayWatch
         return true;
     }
 
+    /// <summary>Leave by itself a moment after the end (the computer watching, in an autoplay run); cleared on leaving.</summary>
+    public static bool leaveAtEnd;
+
     static Replay? s_watched;
     static Action? s_left;
     static Func<string, GameLaunch>? s_prepare;
@@ -52,6 +55,7 @@ public static class ReplayWatch
         s_watched = null;
         s_left = null;
         s_prepare = null;
+        leaveAtEnd = false;
         left?.Invoke();
     }
 

@@ -55,6 +55,8 @@ public class MenuAutoplay : Component
             yield return null;
         }
         yield return new WaitForSeconds(m_thinkTime);
+        // The replays list plays itself (a replay watched, then closed); the menu goes on after it.
+        while (m_ui?.activePopup is ReplaysPopup) yield return null;
 
         if (m_ui?.activePopup is ItemUnlockPopup gift)
         {
