@@ -18,9 +18,6 @@ public class VirtualCamera : Component
     // Damping of d seconds closes 99% of the gap in d seconds (exp(-ln 100)).
     const float DampingConstant = 4.6051702f;
 
-    static readonly List<VirtualCamera> s_enabled = new();
-    static long s_sequence;
-
     int m_priority;
     long m_sequence;
     bool m_hasPrevious;
@@ -50,7 +47,7 @@ public class VirtualCamera : Component
     public CameraBlendDefinition? blendIn;
 
     /// <summary>Every enabled virtual camera in an active object, in the order they were enabled.</summary>
-    public static IReadOnlyList<VirtualCamera> allEnabled => s_enabled;
+    public static IReadOnlyList<VirtualCamera> allEnabled => RunContext.current.virtualCameras;
 
     /// <summary>
     /// Higher wins. Setting a value that does not lower the priority also makes this camera the most recent one of its
@@ -61,13 +58,16 @@ public class VirtualCamera : Component
         get => m_priority;
         set
         {
-            if (value >= m_priority) m_sequence = ++s_sequence;
+            if (value >= m_priority) m_sequence = NextSequence();
             m_priority = value;
         }
     }
 
     /// <summary>Makes this camera the most recent one of its priority without changing it.</summary>
-    public void MoveToTopOfPrioritySubqueue() => m_sequence = ++s_sequence;
+    public void MoveToTopOfPrioritySubqueue() => m_sequence = NextSequence();
+
+    // Before the camera is on an object (a field set in its builder) the current run counts.
+    long NextSequence() => ++(IsAttached ? runtime.context : RunContext.current).virtualCameraSequence;
 
     /// <summary>What this camera asks to be shown, noise included (valid after the camera's first update).</summary>
     public CameraState State => m_hasPrevious ? m_state : ComputeRaw(0f, true);
@@ -86,20 +86,21 @@ public class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
-        if (!s_enabled.Contains(this)) s_enabled.Add(this);
-        m_sequence = ++s_sequence;
+        var enabled = runtime.context.virtualCameras;
+        if (!enabled.Contains(this)) enabled.Add(this);
+        m_sequence = NextSequence();
         m_noise ??= GetComponent<CameraNoise>();
         m_hasPrevious = false;
     }
 
     protected internal override void OnDisable()
     {
-        s_enabled.Remove(this);
+        runtime.context.virtualCameras.Remove(this);
         m_hasPrevious = false;
         IsLive = false;
     }
 
-    protected internal override void OnDestroy() => s_enabled.Remove(this);
+    protected internal override void OnDestroy() => runtime.context.virtualCameras.Remove(this);
 
     /// <summary>Moves the camera toward its targets by <paramref name="deltaTime"/> seconds and records its state.</summary>
     internal void UpdateState(float deltaTime)

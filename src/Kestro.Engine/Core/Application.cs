@@ -3,25 +3,26 @@ namespace Kestro.Engine;
 /// <summary>What the game knows of the running application.</summary>
 public static class Application
 {
-    static string s_dataPath = "";
-
     /// <summary>Frames per second the window host aims at; -1 leaves it to the platform.</summary>
     public static int targetFrameRate { get; set; } = 60;
 
-    /// <summary>Folder for the save file and the preferences; set by the host at start.</summary>
+    /// <summary>
+    /// Folder for the save file and the preferences of the current run (<see cref="RunContext.dataPath"/>); set by the
+    /// host at start. Set before a run starts, it is the folder of the runs this flow starts next.
+    /// </summary>
     public static string persistentDataPath
     {
-        get => s_dataPath;
-        set => s_dataPath = value ?? "";
+        get => RunContext.current.dataPath;
+        set => RunContext.current.dataPath = value;
     }
 
     public static bool isPlaying => GameRuntime.Current is not null;
-    public static bool isFocused { get; internal set; } = true;
+    public static bool isFocused { get => RunContext.current.isFocused; internal set => RunContext.current.isFocused = value; }
     public static bool isEditor => false;
     public static bool isBatchMode { get; set; }
 
     /// <summary>True when the last attempt to save the player's progress failed (the executable's exit code tells it).</summary>
-    public static bool lastSaveFailed { get; set; }
+    public static bool lastSaveFailed { get => RunContext.current.lastSaveFailed; set => RunContext.current.lastSaveFailed = value; }
     /// <summary>Whether the window draws the frame rate in its corner (F3 toggles it too).</summary>
     public static bool showFrameRate { get; set; }
     public static string version { get; set; } = "1.0.0";

@@ -48,6 +48,9 @@ public abstract class Component : EngineObject
 
     internal override GameRuntime? OwnerRuntime => m_gameObject?.m_runtime;
 
+    /// <summary>True once the component is on an object.</summary>
+    protected bool IsAttached => m_gameObject is not null;
+
     public string tag
     {
         get => gameObject.tag;

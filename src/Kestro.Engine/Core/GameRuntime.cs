@@ -26,14 +26,17 @@ public sealed class GameRuntime : IDisposable
     double m_fixedAccumulator;
     bool m_quitDone, m_disposed;
 
-    public GameRuntime()
+    public GameRuntime() : this(null) { }
+
+    /// <summary>A run keeping its files in <paramref name="dataPath"/> (null: the folder of the context it starts from).</summary>
+    internal GameRuntime(string? dataPath)
     {
+        context = new RunContext(RunContext.current, dataPath);
         m_systems = new List<(int, Action)>[Enum.GetValues<EnginePhase>().Length];
         for (int i = 0; i < m_systems.Length; i++) m_systems[i] = new();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry(this);
         Bind(this);
-        Application.isFocused = true;
         StartServices();
     }
 
@@ -45,9 +48,12 @@ public sealed class GameRuntime : IDisposable
     {
         RenderSettings.Reset();
         PostProcessing.Reset();
-        Input.OnRunStarted(this);
+        context.input.Attach(this);
         AudioSystem.OnRunStarted(this);
     }
+
+    /// <summary>This run's input, screen, preferences, data folder, cameras, selectables and canvas layers.</summary>
+    public RunContext context { get; }
 
     /// <summary>
     /// The runtime bound to this flow: the last one created or framed here. Objects and components reach their own run
@@ -518,9 +524,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Window focus lost (pause) or regained (resume).</summary>
     public void SetFocus(bool focused)
     {
-        if (Application.isFocused == focused) return;
+        if (context.isFocused == focused) return;
         Bind(this);
-        Application.isFocused = focused;
+        context.isFocused = focused;
         foreach (var c in LiveComponents())
         {
             try

@@ -21,10 +21,7 @@ public sealed class NestedRun
     public static void SetHostHook(Action<GameRuntime>? hook) => s_hostHook = hook;
 
     readonly GameRuntime m_outer;
-    readonly string m_outerDataPath;
-    readonly bool m_outerFocused;
     readonly List<(PropertyInfo property, object? value)> m_settings = new();
-    List<ICanvasRenderer> m_canvases = new();
     Action? m_ended;
 
     /// <summary>The nested run's runtime.</summary>
@@ -41,17 +38,15 @@ public sealed class NestedRun
     NestedRun(GameRuntime outer, string dataPath)
     {
         m_outer = outer;
-        m_outerDataPath = Application.persistentDataPath;
-        m_outerFocused = Application.isFocused;
         this.dataPath = dataPath;
         PlayerPrefs.Save();
-        // The scene-wide drawing settings (sky, fog, light, post effects) and the canvases drawn are the outer run's.
+        // The scene-wide drawing settings (sky, fog, light, post effects) are the outer run's.
         foreach (var type in new[] { typeof(RenderSettings), typeof(PostProcessing) })
             foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Static))
                 if (p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0) m_settings.Add((p, p.GetValue(null)));
-        m_canvases = CanvasRenderers.TakeAll();
-        Application.persistentDataPath = dataPath;
-        runtime = new GameRuntime();
+        // The nested run starts on the outer one's window and devices, with a data folder, preferences and canvas
+        // layers of its own.
+        runtime = new GameRuntime(dataPath);
         s_hostHook?.Invoke(runtime);
     }
 
@@ -79,9 +74,9 @@ public sealed class NestedRun
                 try { property.SetValue(null, value); }
                 catch (Exception e) when (e is TargetInvocationException or ArgumentException) { Debug.LogWarning($"Nested run: {property.Name} could not be put back: {e.Message}"); }
             }
-            CanvasRenderers.PutBack(m_canvases);
-            Application.persistentDataPath = m_outerDataPath;
-            Application.isFocused = m_outerFocused;
+            // The window and the devices come back as the nested run left them.
+            m_outer.context.screen.TakeFrom(runtime.context.screen);
+            m_outer.context.input.TakeAllFrom(runtime.context.input);
             GameRuntime.MakeCurrent(m_outer);
             if (ReferenceEquals(s_active, this)) s_active = null;
         }

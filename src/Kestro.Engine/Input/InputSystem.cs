@@ -13,6 +13,6 @@ public sealed class InputSystem : IRuntimeService
 
     void Update()
     {
-        if (m_runtime is not null) Input.Update(m_runtime.UnscaledDeltaTime);
+        if (m_runtime is not null) m_runtime.context.input.Update(m_runtime.UnscaledDeltaTime);
     }
 }

@@ -9,7 +9,6 @@ namespace Kestro.Engine;
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    static readonly List<Selectable> s_all = new();
 
     bool m_interactable = true;
     bool m_pointerInside, m_pointerDown, m_selected;
@@ -18,7 +17,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     Graphic? m_tintedGraphic;
 
     /// <summary>Live selectables in the order they were enabled.</summary>
-    public static IReadOnlyList<Selectable> allSelectables => s_all;
+    public static IReadOnlyList<Selectable> allSelectables => RunContext.current.selectables;
+
+    static List<Selectable> Live => RunContext.current.selectables;
 
     public Graphic? targetGraphic { get; set; }
     public ColorBlock colors { get; set; } = ColorBlock.defaultColorBlock;
@@ -73,18 +74,18 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void OnEnable()
     {
-        s_all.Add(this);
+        runtime.context.selectables.Add(this);
         RefreshState(true);
     }
 
     protected internal override void OnDisable()
     {
-        s_all.Remove(this);
+        runtime.context.selectables.Remove(this);
         m_pointerDown = m_pointerInside = false;
         RefreshState(true);
     }
 
-    protected internal override void OnDestroy() => s_all.Remove(this);
+    protected internal override void OnDestroy() => runtime.context.selectables.Remove(this);
 
     protected internal override void LateUpdate()
     {
@@ -174,7 +175,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         var dir = Vector2.Normalize(direction);
         Selectable? best = null;
         float bestScore = float.NegativeInfinity;
-        foreach (var s in s_all)
+        foreach (var s in Live)
         {
             if (ReferenceEquals(s, this) || !s.CanTakeFocus(scope)) continue;
             var v = s.ScreenCenter() - from;
@@ -192,7 +193,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     {
         Selectable? best = null;
         Vector2 bestC = default;
-        foreach (var s in s_all)
+        foreach (var s in Live)
         {
             if (!s.CanTakeFocus(scope)) continue;
             var c = s.ScreenCenter();
@@ -206,7 +207,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     {
         Selectable? best = null;
         float bestD = float.PositiveInfinity;
-        foreach (var s in s_all)
+        foreach (var s in Live)
         {
             if (!s.CanTakeFocus(scope)) continue;
             float d = Vector2.DistanceSquared(s.ScreenCenter(), point);
@@ -224,7 +225,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         var from = ScreenCenter();
         Selectable? next = null, wrap = null;
         Vector2 nextC = default, wrapC = default;
-        foreach (var s in s_all)
+        foreach (var s in Live)
         {
             if (ReferenceEquals(s, this) || !s.CanTakeFocus(scope)) continue;
             var c = s.ScreenCenter();

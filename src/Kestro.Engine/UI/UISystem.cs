@@ -41,12 +41,12 @@ public sealed class UISystem : IRuntimeService, IDisposable, ICanvasRenderer
         runtime.AddSystem(EnginePhase.PreFrame, Tick, 100);
         // Layout again after the frame's scripts and tweens, so the picture matches this frame's values.
         runtime.AddSystem(EnginePhase.Render, UpdateLayout, -1000);
-        CanvasRenderers.Register(this);
+        runtime.context.canvases.Register(this);
     }
 
     public void Dispose()
     {
-        CanvasRenderers.Unregister(this);
+        m_runtime?.context.canvases.Unregister(this);
         m_canvases.Clear();
     }
 
