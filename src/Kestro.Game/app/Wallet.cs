@@ -14,9 +14,9 @@ public enum SaveUrgency
 
 /// <summary>
 /// The run's wallet over the player data the screens read (<see cref="UIContext.datas"/>): every payment and every
-/// purchase of coins (and of the hard currency) goes through it. A balance stops at the top of its range; each change
-/// raises one event with the new balance and makes one save request (none without an application manager: a bare
-/// match or a test has nothing to write to).
+/// purchase of coins (and of the hard currency), and the chest keys banked and spent, go through it. A balance stops
+/// at the top of its range; each change raises one event with the new balance and makes one save request (none
+/// without an application manager: a bare match or a test has nothing to write to).
 /// </summary>
 public sealed class Wallet
 {
@@ -27,9 +27,12 @@ public sealed class Wallet
     public readonly RunEvent<ulong> coinsChanged = new();
     /// <summary>Raised with the new hard-currency balance after every change.</summary>
     public readonly RunEvent<ulong> hardChanged = new();
+    /// <summary>Raised with the new count of chest keys after every change.</summary>
+    public readonly RunEvent<int> keysChanged = new();
 
     public ulong coins => UIContext.datas.softCurrency;
     public ulong hard => UIContext.datas.hardCurrency;
+    public int keys => UIContext.datas.keyCount;
 
     /// <summary>Adds coins, stopping at the top of the range.</summary>
     public void Pay(ulong amount, SaveUrgency urgency)
@@ -77,6 +80,29 @@ public sealed class Wallet
         RequestSave(SaveUrgency.Soon);
         hardChanged.Raise(d.hardCurrency);
         return true;
+    }
+
+    /// <summary>Banks chest keys, never more than a player may hold (<see cref="SavedDatas.MaxKeyCount"/>); when that
+    /// changes nothing (none to bank, or the most held already), nothing is told or saved.</summary>
+    public void AddKeys(int count, SaveUrgency urgency)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "a negative count of keys");
+        var d = UIContext.datas;
+        int next = Math.Min(SavedDatas.MaxKeyCount, d.keyCount + count);
+        if (next == d.keyCount) return;
+        d.keyCount = next;
+        RequestSave(urgency);
+        keysChanged.Raise(d.keyCount);
+    }
+
+    /// <summary>Spends every key held (a chest room takes them all); with none held nothing changes.</summary>
+    public void SpendAllKeys()
+    {
+        var d = UIContext.datas;
+        if (d.keyCount == 0) return;
+        d.keyCount = 0;
+        RequestSave(SaveUrgency.Soon);
+        keysChanged.Raise(0);
     }
 
     static ulong Saturating(ulong balance, ulong amount) => ulong.MaxValue - balance < amount ? ulong.MaxValue : balance + amount;

@@ -303,7 +303,7 @@ public class ChestRoomPanel : AUIPanel
     /// <summary>After a key: the stored keys are spent; with keys left the next chest may be chosen, else the room ends.</summary>
     public void OnKeyUsed(bool lastChestIsItem)
     {
-        UIContext.datas.keyCount = 0;
+        Wallet.current.SpendAllKeys();
         m_canQuit = m_remainingKeys <= 0;
         if (!m_canQuit)
         {

@@ -424,8 +424,8 @@ public class GamePanel : AUIPanel
         }
         if (win)
         {
-            var datas = gameData;
-            datas.keyCount = Math.Min(MaxKeyCount, datas.keyCount + m_keyCollectedInLevel);
+            // Banked with the finished level's save, which the level's end has just asked for.
+            Wallet.current.AddKeys(m_keyCollectedInLevel, SaveUrgency.Now);
         }
         OpenEndOfLevelScreen(win);
     }

@@ -81,8 +81,11 @@ public class ChestRoomTests : BootedGameTests
         Assert.Equal(150, best.coins);
 
         var picks = new[] { best }.Concat(room.m_chestBehaviours.Where(c => !c!.isBestReward).Take(2)).Select(c => c!).ToList();
+        var keys = new List<int>();
+        Wallet.current.keysChanged.Add(keys.Add);
         Open(picks[0]);
         Assert.Equal(0, datas.keyCount);                         // the stored keys are spent with the first chest
+        Assert.Equal([0], keys);
         Assert.Equal(2, room.remainingKeys);
         Assert.True(room.m_bestRewardCheckGO!.activeSelf);
         Assert.False(room.CanClick && room.m_chestBehaviours.Any(c => c!.isRevealed && c.isInteractable));

@@ -64,6 +64,8 @@ public sealed class GamePanelTests : IDisposable
     public void A_win_adds_the_levels_keys_up_to_three_and_a_loss_adds_none()
     {
         f.Datas.keyCount = 2;
+        var told = new List<int>();
+        Wallet.current.keysChanged.Add(told.Add);
         Open();
         f.Manager.StartGame();
         PickUpKey();
@@ -80,6 +82,7 @@ public sealed class GamePanelTests : IDisposable
         PickUpKey();
         f.Manager.LevelWon();
         Assert.Equal(3, f.Datas.keyCount);
+        Assert.Equal([3], told);          // one change, told once: the loss banked nothing
     }
 
     [Fact]
