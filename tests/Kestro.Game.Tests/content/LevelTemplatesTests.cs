@@ -116,6 +116,8 @@ public class LevelTemplatesTests
             // The top of a worn buddy, floating over the car's tail (the tallest thing the car wears).
             var buddyTop = start.TransformPoint(ItemMount.Anchor(UnlockableContentInstantiationType.FREE_ITEM) + new Vector3(0f, 0.5f, 0f));
             float side = view.sideYaw, swing = view.swingDegrees;
+            int shownBefore = root.GetComponentsInChildren<MeshRenderer>().Count(r => r.enabled);
+            view.ClearNearProps(true);   // as while the view is shown, over its whole swing
             view.swingDegrees = 0f;
             foreach (var (w, h) in new[] { (540, 960), (720, 1280), (1280, 720), (1920, 1080), (1024, 1024) })
                 foreach (float s in new[] { -1f, 0f, 1f })
@@ -142,10 +144,44 @@ public class LevelTemplatesTests
                     Assert.True(p.Z > 0f && p.Y > 0.46f && p.Y < 0.64f && MathF.Abs(p.X - 0.5f) < 0.15f, $"{where}: car at viewport ({p.X:0.00}, {p.Y:0.00})");
                     var b = cam.WorldToViewportPoint(buddyTop);
                     Assert.True(b.Z > 0f && b.Y < 0.64f, $"{where}: the buddy's top at viewport ({b.X:0.00}, {b.Y:0.00}) reaches the level strip");
+
+                    // Nothing of the arena shown while the view is live stands large in front of the car over the
+                    // middle of the picture, where the car and the upgrade cards are.
+                    float carDepth = Vector3.Distance(eye, carAt);
+                    foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+                    {
+                        if (!r.enabled || r.gameObject.name == "Floor") continue;
+                        if (r.gameObject.name.StartsWith("Scenery", StringComparison.Ordinal)) continue;   // outside the walls, behind the car
+                        var box = r.bounds;
+                        if (Vector3.Distance(eye, Vector3.Clamp(eye, box.min, box.max)) >= carDepth) continue;
+                        if (ViewportBox(cam, box) is not { } v) continue;
+                        bool middle = v.x1 > 0.3f && v.x0 < 0.7f && v.y1 > 0.1f && v.y0 < 0.7f;
+                        Assert.False(middle && v.y1 - v.y0 > 0.25f,
+                            $"{where}: {r.gameObject.name} stands large in front of the car ({v.x0:0.00}..{v.x1:0.00} x {v.y0:0.00}..{v.y1:0.00} of the picture)");
+                    }
                     EngineObject.DestroyImmediate(cam.gameObject);
                 }
+            // Handing over to another view shows again what it hid.
+            view.ClearNearProps(false);
+            Assert.Equal(shownBefore, root.GetComponentsInChildren<MeshRenderer>().Count(r => r.enabled));
             EngineObject.DestroyImmediate(root);
         }
+    }
+
+    /// <summary>The part of the picture a box covers (viewport units, clamped to the picture); null when it is wholly outside or behind.</summary>
+    static (float x0, float y0, float x1, float y1)? ViewportBox(Camera cam, Bounds b)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+            var p = cam.WorldToViewportPoint(c);
+            if (p.Z <= 0.05f) return null;
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        x0 = Math.Clamp(x0, 0f, 1f); x1 = Math.Clamp(x1, 0f, 1f); y0 = Math.Clamp(y0, 0f, 1f); y1 = Math.Clamp(y1, 0f, 1f);
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : null;
     }
 
     [Fact]

@@ -38,6 +38,8 @@ internal sealed class ArenaBuilder
     int m_decorSeed;
     Transform? m_playerStart;
     Vector2 m_arenaHalf = new(22f, 22f);
+    /// <summary>What stands on the floor inside the walls (pillars, ramps, crates, tyres, inner walls): the menu view clears it from near itself.</summary>
+    readonly List<GameObject> m_props = new();
 
     public ArenaBuilder(string name, ArenaStyle style)
     {
@@ -253,6 +255,7 @@ internal sealed class ArenaBuilder
         }
         var go = Solid(name, m_geometry, Finish(b, name), s_surface, new Vector3(x, height / 2, z), MathX.Euler(0, yaw, 0));
         go.layer = obstacleLayer;
+        if (!outer) m_props.Add(go);
         // Outer walls reach higher than they look, so that a car flying off a ramp stays in the arena.
         float reach = outer ? InvisibleWallReach : 0f;
         ArenaColliders.Box(go, new Vector3(length, height + reach, thickness), new Vector3(0, reach / 2, 0));
@@ -298,6 +301,7 @@ internal sealed class ArenaBuilder
         b.Append(Unit.Cylinder(20), new Vector3(0, height / 2 + 0.15f, 0), Quaternion.Identity, new Vector3(radius + 0.25f, 0.3f, radius + 0.25f), style.wallTrimB);
         var go = Solid("Pillar", m_geometry, Finish(b, "Pillar"), s_surface, new Vector3(x, height / 2, z), Quaternion.Identity);
         go.layer = obstacleLayer;
+        m_props.Add(go);
         // A box of the same area as the round section.
         float side = radius * 1.77f;
         ArenaColliders.Box(go, new Vector3(side, height, side));
@@ -327,6 +331,7 @@ internal sealed class ArenaBuilder
         // Pitched so that +Z (the far end) is high.
         var go = Solid("Ramp", m_geometry, Finish(b, "Ramp"), s_surface, new Vector3(x, y, z), MathX.Euler(-angle, yaw, 0));
         go.layer = groundLayer;
+        m_props.Add(go);
         ArenaColliders.Box(go, new Vector3(width, thickness + body, length), new Vector3(0, -body / 2, 0));
         return go;
     }
@@ -342,6 +347,7 @@ internal sealed class ArenaBuilder
         }
         var go = Solid("TyreStack", m_geometry, Finish(b, "TyreStack"), s_surface, new Vector3(x, 0, z), Quaternion.Identity);
         go.layer = obstacleLayer;
+        m_props.Add(go);
         ArenaColliders.Box(go, new Vector3(1.4f, 1.5f, 1.4f), new Vector3(0, 0.75f, 0));
         return go;
     }
@@ -355,6 +361,7 @@ internal sealed class ArenaBuilder
         b.Append(Unit.box, Vector3.Zero, Quaternion.Identity, new Vector3(size * 0.16f, size + 0.04f, size + 0.04f), Color.FromHex("#7A4E26"));
         var go = Solid("Crate", m_geometry, Finish(b, "Crate"), s_surface, new Vector3(x, size / 2, z), MathX.Euler(0, yaw, 0));
         go.layer = obstacleLayer;
+        m_props.Add(go);
         ArenaColliders.Box(go, new Vector3(size, size, size));
         return go;
     }
@@ -632,7 +639,7 @@ internal sealed class ArenaBuilder
     public void Cameras(float arenaRadius)
     {
         var playerStart = m_playerStart ?? PlayerStart(0f, 0f, 0f).transform;
-        level.m_startVirtualCamera = ArenaCameras.Start(m_cameras, playerStart);
+        level.m_startVirtualCamera = ArenaCameras.Start(m_cameras, playerStart, m_props);
         level.m_levelVirtualCamera = ArenaCameras.Play(m_cameras, playerStart, m_arenaHalf);
         level.m_finisherVirtualCamera = ArenaCameras.Finisher(m_cameras, playerStart, m_arenaHalf);
         level.m_levelWonVirtualCamera = ArenaCameras.Won(m_cameras, arenaRadius);

@@ -26,13 +26,14 @@ internal static class ArenaCameras
     }
 
     /// <summary>The menu's view: the player's car at its start, seen from in front inside the arena (see <see cref="CarShowcaseView"/>).</summary>
-    public static VirtualCamera Start(Transform parent, Transform playerStart)
+    public static VirtualCamera Start(Transform parent, Transform playerStart, IReadOnlyList<GameObject> props)
     {
         var car = playerStart.localPosition + new Vector3(0f, 0.6f, 0f);
         var cam = Create(parent, "StartCamera", car + new Vector3(0f, 6f, 12f), car, 55f);
         var view = cam.gameObject.AddComponent<CarShowcaseView>();
         view.car = car;
         view.carYaw = playerStart.localEulerAngles.Y;
+        view.SetProps(props);
         cam.blendIn = new CameraBlendDefinition(CameraBlendStyle.Cut, 0f);
         return cam;
     }
