@@ -55,12 +55,19 @@ public class ScreenLayoutTests : BootedGameTests
         m_host.RunSeconds(screen is "win" or "lose" ? 8f : 4f);
 
         var faults = new List<string>();
+        var smallest = new Dictionary<(int, int), float>();
         foreach (var (w, h) in Shapes)
         {
             Screen.SetSize(w, h);
             m_host.RunSeconds(1f);
-            Check(root!, $"{screen} {(rich ? "rich" : "fresh")} {w}x{h}", faults, ui);
+            smallest[(w, h)] = Check(root!, $"{screen} {(rich ? "rich" : "fresh")} {w}x{h}", faults, ui);
         }
+        // The win panel has its own layouts: in a window at least 1024 px on both sides (square or wide) it reads at
+        // least as large as in a 720x1280 one.
+        if (screen == "win")
+            foreach (var (w, h) in Shapes.Where(s => s.w >= 1024 && s.h >= 1024 || s.w >= 1920))
+                if (smallest[(w, h)] < smallest[(720, 1280)] - 0.5f)
+                    faults.Add($"win {w}x{h}: smallest text {smallest[(w, h)]:0.0} px, smaller than at 720x1280 ({smallest[(720, 1280)]:0.0} px)");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -207,7 +214,8 @@ public class ScreenLayoutTests : BootedGameTests
 
     // ---- the checks ----
 
-    static void Check(GameObject root, string where, List<string> faults, MainSceneUIManager ui)
+    /// <summary>Checks the screen as laid out now and returns its smallest cap height in pixels.</summary>
+    static float Check(GameObject root, string where, List<string> faults, MainSceneUIManager ui)
     {
         float w = Screen.width, h = Screen.height;
         var window = new Box(0, 0, w, h);
@@ -215,6 +223,7 @@ public class ScreenLayoutTests : BootedGameTests
         bool wide = w >= h * 0.95f;
         bool scaled = fit is { ownLayout: false };
         bool room = root.GetComponent<ChestRoomPanel>() != null || root.GetComponent<BonusCardsPanel>() != null;
+        bool menu = root.GetComponent<MainPanel>() != null;
 
         // Controls inside the window.
         foreach (var b in root.GetComponentsInChildren<Selectable>())
@@ -288,8 +297,8 @@ public class ScreenLayoutTests : BootedGameTests
             if (cap < minCap) { minCap = cap; minText = t.text; }
         }
 
-        if (!wide || !(scaled || room)) return;
-        // Popups and rooms in a wide or square window: read at least as large as the portrait look asks.
+        if (!wide || !(scaled || room || menu)) return minCap;
+        // Popups, rooms and the menu in a wide or square window: read at least as large as the portrait look asks.
         // 12 px at 1280x720 and in proportion to the height in a larger landscape window; at least 12 px in a square one.
         float need = w > h * 1.1f ? 12f * h / 720f : 12f;
         if (minCap < need - 0.5f)
@@ -304,6 +313,7 @@ public class ScreenLayoutTests : BootedGameTests
             if (plate.x < -Slack || plate.y < -Slack || plate.xMax > w + Slack || plate.yMax > h + Slack)
                 faults.Add($"{where}: the plate {plate} leaves the window");
         }
+        return minCap;
     }
 
     static bool IsPlate(Image img) => img.sprite?.kind == SpriteKind.RoundedRect && Visible(img.gameObject) && img.color.a > 0.05f;

@@ -93,7 +93,7 @@ public static partial class EndScreens
         panel.m_itemGaugeHideOnFinish = false;
 
         // Buttons: the collect (plain, or multiplied in its bonus or free kind) and, later, the no-thanks.
-        var buttons = UILayout.Box(rewardColumn, "Buttons", UIAnchor.Center, new Vector2(1000, 420), new Vector2(0, -700));
+        var buttons = UILayout.Box(rewardColumn, "Buttons", UIAnchor.Center, new Vector2(1000, 420), ButtonsRest);
         panel.m_btnContainerMove = UILayout.SlideIn(buttons, new Vector2(0, -160), Ease.OutBack, 0.4f);
         var slot = new Vector2(0, 190);
         var size = new Vector2(640, 200);
@@ -111,7 +111,8 @@ public static partial class EndScreens
 
         panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { headerMove };
         panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
-        FitWinPanel(go, headerColumn.Rect(), rewardColumn.Rect());
+        FitWinPanel(go, headerColumn.Rect(), rewardColumn.Rect(), new HeaderParts(rays.Rect(), trophy.Rect(), title.Rect(), level.Rect()),
+            panel.m_btnContainerMove, new[] { panel.m_RVMultiplyCollectBtn.Rect(), panel.m_FakeRVMultiplyCollectBtn.Rect() }, panel.m_noThanksBtn.Rect());
         panel.SetContainerVisible(false, true);
         return panel;
     }
@@ -128,23 +129,65 @@ public static partial class EndScreens
     // lowest button) on one line, side by side.
     const float WideColumnX = 470f, WideHeaderY = -580f, WideRewardY = 240f;
 
+    // The compact layout, for a square window: the trophy beside the title and the level, the rewards right under
+    // them. Without the extra choices the collect button takes the needle's place; with them the no-thanks stands
+    // beside the multiplied collect instead of under it. The header is 295 units tall (the level's foot to the
+    // trophy's top), a gap of 40, then the rewards from the reward lines' top to the collect button's foot: 737
+    // units, or 1002 with the needle. The column stands 120 lower than the middle, clear of the replay buttons
+    // in the top-left corner.
+    const float CompactDrop = 120f, NeedleSlot = 265f;
+    static readonly Vector2 ButtonsRest = new(0f, -700f);
+
+    readonly record struct HeaderParts(RectTransform rays, RectTransform trophy, RectTransform title, RectTransform level);
+
+    /// <summary>Where the compact column puts the header and reward columns, and what it needs round the middle.</summary>
+    static (float headerY, float rewardY, Vector2 need) Compact(bool needle)
+    {
+        const float headerTop = 700f, header = 295f, gap = 40f, rewardTop = 282f;
+        float rewards = needle ? 1002f : 1002f - NeedleSlot;
+        float top = (header + gap + rewards) / 2f - CompactDrop;
+        float rewardY = top - header - gap - rewardTop;
+        float bottom = rewardTop - rewards + rewardY;
+        var need = new Vector2(needle ? 1220f : 1080f, 2f * MathF.Max(top, -bottom)) + new Vector2(UISkin.ScreenMargin * 2f);
+        return (top - headerTop, rewardY, need);
+    }
+
     /// <summary>
     /// The win panel's layout rule: one column for the portrait canvas (it needs the whole height, so it keeps
-    /// today's size), the two columns side by side where the window is wide enough for them to grow.
+    /// today's size), a compact column where a squarer window lets it grow, the two columns side by side where the
+    /// window is wide enough for them to grow more.
     /// </summary>
-    static void FitWinPanel(GameObject root, RectTransform headerColumn, RectTransform rewardColumn)
+    static void FitWinPanel(GameObject root, RectTransform headerColumn, RectTransform rewardColumn, HeaderParts header,
+        MoveAndFadeRectTransform? buttons, RectTransform[] multiplyButtons, RectTransform noThanks)
     {
         var fit = root.AddComponent<ScreenFit>();
         fit.need = new Vector2(1080f, 1920f);
-        // Header 1080 wide and 760 tall round its middle; rewards 1000 wide, from the reward lines' top to the lowest button.
-        fit.wideNeed = new Vector2(2f * (WideColumnX + 540f), 2f * 600f) + new Vector2(UISkin.ScreenMargin * 2f);
-        fit.onLayout = (_, _, wide) =>
+        // Wide: header 1080 wide and 760 tall round its middle; rewards 1000 wide, from the reward lines' top to the lowest button.
+        var wideNeed = new Vector2(2f * (WideColumnX + 540f), 2f * 600f) + new Vector2(UISkin.ScreenMargin * 2f);
+        bool needle = RewardKinds.extraChoices;
+        var compact = Compact(needle);
+        fit.layouts = new[] { compact.need, wideNeed };
+        fit.onLayout = (_, _, layout) =>
         {
-            foreach (var (column, x, y) in new[] { (headerColumn, -WideColumnX, WideHeaderY), (rewardColumn, WideColumnX, WideRewardY) })
+            bool small = layout == 1, wide = layout == 2;
+            foreach (var (column, x, y, y2) in new[] { (headerColumn, -WideColumnX, WideHeaderY, compact.headerY), (rewardColumn, WideColumnX, WideRewardY, compact.rewardY) })
             {
                 if (wide) column.Place(UIAnchor.Center, new Vector2(1080f, 1920f), new Vector2(x, y));
+                else if (small) column.Place(UIAnchor.Center, new Vector2(1080f, 1920f), new Vector2(0f, y2));
                 else column.Stretch();
             }
+            // The header: the trophy above the title, or beside it in the compact column.
+            header.rays.anchoredPosition = header.trophy.anchoredPosition = small ? new Vector2(-390f, 20f) : new Vector2(0f, 150f);
+            header.rays.sizeDelta = small ? new Vector2(820f, 820f) : new Vector2(1150f, 1150f);
+            header.title.anchoredPosition = small ? new Vector2(150f, 40f) : new Vector2(0f, -80f);
+            header.title.sizeDelta = new Vector2(small ? 780f : 1060f, 190f);
+            header.level.anchoredPosition = small ? new Vector2(150f, -90f) : new Vector2(0f, -210f);
+            header.level.sizeDelta = new Vector2(small ? 780f : 900f, 90f);
+            // The buttons: in the needle's place when there is no needle; the no-thanks under the multiplied collect, or beside it.
+            buttons?.SetRestPosition(small && !needle ? ButtonsRest + new Vector2(0f, NeedleSlot) : ButtonsRest);
+            foreach (var b in multiplyButtons)
+                b.anchoredPosition = new Vector2(small ? -250f : 0f, 190f);
+            noThanks.anchoredPosition = small ? new Vector2(330f, 230f) : new Vector2(0f, 20f);
         };
         fit.Apply(force: true);
     }

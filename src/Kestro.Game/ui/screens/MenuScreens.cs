@@ -53,7 +53,7 @@ public static class MenuScreens
     internal static MainPanel BuildMainPanel(Transform canvas)
     {
         var go = FullScreen("MainPanel", canvas, new Color(0.04f, 0.05f, 0.09f, 0.28f), out var modalImg);
-        ScreenFit.OwnLayout(go);   // anchored to the window's edges; the menu view frames the car between them
+        var fit = ScreenFit.OwnLayout(go);   // anchored to the window's edges; the menu view frames the car between them
 
         var panel = go.AddComponent<MainPanel>();
         panel.m_modalImg = modalImg;
@@ -71,7 +71,7 @@ public static class MenuScreens
         var name = Label(player.transform, "PlayerName", SavedDatas.DefaultPlayerName, 56, Color.white);
         Rect(name.gameObject).Stretch(150, 70, 16, 10);
         name.alignment = TextAnchor.MiddleLeft;
-        var rank = Label(player.transform, "PlayerRank", "RANK 0", 42, UIPalette.Title);
+        var rank = Label(player.transform, "PlayerRank", "RANK 0", 46, UIPalette.Title);
         Rect(rank.gameObject).Stretch(150, 14, 16, 80);
         rank.alignment = TextAnchor.MiddleLeft;
         panel.m_playerContainerMoveAndFade = playerMove;
@@ -95,9 +95,22 @@ public static class MenuScreens
         var upgrades = Node("UpgradeContainer", go.transform);
         Rect(upgrades).Place(new Vector2(0.5f, 0f), new Vector2(1040, 440), new Vector2(0, 400));
         var upgradesMove = Container(upgrades, new Vector2(0, -1400));
+        var cards = new UpgradeContainer[3];
         for (int i = 0; i < 3; i++)
-            BuildUpgradeCard(upgrades.transform, (UpgradeType)i, new Vector2((i - 1) * 345f, 0));
+            cards[i] = BuildUpgradeCard(upgrades.transform, (UpgradeType)i, new Vector2((i - 1) * CardStep, 0));
         panel.m_upgraderMoveAndFade = upgradesMove;
+        // A wide window has room across: the cards widen there, so that a long value ("INCOME x1.4") keeps its size.
+        fit.onLayout = (_, _, layout) =>
+        {
+            float width = layout == 1 ? WideCardWidth : CardWidth, step = layout == 1 ? WideCardStep : CardStep;
+            for (int i = 0; i < cards.Length; i++)
+            {
+                var card = Rect(cards[i].gameObject);
+                card.sizeDelta = new Vector2(width, card.sizeDelta.Y);
+                card.anchoredPosition = new Vector2((i - 1) * step, card.anchoredPosition.Y);
+            }
+        };
+        fit.Apply(force: true);
 
         // PLAY and the shop beside it.
         var bottom = Node("PlayContainer", go.transform);
@@ -226,23 +239,37 @@ public static class MenuScreens
         return list;
     }
 
+    // The upgrade cards: width and step in a tall window and in a wide one.
+    const float CardWidth = 320f, CardStep = 345f, WideCardWidth = 390f, WideCardStep = 410f;
+
+    /// <summary>Stretches <paramref name="rt"/> across its parent, <paramref name="inset"/> from each side, keeping its height and its vertical place.</summary>
+    static void Across(RectTransform rt, float inset)
+    {
+        rt.anchorMin = new Vector2(0f, rt.anchorMin.Y);
+        rt.anchorMax = new Vector2(1f, rt.anchorMax.Y);
+        rt.sizeDelta = new Vector2(-2f * inset, rt.sizeDelta.Y);
+        rt.anchoredPosition = new Vector2(0f, rt.anchoredPosition.Y);
+    }
+
     static UpgradeContainer BuildUpgradeCard(Transform parent, UpgradeType type, Vector2 at)
     {
         var look = UpgradeLooks[(int)type];
         var go = Node("Upgrade" + (int)type, parent);
-        Rect(go).Place(new Vector2(0.5f, 0.5f), new Vector2(320, 420), at);
+        Rect(go).Place(new Vector2(0.5f, 0.5f), new Vector2(CardWidth, 420), at);
         var card = Node("Card", go.transform);
         Rect(card).Stretch();
         UISkin.Plate(card, Card);
 
         var head = Node("Header", card.transform);
         Rect(head).Place(new Vector2(0.5f, 1f), new Vector2(300, 150), new Vector2(0, -10));
+        Across(Rect(head), 10f);
         UISkin.Plate(head, new PlateStyle(look.top, look.bottom, 34f));
         UISkin.Icon(head.transform, "Icon", look.icon).Place(UIAnchor.Center, new Vector2(120, 120));
 
         // The value keeps clear of the card's rounded edges; a long one ("INCOME x12.5") shrinks to fit.
         var value = UISkin.Label(card.transform, "Value", "", new LabelStyle(48, UIPalette.Ink)).ShrinkToFit();
         Rect(value.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(272, 90), new Vector2(0, -205));
+        Across(Rect(value.gameObject), 24f);
 
         var container = go.AddComponent<UpgradeContainer>();
         container.m_upgradeType = type;
@@ -272,8 +299,8 @@ public static class MenuScreens
         container.m_rvBtnGFX = freeGo;
 
         var notEnough = Node("Price", card.transform);
-        Rect(notEnough).Place(new Vector2(0.5f, 0f), new Vector2(280, 44), new Vector2(0, 146));
-        var notEnoughText = UISkin.Label(notEnough.transform, "Text", "0", new LabelStyle(36, UIPalette.Ink));
+        Rect(notEnough).Place(new Vector2(0.5f, 0f), new Vector2(280, 50), new Vector2(0, 144));
+        var notEnoughText = UISkin.Label(notEnough.transform, "Text", "0", new LabelStyle(44, UIPalette.Ink));
         notEnoughText.Fill();
         notEnough.SetActive(false);
         container.m_notEnoughGO = notEnough;

@@ -18,13 +18,20 @@ public sealed class ScreenFit : Component
     public Vector2 need = new(1080f, 1920f);
     /// <summary>The screen has its own layout for each shape (the shop, the menu, the match HUD, the reward rooms).</summary>
     public bool ownLayout;
-    /// <summary>What the screen needs in its wide layout, when it has one (see <see cref="onLayout"/>).</summary>
-    public Vector2? wideNeed;
-    /// <summary>Called with the scale, the root's size (canvas units) and whether the wide layout is taken, whenever they change.</summary>
-    public Action<float, Vector2, bool>? onLayout;
+    /// <summary>
+    /// What the screen needs in each of its other layouts, when it has some (a compact one for a square window, one
+    /// side by side for a wide one; see <see cref="onLayout"/>). Layout 0 is the portrait one, laid out by <see cref="need"/>.
+    /// </summary>
+    public Vector2[] layouts = [];
+    /// <summary>
+    /// Called with the scale, the root's size (canvas units) and the layout taken (0 the portrait one, i the
+    /// <see cref="layouts"/>[i - 1]), whenever they change. A screen with its own layout is told 1 in a window at
+    /// least as wide as it is tall, 0 in a taller one.
+    /// </summary>
+    public Action<float, Vector2, int>? onLayout;
 
-    /// <summary>The wide layout is in use.</summary>
-    public bool wide { get; private set; }
+    /// <summary>The layout in use: 0 the portrait one, i the <see cref="layouts"/>[i - 1].</summary>
+    public int layout { get; private set; }
 
     /// <summary>The scale in use (1 in a portrait window).</summary>
     public float scale { get; private set; } = 1f;
@@ -73,27 +80,36 @@ public sealed class ScreenFit : Component
     /// <summary>Lays the root out for its parent's current size (at once when <paramref name="force"/>).</summary>
     public void Apply(bool force)
     {
-        if (ownLayout || transform is not RectTransform rt || rt.parent is not RectTransform parent) return;
+        if (transform is not RectTransform rt || rt.parent is not RectTransform parent) return;
+        if (ownLayout && onLayout == null) return;
         var r = parent.rect;
         if (r.width <= 0f || r.height <= 0f) return;
         var size = new Vector2(r.width, r.height);
         if (!force && size == m_parentSize) return;
         m_parentSize = size;
-        float k = UISkin.ScreenScale(size, need);
-        // A wide layout is taken where it lets the screen grow clearly more than its portrait one.
-        bool useWide = false;
-        if (wideNeed is { } wn && UISkin.ScreenScale(size, wn) is var kw && kw > k * 1.1f)
+        if (ownLayout)
         {
-            k = kw;
-            useWide = true;
+            // Not scaled: told only whether the window is at least as wide as it is tall (layout 1) or taller (0).
+            layout = size.X >= size.Y ? 1 : 0;
+            onLayout!.Invoke(1f, size, layout);
+            return;
         }
+        float portrait = UISkin.ScreenScale(size, need), k = portrait;
+        // Another layout is taken where it lets the screen grow clearly more than its portrait one: the one that grows it most.
+        int chosen = 0;
+        for (int i = 0; i < layouts.Length; i++)
+            if (UISkin.ScreenScale(size, layouts[i]) is var ki && ki > portrait * 1.1f && ki > k)
+            {
+                k = ki;
+                chosen = i + 1;
+            }
         scale = k;
-        wide = useWide;
+        layout = chosen;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
         rt.sizeDelta = size / k;
         rt.anchoredPosition = Vector2.Zero;
         rt.localScale = new Vector3(k, k, 1f);
-        onLayout?.Invoke(k, rt.sizeDelta, useWide);
+        onLayout?.Invoke(k, rt.sizeDelta, chosen);
     }
 
     /// <summary>The main plate's rectangle at rest in window pixels (x and y of its top-left corner from the window's top-left, width, height); the whole window without a plate.</summary>
