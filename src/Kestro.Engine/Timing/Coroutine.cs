@@ -6,7 +6,10 @@ namespace Kestro.Engine;
 public sealed class Coroutine : YieldInstruction
 {
     internal Component? owner;
-    internal readonly Stack<IEnumerator> stack = new(2);
+    // The routine and the routines it yielded to, innermost on top. Most routines never nest, so the first is
+    // held apart and the stack is only made for one that does.
+    IEnumerator? m_root;
+    Stack<IEnumerator>? m_nested;
     internal WaitKind wait;
     internal double waitUntil;
     internal long waitFrame;
@@ -16,6 +19,23 @@ public sealed class Coroutine : YieldInstruction
 
     internal Coroutine() { }
 
+    internal void Push(IEnumerator routine)
+    {
+        if (m_root is null) m_root = routine;
+        else (m_nested ??= new Stack<IEnumerator>(2)).Push(routine);
+    }
+
+    /// <summary>The innermost routine.</summary>
+    internal IEnumerator Top => m_nested is { Count: > 0 } nested ? nested.Peek() : m_root!;
+
+    /// <summary>Drops the innermost routine; false when none is left.</summary>
+    internal bool Pop()
+    {
+        if (m_nested is { Count: > 0 } nested) nested.Pop();
+        else m_root = null;
+        return m_root is not null;
+    }
+
     /// <summary>True while the routine has not finished and has not been stopped.</summary>
     public bool isRunning => running;
 
@@ -23,7 +43,8 @@ public sealed class Coroutine : YieldInstruction
     {
         if (!running) return;
         running = false;
-        stack.Clear();
+        m_root = null;
+        m_nested?.Clear();
         waitObject = null;
         if (owner is not null) owner.m_routineCount--;
         owner = null;

@@ -18,7 +18,7 @@ internal sealed class RoutineScheduler
     public Coroutine Start(Component owner, IEnumerator routine)
     {
         var co = new Coroutine { owner = owner, running = true };
-        co.stack.Push(routine);
+        co.Push(routine);
         owner.m_routineCount++;
         m_active.Add(co);
         Advance(co);
@@ -103,7 +103,7 @@ internal sealed class RoutineScheduler
     {
         while (co.running)
         {
-            var top = co.stack.Peek();
+            var top = co.Top;
             bool moved;
             try
             {
@@ -118,8 +118,7 @@ internal sealed class RoutineScheduler
             if (!co.running) return; // stopped from inside
             if (!moved)
             {
-                co.stack.Pop();
-                if (co.stack.Count == 0) { co.Stop(); m_finishedDuringWalk = true; return; }
+                if (!co.Pop()) { co.Stop(); m_finishedDuringWalk = true; return; }
                 continue; // the parent resumes at once
             }
             if (SetWait(co, top.Current)) return;
@@ -153,7 +152,7 @@ internal sealed class RoutineScheduler
                 if (!other.running) { co.wait = WaitKind.NextFrame; co.waitFrame = nextFrame; return true; }
                 co.wait = WaitKind.Routine; co.waitObject = other; co.waitFrame = m_rt.FrameCount; return true;
             case IEnumerator nested:
-                co.stack.Push(nested);
+                co.Push(nested);
                 return false;
             default:
                 // Anything else waits one frame.

@@ -23,6 +23,16 @@ public sealed class AxisAddRotationTween : Tween
 
     private protected override void Startup() => m_applied = Vector3.Zero;
 
+    /// <summary>
+    /// Turns again from the start, by the same angles over <paramref name="duration"/> seconds, without making a new
+    /// tween (keep it with <c>SetAutoKill(false)</c>; a killed tween does not play again).
+    /// </summary>
+    public AxisAddRotationTween PlayAgain(float duration)
+    {
+        Replay(duration);
+        return this;
+    }
+
     private protected override void ApplyAt(int loop, double local, bool callbacks)
     {
         float e = EasedProgress(loop, local);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Kestro.Engine;
 
 namespace Kestro;
@@ -19,7 +18,13 @@ public class ScreenShaker : Component
     CameraBrain? m_brain;
     readonly List<ShakeCamera> m_cameraSetupList = new();
     CameraNoise? m_currentNoiseComponent;
-    Coroutine? m_currentShakeRoutine;
+    // A timed shake holds until this game time (hits shake the screen all match long: a countdown makes no garbage).
+    bool m_timedShake;
+    float m_timedShakeEnd;
+    // The fading shake's one tween and callbacks, played again for every shake.
+    ValueTween<float>? m_fadeTween;
+    Action<float>? m_setAmplitude;
+    Action? m_fadeDone;
     Tween? m_currentShakeTween;
 
     /// <summary>The noise of the live virtual camera, or null while none is live.</summary>
@@ -29,7 +34,7 @@ public class ScreenShaker : Component
     public IReadOnlyList<ShakeCamera> cameraSetupList => m_cameraSetupList;
 
     /// <summary>True while a timed or tweened shake runs.</summary>
-    public bool IsShaking => m_currentShakeRoutine != null || (m_currentShakeTween is { IsActive: true });
+    public bool IsShaking => m_timedShake || (m_currentShakeTween is { IsActive: true });
 
     protected override void Awake()
     {
@@ -53,7 +58,7 @@ public class ScreenShaker : Component
         foreach (var record in m_cameraSetupList)
             if (record.virtualCameraObject != null && record.virtualCameraObject.GetComponent<DestroyNotifier>() is { } notifier)
                 notifier.onDestroyed -= OnVirtualCameraDestroyed;
-        KillTween();
+        m_fadeTween?.Kill();
     }
 
     // ---- presets ----
@@ -113,7 +118,10 @@ public class ScreenShaker : Component
         CancelShake();
         if (!isActiveAndEnabled)
             return;
-        m_currentShakeRoutine = StartCoroutine(TimedShakeCR(total, duration, frequency));
+        SetAmplitude(total);
+        SetFrequency(frequency);
+        m_timedShake = true;
+        m_timedShakeEnd = Time.time + duration;
     }
 
     /// <summary>Starts at <paramref name="gain"/> (times the master gain) and fades to still over <paramref name="duration"/> seconds.</summary>
@@ -125,20 +133,21 @@ public class ScreenShaker : Component
         CancelShake();
         SetFrequency(frequency);
         SetAmplitude(total);
-        m_currentShakeTween = Tweens.Float(total, 0f, duration, SetAmplitude)
-            .SetEase(ease)
-            .SetTarget(this)
-            .OnComplete(OnShakeTweenComplete);
+        if (m_fadeTween is { IsActive: true })
+            m_fadeTween.PlayAgain(total, 0f, duration).SetEase(ease);
+        else
+            m_fadeTween = Tweens.Float(total, 0f, duration, m_setAmplitude ??= SetAmplitude)
+                .SetEase(ease)
+                .SetTarget(this)
+                .SetAutoKill(false)
+                .OnComplete(m_fadeDone ??= OnShakeTweenComplete);
+        m_currentShakeTween = m_fadeTween;
     }
 
     /// <summary>Stops the running shake and stills the live camera.</summary>
     public void CancelShake()
     {
-        if (m_currentShakeRoutine != null)
-        {
-            StopCoroutine(m_currentShakeRoutine);
-            m_currentShakeRoutine = null;
-        }
+        m_timedShake = false;
         KillTween();
         SetAmplitude(0f);
         SetFrequency(1f);
@@ -150,14 +159,13 @@ public class ScreenShaker : Component
         return noise == null || !(total < noise.amplitudeGain);
     }
 
-    IEnumerator TimedShakeCR(float total, float duration, float frequency)
+    protected override void Update()
     {
-        SetAmplitude(total);
-        SetFrequency(frequency);
-        yield return new WaitForSeconds(duration);
+        if (!m_timedShake || Time.time < m_timedShakeEnd)
+            return;
+        m_timedShake = false;
         SetAmplitude(0f);
         SetFrequency(1f);
-        m_currentShakeRoutine = null;
     }
 
     void OnShakeTweenComplete()
@@ -166,11 +174,10 @@ public class ScreenShaker : Component
         SetFrequency(1f);
     }
 
+    // The kept fade is only paused: the tween manager lets it go with this shaker.
     void KillTween()
     {
-        // Killed rather than left paused: a paused tween would stay with the tween manager for good.
-        if (m_currentShakeTween is { IsActive: true } tween)
-            tween.Kill();
+        m_fadeTween?.Pause();
         m_currentShakeTween = null;
     }
 

@@ -101,12 +101,14 @@ public class Garage : Component
         }
         if (m_glowCircleTfm == null)
             return;
-        if (m_glowTween != null && m_glowTween.IsActive)
-            m_glowTween.Kill();
         var ring = m_glowCircleTfm;
         var s = ring.localScale;
         ring.localScale = new Vector3(s.X, s.Y, m_circleGlowScaleZ);
-        m_glowTween = ring.DOScaleZ(GlowStretch * m_circleGlowScaleZ, GlowDuration).SetEase(m_glowCurve);
+        // The glow keeps its one stretch and plays it again for every car that drives in.
+        if (m_glowTween is ValueTween<float> { IsActive: true } glow)
+            glow.PlayAgain(GlowStretch * m_circleGlowScaleZ, GlowDuration);
+        else
+            m_glowTween = ring.DOScaleZ(GlowStretch * m_circleGlowScaleZ, GlowDuration).SetEase(m_glowCurve).SetAutoKill(false);
     }
 
     /// <summary>

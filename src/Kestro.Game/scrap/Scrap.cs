@@ -108,6 +108,7 @@ public class Scrap : Component, IPooledObj
         SetCollectable(true);
         StartIdleSpin();
         transform.DOKill();
+        m_collectSpin?.Pause();
         transform.localScale = Vector3.Zero;
         // Pieces come out of the pool all match long: each keeps its one grow-in tween and plays it again.
         if (m_appear is { IsActive: true })
@@ -118,6 +119,7 @@ public class Scrap : Component, IPooledObj
     }
 
     ValueTween<Vector3>? m_appear;
+    AxisAddRotationTween? m_collectSpin;
     Func<Vector3>? m_getScale;
     Action<Vector3>? m_setScale;
 
@@ -126,6 +128,7 @@ public class Scrap : Component, IPooledObj
     {
         transform.DOKill();
         m_appear?.Pause();
+        m_collectSpin?.Pause();
         m_grid?.Remove(this);
     }
 
@@ -145,9 +148,28 @@ public class Scrap : Component, IPooledObj
         colorIndex = index;
         var colors = MatchContext.assets.color;
         if (meshRenderer != null && (uint)index < (uint)colors.Length)
-            meshRenderer.material!.color = colors[index];
+        {
+            m_bodyMaterial ??= meshRenderer.sharedMaterial;
+            if (m_bodyMaterial != null)
+                meshRenderer.sharedMaterial = Tinted(m_bodyMaterial, colors[index]);
+        }
         if (m_markFilter != null)
             m_markFilter.sharedMesh = CarColorMarks.MarkMesh(index);
+    }
+
+    // Pieces of one colour share one tinted copy of their body material, made the first time the colour is asked for
+    // (pieces take a new colour every time they leave the pool).
+    Material? m_bodyMaterial;
+    static readonly Dictionary<(Material, Color), Material> s_tinted = new();
+
+    static Material Tinted(Material body, Color color)
+    {
+        lock (s_tinted)
+        {
+            if (!s_tinted.TryGetValue((body, color), out var m))
+                s_tinted[(body, color)] = m = new Material(body) { name = body.name + " (Tinted)", color = color };
+            return m;
+        }
     }
 
     /// <summary>The pick-up spin: the idle spin stops and the piece whirls round the vertical.</summary>
@@ -155,7 +177,12 @@ public class Scrap : Component, IPooledObj
     {
         if (m_autoRotate != null)
             m_autoRotate.enabled = false;
-        transform.DORotate(new Vector3(0f, CollectSpin, 0f), CollectSpinDuration, RotateMode.WorldAxisAdd).SetEase(Ease.OutQuart);
+        // Each piece keeps its one collect spin and plays it again.
+        if (m_collectSpin is { IsActive: true })
+            m_collectSpin.PlayAgain(CollectSpinDuration);
+        else
+            m_collectSpin = Tweens.Register(new AxisAddRotationTween(transform, new Vector3(0f, CollectSpin, 0f), CollectSpinDuration, worldAxes: true))
+                .SetEase(Ease.OutQuart).SetTarget(this).SetAutoKill(false);
     }
 
     /// <summary>
