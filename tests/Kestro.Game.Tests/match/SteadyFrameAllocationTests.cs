@@ -1,0 +1,44 @@
+namespace Kestro.Tests;
+
+/// <summary>
+/// The garbage a match makes, counted in bytes allocated on the game's thread (not timed): a level standing in the
+/// menu makes none once its scrap is laid out, and a match in play stays far under a budget that a per-frame
+/// allocation in any car's update would break.
+/// </summary>
+public class SteadyFrameAllocationTests
+{
+    static long BytesOver(ArenaMatchFixture f, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_level_waiting_in_the_menu_allocates_nothing_frame_after_frame()
+    {
+        using var f = new ArenaMatchFixture(seed: 1, autoplay: false, levelIndex: 3);
+        f.WaitForCars();
+        f.Host.RunSeconds(15f);                            // the scrap of the start is laid out by then
+        Assert.Equal(0, BytesOver(f, 600));
+    }
+
+    [Fact]
+    public void A_second_match_in_play_stays_under_the_garbage_budget()
+    {
+        using var f = new ArenaMatchFixture(seed: 1, levelIndex: 3);
+        Assert.NotNull(f.PlayMatch(600f));
+        f.Host.RunSeconds(1f);
+        f.Manager.gameState = GameManager.GameState.InMenu;
+        f.Manager.SetTargetLevelAndLoadLevel();
+        Assert.True(f.Host.RunUntil(() => f.Manager.gameState == GameManager.GameState.InGame, 10f), "the second match did not start");
+        f.Host.RunSeconds(5f);
+
+        const int Frames = 40 * 60;
+        long bytes = BytesOver(f, Frames);
+        Assert.Equal(GameManager.GameState.InGame, f.Manager.gameState);
+        // About 170 bytes a frame today, nearly all from events (pick-ups, hits, a car's body changing with its
+        // weapon level, collision contacts); a new allocation in a per-frame path of every car costs more than this.
+        Assert.InRange(bytes / Frames, 0, 1024);
+    }
+}
