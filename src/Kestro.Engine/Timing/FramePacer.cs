@@ -5,8 +5,9 @@ namespace Kestro.Engine;
 /// <summary>
 /// Holds the window to its frame rate. Frames are paced against a running deadline rather than by sleeping a
 /// frame's length after each one: a sleep always overshoots a little, and a frame that ends late is made up by a
-/// shorter wait after the next one, so the rate holds on average wherever the frame has room. A frame that takes
-/// longer than its period starts the schedule again from its end instead of rushing the frames after it.
+/// shorter wait after the next one, so the rate holds on average wherever the frame has room. A frame that ends less
+/// than a period past its deadline is made up the same way by the frames after it, which start at once; one that ends
+/// later than that starts the schedule again from its end instead of rushing the frames after it.
 /// The wait sleeps until shortly before the deadline and yields for the rest, which the system's timer alone cannot
 /// hit to the tenth of a millisecond.
 /// </summary>
@@ -69,8 +70,9 @@ public sealed class FramePacer
         m_scheduled = true;
         if (t >= next)
         {
-            // Late: the next frame's period starts now.
-            m_deadline = t;
+            // Late by less than a period (a frame that ran a little long, a sleep the system woke late from): the
+            // schedule holds and the frames after it make the time up. Later than that: the next period starts now.
+            m_deadline = t - next < m_period ? next : t;
             return;
         }
         m_deadline = next;

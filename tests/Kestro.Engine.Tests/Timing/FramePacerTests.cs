@@ -44,6 +44,18 @@ public class FramePacerTests
         Assert.All(lengths, s => Assert.InRange(s, 1.0 / 60 - 0.0015, 1.0 / 60 + 0.0015));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(900)]
+    public void Frames_that_run_a_little_long_now_and_then_are_made_up_by_the_next_ones(long overshoot)
+    {
+        // Most frames light, every fourth one past the period: the average still has room.
+        var clock = new FakeClock(overshoot);
+        var pacer = new FramePacer(clock.Read, clock.Sleep, Second) { TargetFrameRate = 60 };
+        var lengths = Run(pacer, clock, i => i % 4 == 3 ? 19_000 : 9_000, 1500);
+        Assert.InRange(lengths.Count / lengths.Sum(), 59.95, 60.05);
+    }
+
     [Fact]
     public void A_late_frame_restarts_the_schedule_instead_of_rushing_the_next_ones()
     {
