@@ -21,6 +21,10 @@ public sealed class RaylibHost
     bool m_drawing;
     int m_appliedFps = int.MinValue, m_appliedVsync = int.MinValue;
     readonly FramePacer m_pacer = new();
+    readonly FrameStats m_stats = new();
+    readonly RenderScaler m_scaler = new();
+    float m_appliedScale = float.NaN;
+    int m_scaleChanges;
 
     public RaylibHost(HostOptions options) { m_options = options; }
 
@@ -363,6 +367,8 @@ public sealed class RaylibHost
             }
 
             m_pacer.BeginFrame();
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            double cpuStart = ThreadCpuClock.Seconds();
             float dt = (float)m_pacer.FrameSeconds;
             if (frames == 0 || dt <= 0f) dt = 1f / Math.Max(1, Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             m_drawing = false;
@@ -392,7 +398,10 @@ public sealed class RaylibHost
                 Rlgl.DrawRenderBatchActive();   // the 2D batch is still queued; the picture must include it
                 if (!SaveScreenshot(path)) exit = 1;
             }
+            long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            RecordFrame(frameStart, presentStart, cpuStart);
+            FollowRenderScale(frameStart);
             if (frames == 1) Debug.Log($"Window: first frame drawn {StartupMilliseconds():0} ms after the process started");
             if (last) break;
             m_pacer.Wait();
@@ -400,10 +409,52 @@ public sealed class RaylibHost
         }
         double seconds = runtime.RealTime;
         if (frames > 1 && seconds > 0)
+        {
             Debug.Log($"Window: {frames} frames in {seconds:0.0} s, {frames / seconds:0.0} frames per second, " +
                       $"{1000.0 * seconds / frames:0.0} ms a frame; per frame {drawCalls / frames} draw calls, " +
                       $"{instances / frames} instances, {triangles / frames} triangles");
+            Debug.Log($"Window: on the wall clock {m_stats.Summary()}");
+            Debug.Log($"Window: the 3D scene drawn at {RenderScaleText()} at the end ({m_scaleChanges} changes, " +
+                      (m_scaler.fixedScale > 0 ? "fixed)" : "chosen from the frame time)"));
+        }
         return exit;
+    }
+
+    /// <summary>Sets the renderer's scene scale: the fixed one, or the one chosen from this frame's time.</summary>
+    void FollowRenderScale(long frameStart)
+    {
+        if (m_renderer is null) return;
+        float asked = QualitySettings.renderScale;
+        if (asked != m_appliedScale)
+        {
+            m_scaler.fixedScale = asked;
+            m_appliedScale = asked;
+        }
+        int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        double work = (System.Diagnostics.Stopwatch.GetTimestamp() - frameStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+        m_scaler.Update(m_pacer.FrameSeconds, work, 1.0 / fps);
+        if (m_scaler.scale == m_renderer.sceneScale) return;
+        m_renderer.sceneScale = m_scaler.scale;
+        m_scaleChanges++;
+        Debug.Log($"Window: the 3D scene now draws at {RenderScaleText()}");
+    }
+
+    string RenderScaleText()
+    {
+        float s = m_renderer?.sceneScale ?? 1f;
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        return $"{s * 100:0} % ({Math.Max(1, (int)MathF.Round(w * s))}x{Math.Max(1, (int)MathF.Round(h * s))})";
+    }
+
+    /// <summary>Adds the frame just shown to the exit report's figures.</summary>
+    void RecordFrame(long frameStart, long presentStart, double cpuStart)
+    {
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        double f = System.Diagnostics.Stopwatch.Frequency;
+        double cpuEnd = cpuStart >= 0 ? ThreadCpuClock.Seconds() : -1;
+        int fps = Application.targetFrameRate;
+        m_stats.Add(m_pacer.FrameSeconds, (end - frameStart) / f, (end - presentStart) / f,
+            cpuEnd >= 0 ? cpuEnd - cpuStart : -1, fps > 0 ? 1.0 / fps : 0);
     }
 
     /// <summary>Milliseconds since the process started (what start-up to the first drawn frame is measured in).</summary>

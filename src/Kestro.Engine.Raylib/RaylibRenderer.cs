@@ -85,6 +85,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Triangles drawn last frame, every instance counted (diagnostics).</summary>
     public long lastTriangleCount { get; private set; }
 
+    /// <summary>
+    /// The resolution the cameras that draw on the screen draw at, as a fraction of the window's (1: the window's
+    /// own). Below 1 the scene is drawn into a smaller image and stretched over the window; the 2D overlays are
+    /// always drawn at the window's resolution on top.
+    /// </summary>
+    public float sceneScale { get; set; } = 1f;
+
     /// <summary>Draws every camera and the 2D overlays into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void DrawFrame()
     {
@@ -96,7 +103,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         SortCameras();
         bool post = PostProcessing.enabled && RL.IsShaderValid(m_post);
-        if (post) EnsurePostTarget(screenW, screenH);
+        float scale = Math.Clamp(sceneScale, 0.25f, 1f);
+        int sceneW = screenW, sceneH = screenH;
+        if (scale < 0.999f)
+        {
+            sceneW = Math.Max(1, (int)MathF.Round(screenW * scale));
+            sceneH = Math.Max(1, (int)MathF.Round(screenH * scale));
+        }
+        bool offScreen = post || sceneW != screenW || sceneH != screenH;
+        if (offScreen) EnsurePostTarget(sceneW, sceneH);
+        float toScene = (float)sceneW / Math.Max(1, screenW);
 
         bool anyOnScreen = false;
         foreach (var cam in m_cameras)
@@ -105,18 +121,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
             anyOnScreen = true;
         }
 
-        if (post) RL.BeginTextureMode(m_postTarget);
-        if (!anyOnScreen) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (offScreen) RL.BeginTextureMode(m_postTarget);
+        if (!anyOnScreen || offScreen) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var cam in m_cameras)
         {
             if (cam.targetTexture is not null) continue;
-            if (m_outline.Applies(cam)) DrawOutlined(cam, screenW, screenH, post ? m_postTarget : null);
-            else DrawCamera(cam, screenW, screenH);
+            if (m_outline.Applies(cam)) DrawOutlined(cam, sceneW, sceneH, offScreen ? m_postTarget : null, toScene);
+            else DrawCamera(cam, sceneW, sceneH, toScene);
         }
-        if (post)
+        if (offScreen)
         {
             RL.EndTextureMode();
-            DrawPost(screenW, screenH);
+            if (post) DrawPost(screenW, screenH, sceneW, sceneH);
+            else DrawScaled(screenW, screenH, sceneW, sceneH);
         }
 
         m_draw2D.BeginFrame(screenW, screenH);
@@ -167,25 +184,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Draws the camera off-screen (its depth kept as a texture), then its image through the outline pass into
     /// <paramref name="outer"/> (left bound, to go on drawing into it) or the screen.
     /// </summary>
-    void DrawOutlined(Camera cam, int targetW, int targetH, RenderTexture2D? outer)
+    void DrawOutlined(Camera cam, int targetW, int targetH, RenderTexture2D? outer, float scale = 1f)
     {
         var fxTarget = m_outline.Target(targetW, targetH);
         if (fxTarget.Id == 0)
         {
             // No off-screen target on this system: draw the camera plainly (the pass is off from now on).
             if (outer is { } target) RL.BeginTextureMode(target);
-            DrawCamera(cam, targetW, targetH);
+            DrawCamera(cam, targetW, targetH, scale);
             return;
         }
         RL.BeginTextureMode(fxTarget);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        DrawCamera(cam, targetW, targetH);
+        DrawCamera(cam, targetW, targetH, scale);
         RL.EndTextureMode();
         if (outer is { } o) RL.BeginTextureMode(o);
         // Outside the camera's viewport the image is clear, so the whole of it goes over the target. A camera that
         // clears the whole target replaces what is there (alpha included), as it would have drawing directly.
-        var pr = cam.pixelRect;
+        var pr = Scaled(cam.pixelRect, scale);
         bool replaces = cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
             && pr.x <= 0f && pr.y <= 0f && pr.width >= targetW && pr.height >= targetH;
         var dest = new Rectangle(0, 0, targetW, targetH);
@@ -194,10 +211,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (replaces) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
     }
 
-    void DrawCamera(Camera cam, int targetW, int targetH)
+    /// <summary>A camera's pixel rectangle in a target drawn at <paramref name="scale"/> of the window's resolution.</summary>
+    static Rect Scaled(Rect r, float scale) =>
+        scale == 1f ? r : new Rect(r.x * scale, r.y * scale, r.width * scale, r.height * scale);
+
+    void DrawCamera(Camera cam, int targetW, int targetH, float scale = 1f)
     {
         Rlgl.DrawRenderBatchActive();
-        var pr = cam.pixelRect;
+        var pr = Scaled(cam.pixelRect, scale);
         int x = (int)MathF.Round(pr.x), y = (int)MathF.Round(pr.y);
         int w = Math.Max(1, (int)MathF.Round(pr.width)), h = Math.Max(1, (int)MathF.Round(pr.height));
         Rlgl.Viewport(x, y, w, h);
@@ -456,7 +477,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         lastDrawCalls++;
     }
 
-    void DrawPost(int w, int h)
+    /// <summary>The scene drawn at a lower resolution, stretched over the whole window (filtered).</summary>
+    void DrawScaled(int screenW, int screenH, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();   // the image replaces what is there, alpha and all
+        RL.DrawTexturePro(m_postTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH),
+            Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    void DrawPost(int screenW, int screenH, int w, int h)
     {
         RL.BeginShaderMode(m_post);
         var texel = new Vector2(1f / w, 1f / h);
@@ -468,7 +500,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RL.SetShaderValue(m_post, m_locPostVignette, vignette, ShaderUniformDataType.Float);
         RL.SetShaderValue(m_post, m_locPostSaturation, saturation, ShaderUniformDataType.Float);
         // Render textures are stored bottom-up: a negative source height draws them upright.
-        RL.DrawTextureRec(m_postTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
+        RL.DrawTexturePro(m_postTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH),
+            Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         RL.EndShaderMode();
     }
 

@@ -40,4 +40,11 @@ public static class QualitySettings
 {
     /// <summary>0: no vertical sync; 1: sync every frame.</summary>
     public static int vSyncCount { get; set; } = 1;
+
+    /// <summary>
+    /// The resolution the 3D scene is drawn at in the window, as a fraction of the window's own: 0 chooses it from
+    /// the measured frame time (lower when the frame rate is missed, back up when there is room again); a value
+    /// from 0.25 to 1 fixes it. The 2D overlays are always drawn at the window's resolution.
+    /// </summary>
+    public static float renderScale { get; set; }
 }

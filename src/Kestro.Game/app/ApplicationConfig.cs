@@ -20,6 +20,11 @@ public class ApplicationConfig
     public bool enableBonusCardPanel = false;
     public bool enableDailyGift = true;
     public bool enablePostProcessing = false;
+    /// <summary>
+    /// The window's 3D scene resolution as a fraction of the window's: 0 chooses it from the frame time, 0.25 to 1
+    /// fixes it (the interface is always drawn at full resolution).
+    /// </summary>
+    public float renderScale = 0f;
     /// <summary>Minimum spacing in seconds of repeated haptics.</summary>
     public float vibrationOnUpdateTick = 0.5f;
     /// <summary>Seconds after which the haptics spacing resets.</summary>

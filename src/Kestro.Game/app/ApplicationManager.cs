@@ -163,6 +163,7 @@ public class ApplicationManager : Component
         int fps = config.application.targetFrameRate > 0 ? config.application.targetFrameRate : 60;
         Application.targetFrameRate = fps;
         QualitySettings.vSyncCount = 1;
+        QualitySettings.renderScale = config.application.renderScale;
         Time.fixedDeltaTime = 1f / fps;
         CheckAppLaunchTimes();
     }
