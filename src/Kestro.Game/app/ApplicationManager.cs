@@ -6,15 +6,12 @@ using Kestro.Scene;
 namespace Kestro;
 
 /// <summary>
-/// The one component that lives for the whole run: access point to the configuration, the catalogue and the
-/// player data; start-up sequence; UTC bookkeeping; the debounced save (the balances are the wallet's, see <see cref="Wallet"/>).
+/// The one component that lives for the whole run: start-up sequence over the run's session (the configuration, the
+/// catalogue and the player data, see <see cref="GameSession"/>); UTC bookkeeping; the debounced save (the balances are the wallet's, see <see cref="Wallet"/>).
 /// </summary>
 public class ApplicationManager : Component
 {
     // ---- scene settings ----
-    public GameConfig? m_gameConfig;
-    public GameAssets? m_gameAssets;
-    public GameDatas? m_gameDatas;
     /// <summary>Whether rewarded videos are offered at all; nothing in the code changes it.</summary>
     public bool m_isRewardedAvailable;
     public Camera? m_mainCamera;
@@ -82,9 +79,10 @@ public class ApplicationManager : Component
 
     // ---- static accessors ----
     public static bool isInitialized => singleton is not null && singleton;
-    public static GameConfig config => Live.m_gameConfig ?? throw new InvalidOperationException("The application manager has no configuration");
-    public static GameAssets assets => Live.m_gameAssets ?? throw new InvalidOperationException("The application manager has no asset catalogue");
-    public static GameDatas datas => Live.m_gameDatas ?? throw new InvalidOperationException("The application manager has no player data");
+    // The session's, by their older names.
+    public static GameConfig config => GameSession.current.config;
+    public static GameAssets assets => GameSession.current.assets;
+    public static GameDatas datas => GameSession.current.datas;
     public static string currentScene => SceneManager.GetActiveScene().name;
     public static string applicationVersion => config.application.version;
     public static Camera? mainCamera => singleton?.m_mainCamera;
@@ -94,7 +92,6 @@ public class ApplicationManager : Component
     public static bool canWatchRewardedVideo => isInitialized && singleton!.m_isRewardedAvailable && networkReachable;
     public static uint utcTime => utcLaunchTime + (uint)Math.Max(0.0, Math.Floor(GameRuntime.Require().RealTime));
 
-    static ApplicationManager Live => isInitialized ? singleton! : throw new InvalidOperationException("No application manager is running");
 
     // ---- lifecycle ----
 
@@ -115,12 +112,10 @@ public class ApplicationManager : Component
         // wallet asks for that save).
         MatchEvents.current.end.Add(OnLevelEnd);
         CheckCulture();
-        m_gameConfig ??= new GameConfig();
-        m_gameAssets ??= new GameAssets();
-        m_gameDatas ??= new GameDatas();
-        m_gameDatas.assets ??= m_gameAssets;
-        m_gameDatas.config ??= m_gameConfig;
-        m_gameConfig.Initialize();
+        var session = GameSession.current;
+        session.datas.assets ??= session.assets;
+        session.datas.config ??= session.config;
+        session.config.Initialize();
         StartCoroutine(CheckRewardedVideoAvailability());
     }
 
@@ -170,8 +165,7 @@ public class ApplicationManager : Component
 
     protected override void Update()
     {
-        var d = m_gameDatas;
-        if (d is null) return;
+        var d = GameSession.current.datas;
         // A change that asked for no save (a level end, keys, items) is written as soon as a request would be.
         if (m_timeBeforeSave <= 0f && d.dirty) SaveGameDatas();
         if (m_timeBeforeSave > 0f)
@@ -238,7 +232,7 @@ public class ApplicationManager : Component
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(singleton, this)) return;
-        if (m_gameDatas is { } d) TrySave(d, "shutdown");
+        TrySave(GameSession.current.datas, "shutdown");
         EngineEvents.current.sceneLoaded.Remove(OnSceneLoaded);
         AppEvents.current.sceneReady.Remove(OnSceneReady);
         MatchEvents.current.end.Remove(OnLevelEnd);

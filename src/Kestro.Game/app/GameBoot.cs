@@ -32,19 +32,10 @@ public static class GameBoot
     static void BuildInitScene()
     {
         var app = new GameObject("ApplicationManager");
+        var (config, assets, datas) = GameSession.Shipped(LaunchSettings.configOverrides);
+        GameSession.current.Bind(config, assets, datas);
         var manager = app.AddComponent<ApplicationManager>();
-        manager.m_gameConfig = GameConfig.LoadShipped();
-        foreach (var setting in LaunchSettings.configOverrides)
-        {
-            var (key, value) = ConfigOverrides.Split(setting);
-            ConfigOverrides.Apply(manager.m_gameConfig, key, value);
-        }
         manager.m_isRewardedAvailable = true;   // the bonus buttons then follow only the network
-        manager.m_gameAssets = GameAssets.LoadShipped();
-        manager.m_gameAssets.config = manager.m_gameConfig;
-        GameContent.Fill(manager.m_gameAssets);
-        manager.m_gameDatas = new GameDatas { assets = manager.m_gameAssets };
-        manager.m_gameAssets.datas = manager.m_gameDatas;
         new GameObject("InitScene").AddComponent<InitSceneLoader>();
     }
 

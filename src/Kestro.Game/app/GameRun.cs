@@ -15,10 +15,8 @@ public sealed class GameRun : IRuntimeService, IDisposable
 {
     GameRuntime? m_runtime;
 
-    /// <summary>The match context bound for this run (see <see cref="MatchContext"/>).</summary>
-    internal GameConfig matchConfig = new();
-    internal GameAssets matchAssets = new();
-    internal GameDatas matchDatas = new();
+    /// <summary>What this run plays with: configuration, catalogue, saved data and wallet (see <see cref="GameSession"/>).</summary>
+    internal readonly GameSession session = new();
 
     /// <summary>How this run was started (see <see cref="LaunchSettings"/>).</summary>
     internal GameLaunch launch = new();
@@ -28,9 +26,6 @@ public sealed class GameRun : IRuntimeService, IDisposable
 
     /// <summary>The run of the current runtime (see <see cref="RunLocal{T}"/>).</summary>
     public static GameRun current => RunLocal<GameRun>.current;
-
-    /// <summary>This run's wallet (see <see cref="Wallet"/>).</summary>
-    internal readonly Wallet wallet = new();
 
     /// <summary>This run's match events (see <see cref="MatchEvents"/>).</summary>
     internal readonly MatchEvents match = new();
@@ -105,7 +100,7 @@ public sealed class GameRun : IRuntimeService, IDisposable
     public void Dispose()
     {
         if (m_runtime is not { } runtime) return;
-        foreach (var group in new object[] { match, wallet, app, items, screens })
+        foreach (var group in new object[] { match, session.wallet, app, items, screens })
             RunEvents.ReportOutlived(group, runtime.ReportEndProblem);
     }
 }

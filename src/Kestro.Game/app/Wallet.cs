@@ -13,7 +13,7 @@ public enum SaveUrgency
 }
 
 /// <summary>
-/// The run's wallet over the player data the screens read (<see cref="UIContext.datas"/>): every payment and every
+/// The session's wallet over its saved data (<see cref="GameSession.datas"/>): every payment and every
 /// purchase of coins (and of the hard currency), and the chest keys banked and spent, go through it. A balance stops
 /// at the top of its range; each change raises one event with the new balance and makes one save request (none
 /// without an application manager: a bare match or a test has nothing to write to).
@@ -21,7 +21,11 @@ public enum SaveUrgency
 public sealed class Wallet
 {
     /// <summary>The current run's wallet.</summary>
-    public static Wallet current => GameRun.current.wallet;
+    public static Wallet current => GameSession.current.wallet;
+
+    readonly GameSession m_session;
+
+    internal Wallet(GameSession session) => m_session = session;
 
     /// <summary>Raised with the new coin balance after every change.</summary>
     public readonly RunEvent<ulong> coinsChanged = new();
@@ -30,14 +34,14 @@ public sealed class Wallet
     /// <summary>Raised with the new count of chest keys after every change.</summary>
     public readonly RunEvent<int> keysChanged = new();
 
-    public ulong coins => UIContext.datas.softCurrency;
-    public ulong hard => UIContext.datas.hardCurrency;
-    public int keys => UIContext.datas.keyCount;
+    public ulong coins => m_session.datas.softCurrency;
+    public ulong hard => m_session.datas.hardCurrency;
+    public int keys => m_session.datas.keyCount;
 
     /// <summary>Adds coins, stopping at the top of the range.</summary>
     public void Pay(ulong amount, SaveUrgency urgency)
     {
-        var d = UIContext.datas;
+        var d = m_session.datas;
         d.softCurrency = Saturating(d.softCurrency, amount);
         RequestSave(urgency);
         coinsChanged.Raise(d.softCurrency);
@@ -46,7 +50,7 @@ public sealed class Wallet
     /// <summary>Takes coins; more than the balance is refused (false, nothing taken).</summary>
     public bool Spend(ulong amount)
     {
-        var d = UIContext.datas;
+        var d = m_session.datas;
         if (amount > d.softCurrency)
         {
             Debug.LogWarning($"Wallet: {amount} coins is more than the balance {d.softCurrency}; nothing spent");
@@ -61,7 +65,7 @@ public sealed class Wallet
     /// <summary>Adds hard currency, stopping at the top of the range.</summary>
     public void PayHard(ulong amount, SaveUrgency urgency)
     {
-        var d = UIContext.datas;
+        var d = m_session.datas;
         d.hardCurrency = Saturating(d.hardCurrency, amount);
         RequestSave(urgency);
         hardChanged.Raise(d.hardCurrency);
@@ -70,7 +74,7 @@ public sealed class Wallet
     /// <summary>Takes hard currency; more than the balance is refused (false, nothing taken).</summary>
     public bool SpendHard(ulong amount)
     {
-        var d = UIContext.datas;
+        var d = m_session.datas;
         if (amount > d.hardCurrency)
         {
             Debug.LogWarning($"Wallet: {amount} hard currency is more than the balance {d.hardCurrency}; nothing spent");
@@ -87,7 +91,7 @@ public sealed class Wallet
     public void AddKeys(int count, SaveUrgency urgency)
     {
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "a negative count of keys");
-        var d = UIContext.datas;
+        var d = m_session.datas;
         int next = Math.Min(SavedDatas.MaxKeyCount, d.keyCount + count);
         if (next == d.keyCount) return;
         d.keyCount = next;
@@ -98,7 +102,7 @@ public sealed class Wallet
     /// <summary>Spends every key held (a chest room takes them all); with none held nothing changes.</summary>
     public void SpendAllKeys()
     {
-        var d = UIContext.datas;
+        var d = m_session.datas;
         if (d.keyCount == 0) return;
         d.keyCount = 0;
         RequestSave(SaveUrgency.Soon);

@@ -37,10 +37,9 @@ public class ApplicationManagerTests : IDisposable
         var t = new Template("app", () =>
         {
             var go = new GameObject("ApplicationManager");
-            var m = go.AddComponent<ApplicationManager>();
-            m.m_gameConfig = new GameConfig();
-            m.m_gameAssets = new GameAssets();
-            m.m_gameDatas = new GameDatas { assets = m.m_gameAssets };
+            var assets = new GameAssets();
+            GameSession.current.Bind(new GameConfig(), assets, new GameDatas { assets = assets });
+            go.AddComponent<ApplicationManager>();
             return go;
         });
         app = t.Instantiate().GetComponent<ApplicationManager>()!;

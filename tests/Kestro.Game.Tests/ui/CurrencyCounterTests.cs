@@ -133,10 +133,9 @@ public class CurrencyCounterTests : IDisposable
         var app = new Template("app", () =>
         {
             var go = new GameObject("ApplicationManager");
-            var m = go.AddComponent<ApplicationManager>();
-            m.m_gameConfig = new GameConfig();
-            m.m_gameAssets = new GameAssets();
-            m.m_gameDatas = new GameDatas { assets = m.m_gameAssets };
+            var assets = new GameAssets();
+            GameSession.current.Bind(new GameConfig(), assets, new GameDatas { assets = assets });
+            go.AddComponent<ApplicationManager>();
             return go;
         }).Instantiate();
         host.Step(3);

@@ -1,12 +1,9 @@
 namespace Kestro.UI;
 
-/// <summary>
-/// Where the screens read the configuration, catalogue and player data: the application manager's once it
-/// runs, else the match context (a scene started on its own, or a test).
-/// </summary>
+/// <summary>Where the screens read the configuration, catalogue and player data: the run's session (see <see cref="GameSession"/>).</summary>
 public static class UIContext
 {
-    public static GameConfig config => ApplicationManager.isInitialized ? ApplicationManager.config : MatchContext.config;
-    public static GameAssets assets => ApplicationManager.isInitialized ? ApplicationManager.assets : MatchContext.assets;
-    public static GameDatas datas => ApplicationManager.isInitialized ? ApplicationManager.datas : MatchContext.datas;
+    public static GameConfig config => GameSession.current.config;
+    public static GameAssets assets => GameSession.current.assets;
+    public static GameDatas datas => GameSession.current.datas;
 }
