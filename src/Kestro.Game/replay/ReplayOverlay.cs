@@ -23,6 +23,8 @@ public class ReplayOverlay : Component
 
     public Text? m_line;
     public Text? m_status;
+    public Text? m_cameraLine;
+    public ReplayCamera? m_camera;
     public RectTransform? m_bar;
     public RectTransform? m_barFill;
     public ReplayPlayer? m_player;
@@ -43,12 +45,12 @@ public class ReplayOverlay : Component
         root.AddComponent<CanvasScaler>();
         var overlay = root.AddComponent<ReplayOverlay>();
         overlay.m_player = player;
-        var band = UILayout.Box(root.transform, "Band", UIAnchor.Top, new Vector2(1060f, 190f), new Vector2(0f, 12f));
+        var band = UILayout.Box(root.transform, "Band", UIAnchor.Top, new Vector2(1060f, 240f), new Vector2(0f, 12f));
         var plate = band.AddComponent<Image>();
         plate.color = new Color(0.08f, 0.07f, 0.11f, 0.8f);
         plate.raycastTarget = false;
         overlay.m_line = UISkin.Label(band.transform, "Line", "REPLAY", UISkin.body with { size = 60 });
-        overlay.m_line.Fill(20f, 104f, 20f, 4f);
+        overlay.m_line.Fill(20f, 154f, 20f, 4f);
         overlay.m_line.ShrinkToFit(0.5f);
         var bar = UILayout.Box(band.transform, "Timeline", UIAnchor.Top, new Vector2(BarWidth, 22f), new Vector2(0f, 96f));
         var barBack = bar.AddComponent<Image>();
@@ -61,13 +63,24 @@ public class ReplayOverlay : Component
         fillImg.raycastTarget = false;
         overlay.m_barFill = fill.Rect();
         overlay.m_status = UISkin.Label(band.transform, "Status", "", UISkin.body with { size = 34 });
-        overlay.m_status.Fill(20f, 6f, 20f, 136f);
+        overlay.m_status.Fill(20f, 6f, 20f, 186f);
         overlay.m_status.ShrinkToFit(0.5f);
+        overlay.m_cameraLine = UISkin.Label(band.transform, "Camera", "", UISkin.body with { size = 38, color = UIPalette.Title });
+        overlay.m_cameraLine.Fill(20f, 56f, 20f, 130f);
+        overlay.m_cameraLine.ShrinkToFit(0.5f);
+        overlay.m_camera = ReplayCamera.Build();
+        if (carriedCamera is { } c)
+        {
+            overlay.m_camera.Carry(c);
+            carriedCamera = null;
+        }
         return overlay;
     }
 
     /// <summary>Carries the controls' state over a jump (the replay starts again in a new run).</summary>
     internal static (float speed, bool paused) carried = (1f, false);
+    /// <summary>Carries the camera over a jump likewise.</summary>
+    internal static ReplayCamera.Setting? carriedCamera;
 
     protected override void Awake()
     {
@@ -99,11 +112,37 @@ public class ReplayOverlay : Component
             return;
         }
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0)) { paused = !paused; Apply(); }
-        if (paused && (Input.GetKeyDown(KeyCode.Period) || Input.GetKeyDown(KeyCode.JoystickButton5))) m_runtime.StepOnce();
+        if (paused && (Input.GetKeyDown(KeyCode.Period) || Input.GetKeyDown(KeyCode.JoystickButton2))) m_runtime.StepOnce();
         for (int i = 0; i < Speeds.Length; i++)
             if (Input.GetKeyDown(KeyCode.Alpha1 + i)) { speed = Speeds[i]; Apply(); }
         if (Input.GetKeyDown(KeyCode.LeftArrow)) Jump(-JumpSeconds);
         if (Input.GetKeyDown(KeyCode.RightArrow)) Jump(JumpSeconds);
+        ReadCameraKeys();
+    }
+
+    Vector2 m_lastMouse;
+    bool m_dragging;
+
+    // The camera's keys: C (pad Y) the next mode; Q and E (pad LB and RB) the car before or after; while free, W A S D
+    // (or the right stick, or a mouse drag) turn and tilt it, R and F (or the wheel) zoom.
+    void ReadCameraKeys()
+    {
+        if (m_camera == null) return;
+        if (Input.GetKeyDown(KeyCode.C) || Input.GetKeyDown(KeyCode.JoystickButton3)) m_camera.NextMode();
+        if (Input.GetKeyDown(KeyCode.Q) || Input.GetKeyDown(KeyCode.JoystickButton4)) m_camera.NextCar(-1);
+        if (Input.GetKeyDown(KeyCode.E) || Input.GetKeyDown(KeyCode.JoystickButton5)) m_camera.NextCar(1);
+        var m = Input.mousePosition;
+        var mouse = new Vector2(m.X, m.Y);
+        bool held = Input.GetMouseButton(0) || Input.GetMouseButton(1);
+        var drag = m_dragging && held ? mouse - m_lastMouse : Vector2.Zero;
+        m_dragging = held;
+        m_lastMouse = mouse;
+        if (m_camera.mode != ReplayCameraMode.Orbit) return;
+        float dt = Math.Max(0f, Time.unscaledDeltaTime);
+        float turn = (Input.GetKey(KeyCode.D) ? 1f : 0f) - (Input.GetKey(KeyCode.A) ? 1f : 0f) + Input.rightStick.X;
+        float tilt = (Input.GetKey(KeyCode.W) ? 1f : 0f) - (Input.GetKey(KeyCode.S) ? 1f : 0f) + Input.rightStick.Y;
+        float zoom = (Input.GetKey(KeyCode.F) ? 1f : 0f) - (Input.GetKey(KeyCode.R) ? 1f : 0f);
+        m_camera.Orbit(turn * 90f * dt + drag.X * 0.3f, tilt * 60f * dt - drag.Y * 0.3f, zoom * 0.9f * dt - Input.mouseScrollDelta.Y * 0.1f);
     }
 
     void Jump(float seconds)
@@ -111,6 +150,7 @@ public class ReplayOverlay : Component
         if (m_player?.m_replay is not { } r) return;
         int target = r.FrameAtSeconds(Math.Clamp(m_player.secondsPlayed + seconds, 0, r.seconds));
         carried = (speed, paused);
+        carriedCamera = m_camera?.setting;
         ReplayWatch.Seek(target);
     }
 
@@ -141,7 +181,14 @@ public class ReplayOverlay : Component
             m_status.text = m_player.matches ? "THE END MATCHES THE RECORDING   ESC LEAVE" : ReplayPlayer.MismatchText + "   ESC LEAVE";
             m_status.color = m_player.matches ? UIPalette.Text : new Color(1f, 0.42f, 0.36f, 1f);
         }
-        else m_status.text = "SPACE PAUSE   . STEP   1-4 SPEED   \u2190 \u2192 5 S   ESC LEAVE";
+        else m_status.text = "SPACE PAUSE   . STEP   1-4 SPEED   \u2190 \u2192 5 S   C CAMERA   ESC LEAVE";
+        if (m_cameraLine != null && m_camera != null)
+            m_cameraLine.text = m_camera.label + m_camera.mode switch
+            {
+                ReplayCameraMode.Follow => "   Q E OTHER CAR",
+                ReplayCameraMode.Orbit => "   W A S D TURN   R F ZOOM",
+                _ => "   Q E FOLLOW A CAR",
+            };
     }
 
     // A mark on the timeline at each wreck.

@@ -76,7 +76,12 @@ public static class ReplayWatch
                 finally { s_seeking = false; }
                 run = Begin(s_prepare!, OnLeft);
             }
-            else ReplayOverlay.carried = (1f, false);   // the same run goes on, its controls as they are
+            else
+            {
+                // The same run goes on, its controls and camera as they are.
+                ReplayOverlay.carried = (1f, false);
+                ReplayOverlay.carriedCamera = null;
+            }
             RunTo(run.runtime, target);
         });
     }
