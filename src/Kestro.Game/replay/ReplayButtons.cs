@@ -12,9 +12,6 @@ namespace Kestro;
 /// </summary>
 public class ReplayButtons : Component
 {
-    static readonly Color Top = Color.FromHex("#6FC3FF"), Bottom = Color.FromHex("#2F6FD0");
-    static readonly Color KeepTop = Color.FromHex("#8D98A5"), KeepBottom = Color.FromHex("#59636F");
-
     public AUIShowHide? m_screen;
     public PushButton? m_watchBtn;
     public PushButton? m_keepBtn;
@@ -38,11 +35,11 @@ public class ReplayButtons : Component
             new Vector2(440, keep ? 250 : 130), new Vector2(30, 30));
         var buttons = row.AddComponent<ReplayButtons>();
         buttons.m_screen = screen;
-        buttons.m_watchBtn = EndScreens.Button(row.transform, "WatchReplayButton", "WATCH REPLAY", Top, Bottom, new Vector2(0, keep ? 130 : 10), new Vector2(420, 110), null);
+        buttons.m_watchBtn = UISkin.SizedButton(row.transform, "WatchReplayButton", "WATCH REPLAY", UISkin.onward, new Vector2(420, 110), new Vector2(0, keep ? 130 : 10));
         buttons.m_watchBtn.onClick += buttons.Watch;
         if (keep)
         {
-            buttons.m_keepBtn = EndScreens.Button(row.transform, "KeepReplayButton", "KEEP", KeepTop, KeepBottom, new Vector2(0, 10), new Vector2(420, 110), null);
+            buttons.m_keepBtn = UISkin.SizedButton(row.transform, "KeepReplayButton", "KEEP", UISkin.quiet, new Vector2(420, 110), new Vector2(0, 10));
             buttons.m_keepBtn.onClick += buttons.Keep;
         }
         return buttons;
@@ -53,7 +50,7 @@ public class ReplayButtons : Component
         var replay = ReplayRecorder.active?.last;
         // Opened for looking (--screen win, --screen lose), they show without a match behind them.
         bool show = (replay != null || LaunchSettings.screen is "win" or "lose") && !ReplayWatch.watching;
-        if (m_lose != null) show &= m_lose.m_nextBtn != null && m_lose.m_nextBtn.gameObject.activeInHierarchy;
+        if (m_lose != null) show &= m_lose.nextButton.gameObject.activeInHierarchy;
         if (m_watchBtn != null && m_watchBtn.gameObject.activeSelf != show) m_watchBtn.gameObject.SetActive(show);
         if (m_keepBtn != null)
         {

@@ -124,7 +124,7 @@ public class ReplayPlaybackTests
             {
                 if (!revived && ui.activePopup is LosePopup { CanClick: true } lose)
                 {
-                    var revive = new[] { lose.m_reviveFakeRVBtn, lose.m_reviveRVBtn }.FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
+                    var revive = new[] { lose.freeReviveButton, lose.reviveButton }.FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy);
                     if (revive != null) { revive.InvokeOnClick(); revived = true; }
                 }
                 // The match is over once it has ended after the second chance (or ended in a win): its replay is written then.

@@ -52,7 +52,7 @@ public static partial class EndScreens
         trophy.Place(UIAnchor.Center, new Vector2(280, 280), new Vector2(0, 150));
         var title = UISkin.Label(header.transform, "Title", "VICTORY!", UISkin.title with { size = 160 });
         title.Place(UIAnchor.Center, new Vector2(1060, 190), new Vector2(0, -80));
-        var level = UISkin.Label(header.transform, "Level", "LEVEL 1", UISkin.body with { size = 66, color = Soft });
+        var level = UISkin.Label(header.transform, "Level", "LEVEL 1", UISkin.body with { size = 66, color = UIPalette.SoftText });
         level.Place(UIAnchor.Center, new Vector2(900, 90), new Vector2(0, -210));
         panel.m_levelText = level;
 
@@ -97,13 +97,13 @@ public static partial class EndScreens
         panel.m_btnContainerMove = UILayout.SlideIn(buttons, new Vector2(0, -160), Ease.OutBack, 0.4f);
         var slot = new Vector2(0, 190);
         var size = new Vector2(640, 200);
-        panel.m_normalCollectBtn = Button(buttons.transform, "CollectButton", "COLLECT", GreenTop, GreenBottom, slot, size, null);
+        panel.m_normalCollectBtn = UISkin.SizedButton(buttons.transform, "CollectButton", "COLLECT", UISkin.positive, size, slot);
         panel.m_normalCollectBtn.m_isBouncing = true;
-        panel.m_RVMultiplyCollectBtn = Button(buttons.transform, "MultiplyBonusButton", "COLLECT", BonusTop, BonusBottom, slot, size, null, badge: "BONUS");
+        panel.m_RVMultiplyCollectBtn = UISkin.SizedButton(buttons.transform, "MultiplyBonusButton", "COLLECT", UISkin.bonus, size, slot, badge: "BONUS");
         panel.m_RVMultiplyCollectBtn.m_isBouncing = true;
-        panel.m_FakeRVMultiplyCollectBtn = Button(buttons.transform, "MultiplyFreeButton", "COLLECT", GreenTop, GreenBottom, slot, size, null, badge: "FREE");
+        panel.m_FakeRVMultiplyCollectBtn = UISkin.SizedButton(buttons.transform, "MultiplyFreeButton", "COLLECT", UISkin.positive, size, slot, badge: "FREE");
         panel.m_FakeRVMultiplyCollectBtn.m_isBouncing = true;
-        panel.m_noThanksBtn = Button(buttons.transform, "NoThanksButton", "NO THANKS", GreyTop, GreyBottom, new Vector2(0, 20), new Vector2(460, 120), null);
+        panel.m_noThanksBtn = UISkin.SizedButton(buttons.transform, "NoThanksButton", "NO THANKS", UISkin.quiet, new Vector2(460, 120), new Vector2(0, 20));
 
         var needle = BuildNeedleGauge(rewardColumn);
         needle.m_rewardPushBtnArray = new PushButton?[] { panel.m_RVMultiplyCollectBtn, panel.m_FakeRVMultiplyCollectBtn };
@@ -119,7 +119,7 @@ public static partial class EndScreens
 
     static Text RewardLine(Transform row, string name, float width, Color? color = null)
     {
-        var text = UISkin.Label(row, name, "", UISkin.body with { size = 48, color = color ?? Soft });
+        var text = UISkin.Label(row, name, "", UISkin.body with { size = 48, color = color ?? UIPalette.SoftText });
         text.Rect().sizeDelta = new Vector2(width, 60);
         text.wrap = false;
         return text.ShrinkToFit(0.7f);
@@ -301,7 +301,7 @@ public static partial class EndScreens
         pointerImg.sprite = NeedleSprite();
         pointerImg.raycastTarget = false;
 
-        var caption = UISkin.Label(go.transform, "Caption", "STOP THE NEEDLE!", UISkin.body with { size = 48, color = Soft });
+        var caption = UISkin.Label(go.transform, "Caption", "STOP THE NEEDLE!", UISkin.body with { size = 48, color = UIPalette.SoftText });
         caption.Place(UIAnchor.Bottom, new Vector2(900, 60), new Vector2(0, -30));
 
         var gauge = go.AddComponent<RewardGaugeMultiplier>();

@@ -30,8 +30,8 @@ public class EndScreensAutoplay : ScreenAutoplay
 
     int currentMatch => m_autoplay != null ? m_autoplay.matchCount : 0;
 
-    static PushButton?[] SecondChances(LosePopup lose) =>
-        new[] { lose.m_reviveFakeRVBtn, lose.m_reviveRVBtn, lose.m_retryFakeRVBtn, lose.m_retryRVBtn };
+    static PushButton[] SecondChances(LosePopup lose) =>
+        new[] { lose.freeReviveButton, lose.reviveButton, lose.freeRetryButton, lose.retryButton };
 
     static bool IsSecondChance(LosePopup lose, PushButton button) => Array.IndexOf(SecondChances(lose), button) >= 0;
 
@@ -75,10 +75,10 @@ public class EndScreensAutoplay : ScreenAutoplay
         bool timedOut = m_autoplay?.ended is { timedOut: true };
         if (!timedOut && m_secondChanceMatch != currentMatch)
             foreach (var b in SecondChances(lose))
-                if (b != null && b.gameObject.activeInHierarchy)
+                if (b.gameObject.activeInHierarchy)
                     return b;
-        if (lose.m_nextBtn != null && lose.m_nextBtn.gameObject.activeInHierarchy) return lose.m_nextBtn;
-        if (lose.m_noThanksBtn != null && lose.m_noThanksBtn.gameObject.activeInHierarchy) return lose.m_noThanksBtn;
+        if (lose.nextButton.gameObject.activeInHierarchy) return lose.nextButton;
+        if (lose.noThanksButton.gameObject.activeInHierarchy) return lose.noThanksButton;
         return null;
     }
 }

@@ -8,15 +8,25 @@ namespace Kestro.Scene.MainScene.UI;
 /// Asks before the game closes (the back action on the main menu). Accepting quits through the application's
 /// normal quit path, which saves; declining, the close button or the back action close the popup.
 /// </summary>
-public class LeaveGamePopup : AConfirmPopup
+public partial class LeaveGamePopup : AConfirmPopup
 {
     /// <summary>The popup's window (slides in and out).</summary>
-    public MoveAndFadeRectTransform? m_windowMove;
+    MoveAndFadeRectTransform m_windowMove = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(MoveAndFadeRectTransform window, PushButton stay, PushButton quit, PushButton close, GameObject blocker)
+    {
+        m_windowMove = window;
+        m_declineButton = stay;
+        m_acceptButton = quit;
+        m_closeButton = close;
+        m_blockClickGO = blocker;
+    }
 
     /// <summary>What accepting does (the application's quit).</summary>
     public Action quit = ApplicationManager.Quit;
 
-    public override void ResetToHiddenValue() => m_windowMove?.SetVisible(false, true);
+    public override void ResetToHiddenValue() => m_windowMove.SetVisible(false, true);
 
     protected override void OnAcceptButtonPressed()
     {
@@ -32,7 +42,7 @@ public class LeaveGamePopup : AConfirmPopup
     {
         CanClick = false;
         if (delay != 0f) yield return new WaitForSeconds(delay);
-        m_windowMove?.SetVisible(true, instant);
+        m_windowMove.SetVisible(true, instant);
         if (!instant) yield return new WaitForSeconds(m_showDuration);
         OnShowFinished();
     }
@@ -44,7 +54,7 @@ public class LeaveGamePopup : AConfirmPopup
     {
         CanClick = false;
         if (delay != 0f) yield return new WaitForSeconds(delay);
-        m_windowMove?.SetVisible(false, instant);
+        m_windowMove.SetVisible(false, instant);
         yield return new WaitForSeconds(m_hideDuration);
         OnHideFinished();
     }

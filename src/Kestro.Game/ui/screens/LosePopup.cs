@@ -10,28 +10,50 @@ namespace Kestro.Scene.MainScene.UI;
 /// the way back to the menu with the same level loaded again. One choice per opening: once the player has
 /// chosen, every other button is ignored.
 /// </summary>
-public class LosePopup : AClosablePopup
+public partial class LosePopup : AClosablePopup
 {
     /// <summary>Seconds the popup waits before it hides after a second chance.</summary>
     public const float SecondChanceCloseDelay = 0.3f;
     /// <summary>Seconds the popup waits before it hides after giving up.</summary>
     public const float GiveUpCloseDelay = 0.2f;
 
-    public UIAnimator? m_animator;
-    public MoveAndFadeRectTransform? m_btnContainerMove;
+    MoveAndFadeRectTransform m_btnContainerMove = null!;
     /// <summary>The popup's window (slides in and out).</summary>
-    public MoveAndFadeRectTransform? m_windowMove;
+    MoveAndFadeRectTransform m_windowMove = null!;
     /// <summary>Offer a revive (true) or a retry (false).</summary>
     public bool m_useReviveNotRetry = true;
-    public PushButton? m_reviveRVBtn, m_reviveFakeRVBtn;
-    public PushButton? m_retryRVBtn, m_retryFakeRVBtn;
+    PushButton m_reviveRVBtn = null!, m_reviveFakeRVBtn = null!;
+    PushButton m_retryRVBtn = null!, m_retryFakeRVBtn = null!;
     /// <summary>Give up; comes up after a delay.</summary>
-    public PushButton? m_noThanksBtn;
+    PushButton m_noThanksBtn = null!;
     /// <summary>The only button when no second chance is offered; gives up.</summary>
-    public PushButton? m_nextBtn;
-    /// <summary>Offer only <see cref="m_nextBtn"/>.</summary>
+    PushButton m_nextBtn = null!;
+    /// <summary>Offer only <see cref="nextButton"/>.</summary>
     public bool m_showOnlyNextBtn;
-    public Text? m_levelText;
+    Text m_levelText = null!;
+
+    public PushButton reviveButton => m_reviveRVBtn;
+    public PushButton freeReviveButton => m_reviveFakeRVBtn;
+    public PushButton retryButton => m_retryRVBtn;
+    public PushButton freeRetryButton => m_retryFakeRVBtn;
+    public PushButton noThanksButton => m_noThanksBtn;
+    public PushButton nextButton => m_nextBtn;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_window = parts.window;
+        m_windowMove = parts.windowMove;
+        m_btnContainerMove = parts.buttonsMove;
+        m_levelText = parts.level;
+        m_reviveRVBtn = parts.revive;
+        m_reviveFakeRVBtn = parts.freeRevive;
+        m_retryRVBtn = parts.retry;
+        m_retryFakeRVBtn = parts.freeRetry;
+        m_noThanksBtn = parts.noThanks;
+        m_nextBtn = parts.next;
+        m_blockClickGO = parts.blocker;
+    }
 
     bool m_retryOrReviveValidated;
     bool m_choiceMade;
@@ -41,25 +63,25 @@ public class LosePopup : AClosablePopup
     /// <summary>True once a choice (second chance, give up or close) has been made in this opening.</summary>
     public bool choiceMade => m_choiceMade;
 
-    IEnumerable<PushButton?> SecondChanceButtons => new[] { m_reviveRVBtn, m_reviveFakeRVBtn, m_retryRVBtn, m_retryFakeRVBtn };
+    IEnumerable<PushButton> SecondChanceButtons => new[] { m_reviveRVBtn, m_reviveFakeRVBtn, m_retryRVBtn, m_retryFakeRVBtn };
 
     protected override void Awake()
     {
         base.Awake();
         m_noThanksDelay = UIContext.config.ui.noThankBtnApparitionDelay;
         foreach (var button in SecondChanceButtons)
-            if (button != null) button.onClick += OnClickSecondChance;
-        if (m_noThanksBtn != null) m_noThanksBtn.onClick += OnClickGiveUp;
-        if (m_nextBtn != null) m_nextBtn.onClick += OnClickGiveUp;
+            button.onClick += OnClickSecondChance;
+        m_noThanksBtn.onClick += OnClickGiveUp;
+        m_nextBtn.onClick += OnClickGiveUp;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         foreach (var button in SecondChanceButtons)
-            if (button != null) button.onClick -= OnClickSecondChance;
-        if (m_noThanksBtn != null) m_noThanksBtn.onClick -= OnClickGiveUp;
-        if (m_nextBtn != null) m_nextBtn.onClick -= OnClickGiveUp;
+            button.onClick -= OnClickSecondChance;
+        m_noThanksBtn.onClick -= OnClickGiveUp;
+        m_nextBtn.onClick -= OnClickGiveUp;
     }
 
     protected override void OnEnable()
@@ -73,8 +95,8 @@ public class LosePopup : AClosablePopup
 
     public override void ResetToHiddenValue()
     {
-        m_btnContainerMove?.SetVisible(false, true);
-        m_windowMove?.SetVisible(false, true);
+        m_btnContainerMove.SetVisible(false, true);
+        m_windowMove.SetVisible(false, true);
     }
 
     /// <summary>Chooses the buttons of this opening (the game panel passes false).</summary>
@@ -82,36 +104,35 @@ public class LosePopup : AClosablePopup
     {
         EndOfLevelFlow.ScreenShown("lose");
         foreach (var button in AllButtons())
-            button?.gameObject.SetActive(false);
-        if (m_levelText != null)
-            m_levelText.text = "LEVEL " + (UIContext.datas.totalLevelDoneCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            button.gameObject.SetActive(false);
+        m_levelText.text = "LEVEL " + (UIContext.datas.totalLevelDoneCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool onlyNext = m_showOnlyNextBtn || !RewardKinds.extraChoices;
         FitWindow(onlyNext);
         if (onlyNext)
         {
-            m_nextBtn?.gameObject.SetActive(true);
+            m_nextBtn.gameObject.SetActive(true);
             return;
         }
         if (m_noThanksRoutine != null) StopCoroutine(m_noThanksRoutine);
         m_noThanksRoutine = isActiveAndEnabled ? StartCoroutine(ShowNoThanksCR()) : null;
         bool free = RewardKinds.freeSecondChance;
         var chosen = m_useReviveNotRetry ? (free ? m_reviveFakeRVBtn : m_reviveRVBtn) : (free ? m_retryFakeRVBtn : m_retryRVBtn);
-        chosen?.gameObject.SetActive(true);
+        chosen.gameObject.SetActive(true);
     }
 
     /// <summary>The window, shortened (and its continue button lowered) when it offers only the way back.</summary>
-    public RectTransform? m_window;
+    RectTransform m_window = null!;
     public float m_fullHeight = 1060f, m_compactHeight = 880f;
     public float m_nextFullY = 200f, m_nextCompactY = 40f;
 
     void FitWindow(bool compact)
     {
-        if (m_window != null) m_window.sizeDelta = new System.Numerics.Vector2(m_window.sizeDelta.X, compact ? m_compactHeight : m_fullHeight);
-        if (m_nextBtn != null && m_nextBtn.transform is RectTransform next)
+        m_window.sizeDelta = new System.Numerics.Vector2(m_window.sizeDelta.X, compact ? m_compactHeight : m_fullHeight);
+        if (m_nextBtn.transform is RectTransform next)
             next.anchoredPosition = new System.Numerics.Vector2(next.anchoredPosition.X, compact ? m_nextCompactY : m_nextFullY);
     }
 
-    IEnumerable<PushButton?> AllButtons()
+    IEnumerable<PushButton> AllButtons()
     {
         foreach (var b in SecondChanceButtons) yield return b;
         yield return m_noThanksBtn;
@@ -124,7 +145,7 @@ public class LosePopup : AClosablePopup
             yield return new WaitForSeconds(m_noThanksDelay);
         m_noThanksRoutine = null;
         if (!m_choiceMade)
-            m_noThanksBtn?.gameObject.SetActive(true);
+            m_noThanksBtn.gameObject.SetActive(true);
     }
 
     /// <summary>The button the keyboard and gamepad start on: the second chance when there is one.</summary>
@@ -133,9 +154,9 @@ public class LosePopup : AClosablePopup
         get
         {
             foreach (var b in SecondChanceButtons)
-                if (b != null && b.gameObject.activeSelf) return b;
-            if (m_nextBtn != null && m_nextBtn.gameObject.activeSelf) return m_nextBtn;
-            return m_noThanksBtn != null && m_noThanksBtn.gameObject.activeSelf ? m_noThanksBtn : null;
+                if (b.gameObject.activeSelf) return b;
+            if (m_nextBtn.gameObject.activeSelf) return m_nextBtn;
+            return m_noThanksBtn.gameObject.activeSelf ? m_noThanksBtn : null;
         }
     }
 
@@ -144,15 +165,10 @@ public class LosePopup : AClosablePopup
         CanClick = false;
         if (delay != 0f)
             yield return new WaitForSeconds(delay);
-        if (m_animator != null)
-        {
-            m_animator.speed = instant ? 100f : 1f;
-            m_animator.SetTrigger("Show");
-        }
-        m_windowMove?.SetVisible(true, instant);
+        m_windowMove.SetVisible(true, instant);
         if (!instant)
             yield return new WaitForSeconds(m_showDuration);
-        m_btnContainerMove?.SetVisible(true, instant);
+        m_btnContainerMove.SetVisible(true, instant);
         OnShowFinished();
     }
 
@@ -190,10 +206,9 @@ public class LosePopup : AClosablePopup
             UIContext.datas.fakeRVRetryUsed = true;
             if (m_useReviveNotRetry)
             {
-                m_animator?.SetTrigger("Hide");
-                m_windowMove?.SetVisible(false, instant);
+                m_windowMove.SetVisible(false, instant);
                 yield return new WaitForSeconds(0.25f);
-                m_btnContainerMove?.SetVisible(false, instant);
+                m_btnContainerMove.SetVisible(false, instant);
                 if (UIManager != null && UIManager.IsRegistered(typeof(GamePanel)))
                     UIManager.GetPanel<GamePanel>().Revive();
                 else

@@ -39,4 +39,26 @@ public static class UIPalette
     public static readonly Color RewardedBottom = Color.FromHex("#F08A1C");
     /// <summary>Notification badges.</summary>
     public static readonly Color Badge = Color.FromHex("#EE4D4D");
+
+    // The end screens (win, lose, leave): a bluer window, their buttons and badges.
+
+    /// <summary>The end screens' window: a bluer slate than <see cref="WindowTop"/>.</summary>
+    public static readonly Color DialogTop = Color.FromHex("#33404F");
+    public static readonly Color DialogBottom = Color.FromHex("#1C232C");
+    /// <summary>Darkens the scene behind an end screen's window (a little lighter than <see cref="Veil"/>).</summary>
+    public static readonly Color DialogVeil = new(0.03f, 0.04f, 0.06f, 0.62f);
+    /// <summary>Second lines under a title (the level, a hint).</summary>
+    public static readonly Color SoftText = Color.FromHex("#C9D3DD");
+    /// <summary>A loss: the lose popup's title and its cross.</summary>
+    public static readonly Color Danger = Color.FromHex("#FF7A6B");
+    /// <summary>The way on (CONTINUE, WATCH REPLAY): a lighter blue over <see cref="SecondaryBottom"/>.</summary>
+    public static readonly Color OnwardTop = Color.FromHex("#6FC3FF");
+    /// <summary>The quiet answers (NO THANKS, QUIT, KEEP): grey.</summary>
+    public static readonly Color QuietTop = Color.FromHex("#8D98A5");
+    public static readonly Color QuietBottom = Color.FromHex("#59636F");
+    /// <summary>A bonus collect or second chance: gold over <see cref="RewardedBottom"/>.</summary>
+    public static readonly Color BonusTop = Color.FromHex("#FFD45A");
+    /// <summary>The corner badges of the bonus ("BONUS") and free ("FREE") kinds.</summary>
+    public static readonly Color BonusBadge = Color.FromHex("#9B5CFF");
+    public static readonly Color FreeBadge = Color.FromHex("#FF5C8A");
 }

@@ -31,6 +31,8 @@ public static class UISkin
     public static readonly PlateStyle band = new(UIPalette.Band);
     /// <summary>A popup's window.</summary>
     public static readonly PlateStyle window = new(UIPalette.WindowTop, UIPalette.WindowBottom, cornerRadius: 48f, borderWidth: 6f, borderColor: UIPalette.Ink);
+    /// <summary>An end screen's window (lose, leave): bluer and rounder than <see cref="window"/>.</summary>
+    public static readonly PlateStyle dialog = new(UIPalette.DialogTop, UIPalette.DialogBottom, cornerRadius: 70f, borderWidth: 8f, borderColor: UIPalette.Ink);
 
     // ---- labels ----
 
@@ -61,6 +63,20 @@ public static class UISkin
     public static readonly ButtonStyle rewarded = new(
         new PlateStyle(UIPalette.RewardedTop, UIPalette.RewardedBottom, 40f, 6f, UIPalette.Ink),
         new LabelStyle(64f, UIPalette.Text, 4f, UIPalette.Ink), idleBounce: true, icon: "video");
+
+    // The end screens' buttons, built with SizedButton: the face's corners and the label follow the button's
+    // height, up to the style's corner radius and label size.
+
+    static ButtonStyle Sized(Color top, Color bottom) => new(
+        new PlateStyle(top, bottom, 70f, 7f, UIPalette.Ink), new LabelStyle(84f, UIPalette.Text, 5f, UIPalette.Ink));
+    /// <summary>Go on (COLLECT, STAY, a free second chance): green.</summary>
+    public static readonly ButtonStyle positive = Sized(UIPalette.MainTop, UIPalette.MainBottom);
+    /// <summary>A bonus collect or second chance: gold.</summary>
+    public static readonly ButtonStyle bonus = Sized(UIPalette.BonusTop, UIPalette.RewardedBottom);
+    /// <summary>The way on (CONTINUE, WATCH REPLAY): light blue.</summary>
+    public static readonly ButtonStyle onward = Sized(UIPalette.OnwardTop, UIPalette.SecondaryBottom);
+    /// <summary>The quiet answers (NO THANKS, QUIT, KEEP, a close cross): grey.</summary>
+    public static readonly ButtonStyle quiet = Sized(UIPalette.QuietTop, UIPalette.QuietBottom);
 
     // ---- icons and spacing ----
 
@@ -201,6 +217,84 @@ public static class UISkin
         }
         if (!style.interactable) button.isInteractable = false;
         return button;
+    }
+
+    /// <summary>
+    /// A push button sized for its place, anchored at the parent's bottom centre (<paramref name="offset"/> up and to
+    /// the right of it): its corners (at most the style's radius) and its label (at most the style's size, shrinking
+    /// to fit) follow its height, and so does the style's icon, left of the label or alone in the middle. An optional
+    /// corner badge names its kind: "BONUS" or "FREE".
+    /// </summary>
+    public static PushButton SizedButton(Transform parent, string name, string text, ButtonStyle style, Vector2 size, Vector2 offset, string? badge = null)
+    {
+        var go = UILayout.Node(parent, name);
+        go.Rect().Place(new Vector2(0.5f, 0f), size, offset);
+        var face = go.AddComponent<KestroImage>();
+        face.sprite = Sprite.RoundedRect(MathF.Min(size.Y * 0.4f, style.face.cornerRadius), style.face.borderWidth, style.face.borderColor ?? UIPalette.Ink);
+        face.color = style.face.color;
+        face.gradientColor = style.face.bottom ?? style.face.color;
+        face.gradientType = GradientType.Vertical;
+        var button = go.AddComponent<PushButton>();
+        button.m_bounceOnClick = style.bounceOnClick;
+        if (style.idleBounce) button.m_isBouncing = true;
+        button.m_blackVeilUseKestroCanvas = true;
+        button.m_blackVeilCanvas = go.AddComponent<KestroCanvasGroup>();
+        var labels = new List<Text?>();
+        float iconSide = size.Y * 0.62f;
+        if (style.icon is { } iconName)
+        {
+            var iconGo = UILayout.Node(go.transform, "Icon");
+            bool alone = text.Length == 0;
+            iconGo.Rect().Place(new Vector2(alone ? 0.5f : 0f, 0.5f), new Vector2(iconSide, iconSide), new Vector2(alone ? 0 : size.Y * 0.22f, 0));
+            var img = iconGo.AddComponent<Image>();
+            img.sprite = IconLibrary.Get(iconName);
+            img.raycastTarget = false;
+            button.m_icons = new Image?[] { img };
+        }
+        if (text.Length > 0)
+        {
+            var label = Label(go.transform, "Label", text, style.label with { size = MathF.Min(size.Y * 0.45f, style.label.size) }).ShrinkToFit(0.7f);
+            // Beside an icon the label starts clear of it; a long word shrinks rather than running over it.
+            bool icon = style.icon != null;
+            float left = icon ? size.Y * 0.22f + iconSide + size.Y * 0.06f : 20f;
+            label.Rect().Stretch(left, 0, icon ? size.Y * 0.22f : 20f, 0);
+            labels.Add(label);
+        }
+        button.m_tmps = labels.ToArray();
+        if (badge != null)
+        {
+            var tag = UILayout.Node(go.transform, "Badge");
+            tag.Rect().Place(new Vector2(1f, 1f), new Vector2(190, 70), new Vector2(30, 30));
+            var back = tag.AddComponent<KestroImage>();
+            back.sprite = Sprite.RoundedRect(35f, 5f, UIPalette.Ink);
+            back.color = badge == "FREE" ? UIPalette.FreeBadge : UIPalette.BonusBadge;
+            back.raycastTarget = false;
+            var star = UILayout.Node(tag.transform, "Star");
+            star.Rect().Place(new Vector2(0f, 0.5f), new Vector2(54, 54), new Vector2(12, 0));
+            var starImg = star.AddComponent<Image>();
+            starImg.sprite = IconLibrary.Get("star");
+            starImg.raycastTarget = false;
+            var badgeText = Label(tag.transform, "Text", badge, new LabelStyle(40f, UIPalette.Text, 3f, UIPalette.Ink)).ShrinkToFit();
+            badgeText.Rect().Stretch(60, 0, 10, 0);
+        }
+        return button;
+    }
+
+    /// <summary>A window plate of <paramref name="style"/> centred on its parent (<paramref name="offset"/> from the middle); it takes the clicks on it.</summary>
+    public static GameObject Window(Transform parent, string name, PlateStyle style, Vector2 size, Vector2 offset)
+    {
+        var go = UILayout.Node(parent, name);
+        go.Rect().Place(new Vector2(0.5f, 0.5f), size, offset);
+        Plate(go, style).raycastTarget = true;
+        return go;
+    }
+
+    /// <summary>A veil over the whole screen that darkens what is behind it (<see cref="UIPalette.Veil"/> unless given).</summary>
+    public static Image Veil(Transform screen, Color? color = null)
+    {
+        var img = UILayout.Fill(screen, "Veil").AddComponent<Image>();
+        img.color = color ?? UIPalette.Veil;
+        return img;
     }
 
     /// <summary>A red notification badge with a count, at the top-right corner of <paramref name="parent"/>; hidden until shown.</summary>

@@ -26,8 +26,8 @@ public sealed class LosePopupTests : IDisposable
             builtPanel = GameScreens.BuildGamePanel(root);
             manager.m_panels.Add(builtPanel);
             TestScreens.AddMenuStandIn(root, manager);
-            builtPopup = EndScreens.BuildLosePopup(root);
-            builtLeave = EndScreens.BuildLeaveGamePopup(root);
+            builtPopup = LosePopup.Build(root);
+            builtLeave = LeaveGamePopup.Build(root);
             manager.m_popups.Add(builtPopup);
             manager.m_popups.Add(builtLeave);
             manager.onLeaveRootPanel = () => manager.OpenPopup<LeaveGamePopup>();
@@ -54,8 +54,8 @@ public sealed class LosePopupTests : IDisposable
 
     string ShownButtons() => string.Join(",", new[]
     {
-        ("revive", popup.m_reviveRVBtn), ("free revive", popup.m_reviveFakeRVBtn), ("retry", popup.m_retryRVBtn),
-        ("free retry", popup.m_retryFakeRVBtn), ("no thanks", popup.m_noThanksBtn), ("next", popup.m_nextBtn),
+        ("revive", popup.reviveButton), ("free revive", popup.freeReviveButton), ("retry", popup.retryButton),
+        ("free retry", popup.freeRetryButton), ("no thanks", popup.noThanksButton), ("next", popup.nextButton),
     }.Where(p => Shown(p.Item2)).Select(p => p.Item1));
 
     [Theory]
@@ -87,7 +87,7 @@ public sealed class LosePopupTests : IDisposable
         Lose();
         var lost = f.Level;
         f.Host.RunSeconds(0.6f);
-        popup.m_nextBtn!.OnClick();
+        popup.nextButton!.OnClick();
         Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != lost && !f.Manager.inLoading, 3f));
         Assert.Equal("Level0", f.LevelName);
         Assert.Equal(0, f.Datas.totalLevelDoneCount);
@@ -109,9 +109,9 @@ public sealed class LosePopupTests : IDisposable
         MatchEvents.current.revive.Add(Counted);
         try
         {
-            popup.m_reviveFakeRVBtn!.OnClick();
-            popup.m_reviveFakeRVBtn.OnClick();
-            popup.m_nextBtn!.InvokeOnClick();       // a give-up the same moment
+            popup.freeReviveButton!.OnClick();
+            popup.freeReviveButton.OnClick();
+            popup.nextButton!.InvokeOnClick();       // a give-up the same moment
             Assert.True(f.Host.RunUntil(() => !popup.gameObject.activeSelf, 2f));
             f.Host.RunSeconds(1f);
         }
@@ -135,7 +135,7 @@ public sealed class LosePopupTests : IDisposable
         Lose();
         var lost = f.Level;
         f.Host.RunSeconds(0.6f);
-        popup.m_retryFakeRVBtn!.OnClick();
+        popup.freeRetryButton!.OnClick();
         Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != lost && !f.Manager.inLoading, 3f));
         Assert.Equal("Level0", f.LevelName);
         Assert.True(f.Datas.fakeRVRetryUsed);
