@@ -31,9 +31,6 @@ public static class Application
         OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : "Desktop";
 
     public static void Quit() => GameRuntime.Current?.RequestQuit();
-
-    /// <summary>Tells the run's listeners that it quits (<see cref="EngineEvents.quitting"/>).</summary>
-    internal static void RaiseQuitting(GameRuntime runtime) => runtime.Events.quitting.Raise();
 }
 
 public static class QualitySettings

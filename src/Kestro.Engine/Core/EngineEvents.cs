@@ -17,7 +17,4 @@ public sealed class EngineEvents
 
     /// <summary>A camera brain made a virtual camera its active one: (new camera, previous camera or null).</summary>
     public readonly RunEvent<VirtualCamera, VirtualCamera?> cameraActivated = new();
-
-    /// <summary>The application quits: once, after the components' quit hooks.</summary>
-    public readonly RunEvent quitting = new();
 }

@@ -538,7 +538,7 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
-    /// <summary>The quit path: quit hooks, the quitting event, the preferences written. Runs once.</summary>
+    /// <summary>The quit path: quit hooks, the preferences written. Runs once.</summary>
     public void Quit()
     {
         if (m_quitDone) return;
@@ -550,8 +550,6 @@ public sealed class GameRuntime : IDisposable
             try { c.OnApplicationQuit(); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        try { Application.RaiseQuitting(this); }
-        catch (Exception e) { Debug.LogException(e); }
         try { PlayerPrefs.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
