@@ -741,6 +741,12 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
             jb.Data.AngularVelocity = JVector.Zero;
             rb.m_hasMoveTarget = rb.m_hasRotateTarget = false;
         }
+        else if (rb.isKinematic && rb.transform.version == rb.m_trackedVersion && rb.m_wheels.Count == 0)
+        {
+            // A kinematic body left where it stands (a parked shot, a garage between bounces): its transform
+            // already holds the pose, and rewriting it would only mark every child moved.
+            return;
+        }
         ref var d = ref jb.Data;
         Quaternion rot = d.Orientation;
         var origin = (Vector3)d.Position - Vector3.Transform(rb.m_appliedCom, rot);
