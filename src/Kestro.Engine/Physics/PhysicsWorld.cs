@@ -48,6 +48,9 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
     /// <summary>The bound triggers and what they touch (outside the library's broad phase).</summary>
     internal TriggerSpace Triggers { get; private set; } = null!;
 
+    /// <summary>The solid static colliders, for the wheels' ground rays.</summary>
+    internal StaticRayGrid StaticGround { get; private set; } = null!;
+
     public static PhysicsWorld Get() => GameRuntime.Require().Service<PhysicsWorld>();
 
     public static PhysicsWorld? Current =>
@@ -87,6 +90,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         };
         m_world.BroadPhaseFilter = new PhysicsContactFilter(this);
         Triggers = new TriggerSpace(m_ignoreLayers);
+        StaticGround = new StaticRayGrid(m_statics);
         Queries = new PhysicsQuery(this, m_world);
         m_wheelSolver = new WheelSolver(this, m_bodies);
         m_world.PreSubStep += m_wheelSolver.SolveSubstep;
@@ -423,6 +427,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
             c.m_trackedRotation = rot;
             c.m_trackedScale = t.lossyScale;
             m_statics.Add(c);
+            StaticGround.MarkDirty();
         }
         m_byShapeId[shape.ShapeId] = c;
     }
@@ -461,6 +466,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
             m_world.Remove(host);
             c.m_staticHost = null;
             m_statics.Remove(c);
+            StaticGround.MarkDirty();
         }
         if (c.m_shape is { } shape) m_byShapeId.Remove(shape.ShapeId);
     }
@@ -594,6 +600,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
             c.m_trackedRotation = rot;
             if (turned || scaled) host.Orientation = rot;
             host.Position = pos;
+            if (!shape.isTrigger) StaticGround.MarkDirty();
         }
     }
 

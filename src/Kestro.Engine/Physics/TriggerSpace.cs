@@ -176,7 +176,7 @@ internal sealed class TriggerSpace
         (mask & (1 << c.gameObject.layer)) != 0 && !ReferenceEquals(body, ignore);
 
     /// <summary>The exact ray test against one trigger in world space.</summary>
-    static bool RayHit(ColliderShape s, JBody body, Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)
+    internal static bool RayHit(ColliderShape s, JBody body, Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)
     {
         ref var d = ref body.Data;
         Quaternion q = d.Orientation;

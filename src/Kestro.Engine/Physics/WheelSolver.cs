@@ -41,17 +41,17 @@ internal sealed class WheelSolver
             w.s_steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * (MathF.PI / 180f));
             w.s_spinI = w.SpinInertia;
             var top = p + Vector3.Transform(w.m_localPos, q);
-            var down = -Vector3.Transform(Vector3.UnitY, q * w.m_localRot);
+            var down = Vector3.Normalize(-Vector3.Transform(Vector3.UnitY, q * w.m_localRot));
             float length = MathF.Max(w.suspensionDistance, 0f) + MathF.Max(w.radius, 0.01f);
             int mask = m_world.CollisionMaskOf(w.gameObject.layer);
-            if (m_world.Queries.Raycast(top, down, out var hit, length, mask, QueryTriggerInteraction.Ignore, jb))
+            // Cars drive on the arena, never on each other: the ray looks at the static pieces only.
+            if (m_world.StaticGround.Raycast(top, down, length, mask, out var hit))
             {
                 w.m_rayHit = true;
                 w.m_groundPoint = hit.point;
                 w.m_groundNormal = hit.normal;
                 w.m_groundCollider = hit.collider;
-                var other = hit.collider?.m_body;
-                w.m_groundBody = other is not null && !other.isKinematic ? other.m_jbody : null;
+                w.m_groundBody = null;
             }
             else
             {
