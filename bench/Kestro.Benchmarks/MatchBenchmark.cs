@@ -30,30 +30,38 @@ public class MatchBenchmark
     protected bool m_heard;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => m_host = StartMatch(Level, null, m_heard, out m_manager, out m_savedHP);
+
+    /// <summary>
+    /// Starts the match of level <paramref name="level"/> (matches already won) headless with the player's car on
+    /// autoplay and hit points out of reach, <paramref name="opponents"/> opponents when given (else the level's),
+    /// and plays 30 s of it so that stacks, garages and several weapons are in use.
+    /// </summary>
+    internal static HeadlessHost StartMatch(int level, int? opponents, bool heard, out GameManager manager, out float savedHP)
     {
-        m_savedHP = CarContentTuning.shipped.car.maxHP;
+        savedHP = CarContentTuning.shipped.car.maxHP;
         CarContentTuning.shipped.car.maxHP = 1e9f;
-        if (m_heard)
+        if (heard)
         {
             AudioSystem.device = new MixOnlyDevice(AudioSystem.DefaultSampleRate / 60);
             MusicLibrary.Prepare();
             SoundLibrary.Prepare();
         }
-        m_host = new HeadlessHost(60);
+        var host = new HeadlessHost(60);
         // As a headless run of the game: nothing is drawn, so nothing is done only for the picture.
         Application.isBatchMode = true;
         GameRandom.InitState(7);
         LaunchSettings.autoplay = true;
+        OpponentContent.opponentsOverride = opponents;
         var config = GameConfig.LoadShipped();
         config.Initialize();
         var assets = GameAssets.LoadShipped();
         GameContent.Fill(assets);
         var datas = new GameDatas { assets = assets };
-        datas.MoveProgressTo(Level + 1, assets.gameLevels.Length);
+        datas.MoveProgressTo(level + 1, assets.gameLevels.Length);
         MatchContext.Bind(config, assets, datas);
-        m_manager = new GameObject("GameManager").AddComponent<GameManager>();
-        if (m_heard)
+        manager = new GameObject("GameManager").AddComponent<GameManager>();
+        if (heard)
         {
             new GameObject("SoundBoard").AddComponent<SoundBoard>();
             new GameObject("MusicPlayer").AddComponent<MusicPlayer>();
@@ -66,21 +74,26 @@ public class MatchBenchmark
         autoplay.m_printRecords = false;
         director.SetActive(true);
         // Load, start, and play long enough for stacks, garages and several weapons to be in use.
-        m_host.RunUntil(() => m_manager.gameState == GameManager.GameState.InGame, 5f);
-        m_host.RunSeconds(30f);
-        if (m_manager.gameState != GameManager.GameState.InGame)
+        var m = manager;
+        host.RunUntil(() => m.gameState == GameManager.GameState.InGame, 5f);
+        host.RunSeconds(30f);
+        if (manager.gameState != GameManager.GameState.InGame)
             throw new InvalidOperationException("the match ended during warm-up");
         int alive = CarRoster.cars?.Count(c => c.alive) ?? 0;
-        Console.WriteLine($"// match benchmark: level {Level + 1}, {alive} cars alive");
+        Console.WriteLine($"// match benchmark: level {level + 1}, {alive} cars alive");
+        return host;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Cleanup() => EndMatch(m_host, m_savedHP);
+
+    internal static void EndMatch(HeadlessHost host, float savedHP)
     {
-        m_host.Dispose();
+        host.Dispose();
         Application.isBatchMode = false;
         AudioSystem.device = NullAudioDevice.Instance;
-        CarContentTuning.shipped.car.maxHP = m_savedHP;
+        CarContentTuning.shipped.car.maxHP = savedHP;
+        OpponentContent.opponentsOverride = null;
         MatchContext.Reset();
     }
 

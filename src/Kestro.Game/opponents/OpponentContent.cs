@@ -16,6 +16,9 @@ public static class OpponentContent
     /// <summary>Opponents on an arena without its own count.</summary>
     public const int DefaultAIToSpawn = 4;
 
+    /// <summary>When set, every arena gets this many opponents whatever its level (benchmarks of a crowded arena).</summary>
+    internal static int? opponentsOverride;
+
     /// <summary>Opponents per arena, by the level's name.</summary>
     public static readonly IReadOnlyList<(string level, int opponents)> opponentsPerLevel = new[]
     {
@@ -130,7 +133,7 @@ public static class OpponentContent
         manager.spawnBounds = bounds;
         manager.flockUnitTemplate = opponent;
         var difficulty = DifficultyRamp.For(DifficultyRamp.ShownLevel(MatchContext.datas.totalLevelDoneCount));
-        manager.AIToSpawn = difficulty.Opponents(AIToSpawnFor(level.gameObject.name));
+        manager.AIToSpawn = opponentsOverride ?? difficulty.Opponents(AIToSpawnFor(level.gameObject.name));
         manager.opponentScrapCost = difficulty.opponentScrapCost;
         manager.opponentHP = difficulty.opponentHP;
         manager.m_player = player.GetComponent<CarController>();
