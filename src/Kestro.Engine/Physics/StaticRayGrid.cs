@@ -36,7 +36,13 @@ internal sealed class StaticRayGrid
     public StaticRayGrid(List<Collider> statics) => m_statics = statics;
 
     /// <summary>A static collider came, went or moved: the grid is rebuilt before the next ray.</summary>
-    public void MarkDirty() => m_dirty = true;
+    public void MarkDirty()
+    {
+        m_dirty = true;
+        // Hold nothing of pieces that may be gone by the next ray.
+        if (m_count > 0) Array.Clear(m_entries, 0, m_count);
+        m_count = 0;
+    }
 
     void Build()
     {

@@ -33,6 +33,7 @@ internal sealed class TriggerSpace
     Entry[] m_entries = new Entry[256];
     int[] m_order = new int[256];
     int m_sortedCount = -1;
+    int m_filled;                // entries written by the last sweep (cleared when fewer are, to hold no gone shapes)
     SphereShape? m_probe;
 
     public TriggerSpace(uint[] ignoreLayers) => m_ignoreLayers = ignoreLayers;
@@ -87,12 +88,17 @@ internal sealed class TriggerSpace
     /// <summary>Adds every overlapping (trigger, other) pair to <paramref name="now"/> and <paramref name="found"/>.</summary>
     public void FindOverlaps(HashSet<long> now, List<(Collider a, Collider b)> found)
     {
-        if (m_triggers.Count == 0) return;
+        if (m_triggers.Count == 0)
+        {
+            Forget(0);
+            return;
+        }
         int total = m_triggers.Count + m_solids.Count;
         if (m_entries.Length < total)
         {
             int size = Math.Max(total, m_entries.Length * 2);
             m_entries = new Entry[size];
+            m_filled = 0;
             m_order = new int[size];
             m_sortedCount = -1;
         }
@@ -112,6 +118,7 @@ internal sealed class TriggerSpace
             if (body is null) continue;
             Fill(ref entries[n++], s, body, s.owner.gameObject.layer, trigger: false);
         }
+        Forget(n);
 
         // The order of the last step is nearly right: an insertion sort finishes it in about one pass.
         var order = m_order;
@@ -152,6 +159,13 @@ internal sealed class TriggerSpace
                 if (now.Add(key)) found.Add(ca.m_id < cb.m_id ? (ca, cb) : (cb, ca));
             }
         }
+    }
+
+    /// <summary>Clears the entries past <paramref name="count"/> left from a larger sweep.</summary>
+    void Forget(int count)
+    {
+        if (m_filled > count) Array.Clear(m_entries, count, m_filled - count);
+        m_filled = count;
     }
 
     static void Fill(ref Entry e, ColliderShape shape, JBody body, int layer, bool trigger)
