@@ -59,7 +59,7 @@ public class ReplayPlaybackTests
     public void Autoplay_matches_a_win_and_a_loss_with_every_weapon_kind_end_as_they_did()
     {
         List<Replay> replays;
-        using (var run = new RecordingRun(new GameLaunch { autoplay = true, headless = true, seed = 1, startLevel = 6 }))
+        using (var run = new RecordingRun(new GameLaunch { autoplay = true, headless = true, seed = 6, startLevel = 6 }))
         {
             Assert.True(run.host.RunUntil(() => run.books!.matchCount >= 2, 900f));
             replays = run.replays;
