@@ -48,8 +48,8 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
     /// <summary>The bound triggers and what they touch (outside the library's broad phase).</summary>
     internal TriggerSpace Triggers { get; private set; } = null!;
 
-    /// <summary>The solid static colliders, for the wheels' ground rays.</summary>
-    internal StaticRayGrid StaticGround { get; private set; } = null!;
+    /// <summary>What the wheels' ground rays can meet.</summary>
+    internal GroundRays Ground { get; private set; } = null!;
 
     public static PhysicsWorld Get() => GameRuntime.Require().Service<PhysicsWorld>();
 
@@ -90,7 +90,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         };
         m_world.BroadPhaseFilter = new PhysicsContactFilter(this);
         Triggers = new TriggerSpace(m_ignoreLayers);
-        StaticGround = new StaticRayGrid(m_statics);
+        Ground = new GroundRays(m_statics, Triggers.Solids);
         Queries = new PhysicsQuery(this, m_world);
         m_wheelSolver = new WheelSolver(this, m_bodies);
         m_world.PreSubStep += m_wheelSolver.SolveSubstep;
@@ -427,7 +427,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
             c.m_trackedRotation = rot;
             c.m_trackedScale = t.lossyScale;
             m_statics.Add(c);
-            StaticGround.MarkDirty();
+            Ground.MarkDirty();
         }
         m_byShapeId[shape.ShapeId] = c;
     }
@@ -466,7 +466,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
             m_world.Remove(host);
             c.m_staticHost = null;
             m_statics.Remove(c);
-            StaticGround.MarkDirty();
+            Ground.MarkDirty();
         }
         if (c.m_shape is { } shape) m_byShapeId.Remove(shape.ShapeId);
     }
@@ -600,7 +600,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
             c.m_trackedRotation = rot;
             if (turned || scaled) host.Orientation = rot;
             host.Position = pos;
-            if (!shape.isTrigger) StaticGround.MarkDirty();
+            if (!shape.isTrigger) Ground.MarkDirty();
         }
     }
 
@@ -664,8 +664,15 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         for (int i = 0; i < m_bodies.Count; i++) SyncBodyFromTransform(m_bodies[i]);
         Flush();
         for (int i = 0; i < m_bodies.Count; i++) PrepareBody(m_bodies[i], dt);
+        bool wheels = false;
         for (int i = 0; i < m_bodies.Count; i++)
-            if (m_bodies[i].m_wheels.Count > 0) m_wheelSolver.CastWheels(m_bodies[i]);
+        {
+            if (m_bodies[i].m_wheels.Count == 0) continue;
+            if (!wheels) Ground.TakeMovers();
+            wheels = true;
+            m_wheelSolver.CastWheels(m_bodies[i]);
+        }
+        if (wheels) Ground.DropMovers();
 
         // Triggers are tested where the bodies stand before the step, as the library's pair search would.
         Triggers.FindOverlaps(m_triggerNow, m_triggerFound);

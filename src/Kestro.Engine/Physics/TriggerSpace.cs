@@ -40,6 +40,9 @@ internal sealed class TriggerSpace
 
     public int TriggerCount => m_triggers.Count;
 
+    /// <summary>Every solid shape in the library's world (static and on bodies).</summary>
+    public List<ColliderShape> Solids => m_solids;
+
     // ---------------------------------------------------------------- membership
 
     public void AddTrigger(Collider c)

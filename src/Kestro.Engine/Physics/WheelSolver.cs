@@ -44,14 +44,14 @@ internal sealed class WheelSolver
             var down = Vector3.Normalize(-Vector3.Transform(Vector3.UnitY, q * w.m_localRot));
             float length = MathF.Max(w.suspensionDistance, 0f) + MathF.Max(w.radius, 0.01f);
             int mask = m_world.CollisionMaskOf(w.gameObject.layer);
-            // Cars drive on the arena, never on each other: the ray looks at the static pieces only.
-            if (m_world.StaticGround.Raycast(top, down, length, mask, out var hit))
+            if (m_world.Ground.Raycast(top, down, length, mask, jb, out var hit))
             {
                 w.m_rayHit = true;
                 w.m_groundPoint = hit.point;
                 w.m_groundNormal = hit.normal;
                 w.m_groundCollider = hit.collider;
-                w.m_groundBody = null;
+                var other = hit.collider?.m_body;
+                w.m_groundBody = other is not null && !other.isKinematic ? other.m_jbody : null;
             }
             else
             {

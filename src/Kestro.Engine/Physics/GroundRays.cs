@@ -4,11 +4,12 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Kestro.Engine;
 
 /// <summary>
-/// The solid static colliders of a world on a grid across X and Z, for the short rays the wheels cast down every
-/// step: a ray looks only at the few pieces listed in the cells it crosses, never at the moving bodies. Rebuilt
-/// when a static collider is added, removed or moved.
+/// What the wheels' short ground rays can meet, kept apart from the library's tree, which holds every shape: the
+/// solid static colliders on a grid across X and Z (rebuilt when one is added, removed or moved), and the solid
+/// shapes of moving bodies (the other cars) in a list sorted along X, taken afresh once per step. A ray looks only
+/// at the few pieces in the cells it crosses and the bodies beside it.
 /// </summary>
-internal sealed class StaticRayGrid
+internal sealed class GroundRays
 {
     const float MinCell = 4f;
     const int MaxCells = 96;
@@ -23,6 +24,18 @@ internal sealed class StaticRayGrid
     }
 
     readonly List<Collider> m_statics;
+    readonly List<ColliderShape> m_solids;
+
+    struct Mover
+    {
+        public ColliderShape shape;
+        public JBody body;
+        public Vector3 min, max;
+    }
+
+    Mover[] m_movers = new Mover[64];
+    int m_moverCount;
+    float m_moverWidth;          // the widest mover along X, for the search's start
     Entry[] m_entries = new Entry[64];
     int m_count;
     int[] m_cellStart = new int[1];
@@ -33,7 +46,52 @@ internal sealed class StaticRayGrid
     int m_nx, m_nz;
     bool m_dirty = true;
 
-    public StaticRayGrid(List<Collider> statics) => m_statics = statics;
+    public GroundRays(List<Collider> statics, List<ColliderShape> solids)
+    {
+        m_statics = statics;
+        m_solids = solids;
+    }
+
+    /// <summary>Takes the poses of the moving solid shapes for this step's rays.</summary>
+    public void TakeMovers()
+    {
+        int n = 0;
+        float width = 0f;
+        for (int i = 0; i < m_solids.Count; i++)
+        {
+            var s = m_solids[i];
+            var body = s.RigidBody;
+            if (body is null || body.Data.MotionType == Jitter2.Dynamics.MotionType.Static) continue;
+            if (n == m_movers.Length) Array.Resize(ref m_movers, n * 2);
+            ref var d = ref body.Data;
+            s.CalculateBoundingBox(d.Orientation, d.Position, out var box);
+            m_movers[n++] = new Mover { shape = s, body = body, min = box.Min, max = box.Max };
+            width = MathF.Max(width, box.Max.X - box.Min.X);
+        }
+        if (m_moverCount > n) Array.Clear(m_movers, n, m_moverCount - n);
+        m_moverCount = n;
+        m_moverWidth = width;
+        // Insertion sort by the left edge: the solid list keeps its order, so last step's is nearly right.
+        var movers = m_movers;
+        for (int i = 1; i < n; i++)
+        {
+            var item = movers[i];
+            int j = i - 1;
+            while (j >= 0 && movers[j].min.X > item.min.X)
+            {
+                movers[j + 1] = movers[j];
+                j--;
+            }
+            movers[j + 1] = item;
+        }
+    }
+
+    /// <summary>Lets go of the moving shapes taken for the step.</summary>
+    public void DropMovers()
+    {
+        if (m_moverCount > 0) Array.Clear(m_movers, 0, m_moverCount);
+        m_moverCount = 0;
+    }
 
     /// <summary>A static collider came, went or moved: the grid is rebuilt before the next ray.</summary>
     public void MarkDirty()
@@ -116,14 +174,55 @@ internal sealed class StaticRayGrid
         z1 = Math.Clamp((int)MathF.Floor((maxZ - m_minZ) / m_cellZ), 0, m_nz - 1);
     }
 
-    /// <summary>The nearest solid static collider on the segment from <paramref name="origin"/> along the unit
-    /// <paramref name="direction"/> for <paramref name="maxDistance"/>, on a layer in <paramref name="mask"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out RaycastHit hit)
+    /// <summary>The nearest solid collider on the segment from <paramref name="origin"/> along the unit
+    /// <paramref name="direction"/> for <paramref name="maxDistance"/>, on a layer in <paramref name="mask"/>, not of
+    /// body <paramref name="ignore"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, JBody? ignore, out RaycastHit hit)
     {
         hit = default;
         if (m_dirty) Build();
-        if (m_count == 0) return false;
         var end = origin + direction * maxDistance;
+        var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        float best = maxDistance;
+        Collider? found = null;
+        Vector3 normal = default;
+
+        // The moving bodies beside the ray.
+        float left = MathF.Min(origin.X, end.X), right = MathF.Max(origin.X, end.X);
+        int lo = 0, hi = m_moverCount;
+        float from = left - m_moverWidth;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (m_movers[mid].min.X < from) lo = mid + 1;
+            else hi = mid;
+        }
+        for (int i = lo; i < m_moverCount && m_movers[i].min.X <= right; i++)
+        {
+            ref var m = ref m_movers[i];
+            if (m.max.X < left || ReferenceEquals(m.body, ignore) || (mask & (1 << (m.shape.owner.gameObject.layer & 31))) == 0) continue;
+            if (!SlabHit(origin, inv, m.min, m.max, best)) continue;
+            if (!TriggerSpace.RayHit(m.shape, m.body, origin, direction, out var n, out var lambda) || lambda > best) continue;
+            best = lambda;
+            found = m.shape.owner;
+            normal = n;
+        }
+
+        if (m_count > 0 && StaticHit(origin, direction, inv, end, mask, ref best, out var sn) is { } piece)
+        {
+            found = piece;
+            normal = sn;
+        }
+        if (found is null) return false;
+        hit.point = origin + direction * best;
+        hit.normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : -direction;
+        hit.distance = best;
+        hit.collider = found;
+        return true;
+    }
+
+    Collider? StaticHit(Vector3 origin, Vector3 direction, Vector3 inv, Vector3 end, int mask, ref float best, out Vector3 normal)
+    {
         CellRange(MathF.Min(origin.X, end.X), MathF.Max(origin.X, end.X), MathF.Min(origin.Z, end.Z), MathF.Max(origin.Z, end.Z),
             out int x0, out int x1, out int z0, out int z1);
         if (++m_query == int.MaxValue)
@@ -131,10 +230,8 @@ internal sealed class StaticRayGrid
             Array.Clear(m_stamp, 0, m_stamp.Length);
             m_query = 1;
         }
-        var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
-        float best = maxDistance;
         int found = -1;
-        Vector3 normal = default;
+        normal = default;
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {
@@ -152,12 +249,7 @@ internal sealed class StaticRayGrid
                 normal = n;
             }
         }
-        if (found < 0) return false;
-        hit.point = origin + direction * best;
-        hit.normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : -direction;
-        hit.distance = best;
-        hit.collider = m_entries[found].collider;
-        return true;
+        return found < 0 ? null : m_entries[found].collider;
     }
 
     /// <summary>Whether the ray meets the box within <paramref name="maxDistance"/>.</summary>
