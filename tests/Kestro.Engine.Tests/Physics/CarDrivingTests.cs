@@ -165,30 +165,29 @@ public class CarDrivingTests
     }
 
     [Fact]
-    public void Wheels_stand_on_the_arena_pieces_and_never_on_a_moving_body()
+    public void Wheels_stand_on_arena_pieces_and_on_moving_bodies_alike()
     {
         using var host = new HeadlessHost(60);
         TestCar.Ground();
-        static GameObject Block(string name, Vector3 at, bool moving)
+        static BoxCollider Block(string name, Vector3 at, bool moving)
         {
             var go = new GameObject(name) { layer = Layers.Ground };
             go.transform.position = at;
-            go.AddComponent<BoxCollider>().size = new Vector3(6f, 1f, 6f);
+            var box = go.AddComponent<BoxCollider>();
+            box.size = new Vector3(6f, 1f, 6f);
             if (moving) go.AddComponent<Rigidbody>().isKinematic = true;
-            return go;
+            return box;
         }
-        Block("Platform", new Vector3(0f, 0.5f, 0f), moving: false);
-        Block("Crate", new Vector3(12f, 0.5f, 0f), moving: true);
+        var platform = Block("Platform", new Vector3(0f, 0.5f, 0f), moving: false);
+        var crate = Block("Crate", new Vector3(12f, 0.5f, 0f), moving: true);
         var onPlatform = TestCar.Create(new Vector3(0f, 1.6f, 0f), name: "A");
         var onCrate = TestCar.Create(new Vector3(12f, 1.6f, 0f), name: "B");
         var onGround = TestCar.Create(new Vector3(24f, 0.6f, 0f), name: "C");
         host.RunSeconds(2f);
 
-        var platform = GameObject.Find("Platform")!.GetComponent<BoxCollider>();
         Assert.All(onPlatform.Wheels, w => Assert.True(w.GetGroundHit(out var hit) && ReferenceEquals(hit.collider, platform), w.name));
+        Assert.All(onCrate.Wheels, w => Assert.True(w.GetGroundHit(out var hit) && ReferenceEquals(hit.collider, crate), w.name));
         Assert.Equal(1f, onPlatform.Position.Y - onGround.Position.Y, 2);
-        // The crate holds the car up by its body; the wheels look through it and find no ground in reach.
-        Assert.True(onCrate.Position.Y > onGround.Position.Y + 0.5f, $"at {onCrate.Position}");
-        Assert.All(onCrate.Wheels, w => Assert.False(w.isGrounded, w.name));
+        Assert.Equal(1f, onCrate.Position.Y - onGround.Position.Y, 2);
     }
 }
