@@ -10,7 +10,7 @@ namespace Kestro.Scene.MainScene.UI;
 /// or pause key again) closes it and the match goes on where it stood; LEAVE goes back to the menu the way the
 /// home button always has, with the level loaded again.
 /// </summary>
-public class PausePopup : AConfirmPopup
+public partial class PausePopup : AConfirmPopup
 {
     /// <summary>What LEAVE does once the match runs again (the game panel's way back to the menu).</summary>
     public Action? leave;
@@ -21,8 +21,19 @@ public class PausePopup : AConfirmPopup
     /// <summary>True while the popup holds the match still.</summary>
     public bool isPaused => m_paused;
 
-    public PushButton? resumeButton => m_declineButton;
-    public PushButton? leaveButton => m_acceptButton;
+    PopupPlateAnimator m_animator = null!;
+
+    public PushButton resumeButton => m_declineButton!;
+    public PushButton leaveButton => m_acceptButton!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(PushButton resume, PushButton leave, PopupPlateAnimator animator, GameObject blocker)
+    {
+        m_declineButton = resume;
+        m_acceptButton = leave;
+        m_animator = animator;
+        m_blockClickGO = blocker;
+    }
 
     /// <summary>Resuming is the answer that loses nothing: it has the focus.</summary>
     public override PushButton? defaultButton => m_defaultButton ?? m_declineButton;
@@ -89,7 +100,7 @@ public class PausePopup : AConfirmPopup
         if (delay != 0f) yield return new WaitForSecondsRealtime(delay);
         if (!instant)
         {
-            GetComponent<PopupPlateAnimator>()?.PlayHide();
+            m_animator.PlayHide();
             yield return new WaitForSecondsRealtime(m_hideDuration);
         }
         OnHideFinished();

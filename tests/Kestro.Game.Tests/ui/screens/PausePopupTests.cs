@@ -24,7 +24,7 @@ public sealed class PausePopupTests : IDisposable
         {
             builtPanel = GameScreens.BuildGamePanel(root);
             manager.m_panels.Add(builtPanel);
-            builtPause = GameScreens.BuildPausePopup(root);
+            builtPause = PausePopup.Build(root);
             builtPause.leave = builtPanel.LeaveMatch;
             manager.m_popups.Add(builtPause);
         });
