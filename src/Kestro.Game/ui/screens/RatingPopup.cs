@@ -8,54 +8,73 @@ namespace Kestro.Scene.MainScene.UI;
 /// under a row of bouncing stars. Nothing in the game opens it by itself. Every button closes it through the
 /// dialog adapter; with no store to receive a rating, accepting counts nothing.
 /// </summary>
-public class RatingPopup : AUIPopup
+public partial class RatingPopup : AUIPopup
 {
-    public GameObject? m_likeLayout;
-    public PushButton? m_yesLikeButton;
-    public PushButton? m_noLikeButton;
-    public ParticleSystem? m_likeParticles;
-    public GameObject? m_topLayout;
-    public GameObject? m_rateLayout;
-    public PushButton? m_yesRateButton;
-    public PushButton? m_noRateButton;
-    public RatingDialogAdapter? m_adapter;
+    GameObject m_likeLayout = null!;
+    PushButton m_yesLikeButton = null!;
+    PushButton m_noLikeButton = null!;
+    ParticleSystem m_likeParticles = null!;
+    GameObject m_topLayout = null!;
+    GameObject m_rateLayout = null!;
+    PushButton m_yesRateButton = null!;
+    PushButton m_noRateButton = null!;
+    RatingDialogAdapter m_adapter = null!;
+    PopupPlateAnimator m_animator = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_topLayout = parts.stars;
+        m_likeLayout = parts.likeStage;
+        m_yesLikeButton = parts.yesLike;
+        m_noLikeButton = parts.noLike;
+        m_likeParticles = parts.likeParticles;
+        m_rateLayout = parts.rateStage;
+        m_yesRateButton = parts.yesRate;
+        m_noRateButton = parts.noRate;
+        m_adapter = parts.adapter;
+        m_animator = parts.animator;
+        m_blockClickGO = parts.blocker;
+    }
+
+    public PushButton yesLikeButton => m_yesLikeButton;
+    public PushButton noLikeButton => m_noLikeButton;
+    public PushButton yesRateButton => m_yesRateButton;
+    public PushButton noRateButton => m_noRateButton;
+    /// <summary>The first stage (do you like the game?).</summary>
+    public GameObject likeStage => m_likeLayout;
 
     Image[] m_stars = Array.Empty<Image>();
     Sequence? seq;
 
-    public bool isOnRateStage => m_rateLayout != null && m_rateLayout.activeSelf;
+    public bool isOnRateStage => m_rateLayout.activeSelf;
     public Sequence? starSequence => seq;
-
-    RatingDialogAdapter? Adapter => m_adapter != null ? m_adapter : GetComponent<RatingDialogAdapter>();
 
     protected override void Start()
     {
-        m_stars = m_topLayout != null ? m_topLayout.GetComponentsInChildren<Image>(true) : Array.Empty<Image>();
-        if (m_yesLikeButton != null) m_yesLikeButton.onClick += OpenRatePanel;
-        if (m_noLikeButton != null) m_noLikeButton.onClick += OnNoLike;
-        if (m_yesRateButton != null) m_yesRateButton.onClick += OnYesRate;
-        if (m_noRateButton != null) m_noRateButton.onClick += OnNoRate;
+        m_stars = m_topLayout.GetComponentsInChildren<Image>(true);
+        m_yesLikeButton.onClick += OpenRatePanel;
+        m_noLikeButton.onClick += OnNoLike;
+        m_yesRateButton.onClick += OnYesRate;
+        m_noRateButton.onClick += OnNoRate;
     }
 
     protected override void OnDestroy()
     {
-        if (m_yesLikeButton != null) m_yesLikeButton.onClick -= OpenRatePanel;
-        if (m_noLikeButton != null) m_noLikeButton.onClick -= OnNoLike;
-        if (m_yesRateButton != null) m_yesRateButton.onClick -= OnYesRate;
-        if (m_noRateButton != null) m_noRateButton.onClick -= OnNoRate;
+        m_yesLikeButton.onClick -= OpenRatePanel;
+        m_noLikeButton.onClick -= OnNoLike;
+        m_yesRateButton.onClick -= OnYesRate;
+        m_noRateButton.onClick -= OnNoRate;
         KillStars();
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (m_likeLayout != null) m_likeLayout.SetActive(true);
-        if (m_rateLayout != null) m_rateLayout.SetActive(false);
-        if (m_likeParticles != null)
-        {
-            m_likeParticles.gameObject.SetActive(true);
-            m_likeParticles.Play();
-        }
+        m_likeLayout.SetActive(true);
+        m_rateLayout.SetActive(false);
+        m_likeParticles.gameObject.SetActive(true);
+        m_likeParticles.Play();
     }
 
     protected override void OnDisable()
@@ -66,7 +85,7 @@ public class RatingPopup : AUIPopup
 
     protected override System.Collections.IEnumerator HidePopupCR(float delay, bool instant)
     {
-        if (!instant) GetComponent<PopupPlateAnimator>()?.PlayHide();
+        if (!instant) m_animator.PlayHide();
         return base.HidePopupCR(delay, instant);
     }
 
@@ -79,11 +98,11 @@ public class RatingPopup : AUIPopup
     /// <summary>The first stage's yes: on to the invitation, with the stars bouncing in one after another, for ever.</summary>
     public void OpenRatePanel()
     {
-        if (m_likeLayout != null) m_likeLayout.SetActive(false);
-        if (m_rateLayout != null) m_rateLayout.SetActive(true);
-        if (m_likeParticles != null) m_likeParticles.Stop();
+        m_likeLayout.SetActive(false);
+        m_rateLayout.SetActive(true);
+        m_likeParticles.Stop();
         if (CanClick) FocusDefaultButton();
-        if (m_stars.Length == 0 && m_topLayout != null) m_stars = m_topLayout.GetComponentsInChildren<Image>(true);
+        if (m_stars.Length == 0) m_stars = m_topLayout.GetComponentsInChildren<Image>(true);
         KillStars();
         var s = Tweens.Sequence().SetTarget(this);
         for (int i = 0; i < m_stars.Length; i++)
@@ -100,20 +119,15 @@ public class RatingPopup : AUIPopup
     /// <summary>Called for the back key: the answer "no" of whichever stage is on screen.</summary>
     public void OnBackAction()
     {
-        if (m_likeLayout != null && m_likeLayout.activeSelf) Adapter?.InvokeNegativeButton();
-        else if (isOnRateStage) Adapter?.InvokeNeutralButton();
+        if (m_likeLayout.activeSelf) m_adapter.InvokeNegativeButton();
+        else if (isOnRateStage) m_adapter.InvokeNeutralButton();
     }
 
     void OnNoLike() => CloseWith(a => a.InvokeNegativeButton());
     void OnNoRate() => CloseWith(a => a.InvokeNeutralButton());
     void OnYesRate() => CloseWith(a => a.InvokePositiveButton());
 
-    void CloseWith(Action<RatingDialogAdapter> answer)
-    {
-        var adapter = Adapter;
-        if (adapter != null) answer(adapter);
-        else if (isActiveAndEnabled) Close(0f, false);
-    }
+    void CloseWith(Action<RatingDialogAdapter> answer) => answer(m_adapter);
 
     void KillStars()
     {

@@ -11,18 +11,13 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public static class SettingsScreens
 {
-    static readonly Color PlateTop = Color.FromHex("#39424E");
-    static readonly Color PlateBottom = Color.FromHex("#232931");
-    static readonly Color NoTop = Color.FromHex("#8A96A3");
-    static readonly Color NoBottom = Color.FromHex("#5B6672");
-    static readonly Color Backdrop = new(0.03f, 0.04f, 0.06f, 0.8f);
 
     public static void Compose(MainSceneParts parts)
     {
         var ui = parts.ui;
         var settings = BuildSettingsPopup(ui.transform);
         ui.m_popups.Add(settings);
-        ui.m_popups.Add(BuildRatingPopup(ui.transform));
+        ui.m_popups.Add(RatingPopup.Build(ui.transform));
         ui.m_popups.Add(ControlsScreens.BuildControlsPopup(ui.transform));
 
         // The main panel's cog opens the settings; a new name shows in its player block at once.
@@ -119,120 +114,11 @@ public static class SettingsScreens
         return popup;
     }
 
-    // ---- rating ----
-
-    internal static RatingPopup BuildRatingPopup(Transform canvas)
-    {
-        var (go, plate) = PopupFrame("RatingPopup", canvas, new Vector2(900, 1060), "ENJOYING KESTRO ARENA?");
-        var popup = go.AddComponent<RatingPopup>();
-        var adapter = go.AddComponent<RatingDialogAdapter>();
-        adapter.m_popup = popup;
-        popup.m_adapter = adapter;
-
-        // The row of stars above both stages.
-        var top = UILayout.Node(plate.transform, "Stars");
-        top.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, 170), new Vector2(0, -300));
-        for (int i = 0; i < 5; i++)
-        {
-            var star = UILayout.Node(top.transform, $"Star{i}");
-            float size = i == 2 ? 160f : 130f;
-            star.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2((i - 2) * 150f, i == 2 ? 12f : 0f));
-            var img = star.AddComponent<Image>();
-            img.sprite = IconLibrary.Get("star");
-            img.preserveAspect = true;
-            img.raycastTarget = false;
-        }
-        popup.m_topLayout = top;
-
-        var like = Stage(plate.transform, "LikeLayout", "DO YOU LIKE THE GAME?");
-        popup.m_yesLikeButton = AnswerButton(like.transform, "YesLike", "YES!", UIPalette.MainTop, UIPalette.MainBottom, -200f);
-        popup.m_noLikeButton = AnswerButton(like.transform, "NoLike", "NOT REALLY", NoTop, NoBottom, -360f);
-        var sparkle = UILayout.Node(like.transform, "LikeSparkles");
-        sparkle.Rect().Place(new Vector2(0.5f, 1f), Vector2.One, new Vector2(0, 160));
-        var ps = sparkle.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.startColor = UIPalette.Title;
-        ps.startSize = new ParticleRange(8f, 18f);
-        ps.startSpeed = new ParticleRange(60f, 140f);
-        ps.startLifetime = new ParticleRange(0.8f, 1.4f);
-        ps.emissionRate = 14f;
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 300f;
-        ps.colorOverLifetimeEnd = UIPalette.Title.WithAlpha(0f);
-        popup.m_likeParticles = ps;
-        popup.m_likeLayout = like;
-
-        var rate = Stage(plate.transform, "RateLayout", "THANK YOU! A RATING HELPS US A LOT.");
-        popup.m_yesRateButton = AnswerButton(rate.transform, "YesRate", "RATE IT", UIPalette.MainTop, UIPalette.MainBottom, -200f);
-        popup.m_noRateButton = AnswerButton(rate.transform, "NoRate", "LATER", NoTop, NoBottom, -360f);
-        rate.SetActive(false);
-        popup.m_rateLayout = rate;
-
-        var animator = go.AddComponent<PopupPlateAnimator>();
-        animator.m_plate = plate.Rect();
-        popup.m_blockClickGO = Blocker(go.transform);
-        return popup;
-    }
-
-    static GameObject Stage(Transform plate, string name, string question)
-    {
-        var stage = UILayout.Node(plate, name);
-        stage.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(840, 560), new Vector2(0, -200));
-        var text = UISkin.Label(stage.transform, "Question", question, new LabelStyle(54, Color.white, 4f, UIPalette.Ink));
-        text.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(800, 130), new Vector2(0, -40));
-        text.wrap = true;
-        return stage;
-    }
-
-    static PushButton AnswerButton(Transform parent, string name, string label, Color top, Color bottom, float y)
-    {
-        var go = UILayout.Node(parent, name);
-        go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(560, 130), new Vector2(0, y));
-        var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(44f, 6f, UIPalette.Ink);
-        face.color = top;
-        face.gradientColor = bottom;
-        face.gradientType = GradientType.Vertical;
-        var b = go.AddComponent<PushButton>();
-        b.m_bounceOnClick = true;
-        var text = UISkin.Label(go.transform, "Label", label, new LabelStyle(60, Color.white, 4f, UIPalette.Ink));
-        text.gameObject.Rect().Stretch();
-        b.m_tmps = new Text?[] { text };
-        return b;
-    }
-
     // ---- shared pieces ----
 
-    /// <summary>A full-screen dimmed backdrop with a plate in the middle, a title on the plate.</summary>
-    internal static (GameObject root, GameObject plate) PopupFrame(string name, Transform canvas, Vector2 plateSize, string title)
-    {
-        var go = UILayout.Node(canvas, name);
-        go.Rect().Stretch();
-        var dim = go.AddComponent<Image>();
-        dim.color = Backdrop;
-        go.AddComponent<CanvasGroup>();
-
-        var plate = UILayout.Node(go.transform, "Plate");
-        plate.Rect().Place(new Vector2(0.5f, 0.5f), plateSize, Vector2.Zero);
-        var face = plate.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(60f, 8f, UIPalette.Ink);
-        face.color = PlateTop;
-        face.gradientColor = PlateBottom;
-        face.gradientType = GradientType.Vertical;
-
-        var banner = UILayout.Node(plate.transform, "TitleBanner");
-        banner.Rect().Place(new Vector2(0.5f, 1f), new Vector2(plateSize.X - 120, 130), new Vector2(0, -20));
-        var bannerFace = banner.AddComponent<KestroImage>();
-        bannerFace.sprite = Sprite.RoundedRect(50f, 6f, UIPalette.Ink);
-        bannerFace.color = Color.FromHex("#FFC83D");
-        bannerFace.gradientColor = Color.FromHex("#FF9A2E");
-        bannerFace.gradientType = GradientType.Vertical;
-        bannerFace.raycastTarget = false;
-        var titleText = UISkin.Label(banner.transform, "Title", title, new LabelStyle(title.Length > 14 ? 50 : 72, Color.white, 5f, UIPalette.Ink));
-        titleText.ShrinkToFit(0.7f).gameObject.Rect().Stretch(20, 0, 20, 0);
-        ScreenFit.Fit(go, plate.Rect());
-        return (go, plate);
-    }
+    /// <summary>The framed popups' frame: see <see cref="UISkin.PopupFrame"/>.</summary>
+    internal static (GameObject root, GameObject plate) PopupFrame(string name, Transform canvas, Vector2 plateSize, string title) =>
+        UISkin.PopupFrame(name, canvas, plateSize, title);
 
     internal static PushButton CloseButton(Transform plate)
     {

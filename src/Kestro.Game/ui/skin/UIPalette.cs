@@ -40,6 +40,16 @@ public static class UIPalette
     /// <summary>Notification badges.</summary>
     public static readonly Color Badge = Color.FromHex("#EE4D4D");
 
+    // The framed popups (settings, rating, controls, replays): a slate plate under a gold title banner.
+
+    /// <summary>A framed popup's plate.</summary>
+    public static readonly Color PopupTop = Color.FromHex("#39424E");
+    public static readonly Color PopupBottom = Color.FromHex("#232931");
+    /// <summary>Darkens the scene behind a framed popup.</summary>
+    public static readonly Color PopupBackdrop = new(0.03f, 0.04f, 0.06f, 0.8f);
+    /// <summary>The gold of a framed popup's title banner, over <see cref="TitleShade"/>.</summary>
+    public static readonly Color BannerTop = Color.FromHex("#FFC83D");
+
     // The end screens (win, lose, leave): a bluer window, their buttons and badges.
 
     /// <summary>The end screens' window: a bluer slate than <see cref="WindowTop"/>.</summary>

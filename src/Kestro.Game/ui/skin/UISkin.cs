@@ -75,6 +75,9 @@ public static class UISkin
     public static readonly ButtonStyle bonus = Sized(UIPalette.BonusTop, UIPalette.RewardedBottom);
     /// <summary>The way on (CONTINUE, WATCH REPLAY): light blue.</summary>
     public static readonly ButtonStyle onward = Sized(UIPalette.OnwardTop, UIPalette.SecondaryBottom);
+    /// <summary>An answer in a framed popup (YES!, NOT REALLY): a plain wide button; green unless given another face.</summary>
+    public static readonly ButtonStyle answer = new(
+        new PlateStyle(UIPalette.MainTop, UIPalette.MainBottom, 44f, 6f, UIPalette.Ink), new LabelStyle(60f, UIPalette.Text, 4f, UIPalette.Ink));
     /// <summary>The quiet answers (NO THANKS, QUIT, KEEP, a close cross): grey.</summary>
     public static readonly ButtonStyle quiet = Sized(UIPalette.QuietTop, UIPalette.QuietBottom);
 
@@ -278,6 +281,36 @@ public static class UISkin
             badgeText.Rect().Stretch(60, 0, 10, 0);
         }
         return button;
+    }
+
+    /// <summary>A framed popup's plate.</summary>
+    public static readonly PlateStyle popupPlate = new(UIPalette.PopupTop, UIPalette.PopupBottom, 60f, 8f, UIPalette.Ink);
+    /// <summary>A framed popup's title banner.</summary>
+    public static readonly PlateStyle popupBanner = new(UIPalette.BannerTop, UIPalette.TitleShade, 50f, 6f, UIPalette.Ink);
+
+    /// <summary>
+    /// A framed popup: a full-screen dimmed backdrop (it takes the clicks) with a plate of <paramref name="plateSize"/>
+    /// in the middle and <paramref name="title"/> on a gold banner across its top; the window-shape rule applied.
+    /// </summary>
+    public static (GameObject root, GameObject plate) PopupFrame(string name, Transform canvas, Vector2 plateSize, string title)
+    {
+        var go = UILayout.Node(canvas, name);
+        go.Rect().Stretch();
+        var dim = go.AddComponent<Image>();
+        dim.color = UIPalette.PopupBackdrop;
+        go.AddComponent<CanvasGroup>();
+
+        var plate = UILayout.Node(go.transform, "Plate");
+        plate.Rect().Place(new Vector2(0.5f, 0.5f), plateSize, Vector2.Zero);
+        Plate(plate, popupPlate).raycastTarget = true;
+
+        var banner = UILayout.Node(plate.transform, "TitleBanner");
+        banner.Rect().Place(new Vector2(0.5f, 1f), new Vector2(plateSize.X - 120, 130), new Vector2(0, -20));
+        Plate(banner, popupBanner);
+        var titleText = Label(banner.transform, "Title", title, new LabelStyle(title.Length > 14 ? 50 : 72, UIPalette.Text, 5f, UIPalette.Ink));
+        titleText.ShrinkToFit(0.7f).gameObject.Rect().Stretch(20, 0, 20, 0);
+        ScreenFit.Fit(go, plate.Rect());
+        return (go, plate);
     }
 
     /// <summary>A window plate of <paramref name="style"/> centred on its parent (<paramref name="offset"/> from the middle); it takes the clicks on it.</summary>

@@ -48,7 +48,7 @@ public class SettingsAndRatingTests : IDisposable
             root.AddComponent<CanvasScaler>();
             ui = root.AddComponent<MainSceneUIManager>();
             ui.m_popups.Add(SettingsScreens.BuildSettingsPopup(root.transform));
-            ui.m_popups.Add(SettingsScreens.BuildRatingPopup(root.transform));
+            ui.m_popups.Add(RatingPopup.Build(root.transform));
             ui.m_popups.Add(ControlsScreens.BuildControlsPopup(root.transform));
             return root;
         }).Instantiate();
@@ -253,12 +253,12 @@ public class SettingsAndRatingTests : IDisposable
         var (ui, _, rating) = Screens();
         Open<RatingPopup>(ui);
         Assert.False(rating.isOnRateStage);
-        if (which != "NoLike" && which != "Back") rating.m_yesLikeButton!.OnClick();
+        if (which != "NoLike" && which != "Back") rating.yesLikeButton!.OnClick();
         switch (which)
         {
-            case "NoLike": rating.m_noLikeButton!.OnClick(); break;
-            case "NoRate": rating.m_noRateButton!.OnClick(); break;
-            case "YesRate": rating.m_yesRateButton!.OnClick(); break;
+            case "NoLike": rating.noLikeButton!.OnClick(); break;
+            case "NoRate": rating.noRateButton!.OnClick(); break;
+            case "YesRate": rating.yesRateButton!.OnClick(); break;
             case "Back": ui.Back(false); break;
         }
         m_host.RunSeconds(0.6f);
@@ -272,7 +272,7 @@ public class SettingsAndRatingTests : IDisposable
     {
         var (ui, _, rating) = Screens();
         Open<RatingPopup>(ui);
-        rating.m_yesLikeButton!.OnClick();
+        rating.yesLikeButton!.OnClick();
         Assert.True(rating.isOnRateStage);
         var first = rating.starSequence;
         Assert.NotNull(first);
@@ -281,11 +281,11 @@ public class SettingsAndRatingTests : IDisposable
         Assert.False(first!.IsActive);   // the first animation is gone, not stacked under the new one
         Assert.True(rating.starSequence!.IsActive);
 
-        rating.m_noRateButton!.OnClick();
+        rating.noRateButton!.OnClick();
         m_host.RunSeconds(0.6f);
         Assert.Null(rating.starSequence);
         Open<RatingPopup>(ui);
         Assert.False(rating.isOnRateStage);
-        Assert.True(rating.m_likeLayout!.activeSelf);
+        Assert.True(rating.likeStage!.activeSelf);
     }
 }
