@@ -6,15 +6,14 @@ namespace Kestro.Scene.MainScene.UI;
 
 /// <summary>
 /// Puts the screens of the end of a level (the win panel, the lose popup) and the leave-game popup into the
-/// main scene's UI. Each screen builds itself (<c>LosePopup.Build</c>, <c>LeaveGamePopup.Build</c>); the win
-/// panel's builder is in EndScreens.Win.cs.
+/// main scene's UI. Each screen builds itself (<c>WinPanel.Build</c>, <c>LosePopup.Build</c>, <c>LeaveGamePopup.Build</c>).
 /// </summary>
 public static partial class EndScreens
 {
     public static void Compose(MainSceneParts parts)
     {
         var ui = parts.ui;
-        var win = BuildWinPanel(ui.transform);
+        var win = WinPanel.Build(ui.transform);
         win.claimWonItem = (item, done) => ClaimWonItem(ui, item, done);
         ui.m_panels.Add(win);
         // The win panel goes under the coins at the top (they show the payment arrive) and under every popup

@@ -64,8 +64,8 @@ public class EndScreensAutoplay : ScreenAutoplay
     // The multiplied collect when it is offered (the press stops the needle where it is), else the plain one.
     static PushButton? ChooseOnWinPanel(WinPanel win)
     {
-        foreach (var b in new[] { win.m_FakeRVMultiplyCollectBtn, win.m_RVMultiplyCollectBtn, win.m_normalCollectBtn, win.m_noThanksBtn })
-            if (b != null && b.gameObject.activeInHierarchy && b.isInteractable)
+        foreach (var b in new[] { win.freeCollectButton, win.bonusCollectButton, win.collectButton, win.noThanksButton })
+            if (b.gameObject.activeInHierarchy && b.isInteractable)
                 return b;
         return null;
     }

@@ -11,24 +11,19 @@ namespace Kestro.Scene.MainScene.UI;
 /// multiplier), the payment, and the next screen: the chest room with three keys, else the bonus cards
 /// where they are switched on, else the main menu with the next level loaded. One collect per win.
 /// </summary>
-public class WinPanel : AUIPanel
+public partial class WinPanel : AUIPanel
 {
-    public UIAnimator? m_animator;
-    public ParticleSystem? m_burstPS;
-    public Text? m_levelText;
-    public MoveAndFadeRectTransform?[] m_otherContainerDisplayArray = Array.Empty<MoveAndFadeRectTransform?>();
+    Text m_levelText = null!;
+    MoveAndFadeRectTransform[] m_otherContainerDisplayArray = Array.Empty<MoveAndFadeRectTransform>();
     public float m_otherContainerDisplayShowDelay = 0.5f;
     public float m_otherContainerDisplayFrq = 0.15f;
-    public CurrencyCounter?[] m_counterDisplayArray = Array.Empty<CurrencyCounter?>();
-    public float m_counterDisplayShowDelay = 0.5f;
-    public float m_counterDisplayFrq = 0.15f;
     /// <summary>The counter of the coins won.</summary>
-    public CurrencyCounter? m_currencyGainCounterDisplay;
+    CurrencyCounter m_currencyGainCounterDisplay = null!;
     /// <summary>When set, the gain counter fades in by itself after <see cref="m_currencyGainCounterShowDelay"/>; else it shows at once.</summary>
     public bool m_currencyGainCounterUseTweenInAdditionToAnimatorShow;
     public float m_currencyGainCounterShowDelay = 0.5f;
-    public MoveAndFadeRectTransform? m_itemUnlockGaugeMoveAndFade;
-    public ItemUnlockGauge? m_itemUnlockManager;
+    MoveAndFadeRectTransform m_itemUnlockGaugeMoveAndFade = null!;
+    ItemUnlockGauge m_itemUnlockManager = null!;
     public bool m_itemGaugeUseTweenInAdditionToAnimatorShow = true;
     /// <summary>The bar previews the next item of the win-panel list (else a random shop item).</summary>
     public bool m_useWinPanelUnlockList = true;
@@ -36,16 +31,52 @@ public class WinPanel : AUIPanel
     public float m_itemGaugeUpdateDelay = 2f;
     public bool m_itemGaugeHideOnFinish = true;
     public float m_btnContainerShowDelay = 1.5f;
-    public MoveAndFadeRectTransform? m_btnContainerMove;
+    MoveAndFadeRectTransform m_btnContainerMove = null!;
     public bool m_showSimpleCollectOnly;
-    public PushButton? m_normalCollectBtn;
+    PushButton m_normalCollectBtn = null!;
     /// <summary>Multiplied collect, bonus kind.</summary>
-    public PushButton? m_RVMultiplyCollectBtn;
+    PushButton m_RVMultiplyCollectBtn = null!;
     /// <summary>Multiplied collect, free kind (once per player).</summary>
-    public PushButton? m_FakeRVMultiplyCollectBtn;
-    public RewardGaugeMultiplier? m_RVMultiplierManager;
-    public CanvasGroup?[] m_RVMultiplierInnerBlackVeilArray = Array.Empty<CanvasGroup?>();
-    public PushButton? m_noThanksBtn;
+    PushButton m_FakeRVMultiplyCollectBtn = null!;
+    RewardGaugeMultiplier m_RVMultiplierManager = null!;
+    PushButton m_noThanksBtn = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_containerMoveArray = new MoveAndFadeRectTransform?[] { parts.headerMove };
+        m_levelText = parts.level;
+        m_currencyGainCounterDisplay = parts.gain;
+        m_baseLineText = parts.baseLine;
+        m_pickedLineText = parts.pickedLine;
+        m_incomeLineText = parts.incomeLine;
+        m_otherContainerDisplayArray = new[] { parts.linesMove };
+        m_itemUnlockManager = parts.unlockGauge;
+        m_itemUnlockGaugeMoveAndFade = parts.unlockGaugeMove;
+        m_btnContainerMove = parts.buttonsMove;
+        m_normalCollectBtn = parts.collect;
+        m_RVMultiplyCollectBtn = parts.bonusCollect;
+        m_FakeRVMultiplyCollectBtn = parts.freeCollect;
+        m_noThanksBtn = parts.noThanks;
+        m_RVMultiplierManager = parts.needle;
+        m_blockClickGO = parts.blocker;
+    }
+
+    public Text levelText => m_levelText;
+    /// <summary>The counter of the coins won.</summary>
+    public CurrencyCounter gainCounter => m_currencyGainCounterDisplay;
+    public Text baseLine => m_baseLineText;
+    public Text pickedLine => m_pickedLineText;
+    public Text incomeLine => m_incomeLineText;
+    public ItemUnlockGauge unlockGauge => m_itemUnlockManager;
+    public PushButton collectButton => m_normalCollectBtn;
+    /// <summary>Multiplied collect, bonus kind.</summary>
+    public PushButton bonusCollectButton => m_RVMultiplyCollectBtn;
+    /// <summary>Multiplied collect, free kind (once per player).</summary>
+    public PushButton freeCollectButton => m_FakeRVMultiplyCollectBtn;
+    public PushButton noThanksButton => m_noThanksBtn;
+    /// <summary>The multiplier needle.</summary>
+    public RewardGaugeMultiplier needle => m_RVMultiplierManager;
 
     /// <summary>
     /// Hands a won item to the player and calls back when that is over. The game sets it to the item unlock
@@ -72,36 +103,30 @@ public class WinPanel : AUIPanel
     /// <summary>True from the first collect on: a second one pays nothing.</summary>
     public bool collectStarted => m_collectStarted;
 
-    bool gaugeActive => m_itemUnlockManager != null && m_itemUnlockManager.gameObject.activeSelf;
+    bool gaugeActive => m_itemUnlockManager.gameObject.activeSelf;
 
     protected override void Awake()
     {
         base.Awake();
         ItemEvents.current.unlockGaugeFilled.Add(OnUnlockGaugeFinished);
-        if (m_normalCollectBtn != null) m_normalCollectBtn.onClick += OnClickNormalCollect;
-        if (m_RVMultiplyCollectBtn != null)
-        {
-            m_RVMultiplyCollectBtn.onClick += OnClickMultiplyCollect;
-            m_RVMultiplyCollectBtn.onInteractableChangeAction += OnRVMultiplyInteractableChange;
-        }
-        if (m_FakeRVMultiplyCollectBtn != null) m_FakeRVMultiplyCollectBtn.onClick += OnClickFreeMultiplyCollect;
-        if (m_noThanksBtn != null) m_noThanksBtn.onClick += OnClickNoThanks;
-        if (m_RVMultiplierManager != null) m_RVMultiplierManager.onMultiplierUpdateAction += OnRVMultiplyIndexUpdate;
+        m_normalCollectBtn.onClick += OnClickNormalCollect;
+        m_RVMultiplyCollectBtn.onClick += OnClickMultiplyCollect;
+        m_RVMultiplyCollectBtn.onInteractableChangeAction += OnRVMultiplyInteractableChange;
+        m_FakeRVMultiplyCollectBtn.onClick += OnClickFreeMultiplyCollect;
+        m_noThanksBtn.onClick += OnClickNoThanks;
+        m_RVMultiplierManager.onMultiplierUpdateAction += OnRVMultiplyIndexUpdate;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         ItemEvents.current.unlockGaugeFilled.Remove(OnUnlockGaugeFinished);
-        if (m_normalCollectBtn != null) m_normalCollectBtn.onClick -= OnClickNormalCollect;
-        if (m_RVMultiplyCollectBtn != null)
-        {
-            m_RVMultiplyCollectBtn.onClick -= OnClickMultiplyCollect;
-            m_RVMultiplyCollectBtn.onInteractableChangeAction -= OnRVMultiplyInteractableChange;
-        }
-        if (m_FakeRVMultiplyCollectBtn != null) m_FakeRVMultiplyCollectBtn.onClick -= OnClickFreeMultiplyCollect;
-        if (m_noThanksBtn != null) m_noThanksBtn.onClick -= OnClickNoThanks;
-        if (m_RVMultiplierManager != null) m_RVMultiplierManager.onMultiplierUpdateAction -= OnRVMultiplyIndexUpdate;
+        m_normalCollectBtn.onClick -= OnClickNormalCollect;
+        m_RVMultiplyCollectBtn.onClick -= OnClickMultiplyCollect;
+        m_RVMultiplyCollectBtn.onInteractableChangeAction -= OnRVMultiplyInteractableChange;
+        m_FakeRVMultiplyCollectBtn.onClick -= OnClickFreeMultiplyCollect;
+        m_noThanksBtn.onClick -= OnClickNoThanks;
+        m_RVMultiplierManager.onMultiplierUpdateAction -= OnRVMultiplyIndexUpdate;
     }
 
     /// <summary>The back action is ignored here.</summary>
@@ -119,23 +144,16 @@ public class WinPanel : AUIPanel
         UIManager?.ShowTopCanvas<MoneyTopCanvas>();
         var datas = UIContext.datas;
         var config = UIContext.config;
-        if (m_levelText != null)
-            m_levelText.text = "LEVEL " + datas.totalLevelDoneCount.ToString(CultureInfo.InvariantCulture);
-        float veil = RewardKinds.freeMultiplier ? 0f : 1f;
-        foreach (var group in m_RVMultiplierInnerBlackVeilArray)
-            if (group != null) group.alpha = veil;
+        m_levelText.text = "LEVEL " + datas.totalLevelDoneCount.ToString(CultureInfo.InvariantCulture);
         m_collectedCurrency = 0;
         m_hasCollectedRVReward = false;
         m_showChestRoomPanelOnHide = m_showBonusCardPanelOnHide = false;
         SetCurrentUnlockableBonus();
         bool showGauge = datas.HasRandomUnlockableContentRemaining() && config.application.enableWinPanelUnlockItemGauge
             && m_currentGaugeUnlockableReward != null;
-        if (m_itemUnlockManager != null)
-        {
-            m_itemUnlockManager.gameObject.SetActive(showGauge);
-            if (showGauge) m_itemUnlockManager.SetInstantInitValue(m_currentGaugeUnlockableReward!.icon);
-        }
-        m_itemUnlockGaugeMoveAndFade?.gameObject.SetActive(showGauge);
+        m_itemUnlockManager.gameObject.SetActive(showGauge);
+        if (showGauge) m_itemUnlockManager.SetInstantInitValue(m_currentGaugeUnlockableReward!.icon);
+        m_itemUnlockGaugeMoveAndFade.gameObject.SetActive(showGauge);
         int picked = GameManager.Instance?.level is { } level ? level.softCurrencyCollected : 0;
         int baseGain = config.meta.defaultLevelCurrencyGain;
         float income = datas.GetIncomeMultiplier();
@@ -146,22 +164,19 @@ public class WinPanel : AUIPanel
     }
 
     /// <summary>The lines that explain the reward before it counts up: the level's base, the coins picked up, the income factor.</summary>
-    public Text? m_baseLineText;
-    public Text? m_pickedLineText;
+    Text m_baseLineText = null!;
+    Text m_pickedLineText = null!;
     /// <summary>Shown only while the income upgrade changes the sum.</summary>
-    public Text? m_incomeLineText;
+    Text m_incomeLineText = null!;
 
     void ShowRewardLines(int baseGain, int picked, float income)
     {
         var inv = CultureInfo.InvariantCulture;
-        if (m_baseLineText != null) m_baseLineText.text = "BASE " + Math.Max(0, baseGain).ToString(inv);
-        if (m_pickedLineText != null) m_pickedLineText.text = "PICKED UP " + Math.Max(0, picked).ToString(inv);
-        if (m_incomeLineText != null)
-        {
-            bool shown = MathF.Abs(income - 1f) > 1e-4f && float.IsFinite(income) && income > 0f;
-            m_incomeLineText.gameObject.SetActive(shown);
-            m_incomeLineText.text = "INCOME x" + income.ToString("0.0#", inv);
-        }
+        m_baseLineText.text = "BASE " + Math.Max(0, baseGain).ToString(inv);
+        m_pickedLineText.text = "PICKED UP " + Math.Max(0, picked).ToString(inv);
+        bool shown = MathF.Abs(income - 1f) > 1e-4f && float.IsFinite(income) && income > 0f;
+        m_incomeLineText.gameObject.SetActive(shown);
+        m_incomeLineText.text = "INCOME x" + income.ToString("0.0#", inv);
     }
 
     /// <summary>
@@ -183,44 +198,34 @@ public class WinPanel : AUIPanel
     {
         // The buttons say what they do: the plain one with the amount, the multiplied ones with the factor
         // (the amount itself stands once, in the counter above).
-        if (m_normalCollectBtn != null) m_normalCollectBtn.Text = CollectLabel(m_collectedCurrency);
+        m_normalCollectBtn.Text = CollectLabel(m_collectedCurrency);
         foreach (var b in new[] { m_normalCollectBtn, m_RVMultiplyCollectBtn, m_FakeRVMultiplyCollectBtn, m_noThanksBtn })
-            b?.gameObject.SetActive(false);
-        m_RVMultiplierManager?.gameObject.SetActive(false);
+            b.gameObject.SetActive(false);
+        m_RVMultiplierManager.gameObject.SetActive(false);
         if (m_showSimpleCollectOnly || !RewardKinds.extraChoices)
         {
-            m_normalCollectBtn?.gameObject.SetActive(true);
+            m_normalCollectBtn.gameObject.SetActive(true);
             return;
         }
-        m_RVMultiplierManager?.gameObject.SetActive(true);
-        m_RVMultiplierManager?.ResetCursor();
+        m_RVMultiplierManager.gameObject.SetActive(true);
+        m_RVMultiplierManager.ResetCursor();
         ShowMultiplierOnButtons();
         bool free = RewardKinds.freeMultiplier;
-        m_RVMultiplyCollectBtn?.gameObject.SetActive(!free);
-        m_FakeRVMultiplyCollectBtn?.gameObject.SetActive(free);
-        if (m_RVMultiplyCollectBtn != null)
-            OnRVMultiplyInteractableChange(m_RVMultiplyCollectBtn.isInteractable);
+        m_RVMultiplyCollectBtn.gameObject.SetActive(!free);
+        m_FakeRVMultiplyCollectBtn.gameObject.SetActive(free);
+        OnRVMultiplyInteractableChange(m_RVMultiplyCollectBtn.isInteractable);
     }
 
     // The panel's own containers are left alone: Init runs after the show has started them.
     public override void ResetToHiddenValue()
     {
-        m_btnContainerMove?.SetVisible(false, true);
-        m_itemUnlockGaugeMoveAndFade?.SetVisible(false, true);
-        foreach (var counter in m_counterDisplayArray)
-        {
-            if (counter == null) continue;
-            counter.SetVisible(false, true);
-            counter.SetCurrencyInstant(0, "0");
-        }
+        m_btnContainerMove.SetVisible(false, true);
+        m_itemUnlockGaugeMoveAndFade.SetVisible(false, true);
         foreach (var container in m_otherContainerDisplayArray)
-            container?.SetVisible(false, true);
-        if (m_currencyGainCounterDisplay != null)
-        {
-            if (m_currencyGainCounterUseTweenInAdditionToAnimatorShow)
-                m_currencyGainCounterDisplay.SetVisible(false, true);
-            m_currencyGainCounterDisplay.SetCurrencyInstant(0, "0");
-        }
+            container.SetVisible(false, true);
+        if (m_currencyGainCounterUseTweenInAdditionToAnimatorShow)
+            m_currencyGainCounterDisplay.SetVisible(false, true);
+        m_currencyGainCounterDisplay.SetCurrencyInstant(0, "0");
     }
 
     // ---- show ----
@@ -230,42 +235,27 @@ public class WinPanel : AUIPanel
         UIManager?.ShowTopCanvas<MoneyTopCanvas>();
         if (p_delay != 0f)
             yield return new WaitForSeconds(p_delay);
-        m_animator?.SetTrigger("Show");
         SetContainerVisible(true, p_instant);
         if (!m_currencyGainCounterUseTweenInAdditionToAnimatorShow)
-            m_currencyGainCounterDisplay?.SetVisible(true, true);
+            m_currencyGainCounterDisplay.SetVisible(true, true);
         if (gaugeActive && !m_itemGaugeUseTweenInAdditionToAnimatorShow)
-            m_itemUnlockGaugeMoveAndFade?.SetVisible(true, true);
+            m_itemUnlockGaugeMoveAndFade.SetVisible(true, true);
         yield return new WaitForSeconds(0.1f);
-        if (m_burstPS != null)
-        {
-            m_burstPS.Stop(true);
-            m_burstPS.Play();
-        }
         if (m_otherContainerDisplayArray.Length > 0)
         {
             yield return new WaitForSeconds(m_otherContainerDisplayShowDelay);
             foreach (var container in m_otherContainerDisplayArray)
             {
-                container?.SetVisible(true, false);
+                container.SetVisible(true, false);
                 yield return new WaitForSeconds(m_otherContainerDisplayFrq);
             }
         }
-        if (m_counterDisplayArray.Length > 0)
-        {
-            yield return new WaitForSeconds(m_counterDisplayShowDelay);
-            foreach (var counter in m_counterDisplayArray)
-            {
-                counter?.SetVisible(true, false);
-                yield return new WaitForSeconds(m_counterDisplayFrq);
-            }
-        }
-        if (m_currencyGainCounterUseTweenInAdditionToAnimatorShow && m_currencyGainCounterDisplay != null)
+        if (m_currencyGainCounterUseTweenInAdditionToAnimatorShow)
         {
             yield return new WaitForSeconds(m_currencyGainCounterShowDelay);
             m_currencyGainCounterDisplay.SetVisible(true, false);
         }
-        m_currencyGainCounterDisplay?.UpdateDisplay(m_collectedCurrency, -1f, "0");
+        m_currencyGainCounterDisplay.UpdateDisplay(m_collectedCurrency, -1f, "0");
         // The coins-counting sound starts here.
         if (!gaugeActive)
         {
@@ -275,10 +265,10 @@ public class WinPanel : AUIPanel
         if (m_itemGaugeUseTweenInAdditionToAnimatorShow)
         {
             yield return new WaitForSeconds(m_itemGaugeShowDelay);
-            m_itemUnlockGaugeMoveAndFade?.SetVisible(true, false);
+            m_itemUnlockGaugeMoveAndFade.SetVisible(true, false);
         }
         yield return new WaitForSeconds(m_itemGaugeUpdateDelay);
-        m_itemUnlockManager!.AnimateGauge();
+        m_itemUnlockManager.AnimateGauge();
         // The button routine starts when the bar reports the end of its animation.
     }
 
@@ -291,7 +281,7 @@ public class WinPanel : AUIPanel
         if (!isActiveAndEnabled || !gaugeActive)
             return;
         if (m_itemGaugeHideOnFinish)
-            m_itemUnlockGaugeMoveAndFade?.SetVisible(false, false);
+            m_itemUnlockGaugeMoveAndFade.SetVisible(false, false);
         var item = m_currentGaugeUnlockableReward;
         if (!completed || item == null)
         {
@@ -320,13 +310,13 @@ public class WinPanel : AUIPanel
         m_buttonRoutine = null;
         if (m_collectStarted) yield break;
         CanClick = true;
-        m_btnContainerMove?.SetVisible(true, false);
+        m_btnContainerMove.SetVisible(true, false);
         if (!RewardKinds.freeMultiplier && !m_showSimpleCollectOnly && RewardKinds.extraChoices)
             StartNoThanksAppearance(UIContext.config.ui.noThankBtnApparitionDelay);
-        bool multiply = (m_RVMultiplyCollectBtn != null && m_RVMultiplyCollectBtn.gameObject.activeSelf)
-            || (m_FakeRVMultiplyCollectBtn != null && m_FakeRVMultiplyCollectBtn.gameObject.activeSelf);
+        bool multiply = (m_RVMultiplyCollectBtn.gameObject.activeSelf)
+            || (m_FakeRVMultiplyCollectBtn.gameObject.activeSelf);
         if (multiply)
-            m_RVMultiplierManager?.StartCursorLoop();
+            m_RVMultiplierManager.StartCursorLoop();
         if (UIManager?.activePopup == null)
             FocusDefaultButton();
     }
@@ -339,7 +329,7 @@ public class WinPanel : AUIPanel
         get
         {
             foreach (var b in new[] { m_FakeRVMultiplyCollectBtn, m_RVMultiplyCollectBtn, m_normalCollectBtn, m_noThanksBtn })
-                if (b != null && b.gameObject.activeSelf) return b;
+                if (b.gameObject.activeSelf) return b;
             return null;
         }
     }
@@ -361,13 +351,13 @@ public class WinPanel : AUIPanel
         }
         m_noThanksRoutine = null;
         if (!m_collectStarted)
-            m_noThanksBtn?.gameObject.SetActive(true);
+            m_noThanksBtn.gameObject.SetActive(true);
     }
 
     // ---- collects ----
 
     /// <summary>The amount the multiplied collect pays and shows: the base reward times the needle's zone.</summary>
-    public int multipliedAmount => WinReward.Multiplied(m_collectedCurrency, (float)(m_RVMultiplierManager?.currentMultiplier ?? 1));
+    public int multipliedAmount => WinReward.Multiplied(m_collectedCurrency, (float)m_RVMultiplierManager.currentMultiplier);
 
     bool TryStartCollect()
     {
@@ -387,16 +377,13 @@ public class WinPanel : AUIPanel
 
     void OnClickFreeMultiplyCollect() => MultipliedCollect(m_FakeRVMultiplyCollectBtn, free: true);
 
-    void MultipliedCollect(PushButton? button, bool free)
+    void MultipliedCollect(PushButton button, bool free)
     {
         if (!TryStartCollect()) return;
-        var needle = m_RVMultiplierManager;
-        needle?.StopLoopOnClick();
+        m_RVMultiplierManager.StopLoopOnClick();
         int amount = multipliedAmount;
         m_hasCollectedRVReward = true;
-        foreach (var group in m_RVMultiplierInnerBlackVeilArray)
-            if (group != null) group.alpha = 0f;
-        if (needle != null) needle.alreadyClicked = true;
+        m_RVMultiplierManager.alreadyClicked = true;
         if (free) UIContext.datas.fakeRVclaimMultiplierUsed = true;
         StartCoroutine(CollectCR(amount, button, true));
     }
@@ -411,11 +398,8 @@ public class WinPanel : AUIPanel
         Pay((ulong)Math.Max(0, amount));
         button?.ParticleSystem?.Play();
         // The coins leave the counter above (a multiplied amount shows there first) while the wallet fills.
-        if (m_currencyGainCounterDisplay is { } counter)
-        {
-            if (multiplied) counter.SetCurrencyInstant(amount);
-            counter.UpdateDisplay(0, total, "0");
-        }
+        if (multiplied) m_currencyGainCounterDisplay.SetCurrencyInstant(amount);
+        m_currencyGainCounterDisplay.UpdateDisplay(0, total, "0");
         if (total > 0f) yield return new WaitForSeconds(total);
         button?.ParticleSystem?.Stop();
         yield return new WaitForSeconds(0.6f);
@@ -426,7 +410,7 @@ public class WinPanel : AUIPanel
     {
         if (!TryStartCollect()) return;
         m_hasCollectedRVReward = false;
-        m_RVMultiplierManager?.PauseLoop();
+        m_RVMultiplierManager.PauseLoop();
         StartCoroutine(NoThanksCR());
     }
 
@@ -435,7 +419,7 @@ public class WinPanel : AUIPanel
         CanClick = false;
         yield return new WaitForSeconds(0.2f);
         Pay((ulong)m_collectedCurrency);
-        m_currencyGainCounterDisplay?.UpdateDisplay(0, -1f, "0");
+        m_currencyGainCounterDisplay.UpdateDisplay(0, -1f, "0");
         yield return new WaitForSeconds(UIContext.config.ui.defaultCounterGainTimer);
         yield return new WaitForSeconds(0.6f);
         OpenNextPanel();
@@ -456,9 +440,9 @@ public class WinPanel : AUIPanel
 
     void ShowMultiplierOnButtons()
     {
-        string text = MultiplyLabel(m_RVMultiplierManager?.currentMultiplier ?? 1);
-        if (m_RVMultiplyCollectBtn != null) m_RVMultiplyCollectBtn.Text = text;
-        if (m_FakeRVMultiplyCollectBtn != null) m_FakeRVMultiplyCollectBtn.Text = text;
+        string text = MultiplyLabel(m_RVMultiplierManager.currentMultiplier);
+        m_RVMultiplyCollectBtn.Text = text;
+        m_FakeRVMultiplyCollectBtn.Text = text;
     }
 
     /// <summary>The plain collect button's label.</summary>
@@ -469,8 +453,8 @@ public class WinPanel : AUIPanel
 
     void OnRVMultiplyInteractableChange(bool value)
     {
-        if (m_FakeRVMultiplyCollectBtn != null && m_FakeRVMultiplyCollectBtn.gameObject.activeSelf) return;
-        m_RVMultiplierManager?.OnRVMultiplyInteractableChange(value);
+        if (m_FakeRVMultiplyCollectBtn.gameObject.activeSelf) return;
+        m_RVMultiplierManager.OnRVMultiplyInteractableChange(value);
     }
 
     // ---- next screen ----
@@ -508,15 +492,11 @@ public class WinPanel : AUIPanel
         ReleaseFocus();
         if (p_delay != 0f)
             yield return new WaitForSeconds(p_delay);
-        if (m_RVMultiplierManager != null)
-        {
-            m_RVMultiplierManager.StopAllRoutines();
-            m_RVMultiplierManager.PauseLoop();
-        }
+        m_RVMultiplierManager.StopAllRoutines();
+        m_RVMultiplierManager.PauseLoop();
         if (!p_instant)
         {
-            m_animator?.SetTrigger("Hide");
-            m_btnContainerMove?.SetVisible(false, false);
+            m_btnContainerMove.SetVisible(false, false);
             SetContainerVisible(false, false);
             yield return new WaitForSeconds(0.7f);
         }

@@ -68,6 +68,24 @@ public static class UIPalette
     public static readonly Color QuietBottom = Color.FromHex("#59636F");
     /// <summary>A bonus collect or second chance: gold over <see cref="RewardedBottom"/>.</summary>
     public static readonly Color BonusTop = Color.FromHex("#FFD45A");
+    /// <summary>The win panel's veil: darker and a little bluer than the popups'.</summary>
+    public static readonly Color WinVeil = new(0.03f, 0.04f, 0.07f, 0.74f);
+    /// <summary>The faint gold rays turning behind the trophy.</summary>
+    public static readonly Color Rays = new(1f, 0.86f, 0.4f, 0.22f);
+    /// <summary>The dark track of a bar or of the multiplier strip.</summary>
+    public static readonly Color Track = new(0.05f, 0.06f, 0.08f, 0.85f);
+    /// <summary>A bar's green fill and the glow that runs over it.</summary>
+    public static readonly Color GaugeTop = Color.FromHex("#9BF06A");
+    public static readonly Color GaugeBottom = Color.FromHex("#3DB53F");
+    public static readonly Color GaugeGlow = Color.FromHex("#E9FFB8");
+    /// <summary>The round frame behind an item's picture.</summary>
+    public static readonly Color ItemFrame = Color.FromHex("#46566A");
+    /// <summary>Greys out what cannot be used now (the multiplier strip without its bonus).</summary>
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    /// <summary>The multiplier strip's zones, from the ends to the middle.</summary>
+    public static readonly Color ZoneBlue = Color.FromHex("#3E8DE0");
+    public static readonly Color ZoneGreen = Color.FromHex("#3DB86A");
+    public static readonly Color ZoneGold = Color.FromHex("#F2A51F");
     /// <summary>The corner badges of the bonus ("BONUS") and free ("FREE") kinds.</summary>
     public static readonly Color BonusBadge = Color.FromHex("#9B5CFF");
     public static readonly Color FreeBadge = Color.FromHex("#FF5C8A");

@@ -27,7 +27,7 @@ public sealed class RewardRoomRunTests : IDisposable
         ui = TestScreens.Build((root, manager) =>
         {
             manager.m_panels.Add(GameScreens.BuildGamePanel(root));
-            builtWin = EndScreens.BuildWinPanel(root);
+            builtWin = WinPanel.Build(root);
             manager.m_panels.Add(builtWin);
             manager.m_popups.Add(MenuScreens.BuildItemUnlockPopup(root));
             builtChests = RewardRoomScreens.BuildChestRoom(root);
@@ -62,7 +62,7 @@ public sealed class RewardRoomRunTests : IDisposable
         f.Host.Step();
         Assert.Same(win, ui.currentPanel);
         Assert.True(f.Host.RunUntil(() => win.CanClick, 12f), "the win panel's buttons never came up");
-        win.m_normalCollectBtn!.OnClick();
+        win.collectButton!.OnClick();
     }
 
     [Fact]

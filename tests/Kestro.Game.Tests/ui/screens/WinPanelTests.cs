@@ -29,7 +29,7 @@ public sealed class WinPanelTests : IDisposable
         {
             builtGame = GameScreens.BuildGamePanel(root);
             manager.m_panels.Add(builtGame);
-            builtWin = EndScreens.BuildWinPanel(root);
+            builtWin = WinPanel.Build(root);
             manager.m_panels.Add(builtWin);
             builtUnlock = MenuScreens.BuildItemUnlockPopup(root);
             manager.m_popups.Add(builtUnlock);
@@ -67,7 +67,7 @@ public sealed class WinPanelTests : IDisposable
     }
 
     // The reward's lines come up one after another before the counter counts.
-    float LinesTime => win.m_otherContainerDisplayShowDelay + win.m_otherContainerDisplayArray.Length * win.m_otherContainerDisplayFrq;
+    float LinesTime => win.m_otherContainerDisplayShowDelay + 1 * win.m_otherContainerDisplayFrq;
 
     void WaitForButtons() => Assert.True(f.Host.RunUntil(() => win.CanClick, 12f), "the buttons never came up");
 
@@ -91,8 +91,8 @@ public sealed class WinPanelTests : IDisposable
         ulong before = f.Datas.softCurrency = 50;
         Win(coins: 3);      // the coins picked up come on top of the level's base
         Assert.Equal(20, win.collectedCurrency);
-        Assert.Equal("LEVEL 1", win.m_levelText!.text);
-        Assert.False(win.m_itemUnlockManager!.gameObject.activeSelf);
+        Assert.Equal("LEVEL 1", win.levelText!.text);
+        Assert.False(win.unlockGauge!.gameObject.activeSelf);
 
         // Without the bar the buttons follow the counter: show, counter delay, then the button delay.
         float buttonsAt = 0.1f + LinesTime + win.m_currencyGainCounterShowDelay + win.m_btnContainerShowDelay;
@@ -100,15 +100,15 @@ public sealed class WinPanelTests : IDisposable
         Assert.False(win.CanClick);
         f.Host.RunSeconds(0.4f);
         Assert.True(win.CanClick);
-        Assert.Equal(20.0, win.m_currencyGainCounterDisplay!.shownCurrency);
-        Assert.Equal(new[] { "collect" }, new[] { ("collect", win.m_normalCollectBtn), ("multiply", win.m_RVMultiplyCollectBtn),
-            ("free", win.m_FakeRVMultiplyCollectBtn), ("no thanks", win.m_noThanksBtn) }.Where(p => Shown(p.Item2)).Select(p => p.Item1));
-        Assert.False(win.m_RVMultiplierManager!.gameObject.activeSelf);
-        Assert.Equal("COLLECT 20", win.m_normalCollectBtn!.Text);
+        Assert.Equal(20.0, win.gainCounter!.shownCurrency);
+        Assert.Equal(new[] { "collect" }, new[] { ("collect", win.collectButton), ("multiply", win.bonusCollectButton),
+            ("free", win.freeCollectButton), ("no thanks", win.noThanksButton) }.Where(p => Shown(p.Item2)).Select(p => p.Item1));
+        Assert.False(win.needle!.gameObject.activeSelf);
+        Assert.Equal("COLLECT 20", win.collectButton!.Text);
 
-        win.m_normalCollectBtn.OnClick();
-        win.m_normalCollectBtn.OnClick();
-        win.m_normalCollectBtn.InvokeOnClick();
+        win.collectButton.OnClick();
+        win.collectButton.OnClick();
+        win.collectButton.InvokeOnClick();
         Assert.Equal(before + 20, f.Datas.softCurrency);
         Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 6f));
         Assert.Equal(before + 20, f.Datas.softCurrency);
@@ -130,17 +130,17 @@ public sealed class WinPanelTests : IDisposable
         var item = f.Datas.SelectNextWinPanelUnlockableContent()!;
         Win();
         Assert.Same(item, win.currentGaugeReward);
-        Assert.True(win.m_itemUnlockManager!.gameObject.activeSelf);
-        Assert.Same(item.icon, win.m_itemUnlockManager.m_perviewImg!.sprite);
-        Assert.Equal("50%", win.m_itemUnlockManager.m_completionPercentTxt!.text);
+        Assert.True(win.unlockGauge!.gameObject.activeSelf);
+        Assert.Same(item.icon, win.unlockGauge.m_perviewImg!.sprite);
+        Assert.Equal("50%", win.unlockGauge.m_completionPercentTxt!.text);
 
         // Show, counter, bar delays, the fill and the completion: the item unlock popup offers the item.
         float fullAt = 0.1f + LinesTime + win.m_currencyGainCounterShowDelay + win.m_itemGaugeShowDelay + win.m_itemGaugeUpdateDelay
-            + win.m_itemUnlockManager.m_gaugeTimer + 0.2f + 1f;
+            + win.unlockGauge.m_gaugeTimer + 0.2f + 1f;
         f.Host.RunSeconds(fullAt + 0.2f);
         Assert.Same(unlock, ui.activePopup);
         Assert.Equal(0f, f.Datas.levelGiftProgression);
-        Assert.Equal("100%", win.m_itemUnlockManager.m_completionPercentTxt.text);
+        Assert.Equal("100%", win.unlockGauge.m_completionPercentTxt.text);
         Assert.False(f.Datas.IsContentUnlocked(item));
         f.Host.RunSeconds(win.m_btnContainerShowDelay + 1f);
         Assert.False(win.CanClick);                   // the buttons wait for the claim
@@ -156,13 +156,13 @@ public sealed class WinPanelTests : IDisposable
         Assert.Equal(new[] { "win", "unlock" }, screens);
 
         // The next win previews the next item of the list, from an empty bar.
-        win.m_normalCollectBtn!.OnClick();
+        win.collectButton!.OnClick();
         var level = f.Level;
         Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 6f));
         Win();
         Assert.NotSame(item, win.currentGaugeReward);
         Assert.Same(f.Datas.SelectNextWinPanelUnlockableContent(), win.currentGaugeReward);
-        Assert.Equal("0%", win.m_itemUnlockManager.m_completionPercentTxt.text);
+        Assert.Equal("0%", win.unlockGauge.m_completionPercentTxt.text);
     }
 
     [Fact]
@@ -177,16 +177,16 @@ public sealed class WinPanelTests : IDisposable
         // First win: the free kind, no no-thanks even after its delay; the needle's zone sets the amount.
         Win();
         WaitForButtons();
-        Assert.True(Shown(win.m_FakeRVMultiplyCollectBtn));
-        Assert.False(Shown(win.m_RVMultiplyCollectBtn) || Shown(win.m_normalCollectBtn));
-        var needle = win.m_RVMultiplierManager!;
+        Assert.True(Shown(win.freeCollectButton));
+        Assert.False(Shown(win.bonusCollectButton) || Shown(win.collectButton));
+        var needle = win.needle!;
         Assert.True(needle.gameObject.activeSelf);
         f.Host.RunSeconds(f.Config.ui.noThankBtnApparitionDelay + 0.2f);
-        Assert.False(Shown(win.m_noThanksBtn));
+        Assert.False(Shown(win.noThanksButton));
         Assert.True(needle.isLooping);
         int factor = needle.currentMultiplier;
-        Assert.Equal("COLLECT \u00D7" + factor, win.m_FakeRVMultiplyCollectBtn!.Text);
-        win.m_FakeRVMultiplyCollectBtn.OnClick();
+        Assert.Equal("COLLECT \u00D7" + factor, win.freeCollectButton!.Text);
+        win.freeCollectButton.OnClick();
         Assert.False(needle.isLooping);
         Assert.True(f.Host.RunUntil(() => f.Datas.softCurrency != coins, 1f));
         Assert.Equal(coins + (ulong)(40 * factor), f.Datas.softCurrency);
@@ -199,12 +199,12 @@ public sealed class WinPanelTests : IDisposable
         // Second win: the bonus kind, and after the delay a no-thanks that pays the plain amount.
         Win();
         WaitForButtons();
-        Assert.True(Shown(win.m_RVMultiplyCollectBtn));
-        Assert.False(Shown(win.m_FakeRVMultiplyCollectBtn) || Shown(win.m_noThanksBtn));
+        Assert.True(Shown(win.bonusCollectButton));
+        Assert.False(Shown(win.freeCollectButton) || Shown(win.noThanksButton));
         f.Host.RunSeconds(f.Config.ui.noThankBtnApparitionDelay + 0.2f);
-        Assert.True(Shown(win.m_noThanksBtn));
-        win.m_noThanksBtn!.OnClick();
-        win.m_RVMultiplyCollectBtn!.OnClick();        // too late: the collect has started
+        Assert.True(Shown(win.noThanksButton));
+        win.noThanksButton!.OnClick();
+        win.bonusCollectButton!.OnClick();        // too late: the collect has started
         level = f.Level;
         Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 8f));
         Assert.Equal(coins + 40, f.Datas.softCurrency);
@@ -218,17 +218,17 @@ public sealed class WinPanelTests : IDisposable
         f.Config.application.enableFakeRV = false;
         f.Config.meta.defaultLevelCurrencyGain = 30;
         NoItemsLeft();
-        var needle = win.m_RVMultiplierManager!;
+        var needle = win.needle!;
         needle.currentMultiplier = 5;       // what an earlier swing left behind
         Win();
         Assert.Equal(1, needle.currentMultiplier);
-        Assert.Equal("COLLECT \u00D71", win.m_RVMultiplyCollectBtn!.Text);
+        Assert.Equal("COLLECT \u00D71", win.bonusCollectButton!.Text);
         ulong coins = f.Datas.softCurrency;
         WaitForButtons();
         f.Host.RunSeconds(0.3f);
         int factor = needle.currentMultiplier;
-        Assert.Equal("COLLECT \u00D7" + factor, win.m_RVMultiplyCollectBtn.Text);
-        win.m_RVMultiplyCollectBtn.OnClick();
+        Assert.Equal("COLLECT \u00D7" + factor, win.bonusCollectButton.Text);
+        win.bonusCollectButton.OnClick();
         Assert.True(f.Host.RunUntil(() => f.Datas.softCurrency != coins, 1f));
         Assert.Equal(coins + (ulong)(30 * factor), f.Datas.softCurrency);
         Assert.False(f.Datas.fakeRVclaimMultiplierUsed);
@@ -254,15 +254,15 @@ public sealed class WinPanelTests : IDisposable
         NoItemsLeft();
         Win(coins);
         Assert.Equal(reward, win.collectedCurrency);
-        Assert.Equal("BASE 100", win.m_baseLineText!.text);
-        Assert.Equal("PICKED UP " + coins * 5, win.m_pickedLineText!.text);
-        Assert.Equal(incomeLevel > 0, win.m_incomeLineText!.gameObject.activeSelf);
-        win.m_RVMultiplierManager!.currentMultiplier = needleFactor;
+        Assert.Equal("BASE 100", win.baseLine!.text);
+        Assert.Equal("PICKED UP " + coins * 5, win.pickedLine!.text);
+        Assert.Equal(incomeLevel > 0, win.incomeLine!.gameObject.activeSelf);
+        win.needle!.currentMultiplier = needleFactor;
         Assert.Equal(multiplied, win.multipliedAmount);
         ulong coinsBefore = f.Datas.softCurrency;
         WaitForButtons();
-        Assert.Equal("COLLECT " + reward, win.m_normalCollectBtn!.Text);
-        win.m_normalCollectBtn.OnClick();
+        Assert.Equal("COLLECT " + reward, win.collectButton!.Text);
+        win.collectButton.OnClick();
         Assert.Equal(coinsBefore + (ulong)reward, f.Datas.softCurrency);
     }
 
@@ -308,7 +308,7 @@ public sealed class WinPanelTests : IDisposable
         Win(keys: 2);
         Assert.Equal(3, f.Datas.keyCount);     // capped
         WaitForButtons();
-        win.m_normalCollectBtn!.OnClick();
+        win.collectButton!.OnClick();
         Assert.True(f.Host.RunUntil(() => NextLevelLoaded(level), 6f));
         Assert.Equal(new[] { "chest room" }, asked);
         Assert.True(win.showChestRoomPanelOnHide);

@@ -4,35 +4,30 @@ using Kestro.UI;
 
 namespace Kestro.Scene.MainScene.UI;
 
-public static partial class EndScreens
+public partial class WinPanel
 {
-    static readonly Color WinVeil = new(0.03f, 0.04f, 0.07f, 0.74f);
-    static readonly Color RaysTint = new(1f, 0.86f, 0.4f, 0.22f);
-    static readonly Color TrackColor = new(0.05f, 0.06f, 0.08f, 0.85f);
-    static readonly Color FillTop = Color.FromHex("#9BF06A"), FillBottom = Color.FromHex("#3DB53F");
-    static readonly Color Glow = Color.FromHex("#E9FFB8");
-    static readonly Color[] ZoneColors =
-    {
-        Color.FromHex("#3E8DE0"), Color.FromHex("#3DB86A"), Color.FromHex("#F2A51F"), Color.FromHex("#3DB86A"), Color.FromHex("#3E8DE0"),
-    };
+    static readonly Color[] ZoneColors = { UIPalette.ZoneBlue, UIPalette.ZoneGreen, UIPalette.ZoneGold, UIPalette.ZoneGreen, UIPalette.ZoneBlue };
 
     /// <summary>Zone thresholds of the needle on its ratio, and each zone's multiplier (the best in the middle).</summary>
     static readonly float[] NeedleThresholds = { 0.2f, 0.4f, 0.6f, 0.8f };
     static readonly int[] NeedleMultipliers = { 2, 3, 5, 3, 2 };
     const float NeedleHalfSwing = 380f;
 
-    // ---- win panel ----
+    /// <summary>What the builder hands the panel (see <see cref="Build"/>).</summary>
+    internal sealed record Parts(MoveAndFadeRectTransform headerMove, Text level, CurrencyCounter gain, Text baseLine, Text pickedLine, Text incomeLine,
+        MoveAndFadeRectTransform linesMove, ItemUnlockGauge unlockGauge, MoveAndFadeRectTransform unlockGaugeMove, MoveAndFadeRectTransform buttonsMove,
+        PushButton collect, PushButton bonusCollect, PushButton freeCollect, PushButton noThanks, RewardGaugeMultiplier needle, GameObject blocker);
 
     /// <summary>
     /// The win panel, top to bottom: spinning rays behind a trophy, "VICTORY!" and the level, the coins won,
     /// the unlock bar with its item, the multiplier needle (with the extra choices on), and the collect buttons.
     /// </summary>
-    internal static WinPanel BuildWinPanel(Transform canvas)
+    internal static WinPanel Build(Transform canvas)
     {
         var go = UILayout.Fill(canvas, "WinPanel");
         var panel = go.AddComponent<WinPanel>();
         var veil = go.AddComponent<Image>();
-        veil.color = WinVeil;
+        veil.color = UIPalette.WinVeil;
         var safe = UILayout.SafeArea(go.transform).transform;
         // Two columns that fill the safe area in a tall window (one column, top to bottom) and stand side by
         // side in a wide one: the header on the left, the coins, the bar and the buttons on the right.
@@ -45,7 +40,7 @@ public static partial class EndScreens
         var rays = UILayout.Box(header.transform, "Rays", UIAnchor.Center, new Vector2(1150, 1150), new Vector2(0, 150));
         var raysImg = rays.AddComponent<Image>();
         raysImg.sprite = RaysSprite();
-        raysImg.color = RaysTint;
+        raysImg.color = UIPalette.Rays;
         raysImg.raycastTarget = false;
         rays.AddComponent<Rotation>().zForceDirection = 14f;
         var trophy = UISkin.Icon(header.transform, "Trophy", "trophy");
@@ -54,7 +49,6 @@ public static partial class EndScreens
         title.Place(UIAnchor.Center, new Vector2(1060, 190), new Vector2(0, -80));
         var level = UISkin.Label(header.transform, "Level", "LEVEL 1", UISkin.body with { size = 66, color = UIPalette.SoftText });
         level.Place(UIAnchor.Center, new Vector2(900, 90), new Vector2(0, -210));
-        panel.m_levelText = level;
 
         // The coins won: counts up, and down again after a no-thanks.
         var gain = UILayout.Box(rewardColumn, "CoinsWon", UIAnchor.Center, new Vector2(600, 180), new Vector2(0, 130));
@@ -71,7 +65,6 @@ public static partial class EndScreens
         counter.m_useFade = true;
         counter.m_hiddenOffset = new Vector2(0, -60);
         counter.useEngineeringNotation = false;
-        panel.m_currencyGainCounterDisplay = counter;
         panel.m_currencyGainCounterUseTweenInAdditionToAnimatorShow = true;
         panel.m_currencyGainCounterShowDelay = 0.3f;
 
@@ -80,39 +73,36 @@ public static partial class EndScreens
         var lines = UILayout.Row(rewardColumn, "RewardLines", 24f);
         lines.Place(UIAnchor.Center, new Vector2(1040, 60), new Vector2(0, 252));
         // All three inside the 1080-wide column, each shrinking to its width where its value runs long.
-        panel.m_baseLineText = RewardLine(lines.transform, "BaseLine", 310f);
-        panel.m_pickedLineText = RewardLine(lines.transform, "PickedLine", 370f, Color.FromHex("#FFC83D"));
-        panel.m_incomeLineText = RewardLine(lines.transform, "IncomeLine", 310f);
-        panel.m_otherContainerDisplayArray = new MoveAndFadeRectTransform?[] { UILayout.SlideIn(lines.gameObject, new Vector2(0, -30), Ease.OutQuad, 0.3f) };
+        var baseLine = RewardLine(lines.transform, "BaseLine", 310f);
+        var pickedLine = RewardLine(lines.transform, "PickedLine", 370f, UIPalette.BannerTop);
+        var incomeLine = RewardLine(lines.transform, "IncomeLine", 310f);
+        var linesMove = UILayout.SlideIn(lines.gameObject, new Vector2(0, -30), Ease.OutQuad, 0.3f);
         panel.m_otherContainerDisplayShowDelay = 0.2f;
 
         var gauge = BuildUnlockGauge(rewardColumn);
-        panel.m_itemUnlockManager = gauge;
-        panel.m_itemUnlockGaugeMoveAndFade = gauge.GetComponent<MoveAndFadeRectTransform>();
         // The bar stays up with its new fill while the player collects.
         panel.m_itemGaugeHideOnFinish = false;
 
         // Buttons: the collect (plain, or multiplied in its bonus or free kind) and, later, the no-thanks.
         var buttons = UILayout.Box(rewardColumn, "Buttons", UIAnchor.Center, new Vector2(1000, 420), ButtonsRest);
-        panel.m_btnContainerMove = UILayout.SlideIn(buttons, new Vector2(0, -160), Ease.OutBack, 0.4f);
+        var buttonsMove = UILayout.SlideIn(buttons, new Vector2(0, -160), Ease.OutBack, 0.4f);
         var slot = new Vector2(0, 190);
         var size = new Vector2(640, 200);
-        panel.m_normalCollectBtn = UISkin.SizedButton(buttons.transform, "CollectButton", "COLLECT", UISkin.positive, size, slot);
-        panel.m_normalCollectBtn.m_isBouncing = true;
-        panel.m_RVMultiplyCollectBtn = UISkin.SizedButton(buttons.transform, "MultiplyBonusButton", "COLLECT", UISkin.bonus, size, slot, badge: "BONUS");
-        panel.m_RVMultiplyCollectBtn.m_isBouncing = true;
-        panel.m_FakeRVMultiplyCollectBtn = UISkin.SizedButton(buttons.transform, "MultiplyFreeButton", "COLLECT", UISkin.positive, size, slot, badge: "FREE");
-        panel.m_FakeRVMultiplyCollectBtn.m_isBouncing = true;
-        panel.m_noThanksBtn = UISkin.SizedButton(buttons.transform, "NoThanksButton", "NO THANKS", UISkin.quiet, new Vector2(460, 120), new Vector2(0, 20));
+        var collect = UISkin.SizedButton(buttons.transform, "CollectButton", "COLLECT", UISkin.positive, size, slot);
+        collect.m_isBouncing = true;
+        var bonusCollect = UISkin.SizedButton(buttons.transform, "MultiplyBonusButton", "COLLECT", UISkin.bonus, size, slot, badge: "BONUS");
+        bonusCollect.m_isBouncing = true;
+        var freeCollect = UISkin.SizedButton(buttons.transform, "MultiplyFreeButton", "COLLECT", UISkin.positive, size, slot, badge: "FREE");
+        freeCollect.m_isBouncing = true;
+        var noThanks = UISkin.SizedButton(buttons.transform, "NoThanksButton", "NO THANKS", UISkin.quiet, new Vector2(460, 120), new Vector2(0, 20));
 
         var needle = BuildNeedleGauge(rewardColumn);
-        needle.m_rewardPushBtnArray = new PushButton?[] { panel.m_RVMultiplyCollectBtn, panel.m_FakeRVMultiplyCollectBtn };
-        panel.m_RVMultiplierManager = needle;
+        needle.m_rewardPushBtnArray = new PushButton?[] { bonusCollect, freeCollect };
 
-        panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { headerMove };
-        panel.m_blockClickGO = UISkin.ClickBlocker(go.transform);
+        panel.Init(new Parts(headerMove, level, counter, baseLine, pickedLine, incomeLine, linesMove, gauge, gauge.GetComponent<MoveAndFadeRectTransform>()!,
+            buttonsMove, collect, bonusCollect, freeCollect, noThanks, needle, UISkin.ClickBlocker(go.transform)));
         FitWinPanel(go, headerColumn.Rect(), rewardColumn.Rect(), new HeaderParts(rays.Rect(), trophy.Rect(), title.Rect(), level.Rect()),
-            panel.m_btnContainerMove, new[] { panel.m_RVMultiplyCollectBtn.Rect(), panel.m_FakeRVMultiplyCollectBtn.Rect() }, panel.m_noThanksBtn.Rect());
+            buttonsMove, new[] { bonusCollect.Rect(), freeCollect.Rect() }, noThanks.Rect());
         panel.SetContainerVisible(false, true);
         return panel;
     }
@@ -204,7 +194,7 @@ public static partial class EndScreens
         var frame = UILayout.Box(go.transform, "Frame", UIAnchor.Left, new Vector2(200, 200), new Vector2(20, 0));
         var frameImg = frame.AddComponent<Image>();
         frameImg.sprite = Sprite.Circle(7f, UIPalette.Ink);
-        frameImg.color = Color.FromHex("#46566A");
+        frameImg.color = UIPalette.ItemFrame;
         frameImg.raycastTarget = false;
         var preview = UILayout.Box(frame.transform, "Preview", UIAnchor.Center, new Vector2(150, 150));
         var previewImg = preview.AddComponent<Image>();
@@ -224,7 +214,7 @@ public static partial class EndScreens
         var track = UILayout.Box(go.transform, "Track", UIAnchor.BottomLeft, new Vector2(trackWidth, trackHeight), new Vector2(250, 32));
         var trackImg = track.AddComponent<Image>();
         trackImg.sprite = Sprite.RoundedRect(trackHeight / 2f, 5f, UIPalette.Ink);
-        trackImg.color = TrackColor;
+        trackImg.color = UIPalette.Track;
         trackImg.raycastTarget = false;
         var fill = UILayout.Node(track.transform, "Fill");
         var fillRect = fill.Rect();
@@ -234,14 +224,14 @@ public static partial class EndScreens
         fillRect.sizeDelta = new Vector2(0f, trackHeight - 2f * inset);
         var fillImg = fill.AddComponent<KestroImage>();
         fillImg.sprite = Sprite.RoundedRect((trackHeight - 2f * inset) / 2f);
-        fillImg.color = FillTop;
-        fillImg.gradientColor = FillBottom;
+        fillImg.color = UIPalette.GaugeTop;
+        fillImg.gradientColor = UIPalette.GaugeBottom;
         fillImg.gradientType = GradientType.Vertical;
         fillImg.raycastTarget = false;
         var glow = UILayout.Fill(fill.transform, "Glow");
         var glowImg = glow.AddComponent<Image>();
         glowImg.sprite = Sprite.RoundedRect((trackHeight - 2f * inset) / 2f);
-        glowImg.color = Glow.WithAlpha(0f);
+        glowImg.color = UIPalette.GaugeGlow.WithAlpha(0f);
         glowImg.raycastTarget = false;
         var percent = UISkin.Label(track.transform, "Percent", "0%", UISkin.body with { size = 50 });
         percent.Fill();
@@ -265,7 +255,7 @@ public static partial class EndScreens
         var strip = UILayout.Box(go.transform, "Zones", UIAnchor.Center, new Vector2(2f * NeedleHalfSwing + 120f, 100), new Vector2(0, -40));
         var stripImg = strip.AddComponent<Image>();
         stripImg.sprite = Sprite.RoundedRect(50f, 7f, UIPalette.Ink);
-        stripImg.color = TrackColor;
+        stripImg.color = UIPalette.Track;
         stripImg.raycastTarget = false;
 
         // Zone i covers the ratios above threshold i-1; the ratio is 1 at the left end and 0 at the right.
@@ -288,7 +278,7 @@ public static partial class EndScreens
         var veil = UILayout.Fill(strip.transform, "Veil");
         var veilImg = veil.AddComponent<Image>();
         veilImg.sprite = Sprite.RoundedRect(50f);
-        veilImg.color = new Color(0f, 0f, 0f, 0.55f);
+        veilImg.color = UIPalette.Shade;
         veilImg.raycastTarget = false;
         veil.SetActive(false);
 
