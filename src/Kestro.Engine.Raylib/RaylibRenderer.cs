@@ -110,23 +110,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
             sceneW = Math.Max(1, (int)MathF.Round(screenW * scale));
             sceneH = Math.Max(1, (int)MathF.Round(screenH * scale));
         }
-        bool offScreen = post || sceneW != screenW || sceneH != screenH;
-        if (offScreen) EnsurePostTarget(sceneW, sceneH);
+        bool scaled = sceneW != screenW || sceneH != screenH;
         float toScene = (float)sceneW / Math.Max(1, screenW);
 
-        bool anyOnScreen = false;
+        bool anyOnScreen = false, allOutlined = true;
         foreach (var cam in m_cameras)
         {
             if (cam.targetTexture is { } rt) { DrawToTexture(cam, rt); continue; }
             anyOnScreen = true;
+            allOutlined &= m_outline.Applies(cam);
         }
+        // Cameras that go through the outline pass draw off-screen anyway: their image is stretched over the window
+        // as it is put there, which spares a pass over the whole window (and a wait for it) on a software renderer.
+        bool offScreen = post || scaled && !(anyOnScreen && allOutlined);
+        if (offScreen) EnsurePostTarget(sceneW, sceneH);
 
         if (offScreen) RL.BeginTextureMode(m_postTarget);
         if (!anyOnScreen || offScreen) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var cam in m_cameras)
         {
             if (cam.targetTexture is not null) continue;
-            if (m_outline.Applies(cam)) DrawOutlined(cam, sceneW, sceneH, offScreen ? m_postTarget : null, toScene);
+            if (m_outline.Applies(cam))
+            {
+                if (offScreen) DrawOutlined(cam, sceneW, sceneH, m_postTarget, toScene);
+                else DrawOutlined(cam, sceneW, sceneH, null, toScene, screenW, screenH);
+            }
             else DrawCamera(cam, sceneW, sceneH, toScene);
         }
         if (offScreen)
@@ -182,16 +190,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws the camera off-screen (its depth kept as a texture), then its image through the outline pass into
-    /// <paramref name="outer"/> (left bound, to go on drawing into it) or the screen.
+    /// <paramref name="outer"/> (left bound, to go on drawing into it) or the screen. The camera draws at
+    /// <paramref name="scale"/> of its pixel rectangle into a <paramref name="targetW"/> × <paramref name="targetH"/>
+    /// image, which is stretched over <paramref name="destW"/> × <paramref name="destH"/> (by default the same size).
     /// </summary>
-    void DrawOutlined(Camera cam, int targetW, int targetH, RenderTexture2D? outer, float scale = 1f)
+    void DrawOutlined(Camera cam, int targetW, int targetH, RenderTexture2D? outer, float scale = 1f, int destW = 0, int destH = 0)
     {
+        if (destW <= 0 || destH <= 0) (destW, destH) = (targetW, targetH);
         var fxTarget = m_outline.Target(targetW, targetH);
         if (fxTarget.Id == 0)
         {
             // No off-screen target on this system: draw the camera plainly (the pass is off from now on).
             if (outer is { } target) RL.BeginTextureMode(target);
-            DrawCamera(cam, targetW, targetH, scale);
+            if (destW != targetW || destH != targetH) DrawCamera(cam, destW, destH);
+            else DrawCamera(cam, targetW, targetH, scale);
             return;
         }
         RL.BeginTextureMode(fxTarget);
@@ -205,7 +217,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var pr = Scaled(cam.pixelRect, scale);
         bool replaces = cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
             && pr.x <= 0f && pr.y <= 0f && pr.width >= targetW && pr.height >= targetH;
-        var dest = new Rectangle(0, 0, targetW, targetH);
+        var dest = new Rectangle(0, 0, destW, destH);
         if (replaces) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         m_outline.Composite(cam, cam.imageEffect!, dest, targetW, targetH);
         if (replaces) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
