@@ -17,7 +17,7 @@ internal static class WindowLauncher
             WindowHeight = o.WindowHeight ?? 720,
             WindowSizeGiven = o.WindowWidth is not null,
         };
-        RaylibHost.windowIcons = GameEmblem.RenderIcons();
+        RaylibHost.windowIcons = Task.Run(GameEmblem.RenderIcons);
         string text = line.StartsWith("Kestro: ", StringComparison.Ordinal) ? line["Kestro: ".Length..] : line;
         if (text.Length > 0) text = char.ToUpperInvariant(text[0]) + text[1..];
         try
@@ -32,6 +32,8 @@ internal static class WindowLauncher
 
     public static int Run(LaunchOptions o, HostOptions host, GameLaunch launch)
     {
+        // The icon is painted on another thread while the content is checked and the window opens.
+        RaylibHost.windowIcons = Task.Run(GameEmblem.RenderIcons);
         // A malformed content file is reported before the window opens.
         try
         {
@@ -45,7 +47,6 @@ internal static class WindowLauncher
         }
         // The developer scenes show the frame rate; in the game F3 toggles it.
         RaylibHost.showFrameRate = o.Showcase is not null;
-        RaylibHost.windowIcons = GameEmblem.RenderIcons();
         var window = new RaylibHost(host);
         return window.Run(() =>
         {

@@ -31,8 +31,11 @@ public sealed class RaylibHost
     /// <summary>Sound device to open with the window, when the game has one.</summary>
     public IHostAudioDevice? AudioDevice { get; set; }
 
-    /// <summary>The window's icon at several sizes, set before the window opens; the desktop picks the size it shows.</summary>
-    public static IReadOnlyList<Engine.Texture2D>? windowIcons { get; set; }
+    /// <summary>
+    /// The window's icon at several sizes (the desktop picks the size it shows), set before the window opens. It may
+    /// still be in the making: the window opens meanwhile and waits for it only when it is handed over.
+    /// </summary>
+    public static Task<IReadOnlyList<Engine.Texture2D>>? windowIcons { get; set; }
 
     /// <summary>Show the frame rate in the top-left corner (F3 toggles it).</summary>
     public static bool showFrameRate { get => Application.showFrameRate; set => Application.showFrameRate = value; }
@@ -175,7 +178,13 @@ public sealed class RaylibHost
     /// <summary>Hands <see cref="windowIcons"/> to the window (the window system copies the pixels).</summary>
     static unsafe void ApplyWindowIcons()
     {
-        var icons = windowIcons;
+        IReadOnlyList<Engine.Texture2D>? icons;
+        try { icons = windowIcons?.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Window: no icon ({e.Message})");
+            return;
+        }
         if (icons is null || icons.Count == 0) return;
         var pins = new GCHandle[icons.Count];
         var images = new Raylib_cs.Image[icons.Count];
