@@ -121,7 +121,9 @@ public static class Program
             played.keys = keys;
             played.uiTrace = launch.uiTrace;
             played.printReplayResult = true;
-            launch = played;
+            // In the window it is watched over a quiet run of the game, as from the game's own screens, so that a jump
+            // back can play it again from its start in a run of its own; leaving it quits.
+            launch = o.Headless ? played : new GameLaunch { seed = replay!.seed, configOverrides = new(replay.configOverrides), watchFirst = (replay, played) };
             Application.persistentDataPath = replayDir;
         }
         try
@@ -174,7 +176,7 @@ public static class Program
         int exit = CrashReport.Guard(
             () => o.Headless ? RunHeadless(host, o.RecordAudioPath, launch) : WindowLauncher.Run(o, host, launch),
             o.Headless ? null : host);
-        if (exit == 0 && launch.replayMatched == false) exit = 1;
+        if (exit == 0 && (launch.watchFirst?.launch ?? launch).replayMatched == false) exit = 1;
         return exit;
     }
 

@@ -27,6 +27,7 @@ public static class GameBoot
             LaunchSettings.Use(launch);
         RegisterScenes();
         SceneManager.LoadSceneNow(InitScene);
+        if (GameRun.current.launch.watchFirst is { } watch) ReplayWatch.Watch(watch.replay, watch.launch, Application.Quit);
     }
 
     static void BuildInitScene()

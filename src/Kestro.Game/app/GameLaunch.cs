@@ -33,6 +33,12 @@ public sealed class GameLaunch
     /// <summary>This run is the menu's demo match: the computer plays it, and it records and keeps nothing.</summary>
     public bool demo { get; set; }
 
+    /// <summary>
+    /// A replay watched over this run from its first frame on (a windowed <c>--replay FILE</c>), with the launch it
+    /// plays in; the run quits when the watcher leaves it.
+    /// </summary>
+    public (Replay replay, GameLaunch launch)? watchFirst { get; set; }
+
     /// <summary>Print the replay's record line (and a mismatch) when it ends, and end a headless run there.</summary>
     public bool printReplayResult { get; set; }
 

@@ -204,8 +204,10 @@ public class ReplayPlayer : Component
         matches = digest == r.digest && steps == r.steps;
         recordLine = RecordLine(r);
         var launch = GameRun.current.launch;
-        launch.replayMatched = matches;
-        if (launch.printReplayResult)
+        // Watched again after a jump back, the end is checked again: printed the first time, a mismatch kept.
+        bool first = launch.replayMatched is null;
+        launch.replayMatched = (launch.replayMatched ?? true) && matches;
+        if (launch.printReplayResult && first)
         {
             Console.Out.WriteLine(recordLine);
             Console.Out.Flush();
