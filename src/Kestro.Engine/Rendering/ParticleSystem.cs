@@ -75,7 +75,9 @@ public sealed class ParticleSystem : Component
 
     // ---- drawing ----
     /// <summary>Material of the particles (additive white by default).</summary>
-    public Material material { get; set; } = new(ShaderKind.Additive);
+    public Material material { get => m_material ??= new(ShaderKind.Additive); set => m_material = value; }
+    // Made on first use: nearly every system is given its material straight away.
+    Material? m_material;
     /// <summary>Mesh drawn per particle; null draws a soft round spot (opaque centre fading to the rim).</summary>
     public Mesh? mesh { get; set; }
     /// <summary>Turn each particle to face the camera (its mesh's -Z towards the viewer); off keeps the mesh upright in world axes.</summary>

@@ -28,8 +28,11 @@ public sealed class TrailRenderer : Renderer
     public TrailRenderer()
     {
         castBlobShadow = false;
-        sharedMaterial = new Material(ShaderKind.Transparent, Color.white);
+        sharedMaterial = s_defaultMaterial;
     }
+
+    // Trails are drawn in their own colours; the one plain material is shared (reading material makes a trail its own).
+    static readonly Material s_defaultMaterial = new(ShaderKind.Transparent, Color.white) { name = "Trail" };
 
     public bool emitting { get; set; } = true;
     /// <summary>Seconds a point lives.</summary>

@@ -150,9 +150,13 @@ public static class CarTemplateBuilder
         ps.startColor = Color.FromHex("#FFE680");
         ps.colorOverLifetimeEnd = Color.FromHex("#FFFFFF").WithAlpha(0f);
         ps.simulationSpace = ParticleSimulationSpace.World;
-        ps.material = new Material(ShaderKind.Additive, Color.white) { name = "LevelUp" };
+        ps.material = s_levelUp;
         return ps;
     }
+
+    // Every car's level-up sparkle and wreck smoke share their materials (cars are built at every level start).
+    static readonly Material s_levelUp = new(ShaderKind.Additive, Color.white) { name = "LevelUp" };
+    static readonly Material s_deathSmoke = new(ShaderKind.Transparent, Color.white) { name = "DeathSmoke" };
 
     static ParticleSystem DeathSmoke(Transform car)
     {
@@ -170,7 +174,7 @@ public static class CarTemplateBuilder
         ps.startColor = Color.FromHex("#3A3A3A");
         ps.colorOverLifetimeEnd = Color.FromHex("#777777").WithAlpha(0f);
         ps.simulationSpace = ParticleSimulationSpace.World;
-        ps.material = new Material(ShaderKind.Transparent, Color.white) { name = "DeathSmoke" };
+        ps.material = s_deathSmoke;
         go.SetActive(false);
         return ps;
     }

@@ -360,7 +360,20 @@ public static class WeaponBuilder
         ps.colorOverLifetimeEnd = color.WithAlpha(0f);
         ps.startColor = color;
         ps.simulationSpace = ParticleSimulationSpace.World;
-        ps.material = new Material(ShaderKind.Additive, color) { name = "MuzzleFlash" };
+        ps.material = MuzzleFlashMaterial(color);
         return ps;
+    }
+
+    // One muzzle-flash material per colour, shared by every car's guns.
+    static readonly Dictionary<Color, Material> s_flashMaterials = new();
+
+    static Material MuzzleFlashMaterial(Color color)
+    {
+        lock (s_flashMaterials)
+        {
+            if (!s_flashMaterials.TryGetValue(color, out var m))
+                s_flashMaterials[color] = m = new Material(ShaderKind.Additive, color) { name = "MuzzleFlash" };
+            return m;
+        }
     }
 }
