@@ -47,7 +47,7 @@ public class AttractModeTests
             // The day's gift is claimed first; the menu then stands idle.
             Assert.True(host.RunUntil(() =>
             {
-                if (ui.activePopup is ItemUnlockPopup { CanClick: true } gift && gift.m_simpleClaimBtn is { } claim && claim.gameObject.activeInHierarchy)
+                if (ui.activePopup is ItemUnlockPopup { CanClick: true } gift && gift.claimButton is { } claim && claim.gameObject.activeInHierarchy)
                     claim.InvokeOnClick();
                 return ui.activePopup == null && ui.currentPanel is MainPanel { CanClick: true };
             }, 20f));

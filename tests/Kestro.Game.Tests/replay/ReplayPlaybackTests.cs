@@ -106,7 +106,7 @@ public class ReplayPlaybackTests
             // The day's gift comes first: claimed, as a player would.
             Assert.True(run.host.RunUntil(() =>
             {
-                if (ui.activePopup is ItemUnlockPopup { CanClick: true } gift && gift.m_simpleClaimBtn is { } claim && claim.gameObject.activeInHierarchy)
+                if (ui.activePopup is ItemUnlockPopup { CanClick: true } gift && gift.claimButton is { } claim && claim.gameObject.activeInHierarchy)
                     claim.InvokeOnClick();
                 return ui.activePopup == null && ui.GetPanel<MainPanel>().CanClick && gm.level != null && !gm.inLoading;
             }, 20f),

@@ -40,7 +40,7 @@ public class MainSceneUITests : BootedGameTests
         int owned = ApplicationManager.datas.OwnedCounts().Sum();
         ulong coins = ApplicationManager.datas.softCurrency;
         m_host.RunSeconds(0.6f); // the popup grows into place
-        var claim = gift.m_simpleClaimBtn!.rectTransform.screenRect.center;
+        var claim = gift.claimButton!.rectTransform.screenRect.center;
         m_input.SetPointer(claim, true);
         m_host.Step();
         m_input.SetPointer(claim, false);

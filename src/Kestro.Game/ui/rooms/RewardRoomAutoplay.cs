@@ -59,8 +59,8 @@ public class RewardRoomAutoplay : ScreenAutoplay
 
     static PushButton? Claim(ItemUnlockPopup popup)
     {
-        if (popup.m_simpleClaimBtn is { } s && s.gameObject.activeInHierarchy) return s;
-        if (popup.m_claimRVBtn is { } r && r.gameObject.activeInHierarchy) return r;
+        if (popup.claimButton is { } s && s.gameObject.activeInHierarchy) return s;
+        if (popup.bonusClaimButton is { } r && r.gameObject.activeInHierarchy) return r;
         return null;
     }
 

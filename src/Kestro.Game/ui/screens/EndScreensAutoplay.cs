@@ -48,7 +48,7 @@ public class EndScreensAutoplay : ScreenAutoplay
         if (m_ui.activePopup is ItemUnlockPopup unlock)
         {
             if (!unlock.isActiveAndEnabled || !unlock.CanClick) return null;
-            foreach (var b in new[] { unlock.m_simpleClaimBtn, unlock.m_claimRVBtn })
+            foreach (var b in new[] { unlock.claimButton, unlock.bonusClaimButton })
                 if (b != null && b.gameObject.activeInHierarchy) button = b;
             return button != null ? unlock : null;
         }

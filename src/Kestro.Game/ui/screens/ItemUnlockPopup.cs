@@ -11,29 +11,59 @@ namespace Kestro.Scene.MainScene.UI;
 /// give-up button that appears after a delay). A tick box equips the item at once on claim. One choice
 /// only: claim or give up, then the popup closes.
 /// </summary>
-public class ItemUnlockPopup : AUIPopup
+public partial class ItemUnlockPopup : AUIPopup
 {
-    public Image? m_modalImg;
     public Color m_modalColor = new(0f, 0f, 0f, 0.72f);
     public Color m_modalClearColor = new(0f, 0f, 0f, 0f);
-    public RectTransform? m_mainContainerRectTfm;
     public AnimationCurve? m_showCurve;
-    public ParticleSystem? m_openPS;
-    public ParticleSystem? m_claimPS;
-    public GameObject? m_classicTitleGO;
-    public GameObject? m_oneTimeOfferTitleGO;
-    public Image? m_icon;
-    /// <summary>The item's name under its icon (optional).</summary>
-    public Text? m_itemNameText;
-    public GameObject? m_softCurrencyContainer;
-    public CurrencyCounter? m_softCounter;
-    public PushButton? m_autoEquipBtn;
-    public GameObject? m_tickAutoEquipGO;
-    public GameObject? m_AutoEquipContainer;
-    public PushButton? m_simpleClaimBtn;
-    public PushButton? m_claimRVBtn;
-    public PushButton? m_loseItBtn;
-    public GameObject? m_loseItContainer;
+
+    Image m_modalImg = null!;
+    RectTransform m_mainContainerRectTfm = null!;
+    GameObject m_classicTitleGO = null!;
+    GameObject m_oneTimeOfferTitleGO = null!;
+    Image m_icon = null!;
+    /// <summary>The item's name under its icon.</summary>
+    Text m_itemNameText = null!;
+    GameObject m_softCurrencyContainer = null!;
+    CurrencyCounter m_softCounter = null!;
+    PushButton m_autoEquipBtn = null!;
+    GameObject m_tickAutoEquipGO = null!;
+    GameObject m_AutoEquipContainer = null!;
+    PushButton m_simpleClaimBtn = null!;
+    PushButton m_claimRVBtn = null!;
+    PushButton m_loseItBtn = null!;
+    GameObject m_loseItContainer = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_modalImg = parts.modal;
+        m_mainContainerRectTfm = parts.body;
+        m_classicTitleGO = parts.classicTitle;
+        m_oneTimeOfferTitleGO = parts.offerTitle;
+        m_icon = parts.icon;
+        m_itemNameText = parts.itemName;
+        m_softCurrencyContainer = parts.coins;
+        m_softCounter = parts.coinCounter;
+        m_autoEquipBtn = parts.autoEquip;
+        m_tickAutoEquipGO = parts.tick;
+        m_AutoEquipContainer = parts.autoEquipRow;
+        m_simpleClaimBtn = parts.claim;
+        m_claimRVBtn = parts.bonusClaim;
+        m_loseItBtn = parts.loseIt;
+        m_loseItContainer = parts.loseItRow;
+        m_blockClickGO = parts.blocker;
+    }
+
+    /// <summary>The plain claim.</summary>
+    public PushButton claimButton => m_simpleClaimBtn;
+    /// <summary>The bonus claim (with the extra choices on).</summary>
+    public PushButton bonusClaimButton => m_claimRVBtn;
+    /// <summary>The equip-now tick.</summary>
+    public PushButton autoEquipButton => m_autoEquipBtn;
+    public GameObject autoEquipRow => m_AutoEquipContainer;
+    /// <summary>The give-up under the bonus claim.</summary>
+    public GameObject loseItRow => m_loseItContainer;
 
     AUIManager? m_uiManager;
     ClaimType m_claimType;
@@ -45,7 +75,7 @@ public class ItemUnlockPopup : AUIPopup
     Coroutine? m_loseItRoutine;
 
     /// <summary>Whether the tick (equip on claim) is on.</summary>
-    public bool AutoEquip { get => m_autoEquip; set { m_autoEquip = value; m_tickAutoEquipGO?.SetActive(value); } }
+    public bool AutoEquip { get => m_autoEquip; set { m_autoEquip = value; m_tickAutoEquipGO.SetActive(value); } }
 
     /// <summary>True when the popup gives coins instead of an item.</summary>
     public bool givesCoins => m_unlockableContentId < 0;
@@ -57,25 +87,25 @@ public class ItemUnlockPopup : AUIPopup
     protected override void Awake()
     {
         base.Awake();
-        if (m_autoEquipBtn != null) m_autoEquipBtn.onClick += OnClickAutoEquip;
-        if (m_simpleClaimBtn != null) m_simpleClaimBtn.onClick += GetRewards;
-        if (m_claimRVBtn != null) m_claimRVBtn.onClick += GetRewards;
-        if (m_loseItBtn != null) m_loseItBtn.onClick += OnClickLoseBtn;
+        m_autoEquipBtn.onClick += OnClickAutoEquip;
+        m_simpleClaimBtn.onClick += GetRewards;
+        m_claimRVBtn.onClick += GetRewards;
+        m_loseItBtn.onClick += OnClickLoseBtn;
     }
 
     protected override void OnDestroy()
     {
-        if (m_autoEquipBtn != null) m_autoEquipBtn.onClick -= OnClickAutoEquip;
-        if (m_simpleClaimBtn != null) m_simpleClaimBtn.onClick -= GetRewards;
-        if (m_claimRVBtn != null) m_claimRVBtn.onClick -= GetRewards;
-        if (m_loseItBtn != null) m_loseItBtn.onClick -= OnClickLoseBtn;
+        m_autoEquipBtn.onClick -= OnClickAutoEquip;
+        m_simpleClaimBtn.onClick -= GetRewards;
+        m_claimRVBtn.onClick -= GetRewards;
+        m_loseItBtn.onClick -= OnClickLoseBtn;
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
         ResetToHiddenValue();
-        m_loseItBtn?.gameObject.SetActive(false);
+        m_loseItBtn.gameObject.SetActive(false);
         // A popup that waited in the queue is only switched on when its turn comes: it shows itself.
         ShowPopup(0f, false);
     }
@@ -83,12 +113,12 @@ public class ItemUnlockPopup : AUIPopup
     public override void ResetToHiddenValue()
     {
         m_modalTween?.Kill();
-        if (m_modalImg != null) m_modalImg.color = m_modalClearColor;
+        m_modalImg.color = m_modalClearColor;
         m_bodyTween?.Kill();
-        if (m_mainContainerRectTfm != null) m_mainContainerRectTfm.localScale = Vector3.Zero;
+        m_mainContainerRectTfm.localScale = Vector3.Zero;
         m_itemTween?.Kill();
-        if (m_softCurrencyContainer != null) m_softCurrencyContainer.transform.localScale = Vector3.One;
-        if (m_icon != null) m_icon.transform.localScale = Vector3.One;
+        m_softCurrencyContainer.transform.localScale = Vector3.One;
+        m_icon.transform.localScale = Vector3.One;
     }
 
     /// <summary>Sets the popup up for one item (or coins when <paramref name="_content"/> is none); see the class summary for the two callers.</summary>
@@ -98,44 +128,37 @@ public class ItemUnlockPopup : AUIPopup
         m_uiManager = _uiManager;
         m_claimType = _popupType;
         m_isOneTimeOffer = _isOneTimeOffer;
-        m_classicTitleGO?.SetActive(!_isOneTimeOffer);
-        m_oneTimeOfferTitleGO?.SetActive(_isOneTimeOffer);
+        m_classicTitleGO.SetActive(!_isOneTimeOffer);
+        m_oneTimeOfferTitleGO.SetActive(_isOneTimeOffer);
         var datas = UIContext.datas;
         int index = _content != null ? datas.GetContentIndex(_content) : -1;
         if (_content != null && index >= 0)
         {
-            if (m_icon != null) { m_icon.gameObject.SetActive(true); m_icon.sprite = _content.icon; }
-            m_softCurrencyContainer?.SetActive(false);
+            m_icon.gameObject.SetActive(true);
+            m_icon.sprite = _content.icon;
+            m_softCurrencyContainer.SetActive(false);
             m_unlockableContentId = index;
             m_unlockItemType = (int)_content.unlockableContentType;
-            if (m_itemNameText != null) m_itemNameText.text = _content.displayName;
+            m_itemNameText.text = _content.displayName;
         }
         else
         {
-            m_icon?.gameObject.SetActive(false);
-            m_softCurrencyContainer?.SetActive(true);
-            m_softCounter?.SetCurrencyInstant(UIContext.config.meta.dailySoftCurrencyGiftValue, "0");
+            m_icon.gameObject.SetActive(false);
+            m_softCurrencyContainer.SetActive(true);
+            m_softCounter.SetCurrencyInstant(UIContext.config.meta.dailySoftCurrencyGiftValue, "0");
             m_unlockableContentId = -1;
             m_unlockItemType = -1;
-            if (m_itemNameText != null) m_itemNameText.text = "COINS";
+            m_itemNameText.text = "COINS";
         }
-        if (m_autoEquipBtn != null)
-        {
-            m_AutoEquipContainer?.SetActive(_showAutoEquip && !givesCoins);
-            AutoEquip = _forceAutoEquip;
-        }
-        else
-        {
-            m_AutoEquipContainer?.SetActive(false);
-            m_autoEquip = _forceAutoEquip;
-        }
+        m_AutoEquipContainer.SetActive(_showAutoEquip && !givesCoins);
+        AutoEquip = _forceAutoEquip;
         bool rewarded = _isRVClaim && UIContext.config.application.enableAds;
-        m_simpleClaimBtn?.gameObject.SetActive(!rewarded);
-        m_claimRVBtn?.gameObject.SetActive(rewarded);
-        m_loseItContainer?.SetActive(rewarded && m_loseItBtn != null);
+        m_simpleClaimBtn.gameObject.SetActive(!rewarded);
+        m_claimRVBtn.gameObject.SetActive(rewarded);
+        m_loseItContainer.SetActive(rewarded);
         NameButtons(_popupType);
         if (m_loseItRoutine != null) { StopCoroutine(m_loseItRoutine); m_loseItRoutine = null; }
-        if (rewarded && m_loseItBtn != null && isActiveAndEnabled)
+        if (rewarded && isActiveAndEnabled)
             m_loseItRoutine = StartCoroutine(ShowLoseItLaterCR(UIContext.config.ui.noThankBtnApparitionDelay));
         FocusClaim();
     }
@@ -143,10 +166,10 @@ public class ItemUnlockPopup : AUIPopup
     void NameButtons(ClaimType type)
     {
         string head = "ItemUnlockPopup_" + type;
-        if (m_autoEquipBtn != null) m_autoEquipBtn.gameObject.name = head + "Type_autoEquipBtn";
-        if (m_simpleClaimBtn != null) m_simpleClaimBtn.gameObject.name = head + "Type_SimpleClaimBtn";
-        if (m_claimRVBtn != null) m_claimRVBtn.gameObject.name = head + "Type_ClaimBtn_RV";
-        if (m_loseItBtn != null) m_loseItBtn.gameObject.name = head + "Type_NoThanksBtn";
+        m_autoEquipBtn.gameObject.name = head + "Type_autoEquipBtn";
+        m_simpleClaimBtn.gameObject.name = head + "Type_SimpleClaimBtn";
+        m_claimRVBtn.gameObject.name = head + "Type_ClaimBtn_RV";
+        m_loseItBtn.gameObject.name = head + "Type_NoThanksBtn";
     }
 
     // The give-up button appears after a delay (or at once if the popup went inactive meanwhile).
@@ -158,7 +181,7 @@ public class ItemUnlockPopup : AUIPopup
             yield return null;
             left -= Time.deltaTime;
         }
-        m_loseItBtn?.gameObject.SetActive(true);
+        m_loseItBtn.gameObject.SetActive(true);
         m_loseItRoutine = null;
     }
 
@@ -166,20 +189,13 @@ public class ItemUnlockPopup : AUIPopup
     {
         CanClick = false;
         if (_delay != 0f) yield return new WaitForSeconds(_delay);
-        if (m_modalImg != null)
-        {
-            var img = m_modalImg;
-            m_modalTween?.Kill();
-            m_modalTween = Tweens.To(() => img.color, c => img.color = c, m_modalColor, 0.5f).SetTarget(img);
-        }
-        if (m_mainContainerRectTfm != null)
-        {
-            m_bodyTween?.Kill();
-            var body = m_mainContainerRectTfm;
-            var tween = body.DOScale(1f, m_showDuration).SetTarget(body);
-            m_bodyTween = m_showCurve != null ? tween.SetEase(m_showCurve) : tween.SetEase(Ease.OutBack);
-        }
-        if (m_openPS != null) { m_openPS.Stop(true); m_openPS.Play(); }
+        var img = m_modalImg;
+        m_modalTween?.Kill();
+        m_modalTween = Tweens.To(() => img.color, c => img.color = c, m_modalColor, 0.5f).SetTarget(img);
+        m_bodyTween?.Kill();
+        var body = m_mainContainerRectTfm;
+        var tween = body.DOScale(1f, m_showDuration).SetTarget(body);
+        m_bodyTween = m_showCurve != null ? tween.SetEase(m_showCurve) : tween.SetEase(Ease.OutBack);
         CanClick = true;
     }
 
@@ -194,7 +210,6 @@ public class ItemUnlockPopup : AUIPopup
     {
         if (!CanClick) return;
         CanClick = false;
-        if (m_claimPS != null) { m_claimPS.Stop(true); m_claimPS.Play(); }
         var datas = UIContext.datas;
         // The daily gift is stamped when it is granted, not when it is offered.
         if (m_isOneTimeOffer) datas.UpdateLastDailyGiftDate();
@@ -202,15 +217,14 @@ public class ItemUnlockPopup : AUIPopup
         if (givesCoins)
         {
             Wallet.current.Pay(UIContext.config.meta.dailySoftCurrencyGiftValue, SaveUrgency.Soon);
-            if (m_softCurrencyContainer != null)
-                m_itemTween = m_softCurrencyContainer.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_softCurrencyContainer);
+            m_itemTween = m_softCurrencyContainer.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_softCurrencyContainer);
             closeDelay = UIContext.config.ui.defaultCounterGainTimer;
         }
         else
         {
             datas.UnlockContent(m_unlockItemType, m_unlockableContentId);
             if (m_autoEquip) datas.SetCurrentUnlockableContent(m_unlockItemType, m_unlockableContentId);
-            if (m_icon != null) m_itemTween = m_icon.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_icon);
+            m_itemTween = m_icon.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_icon);
             closeDelay = 1f;
         }
         if (ApplicationManager.isInitialized) ApplicationManager.SaveGameDatasNow();
@@ -229,23 +243,17 @@ public class ItemUnlockPopup : AUIPopup
     {
         CanClick = false;
         if (_delay != 0f) yield return new WaitForSeconds(_delay);
-        if (m_modalImg != null)
-        {
-            var img = m_modalImg;
-            m_modalTween?.Kill();
-            m_modalTween = Tweens.To(() => img.color, c => img.color = c, m_modalClearColor, m_hideDuration).SetTarget(img);
-        }
-        if (m_mainContainerRectTfm != null)
-        {
-            m_bodyTween?.Kill();
-            m_bodyTween = m_mainContainerRectTfm.DOScale(0f, m_hideDuration).SetEase(Ease.InQuad).SetTarget(m_mainContainerRectTfm);
-        }
+        var img = m_modalImg;
+        m_modalTween?.Kill();
+        m_modalTween = Tweens.To(() => img.color, c => img.color = c, m_modalClearColor, m_hideDuration).SetTarget(img);
+        m_bodyTween?.Kill();
+        m_bodyTween = m_mainContainerRectTfm.DOScale(0f, m_hideDuration).SetEase(Ease.InQuad).SetTarget(m_mainContainerRectTfm);
         yield return hideWait;
         OnHideFinished();
     }
 
     /// <summary>The claim button shown (the plain or the bonus one) has the focus.</summary>
-    public override PushButton? defaultButton => m_simpleClaimBtn is { } s && s.gameObject.activeSelf ? s : m_claimRVBtn;
+    public override PushButton? defaultButton => m_simpleClaimBtn.gameObject.activeSelf ? m_simpleClaimBtn : m_claimRVBtn;
 
     void FocusClaim() => FocusDefaultButton();
 }

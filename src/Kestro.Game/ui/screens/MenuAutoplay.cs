@@ -62,7 +62,7 @@ public class MenuAutoplay : Component
         {
             while (!gift.CanClick && Time.time < giveUp) yield return null;
             yield return new WaitForSeconds(m_thinkTime);
-            var claim = gift.m_simpleClaimBtn is { } s && s.gameObject.activeInHierarchy ? s : gift.m_claimRVBtn;
+            var claim = gift.claimButton is { } s && s.gameObject.activeInHierarchy ? s : gift.bonusClaimButton;
             if (claim != null && claim.gameObject.activeInHierarchy) Press(claim);
             while (m_ui.activePopup != null && Time.time < giveUp + m_patience) yield return null;
             yield return new WaitForSeconds(m_thinkTime);

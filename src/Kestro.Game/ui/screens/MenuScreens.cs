@@ -34,7 +34,7 @@ public static class MenuScreens
         var canvas = ui.transform;
         var panel = BuildMainPanel(canvas);
         ui.m_panels.Add(panel);
-        ui.m_popups.Add(BuildItemUnlockPopup(canvas));
+        ui.m_popups.Add(ItemUnlockPopup.Build(canvas));
     }
 
     /// <summary>
@@ -314,115 +314,6 @@ UISkin.Plate(max, MaxPlate);
         max.SetActive(false);
         container.m_maxReachedGO = max;
         return container;
-    }
-
-    // ---------------- item unlock popup ----------------
-
-    internal static ItemUnlockPopup BuildItemUnlockPopup(Transform canvas)
-    {
-        var go = FullScreen("ItemUnlockPopup", canvas, Color.clear, out var modalImg);
-        var popup = go.AddComponent<ItemUnlockPopup>();
-        popup.m_modalImg = modalImg;
-        popup.m_showDuration = 0.45f;
-        popup.m_hideDuration = 0.3f;
-
-        var body = Node("Body", go.transform);
-        Rect(body).Place(new Vector2(0.5f, 0.5f), new Vector2(860, 1240), new Vector2(0, 40));
-        UISkin.Plate(body, UISkin.window with { color = Color.FromHex("#3A4A7A"), bottom = Color.FromHex("#1E2746"), cornerRadius = 60f, borderWidth = 8f });
-        popup.m_mainContainerRectTfm = Rect(body);
-        popup.m_showCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-
-        var classic = Label(body.transform, "Title", "NEW ITEM!", 96, UIPalette.Title);
-        Rect(classic.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(820, 130), new Vector2(0, -50));
-        popup.m_classicTitleGO = classic.gameObject;
-        var offer = Node("OneTimeOfferTitle", body.transform);
-        Rect(offer).Place(new Vector2(0.5f, 1f), new Vector2(820, 190), new Vector2(0, -30));
-        var offerTitle = Label(offer.transform, "Title", "DAILY GIFT", 100, UIPalette.Title);
-        Rect(offerTitle.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(820, 120), Vector2.Zero);
-        // True before the claim and after it alike.
-        var offerSub = Label(offer.transform, "Subtitle", "A NEW GIFT EVERY DAY", 46, new Color(1f, 1f, 1f, 0.8f));
-        Rect(offerSub.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(820, 60), new Vector2(0, -122));
-        popup.m_oneTimeOfferTitleGO = offer;
-
-        // The prize: a glow behind the icon or the coins.
-        var stage = Node("Stage", body.transform);
-        Rect(stage).Place(new Vector2(0.5f, 0f), new Vector2(500, 500), new Vector2(0, 470));
-        var rays = Node("Rays", stage.transform);
-        Rect(rays).Stretch();
-        var raysImg = rays.AddComponent<Image>();
-        raysImg.sprite = Sprite.FromShape("unlock-rays", new SpriteShape().Star(0.5f, 0.5f, 0.5f, 14, 0.42f, new Color(1f, 0.86f, 0.35f, 0.55f)), 256);
-        raysImg.raycastTarget = false;
-        rays.AddComponent<Rotation>().zForceDirection = 18f;
-        var glow = Node("Glow", stage.transform);
-        Rect(glow).Stretch(70, 70, 70, 70);
-        var glowImg = glow.AddComponent<Image>();
-        glowImg.sprite = Sprite.Circle();
-        glowImg.color = new Color(1f, 0.95f, 0.75f, 0.22f);
-        glowImg.raycastTarget = false;
-        var icon = Node("Icon", stage.transform);
-        Rect(icon).Stretch(100, 100, 100, 100);
-        var iconImg = icon.AddComponent<Image>();
-        iconImg.raycastTarget = false;
-        iconImg.preserveAspect = true;
-        popup.m_icon = iconImg;
-
-        var coins = Node("SoftCurrency", stage.transform);
-        Rect(coins).Stretch();
-        UISkin.Icon(coins.transform, "Coin", "coin").Place(UIAnchor.Center, new Vector2(240, 240), new Vector2(0, 50));
-        var coinText = Label(coins.transform, "Amount", "0", 100, Color.white);
-        Rect(coinText.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(500, 120), new Vector2(0, -140));
-        var counter = coins.AddComponent<CurrencyCounter>();
-        counter.m_counterTextArray = new Text?[] { coinText };
-        counter.useEngineeringNotation = false;
-        popup.m_softCurrencyContainer = coins;
-        popup.m_softCounter = counter;
-        coins.SetActive(false);
-
-        var itemName = Label(body.transform, "ItemName", "", 64, Color.white);
-        Rect(itemName.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(820, 90), new Vector2(0, 380));
-        popup.m_itemNameText = itemName;
-
-        // Tick box: equip at once.
-        var tickRow = Node("AutoEquip", body.transform);
-        Rect(tickRow).Place(new Vector2(0.5f, 0f), new Vector2(460, 100), new Vector2(0, 262));
-        var tickGo = Node("Tick", tickRow.transform);
-        Rect(tickGo).Place(new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(30, 0));
-        UISkin.Plate(tickGo, new PlateStyle(Color.white, cornerRadius: 20f, borderWidth: 6f, borderColor: UIPalette.Ink)).raycastTarget = true;
-        var tickBtn = tickGo.AddComponent<PushButton>();
-        tickBtn.m_bounceOnClick = true;
-        var tickMark = UISkin.Icon(tickGo.transform, "Check", "check", UIPalette.MainBottom).gameObject;
-        Rect(tickMark).Stretch(12, 12, 12, 12);
-        var tickLabel = Label(tickRow.transform, "Label", "EQUIP NOW", 56, Color.white);
-        Rect(tickLabel.gameObject).Stretch(150, 0, 0, 0);
-        tickLabel.alignment = TextAnchor.MiddleLeft;
-        popup.m_autoEquipBtn = tickBtn;
-        popup.m_tickAutoEquipGO = tickMark;
-        popup.m_AutoEquipContainer = tickRow;
-
-        var claim = UISkin.Button(body.transform, "ClaimButton", "CLAIM", UISkin.main with { label = UISkin.main.label with { size = 90f } });
-        Rect(claim.gameObject).Place(UIAnchor.Bottom, new Vector2(520, 170), new Vector2(0, 70));
-        popup.m_simpleClaimBtn = claim;
-        var claimRV = UISkin.Button(body.transform, "ClaimRVButton", "CLAIM", UISkin.rewarded with { label = UISkin.rewarded.label with { size = 90f } });
-        Rect(claimRV.gameObject).Place(UIAnchor.Bottom, new Vector2(520, 170), new Vector2(0, 70));
-        claimRV.m_adButton = true;
-        claimRV.gameObject.SetActive(false);
-        popup.m_claimRVBtn = claimRV;
-
-        var loseIt = Node("LoseIt", go.transform);
-        Rect(loseIt).Place(new Vector2(0.5f, 0.5f), new Vector2(520, 110), new Vector2(0, -680));
-        var loseBtnGo = Node("LoseItButton", loseIt.transform);
-        Rect(loseBtnGo).Stretch();
-        var loseText = Label(loseBtnGo.transform, "Label", "NO, THANKS", 56, new Color(1f, 1f, 1f, 0.85f));
-        Rect(loseText.gameObject).Stretch();
-        loseBtnGo.AddComponent<Image>().color = Color.clear;
-        var loseBtn = loseBtnGo.AddComponent<PushButton>();
-        popup.m_loseItBtn = loseBtn;
-        popup.m_loseItContainer = loseIt;
-        loseIt.SetActive(false);
-        ScreenFit.Fit(go, Rect(body), Rect(loseIt));
-
-        popup.m_blockClickGO = UISkin.ClickBlocker(go.transform);
-        return popup;
     }
 
     // ---------------- building blocks ----------------

@@ -50,6 +50,15 @@ public static class UIPalette
     /// <summary>The gold of a framed popup's title banner, over <see cref="TitleShade"/>.</summary>
     public static readonly Color BannerTop = Color.FromHex("#FFC83D");
 
+    // The item unlock popup (the daily gift, a won item).
+
+    /// <summary>Its window: a deep blue.</summary>
+    public static readonly Color GiftTop = Color.FromHex("#3A4A7A");
+    public static readonly Color GiftBottom = Color.FromHex("#1E2746");
+    /// <summary>The gold rays and the pale glow behind the prize.</summary>
+    public static readonly Color GiftRays = new(1f, 0.86f, 0.35f, 0.55f);
+    public static readonly Color GiftGlow = new(1f, 0.95f, 0.75f, 0.22f);
+
     // The end screens (win, lose, leave): a bluer window, their buttons and badges.
 
     /// <summary>The end screens' window: a bluer slate than <see cref="WindowTop"/>.</summary>

@@ -119,7 +119,7 @@ public class ChestRoomTests : BootedGameTests
         Assert.False(popup.isOneTimeOffer);
         Assert.True(popup.AutoEquip);
         Assert.True(m_host.RunUntil(() => popup.CanClick, 2f));
-        popup.m_simpleClaimBtn!.OnClick();
+        popup.claimButton!.OnClick();
         Assert.True(m_host.RunUntil(() => ui.activePopup == null && room.CanClick, 3f));
         Assert.True(datas.IsContentUnlocked(ItemContent.Buddies, 3));
         Assert.Equal(3, datas.GetCurrentUnlockableContentIndex(ItemContent.Buddies));

@@ -29,7 +29,7 @@ public sealed class RewardRoomRunTests : IDisposable
             manager.m_panels.Add(GameScreens.BuildGamePanel(root));
             builtWin = WinPanel.Build(root);
             manager.m_panels.Add(builtWin);
-            manager.m_popups.Add(MenuScreens.BuildItemUnlockPopup(root));
+            manager.m_popups.Add(ItemUnlockPopup.Build(root));
             builtChests = RewardRoomScreens.BuildChestRoom(root);
             RewardRoomScreens.AddPanel(manager, builtChests);
             builtCards = RewardRoomScreens.BuildBonusCards(root);
@@ -84,7 +84,7 @@ public sealed class RewardRoomRunTests : IDisposable
         var item = best.skin!;
         best.m_button!.OnClick();
         Assert.True(f.Host.RunUntil(() => ui.activePopup is ItemUnlockPopup { CanClick: true }, 3f));
-        ((ItemUnlockPopup)ui.activePopup!).m_simpleClaimBtn!.OnClick();
+        ((ItemUnlockPopup)ui.activePopup!).claimButton!.OnClick();
         Assert.True(f.Host.RunUntil(() => ui.activePopup == null && chests.CanClick, 3f));
         Assert.Equal(0, f.Datas.keyCount);                      // spent once the first chest's prize is in
         var coinChests = chests.m_chestBehaviours.Where(c => !c!.isRevealed).Take(2).Select(c => c!).ToList();

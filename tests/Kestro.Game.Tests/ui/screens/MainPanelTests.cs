@@ -40,11 +40,11 @@ public class MainPanelTests : BootedGameTests
         Assert.True(popup.isOneTimeOffer);
         Assert.False(popup.givesCoins);
         Assert.Equal(0u, datas.lastDailyGiftStamp);          // offered, not yet granted
-        Assert.False(popup.m_loseItContainer!.activeSelf);
+        Assert.False(popup.loseItRow!.activeSelf);
         int owned = datas.OwnedCounts().Sum();
         int type = popup.contentType, index = popup.contentIndex;
 
-        Press(popup.m_simpleClaimBtn!);
+        Press(popup.claimButton!);
         Assert.Equal(owned + 1, datas.OwnedCounts().Sum());
         Assert.True(datas.IsContentUnlocked(type, index));
         Assert.Equal(index, datas.GetCurrentUnlockableContentIndex(type));   // the tick was on
@@ -68,8 +68,8 @@ public class MainPanelTests : BootedGameTests
         var popup = ui.GetPopup<ItemUnlockPopup>();
         Assert.True(m_host.RunUntil(() => popup.gameObject.activeSelf && popup.CanClick, 5f));
         Assert.True(popup.givesCoins);
-        Assert.False(popup.m_AutoEquipContainer!.activeSelf);
-        Press(popup.m_simpleClaimBtn!);
+        Assert.False(popup.autoEquipRow!.activeSelf);
+        Press(popup.claimButton!);
         Assert.Equal(ApplicationManager.config.meta.dailySoftCurrencyGiftValue, datas.softCurrency);
         m_host.RunSeconds(ApplicationManager.config.ui.defaultCounterGainTimer - 0.2f);
         Assert.True(popup.gameObject.activeSelf);
@@ -80,9 +80,9 @@ public class MainPanelTests : BootedGameTests
         datas.unlockableContentDataArray[ItemContent.Buddies].unlockedContentList = [0];
         ui.OpenPopup<ItemUnlockPopup>().Init(ClaimType.Shop, item, ui, false, true, true, true);
         Assert.True(m_host.RunUntil(() => popup.CanClick, 2f));
-        Press(popup.m_autoEquipBtn!);
+        Press(popup.autoEquipButton!);
         Assert.False(popup.AutoEquip);
-        Press(popup.m_simpleClaimBtn!);                      // rewarded claims are plain ones while ads are off
+        Press(popup.claimButton!);                      // rewarded claims are plain ones while ads are off
         Assert.True(datas.IsContentUnlocked(item));
         Assert.Equal(0, datas.GetCurrentUnlockableContentIndex(ItemContent.Buddies));
     }

@@ -31,7 +31,7 @@ public sealed class WinPanelTests : IDisposable
             manager.m_panels.Add(builtGame);
             builtWin = WinPanel.Build(root);
             manager.m_panels.Add(builtWin);
-            builtUnlock = MenuScreens.BuildItemUnlockPopup(root);
+            builtUnlock = ItemUnlockPopup.Build(root);
             manager.m_popups.Add(builtUnlock);
             TestScreens.AddMenuStandIn(root, manager);
         });
@@ -145,7 +145,7 @@ public sealed class WinPanelTests : IDisposable
         f.Host.RunSeconds(win.m_btnContainerShowDelay + 1f);
         Assert.False(win.CanClick);                   // the buttons wait for the claim
         Assert.True(f.Host.RunUntil(() => unlock.CanClick, 2f));
-        unlock.m_simpleClaimBtn!.OnClick();
+        unlock.claimButton!.OnClick();
         Assert.True(f.Datas.IsContentUnlocked(item));
         Assert.Same(item, f.Datas.GetCurrentUnlockableContent((int)item.unlockableContentType));
         Assert.True(f.Host.RunUntil(() => !unlock.gameObject.activeSelf, 3f));
