@@ -155,13 +155,43 @@ internal sealed class TriggerSpace
                 if (a.minY > b.maxY || b.minY > a.maxY || a.minZ > b.maxZ || b.minZ > a.maxZ) continue;
                 if ((m_ignoreLayers[a.layer] & (1u << b.layer)) != 0) continue;
                 if (ReferenceEquals(a.body, b.body) || (a.fixedBody && b.fixedBody)) continue;
-                if (!NarrowPhase.Overlap(a.shape, b.shape, a.orientation, b.orientation, a.position, b.position)) continue;
+                if (!Touch(ref a, ref b)) continue;
                 var ca = a.shape.owner;
                 var cb = b.shape.owner;
                 long key = PhysicsWorld.PairKey(ca, cb);
                 if (now.Add(key)) found.Add(ca.m_id < cb.m_id ? (ca, cb) : (cb, ca));
             }
         }
+    }
+
+    /// <summary>Whether two shapes touch: spheres are tested exactly, two boxes by the library's convex test.</summary>
+    static bool Touch(ref Entry a, ref Entry b)
+    {
+        var sa = a.shape;
+        var sb = b.shape;
+        if (!sa.isSphere && !sb.isSphere)
+            return NarrowPhase.Overlap(sa, sb, a.orientation, b.orientation, a.position, b.position);
+        if (!sa.isSphere) return SphereTouches(ref b, ref a);
+        return SphereTouches(ref a, ref b);
+    }
+
+    /// <summary>Sphere <paramref name="sphere"/> against a sphere or a box.</summary>
+    static bool SphereTouches(ref Entry sphere, ref Entry other)
+    {
+        Quaternion qa = sphere.orientation;
+        var centre = (Vector3)sphere.position + Vector3.Transform(sphere.shape.translation, qa);
+        float r = sphere.shape.radius;
+        Quaternion qb = other.orientation;
+        var s = other.shape;
+        var otherCentre = (Vector3)other.position + Vector3.Transform(s.translation, qb);
+        if (s.isSphere)
+        {
+            float sum = r + s.radius;
+            return Vector3.DistanceSquared(centre, otherCentre) <= sum * sum;
+        }
+        var local = Vector3.Transform(centre - otherCentre, Quaternion.Conjugate(qb * s.rotation));
+        var nearest = Vector3.Clamp(local, -s.halfExtents, s.halfExtents);
+        return Vector3.DistanceSquared(local, nearest) <= r * r;
     }
 
     /// <summary>Clears the entries past <paramref name="count"/> left from a larger sweep.</summary>
