@@ -243,6 +243,8 @@ public class CarHUD : Component
             gameObject.SetActive(false);
             return;
         }
+        // Where the display stands on screen matters only to a picture: a run that draws nothing skips it.
+        if (Application.isBatchMode) return;
         target = KeptOutOfTheTopBar(GetAnchorPos(Car.transform));
         bool under = IsUnderTopBar();
         if (under != underTopBar)
