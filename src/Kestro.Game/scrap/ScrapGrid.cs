@@ -34,10 +34,49 @@ public sealed class ScrapGrid
         m_rows = Math.Clamp((int)MathF.Ceiling(MathF.Abs(size.Y) / cellSize), 1, 1024);
         m_minX = center.X - m_columns * cellSize / 2f;
         m_minZ = center.Z - m_rows * cellSize / 2f;
+        m_layout = new Layout(center, size, cellSize);
         m_cells = new List<Scrap>[m_columns * m_rows];
         for (int i = 0; i < m_cells.Length; i++)
             m_cells[i] = new List<Scrap>(4);
     }
+
+    /// <summary>
+    /// A grid for this area: the one the run's last level gave back when it covers the same cells (emptied), else a new
+    /// one. An arena played again then makes no new cells (a 100 by 100 area has 2,500 of them).
+    /// </summary>
+    public static ScrapGrid Take(Vector3 center, Vector2 size, float cellSize = DefaultCellSize)
+    {
+        var spare = RunSlot<ScrapGrid>.current;
+        var fresh = new Layout(center, size, cellSize);
+        if (spare.value is { } kept && kept.m_layout.Equals(fresh))
+        {
+            spare.value = null;
+            kept.Clear();
+            return kept;
+        }
+        return new ScrapGrid(center, size, cellSize);
+    }
+
+    /// <summary>Keeps a grid whose level is going for the run's next level (see <see cref="Take"/>).</summary>
+    public static void GiveBack(ScrapGrid grid) => RunSlot<ScrapGrid>.current.value = grid;
+
+    /// <summary>Takes every piece off (lying and falling alike).</summary>
+    public void Clear()
+    {
+        foreach (var list in m_cells)
+        {
+            foreach (var s in list)
+                if (s != null && ReferenceEquals(s.m_grid, this)) { s.m_grid = null; s.m_gridCell = -1; s.m_gridSlot = -1; }
+            list.Clear();
+        }
+        foreach (var s in m_falling)
+            if (s != null && ReferenceEquals(s.m_grid, this)) { s.m_grid = null; s.m_gridCell = -1; s.m_gridSlot = -1; }
+        m_falling.Clear();
+        m_count = 0;
+    }
+
+    readonly record struct Layout(Vector3 center, Vector2 size, float cellSize);
+    Layout m_layout;
 
     /// <summary>Pieces lying in the grid (falling ones not included).</summary>
     public int count => m_count;

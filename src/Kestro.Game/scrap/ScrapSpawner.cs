@@ -41,13 +41,13 @@ public class ScrapSpawner : Component
     ScrapGrid MakeGrid()
     {
         if (m_spawnCollider == null)
-            return new ScrapGrid(transform.position, new Vector2(100f, 100f));
+            return ScrapGrid.Take(transform.position, new Vector2(100f, 100f));
         var box = m_spawnCollider.transform;
         var size = Vector3.Abs(m_spawnCollider.size * box.lossyScale);
         // A turned box is covered by the square round it.
         float side = MathF.Max(size.X, size.Z);
         var cover = box.rotation == Quaternion.Identity ? new Vector2(size.X, size.Z) : new Vector2(side * 1.415f, side * 1.415f);
-        return new ScrapGrid(box.position, cover + new Vector2(2f * GridMargin));
+        return ScrapGrid.Take(box.position, cover + new Vector2(2f * GridMargin));
     }
 
     /// <summary>Pieces that count as lying in the arena.</summary>
@@ -123,6 +123,13 @@ public class ScrapSpawner : Component
     }
 
     protected override void OnDisable() => m_isSPawningNewScrap = false;
+
+    // The level goes: its grid is kept for the next level of the run.
+    protected override void OnDestroy()
+    {
+        if (m_grid != null) ScrapGrid.GiveBack(m_grid);
+        m_grid = null;
+    }
 
     /// <summary>A uniformly random world point inside the spawn box.</summary>
     public Vector3 GetRandomPointInsideCollider()

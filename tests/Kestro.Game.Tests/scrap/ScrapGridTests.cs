@@ -84,4 +84,29 @@ public class ScrapGridTests
         Assert.True(again.isLying);
         Assert.Equal(1, f.Spawner.grid.count);
     }
+
+    [Fact]
+    public void A_grid_given_back_serves_the_next_level_of_the_same_area_empty_and_another_area_gets_its_own()
+    {
+        using var f = new ScrapFixture();
+        var area = (centre: new Vector3(1f, 0f, 2f), size: new Vector2(8f, 8f));
+        var grid = ScrapGrid.Take(area.centre, area.size);
+        var piece = f.Piece(0, new Vector3(1f, 0.4f, 2f));
+        piece.transform.DOKill();
+        grid.Add(piece);
+        Assert.Equal(1, grid.count);
+
+        ScrapGrid.GiveBack(grid);
+        Assert.NotSame(grid, ScrapGrid.Take(area.centre, new Vector2(10f, 8f)));   // other cells: a grid of its own
+        ScrapGrid.GiveBack(grid);
+        var again = ScrapGrid.Take(area.centre, area.size);
+        Assert.Same(grid, again);
+        Assert.Equal((0, false), (again.count, piece.isLying));
+        var found = new List<Scrap>();
+        again.Query(new Vector3(1f, 0.4f, 2f), 2f, -1, found);
+        Assert.Empty(found);
+        again.Add(piece);
+        Assert.True(piece.isLying);
+        Assert.NotSame(grid, ScrapGrid.Take(area.centre, area.size));            // given out once only
+    }
 }

@@ -209,7 +209,7 @@ public static class WeaponBuilder
     }
 
     // The weapons' meshes are the same on every car: each is built once and shared.
-    static Mesh? s_bladeMesh, s_turretMesh, s_spikeMesh, s_hatchMesh, s_podMesh;
+    static Mesh? s_bladeMesh, s_turretMesh, s_spikeMesh, s_hatchMesh, s_podMesh, s_sawArmLeft, s_sawArmRight;
 
     static Template SawTemplate(WeaponTuning t, int side) => new(side < 0 ? "SawLeft" : "SawRight", () =>
     {
@@ -219,9 +219,14 @@ public static class WeaponBuilder
         saw.m_range = Sq(t.range);
         saw.m_hitFrq = t.hitFreq;
         // The arm from the car to the blade.
-        var arm = new MeshBuilder();
-        CarParts.CylinderX(arm, 0.05f, 0.3f, new Vector3(-side * 0.15f, 0, 0), CarParts.darkSteel, 8);
-        CarParts.Visual(CarParts.Child(go.transform, "Arm", Vector3.Zero), arm.ToMesh("SawArm"), CarParts.weaponMaterial);
+        ref var armMesh = ref side < 0 ? ref s_sawArmLeft : ref s_sawArmRight;
+        if (armMesh == null)
+        {
+            var arm = new MeshBuilder();
+            CarParts.CylinderX(arm, 0.05f, 0.3f, new Vector3(-side * 0.15f, 0, 0), CarParts.darkSteel, 8);
+            armMesh = arm.ToMesh("SawArm");
+        }
+        CarParts.Visual(CarParts.Child(go.transform, "Arm", Vector3.Zero), armMesh, CarParts.weaponMaterial);
         var holder = CarParts.Child(go.transform, "BladeHolder", Vector3.Zero, MathX.Euler(0, 0, 90));
         var blade = CarParts.Child(holder.transform, "Blade", Vector3.Zero);
         if (s_bladeMesh == null)
