@@ -9,12 +9,12 @@ public static class ControlsScreens
 {
     internal static ControlsPopup BuildControlsPopup(Transform canvas)
     {
-        var (go, plate) = SettingsScreens.PopupFrame("ControlsPopup", canvas, new Vector2(980, 1560), "CONTROLS");
+        var (go, plate) = UISkin.PopupFrame("ControlsPopup", canvas, new Vector2(980, 1560), "CONTROLS");
         var popup = go.AddComponent<ControlsPopup>();
-        popup.m_closeButton = SettingsScreens.CloseButton(plate.transform);
+        popup.m_closeButton = UISkin.CloseButton(plate.transform);
 
         float y = -180f;
-        (popup.m_schemeBtn, popup.m_schemeText, _) = SettingsScreens.ToggleRow(plate.transform, "SchemeButton", "gamepad", y, 120f);
+        (popup.m_schemeBtn, popup.m_schemeText, _) = UISkin.ToggleRow(plate.transform, "SchemeButton", "gamepad", y, 120f);
         SizeRow(popup.m_schemeBtn);
         y -= 150f;
 
@@ -34,7 +34,7 @@ public static class ControlsScreens
         popup.m_messageText = message;
         y -= 84f;
 
-        var (reset, resetText, resetIcon) = SettingsScreens.ToggleRow(plate.transform, "ResetButton", "cog", y, 110f);
+        var (reset, resetText, resetIcon) = UISkin.ToggleRow(plate.transform, "ResetButton", "cog", y, 110f);
         SizeRow(reset);
         resetIcon.gameObject.SetActive(false);
         resetText.text = "RESET TO DEFAULTS";
@@ -44,7 +44,7 @@ public static class ControlsScreens
 
         var animator = go.AddComponent<PopupPlateAnimator>();
         animator.m_plate = plate.Rect();
-        popup.m_blockClickGO = SettingsScreens.Blocker(go.transform);
+        popup.m_blockClickGO = UISkin.ClickBlocker(go.transform);
         return popup;
     }
 

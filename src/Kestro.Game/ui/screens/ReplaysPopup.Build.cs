@@ -56,9 +56,9 @@ public partial class ReplaysPopup
 
     internal static ReplaysPopup Build(Transform canvas)
     {
-        var (go, plate) = SettingsScreens.PopupFrame("ReplaysPopup", canvas, new Vector2(980, 1560), "REPLAYS");
+        var (go, plate) = UISkin.PopupFrame("ReplaysPopup", canvas, new Vector2(980, 1560), "REPLAYS");
         var popup = go.AddComponent<ReplaysPopup>();
-        popup.m_closeButton = SettingsScreens.CloseButton(plate.transform);
+        popup.m_closeButton = UISkin.CloseButton(plate.transform);
 
         var rows = new (PushButton, Text, Text, Text, Text)[RowCount];
         float y = TopY;
@@ -95,7 +95,7 @@ public partial class ReplaysPopup
 
         var animator = go.AddComponent<PopupPlateAnimator>();
         animator.m_plate = plate.Rect();
-        popup.m_blockClickGO = SettingsScreens.Blocker(go.transform);
+        popup.m_blockClickGO = UISkin.ClickBlocker(go.transform);
         return popup;
     }
 

@@ -9,7 +9,7 @@ namespace Kestro.Scene.MainScene.UI;
 /// them: effects and music volume, full screen, the frame-rate display (the same switch as F3) and the controls
 /// page. Every change is applied at once and kept in the preferences or the save.
 /// </summary>
-public class SettingsPopup : AClosablePopup
+public partial class SettingsPopup : AClosablePopup
 {
     /// <summary>On the desktop the haptics are the gamepad's rumble.</summary>
     public const string VibrationsPrefix = "RUMBLE: ";
@@ -20,29 +20,62 @@ public class SettingsPopup : AClosablePopup
     /// <summary>The steps a volume button goes through, from full volume down to silence and round again.</summary>
     public static readonly float[] VolumeSteps = { 1f, 0.75f, 0.5f, 0.25f, 0f };
 
-    public PushButton? m_vibrationBtn;
-    public Text? m_vibrationText;
-    public Image? m_vibrationImg;
-    public Sprite? m_vibrationON;
-    public Sprite? m_vibrationOFF;
+    PushButton m_vibrationBtn = null!;
+    Text m_vibrationText = null!;
+    Image m_vibrationImg = null!;
+    Sprite m_vibrationON = null!;
+    Sprite m_vibrationOFF = null!;
 
-    public PushButton? m_inputNameBtn;
-    public InputField? m_inputNameField;
+    PushButton m_inputNameBtn = null!;
+    InputField m_inputNameField = null!;
     public Color m_nameColorOnEdit = new(1f, 0.9f, 0.45f);
     public bool m_useEditNameCanvas = true;
-    public CanvasGroup? m_nameEditCanvas;
-    public Text? m_nameEditCanvasText;
+    CanvasGroup m_nameEditCanvas = null!;
+    Text m_nameEditCanvasText = null!;
 
-    public PushButton? m_sfxBtn;
-    public Text? m_sfxText;
-    public PushButton? m_musicBtn;
-    public Text? m_musicText;
-    public PushButton? m_fullScreenBtn;
-    public Text? m_fullScreenText;
-    public PushButton? m_frameRateBtn;
-    public Text? m_frameRateText;
+    PushButton m_sfxBtn = null!;
+    Text m_sfxText = null!;
+    PushButton m_musicBtn = null!;
+    Text m_musicText = null!;
+    PushButton m_fullScreenBtn = null!;
+    Text m_fullScreenText = null!;
+    PushButton m_frameRateBtn = null!;
+    Text m_frameRateText = null!;
     /// <summary>Opens the controls page in place of the settings.</summary>
-    public PushButton? m_controlsBtn;
+    PushButton m_controlsBtn = null!;
+    PopupPlateAnimator m_animator = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_closeButton = parts.close;
+        (m_vibrationBtn, m_vibrationText, m_vibrationImg, m_vibrationON, m_vibrationOFF) = (parts.vibration, parts.vibrationText, parts.vibrationIcon, parts.vibrationOn, parts.vibrationOff);
+        (m_sfxBtn, m_sfxText, m_musicBtn, m_musicText) = (parts.sound, parts.soundText, parts.music, parts.musicText);
+        (m_fullScreenBtn, m_fullScreenText, m_frameRateBtn, m_frameRateText) = (parts.fullScreen, parts.fullScreenText, parts.frameRate, parts.frameRateText);
+        m_controlsBtn = parts.controls;
+        (m_inputNameBtn, m_inputNameField, m_nameEditCanvas, m_nameEditCanvasText) = (parts.name, parts.nameField, parts.nameOverlay, parts.nameOverlayText);
+        m_animator = parts.animator;
+        m_blockClickGO = parts.blocker;
+    }
+
+    public PushButton vibrationButton => m_vibrationBtn;
+    public Text vibrationText => m_vibrationText;
+    public Image vibrationIcon => m_vibrationImg;
+    public Sprite vibrationOffSprite => m_vibrationOFF;
+    public PushButton soundButton => m_sfxBtn;
+    public Text soundText => m_sfxText;
+    public PushButton musicButton => m_musicBtn;
+    public Text musicText => m_musicText;
+    public PushButton fullScreenButton => m_fullScreenBtn;
+    public Text fullScreenText => m_fullScreenText;
+    public PushButton frameRateButton => m_frameRateBtn;
+    public Text frameRateText => m_frameRateText;
+    public PushButton controlsButton => m_controlsBtn;
+    /// <summary>The name plate: pressing it starts the typing.</summary>
+    public PushButton nameButton => m_inputNameBtn;
+    public InputField nameField => m_inputNameField;
+    /// <summary>The name shown large while it is typed.</summary>
+    public Text nameOverlayText => m_nameEditCanvasText;
 
     /// <summary>Refreshes whatever shows the player's name (the main panel's player block).</summary>
     public Action? onPlayerInfosChanged;
@@ -53,38 +86,32 @@ public class SettingsPopup : AClosablePopup
     protected override void Awake()
     {
         base.Awake();
-        if (m_inputNameField != null)
-        {
-            m_inputNameField.characterLimit = MaxNameLength;
-            m_inputNameField.onEndEdit.AddListener(SetName);
-            m_inputNameField.onEndEdit.AddListener(OnEndEditBounce);
-            m_inputNameField.onValueChanged.AddListener(EditName);
-        }
-        if (m_inputNameBtn != null) m_inputNameBtn.onClick += OnClickInput;
-        if (m_vibrationBtn != null) m_vibrationBtn.onClick += OnVibrationButton;
-        if (m_sfxBtn != null) m_sfxBtn.onClick += OnSfxButton;
-        if (m_musicBtn != null) m_musicBtn.onClick += OnMusicButton;
-        if (m_fullScreenBtn != null) m_fullScreenBtn.onClick += OnFullScreenButton;
-        if (m_frameRateBtn != null) m_frameRateBtn.onClick += OnFrameRateButton;
-        if (m_controlsBtn != null) m_controlsBtn.onClick += OnControlsButton;
+        m_inputNameField.characterLimit = MaxNameLength;
+        m_inputNameField.onEndEdit.AddListener(SetName);
+        m_inputNameField.onEndEdit.AddListener(OnEndEditBounce);
+        m_inputNameField.onValueChanged.AddListener(EditName);
+        m_inputNameBtn.onClick += OnClickInput;
+        m_vibrationBtn.onClick += OnVibrationButton;
+        m_sfxBtn.onClick += OnSfxButton;
+        m_musicBtn.onClick += OnMusicButton;
+        m_fullScreenBtn.onClick += OnFullScreenButton;
+        m_frameRateBtn.onClick += OnFrameRateButton;
+        m_controlsBtn.onClick += OnControlsButton;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (m_inputNameField != null)
-        {
-            m_inputNameField.onEndEdit.RemoveListener(SetName);
-            m_inputNameField.onEndEdit.RemoveListener(OnEndEditBounce);
-            m_inputNameField.onValueChanged.RemoveListener(EditName);
-        }
-        if (m_inputNameBtn != null) m_inputNameBtn.onClick -= OnClickInput;
-        if (m_vibrationBtn != null) m_vibrationBtn.onClick -= OnVibrationButton;
-        if (m_sfxBtn != null) m_sfxBtn.onClick -= OnSfxButton;
-        if (m_musicBtn != null) m_musicBtn.onClick -= OnMusicButton;
-        if (m_fullScreenBtn != null) m_fullScreenBtn.onClick -= OnFullScreenButton;
-        if (m_frameRateBtn != null) m_frameRateBtn.onClick -= OnFrameRateButton;
-        if (m_controlsBtn != null) m_controlsBtn.onClick -= OnControlsButton;
+        m_inputNameField.onEndEdit.RemoveListener(SetName);
+        m_inputNameField.onEndEdit.RemoveListener(OnEndEditBounce);
+        m_inputNameField.onValueChanged.RemoveListener(EditName);
+        m_inputNameBtn.onClick -= OnClickInput;
+        m_vibrationBtn.onClick -= OnVibrationButton;
+        m_sfxBtn.onClick -= OnSfxButton;
+        m_musicBtn.onClick -= OnMusicButton;
+        m_fullScreenBtn.onClick -= OnFullScreenButton;
+        m_frameRateBtn.onClick -= OnFrameRateButton;
+        m_controlsBtn.onClick -= OnControlsButton;
         m_nameBounce?.Kill();
         m_overlayFade?.Kill();
     }
@@ -96,16 +123,16 @@ public class SettingsPopup : AClosablePopup
         RefreshAudioAndDisplay();
         m_nameBounce?.Kill();
         m_nameBounce = null;
-        if (m_inputNameBtn != null) m_inputNameBtn.transform.localScale = Vector3.One;
+        m_inputNameBtn.transform.localScale = Vector3.One;
         m_overlayFade?.Kill();
         m_overlayFade = null;
-        if (m_nameEditCanvas != null) m_nameEditCanvas.alpha = 0f;
+        m_nameEditCanvas.alpha = 0f;
         SetName(gameData.playerName);
     }
 
     protected override System.Collections.IEnumerator HidePopupCR(float delay, bool instant)
     {
-        if (!instant) GetComponent<PopupPlateAnimator>()?.PlayHide();
+        if (!instant) m_animator.PlayHide();
         return base.HidePopupCR(delay, instant);
     }
 
@@ -125,8 +152,8 @@ public class SettingsPopup : AClosablePopup
     void RefreshVibration()
     {
         bool on = gameData.isVibrationActive;
-        if (m_vibrationText != null) m_vibrationText.text = VibrationsPrefix + (on ? On : Off);
-        if (m_vibrationImg != null) m_vibrationImg.sprite = on ? m_vibrationON : m_vibrationOFF;
+        m_vibrationText.text = VibrationsPrefix + (on ? On : Off);
+        m_vibrationImg.sprite = on ? m_vibrationON : m_vibrationOFF;
     }
 
     /// <summary>Flips the saved setting and the global switch together, so the change holds at once.</summary>
@@ -154,11 +181,11 @@ public class SettingsPopup : AClosablePopup
     void RefreshAudioAndDisplay()
     {
         var d = gameData;
-        if (m_sfxText != null) m_sfxText.text = VolumeText("SOUND", d.isSoundActive ? d.sfxVolume : 0f);
-        if (m_musicText != null) m_musicText.text = VolumeText("MUSIC", d.isSoundActive ? d.musicVolume : 0f);
-        if (m_fullScreenText != null) m_fullScreenText.text = "FULL SCREEN: " + (d.isFullScreen ? On : Off);
+        m_sfxText.text = VolumeText("SOUND", d.isSoundActive ? d.sfxVolume : 0f);
+        m_musicText.text = VolumeText("MUSIC", d.isSoundActive ? d.musicVolume : 0f);
+        m_fullScreenText.text = "FULL SCREEN: " + (d.isFullScreen ? On : Off);
         m_shownFrameRate = d.showFrameRate;
-        if (m_frameRateText != null) m_frameRateText.text = "FRAME RATE: " + (m_shownFrameRate ? On : Off);
+        m_frameRateText.text = "FRAME RATE: " + (m_shownFrameRate ? On : Off);
     }
 
     bool m_shownFrameRate;
@@ -214,12 +241,11 @@ public class SettingsPopup : AClosablePopup
     /// <summary>Starts typing a new name: the field empties and, with the overlay, the overlay fades in.</summary>
     public void OnClickInput()
     {
-        if (m_inputNameField == null) return;
         m_inputNameField.SetTextWithoutNotify("");
-        if (m_nameEditCanvasText != null) m_nameEditCanvasText.text = "";
+        m_nameEditCanvasText.text = "";
         if (m_inputNameField.textComponent != null) m_inputNameField.textComponent.color = m_nameColorOnEdit;
         m_inputNameField.ActivateInputField();
-        if (m_useEditNameCanvas && m_nameEditCanvas != null)
+        if (m_useEditNameCanvas)
         {
             m_overlayFade?.Kill();
             m_overlayFade = m_nameEditCanvas.DOFade(1f, 0.5f).SetTarget(this);
@@ -230,8 +256,8 @@ public class SettingsPopup : AClosablePopup
     public void EditName(string text)
     {
         string upper = CleanName(text);
-        if (m_inputNameField != null && m_inputNameField.text != upper) m_inputNameField.SetTextWithoutNotify(upper);
-        if (m_nameEditCanvasText != null) m_nameEditCanvasText.text = upper;
+        if (m_inputNameField.text != upper) m_inputNameField.SetTextWithoutNotify(upper);
+        m_nameEditCanvasText.text = upper;
     }
 
     /// <summary>
@@ -244,12 +270,9 @@ public class SettingsPopup : AClosablePopup
         if (name.Length > 0) gameData.playerName = name;
         onPlayerInfosChanged?.Invoke();
         string saved = gameData.playerName;
-        if (m_inputNameField != null)
-        {
-            m_inputNameField.SetTextWithoutNotify(saved);
-            if (m_inputNameField.textComponent != null) m_inputNameField.textComponent.color = Color.white;
-        }
-        if (m_nameEditCanvasText != null) m_nameEditCanvasText.text = saved;
+        m_inputNameField.SetTextWithoutNotify(saved);
+        if (m_inputNameField.textComponent != null) m_inputNameField.textComponent.color = Color.white;
+        m_nameEditCanvasText.text = saved;
     }
 
     /// <summary>Upper case, printable characters only, no longer than <see cref="MaxNameLength"/>.</summary>
@@ -268,13 +291,10 @@ public class SettingsPopup : AClosablePopup
     void OnEndEditBounce(string _)
     {
         m_nameBounce?.Kill();
-        if (m_inputNameBtn != null)
-        {
-            var t = m_inputNameBtn.transform;
-            t.localScale = Vector3.One;
-            m_nameBounce = t.DOPunchScale(0.1f, 0.3f, 10, 0.5f).SetTarget(this);
-        }
-        if (m_useEditNameCanvas && m_nameEditCanvas != null)
+        var t = m_inputNameBtn.transform;
+        t.localScale = Vector3.One;
+        m_nameBounce = t.DOPunchScale(0.1f, 0.3f, 10, 0.5f).SetTarget(this);
+        if (m_useEditNameCanvas)
         {
             m_overlayFade?.Kill();
             m_overlayFade = m_nameEditCanvas.DOFade(0f, 0.5f).SetTarget(this);

@@ -50,6 +50,16 @@ public static class UIPalette
     /// <summary>The gold of a framed popup's title banner, over <see cref="TitleShade"/>.</summary>
     public static readonly Color BannerTop = Color.FromHex("#FFC83D");
 
+    /// <summary>A framed popup's close button: red.</summary>
+    public static readonly Color CloseTop = Color.FromHex("#FF6B6B");
+    public static readonly Color CloseBottom = Color.FromHex("#C73B3B");
+    /// <summary>A text field (the player's name): dark, with a light edge.</summary>
+    public static readonly Color FieldTop = Color.FromHex("#151A20");
+    public static readonly Color FieldBottom = Color.FromHex("#242B34");
+    public static readonly Color FieldBorder = Color.FromHex("#8FA0B3");
+    /// <summary>A plate over everything (the name while it is typed): nearly opaque.</summary>
+    public static readonly Color Overlay = new(0.05f, 0.06f, 0.08f, 0.97f);
+
     // The item unlock popup (the daily gift, a won item).
 
     /// <summary>Its window: a deep blue.</summary>

@@ -313,6 +313,50 @@ public static class UISkin
         return (go, plate);
     }
 
+    /// <summary>A framed popup's close button: a red disc with a cross, over the plate's top-right corner.</summary>
+    public static PushButton CloseButton(Transform plate)
+    {
+        var go = UILayout.Node(plate, "CloseButton");
+        go.Rect().Place(new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(30, 40));
+        var face = go.AddComponent<KestroImage>();
+        face.sprite = Sprite.Circle(6f, UIPalette.Ink);
+        face.color = UIPalette.CloseTop;
+        face.gradientColor = UIPalette.CloseBottom;
+        face.gradientType = GradientType.Vertical;
+        var icon = UILayout.Node(go.transform, "Icon");
+        icon.Rect().Stretch(26, 26, 26, 26);
+        var img = icon.AddComponent<Image>();
+        img.sprite = IconLibrary.Get("cross");
+        img.raycastTarget = false;
+        var b = go.AddComponent<PushButton>();
+        b.m_bounceOnClick = true;
+        return b;
+    }
+
+    /// <summary>One row of a framed popup (a setting): a wide blue button, its top <paramref name="y"/> from the plate's top, an icon on the left and its state as text.</summary>
+    public static (PushButton, Text, Image) ToggleRow(Transform plate, string name, string icon, float y, float height)
+    {
+        var go = UILayout.Node(plate, name);
+        go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, height), new Vector2(0, y));
+        var face = go.AddComponent<KestroImage>();
+        face.sprite = Sprite.RoundedRect(40f, 6f, UIPalette.Ink);
+        face.color = UIPalette.SecondaryTop;
+        face.gradientColor = UIPalette.SecondaryBottom;
+        face.gradientType = GradientType.Vertical;
+        var b = go.AddComponent<PushButton>();
+        b.m_bounceOnClick = true;
+        var iconGo = UILayout.Node(go.transform, "Icon");
+        iconGo.Rect().Place(new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(40, 0));
+        var img = iconGo.AddComponent<Image>();
+        img.sprite = IconLibrary.Get(icon);
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        var text = Label(go.transform, "Label", "", new LabelStyle(54, UIPalette.Text, 4f, UIPalette.Ink, TextAnchor.MiddleLeft));
+        text.gameObject.Rect().Stretch(150, 0, 30, 0);
+        b.m_tmps = new Text?[] { text };
+        return (b, text, img);
+    }
+
     /// <summary>A window plate of <paramref name="style"/> centred on its parent (<paramref name="offset"/> from the middle); it takes the clicks on it.</summary>
     public static GameObject Window(Transform parent, string name, PlateStyle style, Vector2 size, Vector2 offset)
     {

@@ -47,7 +47,7 @@ public class SettingsAndRatingTests : IDisposable
             root.AddComponent<Canvas>();
             root.AddComponent<CanvasScaler>();
             ui = root.AddComponent<MainSceneUIManager>();
-            ui.m_popups.Add(SettingsScreens.BuildSettingsPopup(root.transform));
+            ui.m_popups.Add(SettingsPopup.Build(root.transform));
             ui.m_popups.Add(RatingPopup.Build(root.transform));
             ui.m_popups.Add(ControlsScreens.BuildControlsPopup(root.transform));
             return root;
@@ -77,28 +77,28 @@ public class SettingsAndRatingTests : IDisposable
     {
         var (ui, settings, _) = Screens();
         Open<SettingsPopup>(ui);
-        Assert.Equal("RUMBLE: ON", settings.m_vibrationText!.text);
+        Assert.Equal("RUMBLE: ON", settings.vibrationText!.text);
 
-        settings.m_vibrationBtn!.OnClick();
-        Assert.Equal("RUMBLE: OFF", settings.m_vibrationText.text);
+        settings.vibrationButton!.OnClick();
+        Assert.Equal("RUMBLE: OFF", settings.vibrationText.text);
         Assert.False(Haptics.hapticsEnabled);   // the global switch flips too, not only the saved value
-        Assert.Same(settings.m_vibrationOFF, settings.m_vibrationImg!.sprite);
+        Assert.Same(settings.vibrationOffSprite, settings.vibrationIcon!.sprite);
 
-        settings.m_sfxBtn!.OnClick();
-        settings.m_musicBtn!.OnClick();
-        settings.m_musicBtn.OnClick();
-        Assert.Equal(("SOUND: 75%", "MUSIC: 50%"), (settings.m_sfxText!.text, settings.m_musicText!.text));
+        settings.soundButton!.OnClick();
+        settings.musicButton!.OnClick();
+        settings.musicButton.OnClick();
+        Assert.Equal(("SOUND: 75%", "MUSIC: 50%"), (settings.soundText!.text, settings.musicText!.text));
         Assert.True(m_assets.audioMixer.GetFloat(GameAudioMixer.Music, out float musicDb));
         Assert.Equal(GameDatas.VolumeToDb(0.5f), musicDb, 3);
 
-        settings.m_fullScreenBtn!.OnClick();
+        settings.fullScreenButton!.OnClick();
         Assert.True(Screen.TakeFullScreenRequest(out bool full) && full);
-        settings.m_frameRateBtn!.OnClick();
+        settings.frameRateButton!.OnClick();
         Assert.True(Application.showFrameRate);
-        Assert.Equal(("FULL SCREEN: ON", "FRAME RATE: ON"), (settings.m_fullScreenText!.text, settings.m_frameRateText!.text));
+        Assert.Equal(("FULL SCREEN: ON", "FRAME RATE: ON"), (settings.fullScreenText!.text, settings.frameRateText!.text));
 
         Type(settings, "pilot one");
-        settings.m_inputNameField!.DeactivateInputField();
+        settings.nameField!.DeactivateInputField();
         Datas.SaveDatas();
 
         // A new run reads all of it back and applies the display settings at start.
@@ -115,8 +115,8 @@ public class SettingsAndRatingTests : IDisposable
         Assert.Equal("PILOT ONE", next.playerName);
 
         // Toggling the vibrations twice restores the setting.
-        settings.m_vibrationBtn.OnClick();
-        Assert.Equal("RUMBLE: ON", settings.m_vibrationText.text);
+        settings.vibrationButton.OnClick();
+        Assert.Equal("RUMBLE: ON", settings.vibrationText.text);
         Assert.True(Datas.isVibrationActive && Haptics.hapticsEnabled);
     }
 
@@ -125,10 +125,10 @@ public class SettingsAndRatingTests : IDisposable
     {
         var (ui, settings, _) = Screens();
         Open<SettingsPopup>(ui);
-        Assert.Equal("FRAME RATE: OFF", settings.m_frameRateText!.text);
+        Assert.Equal("FRAME RATE: OFF", settings.frameRateText!.text);
         Application.showFrameRate = true;   // what F3 in the window does
         m_host.Step();
-        Assert.Equal("FRAME RATE: ON", settings.m_frameRateText.text);
+        Assert.Equal("FRAME RATE: ON", settings.frameRateText.text);
         Datas.SaveDatas();
         PlayerPrefs.Reload();
         Application.showFrameRate = false;
@@ -137,9 +137,9 @@ public class SettingsAndRatingTests : IDisposable
         next.LoadSettings();
         Assert.True(Application.showFrameRate);
 
-        settings.m_frameRateBtn!.OnClick();
+        settings.frameRateButton!.OnClick();
         Assert.False(Application.showFrameRate);
-        Assert.Equal("FRAME RATE: OFF", settings.m_frameRateText.text);
+        Assert.Equal("FRAME RATE: OFF", settings.frameRateText.text);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public class SettingsAndRatingTests : IDisposable
         {
             Controls.current.ResetToDefaults();
             Open<SettingsPopup>(ui);
-            settings.m_controlsBtn!.OnClick();
+            settings.controlsButton!.OnClick();
             m_host.RunSeconds(1f);
             var page = Assert.IsType<ControlsPopup>(ui.activePopup);
             Assert.Equal(KeyScheme.Car, Datas.keyScheme);
@@ -213,10 +213,10 @@ public class SettingsAndRatingTests : IDisposable
 
     static void Type(SettingsPopup settings, string text)
     {
-        settings.m_inputNameBtn!.OnClick();
-        Assert.True(settings.m_inputNameField!.isFocused);
-        Assert.Equal("", settings.m_inputNameField.text);
-        settings.m_inputNameField.text = text;
+        settings.nameButton!.OnClick();
+        Assert.True(settings.nameField!.isFocused);
+        Assert.Equal("", settings.nameField.text);
+        settings.nameField.text = text;
     }
 
     [Theory]
@@ -232,11 +232,11 @@ public class SettingsAndRatingTests : IDisposable
         var (ui, settings, _) = Screens();
         Open<SettingsPopup>(ui);
         Type(settings, typed);
-        Assert.Equal(shown, settings.m_inputNameField!.text);
-        Assert.Equal(shown, settings.m_nameEditCanvasText!.text);
-        settings.m_inputNameField.DeactivateInputField();
+        Assert.Equal(shown, settings.nameField!.text);
+        Assert.Equal(shown, settings.nameOverlayText!.text);
+        settings.nameField.DeactivateInputField();
         Assert.Equal(saved, Datas.playerName);
-        Assert.Equal(saved, settings.m_inputNameField.text);
+        Assert.Equal(saved, settings.nameField.text);
 
         // The save file holds the name exactly, whatever was typed.
         Datas.SaveDatas();
