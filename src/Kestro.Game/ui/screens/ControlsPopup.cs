@@ -10,17 +10,36 @@ namespace Kestro.Scene.MainScene.UI;
 /// binds it (Escape, or the gamepad's Back button, gives up); a key another action of the same context uses is
 /// refused with a line saying which. Every change is kept in the preferences at once.
 /// </summary>
-public class ControlsPopup : AClosablePopup
+public partial class ControlsPopup : AClosablePopup
 {
     public const string WaitingText = "PRESS A KEY";
 
-    public PushButton? m_schemeBtn;
-    public Text? m_schemeText;
+    PushButton m_schemeBtn = null!;
+    Text m_schemeText = null!;
     /// <summary>One row an action: the button, the action's name, its keys and buttons.</summary>
-    public (PushButton button, Text label, Text keys)[] m_rows = [];
-    public PushButton? m_resetBtn;
+    (PushButton button, Text label, Text keys)[] m_rows = [];
+    PushButton m_resetBtn = null!;
     /// <summary>What the page says back: the refusal of a key, or how to bind.</summary>
-    public Text? m_messageText;
+    Text m_messageText = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_closeButton = parts.close;
+        m_schemeBtn = parts.scheme;
+        m_schemeText = parts.schemeText;
+        m_rows = parts.rows;
+        m_messageText = parts.message;
+        m_resetBtn = parts.reset;
+        m_blockClickGO = parts.blocker;
+    }
+
+    public PushButton schemeButton => m_schemeBtn;
+    public Text schemeText => m_schemeText;
+    /// <summary>One row an action: the button, the action's name, its keys and buttons.</summary>
+    public IReadOnlyList<(PushButton button, Text label, Text keys)> rows => m_rows;
+    public PushButton resetButton => m_resetBtn;
+    public Text messageText => m_messageText;
 
     ControlAction? m_waitingFor;
     int m_waitFrom = -1, m_waitEnded = -1;
@@ -39,8 +58,8 @@ public class ControlsPopup : AClosablePopup
     protected override void Awake()
     {
         base.Awake();
-        if (m_schemeBtn != null) m_schemeBtn.onClick += OnSchemeButton;
-        if (m_resetBtn != null) m_resetBtn.onClick += OnResetButton;
+        m_schemeBtn.onClick += OnSchemeButton;
+        m_resetBtn.onClick += OnResetButton;
         for (int i = 0; i < m_rows.Length; i++)
         {
             int row = i;
@@ -70,7 +89,7 @@ public class ControlsPopup : AClosablePopup
     public void Refresh()
     {
         var scheme = gameData.keyScheme;
-        if (m_schemeText != null) m_schemeText.text = "KEYS: " + (scheme == KeyScheme.Car ? "CAR" : "SCREEN");
+        m_schemeText.text = "KEYS: " + (scheme == KeyScheme.Car ? "CAR" : "SCREEN");
         var list = ActionsFor(scheme);
         var controls = Controls.current;
         for (int i = 0; i < m_rows.Length; i++)
@@ -94,7 +113,7 @@ public class ControlsPopup : AClosablePopup
 
     void Say(string line)
     {
-        if (m_messageText != null) m_messageText.text = line;
+        m_messageText.text = line;
     }
 
     public void OnSchemeButton()

@@ -17,7 +17,7 @@ public static class SettingsScreens
         var settings = SettingsPopup.Build(ui.transform);
         ui.m_popups.Add(settings);
         ui.m_popups.Add(RatingPopup.Build(ui.transform));
-        ui.m_popups.Add(ControlsScreens.BuildControlsPopup(ui.transform));
+        ui.m_popups.Add(ControlsPopup.Build(ui.transform));
 
         // The main panel's cog opens the settings; a new name shows in its player block at once.
         foreach (var panel in ui.m_panels)

@@ -53,6 +53,9 @@ public static class UIPalette
     /// <summary>A framed popup's close button: red.</summary>
     public static readonly Color CloseTop = Color.FromHex("#FF6B6B");
     public static readonly Color CloseBottom = Color.FromHex("#C73B3B");
+    /// <summary>A list row of a framed popup (an action on the controls page): a muted slate.</summary>
+    public static readonly Color RowTop = Color.FromHex("#4A5562");
+    public static readonly Color RowBottom = Color.FromHex("#343C46");
     /// <summary>A text field (the player's name): dark, with a light edge.</summary>
     public static readonly Color FieldTop = Color.FromHex("#151A20");
     public static readonly Color FieldBottom = Color.FromHex("#242B34");

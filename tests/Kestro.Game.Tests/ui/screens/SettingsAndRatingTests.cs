@@ -49,7 +49,7 @@ public class SettingsAndRatingTests : IDisposable
             ui = root.AddComponent<MainSceneUIManager>();
             ui.m_popups.Add(SettingsPopup.Build(root.transform));
             ui.m_popups.Add(RatingPopup.Build(root.transform));
-            ui.m_popups.Add(ControlsScreens.BuildControlsPopup(root.transform));
+            ui.m_popups.Add(ControlsPopup.Build(root.transform));
             return root;
         }).Instantiate();
         m_host.Step();
@@ -156,7 +156,7 @@ public class SettingsAndRatingTests : IDisposable
             m_host.RunSeconds(1f);
             var page = Assert.IsType<ControlsPopup>(ui.activePopup);
             Assert.Equal(KeyScheme.Car, Datas.keyScheme);
-            Assert.Equal(["TURN LEFT", "TURN RIGHT", "DRIVE", "BRAKE", "HORN", "PAUSE", "CONFIRM", "BACK"], page.m_rows.Select(r => r.label.text));
+            Assert.Equal(["TURN LEFT", "TURN RIGHT", "DRIVE", "BRAKE", "HORN", "PAUSE", "CONFIRM", "BACK"], page.rows.Select(r => r.label.text));
 
             void Press(KeyCode key)
             {
@@ -167,36 +167,36 @@ public class SettingsAndRatingTests : IDisposable
             }
 
             // DRIVE's row, then I: bound, shown and kept.
-            page.m_rows[2].button.OnClick();
+            page.rows[2].button.OnClick();
             m_host.Step();
-            Assert.Equal(ControlsPopup.WaitingText, page.m_rows[2].keys.text);
+            Assert.Equal(ControlsPopup.WaitingText, page.rows[2].keys.text);
             Assert.False(page.IsClosable());
             Press(KeyCode.I);
             Assert.Null(page.waitingFor);
-            Assert.Equal("I  ·  PAD UP", page.m_rows[2].keys.text);
+            Assert.Equal("I  ·  PAD UP", page.rows[2].keys.text);
             Assert.Equal("I|Pad Up", PlayerPrefs.GetString("controls.Drive"));
 
             // BRAKE's row, then Space: the horn has it.
-            page.m_rows[3].button.OnClick();
+            page.rows[3].button.OnClick();
             m_host.Step();
             Press(KeyCode.Space);
-            Assert.Equal("SPACE IS USED BY HORN", page.m_messageText!.text);
-            Assert.Equal("DOWN, S  ·  PAD DOWN", page.m_rows[3].keys.text);
+            Assert.Equal("SPACE IS USED BY HORN", page.messageText!.text);
+            Assert.Equal("DOWN, S  ·  PAD DOWN", page.rows[3].keys.text);
 
             // Escape while waiting keeps the key and does not close the page.
-            page.m_rows[3].button.OnClick();
+            page.rows[3].button.OnClick();
             m_host.Step();
             Press(KeyCode.Escape);
             Assert.Same(page, ui.activePopup);
-            Assert.Equal("DOWN, S  ·  PAD DOWN", page.m_rows[3].keys.text);
+            Assert.Equal("DOWN, S  ·  PAD DOWN", page.rows[3].keys.text);
 
             // The other scheme lists its own actions; back to CAR, then every key to its default.
-            page.m_schemeBtn!.OnClick();
-            Assert.Equal("KEYS: SCREEN", page.m_schemeText!.text);
-            Assert.Equal("STEER UP", page.m_rows[0].label.text);
-            page.m_schemeBtn.OnClick();
-            page.m_resetBtn!.OnClick();
-            Assert.Equal("UP, W  ·  PAD UP", page.m_rows[2].keys.text);
+            page.schemeButton!.OnClick();
+            Assert.Equal("KEYS: SCREEN", page.schemeText!.text);
+            Assert.Equal("STEER UP", page.rows[0].label.text);
+            page.schemeButton.OnClick();
+            page.resetButton!.OnClick();
+            Assert.Equal("UP, W  ·  PAD UP", page.rows[2].keys.text);
             Assert.False(PlayerPrefs.HasKey("controls.Drive"));
 
             // Closing the page brings the settings back.

@@ -4,18 +4,22 @@ using Kestro.UI;
 
 namespace Kestro.Scene.MainScene.UI;
 
-/// <summary>Builds the controls page: the scheme switch, a row an action, the message line and RESET TO DEFAULTS, in one column.</summary>
-public static class ControlsScreens
+public partial class ControlsPopup
 {
-    internal static ControlsPopup BuildControlsPopup(Transform canvas)
+    /// <summary>What the builder hands the page (see <see cref="Build"/>).</summary>
+    internal sealed record Parts(PushButton close, PushButton scheme, Text schemeText, (PushButton button, Text label, Text keys)[] rows, Text message,
+        PushButton reset, GameObject blocker);
+
+    /// <summary>The controls page: the scheme switch, a row an action, the message line and RESET TO DEFAULTS, in one column.</summary>
+    internal static ControlsPopup Build(Transform canvas)
     {
         var (go, plate) = UISkin.PopupFrame("ControlsPopup", canvas, new Vector2(980, 1560), "CONTROLS");
         var popup = go.AddComponent<ControlsPopup>();
-        popup.m_closeButton = UISkin.CloseButton(plate.transform);
+        var close = UISkin.CloseButton(plate.transform);
 
         float y = -180f;
-        (popup.m_schemeBtn, popup.m_schemeText, _) = UISkin.ToggleRow(plate.transform, "SchemeButton", "gamepad", y, 120f);
-        SizeRow(popup.m_schemeBtn);
+        var (scheme, schemeText, _) = UISkin.ToggleRow(plate.transform, "SchemeButton", "gamepad", y, 120f);
+        SizeRow(scheme);
         y -= 150f;
 
         const float rowHeight = 104f, gap = 12f;
@@ -25,13 +29,11 @@ public static class ControlsScreens
             rows[i] = ActionRow(plate.transform, $"Action{i}", y, rowHeight);
             y -= rowHeight + gap;
         }
-        popup.m_rows = rows;
 
         var message = UISkin.Label(plate.transform, "Message", "", new LabelStyle(38, UIPalette.Title, 3f, UIPalette.Ink));
         message.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(860, 64), new Vector2(0, y - 6));
         message.ShrinkToFit(0.6f);
         message.raycastTarget = false;
-        popup.m_messageText = message;
         y -= 84f;
 
         var (reset, resetText, resetIcon) = UISkin.ToggleRow(plate.transform, "ResetButton", "cog", y, 110f);
@@ -40,11 +42,10 @@ public static class ControlsScreens
         resetText.text = "RESET TO DEFAULTS";
         resetText.alignment = TextAnchor.MiddleCenter;
         resetText.gameObject.Rect().Stretch(30, 0, 30, 0);
-        popup.m_resetBtn = reset;
 
         var animator = go.AddComponent<PopupPlateAnimator>();
         animator.m_plate = plate.Rect();
-        popup.m_blockClickGO = UISkin.ClickBlocker(go.transform);
+        popup.Init(new Parts(close, scheme, schemeText, rows, message, reset, UISkin.ClickBlocker(go.transform)));
         return popup;
     }
 
@@ -61,12 +62,12 @@ public static class ControlsScreens
         go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(860, height), new Vector2(0, y));
         var face = go.AddComponent<KestroImage>();
         face.sprite = Sprite.RoundedRect(34f, 5f, UIPalette.Ink);
-        face.color = Color.FromHex("#4A5562");
-        face.gradientColor = Color.FromHex("#343C46");
+        face.color = UIPalette.RowTop;
+        face.gradientColor = UIPalette.RowBottom;
         face.gradientType = GradientType.Vertical;
         var b = go.AddComponent<PushButton>();
         b.m_bounceOnClick = true;
-        var label = UISkin.Label(go.transform, "Label", "", new LabelStyle(42, Color.white, 3f, UIPalette.Ink, TextAnchor.MiddleLeft));
+        var label = UISkin.Label(go.transform, "Label", "", new LabelStyle(42, UIPalette.Text, 3f, UIPalette.Ink, TextAnchor.MiddleLeft));
         label.gameObject.Rect().Stretch(34, 0, 520, 0);
         label.ShrinkToFit(0.7f);
         var keys = UISkin.Label(go.transform, "Keys", "", new LabelStyle(40, UIPalette.Title, 3f, UIPalette.Ink, TextAnchor.MiddleRight));
