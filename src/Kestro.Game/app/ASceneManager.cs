@@ -38,5 +38,5 @@ public abstract class ASceneManager : Component
 
     public virtual void OnQuit() { }
 
-    public void SetSceneReady() => AppEvents.current.sceneReady.Raise();
+    public void SetSceneReady() => AppEvents.Of(this).sceneReady.Raise();
 }

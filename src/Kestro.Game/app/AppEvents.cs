@@ -12,6 +12,9 @@ public sealed class AppEvents
     /// <summary>The current run's application events.</summary>
     public static AppEvents current => GameRun.current.app;
 
+    /// <summary>The application events of the run <paramref name="component"/>'s object lives in.</summary>
+    public static AppEvents Of(Component component) => GameRun.Of(component).app;
+
     /// <summary>The scene's manager has set its scene up.</summary>
     public readonly RunEvent sceneReady = new();
     /// <summary>The settings and the save record have been loaded.</summary>

@@ -106,11 +106,11 @@ public class ApplicationManager : Component
         PlatformServices.social.Initialize(() => PlatformServices.social.ActivateApp());
         singleton = this;
         DontDestroyOnLoad(gameObject);
-        EngineEvents.current.sceneLoaded.Add(OnSceneLoaded);
-        AppEvents.current.sceneReady.Add(OnSceneReady);
+        runtime.Events.sceneLoaded.Add(OnSceneLoaded);
+        AppEvents.Of(this).sceneReady.Add(OnSceneReady);
         // A finished level is written at the next frame, not after the usual second (a reward paid out too: the
         // wallet asks for that save).
-        MatchEvents.current.end.Add(OnLevelEnd);
+        MatchEvents.Of(this).end.Add(OnLevelEnd);
         CheckCulture();
         var session = GameSession.current;
         session.datas.assets ??= session.assets;
@@ -128,13 +128,13 @@ public class ApplicationManager : Component
 
     public void LoadDatas()
     {
-        AppEvents.current.datasLoaded.Add(OnGameDatasLoaded);
+        AppEvents.Of(this).datasLoaded.Add(OnGameDatasLoaded);
         datas.LoadDatas();
     }
 
     public void OnGameDatasLoaded()
     {
-        AppEvents.current.datasLoaded.Remove(OnGameDatasLoaded);
+        AppEvents.Of(this).datasLoaded.Remove(OnGameDatasLoaded);
         if (LaunchSettings.startLevel is int level)
             datas.MoveProgressTo(level, assets.gameLevels.Length);
         StartCoroutine(Load());
@@ -233,10 +233,10 @@ public class ApplicationManager : Component
     {
         if (!ReferenceEquals(singleton, this)) return;
         TrySave(GameSession.current.datas, "shutdown");
-        EngineEvents.current.sceneLoaded.Remove(OnSceneLoaded);
-        AppEvents.current.sceneReady.Remove(OnSceneReady);
-        MatchEvents.current.end.Remove(OnLevelEnd);
-        AppEvents.current.datasLoaded.Remove(OnGameDatasLoaded);
+        runtime.Events.sceneLoaded.Remove(OnSceneLoaded);
+        AppEvents.Of(this).sceneReady.Remove(OnSceneReady);
+        MatchEvents.Of(this).end.Remove(OnLevelEnd);
+        AppEvents.Of(this).datasLoaded.Remove(OnGameDatasLoaded);
         singleton = null;
         currentSceneManager = null;
         ResetStatics();

@@ -27,6 +27,9 @@ public sealed class GameRun : IRuntimeService, IDisposable
     /// <summary>The run of the current runtime (see <see cref="RunLocal{T}"/>).</summary>
     public static GameRun current => RunLocal<GameRun>.current;
 
+    /// <summary>The run <paramref name="component"/>'s object lives in (whichever run this flow has bound).</summary>
+    public static GameRun Of(Component component) => component.runtime.Service<GameRun>();
+
     /// <summary>This run's match events (see <see cref="MatchEvents"/>).</summary>
     internal readonly MatchEvents match = new();
 

@@ -23,6 +23,9 @@ public sealed class Wallet
     /// <summary>The current run's wallet.</summary>
     public static Wallet current => GameSession.current.wallet;
 
+    /// <summary>The wallet of the run <paramref name="component"/>'s object lives in.</summary>
+    public static Wallet Of(Component component) => GameRun.Of(component).session.wallet;
+
     readonly GameSession m_session;
 
     internal Wallet(GameSession session) => m_session = session;

@@ -82,9 +82,9 @@ public class SoundBoard : Component
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    protected override void OnEnable() => MatchEvents.current.end.Add(OnLevelEnd);
+    protected override void OnEnable() => MatchEvents.Of(this).end.Add(OnLevelEnd);
 
-    protected override void OnDisable() => MatchEvents.current.end.Remove(OnLevelEnd);
+    protected override void OnDisable() => MatchEvents.Of(this).end.Remove(OnLevelEnd);
 
     void OnLevelEnd(bool isWin) => GameSounds.Play(isWin ? GameSound.WinStinger : GameSound.LoseStinger);
 

@@ -57,7 +57,7 @@ public abstract class ACameraResizer : Component
     {
         if (m_listening)
             return;
-        EngineEvents.current.screenResized.Add(OnResized);
+        runtime.Events.screenResized.Add(OnResized);
         m_listening = true;
     }
 
@@ -79,7 +79,7 @@ public abstract class ACameraResizer : Component
     {
         if (!m_listening)
             return;
-        EngineEvents.current.screenResized.Remove(OnResized);
+        runtime.Events.screenResized.Remove(OnResized);
         m_listening = false;
     }
 

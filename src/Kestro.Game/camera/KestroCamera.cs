@@ -63,7 +63,7 @@ public class KestroCamera : Component
     {
         if (m_camera == null)
             m_camera = GetComponent<Camera>();
-        AppEvents.current.themeSet.Add(OnSetupTheme);
+        AppEvents.Of(this).themeSet.Add(OnSetupTheme);
         m_subscribed = true;
     }
 
@@ -76,7 +76,7 @@ public class KestroCamera : Component
         if (!m_subscribed)
             return;
         m_subscribed = false;
-        AppEvents.current.themeSet.Remove(OnSetupTheme);
+        AppEvents.Of(this).themeSet.Remove(OnSetupTheme);
     }
 
     void OnSetupTheme(ThemeProfile theme) => InitKestroCamera(theme);

@@ -73,7 +73,7 @@ public class CarController : Component
             m_targetCar = GetComponent<CarEngine>();
         m_currentHP = m_maxHP;
         m_unitScale = transform.localScale;
-        MatchEvents.current.start.Add(OnLevelStart);
+        MatchEvents.Of(this).start.Add(OnLevelStart);
         m_subscribed = true;
         m_carVersionIndex = MatchContext.config.game.startingVersion;
     }
@@ -82,7 +82,7 @@ public class CarController : Component
     {
         if (m_subscribed)
         {
-            MatchEvents.current.start.Remove(OnLevelStart);
+            MatchEvents.Of(this).start.Remove(OnLevelStart);
             m_subscribed = false;
         }
         onHPUpdatedAction = null;
@@ -239,7 +239,7 @@ public class CarController : Component
         }
         onHPUpdatedAction?.Invoke(m_maxHP > 0f ? m_currentHP / m_maxHP : 0f);
         if (!alive)
-            MatchEvents.current.carWrecked.Raise(this, wreckedBy);
+            MatchEvents.Of(this).carWrecked.Raise(this, wreckedBy);
     }
 
     IEnumerator DeathCR()

@@ -21,9 +21,9 @@ public class CarHUDDistributor : Component
     {
         if (m_canvas == null)
             m_canvas = GetComponentInParent<Canvas>();
-        MatchEvents.current.start.Add(InitCarHUD);
-        MatchEvents.current.revive.Add(InitCarHUD);
-        MatchEvents.current.end.Add(OnLevelEnd);
+        MatchEvents.Of(this).start.Add(InitCarHUD);
+        MatchEvents.Of(this).revive.Add(InitCarHUD);
+        MatchEvents.Of(this).end.Add(OnLevelEnd);
         m_subscribed = true;
     }
 
@@ -31,9 +31,9 @@ public class CarHUDDistributor : Component
     {
         if (!m_subscribed)
             return;
-        MatchEvents.current.start.Remove(InitCarHUD);
-        MatchEvents.current.revive.Remove(InitCarHUD);
-        MatchEvents.current.end.Remove(OnLevelEnd);
+        MatchEvents.Of(this).start.Remove(InitCarHUD);
+        MatchEvents.Of(this).revive.Remove(InitCarHUD);
+        MatchEvents.Of(this).end.Remove(OnLevelEnd);
         m_subscribed = false;
     }
 

@@ -25,7 +25,7 @@ public class PlayerCarUpgrades : Engine.Component
             m_standardMaxSpeed = m_engine.m_maxSpeed;
             m_standardMotorForce = m_engine.m_maxMotorForce;
         }
-        MatchEvents.current.start.Add(Apply);
+        MatchEvents.Of(this).start.Add(Apply);
         m_subscribed = true;
         Apply();
     }
@@ -33,7 +33,7 @@ public class PlayerCarUpgrades : Engine.Component
     protected override void OnDestroy()
     {
         if (!m_subscribed) return;
-        MatchEvents.current.start.Remove(Apply);
+        MatchEvents.Of(this).start.Remove(Apply);
         m_subscribed = false;
     }
 

@@ -11,6 +11,9 @@ public sealed class ItemEvents
     /// <summary>The current run's item events.</summary>
     public static ItemEvents current => GameRun.current.items;
 
+    /// <summary>The item events of the run <paramref name="component"/>'s object lives in.</summary>
+    public static ItemEvents Of(Component component) => GameRun.Of(component).items;
+
     /// <summary>An item was equipped (also when it already was).</summary>
     public readonly RunEvent<UnlockableContent> equipped = new();
     /// <summary>An upgrade's button was pressed: which upgrade, and true for the one paid by a video.</summary>

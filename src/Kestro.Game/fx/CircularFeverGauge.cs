@@ -165,7 +165,7 @@ public class CircularFeverGauge : Component
         SetFeverLook(true, true);
         m_fillTween = Tweens.To(() => m_fill, SetFill, 0f, m_feverDuration).SetEase(Ease.Linear).SetTarget(this)
             .OnComplete(EndFever);
-        ScreenEvents.current.feverChanged.Raise(true);
+        ScreenEvents.Of(this).feverChanged.Raise(true);
     }
 
     void EndFever()
@@ -174,7 +174,7 @@ public class CircularFeverGauge : Component
         m_feverModeActive = false;
         m_targetFillAmount = 0f;
         SetFeverLook(false, false);
-        ScreenEvents.current.feverChanged.Raise(false);
+        ScreenEvents.Of(this).feverChanged.Raise(false);
     }
 
     void SetFeverLook(bool on, bool animated)

@@ -168,7 +168,7 @@ public class FXManager : Singleton<FXManager>
         if (m_fadeImg == null)
         {
             Debug.LogWarning("FXManager - no fade curtain");
-            UI.ScreenEvents.current.fadeInFinished.RaiseOnce();
+            UI.ScreenEvents.Of(this).fadeInFinished.RaiseOnce();
             return;
         }
         m_fadeImg.gameObject.SetActive(true);
@@ -181,7 +181,7 @@ public class FXManager : Singleton<FXManager>
         if (m_fadeImg == null)
         {
             Debug.LogWarning("FXManager - no fade curtain");
-            UI.ScreenEvents.current.fadeOutFinished.RaiseOnce();
+            UI.ScreenEvents.Of(this).fadeOutFinished.RaiseOnce();
             return;
         }
         StartFade(FadeColor(0), 0f, closing: false);
@@ -204,12 +204,12 @@ public class FXManager : Singleton<FXManager>
                 m_fadeTween = null;
                 if (closing)
                 {
-                    UI.ScreenEvents.current.fadeInFinished.RaiseOnce();
+                    UI.ScreenEvents.Of(this).fadeInFinished.RaiseOnce();
                 }
                 else
                 {
                     curtain.gameObject.SetActive(false);
-                    UI.ScreenEvents.current.fadeOutFinished.RaiseOnce();
+                    UI.ScreenEvents.Of(this).fadeOutFinished.RaiseOnce();
                 }
             });
     }

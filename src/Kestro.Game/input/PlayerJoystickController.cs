@@ -27,7 +27,7 @@ public class PlayerJoystickController : Component
     {
         if (m_carController == null)
             m_carController = GetComponent<Kestro.CarController>();
-        MatchEvents.current.start.Add(SetupJoystick);
+        MatchEvents.Of(this).start.Add(SetupJoystick);
         m_subscribed = true;
     }
 
@@ -38,7 +38,7 @@ public class PlayerJoystickController : Component
     void Unsubscribe()
     {
         if (!m_subscribed) return;
-        MatchEvents.current.start.Remove(SetupJoystick);
+        MatchEvents.Of(this).start.Remove(SetupJoystick);
         m_subscribed = false;
     }
 

@@ -42,9 +42,9 @@ public class GameManager : Singleton<GameManager>
             if (value == m_gameState)
                 return;
             var previous = m_gameState;
-            MatchEvents.current.stateExit.Raise(previous);
+            MatchEvents.Of(this).stateExit.Raise(previous);
             m_gameState = value;
-            MatchEvents.current.stateEnter.Raise(value);
+            MatchEvents.Of(this).stateEnter.Raise(value);
         }
     }
 
@@ -175,7 +175,7 @@ public class GameManager : Singleton<GameManager>
             yield break;
         }
         m_currentLevelIndex = levelIndex;
-        MatchEvents.current.instantiating.Raise(levelIndex, Failed(nameof(MatchEvents.instantiating)));
+        MatchEvents.Of(this).instantiating.Raise(levelIndex, Failed(nameof(MatchEvents.instantiating)));
         var root = levels[Repeat(levelIndex, levels.Length)].Instantiate();
         m_currentLevel = root.GetComponent<Level>();
         if (m_currentLevel == null)
@@ -185,7 +185,7 @@ public class GameManager : Singleton<GameManager>
 
         m_inLoading = false;
         ApplyTheme();
-        MatchEvents.current.loaded.Raise(Failed(nameof(MatchEvents.loaded)));
+        MatchEvents.Of(this).loaded.Raise(Failed(nameof(MatchEvents.loaded)));
         LevelLoadEnded();
     }
 
@@ -241,10 +241,10 @@ public class GameManager : Singleton<GameManager>
             m_startWhenLoaded = true;
             return;
         }
-        MatchEvents.current.starting.Raise(Failed(nameof(MatchEvents.starting)));
+        MatchEvents.Of(this).starting.Raise(Failed(nameof(MatchEvents.starting)));
         m_levelEnded = false;
         gameState = GameState.InGame;
-        MatchEvents.current.start.Raise(Failed(nameof(MatchEvents.start)));
+        MatchEvents.Of(this).start.Raise(Failed(nameof(MatchEvents.start)));
         TraceMatch("start", null);
     }
 
@@ -253,7 +253,7 @@ public class GameManager : Singleton<GameManager>
     {
         m_levelEnded = false;
         gameState = GameState.InGame;
-        MatchEvents.current.revive.Raise(Failed(nameof(MatchEvents.revive)));
+        MatchEvents.Of(this).revive.Raise(Failed(nameof(MatchEvents.revive)));
     }
 
     /// <summary>Ends the level with a win: advances the level counters, then raises <see cref="MatchEvents.end"/>.</summary>
@@ -265,7 +265,7 @@ public class GameManager : Singleton<GameManager>
         gameState = GameState.EndGame;
         IncreaseLevelDoneCount();
         Haptics.Play(HapticTypes.Success);
-        MatchEvents.current.end.Raise(true, Failed(nameof(MatchEvents.end)));
+        MatchEvents.Of(this).end.Raise(true, Failed(nameof(MatchEvents.end)));
         TraceMatch("end", true);
     }
 
@@ -277,7 +277,7 @@ public class GameManager : Singleton<GameManager>
             return;
         gameState = GameState.EndGame;
         Haptics.Play(HapticTypes.Failure);
-        MatchEvents.current.end.Raise(false, Failed(nameof(MatchEvents.end)));
+        MatchEvents.Of(this).end.Raise(false, Failed(nameof(MatchEvents.end)));
         TraceMatch("end", false);
     }
 

@@ -21,7 +21,7 @@ public class LaunchGameFade : Component
     {
         if (m_img != null)
             m_img.color = m_img.color.WithAlpha(1f);
-        MatchEvents.current.loaded.Add(OnLevelLoaded);
+        MatchEvents.Of(this).loaded.Add(OnLevelLoaded);
         m_subscribed = true;
     }
 
@@ -29,7 +29,7 @@ public class LaunchGameFade : Component
     {
         if (!m_subscribed)
             return;
-        MatchEvents.current.loaded.Remove(OnLevelLoaded);
+        MatchEvents.Of(this).loaded.Remove(OnLevelLoaded);
         m_subscribed = false;
     }
 

@@ -55,11 +55,11 @@ public class Level : Component
 
     protected override void Awake()
     {
-        MatchEvents.current.start.Add(StartGame);
-        MatchEvents.current.end.Add(OnLevelEnd);
-        MatchEvents.current.revive.Add(OnRevive);
-        MatchEvents.current.coinPicked.Add(OnSoftCurrencyCollected);
-        MatchEvents.current.keyPicked.Add(OnKeyCollected);
+        MatchEvents.Of(this).start.Add(StartGame);
+        MatchEvents.Of(this).end.Add(OnLevelEnd);
+        MatchEvents.Of(this).revive.Add(OnRevive);
+        MatchEvents.Of(this).coinPicked.Add(OnSoftCurrencyCollected);
+        MatchEvents.Of(this).keyPicked.Add(OnKeyCollected);
         m_subscribed = true;
     }
 
@@ -68,11 +68,11 @@ public class Level : Component
         if (!m_subscribed)
             return;
         m_subscribed = false;
-        MatchEvents.current.start.Remove(StartGame);
-        MatchEvents.current.end.Remove(OnLevelEnd);
-        MatchEvents.current.revive.Remove(OnRevive);
-        MatchEvents.current.coinPicked.Remove(OnSoftCurrencyCollected);
-        MatchEvents.current.keyPicked.Remove(OnKeyCollected);
+        MatchEvents.Of(this).start.Remove(StartGame);
+        MatchEvents.Of(this).end.Remove(OnLevelEnd);
+        MatchEvents.Of(this).revive.Remove(OnRevive);
+        MatchEvents.Of(this).coinPicked.Remove(OnSoftCurrencyCollected);
+        MatchEvents.Of(this).keyPicked.Remove(OnKeyCollected);
     }
 
     public virtual void OnSoftCurrencyCollected() => softCurrencyCollected += MatchContext.config.meta.softGainPerCollectible;

@@ -13,6 +13,9 @@ public sealed class MatchEvents
     /// <summary>The current run's match events.</summary>
     public static MatchEvents current => GameRun.current.match;
 
+    /// <summary>The match events of the run <paramref name="component"/>'s object lives in.</summary>
+    public static MatchEvents Of(Component component) => GameRun.Of(component).match;
+
     /// <summary>A level object is about to be made from its template (with the index asked for), in this very frame.</summary>
     public readonly RunEvent<int> instantiating = new();
     /// <summary>A level has been loaded and is idle in the menu.</summary>

@@ -53,14 +53,14 @@ public class Autoplay : Component
 
     protected override void Awake()
     {
-        MatchEvents.current.loaded.Add(OnLevelLoaded);
-        MatchEvents.current.start.Add(OnLevelStart);
-        MatchEvents.current.end.Add(OnLevelEnd);
-        MatchEvents.current.revive.Add(OnRevive);
-        MatchEvents.current.unloaded.Add(OnUnloaded);
-        MatchEvents.current.carWrecked.Add(OnCarWrecked);
-        MatchEvents.current.endScreenShown.Add(OnScreenShown);
-        MatchEvents.current.rewardPaid.Add(OnRewardPaid);
+        MatchEvents.Of(this).loaded.Add(OnLevelLoaded);
+        MatchEvents.Of(this).start.Add(OnLevelStart);
+        MatchEvents.Of(this).end.Add(OnLevelEnd);
+        MatchEvents.Of(this).revive.Add(OnRevive);
+        MatchEvents.Of(this).unloaded.Add(OnUnloaded);
+        MatchEvents.Of(this).carWrecked.Add(OnCarWrecked);
+        MatchEvents.Of(this).endScreenShown.Add(OnScreenShown);
+        MatchEvents.Of(this).rewardPaid.Add(OnRewardPaid);
         m_subscribed = true;
     }
 
@@ -68,14 +68,14 @@ public class Autoplay : Component
     {
         if (!m_subscribed) return;
         m_subscribed = false;
-        MatchEvents.current.loaded.Remove(OnLevelLoaded);
-        MatchEvents.current.start.Remove(OnLevelStart);
-        MatchEvents.current.end.Remove(OnLevelEnd);
-        MatchEvents.current.revive.Remove(OnRevive);
-        MatchEvents.current.unloaded.Remove(OnUnloaded);
-        MatchEvents.current.carWrecked.Remove(OnCarWrecked);
-        MatchEvents.current.endScreenShown.Remove(OnScreenShown);
-        MatchEvents.current.rewardPaid.Remove(OnRewardPaid);
+        MatchEvents.Of(this).loaded.Remove(OnLevelLoaded);
+        MatchEvents.Of(this).start.Remove(OnLevelStart);
+        MatchEvents.Of(this).end.Remove(OnLevelEnd);
+        MatchEvents.Of(this).revive.Remove(OnRevive);
+        MatchEvents.Of(this).unloaded.Remove(OnUnloaded);
+        MatchEvents.Of(this).carWrecked.Remove(OnCarWrecked);
+        MatchEvents.Of(this).endScreenShown.Remove(OnScreenShown);
+        MatchEvents.Of(this).rewardPaid.Remove(OnRewardPaid);
     }
 
     void OnLevelLoaded()
@@ -274,7 +274,7 @@ public class Autoplay : Component
             Console.Out.WriteLine(record.ToJson());
             Console.Out.Flush();
         }
-        MatchEvents.current.recorded.Raise(record);
+        MatchEvents.Of(this).recorded.Raise(record);
         if (m_autoplay && m_matchesToPlay is int wanted && m_matchCount >= wanted)
         {
             m_quitting = true;

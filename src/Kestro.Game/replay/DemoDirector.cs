@@ -40,7 +40,7 @@ public class DemoDirector : Component
 
     protected override void Awake()
     {
-        MatchEvents.current.end.Add(OnLevelEnd);
+        MatchEvents.Of(this).end.Add(OnLevelEnd);
         m_subscribed = true;
     }
 
@@ -48,7 +48,7 @@ public class DemoDirector : Component
     {
         if (!m_subscribed) return;
         m_subscribed = false;
-        MatchEvents.current.end.Remove(OnLevelEnd);
+        MatchEvents.Of(this).end.Remove(OnLevelEnd);
     }
 
     void OnLevelEnd(bool won) => m_endedFor = 0f;

@@ -86,8 +86,8 @@ public class ReplayPlayer : Component
             rt.AddSystem(EnginePhase.EndOfFrame, m_endOfFrame, 1000);
             rt.FrameClock = Clock;
         }
-        MatchEvents.current.instantiating.Add(OnLevelInstantiating);
-        MatchEvents.current.starting.Add(OnLevelStarting);
+        MatchEvents.Of(this).instantiating.Add(OnLevelInstantiating);
+        MatchEvents.Of(this).starting.Add(OnLevelStarting);
         m_subscribed = true;
     }
 
@@ -104,8 +104,8 @@ public class ReplayPlayer : Component
             rt.RemoveSystem(EnginePhase.EndOfFrame, m_endOfFrame!);
             if (rt.FrameClock == Clock) rt.FrameClock = null;
         }
-        MatchEvents.current.instantiating.Remove(OnLevelInstantiating);
-        MatchEvents.current.starting.Remove(OnLevelStarting);
+        MatchEvents.Of(this).instantiating.Remove(OnLevelInstantiating);
+        MatchEvents.Of(this).starting.Remove(OnLevelStarting);
     }
 
     void OnLevelInstantiating(int levelIndex)

@@ -46,11 +46,11 @@ public class ReplayRecorder : Component
         m_frameEnd = OnFrameEnd;
         m_runtime?.AddSystem(EnginePhase.PreFrame, m_frameStart, -2000);
         m_runtime?.AddSystem(EnginePhase.EndOfFrame, m_frameEnd, 1000);
-        MatchEvents.current.instantiating.Add(OnLevelInstantiating);
-        MatchEvents.current.starting.Add(OnLevelStarting);
-        MatchEvents.current.revive.Add(OnRevive);
-        MatchEvents.current.end.Add(OnLevelEnd);
-        MatchEvents.current.recorded.Add(OnMatchRecorded);
+        MatchEvents.Of(this).instantiating.Add(OnLevelInstantiating);
+        MatchEvents.Of(this).starting.Add(OnLevelStarting);
+        MatchEvents.Of(this).revive.Add(OnRevive);
+        MatchEvents.Of(this).end.Add(OnLevelEnd);
+        MatchEvents.Of(this).recorded.Add(OnMatchRecorded);
         m_subscribed = true;
     }
 
@@ -64,11 +64,11 @@ public class ReplayRecorder : Component
             rt.RemoveSystem(EnginePhase.PreFrame, m_frameStart!);
             rt.RemoveSystem(EnginePhase.EndOfFrame, m_frameEnd!);
         }
-        MatchEvents.current.instantiating.Remove(OnLevelInstantiating);
-        MatchEvents.current.starting.Remove(OnLevelStarting);
-        MatchEvents.current.revive.Remove(OnRevive);
-        MatchEvents.current.end.Remove(OnLevelEnd);
-        MatchEvents.current.recorded.Remove(OnMatchRecorded);
+        MatchEvents.Of(this).instantiating.Remove(OnLevelInstantiating);
+        MatchEvents.Of(this).starting.Remove(OnLevelStarting);
+        MatchEvents.Of(this).revive.Remove(OnRevive);
+        MatchEvents.Of(this).end.Remove(OnLevelEnd);
+        MatchEvents.Of(this).recorded.Remove(OnMatchRecorded);
     }
 
     int frame => m_runtime is { } rt ? (int)(rt.FrameCount - m_loadFrame) : 0;
@@ -203,7 +203,7 @@ public class ReplayRecorder : Component
                 m_pathOwner = r;
             }
             lastPath = m_path;
-            AppEvents.current.replayWritten.Raise(m_path);
+            AppEvents.Of(this).replayWritten.Raise(m_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

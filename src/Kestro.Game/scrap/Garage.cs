@@ -144,7 +144,7 @@ public class Garage : Component
         m_unloadingStack = null;
         stack.ResetStack();
         if (m_ringSprite != null) m_ringSprite.BlendHue(0f, RingBlendBack, Ease.InOutSine);
-        MatchEvents.current.unloaded.Raise(this, car);
+        MatchEvents.Of(this).unloaded.Raise(this, car);
     }
 
     const float RingBlendIn = 0.25f, RingBlendBack = 0.6f;

@@ -33,7 +33,7 @@ public class ItemMount : Component
 
     protected override void Start()
     {
-        ItemEvents.current.equipped.Add(OnEquip);
+        ItemEvents.Of(this).equipped.Add(OnEquip);
         m_subscribed = true;
         WearAll();
     }
@@ -41,7 +41,7 @@ public class ItemMount : Component
     protected override void OnDestroy()
     {
         if (!m_subscribed) return;
-        ItemEvents.current.equipped.Remove(OnEquip);
+        ItemEvents.Of(this).equipped.Remove(OnEquip);
         m_subscribed = false;
     }
 

@@ -71,8 +71,8 @@ public abstract class AUIManager : Component
             popup.gameObject.SetActive(false);
             TagForTrace(popup);
         }
-        ScreenEvents.current.popupOpened.Add(SetActivePopup);
-        ScreenEvents.current.popupClosed.Add(OnPopupClosed);
+        ScreenEvents.Of(this).popupOpened.Add(SetActivePopup);
+        ScreenEvents.Of(this).popupClosed.Add(OnPopupClosed);
 
         topCanvases = new Dictionary<Type, AUITopCanvas>();
         foreach (var top in m_topCanvases)
@@ -138,8 +138,8 @@ public abstract class AUIManager : Component
             events.focusScope = null;
             events.defaultFocusOf = null;
         }
-        ScreenEvents.current.popupOpened.Remove(SetActivePopup);
-        ScreenEvents.current.popupClosed.Remove(OnPopupClosed);
+        ScreenEvents.Of(this).popupOpened.Remove(SetActivePopup);
+        ScreenEvents.Of(this).popupClosed.Remove(OnPopupClosed);
     }
 
     /// <summary>The back action on the root panel (nothing here).</summary>
@@ -219,7 +219,7 @@ public abstract class AUIManager : Component
             OnCovered();
             return panel;
         }
-        ScreenEvents.current.fadeInFinished.Add(OnCovered);
+        ScreenEvents.Of(this).fadeInFinished.Add(OnCovered);
         fx.FadeIn(_showDelay);
         return panel;
     }

@@ -20,13 +20,13 @@ public abstract class AUIPopup : AUIShowHide
         // The popup is modal: the screen under it loses the focus until the popup has shown and focuses its own.
         if (EventSystem.current is { } events && events.currentSelectedGameObject is not null)
             events.SetSelectedGameObject(null);
-        ScreenEvents.current.popupOpened.Raise(this);
+        ScreenEvents.Of(this).popupOpened.Raise(this);
     }
 
     protected override void OnDisable()
     {
         ReleaseFocus();
-        ScreenEvents.current.popupClosed.Raise(this);
+        ScreenEvents.Of(this).popupClosed.Raise(this);
         var closed = onClosed;
         onClosed = null;
         closed?.Invoke();

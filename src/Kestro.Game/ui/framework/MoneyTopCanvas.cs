@@ -22,18 +22,18 @@ public class MoneyTopCanvas : AUITopCanvas
 
     protected override void Start()
     {
-        Wallet.current.coinsChanged.Add(UpdateSoftDisplay);
+        Wallet.Of(this).coinsChanged.Add(UpdateSoftDisplay);
         if (HardActive)
         {
-            Wallet.current.hardChanged.Add(UpdateHardDisplay);
+            Wallet.Of(this).hardChanged.Add(UpdateHardDisplay);
             m_listensToHard = true;
         }
     }
 
     protected override void OnDestroy()
     {
-        Wallet.current.coinsChanged.Remove(UpdateSoftDisplay);
-        if (m_listensToHard) Wallet.current.hardChanged.Remove(UpdateHardDisplay);
+        Wallet.Of(this).coinsChanged.Remove(UpdateSoftDisplay);
+        if (m_listensToHard) Wallet.Of(this).hardChanged.Remove(UpdateHardDisplay);
     }
 
     /// <summary>Writing it sets the counters to the saved balances at once and slides them in or out.</summary>

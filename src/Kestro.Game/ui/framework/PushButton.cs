@@ -154,7 +154,7 @@ public class PushButton : Button
             }
             else
             {
-                AppEvents.current.rewardedVideoAvailable.Add(OnRewardedVideoAvailabilityChange);
+                AppEvents.Of(this).rewardedVideoAvailable.Add(OnRewardedVideoAvailabilityChange);
                 m_listensToAds = true;
             }
             if (m_reviewModeText != null) m_reviewModeText.SetActive(config.ads.reviewMode);
@@ -189,7 +189,7 @@ public class PushButton : Button
     {
         base.OnDestroy();
         onInteractableChange -= OnInteractableChange;
-        if (m_listensToAds) AppEvents.current.rewardedVideoAvailable.Remove(OnRewardedVideoAvailabilityChange);
+        if (m_listensToAds) AppEvents.Of(this).rewardedVideoAvailable.Remove(OnRewardedVideoAvailabilityChange);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -12,6 +12,9 @@ public sealed class ScreenEvents
     /// <summary>The current run's screen events.</summary>
     public static ScreenEvents current => GameRun.current.screens;
 
+    /// <summary>The screen events of the run <paramref name="component"/>'s object lives in.</summary>
+    public static ScreenEvents Of(Component component) => GameRun.Of(component).screens;
+
     /// <summary>A popup was enabled.</summary>
     public readonly RunEvent<AUIPopup> popupOpened = new();
     /// <summary>A popup was disabled.</summary>

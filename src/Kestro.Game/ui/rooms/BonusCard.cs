@@ -75,13 +75,13 @@ public class BonusCard : Component
     void OnClickCard()
     {
         if (isClaimed) return;
-        ScreenEvents.current.bonusCardRevealed.Raise(m_btnIndex);
+        ScreenEvents.Of(this).bonusCardRevealed.Raise(m_btnIndex);
     }
 
     void OnClickAnotherCard()
     {
         if (isClaimed) return;
-        ScreenEvents.current.bonusCardAnotherAsked.Raise(this);
+        ScreenEvents.Of(this).bonusCardAnotherAsked.Raise(this);
     }
 
     /// <summary>The gentle bounce of a face-down card, on or off.</summary>
@@ -175,7 +175,7 @@ public class BonusCard : Component
     {
         m_zoomTween = null;
         m_AnotherCardFreeRVBtn?.gameObject.SetActive(false);
-        ScreenEvents.current.bonusCardZoomed.Raise();
+        ScreenEvents.Of(this).bonusCardZoomed.Raise();
         QuickBounce();
     }
 

@@ -59,9 +59,9 @@ public class BonusCardsPanel : AUIPanel
     protected override void Awake()
     {
         base.Awake();
-        ScreenEvents.current.bonusCardRevealed.Add(OnFirstChoiceRevealed);
-        ScreenEvents.current.bonusCardAnotherAsked.Add(OnClickGetFreeRV);
-        ScreenEvents.current.bonusCardZoomed.Add(OnCardZoomFinished);
+        ScreenEvents.Of(this).bonusCardRevealed.Add(OnFirstChoiceRevealed);
+        ScreenEvents.Of(this).bonusCardAnotherAsked.Add(OnClickGetFreeRV);
+        ScreenEvents.Of(this).bonusCardZoomed.Add(OnCardZoomFinished);
         if (m_getBtn != null) m_getBtn.onClick += OnClickGetBtn;
         if (m_autoEquipBtn != null) m_autoEquipBtn.onClick += OnClickAutoEquip;
         if (m_continueBtn != null) m_continueBtn.onClick += OnClickContinueBtn;
@@ -73,9 +73,9 @@ public class BonusCardsPanel : AUIPanel
     {
         if (!m_subscribed) return;
         m_subscribed = false;
-        ScreenEvents.current.bonusCardRevealed.Remove(OnFirstChoiceRevealed);
-        ScreenEvents.current.bonusCardAnotherAsked.Remove(OnClickGetFreeRV);
-        ScreenEvents.current.bonusCardZoomed.Remove(OnCardZoomFinished);
+        ScreenEvents.Of(this).bonusCardRevealed.Remove(OnFirstChoiceRevealed);
+        ScreenEvents.Of(this).bonusCardAnotherAsked.Remove(OnClickGetFreeRV);
+        ScreenEvents.Of(this).bonusCardZoomed.Remove(OnCardZoomFinished);
         if (m_getBtn != null) m_getBtn.onClick -= OnClickGetBtn;
         if (m_autoEquipBtn != null) m_autoEquipBtn.onClick -= OnClickAutoEquip;
         if (m_continueBtn != null) m_continueBtn.onClick -= OnClickContinueBtn;

@@ -84,8 +84,8 @@ public class GamePanel : AUIPanel
         ResetToHiddenValue();
         if (m_homeBtn != null)
             m_homeBtn.onClick += OnClickHomeBtn;
-        MatchEvents.current.end.Add(OnLevelEnd);
-        MatchEvents.current.keyPicked.Add(OnKeyCollected);
+        MatchEvents.Of(this).end.Add(OnLevelEnd);
+        MatchEvents.Of(this).keyPicked.Add(OnKeyCollected);
         m_listensToSteering = ListensToSteering();
         m_subscribed = true;
     }
@@ -98,8 +98,8 @@ public class GamePanel : AUIPanel
         m_subscribed = false;
         if (m_homeBtn != null)
             m_homeBtn.onClick -= OnClickHomeBtn;
-        MatchEvents.current.end.Remove(OnLevelEnd);
-        MatchEvents.current.keyPicked.Remove(OnKeyCollected);
+        MatchEvents.Of(this).end.Remove(OnLevelEnd);
+        MatchEvents.Of(this).keyPicked.Remove(OnKeyCollected);
         m_listensToSteering = false;
     }
 

@@ -111,7 +111,7 @@ public class ItemUnlockGauge : Component
             }
             yield return new WaitForSeconds(1f);
             m_animation = null;
-            ItemEvents.current.unlockGaugeFilled.Raise(true);
+            ItemEvents.Of(this).unlockGaugeFilled.Raise(true);
         }
         else
         {
@@ -119,7 +119,7 @@ public class ItemUnlockGauge : Component
             datas.levelGiftProgression = (float)m_currentStep / m_stepCount;
             yield return new WaitForSeconds(0.5f);
             m_animation = null;
-            ItemEvents.current.unlockGaugeFilled.Raise(false);
+            ItemEvents.Of(this).unlockGaugeFilled.Raise(false);
         }
     }
 

@@ -51,7 +51,7 @@ public class MainPanel : AUIPanel
         base.Awake();
         if (m_upgraderMoveAndFade != null)
             m_upgraderMoveAndFade.gameObject.SetActive(appConfig.enableUpgraders);
-        ItemEvents.current.upgradeClicked.Add(OnUpgradeClicked);
+        ItemEvents.Of(this).upgradeClicked.Add(OnUpgradeClicked);
         if (m_modalImg != null) m_modalImg.raycastTarget = true;
         if (m_startBtn != null)
         {
@@ -65,7 +65,7 @@ public class MainPanel : AUIPanel
 
     protected override void OnDestroy()
     {
-        ItemEvents.current.upgradeClicked.Remove(OnUpgradeClicked);
+        ItemEvents.Of(this).upgradeClicked.Remove(OnUpgradeClicked);
         if (m_startBtn != null) m_startBtn.onClick -= OnClickStartBtn;
         if (m_shopBtn != null) m_shopBtn.onClick -= OnClickShopBtn;
         if (m_settingsBtn != null) m_settingsBtn.onClick -= OnClickSettingsBtn;
@@ -274,7 +274,7 @@ public class MainPanel : AUIPanel
         CanClick = true;
         gameData.ApplyUpgrade(type);
         if (ApplicationManager.isInitialized) ApplicationManager.SaveGameDatas();
-        ItemEvents.current.upgradeApplied.Raise(type);
+        ItemEvents.Of(this).upgradeApplied.Raise(type);
         RefreshShopBadge();
     }
 }

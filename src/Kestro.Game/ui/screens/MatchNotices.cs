@@ -45,9 +45,9 @@ public partial class MatchNotices : Component
 
     protected override void Awake()
     {
-        MatchEvents.current.start.Add(OnLevelStart);
-        MatchEvents.current.revive.Add(OnRevive);
-        MatchEvents.current.carWrecked.Add(OnCarWrecked);
+        MatchEvents.Of(this).start.Add(OnLevelStart);
+        MatchEvents.Of(this).revive.Add(OnRevive);
+        MatchEvents.Of(this).carWrecked.Add(OnCarWrecked);
         m_subscribed = true;
         m_noticeMove?.SetVisible(false, true);
     }
@@ -56,9 +56,9 @@ public partial class MatchNotices : Component
     {
         if (!m_subscribed) return;
         m_subscribed = false;
-        MatchEvents.current.start.Remove(OnLevelStart);
-        MatchEvents.current.revive.Remove(OnRevive);
-        MatchEvents.current.carWrecked.Remove(OnCarWrecked);
+        MatchEvents.Of(this).start.Remove(OnLevelStart);
+        MatchEvents.Of(this).revive.Remove(OnRevive);
+        MatchEvents.Of(this).carWrecked.Remove(OnCarWrecked);
     }
 
     /// <summary>

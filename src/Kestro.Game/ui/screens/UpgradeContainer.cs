@@ -40,8 +40,8 @@ public class UpgradeContainer : Component
     {
         if (m_classicBtn != null) { m_classicBtn.onClick += OnClassicClick; m_classicBtn.onRefused += OnRefused; }
         if (m_rvBtn != null) m_rvBtn.onClick += OnRVClick;
-        ItemEvents.current.upgradeApplied.Add(OnUpgradeApplied);
-        Wallet.current.coinsChanged.Add(OnSoftChange);
+        ItemEvents.Of(this).upgradeApplied.Add(OnUpgradeApplied);
+        Wallet.Of(this).coinsChanged.Add(OnSoftChange);
         m_subscribed = true;
     }
 
@@ -50,8 +50,8 @@ public class UpgradeContainer : Component
         if (m_classicBtn != null) { m_classicBtn.onClick -= OnClassicClick; m_classicBtn.onRefused -= OnRefused; }
         if (m_rvBtn != null) m_rvBtn.onClick -= OnRVClick;
         if (!m_subscribed) return;
-        ItemEvents.current.upgradeApplied.Remove(OnUpgradeApplied);
-        Wallet.current.coinsChanged.Remove(OnSoftChange);
+        ItemEvents.Of(this).upgradeApplied.Remove(OnUpgradeApplied);
+        Wallet.Of(this).coinsChanged.Remove(OnSoftChange);
         m_subscribed = false;
     }
 
@@ -163,9 +163,9 @@ public class UpgradeContainer : Component
         else sb.Append("<size=").Append(size.ToString(CultureInfo.InvariantCulture)).Append('>').Append(part).Append("</size>");
     }
 
-    void OnClassicClick() => ItemEvents.current.upgradeClicked.Raise(m_upgradeType, false);
+    void OnClassicClick() => ItemEvents.Of(this).upgradeClicked.Raise(m_upgradeType, false);
 
-    void OnRVClick() => ItemEvents.current.upgradeClicked.Raise(m_upgradeType, true);
+    void OnRVClick() => ItemEvents.Of(this).upgradeClicked.Raise(m_upgradeType, true);
 
     void OnUpgradeApplied(UpgradeType t)
     {

@@ -108,7 +108,7 @@ public partial class WinPanel : AUIPanel
     protected override void Awake()
     {
         base.Awake();
-        ItemEvents.current.unlockGaugeFilled.Add(OnUnlockGaugeFinished);
+        ItemEvents.Of(this).unlockGaugeFilled.Add(OnUnlockGaugeFinished);
         m_normalCollectBtn.onClick += OnClickNormalCollect;
         m_RVMultiplyCollectBtn.onClick += OnClickMultiplyCollect;
         m_RVMultiplyCollectBtn.onInteractableChangeAction += OnRVMultiplyInteractableChange;
@@ -120,7 +120,7 @@ public partial class WinPanel : AUIPanel
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        ItemEvents.current.unlockGaugeFilled.Remove(OnUnlockGaugeFinished);
+        ItemEvents.Of(this).unlockGaugeFilled.Remove(OnUnlockGaugeFinished);
         m_normalCollectBtn.onClick -= OnClickNormalCollect;
         m_RVMultiplyCollectBtn.onClick -= OnClickMultiplyCollect;
         m_RVMultiplyCollectBtn.onInteractableChangeAction -= OnRVMultiplyInteractableChange;

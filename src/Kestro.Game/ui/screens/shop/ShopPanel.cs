@@ -123,10 +123,10 @@ public partial class ShopPanel : AUIPanel
         }
         if (m_homeBtn != null) m_homeBtn.onClick += OnClickHome;
 
-        ScreenEvents.current.skinButtonsClickable.Add(SetCanClick);
-        ScreenEvents.current.skinFxPicked.Add(RestartFxPreview);
-        ItemEvents.current.equipped.Add(OnEquip);
-        Wallet.current.coinsChanged.Add(OnSoftChange);
+        ScreenEvents.Of(this).skinButtonsClickable.Add(SetCanClick);
+        ScreenEvents.Of(this).skinFxPicked.Add(RestartFxPreview);
+        ItemEvents.Of(this).equipped.Add(OnEquip);
+        Wallet.Of(this).coinsChanged.Add(OnSoftChange);
 
         m_shopTabContentArray = new ShopTabContent[families.Length];
         for (int t = 0; t < families.Length; t++)
@@ -150,10 +150,10 @@ public partial class ShopPanel : AUIPanel
         if (m_randomBuyBtn != null) m_randomBuyBtn.onClick -= OnClickRandomBuy;
         if (m_freeMoneyRVBtn != null) m_freeMoneyRVBtn.onClick -= OnClickFreeMoney;
         if (m_homeBtn != null) m_homeBtn.onClick -= OnClickHome;
-        ScreenEvents.current.skinButtonsClickable.Remove(SetCanClick);
-        ScreenEvents.current.skinFxPicked.Remove(RestartFxPreview);
-        ItemEvents.current.equipped.Remove(OnEquip);
-        Wallet.current.coinsChanged.Remove(OnSoftChange);
+        ScreenEvents.Of(this).skinButtonsClickable.Remove(SetCanClick);
+        ScreenEvents.Of(this).skinFxPicked.Remove(RestartFxPreview);
+        ItemEvents.Of(this).equipped.Remove(OnEquip);
+        Wallet.Of(this).coinsChanged.Remove(OnSoftChange);
     }
 
     protected override void OnEnable()

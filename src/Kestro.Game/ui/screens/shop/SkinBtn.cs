@@ -45,15 +45,15 @@ public class SkinBtn : Component
 
     protected override void Awake()
     {
-        ScreenEvents.current.skinButtonsRefresh.Add(Refresh);
+        ScreenEvents.Of(this).skinButtonsRefresh.Add(Refresh);
     }
 
     protected override void OnDestroy()
     {
-        ScreenEvents.current.skinButtonsRefresh.Remove(Refresh);
+        ScreenEvents.Of(this).skinButtonsRefresh.Remove(Refresh);
         if (m_listening && m_pushBtn != null) m_pushBtn.onClick -= OnClickBtn;
         // A button destroyed half-way through its animation must not leave the shop blocked.
-        if (isUnlocking) ScreenEvents.current.skinButtonsClickable.Raise(true);
+        if (isUnlocking) ScreenEvents.Of(this).skinButtonsClickable.Raise(true);
         isUnlocking = false;
     }
 
@@ -110,7 +110,7 @@ public class SkinBtn : Component
     {
         if (m_content == null || (m_shop != null && !m_shop.CanClick)) return;
         if (m_instantiateType == UnlockableContentInstantiationType.FX && (Active(m_infoContainer) || Active(m_rvCache) || Active(m_trophyCache)))
-            ScreenEvents.current.skinFxPicked.Raise();
+            ScreenEvents.Of(this).skinFxPicked.Raise();
         if (isUnlocked)
         {
             if (!isEquipped) Equip();
@@ -118,7 +118,7 @@ public class SkinBtn : Component
         }
         if (m_claimType == ClaimType.RV)
         {
-            ScreenEvents.current.skinButtonsClickable.Raise(false);
+            ScreenEvents.Of(this).skinButtonsClickable.Raise(false);
             datas.UnlockContent((int)m_type, m_itemIndex);
             PlayUnlockAnimation();
         }
@@ -130,14 +130,14 @@ public class SkinBtn : Component
     void Equip()
     {
         datas.SetCurrentUnlockableContent((int)m_type, m_itemIndex);
-        ScreenEvents.current.skinButtonsRefresh.Raise();
+        ScreenEvents.Of(this).skinButtonsRefresh.Raise();
     }
 
     /// <summary>Highlights the button, bursts, equips the item and punches the button; clicks are blocked meanwhile.</summary>
     public void PlayUnlockAnimation()
     {
         isUnlocking = true;
-        ScreenEvents.current.skinButtonsClickable.Raise(false);
+        ScreenEvents.Of(this).skinButtonsClickable.Raise(false);
         StartCoroutine(UnlockCR());
     }
 
@@ -155,6 +155,6 @@ public class SkinBtn : Component
         if (m_unlockFx != null) m_unlockFx.SetActive(false);
         yield return null;
         isUnlocking = false;
-        ScreenEvents.current.skinButtonsClickable.Raise(true);
+        ScreenEvents.Of(this).skinButtonsClickable.Raise(true);
     }
 }
