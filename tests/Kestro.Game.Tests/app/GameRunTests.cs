@@ -70,6 +70,22 @@ public class GameRunTests
     }
 
     [Fact]
+    public void A_component_woken_while_another_run_is_bound_listens_to_the_run_its_object_lives_in()
+    {
+        using var first = new HeadlessHost();
+        var go = new GameObject("Car");
+        go.SetActive(false);
+        go.AddComponent<PlayerCarUpgrades>();
+        var firstRun = MatchEvents.current;
+        using var second = new HeadlessHost();      // the flow has the second run bound now
+        go.SetActive(true);
+        Assert.Equal(1, firstRun.start.count);
+        Assert.Equal(0, MatchEvents.current.start.count);
+        GameObject.DestroyImmediate(go);
+        Assert.Equal(0, firstRun.start.count);
+    }
+
+    [Fact]
     public void No_type_of_the_game_or_its_engine_declares_a_static_event()
     {
         const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
