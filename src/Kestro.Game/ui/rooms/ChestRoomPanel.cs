@@ -11,7 +11,7 @@ namespace Kestro.Scene.MainScene.UI;
 /// amounts. Each key opens one chest; the stored keys are spent with the first one. With advertising on,
 /// three more keys can be taken once; then the room leaves for the next level.
 /// </summary>
-public class ChestRoomPanel : AUIPanel
+public partial class ChestRoomPanel : AUIPanel
 {
     public enum RewardType { NONE = 0, ITEM = 1, SOFTCURRENCY = 2 }
 
@@ -20,25 +20,58 @@ public class ChestRoomPanel : AUIPanel
     /// <summary>Keys a visit starts with (and that the extra-keys offer gives).</summary>
     public const int KeysPerSet = 3;
 
-    public List<ChestBehaviour?> m_chestBehaviours = new();
-    public ChestIntroKey?[] m_introKeyArray = Array.Empty<ChestIntroKey?>();
-    public CanvasGroup? m_introGroup;
-    public RectTransform?[] m_keyRectTfmArray = Array.Empty<RectTransform?>();
-    public PushButton? m_rewardedKeysButton;
-    public PushButton? m_noThanksBtn;
+    ChestBehaviour[] m_chestBehaviours = [];
+    ChestIntroKey[] m_introKeyArray = [];
+    CanvasGroup m_introGroup = null!;
+    RectTransform[] m_keyRectTfmArray = [];
+    PushButton m_rewardedKeysButton = null!;
+    PushButton m_noThanksBtn = null!;
 
     /// <summary>The banner over the chests; it grows from zero height when the room has opened.</summary>
-    public RectTransform? m_chestBanner;
+    RectTransform m_chestBanner = null!;
     /// <summary>The banner's full height, grown to when the room has opened.</summary>
     public float m_chestBannerHeight = 170f;
     /// <summary>The best-prize banner: coin amount or item icon, and a check mark once found.</summary>
-    public MoveAndFadeRectTransform? m_bestRewardContainer;
-    public Text? m_bestRewardCoinsText;
-    public GameObject? m_bestRewardCoinsGO;
-    public Image? m_bestRewardItemImg;
-    public GameObject? m_bestRewardCheckGO;
-    public MoveAndFadeRectTransform? m_keyContainer;
-    public MoveAndFadeRectTransform? m_buttonContainer;
+    MoveAndFadeRectTransform m_bestRewardContainer = null!;
+    Text m_bestRewardCoinsText = null!;
+    GameObject m_bestRewardCoinsGO = null!;
+    Image m_bestRewardItemImg = null!;
+    GameObject m_bestRewardCheckGO = null!;
+    MoveAndFadeRectTransform m_keyContainer = null!;
+    MoveAndFadeRectTransform m_buttonContainer = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_chestBanner = parts.banner;
+        m_bestRewardContainer = parts.bestMove;
+        m_bestRewardCoinsText = parts.bestCoinsText;
+        m_bestRewardCoinsGO = parts.bestCoins;
+        m_bestRewardItemImg = parts.bestItem;
+        m_bestRewardCheckGO = parts.bestCheck;
+        m_chestBehaviours = parts.chests;
+        m_keyRectTfmArray = parts.keys;
+        m_keyContainer = parts.keysMove;
+        m_rewardedKeysButton = parts.moreKeys;
+        m_noThanksBtn = parts.noThanks;
+        m_buttonContainer = parts.buttonsMove;
+        m_introKeyArray = parts.introKeys;
+        m_introGroup = parts.introGroup;
+        m_blockClickGO = parts.blocker;
+    }
+
+    public IReadOnlyList<ChestBehaviour> chests => m_chestBehaviours;
+    /// <summary>The keys left, under the chests.</summary>
+    public IReadOnlyList<RectTransform> keyIcons => m_keyRectTfmArray;
+    public IReadOnlyList<ChestIntroKey> introKeys => m_introKeyArray;
+    public PushButton moreKeysButton => m_rewardedKeysButton;
+    public PushButton noThanksButton => m_noThanksBtn;
+    public MoveAndFadeRectTransform buttonContainer => m_buttonContainer;
+    public MoveAndFadeRectTransform keyContainer => m_keyContainer;
+    public RectTransform banner => m_chestBanner;
+    public Image bestItemImage => m_bestRewardItemImg;
+    public GameObject bestCheck => m_bestRewardCheckGO;
+    public Text bestCoinsText => m_bestRewardCoinsText;
 
     RewardType m_bestRewardType;
     UnlockableContent? m_winnable;
@@ -67,9 +100,9 @@ public class ChestRoomPanel : AUIPanel
     {
         base.Awake();
         foreach (var chest in m_chestBehaviours)
-            if (chest != null) chest.onClick += ChestBehaviourClicked;
-        if (m_rewardedKeysButton != null) m_rewardedKeysButton.onClick += OnClickRewardedKeys;
-        if (m_noThanksBtn != null) m_noThanksBtn.onClick += OnClickNoThanks;
+            chest.onClick += ChestBehaviourClicked;
+        m_rewardedKeysButton.onClick += OnClickRewardedKeys;
+        m_noThanksBtn.onClick += OnClickNoThanks;
         m_subscribed = true;
         m_chestBiggestGemReward = BiggestCoins(UIContext.config.ui.chestSmallCoinsGainArray);
     }
@@ -80,8 +113,8 @@ public class ChestRoomPanel : AUIPanel
         m_subscribed = false;
         foreach (var chest in m_chestBehaviours)
             if (chest != null) chest.onClick -= ChestBehaviourClicked;
-        if (m_rewardedKeysButton != null) m_rewardedKeysButton.onClick -= OnClickRewardedKeys;
-        if (m_noThanksBtn != null) m_noThanksBtn.onClick -= OnClickNoThanks;
+        m_rewardedKeysButton.onClick -= OnClickRewardedKeys;
+        m_noThanksBtn.onClick -= OnClickNoThanks;
     }
 
     /// <summary>The largest amount of the table, at least 0.</summary>
@@ -102,7 +135,7 @@ public class ChestRoomPanel : AUIPanel
         m_canQuit = false;
         if (m_pending != null) { StopCoroutine(m_pending); m_pending = null; }
         m_lastOpened = null;
-        m_bestRewardCheckGO?.SetActive(false);
+        m_bestRewardCheckGO.SetActive(false);
         InitChests();
         ResetToHiddenValue();
         CanClick = false;
@@ -119,19 +152,15 @@ public class ChestRoomPanel : AUIPanel
         m_bestRewardType = m_winnable != null ? RewardType.ITEM : RewardType.SOFTCURRENCY;
 
         bool item = m_winnable != null;
-        m_bestRewardCoinsGO?.SetActive(!item);
-        if (m_bestRewardItemImg != null)
-        {
-            m_bestRewardItemImg.gameObject.SetActive(item);
-            if (item) m_bestRewardItemImg.sprite = m_winnable!.icon;
-        }
-        if (m_bestRewardCoinsText != null) m_bestRewardCoinsText.text = m_chestBiggestGemReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_bestRewardCoinsGO.SetActive(!item);
+        m_bestRewardItemImg.gameObject.SetActive(item);
+        if (item) m_bestRewardItemImg.sprite = m_winnable!.icon;
+        m_bestRewardCoinsText.text = m_chestBiggestGemReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         int best = MenuRandom.Range(0, ChestCount);
-        for (int i = 0; i < m_chestBehaviours.Count; i++)
+        for (int i = 0; i < m_chestBehaviours.Length; i++)
         {
             var chest = m_chestBehaviours[i];
-            if (chest == null) continue;
             if (i == best)
             {
                 if (m_winnable != null) chest.Init(true, m_winnable);
@@ -165,20 +194,20 @@ public class ChestRoomPanel : AUIPanel
 
     public override void ResetToHiddenValue()
     {
-        foreach (var key in m_introKeyArray) key?.ResetAll();
+        foreach (var key in m_introKeyArray) key.ResetAll();
         m_introTween?.Kill();
-        if (m_introGroup != null) m_introGroup.alpha = 1f;
+        m_introGroup.alpha = 1f;
         m_bannerTween?.Kill();
-        if (m_chestBanner != null) m_chestBanner.sizeDelta = new Vector2(m_chestBanner.sizeDelta.X, 0f);
-        m_bestRewardContainer?.SetVisible(false, true);
-        m_keyContainer?.SetVisible(false, true);
+        m_chestBanner.sizeDelta = new Vector2(m_chestBanner.sizeDelta.X, 0f);
+        m_bestRewardContainer.SetVisible(false, true);
+        m_keyContainer.SetVisible(false, true);
         for (int i = 0; i < m_keyRectTfmArray.Length; i++)
         {
             m_keyTweens[Math.Min(i, m_keyTweens.Length - 1)]?.Kill();
-            if (m_keyRectTfmArray[i] is { } k) k.localScale = Vector3.One;
+            m_keyRectTfmArray[i].localScale = Vector3.One;
         }
         SetButtonsVisible(false, true);
-        foreach (var chest in m_chestBehaviours) chest?.SetInteractable(false);
+        foreach (var chest in m_chestBehaviours) chest.SetInteractable(false);
     }
 
     protected override IEnumerator ShowPanelCR(float delay, bool instant)
@@ -190,27 +219,19 @@ public class ChestRoomPanel : AUIPanel
         UIManager?.ShowTopCanvas<MoneyTopCanvas>();
         for (int i = 0; i < m_introKeyArray.Length; i++)
         {
-            m_introKeyArray[i]?.Show();
+            m_introKeyArray[i].Show();
             // 0.3 s between two keys; the last one is followed by the one-second wait below.
             if (!instant && i < m_introKeyArray.Length - 1) yield return new WaitForSeconds(0.3f);
         }
         if (!instant) yield return new WaitForSeconds(1f);
-        if (m_introGroup != null)
-        {
-            var group = m_introGroup;
-            m_introTween?.Kill();
-            m_introTween = group.DOFade(0f, 1f).SetDelay(0.5f).SetTarget(this);
-        }
-        if (m_chestBanner != null)
-        {
-            var banner = m_chestBanner;
-            m_bannerTween?.Kill();
-            m_bannerTween = banner.DOSizeDelta(new Vector2(banner.sizeDelta.X, m_chestBannerHeight), instant ? 0f : 1f).SetEase(Ease.OutQuad).SetTarget(this);
-        }
+        m_introTween?.Kill();
+        m_introTween = m_introGroup.DOFade(0f, 1f).SetDelay(0.5f).SetTarget(this);
+        m_bannerTween?.Kill();
+        m_bannerTween = m_chestBanner.DOSizeDelta(new Vector2(m_chestBanner.sizeDelta.X, m_chestBannerHeight), instant ? 0f : 1f).SetEase(Ease.OutQuad).SetTarget(this);
         foreach (var chest in m_chestBehaviours)
-            if (chest != null && !chest.isRevealed) chest.SetInteractable(true);
-        m_bestRewardContainer?.SetVisible(true, instant);
-        m_keyContainer?.SetVisible(true, instant);
+            if (!chest.isRevealed) chest.SetInteractable(true);
+        m_bestRewardContainer.SetVisible(true, instant);
+        m_keyContainer.SetVisible(true, instant);
         UpdateKeys();
         OnShowFinished();
     }
@@ -223,13 +244,13 @@ public class ChestRoomPanel : AUIPanel
     {
         get
         {
-            if (m_buttonContainer is { IsVisible: true } && m_noThanksBtn != null) return m_rewardedKeysButton ?? m_noThanksBtn;
+            if (m_buttonContainer.IsVisible) return m_rewardedKeysButton.gameObject.activeSelf ? m_rewardedKeysButton : m_noThanksBtn;
             PushButton? best = null;
             float bestDistance = float.PositiveInfinity;
             var from = m_lastOpened?.m_button != null ? m_lastOpened.m_button.rectTransform.screenRect.center : (Vector2?)null;
             foreach (var chest in m_chestBehaviours)
             {
-                if (chest == null || chest.isRevealed || chest.m_button == null) continue;
+                if (chest.isRevealed || chest.m_button == null) continue;
                 if (from is not { } at) return chest.m_button;
                 float d = Vector2.DistanceSquared(chest.m_button.rectTransform.screenRect.center, at);
                 if (d < bestDistance) { bestDistance = d; best = chest.m_button; }
@@ -242,7 +263,7 @@ public class ChestRoomPanel : AUIPanel
     {
         for (int i = 0; i < m_keyRectTfmArray.Length; i++)
         {
-            if (m_keyRectTfmArray[i] is not { } key) continue;
+            var key = m_keyRectTfmArray[i];
             int slot = Math.Min(i, m_keyTweens.Length - 1);
             m_keyTweens[slot]?.Kill();
             m_keyTweens[slot] = key.DOScale(i < m_remainingKeys ? 1f : 0f, 0.5f).SetEase(Ease.Linear).SetTarget(this);
@@ -251,7 +272,6 @@ public class ChestRoomPanel : AUIPanel
 
     void SetButtonsVisible(bool visible, bool instant)
     {
-        if (m_buttonContainer == null) return;
         m_buttonContainer.SetVisible(visible, instant);
         if (m_buttonContainer.m_canvasGroup is { } group)
         {
@@ -259,7 +279,7 @@ public class ChestRoomPanel : AUIPanel
             group.blocksRaycasts = visible;
         }
         // The extra keys are a bonus button: shown only while advertising is switched on.
-        m_rewardedKeysButton?.gameObject.SetActive(UIContext.config.application.enableAds);
+        m_rewardedKeysButton.gameObject.SetActive(UIContext.config.application.enableAds);
     }
 
     /// <summary>A chest was pressed: one key opens it; coins are paid shortly after, an item goes through the unlock popup.</summary>
@@ -271,7 +291,7 @@ public class ChestRoomPanel : AUIPanel
         UpdateKeys();
         m_lastOpened = chest;
         chest.Reveal();
-        if (chest.isBestReward) m_bestRewardCheckGO?.SetActive(true);
+        if (chest.isBestReward) m_bestRewardCheckGO.SetActive(true);
         CanClick = false;
         if (chest.rewardType == RewardType.ITEM && chest.skin is { } item)
             m_pending = StartCoroutine(OpenItemCR(item));
@@ -307,20 +327,20 @@ public class ChestRoomPanel : AUIPanel
         m_canQuit = m_remainingKeys <= 0;
         if (!m_canQuit)
         {
-            if (m_keyContainer is { IsVisible: false }) m_keyContainer.SetVisible(true, false);
+            if (!m_keyContainer.IsVisible) m_keyContainer.SetVisible(true, false);
             CanClick = true;
             // The opened chest takes no more presses: the focus moves on to a closed one.
             FocusDefaultButton();
             return;
         }
-        foreach (var chest in m_chestBehaviours) chest?.SetInteractable(false);
+        foreach (var chest in m_chestBehaviours) chest.SetInteractable(false);
         if (m_usedKeys > 5 || !UIContext.config.application.enableAds)
         {
             QuitPanel(lastChestIsItem ? 1f : UIContext.config.ui.defaultCounterGainTimer + 0.7f);
             return;
         }
         SetButtonsVisible(true, false);
-        if (m_keyContainer is { IsVisible: true }) m_keyContainer.SetVisible(false, false);
+        if (m_keyContainer.IsVisible) m_keyContainer.SetVisible(false, false);
         CanClick = true;
         FocusDefaultButton();
     }
@@ -335,7 +355,7 @@ public class ChestRoomPanel : AUIPanel
         foreach (var chest in m_chestBehaviours)
             if (chest != null && !chest.isRevealed) chest.SetInteractable(true);
         SetButtonsVisible(false, false);
-        m_keyContainer?.SetVisible(true, false);
+        m_keyContainer.SetVisible(true, false);
         FocusDefaultButton();
     }
 

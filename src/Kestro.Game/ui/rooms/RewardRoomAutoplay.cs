@@ -32,13 +32,13 @@ public class RewardRoomAutoplay : ScreenAutoplay
             if (room.remainingKeys > 0)
             {
                 var closed = new List<ChestBehaviour>();
-                foreach (var c in room.m_chestBehaviours)
-                    if (c != null && !c.isRevealed && c.isInteractable) closed.Add(c);
+                foreach (var c in room.chests)
+                    if (!c.isRevealed && c.isInteractable) closed.Add(c);
                 if (closed.Count == 0) return (null, null);
                 // Chosen when the room settles, so that the think time does not draw again each frame.
                 return (room, () => PressChest(closed[MenuRandom.Range(0, closed.Count)]));
             }
-            if (room.m_noThanksBtn is { } no && no.isActiveAndEnabled && room.m_buttonContainer is { IsVisible: true })
+            if (room.noThanksButton is { } no && no.isActiveAndEnabled && room.buttonContainer.IsVisible)
                 return (no, () => Press(no));
         }
         if (ui.currentPanel is BonusCardsPanel cards && cards.gameObject.activeInHierarchy && cards.CanClick)

@@ -63,6 +63,16 @@ public static class UIPalette
     /// <summary>A plate over everything (the name while it is typed): nearly opaque.</summary>
     public static readonly Color Overlay = new(0.05f, 0.06f, 0.08f, 0.97f);
 
+    // The reward rooms (chest room, bonus cards).
+
+    /// <summary>A reward room's backdrop: deep blue.</summary>
+    public static readonly Color RoomTop = Color.FromHex("#2C3A66");
+    public static readonly Color RoomBottom = Color.FromHex("#151B33");
+    /// <summary>The gold rays behind the best chest and the keys that pop up.</summary>
+    public static readonly Color RoomGlow = new(1f, 0.86f, 0.35f, 0.55f);
+    /// <summary>The soft shadow under a chest.</summary>
+    public static readonly Color RoomShadow = new(0f, 0f, 0f, 0.3f);
+
     // The item unlock popup (the daily gift, a won item).
 
     /// <summary>Its window: a deep blue.</summary>

@@ -38,7 +38,7 @@ public class ChestRoomTests : BootedGameTests
     public void One_chest_holds_the_best_prize_and_the_others_distinct_amounts_of_the_table()
     {
         var (_, room) = Open();
-        var chests = room.m_chestBehaviours.Select(c => c!).ToList();
+        var chests = room.chests.Select(c => c!).ToList();
         Assert.Equal(9, chests.Count);
         var best = Assert.Single(chests, c => c.isBestReward);
         Assert.Equal(ChestRoomPanel.RewardType.ITEM, best.rewardType);
@@ -76,19 +76,19 @@ public class ChestRoomTests : BootedGameTests
         var (ui, room) = Open(OwnEverything);
         var datas = ApplicationManager.datas;
         Assert.Equal(ChestRoomPanel.RewardType.SOFTCURRENCY, room.bestRewardType);
-        Assert.Equal("150", room.m_bestRewardCoinsText!.text);
-        var best = room.m_chestBehaviours.Single(c => c!.isBestReward)!;
+        Assert.Equal("150", room.bestCoinsText!.text);
+        var best = room.chests.Single(c => c!.isBestReward)!;
         Assert.Equal(150, best.coins);
 
-        var picks = new[] { best }.Concat(room.m_chestBehaviours.Where(c => !c!.isBestReward).Take(2)).Select(c => c!).ToList();
+        var picks = new[] { best }.Concat(room.chests.Where(c => !c!.isBestReward).Take(2)).Select(c => c!).ToList();
         var keys = new List<int>();
         Wallet.current.keysChanged.Add(keys.Add);
         Open(picks[0]);
         Assert.Equal(0, datas.keyCount);                         // the stored keys are spent with the first chest
         Assert.Equal([0], keys);
         Assert.Equal(2, room.remainingKeys);
-        Assert.True(room.m_bestRewardCheckGO!.activeSelf);
-        Assert.False(room.CanClick && room.m_chestBehaviours.Any(c => c!.isRevealed && c.isInteractable));
+        Assert.True(room.bestCheck!.activeSelf);
+        Assert.False(room.CanClick && room.chests.Any(c => c!.isRevealed && c.isInteractable));
         Open(picks[0]);                                          // an opened chest takes no second key
         Assert.Equal(2, room.remainingKeys);
         m_host.RunSeconds(0.6f);
@@ -96,12 +96,12 @@ public class ChestRoomTests : BootedGameTests
         m_host.RunSeconds(0.6f);
         Open(picks[2]);
         Assert.True(room.canQuit);
-        Assert.All(room.m_chestBehaviours, c => Assert.False(c!.isInteractable));
+        Assert.All(room.chests, c => Assert.False(c!.isInteractable));
         ulong expected = (ulong)picks.Sum(c => c.coins);
         m_host.RunSeconds(0.6f);
         Assert.Equal(expected, datas.softCurrency);
         // No advertising: the room leaves by itself once the counter has counted, and the next level loads.
-        Assert.False(room.m_buttonContainer!.IsVisible);
+        Assert.False(room.buttonContainer!.IsVisible);
         Assert.True(m_host.RunUntil(() => ui.currentPanel is MainPanel && !room.gameObject.activeSelf, 5f));
         Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
         Assert.Equal(expected, datas.softCurrency);
@@ -112,7 +112,7 @@ public class ChestRoomTests : BootedGameTests
     {
         var (ui, room) = Open(config: c => { c.ui.firstChestItemTypeIndex = ItemContent.Buddies; c.ui.firstChestItemIndex = 3; });
         var datas = ApplicationManager.datas;
-        var best = room.m_chestBehaviours.Single(c => c!.isBestReward)!;
+        var best = room.chests.Single(c => c!.isBestReward)!;
         Open(best);
         m_host.RunSeconds(1.3f);
         var popup = Assert.IsType<ItemUnlockPopup>(ui.activePopup);
@@ -127,7 +127,7 @@ public class ChestRoomTests : BootedGameTests
         Assert.Equal(2, room.remainingKeys);
 
         // Two coin chests after it: each takes one key, and the room leaves once.
-        var rest = room.m_chestBehaviours.Where(c => !c!.isRevealed).Take(2).ToList();
+        var rest = room.chests.Where(c => !c!.isRevealed).Take(2).ToList();
         Open(rest[0]!);
         m_host.RunSeconds(0.6f);
         Assert.True(room.CanClick);
@@ -140,7 +140,7 @@ public class ChestRoomTests : BootedGameTests
     public void After_a_chest_the_keys_focus_the_closed_chest_nearest_to_it()
     {
         var (_, room) = Open(OwnEverything);
-        var chests = room.m_chestBehaviours.Select(c => c!).ToList();
+        var chests = room.chests.Select(c => c!).ToList();
         var events = EventSystem.current!;
         Assert.Same(chests[0].m_button!.gameObject, events.currentSelectedGameObject);
 
@@ -159,16 +159,16 @@ public class ChestRoomTests : BootedGameTests
     public void With_advertising_on_three_more_keys_are_offered_once()
     {
         var (_, room) = Open(OwnEverything, c => c.application.enableAds = true);
-        var closed = room.m_chestBehaviours.Select(c => c!).ToList();
+        var closed = room.chests.Select(c => c!).ToList();
         for (int i = 0; i < 3; i++) { Open(closed[i]); m_host.RunSeconds(0.6f); }
-        Assert.True(m_host.RunUntil(() => room.m_buttonContainer!.IsVisible && room.CanClick, 2f));
-        Assert.True(room.m_rewardedKeysButton!.gameObject.activeSelf);
-        room.m_rewardedKeysButton.OnClick();
+        Assert.True(m_host.RunUntil(() => room.buttonContainer!.IsVisible && room.CanClick, 2f));
+        Assert.True(room.moreKeysButton!.gameObject.activeSelf);
+        room.moreKeysButton.OnClick();
         Assert.Equal(3, room.remainingKeys);
-        Assert.False(room.m_buttonContainer!.IsVisible);
+        Assert.False(room.buttonContainer!.IsVisible);
         for (int i = 3; i < 6; i++) { Open(closed[i]); m_host.RunSeconds(0.6f); }
         Assert.Equal(6, room.usedKeys);
-        Assert.False(room.m_buttonContainer.IsVisible);           // no second offer: the room leaves
+        Assert.False(room.buttonContainer.IsVisible);           // no second offer: the room leaves
         Assert.True(m_host.RunUntil(() => !room.gameObject.activeSelf, 5f));
     }
 

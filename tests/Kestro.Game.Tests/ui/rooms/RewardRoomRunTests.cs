@@ -30,7 +30,7 @@ public sealed class RewardRoomRunTests : IDisposable
             builtWin = WinPanel.Build(root);
             manager.m_panels.Add(builtWin);
             manager.m_popups.Add(ItemUnlockPopup.Build(root));
-            builtChests = RewardRoomScreens.BuildChestRoom(root);
+            builtChests = ChestRoomPanel.Build(root);
             RewardRoomScreens.AddPanel(manager, builtChests);
             builtCards = RewardRoomScreens.BuildBonusCards(root);
             RewardRoomScreens.AddPanel(manager, builtCards);
@@ -80,14 +80,14 @@ public sealed class RewardRoomRunTests : IDisposable
         Assert.True(afterWin > before);
 
         // The best chest first (an item through the popup), then two coin chests.
-        var best = chests.m_chestBehaviours.Single(c => c!.isBestReward)!;
+        var best = chests.chests.Single(c => c!.isBestReward)!;
         var item = best.skin!;
         best.m_button!.OnClick();
         Assert.True(f.Host.RunUntil(() => ui.activePopup is ItemUnlockPopup { CanClick: true }, 3f));
         ((ItemUnlockPopup)ui.activePopup!).claimButton!.OnClick();
         Assert.True(f.Host.RunUntil(() => ui.activePopup == null && chests.CanClick, 3f));
         Assert.Equal(0, f.Datas.keyCount);                      // spent once the first chest's prize is in
-        var coinChests = chests.m_chestBehaviours.Where(c => !c!.isRevealed).Take(2).Select(c => c!).ToList();
+        var coinChests = chests.chests.Where(c => !c!.isRevealed).Take(2).Select(c => c!).ToList();
         foreach (var chest in coinChests)
         {
             chest.m_button!.OnClick();
