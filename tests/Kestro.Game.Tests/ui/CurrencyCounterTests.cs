@@ -76,6 +76,29 @@ public class CurrencyCounterTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_count_writes_a_new_text_only_when_the_number_shown_changes()
+    {
+        var c = Counter();
+        c.SetCurrencyInstant(0);
+        c.UpdateDisplay(5, 2f);
+        var texts = new List<string>();
+        for (int i = 0; i < 130; i++)
+        {
+            if (texts.Count == 0 || !ReferenceEquals(texts[^1], c.CounterText)) texts.Add(c.CounterText);
+            host.Step();
+        }
+        Assert.Equal(["0", "1", "2", "3", "4", "5"], texts);
+
+        // A text set from outside, or a new suffix, is written over even when the number is the same.
+        c.CounterText = "?";
+        c.SetCurrencyInstant(5);
+        Assert.Equal("5", c.CounterText);
+        c.suffix = " coins";
+        c.SetCurrencyInstant(5);
+        Assert.Equal("5 coins", c.CounterText);
+    }
+
+    [Fact]
     public void A_loss_counts_down_over_the_loss_time_without_loop_particles()
     {
         var c = Counter();

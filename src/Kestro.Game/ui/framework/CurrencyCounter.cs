@@ -164,13 +164,40 @@ public class CurrencyCounter : Component
         if (m_useEndLoopBurst) BurstFx(true);
     }
 
+    // What the labels show now, when written in whole numbers: a count writes (and makes) a new text only when the
+    // number shown changes, not every frame of its second.
+    ulong m_shownWhole;
+    bool m_shownWholeKnown;
+    string? m_shownText, m_shownPrefix, m_shownSuffix;
+    float m_shownPrefixSize, m_shownSuffixSize;
+    CultureInfo? m_shownCulture;
+
     void WriteText(double amount, string format)
     {
         string number;
+        var culture = ApplicationManager.currentCulture;
         if (useEngineeringNotation && format == "0")
-            number = MathHelper.ConvertToEngineeringNotation(amount <= 0 ? 0ul : amount >= ulong.MaxValue ? ulong.MaxValue : (ulong)amount, 3, 3);
-        else
-            number = amount.ToString(format, ApplicationManager.currentCulture ?? CultureInfo.InvariantCulture);
+        {
+            ulong whole = amount <= 0 ? 0ul : amount >= ulong.MaxValue ? ulong.MaxValue : (ulong)amount;
+            if (m_shownWholeKnown && whole == m_shownWhole && ReferenceEquals(m_shownCulture, culture)
+                && ReferenceEquals(m_shownPrefix, prefix) && ReferenceEquals(m_shownSuffix, suffix)
+                && m_shownPrefixSize == prefixSize && m_shownSuffixSize == suffixSize
+                && ReferenceEquals(FirstLabel?.text ?? m_shownText, m_shownText))
+                return;
+            number = MathHelper.ConvertToEngineeringNotation(whole, 3, 3);
+            CounterText = ApplyPrefixAndSuffixToString(number);
+            m_shownWholeKnown = true;
+            m_shownWhole = whole;
+            m_shownText = m_tempString;
+            m_shownCulture = culture;
+            m_shownPrefix = prefix;
+            m_shownSuffix = suffix;
+            m_shownPrefixSize = prefixSize;
+            m_shownSuffixSize = suffixSize;
+            return;
+        }
+        m_shownWholeKnown = false;
+        number = amount.ToString(format, culture ?? CultureInfo.InvariantCulture);
         CounterText = ApplyPrefixAndSuffixToString(number);
     }
 
