@@ -5,9 +5,11 @@ namespace Kestro.Engine;
 /// <summary>
 /// Holds the window to its frame rate. Frames are paced against a running deadline rather than by sleeping a
 /// frame's length after each one: a sleep always overshoots a little, and a frame that ends late is made up by a
-/// shorter wait after the next one, so the rate holds on average wherever the frame has room. A frame that ends less
-/// than a period past its deadline is made up the same way by the frames after it, which start at once; one that ends
-/// later than that starts the schedule again from its end instead of rushing the frames after it.
+/// shorter wait after the next one, so the rate holds on average wherever the frame has room. A frame that ends up to
+/// <see cref="CatchUpPeriods"/> periods past its deadline (a long frame, a collection, a sleep the system woke late
+/// from) is made up the same way by the frames after it, which start at once until the schedule is met again; one
+/// that ends later than that (a level loading) starts the schedule again from its end instead of rushing the frames
+/// after it.
 /// The wait sleeps until shortly before the deadline and yields for the rest, which the system's timer alone cannot
 /// hit to the tenth of a millisecond.
 /// </summary>
@@ -21,6 +23,9 @@ public sealed class FramePacer
     long m_deadline;
     bool m_scheduled;
     long m_lastStart = long.MinValue;
+
+    /// <summary>How many periods late a frame may end and still be made up by the frames after it.</summary>
+    public const int CatchUpPeriods = 4;
 
     /// <summary>A pacer on the system's monotonic clock.</summary>
     public FramePacer() : this(Stopwatch.GetTimestamp, SleepTicks, Stopwatch.Frequency) { }
@@ -70,9 +75,9 @@ public sealed class FramePacer
         m_scheduled = true;
         if (t >= next)
         {
-            // Late by less than a period (a frame that ran a little long, a sleep the system woke late from): the
-            // schedule holds and the frames after it make the time up. Later than that: the next period starts now.
-            m_deadline = t - next < m_period ? next : t;
+            // A little late: the schedule holds and the frames after it make the time up. Later than that: the next
+            // period starts now.
+            m_deadline = t - next <= CatchUpPeriods * m_period ? next : t;
             return;
         }
         m_deadline = next;

@@ -49,10 +49,11 @@ public class FramePacerTests
     [InlineData(900)]
     public void Frames_that_run_a_little_long_now_and_then_are_made_up_by_the_next_ones(long overshoot)
     {
-        // Most frames light, every fourth one past the period: the average still has room.
+        // Most frames light, every fourth one past the period, and now and then a hitch of three periods: the
+        // average still has room.
         var clock = new FakeClock(overshoot);
         var pacer = new FramePacer(clock.Read, clock.Sleep, Second) { TargetFrameRate = 60 };
-        var lengths = Run(pacer, clock, i => i % 4 == 3 ? 19_000 : 9_000, 1500);
+        var lengths = Run(pacer, clock, i => i % 300 == 150 ? 50_000 : i % 4 == 3 ? 19_000 : 9_000, 1500);
         Assert.InRange(lengths.Count / lengths.Sum(), 59.95, 60.05);
     }
 
@@ -61,8 +62,8 @@ public class FramePacerTests
     {
         var clock = new FakeClock(300);
         var pacer = new FramePacer(clock.Read, clock.Sleep, Second) { TargetFrameRate = 60 };
-        var lengths = Run(pacer, clock, i => i == 30 ? 50_000 : 8_000, 90);
-        Assert.InRange(lengths[30], 0.050, 0.051);   // frame 30 itself
+        var lengths = Run(pacer, clock, i => i == 30 ? 120_000 : 8_000, 90);
+        Assert.InRange(lengths[30], 0.120, 0.121);   // frame 30 itself, as long as a level load
         for (int i = 31; i < lengths.Count; i++)
             Assert.InRange(lengths[i], 1.0 / 60 - 0.0003, 1.0 / 60 + 0.0003);
     }
