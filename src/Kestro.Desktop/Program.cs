@@ -118,12 +118,12 @@ public static class Program
             var played = ReplayLaunch.Prepare(replay!, replayDir, o.Headless);
             var prefs = Path.Combine(dir, PlayerPrefs.FileName);
             if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(replayDir, PlayerPrefs.FileName));
-            played.keys = keys;
+            played.keys = o.Headless ? keys : null;   // in the window the quiet run takes them, and hands them on
             played.uiTrace = launch.uiTrace;
             played.printReplayResult = true;
             // In the window it is watched over a quiet run of the game, as from the game's own screens, so that a jump
             // back can play it again from its start in a run of its own; leaving it quits.
-            launch = o.Headless ? played : new GameLaunch { seed = replay!.seed, configOverrides = new(replay.configOverrides), watchFirst = (replay, played) };
+            launch = o.Headless ? played : new GameLaunch { seed = replay!.seed, configOverrides = new(replay.configOverrides), keys = keys, watchFirst = (replay, played) };
             Application.persistentDataPath = replayDir;
         }
         try

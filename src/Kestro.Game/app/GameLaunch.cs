@@ -48,6 +48,9 @@ public sealed class GameLaunch
     /// <summary>Key presses played into the run on top of the devices (<c>--keys FILE</c>), or none.</summary>
     public Kestro.Engine.KeyScript? keys { get; set; }
 
+    /// <summary>How <see cref="keys"/> reach the run, and the runs played over it (set when the run starts).</summary>
+    public Kestro.Engine.IInputFeed? keyFeed { get; set; }
+
     /// <summary>Where the UI trace goes (<c>--trace-ui</c>: standard output), or null for no trace.</summary>
     public TextWriter? uiTrace { get; set; }
 }

@@ -30,7 +30,8 @@ public static class LaunchSettings
                 Input.Backend = new ScriptedInputBackend();
                 UIInput.source = new InputUISource();
             }
-            GameRuntime.Current?.Service<InputFeeds>().Add(keys);
+            launch.keyFeed = new ShownFrameKeys(keys);
+            GameRuntime.Current?.Service<InputFeeds>().Add(launch.keyFeed);
         }
     }
 

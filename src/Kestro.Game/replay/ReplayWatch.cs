@@ -44,23 +44,6 @@ public static class ReplayWatch
     public static bool leaveAtEnd;
 
     static Replay? s_watched;
-    static WatchedKeys? s_keys;
-    static bool s_runningTo;
-
-    /// <summary>
-    /// A key script handed to a watched replay (a windowed <c>--replay FILE --keys K</c>): its frames are the frames the
-    /// watcher saw, counted across the runs a jump back starts, and the frames a jump plays without drawing take no keys.
-    /// </summary>
-    sealed class WatchedKeys(KeyScript script) : IInputFeed
-    {
-        long m_frame;
-
-        public void Feed(long frame, InputSnapshot snapshot)
-        {
-            if (s_runningTo) return;
-            script.Feed(++m_frame, snapshot);
-        }
-    }
     static Action? s_left;
     static Func<string, GameLaunch>? s_prepare;
     static bool s_seeking;
@@ -72,7 +55,6 @@ public static class ReplayWatch
         s_watched = null;
         s_left = null;
         s_prepare = null;
-        s_keys = null;
         leaveAtEnd = false;
         left?.Invoke();
     }
@@ -111,7 +93,6 @@ public static class ReplayWatch
     {
         bool skip = runtime.SkipRender;
         runtime.SkipRender = true;
-        s_runningTo = true;
         try
         {
             for (int guard = 0; guard < target + 100000; guard++)
@@ -124,7 +105,6 @@ public static class ReplayWatch
         finally
         {
             runtime.SkipRender = skip;
-            s_runningTo = false;
         }
     }
 
@@ -133,13 +113,9 @@ public static class ReplayWatch
     {
         string outerData = Application.persistentDataPath;
         string dir = Path.Combine(Path.GetTempPath(), "kestro-watch-" + Guid.NewGuid().ToString("N"));
+        // A key script reaches the run played over the game as the devices do, and goes on there.
+        var keys = GameRun.current.launch.keyFeed;
         var launch = prepare(dir);
-        // A key script goes to every run of the watch through one feed, which keeps its count of frames.
-        if (launch.keys is { } script)
-        {
-            launch.keys = null;
-            s_keys = new WatchedKeys(script);
-        }
         // The player's own sound and window settings come along.
         var prefs = Path.Combine(outerData, PlayerPrefs.FileName);
         if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(dir, PlayerPrefs.FileName), overwrite: true);
@@ -148,7 +124,7 @@ public static class ReplayWatch
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             left?.Invoke();
         });
-        if (s_keys != null) run.runtime.Service<InputFeeds>().Add(s_keys);
+        if (keys != null) run.runtime.Service<InputFeeds>().Add(keys);
         try
         {
             GameBoot.Start(launch);

@@ -21,7 +21,7 @@ public class ReplayWatchFirstTests : IClassFixture<RecordedMatch>
         var played = ReplayLaunch.Prepare(r, Path.Combine(folder.Path, "played"), headless: true);
         played.printReplayResult = true;
         // On at 5 s, back twice (each back a new run, its frames re-run unseen), on again: the keys stay where the watcher is.
-        played.keys = KeyScript.Parse("300 Right\n400 Left\n500 Left\n600 Right\n");
+        var keys = KeyScript.Parse("300 Right\n400 Left\n500 Left\n600 Right\n");
         var output = new StringWriter();
         var oldOut = Console.Out;
         Console.SetOut(output);
@@ -32,7 +32,7 @@ public class ReplayWatchFirstTests : IClassFixture<RecordedMatch>
             Screen.SetSize(1280, 720);
             Input.Backend = new ScriptedInputBackend();
             UIInput.source = new InputUISource();
-            GameBoot.Start(new GameLaunch { headless = true, seed = r.seed, watchFirst = (r, played) });
+            GameBoot.Start(new GameLaunch { headless = true, seed = r.seed, keys = keys, watchFirst = (r, played) });
             var outer = host.Runtime;
             host.Step(1);
             Assert.NotNull(NestedRun.active);
