@@ -4,7 +4,8 @@ namespace Kestro;
 
 /// <summary>
 /// The application's events of one run: the scene ready, the save loaded, the configuration's remote update, the
-/// sound settings changed and each sound played, a theme applied, the video reward's availability, a replay written.
+/// sound settings changed and each sound played, a theme applied, the video reward's availability, a replay written and
+/// the state of each frame recorded or played back.
 /// Handlers go with the run.
 /// </summary>
 public sealed class AppEvents
@@ -31,4 +32,8 @@ public sealed class AppEvents
     public readonly RunEvent<bool> rewardedVideoAvailable = new();
     /// <summary>A replay file was written (its path).</summary>
     public readonly RunEvent<string> replayWritten = new();
+    /// <summary>The state of the match being recorded at the end of a frame (only worked out while someone listens).</summary>
+    public readonly RunEvent<FrameDigest> recordedFrame = new();
+    /// <summary>The state of the replay being played at the end of a frame (only worked out while someone listens).</summary>
+    public readonly RunEvent<FrameDigest> playedFrame = new();
 }

@@ -183,17 +183,14 @@ public class ReplayPlayer : Component
         }
     }
 
-    /// <summary>When set, handed the digest of the state at the end of every frame played (see <see cref="ReplayRecorder.frameProbe"/>).</summary>
-    internal static Action<int, ulong, string>? frameProbe;
-
     void EndOfFrame()
     {
         RunEvents(FramePart.EndOfFrame);
         if (!m_loaded || finished || m_replay is not { } r || m_runtime is not { } rt) return;
-        if (frameProbe is { } probe)
+        if (AppEvents.Of(this).playedFrame is { count: > 0 } probe)
         {
             long s = rt.FixedStepCount - m_loadSteps;
-            probe(frame, MatchDigest.Of(GameManager.Instance?.level, s), MatchDigest.Describe(GameManager.Instance?.level, s));
+            probe.Raise(new FrameDigest(frame, MatchDigest.Of(GameManager.Instance?.level, s), MatchDigest.Describe(GameManager.Instance?.level, s)));
         }
         if (frame < r.endFrame) return;
         finished = true;

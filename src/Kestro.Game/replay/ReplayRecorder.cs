@@ -157,15 +157,12 @@ public class ReplayRecorder : Component
         }
     }
 
-    /// <summary>When set, handed the digest of the recorded match's state at the end of every frame (for tests that look for where two runs part).</summary>
-    internal static Action<int, ulong, string>? frameProbe;
-
     void OnFrameEnd()
     {
-        if (frameProbe is { } probe && m_current != null && !m_ended && m_runtime is { } now)
+        if (m_current != null && !m_ended && m_runtime is { } now && AppEvents.Of(this).recordedFrame is { count: > 0 } probe)
         {
             long s = now.FixedStepCount - m_loadSteps;
-            probe(frame, MatchDigest.Of(GameManager.Instance?.level, s), MatchDigest.Describe(GameManager.Instance?.level, s));
+            probe.Raise(new FrameDigest(frame, MatchDigest.Of(GameManager.Instance?.level, s), MatchDigest.Describe(GameManager.Instance?.level, s)));
         }
         if (m_current is not { } r || !m_started || m_ended || m_runtime is not { } rt) return;
         int alive = CountAlive();

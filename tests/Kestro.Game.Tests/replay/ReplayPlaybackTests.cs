@@ -19,17 +19,25 @@ public class ReplayPlaybackTests
         public readonly HeadlessHost host = new(60);
         readonly Dictionary<string, Replay> m_written = new();
         readonly Action<string> m_onWritten;
+        readonly Action<FrameDigest>? m_probe;
 
-        public RecordingRun(GameLaunch launch)
+        /// <summary>With <paramref name="probe"/>, each frame recorded is handed to it until <see cref="StopProbe"/>.</summary>
+        public RecordingRun(GameLaunch launch, Action<FrameDigest>? probe = null)
         {
             Screen.SetSize(1080, 1920);
             m_onWritten = p => m_written[p] = ReplayCodec.ReadFile(p);
             AppEvents.current.replayWritten.Add(m_onWritten);
+            if ((m_probe = probe) is not null) AppEvents.current.recordedFrame.Add(probe!);
             GameBoot.Start(launch);
             Assert.True(host.RunUntil(() => books != null, 10f));
         }
 
         public Autoplay? books => GameObject.FindObjectOfType<Autoplay>();
+
+        public void StopProbe()
+        {
+            if (m_probe is not null) AppEvents.current.recordedFrame.Remove(m_probe);
+        }
 
         public List<Replay> replays => m_written.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value).ToList();
 
@@ -44,11 +52,12 @@ public class ReplayPlaybackTests
     }
 
     /// <summary>Plays <paramref name="r"/> in a fresh run to its end (or to <paramref name="stopAt"/>) and returns the player.</summary>
-    static (bool matches, string line, ulong digest, string state) Play(Replay r)
+    static (bool matches, string line, ulong digest, string state) Play(Replay r, Action<FrameDigest>? probe = null)
     {
         using var folder = new TempDataFolder();
         using var host = new HeadlessHost(60);
         Screen.SetSize(1080, 1920);
+        if (probe is not null) AppEvents.current.playedFrame.Add(probe);
         GameBoot.Start(ReplayLaunch.Prepare(r, folder.Path, headless: true));
         Assert.True(host.RunUntil(() => ReplayPlayer.active is { finished: true }, (float)r.seconds + 60f), "the replay did not reach its end");
         var p = ReplayPlayer.active!;
@@ -94,8 +103,8 @@ public class ReplayPlaybackTests
     {
         Replay original;
         var recorded = new Dictionary<int, (ulong, string)>();
-        ReplayRecorder.frameProbe = (f, d, w) => recorded[f] = (d, w);
-        using (var run = new RecordingRun(new GameLaunch { headless = true, seed = 5, startLevel = 12, configOverrides = ["application.enableAds=true", "application.enableFakeRV=true", "game.scrapStackingLimit=5"] }))
+        using (var run = new RecordingRun(new GameLaunch { headless = true, seed = 5, startLevel = 12, configOverrides = ["application.enableAds=true", "application.enableFakeRV=true", "game.scrapStackingLimit=5"] },
+            f => recorded[f.frame] = (f.digest, f.state)))
         {
             Input.Backend = new ScriptedInputBackend();
             UIInput.source = new InputUISource();
@@ -136,11 +145,8 @@ public class ReplayPlaybackTests
         Assert.Contains(original.events, e => e.kind == ReplayEventKind.Pause);
         Assert.Contains(original.events, e => e.kind == ReplayEventKind.Revive);
         Assert.True(original.sticks.Count > 20, $"the stick hardly moved: {string.Join(" ", original.sticks)}");
-        ReplayRecorder.frameProbe = null;
         var played = new Dictionary<int, (ulong, string)>();
-        ReplayPlayer.frameProbe = (f, d, w) => played[f] = (d, w);
-        var (matches, line, _, state) = Play(original);
-        ReplayPlayer.frameProbe = null;
+        var (matches, line, _, state) = Play(original, f => played[f.frame] = (f.digest, f.state));
         int parted = played.Keys.Where(f => recorded.TryGetValue(f, out var o) && o.Item1 != played[f].Item1).DefaultIfEmpty(-1).Min();
         Assert.True(matches, $"the replay parted at frame {parted} (events {string.Join(", ", original.events)}): {(parted >= 0 ? recorded[parted].Item2 + " / " + played[parted].Item2 : state)}");
         Assert.Equal(original.record, line);
@@ -181,47 +187,39 @@ public class ReplayPlaybackTests
     public void A_jump_back_or_on_lands_on_the_state_the_match_had_at_that_frame_and_pause_step_and_speeds_keep_it_exact()
     {
         var recorded = new Dictionary<int, ulong>();
-        ReplayRecorder.frameProbe = (f, d, _) => recorded[f] = d;
-        try
+        using var run = new RecordingRun(new GameLaunch { autoplay = true, headless = true, seed = 1 }, f => recorded[f.frame] = f.digest);
+        Assert.True(run.host.RunUntil(() => run.replays.Count == 1, 300f));
+        run.StopProbe();     // the next match would write over the first one's frames
+        var r = run.replays[0];
+        Assert.True(ReplayWatch.Watch(r));
+        Assert.True(run.host.RunUntil(() => ReplayPlayer.active is { loaded: true, frame: >= 1500 }, 60f));
+        foreach (int target in new[] { 600, 2000, 1999 })
         {
-            using var run = new RecordingRun(new GameLaunch { autoplay = true, headless = true, seed = 1 });
-            Assert.True(run.host.RunUntil(() => run.replays.Count == 1, 300f));
-            ReplayRecorder.frameProbe = null;
-            var r = run.replays[0];
-            Assert.True(ReplayWatch.Watch(r));
-            Assert.True(run.host.RunUntil(() => ReplayPlayer.active is { loaded: true, frame: >= 1500 }, 60f));
-            foreach (int target in new[] { 600, 2000, 1999 })
-            {
-                ReplayWatch.Seek(target);
-                NestedRun.RunBetween();
-                var player = ReplayPlayer.active!;
-                Assert.Equal(target, player.frame);
-                long steps = NestedRun.active!.runtime.FixedStepCount - r.clockAtLoad.fixedStepCount;
-                Assert.Equal(recorded[target], MatchDigest.Of(GameManager.Instance?.level, steps));
-            }
-            // Paused it stands still, a step plays one frame, the speeds play 4 and a half frames a host frame.
-            ReplayWatch.Seek(2500);
+            ReplayWatch.Seek(target);
             NestedRun.RunBetween();
-            var rt = NestedRun.active!.runtime;
-            int at = ReplayPlayer.active!.frame;
-            foreach (var (rate, steps, frames) in new[] { (0f, 0, 10), (0f, 1, 1), (4f, 0, 10), (0.5f, 0, 10), (1f, 0, 3) })
-            {
-                rt.PlaybackRate = rate;
-                if (steps > 0) rt.StepOnce();
-                run.host.Step(frames);
-                int expected = rate == 0f ? steps : (int)(rate * frames);
-                Assert.Equal(at + expected, ReplayPlayer.active!.frame);
-                at += expected;
-            }
-            // Played on from there, the replay ends as the match did.
-            Assert.True(run.host.RunUntil(() => ReplayPlayer.active is { finished: true }, 30f));
-            Assert.True(ReplayPlayer.active!.matches);
-            ReplayWatch.Leave();
-            NestedRun.RunBetween();
+            var player = ReplayPlayer.active!;
+            Assert.Equal(target, player.frame);
+            long steps = NestedRun.active!.runtime.FixedStepCount - r.clockAtLoad.fixedStepCount;
+            Assert.Equal(recorded[target], MatchDigest.Of(GameManager.Instance?.level, steps));
         }
-        finally
+        // Paused it stands still, a step plays one frame, the speeds play 4 and a half frames a host frame.
+        ReplayWatch.Seek(2500);
+        NestedRun.RunBetween();
+        var rt = NestedRun.active!.runtime;
+        int at = ReplayPlayer.active!.frame;
+        foreach (var (rate, steps, frames) in new[] { (0f, 0, 10), (0f, 1, 1), (4f, 0, 10), (0.5f, 0, 10), (1f, 0, 3) })
         {
-            ReplayRecorder.frameProbe = null;
+            rt.PlaybackRate = rate;
+            if (steps > 0) rt.StepOnce();
+            run.host.Step(frames);
+            int expected = rate == 0f ? steps : (int)(rate * frames);
+            Assert.Equal(at + expected, ReplayPlayer.active!.frame);
+            at += expected;
         }
+        // Played on from there, the replay ends as the match did.
+        Assert.True(run.host.RunUntil(() => ReplayPlayer.active is { finished: true }, 30f));
+        Assert.True(ReplayPlayer.active!.matches);
+        ReplayWatch.Leave();
+        NestedRun.RunBetween();
     }
 }
