@@ -49,7 +49,7 @@ public class MainSceneUITests : BootedGameTests
         Assert.True(ApplicationManager.datas.OwnedCounts().Sum() == owned + 1 || ApplicationManager.datas.softCurrency > coins);
 
         Assert.True(m_host.RunUntil(() => GameManager.Instance is { inLoading: false, level: not null }, 5f));
-        var play = panel.m_startBtn!;
+        var play = panel.playButton!;
         var rect = play.rectTransform.screenRect;
         // The launch fade covers the screen (and takes the pointer) for a moment.
         Assert.True(m_host.RunUntil(() => EventSystem.current!.RaycastAll(rect.center)?.transform.IsChildOf(play.transform) == true, 5f));
@@ -87,7 +87,7 @@ public class MainSceneUITests : BootedGameTests
             Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
             var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
             var panel = ui.GetPanel<Kestro.Scene.MainScene.UI.MainPanel>();
-            var play = panel.m_startBtn!.gameObject;
+            var play = panel.playButton!.gameObject;
             var events = EventSystem.current!;
 
             // A new player is offered the daily gift over the menu: its claim has the focus and Enter claims.

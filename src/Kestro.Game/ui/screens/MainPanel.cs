@@ -10,23 +10,52 @@ namespace Kestro.Scene.MainScene.UI;
 /// world, the three upgrade cards, PLAY, and the shop and settings buttons. When it has finished showing it
 /// offers the daily gift through the item unlock popup.
 /// </summary>
-public class MainPanel : AUIPanel
+public partial class MainPanel : AUIPanel
 {
-    public Image? m_modalImg;
+    Image m_modalImg = null!;
+    /// <summary>Optional: a view raised while the menu shows.</summary>
     public VirtualCamera? m_mainMenuVCam;
+    /// <summary>Optional: a group that fades in with the menu.</summary>
     public CanvasGroup? m_containerFadeCanvasGroup;
-    public MoveAndFadeRectTransform? m_playerContainerMoveAndFade;
-    public Text? m_playerNameText;
-    public Text? m_playerRankText;
-    public MoveAndFadeRectTransform? m_levelProgressionContainerMoveAndFade;
-    public LevelProgressionContainer? m_levelProgressionContainer;
-    public Image?[] m_keyImgArray = [];
-    public MoveAndFadeRectTransform? m_upgraderMoveAndFade;
+    MoveAndFadeRectTransform m_playerContainerMoveAndFade = null!;
+    Text m_playerNameText = null!;
+    Text m_playerRankText = null!;
+    MoveAndFadeRectTransform m_levelProgressionContainerMoveAndFade = null!;
+    LevelProgressionContainer m_levelProgressionContainer = null!;
+    Image[] m_keyImgArray = [];
+    MoveAndFadeRectTransform m_upgraderMoveAndFade = null!;
     public bool m_useSlideAreaToStart;
+    /// <summary>Optional: a horizontal slide that starts the level (with <see cref="m_useSlideAreaToStart"/>).</summary>
     public SlideArea? m_slideArea;
-    public PushButton? m_startBtn;
-    public PushButton? m_shopBtn;
-    public PushButton? m_settingsBtn;
+    PushButton m_startBtn = null!;
+    PushButton m_shopBtn = null!;
+    PushButton m_settingsBtn = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_modalImg = parts.modal;
+        m_playerContainerMoveAndFade = parts.playerMove;
+        m_playerNameText = parts.playerName;
+        m_playerRankText = parts.playerRank;
+        m_levelProgressionContainerMoveAndFade = parts.stripMove;
+        m_levelProgressionContainer = parts.strip;
+        m_keyImgArray = parts.keys;
+        m_upgraderMoveAndFade = parts.upgradesMove;
+        m_startBtn = parts.play;
+        m_shopBtn = parts.shop;
+        m_settingsBtn = parts.settings;
+        m_containerMoveArray = new MoveAndFadeRectTransform?[] { parts.bottomMove };
+        m_blockClickGO = parts.blocker;
+    }
+
+    public PushButton playButton => m_startBtn;
+    public PushButton shopButton => m_shopBtn;
+    public PushButton settingsButton => m_settingsBtn;
+    public Text playerNameText => m_playerNameText;
+    public Text playerRankText => m_playerRankText;
+    public IReadOnlyList<Image> keyImages => m_keyImgArray;
+    public LevelProgressionContainer progressionStrip => m_levelProgressionContainer;
 
     /// <summary>
     /// Opens the shop. The shop button shows only when the configuration enables the shop and this is set,
@@ -47,28 +76,24 @@ public class MainPanel : AUIPanel
 
     protected override void Awake()
     {
-        if (m_modalImg != null) m_modalColor = m_modalImg.color;
+        m_modalColor = m_modalImg.color;
         base.Awake();
-        if (m_upgraderMoveAndFade != null)
-            m_upgraderMoveAndFade.gameObject.SetActive(appConfig.enableUpgraders);
+        m_upgraderMoveAndFade.gameObject.SetActive(appConfig.enableUpgraders);
         ItemEvents.Of(this).upgradeClicked.Add(OnUpgradeClicked);
-        if (m_modalImg != null) m_modalImg.raycastTarget = true;
-        if (m_startBtn != null)
-        {
-            m_startBtn.gameObject.SetActive(!m_useSlideAreaToStart);
-            m_startBtn.onClick += OnClickStartBtn;
-        }
-        if (m_shopBtn != null) m_shopBtn.onClick += OnClickShopBtn;
-        if (m_settingsBtn != null) m_settingsBtn.onClick += OnClickSettingsBtn;
+        m_modalImg.raycastTarget = true;
+        m_startBtn.gameObject.SetActive(!m_useSlideAreaToStart);
+        m_startBtn.onClick += OnClickStartBtn;
+        m_shopBtn.onClick += OnClickShopBtn;
+        m_settingsBtn.onClick += OnClickSettingsBtn;
         ResetToHiddenValue();
     }
 
     protected override void OnDestroy()
     {
         ItemEvents.Of(this).upgradeClicked.Remove(OnUpgradeClicked);
-        if (m_startBtn != null) m_startBtn.onClick -= OnClickStartBtn;
-        if (m_shopBtn != null) m_shopBtn.onClick -= OnClickShopBtn;
-        if (m_settingsBtn != null) m_settingsBtn.onClick -= OnClickSettingsBtn;
+        m_startBtn.onClick -= OnClickStartBtn;
+        m_shopBtn.onClick -= OnClickShopBtn;
+        m_settingsBtn.onClick -= OnClickSettingsBtn;
         UnsubscribeSlide();
     }
 
@@ -86,16 +111,15 @@ public class MainPanel : AUIPanel
     /// <summary>Brings the strip, the menu buttons, the keys, the player block and the shop badge up to date.</summary>
     public void Refresh()
     {
-        if (m_levelProgressionContainer != null && m_levelProgressionContainer.gameObject.activeSelf)
+        if (m_levelProgressionContainer.gameObject.activeSelf)
             m_levelProgressionContainer.UpdateProgress();
         var app = appConfig;
-        if (m_shopBtn != null) m_shopBtn.gameObject.SetActive(app.enableShop && m_openShop != null);
-        if (m_settingsBtn != null) m_settingsBtn.gameObject.SetActive(app.enableSettings && m_openSettings != null);
+        m_shopBtn.gameObject.SetActive(app.enableShop && m_openShop != null);
+        m_settingsBtn.gameObject.SetActive(app.enableSettings && m_openSettings != null);
         var datas = gameData;
         for (int i = 0; i < m_keyImgArray.Length; i++)
-            if (m_keyImgArray[i] is { } key)
-                key.enabled = datas.keyCount >= i + 1;
-        if (m_playerContainerMoveAndFade == null || m_playerContainerMoveAndFade.gameObject.activeSelf)
+            m_keyImgArray[i].enabled = datas.keyCount >= i + 1;
+        if (m_playerContainerMoveAndFade.gameObject.activeSelf)
             UpdatePlayerInfos();
         RefreshShopBadge();
     }
@@ -104,15 +128,13 @@ public class MainPanel : AUIPanel
     public void UpdatePlayerInfos()
     {
         var datas = gameData;
-        if (m_playerNameText != null) m_playerNameText.text = datas.playerName;
-        if (m_playerRankText != null)
-            m_playerRankText.text = "RANK " + datas.levelProgression.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_playerNameText.text = datas.playerName;
+        m_playerRankText.text = "RANK " + datas.levelProgression.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The shop button's "!" while a random shop purchase is affordable.</summary>
     public void RefreshShopBadge()
     {
-        if (m_shopBtn == null) return;
         if (gameData.HasShopPurchaseAvailable()) m_shopBtn.ShowNotification("!");
         else m_shopBtn.HideNotification();
     }
@@ -120,7 +142,7 @@ public class MainPanel : AUIPanel
     public override void ResetToHiddenValue()
     {
         m_modalTween?.Kill();
-        if (m_modalImg != null) m_modalImg.color = m_modalColor.WithAlpha(0f);
+        m_modalImg.color = m_modalColor.WithAlpha(0f);
         SetContainerVisible(false, true);
         if (m_containerFadeCanvasGroup != null && m_containerFadeCanvasGroup.gameObject.activeSelf)
         {
@@ -206,7 +228,6 @@ public class MainPanel : AUIPanel
     void FadeModal(float alpha, float duration)
     {
         m_modalTween?.Kill();
-        if (m_modalImg == null) return;
         var img = m_modalImg;
         if (duration <= 0f) { img.color = img.color.WithAlpha(alpha); return; }
         m_modalTween = Tweens.To(() => img.color.a, a => img.color = img.color.WithAlpha(a), alpha, duration).SetEase(Ease.Linear).SetTarget(img);

@@ -76,13 +76,13 @@ public class MenuAutoplay : Component
                 yield return new WaitForSeconds(m_thinkTime);
             }
             // A shop purchase the coins cover: into the shop, buy, and back.
-            if (panel.m_shopBtn is { } shopBtn && shopBtn.isActiveAndEnabled && UIContext.datas.HasShopPurchaseAvailable()
+            if (panel.shopButton is { } shopBtn && shopBtn.isActiveAndEnabled && UIContext.datas.HasShopPurchaseAvailable()
                 && m_ui != null && m_ui.IsRegistered(typeof(ShopPanel)) && panel.CanClick && m_ui.activePopup == null)
             {
                 Press(shopBtn);
                 yield return PlayShopCR(m_ui.GetPanel<ShopPanel>(), panel);
             }
-            if (panel.m_startBtn is { } play && play.isActiveAndEnabled && panel.CanClick && m_ui?.activePopup == null)
+            if (panel.playButton is { } play && play.isActiveAndEnabled && panel.CanClick && m_ui?.activePopup == null)
             {
                 Press(play);
                 m_routine = null;

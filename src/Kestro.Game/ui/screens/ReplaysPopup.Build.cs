@@ -33,7 +33,7 @@ public partial class ReplaysPopup
     static void AddMenuButton(MainPanel main)
     {
         // Beside PLAY, in the container that slides in with it; mirrors the shop's button on the other side.
-        var parent = main.m_startBtn != null && main.m_startBtn.transform.parent is { } p ? p : main.transform;
+        var parent = main.playButton != null && main.playButton.transform.parent is { } p ? p : main.transform;
         var style = UISkin.secondary with { face = UISkin.secondary.face with { cornerRadius = 44f }, icon = "replay" };
         var button = UISkin.Button(parent, "ReplaysButton", null, style);
         button.gameObject.Rect().Place(UIAnchor.Center, new Vector2(170, 170), new Vector2(-420, 0));

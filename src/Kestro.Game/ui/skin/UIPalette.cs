@@ -63,6 +63,24 @@ public static class UIPalette
     /// <summary>A plate over everything (the name while it is typed): nearly opaque.</summary>
     public static readonly Color Overlay = new(0.05f, 0.06f, 0.08f, 0.97f);
 
+    // The main menu.
+
+    /// <summary>An upgrade card: white going to a cool grey.</summary>
+    public static readonly Color CardTop = Color.white;
+    public static readonly Color CardBottom = Color.FromHex("#DCE3EA");
+    /// <summary>The plate of a maxed upgrade.</summary>
+    public static readonly Color MaxPlate = new(0.2f, 0.22f, 0.27f, 0.9f);
+    /// <summary>The heads of the health and income cards (the speed card's is the secondary blue).</summary>
+    public static readonly Color HealthTop = Color.FromHex("#FF6B6B");
+    public static readonly Color HealthBottom = Color.FromHex("#C93A3A");
+    public static readonly Color IncomeTop = Color.FromHex("#FFC83D");
+    public static readonly Color IncomeBottom = Color.FromHex("#D98A1E");
+    /// <summary>The world strip's slots: done, the current one (blinking to the lighter gold), still to come.</summary>
+    public static readonly Color SlotDone = Color.FromHex("#5CCB5F");
+    public static readonly Color SlotCurrent = Color.FromHex("#FFC83D");
+    public static readonly Color SlotBlink = Color.FromHex("#FFF2B8");
+    public static readonly Color SlotToCome = new(1f, 1f, 1f, 0.22f);
+
     // The reward rooms (chest room, bonus cards).
 
     /// <summary>A reward room's backdrop: deep blue.</summary>

@@ -124,7 +124,7 @@ public class MainPanelTests : BootedGameTests
         Assert.Equal(90UL, datas.softCurrency);
 
         // Nine levels done, four per world: the third world, its second slot (the bonus one) next.
-        var strip = panel.m_levelProgressionContainer!;
+        var strip = panel.progressionStrip!;
         Assert.Equal(2, strip.world);
         Assert.Equal(1, strip.currentSlot);
         Assert.Same(strip.m_worldPreviewSpriteArray[2], strip.m_worldPreviewImgArray[0]!.sprite);
@@ -153,12 +153,12 @@ public class MainPanelTests : BootedGameTests
         var ui = Boot(save => save.lastDailyGiftDate = uint.MaxValue - 1);
         var panel = ui.GetPanel<MainPanel>();
         Assert.True(m_host.RunUntil(() => panel.CanClick, 5f));
-        Assert.True(panel.m_settingsBtn!.gameObject.activeSelf);
-        Press(panel.m_settingsBtn!);
+        Assert.True(panel.settingsButton!.gameObject.activeSelf);
+        Press(panel.settingsButton!);
         var settings = ui.GetPopup<SettingsPopup>();
         Assert.Same(settings, ui.activePopup);
         settings.SetName("speedy");
-        Assert.Equal("SPEEDY", panel.m_playerNameText!.text);
+        Assert.Equal("SPEEDY", panel.playerNameText!.text);
     }
 
     [Fact]

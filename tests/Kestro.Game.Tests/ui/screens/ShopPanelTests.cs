@@ -83,8 +83,8 @@ public class ShopPanelTests : BootedGameTests
         tweak?.Invoke(ApplicationManager.assets, ApplicationManager.config);
         var main = ui.GetPanel<MainPanel>();
         m_host.RunSeconds(0.6f);
-        Assert.True(main.m_shopBtn!.gameObject.activeInHierarchy);
-        main.m_shopBtn.OnClick();
+        Assert.True(main.shopButton!.gameObject.activeInHierarchy);
+        main.shopButton.OnClick();
         var shop = ui.GetPanel<ShopPanel>();
         Assert.True(m_host.RunUntil(() => shop.CanClick && !shop.isTransitioning, 3f));
         m_equipped.Clear();
@@ -253,7 +253,7 @@ public class ShopPanelTests : BootedGameTests
         Assert.DoesNotContain(GameObject.FindObjectsOfType<Renderer>(), r => r.gameObject.layer == Layers.Shop && !r.transform.IsChildOf(studio.transform));
 
         // The menu stays shown underneath but out of the key navigation; home brings it back, the studio goes dark.
-        var play = ui.GetPanel<MainPanel>().m_startBtn!;
+        var play = ui.GetPanel<MainPanel>().playButton!;
         Assert.True(play.isActiveAndEnabled);
         Assert.False(play.IsInteractable());
         shop.m_homeBtn!.OnClick();
@@ -393,7 +393,7 @@ public class ShopPanelTests : BootedGameTests
         var main = ui.GetPanel<MainPanel>();
         Assert.Same(main, ui.currentPanel);
         Assert.False(shop.gameObject.activeSelf);
-        Assert.Same(main.m_startBtn!.gameObject, events.currentSelectedGameObject);
+        Assert.Same(main.playButton!.gameObject, events.currentSelectedGameObject);
     }
 
     [Theory]
