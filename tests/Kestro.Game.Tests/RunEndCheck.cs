@@ -5,7 +5,7 @@ namespace Kestro.Tests;
 
 static class RunEndCheck
 {
-    // A test whose run ends with a handler still on a static event fails when its host is disposed.
+    // A test whose run ends with a destroyed object still listening to one of its events fails when its host is disposed.
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
