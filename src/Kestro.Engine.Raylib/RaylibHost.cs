@@ -356,7 +356,7 @@ public sealed class RaylibHost
         while (true)
         {
             if (RL.WindowShouldClose()) break;
-            NestedRun.RunBetween();
+            NestedRun.RunBetween(runtime);
             var playing = NestedRun.Playing(runtime);
             ApplyFrameRate();
             if (Screen.TakeFullScreenRequest(out bool full))

@@ -1,2 +1,1 @@
-// The runtime, the data folder and the static events are process-wide: run the tests one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's run keeps its own state (the run bound to its flow): test classes run side by side.

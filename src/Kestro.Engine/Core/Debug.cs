@@ -9,7 +9,9 @@ public static class Debug
 {
     static readonly object s_lock = new();
     static readonly List<Action<LogLevel, string>> s_sinks = new();
-    static List<(LogLevel level, string message)>? s_recorded;
+    // A recording belongs to the flow that started it (a test, and the tasks it starts): tests side by side each
+    // see their own lines only.
+    static readonly AsyncLocal<List<(LogLevel level, string message)>?> s_recorded = new();
 
     /// <summary>How many of the latest lines <see cref="RecentLines"/> keeps (a crash report carries them).</summary>
     public const int KeptLines = 200;
@@ -33,12 +35,12 @@ public static class Debug
     public static void RemoveSink(Action<LogLevel, string> sink) { lock (s_lock) s_sinks.Remove(sink); }
 
     /// <summary>Starts keeping every line in <see cref="Recorded"/> (for tests).</summary>
-    public static void StartRecording() { lock (s_lock) s_recorded = new(); }
-    public static void StopRecording() { lock (s_lock) s_recorded = null; }
+    public static void StartRecording() { lock (s_lock) s_recorded.Value = new(); }
+    public static void StopRecording() { lock (s_lock) s_recorded.Value = null; }
 
     public static IReadOnlyList<(LogLevel level, string message)> Recorded
     {
-        get { lock (s_lock) return s_recorded is null ? Array.Empty<(LogLevel, string)>() : s_recorded.ToArray(); }
+        get { lock (s_lock) return s_recorded.Value is { } recorded ? recorded.ToArray() : Array.Empty<(LogLevel, string)>(); }
     }
 
     /// <summary>
@@ -69,7 +71,7 @@ public static class Debug
         Action<LogLevel, string>[] sinks;
         lock (s_lock)
         {
-            s_recorded?.Add((level, text));
+            s_recorded.Value?.Add((level, text));
             s_recent[s_recentNext] = (DateTime.UtcNow, level, text);
             s_recentNext = (s_recentNext + 1) % KeptLines;
             if (s_recentCount < KeptLines) s_recentCount++;

@@ -41,19 +41,27 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>
-    /// What every run starts with: the scene's drawing settings at their defaults, input read from the first frame
-    /// when a backend is installed, and the mix running from the first frame when a sound device is.
+    /// What every run starts with (besides the scene's drawing settings at their defaults, which its context holds):
+    /// input read from the first frame when a backend is installed, and the mix running from the first frame when a
+    /// sound device is.
     /// </summary>
     void StartServices()
     {
-        RenderSettings.Reset();
-        PostProcessing.Reset();
         context.input.Attach(this);
         AudioSystem.OnRunStarted(this);
     }
 
     /// <summary>This run's input, screen, preferences, data folder, cameras, selectables and canvas layers.</summary>
     public RunContext context { get; }
+
+    /// <summary>The nested run played in place of this one, if any (see <see cref="NestedRun"/>).</summary>
+    internal NestedRun? nestedPlaying;
+
+    /// <summary>For a nested run's runtime: the nested run it is.</summary>
+    internal NestedRun? nestedAs;
+
+    /// <summary>What is to run between two host frames of this run (see <see cref="NestedRun.Between"/>).</summary>
+    internal readonly List<Action> between = new();
 
     /// <summary>
     /// The runtime bound to this flow: the last one created or framed here. Objects and components reach their own run

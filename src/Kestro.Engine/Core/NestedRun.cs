@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Kestro.Engine;
 
 /// <summary>
@@ -10,18 +8,18 @@ namespace Kestro.Engine;
 /// </summary>
 public sealed class NestedRun
 {
-    static NestedRun? s_active;
     static Action<GameRuntime>? s_hostHook;
-    static readonly List<Action> s_between = new();
 
-    /// <summary>The nested run being played, or null.</summary>
-    public static NestedRun? active => s_active;
+    /// <summary>The nested run being played in place of the current run (or the current run itself, when nested), or null.</summary>
+    public static NestedRun? active => GameRuntime.Current is { } current ? Root(current).nestedPlaying : null;
 
-    /// <summary>The host's hook for each nested runtime as it starts (the window host draws it).</summary>
+    /// <summary>The run that plays <paramref name="runtime"/>: itself, or the one it is nested in.</summary>
+    public static GameRuntime Root(GameRuntime runtime) => runtime.nestedAs?.m_outer ?? runtime;
+
+    /// <summary>The window host's hook for each nested runtime as it starts (it draws it); one window a process.</summary>
     public static void SetHostHook(Action<GameRuntime>? hook) => s_hostHook = hook;
 
     readonly GameRuntime m_outer;
-    readonly List<(PropertyInfo property, object? value)> m_settings = new();
     Action? m_ended;
 
     /// <summary>The nested run's runtime.</summary>
@@ -40,23 +38,19 @@ public sealed class NestedRun
         m_outer = outer;
         this.dataPath = dataPath;
         PlayerPrefs.Save();
-        // The scene-wide drawing settings (sky, fog, light, post effects) are the outer run's.
-        foreach (var type in new[] { typeof(RenderSettings), typeof(PostProcessing) })
-            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Static))
-                if (p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0) m_settings.Add((p, p.GetValue(null)));
-        // The nested run starts on the outer one's window and devices, with a data folder, preferences and canvas
-        // layers of its own.
-        runtime = new GameRuntime(dataPath);
+        // The nested run starts on the outer one's window and devices, with a data folder, preferences, scene look and
+        // canvas layers of its own.
+        runtime = new GameRuntime(dataPath) { nestedAs = this };
         s_hostHook?.Invoke(runtime);
     }
 
     /// <summary>Starts a nested run keeping its files in <paramref name="dataPath"/>; <paramref name="ended"/> runs once it has ended.</summary>
     public static NestedRun Begin(string dataPath, Action? ended)
     {
-        if (s_active != null) throw new InvalidOperationException("a nested run is already playing");
         var outer = GameRuntime.Require();
+        if (outer.nestedAs is not null || outer.nestedPlaying is not null) throw new InvalidOperationException("a nested run is already playing");
         var run = new NestedRun(outer, dataPath) { m_ended = ended };
-        s_active = run;
+        outer.nestedPlaying = run;
         return run;
     }
 
@@ -69,40 +63,43 @@ public sealed class NestedRun
         catch (Exception e) { Debug.LogException(e); }
         finally
         {
-            foreach (var (property, value) in m_settings)
-            {
-                try { property.SetValue(null, value); }
-                catch (Exception e) when (e is TargetInvocationException or ArgumentException) { Debug.LogWarning($"Nested run: {property.Name} could not be put back: {e.Message}"); }
-            }
             // The window and the devices come back as the nested run left them.
             m_outer.context.screen.TakeFrom(runtime.context.screen);
             m_outer.context.input.TakeAllFrom(runtime.context.input);
+            m_outer.context.uiInput = runtime.context.uiInput;
             GameRuntime.MakeCurrent(m_outer);
-            if (ReferenceEquals(s_active, this)) s_active = null;
+            if (ReferenceEquals(m_outer.nestedPlaying, this)) m_outer.nestedPlaying = null;
         }
         try { m_ended?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
     }
 
     /// <summary>Runs <paramref name="action"/> between two frames of the host (to end or replace a run from inside one of its frames).</summary>
-    public static void Between(Action action) => s_between.Add(action);
+    public static void Between(Action action) => Root(GameRuntime.Require()).between.Add(action);
 
-    /// <summary>Called by the hosts before each frame: the actions asked for between frames, then ends a nested run that asked to quit.</summary>
+    /// <summary>Called by the hosts before each frame of the current run: see <see cref="RunBetween(GameRuntime)"/>.</summary>
     public static void RunBetween()
     {
-        if (s_between.Count > 0)
+        if (GameRuntime.Current is { } current) RunBetween(Root(current));
+    }
+
+    /// <summary>Called by the hosts before each frame: the actions asked for between frames, then ends a nested run that asked to quit.</summary>
+    public static void RunBetween(GameRuntime outer)
+    {
+        var between = outer.between;
+        if (between.Count > 0)
         {
-            var list = s_between.ToArray();
-            s_between.Clear();
+            var list = between.ToArray();
+            between.Clear();
             foreach (var a in list)
             {
                 try { a(); }
                 catch (Exception e) { Debug.LogException(e); }
             }
         }
-        if (s_active is { } run && run.runtime.QuitRequested && !run.outer.QuitRequested) run.End();
+        if (outer.nestedPlaying is { } run && run.runtime.QuitRequested && !run.outer.QuitRequested) run.End();
     }
 
     /// <summary>The runtime the hosts play now: the nested run's, or <paramref name="outer"/>.</summary>
-    public static GameRuntime Playing(GameRuntime outer) => s_active is { isEnded: false } run ? run.runtime : outer;
+    public static GameRuntime Playing(GameRuntime outer) => outer.nestedPlaying is { isEnded: false } run ? run.runtime : outer;
 }

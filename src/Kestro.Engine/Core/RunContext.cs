@@ -1,8 +1,8 @@
 namespace Kestro.Engine;
 
 /// <summary>
-/// What the engine keeps for one run: its input, its drawing area, its preferences and data folder, and the virtual
-/// cameras, selectables and canvas layers alive in it. Each <see cref="GameRuntime"/> owns one; the static facades
+/// What the engine keeps for one run: its input (devices and the UI's pointer source), its drawing area and scene-wide
+/// look, its preferences and data folder, and the virtual cameras, selectables and canvas layers alive in it. Each <see cref="GameRuntime"/> owns one; the static facades
 /// (<see cref="Input"/>, <see cref="Screen"/>, <see cref="PlayerPrefs"/>, <see cref="Application.persistentDataPath"/>,
 /// <see cref="CanvasRenderers"/>...) read the one of the run bound to the calling flow.
 /// <para>
@@ -25,6 +25,9 @@ public sealed class RunContext
     internal long virtualCameraSequence;
     internal readonly List<Selectable> selectables = new();
     internal readonly CanvasRendererList canvases = new();
+    internal readonly SceneLook sceneLook = new();
+    internal readonly PostEffects postEffects = new();
+    internal IUIInputSource uiInput = new ManualUIInput();
     string m_dataPath = "";
 
     /// <summary>Folder for the save file and the preferences.</summary>
@@ -53,6 +56,7 @@ public sealed class RunContext
         prefs = m_dataPath == parent.m_dataPath ? parent.prefs : new PreferenceStore();
         input.TakeDevicesFrom(parent.input);
         screen.TakeFrom(parent.screen);
+        uiInput = parent.uiInput;
         lastSaveFailed = parent.lastSaveFailed;
     }
 

@@ -17,7 +17,9 @@ public class Transform : Component
     /// </summary>
     internal static int s_uiStructureVersion;
 
-    internal static void UIStructureChanged() => s_uiStructureVersion++;
+    // One count for the process (runs side by side each relist on the other's changes too, which costs a little and
+    // misses nothing); counted atomically so that no change is lost between threads.
+    internal static void UIStructureChanged() => Interlocked.Increment(ref s_uiStructureVersion);
 
     // Cached world state, rebuilt lazily when dirty.
     bool m_dirty = true;

@@ -98,13 +98,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>One frame of whichever run plays now: a nested run in place of this host's own (see <see cref="NestedRun"/>).</summary>
     void OneFrame()
     {
-        NestedRun.RunBetween();
+        NestedRun.RunBetween(Runtime);
         NestedRun.Playing(Runtime).HostFrame(FrameTime);
     }
 
     public void Dispose()
     {
-        NestedRun.active?.End();
+        Runtime.nestedPlaying?.End();
         Runtime.Dispose();
     }
 }

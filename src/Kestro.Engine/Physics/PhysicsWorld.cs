@@ -269,14 +269,14 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
         MarkMassDirty(rb);
 
         // Colliders below this body (and not below a deeper body) move onto it at the next flush.
-        var list = s_colliderScratch;
+        var list = m_colliderScratch;
         rb.gameObject.GetComponentsInChildren(list, false);
         foreach (var c in list)
             if (c.m_registered) MarkPending(c);
         list.Clear();
     }
 
-    static readonly List<Collider> s_colliderScratch = new(16);
+    readonly List<Collider> m_colliderScratch = new(16);
 
     public void BodyDisabled(Rigidbody rb)
     {

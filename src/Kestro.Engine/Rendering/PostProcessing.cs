@@ -6,16 +6,18 @@ namespace Kestro.Engine;
 /// </summary>
 public static class PostProcessing
 {
-    public static bool enabled { get; set; }
+    static PostEffects S => RunContext.current.postEffects;
+
+    public static bool enabled { get => S.enabled; set => S.enabled = value; }
 
     /// <summary>How strongly bright parts glow (0 = none).</summary>
-    public static float bloomIntensity { get; set; } = 0.45f;
+    public static float bloomIntensity { get => S.bloomIntensity; set => S.bloomIntensity = value; }
     /// <summary>Brightness (0..1 of the brightest channel) above which a colour starts to glow.</summary>
-    public static float bloomThreshold { get; set; } = 0.85f;
+    public static float bloomThreshold { get => S.bloomThreshold; set => S.bloomThreshold = value; }
     /// <summary>How dark the corners get (0 = none, 1 = black).</summary>
-    public static float vignetteIntensity { get; set; } = 0.35f;
+    public static float vignetteIntensity { get => S.vignetteIntensity; set => S.vignetteIntensity = value; }
     /// <summary>Colour saturation multiplier (1 = unchanged).</summary>
-    public static float saturation { get; set; } = 1.1f;
+    public static float saturation { get => S.saturation; set => S.saturation = value; }
 
     public static void Reset()
     {
@@ -25,4 +27,14 @@ public static class PostProcessing
         vignetteIntensity = 0.35f;
         saturation = 1.1f;
     }
+}
+
+/// <summary>One run's full-screen pass settings (see <see cref="PostProcessing"/>).</summary>
+public sealed class PostEffects
+{
+    public bool enabled { get; set; }
+    public float bloomIntensity { get; set; } = 0.45f;
+    public float bloomThreshold { get; set; } = 0.85f;
+    public float vignetteIntensity { get; set; } = 0.35f;
+    public float saturation { get; set; } = 1.1f;
 }

@@ -13,9 +13,16 @@ public static partial class AtomicFile
     /// <summary>
     /// Called before each step that changes the disk, with the step ("write", "rename", "set-aside", "copy-aside")
     /// and its path; whatever it throws is that step failing. Lets tests stand in for a full disk or a folder gone
-    /// read-only, which cannot be arranged for every user.
+    /// read-only, which cannot be arranged for every user. It holds for the flow that set it (and the tasks it starts),
+    /// so a test's full disk is never another test's.
     /// </summary>
-    public static Action<string, string>? faultInjector;
+    public static Action<string, string>? faultInjector
+    {
+        get => s_faultInjector.Value;
+        set => s_faultInjector.Value = value;
+    }
+
+    static readonly AsyncLocal<Action<string, string>?> s_faultInjector = new();
 
     static void Step(string step, string path) => faultInjector?.Invoke(step, path);
 

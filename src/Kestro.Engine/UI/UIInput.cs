@@ -1,13 +1,11 @@
 namespace Kestro.Engine;
 
-/// <summary>The input source the UI reads; a silent one until a host or test installs another.</summary>
+/// <summary>The input source the current run's UI reads; a silent one until a host or test installs another.</summary>
 public static class UIInput
 {
-    static IUIInputSource s_source = new ManualUIInput();
-
     public static IUIInputSource source
     {
-        get => s_source;
-        set => s_source = value ?? new ManualUIInput();
+        get => RunContext.current.uiInput;
+        set => RunContext.current.uiInput = value ?? new ManualUIInput();
     }
 }

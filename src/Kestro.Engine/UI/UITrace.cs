@@ -78,19 +78,20 @@ public sealed class UITrace : IRuntimeService
         o.Flush();
     }
 
-    static readonly List<Text> s_texts = new();
-    static readonly List<Image> s_images = new();
+    // Scratch lists, one per thread: runs on other threads (tests side by side) label their controls at the same time.
+    [ThreadStatic] static List<Text>? s_texts;
+    [ThreadStatic] static List<Image>? s_images;
 
     /// <summary>The first non-empty text shown under the control, else the name of the first icon, else null.</summary>
     public static string? DefaultLabel(GameObject control)
     {
-        s_texts.Clear();
-        control.GetComponentsInChildren(s_texts);
-        foreach (var t in s_texts)
+        var texts = s_texts ??= new();
+        control.GetComponentsInChildren(texts);
+        foreach (var t in texts)
             if (t.isActiveAndEnabled && !string.IsNullOrWhiteSpace(t.text)) return t.text.Replace('\n', ' ');
-        s_images.Clear();
-        control.GetComponentsInChildren(s_images);
-        foreach (var i in s_images)
+        var images = s_images ??= new();
+        control.GetComponentsInChildren(images);
+        foreach (var i in images)
             if (i.isActiveAndEnabled && i.sprite is { } s && !string.IsNullOrEmpty(s.name) && !ReferenceEquals(i.gameObject, control)) return s.name;
         return null;
     }

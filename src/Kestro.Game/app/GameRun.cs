@@ -24,6 +24,12 @@ public sealed class GameRun : IRuntimeService, IDisposable
     /// <summary>This run's platform services (see <see cref="PlatformServices"/>).</summary>
     internal PlatformSlots platform = new();
 
+    /// <summary>The run of <paramref name="runtime"/>.</summary>
+    public static GameRun Of(GameRuntime runtime) => runtime.Service<GameRun>();
+
+    /// <summary>The replay this run watches in a nested run, if any (see <see cref="ReplayWatch"/>).</summary>
+    internal readonly ReplayWatch.Watching watching = new();
+
     /// <summary>The run of the current runtime (see <see cref="RunLocal{T}"/>).</summary>
     public static GameRun current => RunLocal<GameRun>.current;
 

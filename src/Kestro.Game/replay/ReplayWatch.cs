@@ -27,35 +27,46 @@ public static class ReplayWatch
     {
         if (watching || ReplayLaunch.Refusal(replay) is not null) return false;
         bool headless = LaunchSettings.headless;
-        s_watched = replay;
-        s_left = left;
-        s_prepare = dir =>
+        var state = State;
+        state.watched = replay;
+        state.left = left;
+        state.prepare = dir =>
         {
             var made = ReplayLaunch.Prepare(replay, dir, headless);
             if (launch is null) return made;
             launch.replay = made.replay;
             return launch;
         };
-        NestedRun.Between(() => Begin(s_prepare, OnLeft));
+        NestedRun.Between(() => Begin(state.prepare, OnLeft));
         return true;
     }
 
     /// <summary>Leave by itself a moment after the end (the computer watching, in an autoplay run); cleared on leaving.</summary>
-    public static bool leaveAtEnd;
+    public static bool leaveAtEnd { get => State.leaveAtEnd; set => State.leaveAtEnd = value; }
 
-    static Replay? s_watched;
-    static Action? s_left;
-    static Func<string, GameLaunch>? s_prepare;
-    static bool s_seeking;
+    /// <summary>What the run that watches (the outer one, also asked from inside the watched run) knows of it.</summary>
+    internal sealed class Watching
+    {
+        public Replay? watched;
+        public Action? left;
+        public Func<string, GameLaunch>? prepare;
+        public bool seeking, leaveAtEnd;
+        /// <summary>The overlay's speed, pause and camera, carried from a watched run into the one a jump back starts.</summary>
+        public (float speed, bool paused) carried = (1f, false);
+        public ReplayCamera.Setting? carriedCamera;
+    }
+
+    internal static Watching State => GameRun.Of(NestedRun.Root(GameRuntime.Require())).watching;
 
     static void OnLeft()
     {
-        if (s_seeking) return;
-        var left = s_left;
-        s_watched = null;
-        s_left = null;
-        s_prepare = null;
-        leaveAtEnd = false;
+        var state = State;
+        if (state.seeking) return;
+        var left = state.left;
+        state.watched = null;
+        state.left = null;
+        state.prepare = null;
+        state.leaveAtEnd = false;
         left?.Invoke();
     }
 
@@ -65,7 +76,8 @@ public static class ReplayWatch
     /// </summary>
     public static void Seek(int target)
     {
-        if (s_watched is null || s_prepare is null) return;
+        var state = State;
+        if (state.watched is null || state.prepare is null) return;
         NestedRun.Between(() =>
         {
             if (NestedRun.active is not { } run) return;
@@ -73,10 +85,10 @@ public static class ReplayWatch
             if (ReplayPlayer.active is { finished: true } ended && target >= ended.m_replay!.endFrame) return;
             if (ReplayPlayer.active is not { } player || target < player.frame)
             {
-                s_seeking = true;
+                state.seeking = true;
                 try { run.End(); }
-                finally { s_seeking = false; }
-                run = Begin(s_prepare!, OnLeft);
+                finally { state.seeking = false; }
+                run = Begin(state.prepare!, OnLeft);
             }
             else
             {

@@ -19,7 +19,8 @@ public static class ScreenTraceLayout
         trace.decorating += Decorate;
     }
 
-    static readonly List<Text> s_texts = new();
+    // A scratch list per thread: runs on other threads (tests side by side) measure their screens at the same time.
+    [ThreadStatic] static List<Text>? s_texts;
 
     static void Decorate(string kind, UITraceLine line, GameObject? about)
     {
@@ -40,11 +41,11 @@ public static class ScreenTraceLayout
     public static float SmallestCap(GameObject root)
     {
         float min = float.MaxValue;
-        s_texts.Clear();
+        var texts = s_texts ??= new();
         // Inactive ones included and judged by their own switches: while the screen opens, its children are
         // not yet marked active in the hierarchy.
-        root.GetComponentsInChildren(s_texts, true);
-        foreach (var t in s_texts)
+        root.GetComponentsInChildren(texts, true);
+        foreach (var t in texts)
             if (t.enabled && SwitchedOn(t.transform, root.transform) && !string.IsNullOrWhiteSpace(t.text))
                 if (CapHeight(t) is var cap && cap > 0.01f) min = MathF.Min(min, cap);
         return min;
