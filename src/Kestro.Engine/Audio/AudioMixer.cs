@@ -12,8 +12,6 @@ public sealed class AudioMixer
     public const float MaxDb = 20f;
     public const string MasterName = "Master", MusicName = "Music", SfxName = "Sfx";
 
-    static AudioMixer? s_default;
-
     readonly List<AudioMixerGroup> m_groups = new();
     readonly Dictionary<string, AudioMixerGroup> m_exposed = new(StringComparer.Ordinal);
 
@@ -29,11 +27,11 @@ public sealed class AudioMixer
     public AudioMixerGroup masterGroup { get; }
     public IReadOnlyList<AudioMixerGroup> groups => m_groups;
 
-    /// <summary>The game's mixer: the standard one unless replaced.</summary>
+    /// <summary>The current run's mixer: the standard one unless replaced (a nested run mixes through its outer run's).</summary>
     public static AudioMixer Default
     {
-        get => s_default ??= CreateDefault();
-        set => s_default = value;
+        get => RunContext.current.mixer ??= CreateDefault();
+        set => RunContext.current.mixer = value;
     }
 
     /// <summary>Raised after an exposed parameter was set: its name and its value in dB.</summary>

@@ -13,7 +13,6 @@ public sealed class AudioSystem : IRuntimeService
     /// <summary>Most sounds at once; a further one-shot replaces the oldest one-shot.</summary>
     public const int MaxVoices = 64;
 
-    static IAudioDevice s_device = NullAudioDevice.Instance;
 
     readonly List<AudioVoice> m_voices = new(MaxVoices);
     readonly Stack<AudioVoice> m_oneShotPool = new(MaxVoices);
@@ -26,15 +25,20 @@ public sealed class AudioSystem : IRuntimeService
     /// <summary>A run starts: with a real device the mix runs from its first frame, whether or not anything plays yet.</summary>
     internal static void OnRunStarted(GameRuntime runtime)
     {
-        if (s_device.isReady) runtime.Service<AudioSystem>();
+        if (runtime.context.audioDevice.isReady) runtime.Service<AudioSystem>();
     }
 
-    /// <summary>The output device of the process (the null device unless the window host installs one).</summary>
+    /// <summary>
+    /// The output device of the current run (the null device unless the window host installs one); installed before
+    /// a run starts, it is the device of the runs started next in that flow, nested ones included.
+    /// </summary>
     public static IAudioDevice device
     {
-        get => s_device;
-        set => s_device = value ?? NullAudioDevice.Instance;
+        get => RunContext.current.audioDevice;
+        set => RunContext.current.audioDevice = value ?? NullAudioDevice.Instance;
     }
+
+    RunContext Context => m_runtime?.context ?? RunContext.current;
 
     /// <summary>The audio system of the running game.</summary>
     public static AudioSystem Current => GameRuntime.Require().Service<AudioSystem>();
@@ -52,7 +56,7 @@ public sealed class AudioSystem : IRuntimeService
 
     void Pump()
     {
-        var d = s_device;
+        var d = Context.audioDevice;
         try
         {
             if (d.isReady) d.Pump(this);
@@ -62,12 +66,12 @@ public sealed class AudioSystem : IRuntimeService
         {
             // A failing sound device must not take the game down: go silent.
             Debug.LogWarning($"Sound is off: {e.Message}");
-            s_device = NullAudioDevice.Instance;
+            Context.audioDevice = NullAudioDevice.Instance;
         }
     }
 
     /// <summary>Mixes the next frames at the device's rate into <paramref name="interleavedStereo"/> (overwritten).</summary>
-    public void Render(Span<float> interleavedStereo) => Render(interleavedStereo, s_device.sampleRate);
+    public void Render(Span<float> interleavedStereo) => Render(interleavedStereo, Context.audioDevice.sampleRate);
 
     /// <summary>Mixes the next frames at <paramref name="sampleRate"/> into <paramref name="interleavedStereo"/> (overwritten), through the limiter.</summary>
     public void Render(Span<float> interleavedStereo, int sampleRate)

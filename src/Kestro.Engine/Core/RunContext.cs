@@ -28,6 +28,8 @@ public sealed class RunContext
     internal readonly SceneLook sceneLook = new();
     internal readonly PostEffects postEffects = new();
     internal IUIInputSource uiInput = new ManualUIInput();
+    internal IAudioDevice audioDevice = NullAudioDevice.Instance;
+    internal AudioMixer? mixer;
     string m_dataPath = "";
 
     /// <summary>Folder for the save file and the preferences.</summary>
@@ -57,6 +59,8 @@ public sealed class RunContext
         input.TakeDevicesFrom(parent.input);
         screen.TakeFrom(parent.screen);
         uiInput = parent.uiInput;
+        audioDevice = parent.audioDevice;
+        mixer = parent.mixer;
         lastSaveFailed = parent.lastSaveFailed;
     }
 

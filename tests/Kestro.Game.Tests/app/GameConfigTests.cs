@@ -3,7 +3,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class GameConfigTests : IDisposable
 {
     readonly List<string> m_warnings = [];

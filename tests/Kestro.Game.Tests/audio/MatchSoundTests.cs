@@ -4,7 +4,6 @@ using Kestro.Engine;
 namespace Kestro.Tests;
 
 /// <summary>A match heard through a recording device: what it plays, and that the mix stays clean.</summary>
-[Collection(GameStateCollection.Name)]
 public class MatchSoundTests
 {
     [Fact]

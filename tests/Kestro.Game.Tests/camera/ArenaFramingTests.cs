@@ -3,7 +3,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class ArenaFramingTests
 {
     public static TheoryData<int, int, float, float> Windows()

@@ -3,7 +3,6 @@ using Mode = Kestro.Camera3DResizer.ResizeMode;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class CameraResizerTests
 {
     /// <summary>A real camera with a resizer set up before it wakes, as scene data is.</summary>

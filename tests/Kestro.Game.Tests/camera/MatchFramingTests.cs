@@ -4,7 +4,6 @@ using Kestro.Engine;
 namespace Kestro.Tests;
 
 /// <summary>The play camera over whole matches: where the player's car shows on screen while it drives.</summary>
-[Collection(GameStateCollection.Name)]
 public class MatchFramingTests
 {
     [Theory]

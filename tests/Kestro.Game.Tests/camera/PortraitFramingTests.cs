@@ -5,7 +5,6 @@ using Kestro.Scene.MainScene.UI;
 namespace Kestro.Tests;
 
 /// <summary>The play camera in a tall window: the arena's side garages in the picture or pointed at, little of the stands.</summary>
-[Collection(GameStateCollection.Name)]
 public class PortraitFramingTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using static Kestro.Tests.CameraFixture;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class ScreenShakerTests
 {
     [Theory]

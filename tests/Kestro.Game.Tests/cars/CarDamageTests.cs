@@ -2,7 +2,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class CarDamageTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Kestro.Engine;
 namespace Kestro.Tests;
 
 /// <summary>The engine's physics step on the shipped car: which wheels get motor and brake torque, and when trails run.</summary>
-[Collection(GameStateCollection.Name)]
 public class CarEngineStepTests
 {
     static WheelCollider[] Wheels(CarEngine e) => new[] { e.m_flWheelCollider!, e.m_frWheelCollider!, e.m_blWheelCollider!, e.m_brWheelCollider! };

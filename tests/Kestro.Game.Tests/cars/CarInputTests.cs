@@ -3,7 +3,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class CarInputTests
 {
     // Car faces +z, its right is +x. Direction (x, y) is world (x, z).

@@ -3,7 +3,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class CarWeaponTests
 {
     static CarWeapon Weapon(CarController owner, float maxDist = -1f, float maxAngle = -1f)

@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 namespace Kestro.Tests;
 
 /// <summary>The shipped car on flat ground: how it accelerates, brakes and turns, and that it stays on its wheels.</summary>
-[Collection(GameStateCollection.Name)]
 public class DrivingTests
 {
     readonly ITestOutputHelper m_out;

@@ -4,7 +4,6 @@ using Kestro.Engine;
 namespace Kestro.Tests;
 
 /// <summary>A car pressed against a wall by its wanted direction backs away and turns instead of pushing on.</summary>
-[Collection(GameStateCollection.Name)]
 public class GettingFreeTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Kestro.Engine;
 namespace Kestro.Tests;
 
 /// <summary>What the menu sells shows on the player's car: upgrades change its health, speed and pay; equipped items ride on it.</summary>
-[Collection(GameStateCollection.Name)]
 public class PlayerCarOutfitTests : IDisposable
 {
     readonly CarFixture m_fixture = new();

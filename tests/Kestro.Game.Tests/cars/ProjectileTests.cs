@@ -3,7 +3,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class ProjectileTests
 {
     /// <summary>A launcher at (x, z) on <paramref name="owner"/>'s side of the level, aimed along +z.</summary>

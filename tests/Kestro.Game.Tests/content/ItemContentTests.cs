@@ -3,7 +3,6 @@ using Kestro.Engine;
 namespace Kestro.Tests;
 
 /// <summary>The shipped items: every one has a way to be won, an icon, and a model that builds.</summary>
-[Collection(GameStateCollection.Name)]
 public class ItemContentTests
 {
     [Fact]

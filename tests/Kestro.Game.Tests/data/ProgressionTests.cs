@@ -1,7 +1,6 @@
 namespace Kestro.Tests;
 
 /// <summary>Upgrade values and prices, the daily gift's clock and the item-unlock gauge.</summary>
-[Collection(GameStateCollection.Name)]
 public class ProgressionTests
 {
     static GameDatas Datas(params UpgraderConfig[] table)

@@ -4,7 +4,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class SaveFileTests : IDisposable
 {
     const int Families = 3;

@@ -9,7 +9,6 @@ namespace Kestro.Tests;
 /// Seeded mutations of sound files (bytes flipped, the file cut, bytes inserted, JSON values swapped for other types):
 /// each damaged file is either read, repaired, or set aside, never an exception and never a hang.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class SaveFuzzTests : IDisposable
 {
     const int Mutations = 2500;

@@ -3,7 +3,6 @@ using Kestro.Engine;
 namespace Kestro.Tests;
 
 /// <summary>Owning, picking and equipping items, and the shop badge.</summary>
-[Collection(GameStateCollection.Name)]
 public class UnlockableContentTests
 {
     static UnlockableContentInfo Family(UnlockableContentType t, int first, int classic, params ClaimType[] claims) => new()

@@ -6,7 +6,6 @@ using Kestro.Tests;
 namespace Kestro.Game.Tests.desktop;
 
 /// <summary>An exception that escapes the game loop: the progress is on disk first, then a report beside it.</summary>
-[Collection(GameStateCollection.Name)]
 public class CrashReportTests : IDisposable
 {
     readonly TempDataFolder m_folder = new();

@@ -4,7 +4,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class FXManagerTests
 {
     static Image Curtain(MatchFixture f)

@@ -12,7 +12,6 @@ using Input = Kestro.Engine.Input;
 /// left of where it started. Driven through the player's own controller and the real input, by the gamepad's stick
 /// (which follows the mouse stick's rule) and by each key scheme, held as a player would hold them.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class KeyDrivingCourseTests : IDisposable
 {
     readonly ITestOutputHelper m_out;

@@ -3,7 +3,6 @@ using Kestro.InputControllers;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class SlideAreaTests
 {
     [Fact]

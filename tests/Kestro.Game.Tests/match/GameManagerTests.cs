@@ -3,7 +3,6 @@ using static Kestro.GameManager;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class GameManagerTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class GarageTests
 {
     // Drives a kinematic car into the garage (from 8 units in front) over a few frames.

@@ -3,7 +3,6 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class ObjectPoolerTests
 {
     sealed class Counted : Component, IPooledObj

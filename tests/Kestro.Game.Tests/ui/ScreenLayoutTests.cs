@@ -11,7 +11,6 @@ namespace Kestro.Tests;
 /// over each other, no control outside the window, and in wide and square windows the popups and rooms large
 /// enough (smallest cap height, plate height).
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class ScreenLayoutTests : BootedGameTests
 {
     static readonly (int w, int h)[] Shapes = { (540, 960), (720, 1280), (1280, 720), (1920, 1080), (1024, 1024) };

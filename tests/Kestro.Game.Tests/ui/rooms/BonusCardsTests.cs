@@ -7,7 +7,6 @@ using Kestro.UI;
 namespace Kestro.Game.Tests.ui;
 
 /// <summary>The bonus cards, booted headless over the main scene, and the deal's chances.</summary>
-[Collection(GameStateCollection.Name)]
 public class BonusCardsTests : BootedGameTests
 {
     (MainSceneUIManager ui, BonusCardsPanel panel) Open(Action<SavedDatas>? save = null, Action<GameConfig>? config = null)

@@ -8,7 +8,6 @@ using Kestro.UI;
 namespace Kestro.Game.Tests.ui;
 
 /// <summary>The chest room, booted headless over the main scene: the chests' contents, the keys and the way out.</summary>
-[Collection(GameStateCollection.Name)]
 public class ChestRoomTests : BootedGameTests
 {
     static readonly int[] Table = [25, 30, 40, 50, 60, 75, 100, 150];

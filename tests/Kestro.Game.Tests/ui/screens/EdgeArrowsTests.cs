@@ -6,7 +6,6 @@ using Kestro.UI;
 namespace Kestro.Tests;
 
 /// <summary>Arrows at the window's edge for the opponents and the garage the picture does not show.</summary>
-[Collection(GameStateCollection.Name)]
 public class EdgeArrowsTests
 {
     [Theory]

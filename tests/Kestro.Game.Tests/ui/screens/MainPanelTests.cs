@@ -8,7 +8,6 @@ using Kestro.UI;
 namespace Kestro.Game.Tests.ui;
 
 /// <summary>The real main menu, booted headless: the daily gift, the upgrade cards, the strip and the badge.</summary>
-[Collection(GameStateCollection.Name)]
 public class MainPanelTests : BootedGameTests
 {
     public override void Dispose()

@@ -5,7 +5,6 @@ using Kestro.Scene.MainScene.UI;
 namespace Kestro.Tests;
 
 /// <summary>What the player is told of the match's wrecks, and what the match record keeps of them.</summary>
-[Collection(GameStateCollection.Name)]
 public class MatchNoticesTests
 {
     sealed class Match : IDisposable

@@ -8,7 +8,6 @@ using Kestro.UI;
 namespace Kestro.Tests;
 
 /// <summary>The settings popup (applied at once, kept across a restart, the name rules) and the rating popup (every button closes it).</summary>
-[Collection(GameStateCollection.Name)]
 public class SettingsAndRatingTests : IDisposable
 {
     readonly TempDataFolder m_folder = new();

@@ -7,7 +7,6 @@ using Kestro.UI;
 namespace Kestro.Tests;
 
 /// <summary>The shop: what its tabs list and how many pages, the random purchase, equipping, the blocked clicks, the preview's layer.</summary>
-[Collection(GameStateCollection.Name)]
 public class ShopPanelTests : BootedGameTests
 {
     readonly List<UnlockableContent> m_equipped = new();
