@@ -42,6 +42,10 @@ public sealed class RunContext
     /// <summary>Whether the run's window has the focus.</summary>
     public bool isFocused { get; internal set; } = true;
 
+    /// <summary>The window settings and the headless flag (see <see cref="Application"/>, <see cref="QualitySettings"/>).</summary>
+    internal int targetFrameRate = 60, vSyncCount = 1;
+    internal bool isBatchMode, showFrameRate;
+
     /// <summary>The last attempt to save the player's progress in this run failed.</summary>
     public bool lastSaveFailed { get; set; }
 
@@ -62,6 +66,10 @@ public sealed class RunContext
         audioDevice = parent.audioDevice;
         mixer = parent.mixer;
         lastSaveFailed = parent.lastSaveFailed;
+        targetFrameRate = parent.targetFrameRate;
+        vSyncCount = parent.vSyncCount;
+        isBatchMode = parent.isBatchMode;
+        showFrameRate = parent.showFrameRate;
     }
 
     /// <summary>The context of the run bound to this flow, or, with none bound, the flow's own.</summary>

@@ -2,6 +2,7 @@ using Kestro.Desktop;
 
 namespace Kestro.Game.Tests.desktop;
 
+[Collection(ConsoleCollection.Name)]
 public class CommandLineTests
 {
     /// <summary>The options that differ from a bare start, as "Name=value" in declaration order.</summary>

@@ -4,6 +4,7 @@ using Kestro.Engine;
 namespace Kestro.Game.Tests.desktop;
 
 /// <summary>The executable's answer to what it is asked to write and to a save that fails: one line, and an exit code that tells.</summary>
+[Collection(ConsoleCollection.Name)]
 public class RunOutcomeTests : IDisposable
 {
     readonly Kestro.Tests.TempDataFolder m_folder = new();
@@ -13,7 +14,7 @@ public class RunOutcomeTests : IDisposable
 
     public void Dispose()
     {
-        Application.isBatchMode = m_batchMode;   // a headless run sets it for the process; later tests want it as it was
+        Application.isBatchMode = m_batchMode;   // a headless run sets it for this flow; the next run here wants it as it was
         AtomicFile.faultInjector = null;
         m_folder.Dispose();
         Directory.Delete(m_out, true);
