@@ -95,7 +95,7 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this);
         m_components.Add(c);
-        if (m_transform is RectTransform) Transform.UIStructureChanged();
+        if (m_transform is RectTransform) m_runtime.uiStructureVersion++;
         m_runtime.OnComponentAdded(c);
         return c;
     }

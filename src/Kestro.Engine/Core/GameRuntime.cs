@@ -54,6 +54,12 @@ public sealed class GameRuntime : IDisposable
     /// <summary>This run's input, screen, preferences, data folder, cameras, selectables and canvas layers.</summary>
     public RunContext context { get; }
 
+    /// <summary>
+    /// Bumped whenever this run's UI hierarchy may have changed shape (a rectangle reparented, reordered, added or
+    /// removed, a component added or removed on one). The UI keeps its list of layout nodes until it moves.
+    /// </summary>
+    internal int uiStructureVersion;
+
     /// <summary>The nested run played in place of this one, if any (see <see cref="NestedRun"/>).</summary>
     internal NestedRun? nestedPlaying;
 
@@ -473,7 +479,7 @@ public sealed class GameRuntime : IDisposable
         switch (obj)
         {
             case GameObject go:
-                if (go.transform is RectTransform || go.transform.parent is RectTransform) Transform.UIStructureChanged();
+                if (go.transform is RectTransform || go.transform.parent is RectTransform) uiStructureVersion++;
                 DisableTree(go);
                 DestroyTree(go);
                 if (go.transform.parent is { } p) p.m_children.Remove(go.transform);
@@ -491,7 +497,7 @@ public sealed class GameRuntime : IDisposable
                 }
                 c.m_destroyed = true;
                 c.gameObject.m_components.Remove(c);
-                if (c.gameObject.transform is RectTransform) Transform.UIStructureChanged();
+                if (c.gameObject.transform is RectTransform) uiStructureVersion++;
                 break;
         }
     }

@@ -11,15 +11,8 @@ public class Transform : Component
     Transform? m_parent;
     internal readonly List<Transform> m_children = new(0);
 
-    /// <summary>
-    /// Bumped whenever the UI hierarchy may have changed shape (a rectangle reparented, reordered, added or
-    /// removed, a component added or removed on one). The UI keeps its list of layout nodes until it moves.
-    /// </summary>
-    internal static int s_uiStructureVersion;
-
-    // One count for the process (runs side by side each relist on the other's changes too, which costs a little and
-    // misses nothing); counted atomically so that no change is lost between threads.
-    internal static void UIStructureChanged() => Interlocked.Increment(ref s_uiStructureVersion);
+    /// <summary>The UI hierarchy of this transform's run may have changed shape (see <see cref="GameRuntime.uiStructureVersion"/>).</summary>
+    internal void UIStructureChanged() => runtime.uiStructureVersion++;
 
     // Cached world state, rebuilt lazily when dirty.
     bool m_dirty = true;

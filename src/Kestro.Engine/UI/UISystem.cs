@@ -100,7 +100,7 @@ public sealed class UISystem : IRuntimeService, IDisposable, ICanvasRenderer
     static void LayoutCanvas(Canvas canvas, RectTransform root)
     {
         var nodes = canvas.m_layoutNodes;
-        int version = Volatile.Read(ref Transform.s_uiStructureVersion);
+        int version = canvas.runtime.uiStructureVersion;
         if (canvas.m_layoutNodesVersion != version || !ReferenceEquals(canvas.m_layoutNodesRoot, root))
         {
             nodes.Clear();
