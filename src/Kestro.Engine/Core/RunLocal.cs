@@ -10,7 +10,8 @@ public static class RunLocal<T> where T : class, IRuntimeService, new()
     sealed record Handed(GameRuntime runtime, T service);
 
     static readonly T s_outsideRuntime = new();
-    static Handed? s_last;
+    // One per thread: runs side by side on other threads would otherwise replace it at every call, each miss a new record.
+    [ThreadStatic] static Handed? s_last;
 
     public static T current
     {

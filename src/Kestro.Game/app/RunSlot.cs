@@ -7,7 +7,8 @@ namespace Kestro;
 public sealed class RunSlot<T> where T : class
 {
     // The last slot handed out, checked against the current run: the one-of-a-kind components are asked for often.
-    static RunSlot<T>? s_last;
+    // One per thread, so that runs side by side on other threads do not keep replacing it.
+    [ThreadStatic] static RunSlot<T>? s_last;
 
     readonly GameRun m_run;
 
