@@ -3,6 +3,7 @@ using Kestro.Engine;
 
 namespace Kestro.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public class LevelTemplatesTests
 {
     [Fact]

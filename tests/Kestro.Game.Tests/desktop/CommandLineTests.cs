@@ -2,7 +2,7 @@ using Kestro.Desktop;
 
 namespace Kestro.Game.Tests.desktop;
 
-[Collection(ConsoleCollection.Name)]
+[Collection(Kestro.Tests.ProcessWideCollection.Name)]
 public class CommandLineTests
 {
     /// <summary>The options that differ from a bare start, as "Name=value" in declaration order.</summary>

@@ -4,7 +4,7 @@ using Kestro.Engine;
 namespace Kestro.Game.Tests.desktop;
 
 /// <summary>The executable's answer to what it is asked to write and to a save that fails: one line, and an exit code that tells.</summary>
-[Collection(ConsoleCollection.Name)]
+[Collection(Kestro.Tests.ProcessWideCollection.Name)]
 public class RunOutcomeTests : IDisposable
 {
     readonly Kestro.Tests.TempDataFolder m_folder = new();
