@@ -78,9 +78,9 @@ public class ReplayOverlay : Component
     }
 
     /// <summary>Carries the controls' state over a jump (the replay starts again in a new run).</summary>
-    internal static (float speed, bool paused) carried = (1f, false);
+    internal static (float speed, bool paused) carried { get => ReplayWatch.State.carried; set => ReplayWatch.State.carried = value; }
     /// <summary>Carries the camera over a jump likewise.</summary>
-    internal static ReplayCamera.Setting? carriedCamera;
+    internal static ReplayCamera.Setting? carriedCamera { get => ReplayWatch.State.carriedCamera; set => ReplayWatch.State.carriedCamera = value; }
 
     protected override void Awake()
     {
