@@ -10,6 +10,7 @@ namespace Kestro.Tests;
 /// good again, so the file itself is whole) is never passed as matching: the command line prints it and exits 1, the
 /// game's screen shows it.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public class ReplayMismatchTests : IClassFixture<RecordedMatch>, IDisposable
 {
     readonly RecordedMatch m_match;
