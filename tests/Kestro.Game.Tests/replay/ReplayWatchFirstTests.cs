@@ -6,6 +6,7 @@ namespace Kestro.Tests;
 /// A replay from the command line in the window is watched over a quiet run of the game from its first frame, so
 /// that its jumps back work as from the game's screens; a key script given with it counts the frames the watcher saw.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public class ReplayWatchFirstTests : IClassFixture<RecordedMatch>
 {
     readonly RecordedMatch m_match;
