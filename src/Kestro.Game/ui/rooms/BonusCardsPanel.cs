@@ -12,28 +12,50 @@ namespace Kestro.Scene.MainScene.UI;
 /// the middle to be taken. With advertising on, the other two can be taken afterwards as well; continue
 /// (or the last card) leaves for the next level.
 /// </summary>
-public class BonusCardsPanel : AUIPanel
+public partial class BonusCardsPanel : AUIPanel
 {
-    public BonusCard?[] m_bonusCardArray = Array.Empty<BonusCard?>();
+    BonusCard[] m_bonusCardArray = [];
     /// <summary>Where a chosen card is shown big (the dimming sits just under the chosen card).</summary>
-    public RectTransform? m_zoomedCardParent;
-    public Image? m_zoomModal;
+    RectTransform m_zoomedCardParent = null!;
+    Image m_zoomModal = null!;
     /// <summary>The dimming's colour when shown (it fades between this and the same colour with alpha 0).</summary>
     public Color m_zoomModalColor = new(0.02f, 0.03f, 0.06f, 0.75f);
-    public CanvasGroup? m_zoomBtnCanvasGroup;
-    public PushButton? m_getBtn;
-    public PushButton? m_autoEquipBtn;
-    public GameObject? m_autoEquipTickGO;
-    public PushButton? m_continueBtn;
-    public Text? m_continueText;
+    CanvasGroup m_zoomBtnCanvasGroup = null!;
+    PushButton m_getBtn = null!;
+    PushButton m_autoEquipBtn = null!;
+    GameObject m_autoEquipTickGO = null!;
+    PushButton m_continueBtn = null!;
+    Text m_continueText = null!;
     /// <summary>The banner over the cards; it grows from zero height as the panel opens.</summary>
-    public RectTransform? m_bannerMask;
+    RectTransform m_bannerMask = null!;
     public float m_bannerHeight = 200f;
-    /// <summary>Reveal effects, one per reward kind, and the take effect.</summary>
-    public ParticleSystem?[] m_revealPSArray = new ParticleSystem?[3];
-    public ParticleSystem? m_claimPS;
     /// <summary>Stars out of the chosen card when it has come to the middle, and again when it is taken.</summary>
-    public UIBurst? m_revealBurst;
+    UIBurst m_revealBurst = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_bannerMask = parts.banner;
+        m_bonusCardArray = parts.cards;
+        m_zoomedCardParent = parts.zoomPoint;
+        m_zoomModal = parts.zoomModal;
+        m_revealBurst = parts.revealBurst;
+        m_zoomBtnCanvasGroup = parts.claimGroup;
+        m_getBtn = parts.get;
+        m_autoEquipBtn = parts.autoEquip;
+        m_autoEquipTickGO = parts.autoEquipTick;
+        m_continueBtn = parts.next;
+        m_continueText = parts.nextText;
+        m_blockClickGO = parts.blocker;
+    }
+
+    public IReadOnlyList<BonusCard> cards => m_bonusCardArray;
+    public PushButton getButton => m_getBtn;
+    public PushButton autoEquipButton => m_autoEquipBtn;
+    public PushButton continueButton => m_continueBtn;
+    public RectTransform banner => m_bannerMask;
+    public RectTransform zoomPoint => m_zoomedCardParent;
+    public CanvasGroup claimGroup => m_zoomBtnCanvasGroup;
 
     BonusCard? m_currentCardSelected;
     UnlockableContent? m_currentItemReward;
@@ -54,7 +76,7 @@ public class BonusCardsPanel : AUIPanel
     /// <summary>The rewards are decided (the first card has been tapped).</summary>
     public bool decided => m_decided;
     /// <summary>The chosen card waits in the middle to be taken.</summary>
-    public bool claimShown => m_zoomBtnCanvasGroup != null && m_zoomBtnCanvasGroup.gameObject.activeSelf && CanClick;
+    public bool claimShown => m_zoomBtnCanvasGroup.gameObject.activeSelf && CanClick;
 
     protected override void Awake()
     {
@@ -62,10 +84,10 @@ public class BonusCardsPanel : AUIPanel
         ScreenEvents.Of(this).bonusCardRevealed.Add(OnFirstChoiceRevealed);
         ScreenEvents.Of(this).bonusCardAnotherAsked.Add(OnClickGetFreeRV);
         ScreenEvents.Of(this).bonusCardZoomed.Add(OnCardZoomFinished);
-        if (m_getBtn != null) m_getBtn.onClick += OnClickGetBtn;
-        if (m_autoEquipBtn != null) m_autoEquipBtn.onClick += OnClickAutoEquip;
-        if (m_continueBtn != null) m_continueBtn.onClick += OnClickContinueBtn;
-        if (m_zoomBtnCanvasGroup != null) m_claimRest = m_zoomBtnCanvasGroup.Rect().anchoredPosition;
+        m_getBtn.onClick += OnClickGetBtn;
+        m_autoEquipBtn.onClick += OnClickAutoEquip;
+        m_continueBtn.onClick += OnClickContinueBtn;
+        m_claimRest = m_zoomBtnCanvasGroup.Rect().anchoredPosition;
         m_subscribed = true;
     }
 
@@ -76,9 +98,9 @@ public class BonusCardsPanel : AUIPanel
         ScreenEvents.Of(this).bonusCardRevealed.Remove(OnFirstChoiceRevealed);
         ScreenEvents.Of(this).bonusCardAnotherAsked.Remove(OnClickGetFreeRV);
         ScreenEvents.Of(this).bonusCardZoomed.Remove(OnCardZoomFinished);
-        if (m_getBtn != null) m_getBtn.onClick -= OnClickGetBtn;
-        if (m_autoEquipBtn != null) m_autoEquipBtn.onClick -= OnClickAutoEquip;
-        if (m_continueBtn != null) m_continueBtn.onClick -= OnClickContinueBtn;
+        m_getBtn.onClick -= OnClickGetBtn;
+        m_autoEquipBtn.onClick -= OnClickAutoEquip;
+        m_continueBtn.onClick -= OnClickContinueBtn;
     }
 
     /// <summary>The back key does not leave the cards.</summary>
@@ -89,20 +111,14 @@ public class BonusCardsPanel : AUIPanel
     public override void ResetToHiddenValue()
     {
         KillTweens();
-        if (m_bannerMask != null) m_bannerMask.sizeDelta = new Vector2(m_bannerMask.sizeDelta.X, 0f);
+        m_bannerMask.sizeDelta = new Vector2(m_bannerMask.sizeDelta.X, 0f);
         m_continueShown = false;
-        m_continueBtn?.gameObject.SetActive(false);
-        if (m_continueText != null) m_continueText.color = m_continueText.color.WithAlpha(0f);
-        if (m_zoomModal != null)
-        {
-            m_zoomModal.color = m_zoomModalColor.WithAlpha(0f);
-            m_zoomModal.gameObject.SetActive(false);
-        }
-        if (m_zoomBtnCanvasGroup != null)
-        {
-            m_zoomBtnCanvasGroup.alpha = 0f;
-            m_zoomBtnCanvasGroup.gameObject.SetActive(false);
-        }
+        m_continueBtn.gameObject.SetActive(false);
+        m_continueText.color = m_continueText.color.WithAlpha(0f);
+        m_zoomModal.color = m_zoomModalColor.WithAlpha(0f);
+        m_zoomModal.gameObject.SetActive(false);
+        m_zoomBtnCanvasGroup.alpha = 0f;
+        m_zoomBtnCanvasGroup.gameObject.SetActive(false);
         m_currentCardSelected = null;
         m_currentItemReward = null;
         m_zoomedCard = null;
@@ -118,13 +134,12 @@ public class BonusCardsPanel : AUIPanel
         if (delay != 0f) yield return new WaitForSeconds(delay);
         EndOfLevelFlow.ScreenShown("cards");
         UIManager?.ShowTopCanvas<MoneyTopCanvas>();
-        if (m_bannerMask != null)
-            m_bannerTween = m_bannerMask.DOSizeDelta(new Vector2(m_bannerMask.sizeDelta.X, m_bannerHeight), instant ? 0f : 1.5f)
+        m_bannerTween = m_bannerMask.DOSizeDelta(new Vector2(m_bannerMask.sizeDelta.X, m_bannerHeight), instant ? 0f : 1.5f)
                 .SetEase(Ease.OutQuad).SetTarget(this);
         yield return new WaitForSeconds(0.1f);
         foreach (var card in m_bonusCardArray)
         {
-            card?.SetLoopBounce(true);
+            card.SetLoopBounce(true);
             yield return new WaitForSeconds(0.15f);
         }
         OnShowFinished();
@@ -135,9 +150,9 @@ public class BonusCardsPanel : AUIPanel
         get
         {
             if (claimShown) return m_getBtn;
-            if (m_continueShown && m_continueBtn != null && m_continueBtn.isActiveAndEnabled) return m_continueBtn;
+            if (m_continueShown && m_continueBtn.isActiveAndEnabled) return m_continueBtn;
             foreach (var card in m_bonusCardArray)
-                if (card?.m_mainCardPushBtn is { } b && b.isActiveAndEnabled && !card.isClaimed) return b;
+                if (card.m_mainCardPushBtn is { } b && b.isActiveAndEnabled && !card.isClaimed) return b;
             return null;
         }
     }
@@ -233,19 +248,16 @@ public class BonusCardsPanel : AUIPanel
     /// <summary>Dims the screen under <paramref name="card"/> and slides the card to the middle.</summary>
     void BringToZoom(BonusCard card)
     {
-        if (m_zoomModal != null)
+        var modal = m_zoomModal;
+        modal.gameObject.SetActive(true);
+        // The dimming goes just under the chosen card's slot; the slot goes over the others.
+        if (card.m_cardParentRect is { } slot && ReferenceEquals(slot.parent, modal.transform.parent))
         {
-            var modal = m_zoomModal;
-            modal.gameObject.SetActive(true);
-            // The dimming goes just under the chosen card's slot; the slot goes over the others.
-            if (card.m_cardParentRect is { } slot && ReferenceEquals(slot.parent, modal.transform.parent))
-            {
-                slot.SetAsLastSibling();
-                modal.transform.SetSiblingIndex(Math.Max(0, slot.GetSiblingIndex() - 1));
-            }
-            m_modalTween?.Kill();
-            m_modalTween = modal.DOColor(m_zoomModalColor, 0.5f).SetTarget(this);
+            slot.SetAsLastSibling();
+            modal.transform.SetSiblingIndex(Math.Max(0, slot.GetSiblingIndex() - 1));
         }
+        m_modalTween?.Kill();
+        m_modalTween = modal.DOColor(m_zoomModalColor, 0.5f).SetTarget(this);
         m_zoomedCard = card;
         if (card.m_cardTfm is { } rt)
         {
@@ -257,7 +269,7 @@ public class BonusCardsPanel : AUIPanel
     /// <summary>The card's position (in its slot) that puts it over the zoom point.</summary>
     Vector2 ZoomPosition(BonusCard card)
     {
-        if (m_zoomedCardParent == null || card.m_cardParentRect is not { } slot) return Vector2.Zero;
+        if (card.m_cardParentRect is not { } slot) return Vector2.Zero;
         Vector2 target = m_zoomedCardParent.anchoredPosition;
         // The row may be scaled (a wide window shows larger cards): the card moves in the row's own units.
         if (slot.parent is RectTransform row && !ReferenceEquals(row, m_zoomedCardParent.parent))
@@ -281,21 +293,17 @@ public class BonusCardsPanel : AUIPanel
         if (m_currentCardSelected == null || !gameObject.activeInHierarchy) return;
         CanClick = true;
         var kind = m_currentCardSelected.rewardType;
-        if (m_revealPSArray.Length > (int)kind && m_revealPSArray[(int)kind] is { } ps) { ps.Stop(true); ps.Play(); }
-        m_revealBurst?.Play();
+        m_revealBurst.Play();
         bool item = kind == BonusCard.ECardRewardType.ITEM;
-        m_autoEquipBtn?.gameObject.SetActive(item);
+        m_autoEquipBtn.gameObject.SetActive(item);
         SetAutoEquip(m_autoEquip);
-        if (m_zoomBtnCanvasGroup != null)
-        {
-            var group = m_zoomBtnCanvasGroup;
-            group.gameObject.SetActive(true);
-            group.alpha = 1f;
-            var rt = group.Rect();
-            rt.anchoredPosition = m_claimRest + new Vector2(0f, 300f);
-            m_claimTween?.Kill();
-            m_claimTween = rt.DOAnchorPos(m_claimRest, 0.4f).SetEase(Ease.OutQuad).SetTarget(this);
-        }
+        var group = m_zoomBtnCanvasGroup;
+        group.gameObject.SetActive(true);
+        group.alpha = 1f;
+        var rt = group.Rect();
+        rt.anchoredPosition = m_claimRest + new Vector2(0f, 300f);
+        m_claimTween?.Kill();
+        m_claimTween = rt.DOAnchorPos(m_claimRest, 0.4f).SetEase(Ease.OutQuad).SetTarget(this);
         FocusDefaultButton();
     }
 
@@ -308,7 +316,7 @@ public class BonusCardsPanel : AUIPanel
     void SetAutoEquip(bool on)
     {
         m_autoEquip = on;
-        m_autoEquipTickGO?.SetActive(on);
+        m_autoEquipTickGO.SetActive(on);
     }
 
     // ---- taking a card ----
@@ -333,21 +341,14 @@ public class BonusCardsPanel : AUIPanel
     IEnumerator TakeCR(BonusCard card)
     {
         card.QuickBounce();
-        if (m_claimPS != null) { m_claimPS.Stop(true); m_claimPS.Play(); }
-        m_revealBurst?.Play();
+        m_revealBurst.Play();
         yield return new WaitForSeconds(0.5f);
-        if (m_zoomModal != null)
-        {
-            var modal = m_zoomModal;
-            m_modalTween?.Kill();
-            m_modalTween = modal.DOColor(m_zoomModalColor.WithAlpha(0f), 0.5f).SetTarget(this).OnComplete(() => modal.gameObject.SetActive(false));
-        }
-        if (m_zoomBtnCanvasGroup != null)
-        {
-            var group = m_zoomBtnCanvasGroup;
-            m_claimTween?.Kill();
-            m_claimTween = group.DOFade(0f, 0.2f).SetTarget(this).OnComplete(() => group.gameObject.SetActive(false));
-        }
+        var modal = m_zoomModal;
+        m_modalTween?.Kill();
+        m_modalTween = modal.DOColor(m_zoomModalColor.WithAlpha(0f), 0.5f).SetTarget(this).OnComplete(() => modal.gameObject.SetActive(false));
+        var group = m_zoomBtnCanvasGroup;
+        m_claimTween?.Kill();
+        m_claimTween = group.DOFade(0f, 0.2f).SetTarget(this).OnComplete(() => group.gameObject.SetActive(false));
         if (card.m_cardTfm is { } rt)
         {
             m_moveTween?.Kill();
@@ -361,30 +362,22 @@ public class BonusCardsPanel : AUIPanel
         }
         if (!m_continueShown)
         {
-            if (m_bannerMask != null)
-            {
-                var banner = m_bannerMask;
-                m_bannerTween?.Kill();
-                m_bannerTween = banner.DOSizeDelta(new Vector2(banner.sizeDelta.X, m_bannerHeight + 100f), 0.4f).SetEase(Ease.OutQuad).SetTarget(this);
-            }
+            m_bannerTween?.Kill();
+            m_bannerTween = m_bannerMask.DOSizeDelta(new Vector2(m_bannerMask.sizeDelta.X, m_bannerHeight + 100f), 0.4f).SetEase(Ease.OutQuad).SetTarget(this);
             foreach (var other in m_bonusCardArray)
             {
-                if (other == null || ReferenceEquals(other, card) || other.isClaimed) continue;
+                if (ReferenceEquals(other, card) || other.isClaimed) continue;
                 other.ShowRVBtn();
                 yield return new WaitForSeconds(0.2f);
             }
             yield return new WaitForSeconds(0.2f);
             m_continueShown = true;
-            m_continueBtn?.gameObject.SetActive(true);
-            if (m_continueText != null)
-            {
-                var text = m_continueText;
-                m_continueTween?.Kill();
-                m_continueTween = text.DOFade(0.7f, 1f).SetEase(Ease.Linear).SetTarget(this);
-            }
+            m_continueBtn.gameObject.SetActive(true);
+            m_continueTween?.Kill();
+            m_continueTween = m_continueText.DOFade(0.7f, 1f).SetEase(Ease.Linear).SetTarget(this);
         }
         m_routine = null;
-        if (m_bonusCardArray.All(c => c == null || c.isClaimed)) Leave();
+        if (m_bonusCardArray.All(c => c.isClaimed)) Leave();
         else
         {
             CanClick = true;

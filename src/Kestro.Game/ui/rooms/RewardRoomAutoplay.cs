@@ -46,13 +46,13 @@ public class RewardRoomAutoplay : ScreenAutoplay
             if (!cards.decided)
             {
                 var open = new List<BonusCard>();
-                foreach (var c in cards.m_bonusCardArray)
-                    if (c?.m_mainCardPushBtn is { } b && b.isActiveAndEnabled && !c.isClaimed) open.Add(c);
+                foreach (var c in cards.cards)
+                    if (c.m_mainCardPushBtn is { } b && b.isActiveAndEnabled && !c.isClaimed) open.Add(c);
                 if (open.Count == 0) return (null, null);
                 return (cards, () => Press(open[MenuRandom.Range(0, open.Count)].m_mainCardPushBtn!));
             }
-            if (cards.claimShown && cards.m_getBtn is { } get) return (get, () => Press(get));
-            if (cards.continueShown && cards.m_continueBtn is { } next && next.isActiveAndEnabled) return (next, () => Press(next));
+            if (cards.claimShown && cards.getButton is { } get) return (get, () => Press(get));
+            if (cards.continueShown && cards.continueButton is { } next && next.isActiveAndEnabled) return (next, () => Press(next));
         }
         return (null, null);
     }

@@ -137,8 +137,8 @@ public class RewardRoomLayout : Component
         // The row is scaled as a whole; the panel's zoom maths divides the row's scale out.
         Put(p.row, UIAnchor.Center, new Vector2(0, wide ? 0f : -60f), s);
         if (p.panel != null)
-            for (int i = 0; i < p.panel.m_bonusCardArray.Length; i++)
-                if (p.panel.m_bonusCardArray[i]?.m_cardParentRect is { } slot) slot.anchoredPosition = CardSlot(i, wide);
+            for (int i = 0; i < p.panel.cards.Count; i++)
+                if (p.panel.cards[i].m_cardParentRect is { } slot) slot.anchoredPosition = CardSlot(i, wide);
         // In a wide window the zoomed card (row scale x its own 1.45) fits between the banner and the buttons.
         var zoom = new Vector2(0, wide ? 105f : 150f);
         Put(p.zoomPoint, UIAnchor.Center, zoom, 1f);

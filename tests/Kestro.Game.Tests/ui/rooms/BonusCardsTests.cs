@@ -64,14 +64,14 @@ public class BonusCardsTests : BootedGameTests
     {
         Screen.SetSize(w, h);
         var (_, panel) = Open();
-        var chosen = panel.m_bonusCardArray[0]!;
+        var chosen = panel.cards[0]!;
         chosen.m_mainCardPushBtn!.OnClick();
         Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
         m_host.RunSeconds(0.5f);
         void AssertOnZoomPoint(string when)
         {
             var card = chosen.m_cardTfm!.screenRect.center;
-            var point = panel.m_zoomedCardParent!.screenRect.center;
+            var point = panel.zoomPoint!.screenRect.center;
             Assert.True(System.Numerics.Vector2.Distance(card, point) < 2f, $"{when}: card at {card}, zoom point at {point}");
         }
         AssertOnZoomPoint($"{w}x{h}");
@@ -85,7 +85,7 @@ public class BonusCardsTests : BootedGameTests
     {
         Screen.SetSize(540, 960);
         var (_, panel) = Open();
-        var chosen = panel.m_bonusCardArray[1]!;
+        var chosen = panel.cards[1]!;
         chosen.m_mainCardPushBtn!.OnClick();
         Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
         m_host.RunSeconds(0.5f);
@@ -94,8 +94,8 @@ public class BonusCardsTests : BootedGameTests
             Screen.SetSize(w, h);
             m_host.Step(3);
             var card = chosen.m_cardTfm!.screenRect;
-            var banner = panel.m_bannerMask!.screenRect;
-            var buttons = panel.m_zoomBtnCanvasGroup!.Rect().GetComponentsInChildren<PushButton>()
+            var banner = panel.banner!.screenRect;
+            var buttons = panel.claimGroup!.Rect().GetComponentsInChildren<PushButton>()
                 .Where(b => b.gameObject.activeInHierarchy).Select(b => b.Rect().screenRect).ToList();
             Assert.True(card.yMax <= banner.yMin + 1f, $"{w}x{h}: card top {card.yMax} over the banner's bottom {banner.yMin}");
             foreach (var b in buttons)
@@ -109,25 +109,25 @@ public class BonusCardsTests : BootedGameTests
     {
         var (ui, panel) = Open(config: c => c.ui.bonusCardItemDropRate = 1f);
         var datas = ApplicationManager.datas;
-        var chosen = panel.m_bonusCardArray[2]!;
+        var chosen = panel.cards[2]!;
         chosen.m_mainCardPushBtn!.OnClick();
         Assert.True(panel.decided);
         Assert.False(panel.CanClick);
-        panel.m_bonusCardArray[0]!.m_mainCardPushBtn!.OnClick();     // a second tap while dealing changes nothing
+        panel.cards[0]!.m_mainCardPushBtn!.OnClick();     // a second tap while dealing changes nothing
         Assert.Same(chosen, panel.currentCardSelected);
         Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
         Assert.Equal(BonusCard.ECardRewardType.ITEM, chosen.rewardType);
-        Assert.All(panel.m_bonusCardArray, c => Assert.True(c!.m_frontFaceGOArray[(int)c.rewardType]!.activeSelf));
+        Assert.All(panel.cards, c => Assert.True(c!.m_frontFaceGOArray[(int)c.rewardType]!.activeSelf));
         var item = panel.currentItemReward!;
         Assert.False(datas.IsContentUnlocked(item));
         Assert.Equal(item.displayName.ToUpperInvariant(), chosen.m_itemNameTxt!.text);   // the card names what it gives
-        Assert.True(panel.m_autoEquipBtn!.gameObject.activeSelf);
+        Assert.True(panel.autoEquipButton!.gameObject.activeSelf);
         int equipped = datas.GetCurrentUnlockableContentIndex((int)item.unlockableContentType);
-        panel.m_autoEquipBtn.OnClick();
+        panel.autoEquipButton.OnClick();
         Assert.False(panel.autoEquip);
         ulong coins = datas.softCurrency;
-        panel.m_getBtn!.OnClick();
-        panel.m_getBtn.OnClick();
+        panel.getButton!.OnClick();
+        panel.getButton.OnClick();
         Assert.True(datas.IsContentUnlocked(item));
         Assert.Equal(equipped, datas.GetCurrentUnlockableContentIndex((int)item.unlockableContentType));
         Assert.Equal(coins, datas.softCurrency);
@@ -141,26 +141,26 @@ public class BonusCardsTests : BootedGameTests
         var (ui, panel) = Open(OwnEverything, c => c.application.enableAds = true);
         var datas = ApplicationManager.datas;
         ulong before = datas.softCurrency;
-        panel.m_bonusCardArray[0]!.m_mainCardPushBtn!.OnClick();
+        panel.cards[0]!.m_mainCardPushBtn!.OnClick();
         Assert.True(m_host.RunUntil(() => panel.claimShown, 5f));
-        Assert.False(panel.m_autoEquipBtn!.gameObject.activeSelf);   // coins: no tick
+        Assert.False(panel.autoEquipButton!.gameObject.activeSelf);   // coins: no tick
         Assert.Equal([BonusCard.ECardRewardType.SMALL_SOFT, BonusCard.ECardRewardType.BIG_SOFT, BonusCard.ECardRewardType.BIG_SOFT],
-            panel.m_bonusCardArray.Select(c => c!.rewardType).OrderBy(k => k));
-        Assert.Equal("+" + panel.m_bonusCardArray[1]!.gemValue, panel.m_bonusCardArray[1]!.m_gemValueTxtArray[0]!.text);
-        panel.m_getBtn!.OnClick();
+            panel.cards.Select(c => c!.rewardType).OrderBy(k => k));
+        Assert.Equal("+" + panel.cards[1]!.gemValue, panel.cards[1]!.m_gemValueTxtArray[0]!.text);
+        panel.getButton!.OnClick();
         Assert.True(m_host.RunUntil(() => panel.continueShown && panel.CanClick, 5f));
         for (int i = 1; i < 3; i++)
         {
-            var other = panel.m_bonusCardArray[i]!;
+            var other = panel.cards[i]!;
             Assert.True(other.m_AnotherCardFreeRVBtn!.gameObject.activeSelf);
             Assert.False(other.m_mainCardPushBtn!.gameObject.activeSelf);
             other.m_AnotherCardFreeRVBtn.OnClick();
             Assert.True(m_host.RunUntil(() => panel.claimShown, 5f));
             Assert.Same(other, panel.currentCardSelected);
-            panel.m_getBtn.OnClick();
+            panel.getButton.OnClick();
             if (i == 1) Assert.True(m_host.RunUntil(() => panel.CanClick, 5f));
         }
-        Assert.Equal(before + (ulong)panel.m_bonusCardArray.Sum(c => c!.gemValue), datas.softCurrency);
+        Assert.Equal(before + (ulong)panel.cards.Sum(c => c!.gemValue), datas.softCurrency);
         Assert.True(m_host.RunUntil(() => ui.currentPanel is MainPanel, 5f));   // no continue needed after the third
     }
 }

@@ -32,7 +32,7 @@ public sealed class RewardRoomRunTests : IDisposable
             manager.m_popups.Add(ItemUnlockPopup.Build(root));
             builtChests = ChestRoomPanel.Build(root);
             RewardRoomScreens.AddPanel(manager, builtChests);
-            builtCards = RewardRoomScreens.BuildBonusCards(root);
+            builtCards = BonusCardsPanel.Build(root);
             RewardRoomScreens.AddPanel(manager, builtCards);
             TestScreens.AddMenuStandIn(root, manager);
         });
@@ -114,11 +114,11 @@ public sealed class RewardRoomRunTests : IDisposable
         Assert.True(f.Host.RunUntil(() => ui.currentPanel is BonusCardsPanel && cards.CanClick, 8f), "the bonus cards never opened");
         Assert.Empty(Debug.RecordedAt(LogLevel.Error));
         ulong afterWin = f.Datas.softCurrency;
-        cards.m_bonusCardArray[1]!.m_mainCardPushBtn!.OnClick();
+        cards.cards[1]!.m_mainCardPushBtn!.OnClick();
         Assert.True(f.Host.RunUntil(() => cards.claimShown, 5f));
-        var taken = cards.m_bonusCardArray[1]!;
+        var taken = cards.cards[1]!;
         var item = cards.currentItemReward;
-        cards.m_getBtn!.OnClick();
+        cards.getButton!.OnClick();
         Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != level && !f.Manager.inLoading, 8f), "the next level never loaded");
         if (taken.rewardType == BonusCard.ECardRewardType.ITEM) Assert.True(f.Datas.IsContentUnlocked(item!));
         Assert.Equal(afterWin + (ulong)taken.gemValue, f.Datas.softCurrency);
