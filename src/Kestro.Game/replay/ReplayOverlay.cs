@@ -45,7 +45,8 @@ public class ReplayOverlay : Component
         root.AddComponent<CanvasScaler>();
         var overlay = root.AddComponent<ReplayOverlay>();
         overlay.m_player = player;
-        var band = UILayout.Box(root.transform, "Band", UIAnchor.Top, new Vector2(1060f, 240f), new Vector2(0f, 12f));
+        // At the foot of the window, as a player's controls are, clear of the match's own top bar.
+        var band = UILayout.Box(root.transform, "Band", UIAnchor.Bottom, new Vector2(1060f, 240f), new Vector2(0f, 12f));
         var plate = band.AddComponent<Image>();
         plate.color = new Color(0.08f, 0.07f, 0.11f, 0.8f);
         plate.raycastTarget = false;
@@ -170,7 +171,8 @@ public class ReplayOverlay : Component
     {
         if (m_player == null || m_line == null || m_status == null) return;
         var r = m_player.m_replay;
-        double played = m_player.secondsPlayed;
+        // After the end the match stands on its last frame: the clock stops at its length.
+        double played = m_player.finished && m_length > 0 ? Math.Min(m_player.secondsPlayed, m_length) : m_player.secondsPlayed;
         string rate = speed == 0.5f ? "×0.5" : "×" + speed.ToString("0", CultureInfo.InvariantCulture);
         m_line.text = $"REPLAY  LEVEL {(r?.levelNumber ?? 0).ToString(CultureInfo.InvariantCulture)}  {(paused ? "PAUSED" : rate)}  {Clock(played)} / {Clock(m_length)}";
         if (m_barFill != null && m_length > 0)

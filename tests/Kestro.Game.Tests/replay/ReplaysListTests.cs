@@ -95,6 +95,7 @@ public class ReplaysListTests : IClassFixture<RecordedMatch>
         Assert.Equal(r.won ? "WON" : "LOST", row.result.text);
         Assert.False(row.kept.gameObject.activeSelf);
         Assert.StartsWith("CANNOT BE PLAYED", list.m_rows[1].detail.text);
+        Assert.Equal(ReplayPlayer.MismatchText, list.m_rows[0].detail.text);
 
         // The focus starts on the first row; down past the last row the list moves on under it, and back up.
         var events = EventSystem.current!;
@@ -113,7 +114,7 @@ public class ReplaysListTests : IClassFixture<RecordedMatch>
         foreach (int refused in new[] { 0, 1, 2, 4 })
         {
             Assert.False(list.Choose(refused));
-            Assert.StartsWith("THIS REPLAY CANNOT BE PLAYED", list.m_messageText!.text);
+            Assert.EndsWith(entries[refused].problem!.ToUpperInvariant(), list.m_messageText!.text);
             run.host.Step(1);
             Assert.Null(NestedRun.active);
         }

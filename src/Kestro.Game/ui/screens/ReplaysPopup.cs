@@ -81,7 +81,7 @@ public partial class ReplaysPopup : AClosablePopup
         var e = m_entries[index];
         if (!e.playable)
         {
-            Say("THIS REPLAY CANNOT BE PLAYED: " + (e.problem ?? "").ToUpperInvariant());
+            Say(e.problem == ReplayPlayer.MismatchText ? e.problem : "THIS REPLAY CANNOT BE PLAYED: " + (e.problem ?? "").ToUpperInvariant());
             return false;
         }
         Say("");
@@ -180,7 +180,7 @@ public partial class ReplaysPopup : AClosablePopup
             row.title.text = Title(e);
             row.result.text = e.problem != null && e.replay == null && e.levelNumber == 0 ? "" : e.won ? "WON" : "LOST";
             row.result.color = e.won ? WonColor : LostColor;
-            row.detail.text = e.problem != null ? "CANNOT BE PLAYED: " + e.problem.ToUpperInvariant() : Detail(e);
+            row.detail.text = e.problem == null ? Detail(e) : e.problem == ReplayPlayer.MismatchText ? e.problem : "CANNOT BE PLAYED: " + e.problem.ToUpperInvariant();
             row.detail.color = e.problem != null ? ProblemColor : UIPalette.Title;
             // A problem's line may take the row's width unless KEPT stands at its end.
             row.detail.gameObject.Rect().Stretch(34, 12, e.problem != null && !e.kept ? 34 : 200, 78);
