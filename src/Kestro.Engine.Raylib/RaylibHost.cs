@@ -423,7 +423,7 @@ public sealed class RaylibHost
                       $"{1000.0 * seconds / frames:0.0} ms a frame; per frame {drawCalls / frames} draw calls, " +
                       $"{instances / frames} instances, {triangles / frames} triangles");
             Debug.Log($"Window: on the wall clock {m_stats.Summary()}");
-            Debug.Log($"Window: the 3D scene drawn at {RenderScaleText()} at the end ({m_scaleChanges} changes, " +
+            Debug.Log($"Window: the 3D scene drawn at {RenderScaleText()} at the end ({m_scaleChanges} change{(m_scaleChanges == 1 ? "" : "s")}, " +
                       (m_scaler.fixedScale > 0 ? "fixed)" : "chosen from the frame time)"));
         }
         return exit;
