@@ -10,9 +10,9 @@ public partial class BonusCardsPanel
     internal sealed record Parts(RectTransform banner, BonusCard[] cards, RectTransform zoomPoint, Image zoomModal, UIBurst revealBurst, CanvasGroup claimGroup,
         PushButton get, PushButton autoEquip, GameObject autoEquipTick, PushButton next, Text nextText, GameObject blocker);
 
-    static readonly PlateStyle CardBack = new(Color.FromHex("#5AA9FF"), Color.FromHex("#2F6FD0"), 36f, 8f, UIPalette.Ink);
-    static readonly PlateStyle ItemFace = new(Color.FromHex("#B48CFF"), Color.FromHex("#6A3FC8"), 36f, 8f, UIPalette.Ink);
-    static readonly PlateStyle SmallFace = new(Color.FromHex("#FFFFFF"), Color.FromHex("#CBD5DF"), 36f, 8f, UIPalette.Ink);
+    static readonly PlateStyle CardBack = new(UIPalette.SecondaryTop, UIPalette.SecondaryBottom, 36f, 8f, UIPalette.Ink);
+    static readonly PlateStyle ItemFace = new(UIPalette.ItemCardTop, UIPalette.ItemCardBottom, 36f, 8f, UIPalette.Ink);
+    static readonly PlateStyle SmallFace = new(UIPalette.CoinCardTop, UIPalette.CoinCardBottom, 36f, 8f, UIPalette.Ink);
     static readonly PlateStyle BigFace = new(UIPalette.RewardedTop, UIPalette.RewardedBottom, 36f, 8f, UIPalette.Ink);
 
     /// <summary>Size of a card at rest, in canvas units.</summary>
@@ -91,7 +91,7 @@ public partial class BonusCardsPanel
         UISkin.Plate(back, CardBack);
         var star = UILayout.Node(back.transform, "Pattern").AddComponent<Image>();
         star.sprite = IconLibrary.Get("chest-rays");
-        star.color = new Color(1f, 1f, 1f, 0.18f);
+        star.color = UIPalette.Slot;
         star.raycastTarget = false;
         star.Place(UIAnchor.Center, new Vector2(260, 260));
         UISkin.Label(back.transform, "Mark", "?", UISkin.title with { size = 200 }).Fill();

@@ -27,7 +27,7 @@ public partial class LosePopup
         icon.Rect().Place(new Vector2(0.5f, 1f), new Vector2(230, 230), new Vector2(0, -40));
         var wreck = icon.AddComponent<Image>();
         wreck.sprite = IconLibrary.Get("car");
-        wreck.color = new Color(0.75f, 0.78f, 0.82f, 1f);
+        wreck.color = UIPalette.Wreck;
         wreck.raycastTarget = false;
         var cross = UILayout.Node(icon.transform, "Cross");
         cross.Rect().Place(new Vector2(1f, 0f), new Vector2(110, 110), new Vector2(10, -10));

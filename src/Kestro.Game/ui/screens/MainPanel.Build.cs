@@ -33,7 +33,7 @@ public partial class MainPanel
 
     internal static MainPanel Build(Transform canvas)
     {
-        var go = FullScreen("MainPanel", canvas, new Color(0.04f, 0.05f, 0.09f, 0.28f), out var modalImg);
+        var go = FullScreen("MainPanel", canvas, UIPalette.MenuShade, out var modalImg);
         var fit = ScreenFit.OwnLayout(go);   // anchored to the window's edges; the menu view frames the car between them
 
         var panel = go.AddComponent<MainPanel>();
@@ -115,13 +115,13 @@ public partial class MainPanel
             Rect(p).Place(new Vector2(k == 0 ? 0f : 1f, 0.5f), new Vector2(130, 130), new Vector2(k == 0 ? 30 : -30, -20));
             var ring = p.AddComponent<Image>();
             ring.sprite = Sprite.Circle();
-            ring.color = k == 0 ? Color.white : new Color(1, 1, 1, 0.5f);
+            ring.color = k == 0 ? UIPalette.Text : UIPalette.Text.WithAlpha(0.5f);
             ring.raycastTarget = false;
             var pic = Node("Picture", p.transform);
             Rect(pic).Stretch(8, 8, 8, 8);
             var img = pic.AddComponent<Image>();
             img.raycastTarget = false;
-            if (k == 1) img.color = new Color(0.7f, 0.7f, 0.7f, 1f);
+            if (k == 1) img.color = UIPalette.NextWorld;
             previews[k] = img;
         }
         progression.m_worldPreviewImgArray = previews;

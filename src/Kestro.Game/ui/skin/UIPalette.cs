@@ -81,6 +81,11 @@ public static class UIPalette
     public static readonly Color SlotBlink = Color.FromHex("#FFF2B8");
     public static readonly Color SlotToCome = new(1f, 1f, 1f, 0.22f);
 
+    /// <summary>The light shade over the arena behind the menu.</summary>
+    public static readonly Color MenuShade = new(0.04f, 0.05f, 0.09f, 0.28f);
+    /// <summary>The next world's picture on the strip: greyed.</summary>
+    public static readonly Color NextWorld = new(0.7f, 0.7f, 0.7f, 1f);
+
     // The reward rooms (chest room, bonus cards).
 
     /// <summary>A reward room's backdrop: deep blue.</summary>
@@ -90,6 +95,11 @@ public static class UIPalette
     public static readonly Color RoomGlow = new(1f, 0.86f, 0.35f, 0.55f);
     /// <summary>The soft shadow under a chest.</summary>
     public static readonly Color RoomShadow = new(0f, 0f, 0f, 0.3f);
+    /// <summary>A bonus card's face: purple for an item, white for a small coin amount (gold for a big one).</summary>
+    public static readonly Color ItemCardTop = Color.FromHex("#B48CFF");
+    public static readonly Color ItemCardBottom = Color.FromHex("#6A3FC8");
+    public static readonly Color CoinCardTop = Color.white;
+    public static readonly Color CoinCardBottom = Color.FromHex("#CBD5DF");
 
     // The item unlock popup (the daily gift, a won item).
 
@@ -109,6 +119,8 @@ public static class UIPalette
     public static readonly Color DialogVeil = new(0.03f, 0.04f, 0.06f, 0.62f);
     /// <summary>Second lines under a title (the level, a hint).</summary>
     public static readonly Color SoftText = Color.FromHex("#C9D3DD");
+    /// <summary>The wrecked car drawn on the lose popup: a pale grey.</summary>
+    public static readonly Color Wreck = new(0.75f, 0.78f, 0.82f, 1f);
     /// <summary>A loss: the lose popup's title and its cross.</summary>
     public static readonly Color Danger = Color.FromHex("#FF7A6B");
     /// <summary>The way on (CONTINUE, WATCH REPLAY): a lighter blue over <see cref="SecondaryBottom"/>.</summary>
