@@ -98,4 +98,28 @@ public class RunContextTests : IDisposable
         Assert.Equal((300, 300, 300, Path.Combine(m_root, "a"), 1, 3, true), ra);
         Assert.Equal((500, 500, 500, Path.Combine(m_root, "b"), 1, 5, false), rb);
     }
+
+    [Fact]
+    public async Task Two_runs_side_by_side_each_play_a_nested_run_of_their_own()
+    {
+        using var gate = new Barrier(2);
+        (bool own, bool ownedByItsHost, bool endedByItsHost) Play(string name)
+        {
+            using var host = new HeadlessHost();
+            var nested = NestedRun.Begin(Folder(name), null);
+            gate.SignalAndWait();   // both nested runs are playing now
+            bool own = ReferenceEquals(NestedRun.active, nested) && ReferenceEquals(NestedRun.Playing(host.Runtime), nested.runtime);
+            host.Step(2);
+            bool owned = ReferenceEquals(GameRuntime.Current, nested.runtime);
+            nested.runtime.RequestQuit();
+            host.Step();            // the host ends the nested run that asked to quit, and only that one
+            gate.SignalAndWait();
+            return (own, owned, nested.isEnded && NestedRun.active is null && ReferenceEquals(GameRuntime.Current, host.Runtime));
+        }
+
+        var a = Task.Run(() => Play("a"));
+        var b = Task.Run(() => Play("b"));
+        Assert.Equal((true, true, true), await a);
+        Assert.Equal((true, true, true), await b);
+    }
 }
