@@ -72,6 +72,19 @@ public sealed class RunContext
         showFrameRate = parent.showFrameRate;
     }
 
+    Dictionary<Type, object>? m_beforeRun;
+
+    /// <summary>
+    /// The <typeparamref name="T"/> that code running with no run at all uses in this flow (made on first use, never
+    /// attached to a run): a run's services are its runtime's (<see cref="GameRuntime.Service{T}"/>).
+    /// </summary>
+    internal T BeforeRun<T>() where T : class, new()
+    {
+        m_beforeRun ??= new();
+        if (!m_beforeRun.TryGetValue(typeof(T), out var s)) m_beforeRun[typeof(T)] = s = new T();
+        return (T)s;
+    }
+
     /// <summary>The context of the run bound to this flow, or, with none bound, the flow's own.</summary>
     public static RunContext current => GameRuntime.Current?.context ?? (s_beforeRun.Value ??= new RunContext());
 }

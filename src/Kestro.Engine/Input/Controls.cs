@@ -11,7 +11,6 @@ public sealed class Controls : IRuntimeService
     public const string PrefPrefix = "controls.";
 
     static readonly ControlBinding[] s_defaults = BuildDefaults();
-    static readonly Controls s_outsideAGame = new();
 
     readonly ControlBinding[] m_bindings = (ControlBinding[])s_defaults.Clone();
 
@@ -44,7 +43,7 @@ public sealed class Controls : IRuntimeService
     public static IReadOnlyList<ControlBinding> defaults => s_defaults;
 
     /// <summary>The bindings of the running game (outside a game: the defaults).</summary>
-    public static Controls current => GameRuntime.Current?.Service<Controls>() ?? s_outsideAGame;
+    public static Controls current => GameRuntime.Current?.Service<Controls>() ?? RunContext.current.BeforeRun<Controls>();
 
     /// <summary>Raised after a binding changed (rebound, reset, loaded).</summary>
     public event Action? changed;
