@@ -9,7 +9,7 @@ public class WholeMatchTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void A_match_on_each_level_ends_within_five_minutes_and_repeats_exactly(int level)
+    public async Task A_match_on_each_level_ends_within_five_minutes_and_repeats_exactly_side_by_side(int level)
     {
         string Play()
         {
@@ -23,7 +23,9 @@ public class WholeMatchTests
             Assert.Equal(opponents + 1, record.unloads.Length);
             return record.ToJson();
         }
-        Assert.Equal(Play(), Play());
+        // Both plays at once, each in a run of its own: neither may reach into the other.
+        var (first, second) = (Task.Run(Play), Task.Run(Play));
+        Assert.Equal(await first, await second);
     }
 
     [Fact]
