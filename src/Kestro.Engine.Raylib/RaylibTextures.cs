@@ -10,6 +10,7 @@ internal static unsafe class RaylibTextures
     sealed class ImageHandle { public Raylib_cs.Texture2D texture; public int version = -1; }
 
     static readonly List<object> s_owned = new();
+    static byte[] s_upload = Array.Empty<byte>();
 
     /// <summary>The render target behind an engine render texture (recreated after a resize).</summary>
     public static RenderTexture2D Target(RenderTexture rt)
@@ -57,7 +58,9 @@ internal static unsafe class RaylibTextures
         }
         if (h.version == t.version && h.texture.Id != 0) return h.texture;
         var px = t.GetPixels();
-        var bytes = new byte[px.Length * 4];
+        // One scratch buffer for every upload: Raylib copies the pixels before it returns.
+        if (s_upload.Length < px.Length * 4) s_upload = new byte[px.Length * 4];
+        var bytes = s_upload;
         for (int i = 0; i < px.Length; i++)
         {
             bytes[i * 4] = B(px[i].r); bytes[i * 4 + 1] = B(px[i].g); bytes[i * 4 + 2] = B(px[i].b); bytes[i * 4 + 3] = B(px[i].a);

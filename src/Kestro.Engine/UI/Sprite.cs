@@ -45,7 +45,7 @@ public sealed class Sprite
     public SpriteShape? shape { get; private set; }
     public int resolution { get; private set; } = 128;
 
-    /// <summary>The texture drawn (shapes are rasterised on first use); null for vector sprites.</summary>
+    /// <summary>The texture drawn (shapes are rasterised on first use, shared with every sprite of the same shape and size); null for vector sprites.</summary>
     public Texture? texture
     {
         get
@@ -55,7 +55,7 @@ public sealed class Sprite
                 int w = resolution, h = resolution;
                 if (size.X > size.Y) h = Math.Max(1, (int)MathF.Round(resolution * size.Y / size.X));
                 else if (size.Y > size.X) w = Math.Max(1, (int)MathF.Round(resolution * size.X / size.Y));
-                m_texture = SpriteRasterizer.Rasterize(shape, w, h);
+                m_texture = SpriteRasterCache.Get(shape, w, h);
             }
             return m_texture;
         }
