@@ -7,8 +7,8 @@ using Kestro.Engine;
 namespace Kestro;
 
 /// <summary>
-/// The replay file: a 14-byte header (the magic "KRPL", the format version, the body's length and its CRC-32),
-/// then the body, little-endian, with counts and frame numbers as 7-bit variable-length integers and frame
+/// The replay file: a 14-byte header (the magic "KRPL", the format version, the stored body's length and its
+/// CRC-32), then the body, deflated (format 2; format 1 kept it plain and is still read). The body is little-endian, with counts and frame numbers as 7-bit variable-length integers and frame
 /// numbers stored as the gap from the one before. Inputs change rarely, so only their changes are kept; frame
 /// times are kept as runs. A file that is empty, cut short, lengthened or altered anywhere is refused with a
 /// <see cref="ReplayFormatException"/>, never read half.
@@ -16,12 +16,17 @@ namespace Kestro;
 public static class ReplayCodec
 {
     public static readonly byte[] Magic = "KRPL"u8.ToArray();
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
+    /// <summary>The first format, whose body was stored plain; still read, no longer written.</summary>
+    public const ushort PlainFormatVersion = 1;
     public const int HeaderSize = 14;
     /// <summary>Largest body read (a replay is a few kilobytes; this is far beyond any real one).</summary>
     public const int MaxBodySize = 16 << 20;
 
-    public static byte[] Write(Replay r)
+    public static byte[] Write(Replay r) => Write(r, FormatVersion);
+
+    /// <summary>Writes in the given format: <see cref="FormatVersion"/>, or the plain first one (kept for tests of old files).</summary>
+    internal static byte[] Write(Replay r, ushort format)
     {
         var body = new MemoryStream(1024);
         var w = new BinaryWriter(body, Encoding.UTF8);
@@ -67,11 +72,14 @@ public static class ReplayCodec
         w.Write(r.record);
         w.Flush();
 
-        var bytes = new byte[HeaderSize + body.Length];
+        // Frame times and inputs repeat a handful of values (whole ticks, the same few stick vectors), so the
+        // body deflates to a third or less, most of all for matches played in a window.
+        var stored = format == PlainFormatVersion ? body.ToArray() : Deflate(body.ToArray());
+        var bytes = new byte[HeaderSize + stored.Length];
         Magic.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), FormatVersion);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(6), (uint)body.Length);
-        body.GetBuffer().AsSpan(0, (int)body.Length).CopyTo(bytes.AsSpan(HeaderSize));
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), format);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(6), (uint)stored.Length);
+        stored.CopyTo(bytes.AsSpan(HeaderSize));
         BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(10), Crc32.Of(bytes.AsSpan(HeaderSize)));
         return bytes;
     }
@@ -84,7 +92,7 @@ public static class ReplayCodec
             throw new ReplayFormatException(bytes.Length >= 4 && !bytes[..4].SequenceEqual(Magic) ? "the file is not a replay" : "the replay file is cut short");
         if (!bytes[..4].SequenceEqual(Magic)) throw new ReplayFormatException("the file is not a replay");
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]);
-        if (format != FormatVersion)
+        if (format != FormatVersion && format != PlainFormatVersion)
             throw new ReplayFormatException(format > FormatVersion ? "the replay was written by a newer version of the game" : $"the replay's format ({format}) is no longer read");
         uint length = BinaryPrimitives.ReadUInt32LittleEndian(bytes[6..]);
         if (length > MaxBodySize) throw new ReplayFormatException("the replay file is damaged (its length is impossible)");
@@ -95,7 +103,7 @@ public static class ReplayCodec
             throw new ReplayFormatException("the replay file is damaged (its checksum does not match)");
         try
         {
-            return ReadBody(body.ToArray());
+            return ReadBody(format == PlainFormatVersion ? body.ToArray() : Inflate(body.ToArray(), "the replay"));
         }
         catch (Exception e) when (e is EndOfStreamException or FormatException or IOException or InvalidDataException or ArgumentException or OverflowException)
         {
@@ -142,7 +150,7 @@ public static class ReplayCodec
         int n = Count(r, body.Length);
         for (int i = 0; i < n; i++) replay.configOverrides.Add(r.ReadString());
         int saveLength = Count(r, body.Length);
-        replay.save = Inflate(r.ReadBytes(saveLength));
+        replay.save = Inflate(r.ReadBytes(saveLength), "the save inside");
         n = Count(r, body.Length);
         for (int i = 0; i < n; i++)
         {
@@ -199,7 +207,7 @@ public static class ReplayCodec
         return o.ToArray();
     }
 
-    static byte[] Inflate(byte[] data)
+    static byte[] Inflate(byte[] data, string what)
     {
         using var d = new DeflateStream(new MemoryStream(data), CompressionMode.Decompress);
         var o = new MemoryStream();
@@ -208,7 +216,7 @@ public static class ReplayCodec
         while ((read = d.Read(buffer)) > 0)
         {
             o.Write(buffer, 0, read);
-            if (o.Length > MaxBodySize) throw new InvalidDataException("the save inside is far too long");
+            if (o.Length > MaxBodySize) throw new InvalidDataException(what + " is far too long");
         }
         return o.ToArray();
     }

@@ -47,6 +47,19 @@ public class ReplayFileTests
     }
 
     [Fact]
+    public void A_file_of_the_first_plain_format_still_reads_and_the_deflated_one_is_smaller()
+    {
+        var a = Sample();
+        // A window's frame times: whole ticks that change from one frame to the next.
+        for (int i = 0; i < 2000; i++) a.frames.Add(new((4 + i % 2) / 240f, (4 + i % 3) / 240f, 1));
+        var plain = ReplayCodec.Write(a, ReplayCodec.PlainFormatVersion);
+        var b = ReplayCodec.Read(plain);
+        Assert.Equal(ReplayCodec.Write(a), ReplayCodec.Write(b));
+        Assert.Equal(a.frames, b.frames);
+        Assert.True(ReplayCodec.Write(a).Length * 3 < plain.Length, $"deflated {ReplayCodec.Write(a).Length} bytes against {plain.Length} plain");
+    }
+
+    [Fact]
     public void What_reached_the_car_at_a_frame_is_the_last_change_at_or_before_it_also_when_read_backwards()
     {
         var r = Sample();
@@ -68,7 +81,7 @@ public class ReplayFileTests
         { "flipped body byte", b => Flip(b, b.Length - 5), "checksum" },
         { "flipped first body byte", b => Flip(b, ReplayCodec.HeaderSize), "checksum" },
         { "flipped checksum", b => Flip(b, 11), "checksum" },
-        { "flipped length", b => Flip(b, 6), "cut short" },
+        { "flipped length", b => Flip(b, 8), "cut short" },
         { "not a replay", b => "PNG\r\nsomething else entirely"u8.ToArray(), "not a replay" },
         { "newer format", b => Flip(b, 5), "newer version" },
     };
