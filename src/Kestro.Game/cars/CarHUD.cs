@@ -22,7 +22,7 @@ public class CarHUD : Component
     /// number, coins) under the safe area's top edge, down to the home button's lower edge (345) and a little
     /// more. A car near the top edge has its display pushed down under it.
     /// </summary>
-    public static float topKeepOut = 360f;
+    public static readonly float topKeepOut = 360f;
 
     /// <summary>How far above its car's point the display reaches (canvas units), for the keep-out.</summary>
     public float m_topReach;

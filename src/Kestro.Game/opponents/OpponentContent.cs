@@ -32,15 +32,15 @@ public static class OpponentContent
     // ---- steering tuning ----
 
     /// <summary>Half-angle of view in degrees: cars and garages further round than this are not followed.</summary>
-    public static float fovAngle = 90f;
+    public static readonly float fovAngle = 90f;
     /// <summary>Cars and garages within this distance draw the car towards them.</summary>
-    public static float cohesionDistance = 45f;
+    public static readonly float cohesionDistance = 45f;
     /// <summary>Cars within this distance push the car away.</summary>
-    public static float avoidanceDistance = 5f;
+    public static readonly float avoidanceDistance = 5f;
     /// <summary>Length of the obstacle probes.</summary>
-    public static float obstacleDistance = 6f;
+    public static readonly float obstacleDistance = 6f;
     /// <summary>Probe fan in the car's local space, tried in order when the way ahead is blocked.</summary>
-    public static Vector3[] probeDirections =
+    public static readonly Vector3[] probeDirections =
     [
         new(0.7f, 0f, 1f), new(-0.7f, 0f, 1f),
         new(1f, 0f, 0.2f), new(-1f, 0f, 0.2f),
@@ -49,7 +49,7 @@ public static class OpponentContent
     ];
 
     /// <summary>What the probes see as obstacles.</summary>
-    public static int obstacleMask = (1 << Layers.Obstacle) | (1 << Layers.Ground);
+    public static readonly int obstacleMask = (1 << Layers.Obstacle) | (1 << Layers.Ground);
 
     static Template? s_opponent;
 
