@@ -90,6 +90,19 @@ public abstract class Component : EngineObject
         return m_gameObject.m_runtime.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine like <see cref="StartCoroutine"/> but hands back no handle (it can only end, or be stopped by
+    /// <see cref="StopAllCoroutines"/> or the component going); the handle is reused, so a routine per event costs
+    /// only its own enumerator.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        if (routine is null) throw new ArgumentNullException(nameof(routine));
+        if (m_destroyed || !m_enabled || m_gameObject is null || !m_gameObject.activeInHierarchy)
+            throw new InvalidOperationException($"Coroutine couldn't be started because {GetType().Name} on \"{name}\" is not active");
+        m_gameObject.m_runtime.Routines.StartUnheld(this, routine);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is null) return;

@@ -16,6 +16,8 @@ public sealed class Coroutine : YieldInstruction
     internal long waitFixedStep;
     internal object? waitObject;
     internal bool running;
+    /// <summary>Started without a handle (<see cref="Component.RunCoroutine"/>): reused once it is over.</summary>
+    internal bool pooled;
 
     internal Coroutine() { }
 

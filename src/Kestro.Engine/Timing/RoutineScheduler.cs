@@ -7,6 +7,8 @@ internal sealed class RoutineScheduler
 {
     const double TimeEpsilon = 1e-6;
     readonly List<Coroutine> m_active = new(256);
+    // Finished routines started without a handle, ready to run another one.
+    readonly Stack<Coroutine> m_free = new();
     readonly GameRuntime m_rt;
     int m_walkDepth;
     bool m_finishedDuringWalk;
@@ -15,9 +17,23 @@ internal sealed class RoutineScheduler
 
     public int Count => m_active.Count;
 
-    public Coroutine Start(Component owner, IEnumerator routine)
+    public Coroutine Start(Component owner, IEnumerator routine) => Start(owner, routine, new Coroutine());
+
+    /// <summary>Starts a routine nobody gets a handle to, so its handle goes back to a pool once it is over.</summary>
+    public void StartUnheld(Component owner, IEnumerator routine)
     {
-        var co = new Coroutine { owner = owner, running = true };
+        var co = m_free.Count > 0 ? m_free.Pop() : new Coroutine { pooled = true };
+        Start(owner, routine, co);
+    }
+
+    Coroutine Start(Component owner, IEnumerator routine, Coroutine co)
+    {
+        co.owner = owner;
+        co.running = true;
+        co.wait = WaitKind.None;
+        co.waitUntil = 0;
+        co.waitFrame = 0;
+        co.waitFixedStep = 0;
         co.Push(routine);
         owner.m_routineCount++;
         m_active.Add(co);
@@ -167,6 +183,7 @@ internal sealed class RoutineScheduler
         {
             var co = m_active[r];
             if (co.running) m_active[w++] = co;
+            else if (co.pooled) m_free.Push(co);
         }
         if (w < m_active.Count) m_active.RemoveRange(w, m_active.Count - w);
     }

@@ -54,7 +54,7 @@ public abstract class Collectible : Component
         m_collected = true;
         OnCollectAction();
         if (isActiveAndEnabled)
-            StartCoroutine(DelayInvokeCollectedAction(CollectedActionDelay));
+            RunCoroutine(DelayInvokeCollectedAction(CollectedActionDelay));
         return true;
     }
 

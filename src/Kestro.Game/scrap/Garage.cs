@@ -88,7 +88,7 @@ public class Garage : Component
             var rb = other.attachedRigidbody;
             var car = rb != null ? rb.GetComponent<CarController>() : obj.GetComponentInParent<CarController>();
             if (car != null)
-                StartCoroutine(TakeStacksFromCarCR(car));
+                RunCoroutine(TakeStacksFromCarCR(car));
         }
     }
 

@@ -64,7 +64,7 @@ public class ScrapSpawner : Component
         m_grid?.AdvanceFalls(Time.deltaTime);
         var settings = MatchContext.config.game;
         if (m_currentlyActiveScrap.Count < settings.maxNumberOfSimultaneousScrap && !m_isSPawningNewScrap)
-            StartCoroutine(SpawnNewScrap(settings.delayBeetweenScrapSpawn));
+            RunCoroutine(SpawnNewScrap(settings.delayBeetweenScrapSpawn));
     }
 
     public void SpawnScrapAtStart()

@@ -89,7 +89,7 @@ public class ScrapStack : Component
         if (remove)
             RemoveStack(scrap, targetPos, car, garage);
         else
-            StartCoroutine(AddStack(scrap, targetPos));
+            RunCoroutine(AddStack(scrap, targetPos));
     }
 
     /// <summary>Pulls a piece to <paramref name="targetPos"/> and then stacks it (or, without garages, consumes it).</summary>

@@ -6,6 +6,7 @@ namespace Kestro.Engine.Tests.Timing;
 public sealed class Runner : Component
 {
     public Coroutine Run(IEnumerator e) => StartCoroutine(e);
+    public void RunUnheld(IEnumerator e) => RunCoroutine(e);
 }
 
 public class RoutineTests : IDisposable
@@ -129,5 +130,49 @@ public class RoutineTests : IDisposable
         runner.Run(Fixed());
         host.Step();
         Assert.Equal(before + 1, resumedAt);
+    }
+
+    [Fact]
+    public void Routines_without_a_handle_run_in_turn_with_the_others_and_reuse_their_handles_once_over()
+    {
+        var log = new List<string>();
+        IEnumerator Tick(string name, int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                log.Add(name + Time.frameCount);
+                yield return null;
+            }
+        }
+        IEnumerator Nesting()
+        {
+            log.Add("outer" + Time.frameCount);
+            yield return Tick("nested", 100);
+        }
+        runner.Run(Tick("a", 2));
+        runner.RunUnheld(Tick("b", 2));
+        runner.Run(Tick("c", 2));
+        runner.RunUnheld(Nesting());
+        host.Step(1);
+        Assert.Equal(new[] { "a0", "b0", "c0", "outer0", "nested0", "a1", "b1", "c1", "nested1" }, log);
+
+        // Stopped in the middle of its nested routine: its handle comes back clean (d is given it).
+        runner.enabled = false;
+        runner.enabled = true;
+        host.Step(2);
+        log.Clear();
+        runner.RunUnheld(Tick("d", 2));
+        host.Step(2);
+        Assert.Equal(new[] { "d3", "d4" }, log);
+        host.Step(1);   // d ends
+
+        // Both handles are back (b's, and the one d took and gave back): starting two more allocates nothing but their enumerators.
+        int ran = 0;
+        IEnumerator Count() { ran++; yield return null; }
+        var ready = new[] { Count(), Count() };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var e in ready) runner.RunUnheld(e);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((2, 0L), (ran, bytes));
     }
 }
