@@ -70,7 +70,7 @@ public class WheelCollider : Collider
     internal Vector3 m_forwardDir, m_sidewaysDir, m_contact;
     // per-substep solver scratch
     internal Vector3 s_arm, s_fwd, s_side, s_otherArm;
-    internal float s_limitX, s_limitY, s_accX, s_accY, s_massX, s_massY;
+    internal float s_limitX, s_limitY, s_accX, s_accY, s_massX, s_massY, s_radius;
     internal bool s_active;
     // Fixed for the whole step (taken when the wheel casts): the steering turn and the spin inertia.
     internal Quaternion s_steer = Quaternion.Identity;
