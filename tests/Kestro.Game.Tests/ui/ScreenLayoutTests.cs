@@ -29,7 +29,7 @@ public class ScreenLayoutTests : BootedGameTests
     public static TheoryData<string, bool> Screens()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var s in new[] { "main", "unlock", "settings", "rating", "shop", "shop-2", "shop-3", "win", "lose", "pause", "leave", "chest", "cards" })
+        foreach (var s in new[] { "main", "unlock", "settings", "rating", "shop", "shop-2", "shop-3", "win", "lose", "pause", "leave", "chest", "cards", "replays" })
         {
             data.Add(s, false);
             data.Add(s, true);

@@ -79,7 +79,7 @@ public partial class ReplaysPopup
         popup.m_emptyIcon = emptyIcon;
 
         // Under the rows: where the list stands, with an arrow each way while there is more.
-        var position = UISkin.Label(plate.transform, "Position", "", new LabelStyle(40, UIPalette.Title, 3f, UIPalette.Ink));
+        var position = UISkin.Label(plate.transform, "Position", "", new LabelStyle(44, UIPalette.Title, 3f, UIPalette.Ink));
         position.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, y - 4));
         position.raycastTarget = false;
         popup.m_positionText = position;
@@ -87,7 +87,7 @@ public partial class ReplaysPopup
         popup.m_downBtn = Arrow(plate.transform, "DownButton", new Vector2(300, y - 4), -90f);
         y -= 90f;
 
-        var message = UISkin.Label(plate.transform, "Message", "", new LabelStyle(36, ProblemColor, 3f, UIPalette.Ink));
+        var message = UISkin.Label(plate.transform, "Message", "", new LabelStyle(42, ProblemColor, 3f, UIPalette.Ink));
         message.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(880, 70), new Vector2(0, y));
         message.ShrinkToFit(0.5f);
         message.raycastTarget = false;
@@ -135,10 +135,10 @@ public partial class ReplaysPopup
         title.ShrinkToFit(0.6f);
         var result = UISkin.Label(go.transform, "Result", "", new LabelStyle(46, WonColor, 3f, UIPalette.Ink, TextAnchor.MiddleRight));
         result.gameObject.Rect().Stretch(640, 72, 34, 10);
-        var detail = UISkin.Label(go.transform, "Detail", "", new LabelStyle(36, UIPalette.Title, 3f, UIPalette.Ink, TextAnchor.MiddleLeft));
+        var detail = UISkin.Label(go.transform, "Detail", "", new LabelStyle(42, UIPalette.Title, 3f, UIPalette.Ink, TextAnchor.MiddleLeft));
         detail.gameObject.Rect().Stretch(34, 12, 200, 78);
         detail.ShrinkToFit(0.6f);
-        var kept = UISkin.Label(go.transform, "Kept", "KEPT", new LabelStyle(36, KeptColor, 3f, UIPalette.Ink, TextAnchor.MiddleRight));
+        var kept = UISkin.Label(go.transform, "Kept", "KEPT", new LabelStyle(42, KeptColor, 3f, UIPalette.Ink, TextAnchor.MiddleRight));
         kept.gameObject.Rect().Stretch(640, 12, 34, 78);
         kept.gameObject.SetActive(false);
         b.m_tmps = new Text?[] { title };
