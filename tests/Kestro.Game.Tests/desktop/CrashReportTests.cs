@@ -6,6 +6,7 @@ using Kestro.Tests;
 namespace Kestro.Game.Tests.desktop;
 
 /// <summary>An exception that escapes the game loop: the progress is on disk first, then a report beside it.</summary>
+[Collection(ProcessWideCollection.Name)]   // the log's last lines are the process's: a test side by side would write into them
 public class CrashReportTests : IDisposable
 {
     readonly TempDataFolder m_folder = new();
