@@ -58,15 +58,8 @@ public partial class ControlsPopup
     /// <summary>An action's row: its name on the left, its keys and buttons on the right.</summary>
     static (PushButton, Text, Text) ActionRow(Transform plate, string name, float y, float height)
     {
-        var go = UILayout.Node(plate, name);
-        go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(860, height), new Vector2(0, y));
-        var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(34f, 5f, UIPalette.Ink);
-        face.color = UIPalette.RowTop;
-        face.gradientColor = UIPalette.RowBottom;
-        face.gradientType = GradientType.Vertical;
-        var b = go.AddComponent<PushButton>();
-        b.m_bounceOnClick = true;
+        var (go, b) = UISkin.FaceButton(plate, name, new Vector2(0.5f, 1f), new Vector2(860, height), new Vector2(0, y),
+            Sprite.RoundedRect(34f, 5f, UIPalette.Ink), UIPalette.RowTop, UIPalette.RowBottom);
         var label = UISkin.Label(go.transform, "Label", "", new LabelStyle(42, UIPalette.Text, 3f, UIPalette.Ink, TextAnchor.MiddleLeft));
         label.gameObject.Rect().Stretch(34, 0, 520, 0);
         label.ShrinkToFit(0.7f);

@@ -102,34 +102,20 @@ public partial class ReplaysPopup
     // An arrow for the pointer (the keys scroll with the focus): not on the focus's way.
     static PushButton Arrow(Transform plate, string name, Vector2 at, float turn)
     {
-        var go = UILayout.Node(plate, name);
-        go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(110, 80), at);
-        var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(30f, 5f, UIPalette.Ink);
-        face.color = UIPalette.SecondaryTop;
-        face.gradientColor = UIPalette.SecondaryBottom;
-        face.gradientType = GradientType.Vertical;
+        var (go, b) = UISkin.FaceButton(plate, name, new Vector2(0.5f, 1f), new Vector2(110, 80), at,
+            Sprite.RoundedRect(30f, 5f, UIPalette.Ink), UIPalette.SecondaryTop, UIPalette.SecondaryBottom);
+        b.navigable = false;
         var icon = UISkin.Icon(go.transform, "Icon", "chevron");
         icon.gameObject.Rect().Place(UIAnchor.Center, new Vector2(60, 60), Vector2.Zero);
         icon.transform.localEulerAngles = new Vector3(0f, 0f, turn);
-        var b = go.AddComponent<PushButton>();
-        b.m_bounceOnClick = true;
-        b.navigable = false;
         return b;
     }
 
     /// <summary>A replay's row: level and arena with the result at the right, the date and length (or the problem) under them, KEPT at the right.</summary>
     static (PushButton, Text, Text, Text, Text) Row(Transform plate, string name, float y)
     {
-        var go = UILayout.Node(plate, name);
-        go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight), new Vector2(0, y));
-        var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(34f, 5f, UIPalette.Ink);
-        face.color = Color.FromHex("#4A5562");
-        face.gradientColor = Color.FromHex("#343C46");
-        face.gradientType = GradientType.Vertical;
-        var b = go.AddComponent<PushButton>();
-        b.m_bounceOnClick = true;
+        var (go, b) = UISkin.FaceButton(plate, name, new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight), new Vector2(0, y),
+            Sprite.RoundedRect(34f, 5f, UIPalette.Ink), Color.FromHex("#4A5562"), Color.FromHex("#343C46"));
         var title = UISkin.Label(go.transform, "Title", "", new LabelStyle(46, Color.white, 3f, UIPalette.Ink, TextAnchor.MiddleLeft));
         title.gameObject.Rect().Stretch(34, 72, 200, 10);
         title.ShrinkToFit(0.6f);

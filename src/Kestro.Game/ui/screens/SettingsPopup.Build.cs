@@ -42,15 +42,8 @@ public partial class SettingsPopup
         var caption = UISkin.Label(plate.transform, "NameCaption", "PLAYER NAME", new LabelStyle(44, UIPalette.Title));
         caption.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, y - 4));
         y -= 70f;
-        var nameGo = UILayout.Node(plate.transform, "NameButton");
-        nameGo.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, rowHeight), new Vector2(0, y));
-        var nameFace = nameGo.AddComponent<KestroImage>();
-        nameFace.sprite = Sprite.RoundedRect(36f, 6f, UIPalette.FieldBorder);
-        nameFace.color = UIPalette.FieldTop;
-        nameFace.gradientColor = UIPalette.FieldBottom;
-        nameFace.gradientType = GradientType.Vertical;
-        var nameBtn = nameGo.AddComponent<PushButton>();
-        nameBtn.m_bounceOnClick = true;
+        var (nameGo, nameBtn) = UISkin.FaceButton(plate.transform, "NameButton", new Vector2(0.5f, 1f), new Vector2(760, rowHeight), new Vector2(0, y),
+            Sprite.RoundedRect(36f, 6f, UIPalette.FieldBorder), UIPalette.FieldTop, UIPalette.FieldBottom);
         var fieldGo = UILayout.Node(nameGo.transform, "NameField");
         fieldGo.Rect().Stretch(40, 0, 40, 0);
         var field = fieldGo.AddComponent<InputField>();

@@ -313,38 +313,42 @@ public static class UISkin
         return (go, plate);
     }
 
+    /// <summary>
+    /// A pressable plate: a node placed at <paramref name="anchor"/>, a vertical gradient face from <paramref name="top"/>
+    /// to <paramref name="bottom"/> drawn with <paramref name="sprite"/>, and a push button that bounces when pressed.
+    /// </summary>
+    public static (GameObject, PushButton) FaceButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Sprite sprite, Color top, Color bottom)
+    {
+        var go = UILayout.Node(parent, name);
+        go.Rect().Place(anchor, size, offset);
+        var face = go.AddComponent<KestroImage>();
+        face.sprite = sprite;
+        face.color = top;
+        face.gradientColor = bottom;
+        face.gradientType = GradientType.Vertical;
+        var b = go.AddComponent<PushButton>();
+        b.m_bounceOnClick = true;
+        return (go, b);
+    }
+
     /// <summary>A framed popup's close button: a red disc with a cross, over the plate's top-right corner.</summary>
     public static PushButton CloseButton(Transform plate)
     {
-        var go = UILayout.Node(plate, "CloseButton");
-        go.Rect().Place(new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(30, 40));
-        var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.Circle(6f, UIPalette.Ink);
-        face.color = UIPalette.CloseTop;
-        face.gradientColor = UIPalette.CloseBottom;
-        face.gradientType = GradientType.Vertical;
+        var (go, b) = FaceButton(plate, "CloseButton", new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(30, 40),
+            Sprite.Circle(6f, UIPalette.Ink), UIPalette.CloseTop, UIPalette.CloseBottom);
         var icon = UILayout.Node(go.transform, "Icon");
         icon.Rect().Stretch(26, 26, 26, 26);
         var img = icon.AddComponent<Image>();
         img.sprite = IconLibrary.Get("cross");
         img.raycastTarget = false;
-        var b = go.AddComponent<PushButton>();
-        b.m_bounceOnClick = true;
         return b;
     }
 
     /// <summary>One row of a framed popup (a setting): a wide blue button, its top <paramref name="y"/> from the plate's top, an icon on the left and its state as text.</summary>
     public static (PushButton, Text, Image) ToggleRow(Transform plate, string name, string icon, float y, float height)
     {
-        var go = UILayout.Node(plate, name);
-        go.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, height), new Vector2(0, y));
-        var face = go.AddComponent<KestroImage>();
-        face.sprite = Sprite.RoundedRect(40f, 6f, UIPalette.Ink);
-        face.color = UIPalette.SecondaryTop;
-        face.gradientColor = UIPalette.SecondaryBottom;
-        face.gradientType = GradientType.Vertical;
-        var b = go.AddComponent<PushButton>();
-        b.m_bounceOnClick = true;
+        var (go, b) = FaceButton(plate, name, new Vector2(0.5f, 1f), new Vector2(760, height), new Vector2(0, y),
+            Sprite.RoundedRect(40f, 6f, UIPalette.Ink), UIPalette.SecondaryTop, UIPalette.SecondaryBottom);
         var iconGo = UILayout.Node(go.transform, "Icon");
         iconGo.Rect().Place(new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(40, 0));
         var img = iconGo.AddComponent<Image>();
