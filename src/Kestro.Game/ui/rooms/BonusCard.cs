@@ -32,6 +32,10 @@ public class BonusCard : Component
     /// <summary>Where the another-card button rests (it slides there from 100 units above).</summary>
     public Vector2 m_anotherCardRestPosition;
 
+    /// <summary>How much the chosen card grows on its way to the middle (less where the row itself is drawn larger).</summary>
+    public float zoomScale = ZoomScale;
+    public const float ZoomScale = 1.45f;
+
     public ECardRewardType rewardType;
     public int gemValue;
     public bool isClaimed;
@@ -167,7 +171,23 @@ public class BonusCard : Component
     {
         if (m_cardTfm == null) { OnZoomFinishedAE(); return; }
         m_zoomTween?.Kill();
-        m_zoomTween = m_cardTfm.DOScale(1.45f, 1f).SetEase(Ease.OutBack).SetTarget(this).OnComplete(OnZoomFinishedAE);
+        m_zoomTween = m_cardTfm.DOScale(zoomScale, 1f).SetEase(Ease.OutBack).SetTarget(this).OnComplete(OnZoomFinishedAE);
+    }
+
+    /// <summary>The window changed shape while this card is the zoomed one: it takes the zoom of the new layout.</summary>
+    public void TakeZoomScale()
+    {
+        if (m_cardTfm == null) return;
+        if (m_zoomTween != null)
+        {
+            m_zoomTween.Kill();
+            m_zoomTween = m_cardTfm.DOScale(zoomScale, 0.3f).SetEase(Ease.OutQuad).SetTarget(this).OnComplete(OnZoomFinishedAE);
+        }
+        else
+        {
+            m_bounceTween?.Kill();
+            m_cardTfm.localScale = new Vector3(zoomScale, zoomScale, 1f);
+        }
     }
 
     /// <summary>The zoom has ended: the card's another-card button goes, the panel is told, the card bounces.</summary>

@@ -286,6 +286,7 @@ public partial class BonusCardsPanel : AUIPanel
         if (m_zoomedCard is not { m_cardTfm: { } rt } card || card.isClaimed) return;
         m_moveTween?.Kill();
         rt.anchoredPosition = ZoomPosition(card);
+        card.TakeZoomScale();
     }
 
     void OnCardZoomFinished()

@@ -109,8 +109,19 @@ public class RewardRoomLayout : Component
 
     // ---- bonus cards ----
 
-    /// <summary>Scale of the card row (and the zoomed card) in a wide window.</summary>
-    public const float CardWideScale = 1.4f;
+    /// <summary>
+    /// Scale of the card row in a wide window: as large as the width allows, up to about the size the cards have in a
+    /// 720x1280 window. The zoomed card keeps one size (row scale x its zoom), the largest that fits between the banner
+    /// and the buttons, so a larger row zooms less.
+    /// </summary>
+    public const float CardWideMaxScale = 2f, CardWideMinScale = 1.4f, CardZoomedScale = 1.4f * BonusCard.ZoomScale;
+
+    /// <summary>The row's scale in a window whose safe area is <paramref name="size"/> wide (0 when the row does not fit across at its smallest).</summary>
+    public static float CardWideScale(Vector2 size)
+    {
+        float s = MathF.Min(CardWideMaxScale, (size.X - 2f * EdgeMargin) / 1040f);
+        return s >= CardWideMinScale ? s : 0f;
+    }
 
     /// <summary>The bonus cards' parts that move with the shape.</summary>
     public sealed class CardParts
@@ -120,7 +131,7 @@ public class RewardRoomLayout : Component
     }
 
     /// <summary>The larger card row is taken wherever it fits across (a wide window, and a square one too).</summary>
-    public static bool CardsGrow(Vector2 size) => size.X >= 1040f * CardWideScale + 2f * EdgeMargin;
+    public static bool CardsGrow(Vector2 size) => CardWideScale(size) > 0f;
 
     /// <summary>Scale of the cards in a tall window, where they stand two above one to use the height.</summary>
     public const float CardTallScale = 1.25f;
@@ -133,13 +144,17 @@ public class RewardRoomLayout : Component
     public static void LayBonusCards(CardParts p, Vector2 size)
     {
         bool wide = CardsGrow(size);
-        float s = wide ? CardWideScale : CardTallScale;
+        float s = wide ? CardWideScale(size) : CardTallScale;
         // The row is scaled as a whole; the panel's zoom maths divides the row's scale out.
         Put(p.row, UIAnchor.Center, new Vector2(0, wide ? 0f : -60f), s);
         if (p.panel != null)
             for (int i = 0; i < p.panel.cards.Count; i++)
-                if (p.panel.cards[i].m_cardParentRect is { } slot) slot.anchoredPosition = CardSlot(i, wide);
-        // In a wide window the zoomed card (row scale x its own 1.45) fits between the banner and the buttons.
+            {
+                var card = p.panel.cards[i];
+                if (card.m_cardParentRect is { } slot) slot.anchoredPosition = CardSlot(i, wide);
+                card.zoomScale = wide ? CardZoomedScale / s : BonusCard.ZoomScale;
+            }
+        // In a wide window the zoomed card (row scale x its zoom) fits between the banner and the buttons.
         var zoom = new Vector2(0, wide ? 105f : 150f);
         Put(p.zoomPoint, UIAnchor.Center, zoom, 1f);
         Put(p.stars, UIAnchor.Center, zoom, 1f);
