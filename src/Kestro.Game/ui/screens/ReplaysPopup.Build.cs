@@ -115,7 +115,7 @@ public partial class ReplaysPopup
     static (PushButton, Text, Text, Text, Text) Row(Transform plate, string name, float y)
     {
         var (go, b) = UISkin.FaceButton(plate, name, new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight), new Vector2(0, y),
-            Sprite.RoundedRect(34f, 5f, UIPalette.Ink), Color.FromHex("#4A5562"), Color.FromHex("#343C46"));
+            Sprite.RoundedRect(34f, 5f, UIPalette.Ink), UIPalette.RowTop, UIPalette.RowBottom);
         var title = UISkin.Label(go.transform, "Title", "", new LabelStyle(46, Color.white, 3f, UIPalette.Ink, TextAnchor.MiddleLeft));
         title.gameObject.Rect().Stretch(34, 72, 200, 10);
         title.ShrinkToFit(0.6f);
