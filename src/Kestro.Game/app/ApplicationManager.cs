@@ -158,7 +158,8 @@ public class ApplicationManager : Component
         int fps = config.application.targetFrameRate > 0 ? config.application.targetFrameRate : 60;
         Application.targetFrameRate = fps;
         QualitySettings.vSyncCount = 1;
-        QualitySettings.renderScale = config.application.renderScale;
+        // A scale fixed on the command line (--set application.renderScale=S) holds over the one in the settings.
+        QualitySettings.renderScale = config.application.renderScale > 0f ? config.application.renderScale : datas.renderScale;
         Time.fixedDeltaTime = 1f / fps;
         CheckAppLaunchTimes();
     }

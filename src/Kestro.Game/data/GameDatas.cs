@@ -90,6 +90,7 @@ public partial class GameDatas
         ApplySfxVolume();
         if (m_playerPrefDatas.fullScreen) Kestro.Engine.Screen.RequestFullScreen(true);
         if (m_playerPrefDatas.showFrameRate) Kestro.Engine.Application.showFrameRate = true;
+        if (m_playerPrefDatas.renderScale > 0f) Kestro.Engine.QualitySettings.renderScale = m_playerPrefDatas.renderScale;
         Kestro.Engine.Controls.current.LoadFromPrefs();
     }
 
@@ -141,6 +142,16 @@ public partial class GameDatas
     {
         get => Kestro.Engine.Application.showFrameRate;
         set { m_playerPrefDatas.showFrameRate = value; dirty = true; Kestro.Engine.Application.showFrameRate = value; }
+    }
+
+    /// <summary>
+    /// The 3D scene's resolution in the window as a fraction of the window's: 0 chooses it from the frame time, 0.25
+    /// to 1 fixes it. It holds from the next frame.
+    /// </summary>
+    public float renderScale
+    {
+        get => m_playerPrefDatas.renderScale;
+        set { m_playerPrefDatas.renderScale = value; dirty = true; Kestro.Engine.QualitySettings.renderScale = value; }
     }
 
     /// <summary>How the keys drive the car (the controls page and the settings switch it).</summary>

@@ -18,6 +18,8 @@ public class PlayerPrefDatas
     public bool fullScreen = false;
     /// <summary>The window draws the frame rate in its corner.</summary>
     public bool showFrameRate = false;
+    /// <summary>The 3D scene's resolution in the window as a fraction of the window's: 0 chooses it from the frame time.</summary>
+    public float renderScale = 0f;
     /// <summary>How the keys drive the car.</summary>
     public KeyScheme keyScheme = PlayerJoystickController.DefaultKeyScheme;
 
@@ -33,6 +35,7 @@ public class PlayerPrefDatas
         d.firstTimeOEPopup = ReadFlag(PlayerPrefKey.FirstTimeOEPopup, d.firstTimeOEPopup);
         d.fullScreen = ReadFlag(PlayerPrefKey.FullScreen, d.fullScreen);
         d.showFrameRate = ReadFlag(PlayerPrefKey.ShowFrameRate, d.showFrameRate);
+        d.renderScale = ReadRenderScale(PlayerPrefKey.RenderScale, d.renderScale);
         int scheme = PlayerPrefs.GetInt(PlayerPrefKey.KeyScheme, (int)d.keyScheme);
         if (Enum.IsDefined(typeof(KeyScheme), scheme)) d.keyScheme = (KeyScheme)scheme;
         else Debug.LogWarning($"Preferences: '{PlayerPrefKey.KeyScheme}' {scheme} names no key scheme; it becomes {d.keyScheme}");
@@ -50,8 +53,21 @@ public class PlayerPrefDatas
         PlayerPrefs.SetInt(PlayerPrefKey.FirstTimeOEPopup, firstTimeOEPopup ? 1 : 0);
         PlayerPrefs.SetInt(PlayerPrefKey.FullScreen, fullScreen ? 1 : 0);
         PlayerPrefs.SetInt(PlayerPrefKey.ShowFrameRate, showFrameRate ? 1 : 0);
+        PlayerPrefs.SetFloat(PlayerPrefKey.RenderScale, renderScale);
         PlayerPrefs.SetInt(PlayerPrefKey.KeyScheme, (int)keyScheme);
         PlayerPrefs.Save();
+    }
+
+    /// <summary>A stored scale outside 0.25..1 (or not a number) chooses the scale again; 0 is that choice.</summary>
+    static float ReadRenderScale(string key, float fallback)
+    {
+        if (!PlayerPrefs.HasKey(key))
+            return fallback;
+        float value = PlayerPrefs.GetFloat(key, fallback);
+        if (value == 0f || value is >= 0.25f and <= 1f)
+            return value;
+        Debug.LogWarning($"Preferences: '{key}' {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is no render scale (0.25 to 1, or 0 to choose it); it becomes 0");
+        return 0f;
     }
 
     static bool ReadFlag(string key, bool fallback) =>

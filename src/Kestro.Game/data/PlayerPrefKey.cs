@@ -11,5 +11,6 @@ public static class PlayerPrefKey
     public const string FirstTimeOEPopup = "sfg57d3g496z8edf32g1sdhs";
     public const string FullScreen = "display.fullScreen";
     public const string ShowFrameRate = "display.showFrameRate";
+    public const string RenderScale = "display.renderScale";
     public const string KeyScheme = "controls.keyScheme";
 }

@@ -96,7 +96,7 @@ public class GameDatasTests : IDisposable
             d => d.haveGotFirstChestSkin = true, d => d.levelProgression = 1, d => d.haveCompleteTutorial = true,
             d => d.postGameLevelDoneCount = 1, d => d.totalLevelDoneCount = 1, d => d.unlockableContentDataArray = [],
             d => d.upgradeLevelsList = [], d => d.isSoundActive = true, d => d.isVibrationActive = true,
-            d => d.musicVolume = 1, d => d.sfxVolume = 1, d => d.enableOENotifications = true, d => d.SetDirty(),
+            d => d.musicVolume = 1, d => d.sfxVolume = 1, d => d.renderScale = 0.7f, d => d.enableOENotifications = true, d => d.SetDirty(),
         };
         foreach (var write in writes)
         {
@@ -142,6 +142,21 @@ public class GameDatasTests : IDisposable
         var warnings = Debug.RecordedAt(LogLevel.Warning);
         if (stored == expected) Assert.Empty(warnings);
         else Assert.StartsWith($"Preferences: '{PlayerPrefKey.SfxVolume}' ", Assert.Single(warnings));
+    }
+
+    [Theory]
+    [InlineData(0.7f, 0.7f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.1f, 0f)]
+    [InlineData(3f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void Stored_render_scale_outside_its_range_chooses_the_scale_again_and_is_said(float stored, float expected)
+    {
+        PlayerPrefs.SetFloat(PlayerPrefKey.RenderScale, stored);
+        Assert.Equal(expected, PlayerPrefDatas.LoadDatas().renderScale);
+        var warnings = Debug.RecordedAt(LogLevel.Warning);
+        if (stored == expected) Assert.Empty(warnings);
+        else Assert.StartsWith($"Preferences: '{PlayerPrefKey.RenderScale}' ", Assert.Single(warnings));
     }
 
     [Fact]

@@ -9,10 +9,23 @@ public partial class SettingsPopup
     /// <summary>What the builder hands the popup (see <see cref="Build"/>).</summary>
     internal sealed record Parts(PushButton close, PushButton vibration, Text vibrationText, Image vibrationIcon, Sprite vibrationOn, Sprite vibrationOff,
         PushButton sound, Text soundText, PushButton music, Text musicText, PushButton fullScreen, Text fullScreenText, PushButton frameRate, Text frameRateText,
-        PushButton controls, PushButton name, InputField nameField, CanvasGroup nameOverlay, Text nameOverlayText, PopupPlateAnimator animator, GameObject blocker);
+        PushButton renderScale, Text renderScaleText, PushButton controls, PushButton name, InputField nameField, CanvasGroup nameOverlay, Text nameOverlayText, PopupPlateAnimator animator, GameObject blocker);
+
+    /// <summary>The 3D scale row's icon: a small picture in a frame, an arrow from it to the frame's corner.</summary>
+    static void RegisterRenderScaleIcon()
+    {
+        if (IconLibrary.TryGet("render-scale", out _)) return;
+        IconLibrary.Register("render-scale", () => new SpriteShape()
+            .Box(0.5f, 0.5f, 0.44f, 0.38f, Color.white, 0.05f).CutBox(0.5f, 0.5f, 0.37f, 0.31f, 0.02f)
+            .Box(0.3f, 0.34f, 0.15f, 0.13f, Color.white, 0.02f)
+            .Capsule(0.42f, 0.45f, 0.7f, 0.7f, 0.045f, Color.white)
+            .Capsule(0.58f, 0.72f, 0.72f, 0.72f, 0.045f, Color.white)
+            .Capsule(0.72f, 0.58f, 0.72f, 0.72f, 0.045f, Color.white));
+    }
 
     /// <summary>
-    /// The popup: its rows one under another (rumble, sound, music, full screen, frame rate, controls), the player's
+    /// The popup: its rows one under another (rumble, sound, music, full screen, frame rate, 3D scale,
+    /// controls), the player's
     /// name under them, the overlay that shows the name large while it is typed, and the version at the foot.
     /// </summary>
     internal static SettingsPopup Build(Transform canvas)
@@ -21,7 +34,7 @@ public partial class SettingsPopup
         var popup = go.AddComponent<SettingsPopup>();
         var close = UISkin.CloseButton(plate.transform);
 
-        const float rowHeight = 112f, gap = 20f;
+        const float rowHeight = 100f, gap = 16f;
         float y = -190f;   // top edge of the next row, under the title
         (PushButton, Text, Image) Row(string name, string icon)
         {
@@ -35,6 +48,8 @@ public partial class SettingsPopup
         var (music, musicText, _) = Row("MusicButton", "note");
         var (fullScreen, fullScreenText, _) = Row("FullScreenButton", "screen");
         var (frameRate, frameRateText, _) = Row("FrameRateButton", "pulse");
+        RegisterRenderScaleIcon();
+        var (renderScale, renderScaleText, _) = Row("RenderScaleButton", "render-scale");
         var (controls, controlsText, _) = Row("ControlsButton", "gamepad");
         controlsText.text = "CONTROLS";
 
@@ -79,7 +94,7 @@ public partial class SettingsPopup
         var animator = go.AddComponent<PopupPlateAnimator>();
         animator.m_plate = plate.Rect();
         popup.Init(new Parts(close, vib, vibText, vibIcon, IconLibrary.Get("vibrate"), IconLibrary.Get("vibrate-off"), sfx, sfxText, music, musicText,
-            fullScreen, fullScreenText, frameRate, frameRateText, controls, nameBtn, field, group, overlayText, animator, UISkin.ClickBlocker(go.transform)));
+            fullScreen, fullScreenText, frameRate, frameRateText, renderScale, renderScaleText, controls, nameBtn, field, group, overlayText, animator, UISkin.ClickBlocker(go.transform)));
         return popup;
     }
 }

@@ -6,8 +6,8 @@ namespace Kestro.Scene.MainScene.UI;
 
 /// <summary>
 /// The main menu's settings: the gamepad's rumble, the player's name, and what a desktop player expects beside
-/// them: effects and music volume, full screen, the frame-rate display (the same switch as F3) and the controls
-/// page. Every change is applied at once and kept in the preferences or the save.
+/// them: effects and music volume, full screen, the frame-rate display (the same switch as F3), the 3D scene's render
+/// scale and the controls page. Every change is applied at once and kept in the preferences or the save.
 /// </summary>
 public partial class SettingsPopup : AClosablePopup
 {
@@ -19,6 +19,8 @@ public partial class SettingsPopup : AClosablePopup
     public const int MaxNameLength = 12;
     /// <summary>The steps a volume button goes through, from full volume down to silence and round again.</summary>
     public static readonly float[] VolumeSteps = { 1f, 0.75f, 0.5f, 0.25f, 0f };
+    /// <summary>The render scales the row goes through: chosen from the frame time (0), then fixed ones, and round again.</summary>
+    public static readonly float[] RenderScaleSteps = { 0f, 1f, 0.85f, 0.7f, 0.5f };
 
     PushButton m_vibrationBtn = null!;
     Text m_vibrationText = null!;
@@ -41,6 +43,8 @@ public partial class SettingsPopup : AClosablePopup
     Text m_fullScreenText = null!;
     PushButton m_frameRateBtn = null!;
     Text m_frameRateText = null!;
+    PushButton m_renderScaleBtn = null!;
+    Text m_renderScaleText = null!;
     /// <summary>Opens the controls page in place of the settings.</summary>
     PushButton m_controlsBtn = null!;
     PopupPlateAnimator m_animator = null!;
@@ -52,6 +56,7 @@ public partial class SettingsPopup : AClosablePopup
         (m_vibrationBtn, m_vibrationText, m_vibrationImg, m_vibrationON, m_vibrationOFF) = (parts.vibration, parts.vibrationText, parts.vibrationIcon, parts.vibrationOn, parts.vibrationOff);
         (m_sfxBtn, m_sfxText, m_musicBtn, m_musicText) = (parts.sound, parts.soundText, parts.music, parts.musicText);
         (m_fullScreenBtn, m_fullScreenText, m_frameRateBtn, m_frameRateText) = (parts.fullScreen, parts.fullScreenText, parts.frameRate, parts.frameRateText);
+        (m_renderScaleBtn, m_renderScaleText) = (parts.renderScale, parts.renderScaleText);
         m_controlsBtn = parts.controls;
         (m_inputNameBtn, m_inputNameField, m_nameEditCanvas, m_nameEditCanvasText) = (parts.name, parts.nameField, parts.nameOverlay, parts.nameOverlayText);
         m_animator = parts.animator;
@@ -70,6 +75,8 @@ public partial class SettingsPopup : AClosablePopup
     public Text fullScreenText => m_fullScreenText;
     public PushButton frameRateButton => m_frameRateBtn;
     public Text frameRateText => m_frameRateText;
+    public PushButton renderScaleButton => m_renderScaleBtn;
+    public Text renderScaleText => m_renderScaleText;
     public PushButton controlsButton => m_controlsBtn;
     /// <summary>The name plate: pressing it starts the typing.</summary>
     public PushButton nameButton => m_inputNameBtn;
@@ -96,6 +103,7 @@ public partial class SettingsPopup : AClosablePopup
         m_musicBtn.onClick += OnMusicButton;
         m_fullScreenBtn.onClick += OnFullScreenButton;
         m_frameRateBtn.onClick += OnFrameRateButton;
+        m_renderScaleBtn.onClick += OnRenderScaleButton;
         m_controlsBtn.onClick += OnControlsButton;
     }
 
@@ -111,6 +119,7 @@ public partial class SettingsPopup : AClosablePopup
         m_musicBtn.onClick -= OnMusicButton;
         m_fullScreenBtn.onClick -= OnFullScreenButton;
         m_frameRateBtn.onClick -= OnFrameRateButton;
+        m_renderScaleBtn.onClick -= OnRenderScaleButton;
         m_controlsBtn.onClick -= OnControlsButton;
         m_nameBounce?.Kill();
         m_overlayFade?.Kill();
@@ -141,7 +150,7 @@ public partial class SettingsPopup : AClosablePopup
     {
         get
         {
-            foreach (var b in new[] { m_defaultButton, m_vibrationBtn, m_sfxBtn, m_musicBtn, m_fullScreenBtn, m_frameRateBtn, m_controlsBtn, m_inputNameBtn })
+            foreach (var b in new[] { m_defaultButton, m_vibrationBtn, m_sfxBtn, m_musicBtn, m_fullScreenBtn, m_frameRateBtn, m_renderScaleBtn, m_controlsBtn, m_inputNameBtn })
                 if (b != null && b.isActiveAndEnabled) return b;
             return m_closeButton;
         }
@@ -186,6 +195,7 @@ public partial class SettingsPopup : AClosablePopup
         m_fullScreenText.text = "FULL SCREEN: " + (d.isFullScreen ? On : Off);
         m_shownFrameRate = d.showFrameRate;
         m_frameRateText.text = "FRAME RATE: " + (m_shownFrameRate ? On : Off);
+        m_renderScaleText.text = RenderScaleText(d.renderScale);
     }
 
     bool m_shownFrameRate;
@@ -233,6 +243,23 @@ public partial class SettingsPopup : AClosablePopup
     public void OnFrameRateButton()
     {
         gameData.showFrameRate = !gameData.showFrameRate;
+        RefreshAudioAndDisplay();
+    }
+
+    /// <summary>"3D SCALE: AUTO" while the scale is chosen from the frame time, else the fixed scale in per cent.</summary>
+    public static string RenderScaleText(float scale) =>
+        "3D SCALE: " + (scale > 0f ? $"{MathF.Round(scale * 100f)}%" : "AUTO");
+
+    /// <summary>The step after <paramref name="scale"/>; a scale that is none of the steps (one fixed in the config) goes to the first.</summary>
+    public static float NextRenderScale(float scale)
+    {
+        int i = Array.FindIndex(RenderScaleSteps, s => MathF.Abs(s - scale) < 0.005f);
+        return RenderScaleSteps[i < 0 ? 0 : (i + 1) % RenderScaleSteps.Length];
+    }
+
+    public void OnRenderScaleButton()
+    {
+        gameData.renderScale = NextRenderScale(gameData.renderScale);
         RefreshAudioAndDisplay();
     }
 

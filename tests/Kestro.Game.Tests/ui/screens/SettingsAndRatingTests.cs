@@ -30,6 +30,7 @@ public class SettingsAndRatingTests : IDisposable
         MatchContext.Reset();
         Haptics.hapticsEnabled = true;
         Application.showFrameRate = false;
+        QualitySettings.renderScale = 0f;
         Screen.TakeFullScreenRequest(out _);
         m_folder.Dispose();
     }
@@ -139,6 +140,33 @@ public class SettingsAndRatingTests : IDisposable
         settings.frameRateButton!.OnClick();
         Assert.False(Application.showFrameRate);
         Assert.Equal("FRAME RATE: OFF", settings.frameRateText.text);
+    }
+
+    [Fact]
+    public void The_3D_scale_row_steps_through_auto_and_the_fixed_scales_applies_each_at_once_and_is_kept()
+    {
+        var (ui, settings, _) = Screens();
+        Open<SettingsPopup>(ui);
+        Assert.Equal("3D SCALE: AUTO", settings.renderScaleText!.text);
+        var shown = new List<(string, float)>();
+        for (int i = 0; i < SettingsPopup.RenderScaleSteps.Length; i++)
+        {
+            settings.renderScaleButton!.OnClick();
+            shown.Add((settings.renderScaleText.text, QualitySettings.renderScale));
+        }
+        Assert.Equal([("3D SCALE: 100%", 1f), ("3D SCALE: 85%", 0.85f), ("3D SCALE: 70%", 0.7f), ("3D SCALE: 50%", 0.5f), ("3D SCALE: AUTO", 0f)], shown);
+        // A scale that is none of the steps (fixed in the config) goes back to the first.
+        Assert.Equal(0f, SettingsPopup.NextRenderScale(0.6f));
+
+        settings.renderScaleButton!.OnClick();
+        settings.renderScaleButton.OnClick();
+        Datas.SaveDatas();
+        PlayerPrefs.Reload();
+        QualitySettings.renderScale = 0f;
+        var next = new GameDatas { assets = new GameAssets() };
+        next.LoadDatas();
+        next.LoadSettings();
+        Assert.Equal((0.85f, 0.85f), (next.renderScale, QualitySettings.renderScale));
     }
 
     [Fact]
