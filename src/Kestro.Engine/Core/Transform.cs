@@ -14,19 +14,45 @@ public class Transform : Component
     /// <summary>The UI hierarchy of this transform's run may have changed shape (see <see cref="GameRuntime.uiStructureVersion"/>).</summary>
     internal void UIStructureChanged() => runtime.uiStructureVersion++;
 
-    // Cached world state, rebuilt lazily when dirty.
-    bool m_dirty = true;
+    // A change of this transform's own pose (or of its parent) counts one here; the world version is the sum of
+    // these counts up the hierarchy, so moving a transform is one write however many children hang under it.
+    int m_ownVersion;
+
+    // Cached world state and the version it was built at; rebuilt lazily when the version moved on.
+    int m_worldVersion = int.MinValue;
     Matrix4x4 m_localToWorld = Matrix4x4.Identity;
     Quaternion m_worldRotation = Quaternion.Identity;
 
+    // hasChanged: set by hand, or the version moved on since it was last cleared.
+    bool m_changedSet = true;
+    int m_changedClearedAt;
+
     /// <summary>Set whenever this transform or a parent moves; game code may reset it.</summary>
-    public bool hasChanged { get; set; } = true;
+    public bool hasChanged
+    {
+        get => m_changedSet || version != m_changedClearedAt;
+        set
+        {
+            m_changedSet = value;
+            if (!value) m_changedClearedAt = version;
+        }
+    }
 
     /// <summary>
-    /// Bumped on every change of this transform's world pose (cheap change detection for caches). Writing the
-    /// value a transform already has is no change: it bumps nothing and leaves the children's caches alone.
+    /// Bumped on every change of this transform's world pose (cheap change detection for caches): one for each
+    /// change of this transform or of any parent, so the difference between a child's version and a parent's
+    /// moves only when something between them moved. Writing the value a transform already has is no change: it
+    /// bumps nothing and leaves the children's caches alone.
     /// </summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get
+        {
+            int v = m_ownVersion;
+            for (var p = m_parent; p is not null; p = p.m_parent) v += p.m_ownVersion;
+            return v;
+        }
+    }
 
     public Transform? parent
     {
@@ -225,6 +251,7 @@ public class Transform : Component
         Quaternion wr = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         var rt = runtime;
+        int oldVersion = version;
         if (this is RectTransform || m_parent is RectTransform || newParent is RectTransform) UIStructureChanged();
         if (m_parent is null) rt.Scenes.RemoveRoot(gameObject);
         else m_parent.m_children.Remove(this);
@@ -242,7 +269,7 @@ public class Transform : Component
             m_localRotation = newParent is null ? wr : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
             m_localPosition = newParent is null ? wp : newParent.InverseTransformPoint(wp);
         }
-        MarkDirty();
+        Rebase(oldVersion);
         OnParentChanged();
         rt.RefreshActivation(gameObject);
     }
@@ -298,19 +325,15 @@ public class Transform : Component
 
     // ---- world cache ----
 
-    protected void MarkDirty() => MarkDirtyRecursive();
+    protected void MarkDirty() => m_ownVersion++;
 
-    void MarkDirtyRecursive()
-    {
-        m_dirty = true;
-        hasChanged = true;
-        version++;
-        foreach (var c in m_children) c.MarkDirtyRecursive();
-    }
+    /// <summary>After a change of parent: the world version moves on by one from what it was under the old one.</summary>
+    void Rebase(int oldVersion) => m_ownVersion = oldVersion + 1 - (m_parent?.version ?? 0);
 
     void Refresh()
     {
-        if (!m_dirty) return;
+        int v = version;
+        if (v == m_worldVersion) return;
         var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation);
         local.Translation = m_localPosition;
         if (m_parent is null)
@@ -323,13 +346,14 @@ public class Transform : Component
             m_localToWorld = local * m_parent.localToWorldMatrix;
             m_worldRotation = Quaternion.Normalize(m_parent.rotation * m_localRotation);
         }
-        m_dirty = false;
+        m_worldVersion = v;
     }
 
     /// <summary>Swaps this transform for a subclass instance (e.g. a UI rectangle), keeping pose and children.</summary>
     internal void ReplaceWith(Transform nt)
     {
         var go = gameObject;
+        int oldVersion = version;
         UIStructureChanged();
         nt.Attach(go);
         nt.m_localPosition = m_localPosition;
@@ -348,7 +372,7 @@ public class Transform : Component
         }
         m_children.Clear();
         go.SetTransform(nt);
-        nt.MarkDirtyRecursive();
+        nt.Rebase(oldVersion);
         m_destroyed = true;
     }
 }

@@ -60,4 +60,53 @@ public class TransformTests : IDisposable
         Near(-Vector3.UnitX, t.forward);
         Near(Vector3.UnitY, t.up);
     }
+    [Fact]
+    public void Versions_and_cached_poses_follow_every_change_up_the_hierarchy()
+    {
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        leaf.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.position);   // the cache is built here
+
+        // Moving the root moves every child by one version and their world poses with it; what lies between a child
+        // and the root did not move, so their difference holds.
+        int leafV = leaf.version, relative = leaf.version - root.version;
+        root.position = new Vector3(10, 0, 0);
+        Assert.Equal(leafV + 1, leaf.version);
+        Assert.Equal(relative, leaf.version - root.version);
+        Near(new Vector3(10, 0, 1), leaf.position);
+        root.position = new Vector3(10, 0, 0);        // the same value: no change
+        Assert.Equal(leafV + 1, leaf.version);
+
+        // A move between them changes the difference, and the child's pose again.
+        mid.localRotation = MathX.Euler(new Vector3(0, 90, 0));
+        Assert.Equal(relative + 1, leaf.version - root.version);
+        Near(new Vector3(11, 0, 0), leaf.position);
+
+        // A new parent moves the version on by one (never back to a value seen before), children included.
+        var other = new GameObject("other").transform;
+        other.position = new Vector3(0, 5, 0);
+        for (int i = 0; i < 5; i++) other.localScale = new Vector3(1 + i, 1, 1);
+        other.localScale = Vector3.One;
+        leafV = leaf.version;
+        int midV = mid.version;
+        mid.SetParent(other, worldPositionStays: false);
+        Assert.Equal(midV + 1, mid.version);
+        Assert.Equal(leafV + 1, leaf.version);
+        Near(new Vector3(1, 5, 0), leaf.position);
+        mid.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(1, 5, 0), leaf.position);
+
+        // hasChanged: cleared by hand, set again by a move of the transform or of a parent.
+        leaf.hasChanged = false;
+        Assert.False(leaf.hasChanged);
+        mid.position += Vector3.UnitX;
+        Assert.True(leaf.hasChanged);
+        leaf.hasChanged = false;
+        leaf.hasChanged = true;
+        Assert.True(leaf.hasChanged);
+    }
 }
