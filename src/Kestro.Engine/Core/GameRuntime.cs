@@ -29,15 +29,39 @@ public sealed class GameRuntime : IDisposable
     public GameRuntime() : this(null) { }
 
     /// <summary>A run keeping its files in <paramref name="dataPath"/> (null: the folder of the context it starts from).</summary>
-    internal GameRuntime(string? dataPath)
+    internal GameRuntime(string? dataPath) : this(dataPath, aside: false) { }
+
+    GameRuntime(string? dataPath, bool aside)
     {
+        m_aside = aside;
         context = new RunContext(RunContext.current, dataPath);
         m_systems = new List<(int, Action)>[Enum.GetValues<EnginePhase>().Length];
         for (int i = 0; i < m_systems.Length; i++) m_systems[i] = new();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry(this);
         Bind(this);
-        StartServices();
+        if (!aside) StartServices();
+    }
+
+    // A run made by RunAside: no input or sound, and its end neither calls quit hooks nor saves preferences.
+    readonly bool m_aside;
+
+    /// <summary>
+    /// Runs <paramref name="build"/> in a run of its own that lasts only for the call and then destroys everything
+    /// made in it: its objects, physics, events and random draws never meet the current run, it reads no input, plays
+    /// no sound and saves nothing. The current run is bound again afterwards. For building something once only to
+    /// keep what it leaves in caches (meshes).
+    /// </summary>
+    public static void RunAside(Action build)
+    {
+        var outer = Current;
+        var aside = new GameRuntime(null, aside: true);
+        try { build(); }
+        finally
+        {
+            aside.Dispose();
+            Bind(outer);
+        }
     }
 
     /// <summary>
@@ -600,6 +624,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (m_disposed) return;
         Bind(this);
+        if (m_aside) m_quitDone = QuitRequested = true;
         Quit();
         Scenes.DestroyAll();
         RunEvents.ReportOutlived(Events, ReportEndProblem);

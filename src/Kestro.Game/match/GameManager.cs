@@ -187,6 +187,27 @@ public class GameManager : Singleton<GameManager>
         ApplyTheme();
         MatchEvents.Of(this).loaded.Raise(Failed(nameof(MatchEvents.loaded)));
         LevelLoadEnded();
+        if (!m_arenasWarmed)
+        {
+            m_arenasWarmed = true;
+            StartCoroutine(WarmArenasCR());
+        }
+    }
+
+    bool m_arenasWarmed;
+
+    /// <summary>
+    /// After the first load, every other arena is built once, one a frame, so that its meshes are kept before the
+    /// game goes to it: a later level load then takes kept meshes and makes no garbage.
+    /// </summary>
+    static IEnumerator WarmArenasCR()
+    {
+        var levels = MatchContext.assets.gameLevels;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            yield return null;
+            ArenaMeshCache.Warm(levels[i]);
+        }
     }
 
     void LevelLoadEnded()

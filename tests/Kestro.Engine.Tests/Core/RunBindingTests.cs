@@ -19,6 +19,34 @@ public class RunBindingTests
         protected override void OnDestroy() => destroyed = true;
     }
 
+    sealed class QuitWatcher : Component
+    {
+        public bool quit, destroyed;
+        protected override void OnApplicationQuit() => quit = true;
+        protected override void OnDestroy() => destroyed = true;
+    }
+
+    [Fact]
+    public void A_run_aside_keeps_what_it_makes_to_itself_and_ends_without_quitting()
+    {
+        using var host = new HeadlessHost();
+        GameRuntime? inside = null;
+        QuitWatcher? watcher = null;
+        GameRuntime.RunAside(() =>
+        {
+            inside = GameRuntime.Current;
+            watcher = new GameObject("aside", typeof(QuitWatcher)).GetComponent<QuitWatcher>();
+        });
+        Assert.NotNull(inside);
+        Assert.NotSame(host.Runtime, inside);
+        Assert.Same(host.Runtime, GameRuntime.Current);
+        Assert.Same(inside, watcher!.runtime);
+        Assert.True(watcher.destroyed);
+        Assert.False(watcher.quit);          // its end is no quit: no quit hooks, no preferences saved
+        Assert.False(host.Runtime.QuitRequested);
+        Assert.Empty(GameObject.FindObjectsOfType<QuitWatcher>(includeInactive: true));
+    }
+
     [Fact]
     public void A_component_works_in_the_run_its_object_was_made_in_while_another_run_is_bound()
     {

@@ -232,4 +232,34 @@ public class LevelTemplatesTests
         }
         RenderSettings.Reset();
     }
+
+    [Fact]
+    public void After_the_first_load_every_arena_is_kept_built_aside_without_touching_the_match()
+    {
+        (uint, uint, uint, uint) PlayFor(int frames, bool keep, out int levels)
+        {
+            ArenaMeshCache.Clear();
+            ArenaMeshCache.enabled = keep;
+            using var f = new ArenaMatchFixture(seed: 5, levelIndex: 2);
+            f.Host.Step(frames);
+            levels = GameObject.FindObjectsOfType<Level>(includeInactive: true).Length;
+            if (keep)
+                foreach (var t in f.Assets.gameLevels)
+                    Assert.True(ArenaMeshCache.Holds(t.name), $"{t.name} is not kept");
+            return GameRandom.GetState();
+        }
+        try
+        {
+            var warmed = PlayFor(600, keep: true, out int levelsWarmed);
+            var plain = PlayFor(600, keep: false, out _);
+            // The arenas built aside live in a run of their own: the match has one level, and its random draws
+            // are those of a run that builds nothing aside.
+            Assert.Equal(1, levelsWarmed);
+            Assert.Equal(plain, warmed);
+        }
+        finally
+        {
+            ArenaMeshCache.enabled = true;
+        }
+    }
 }

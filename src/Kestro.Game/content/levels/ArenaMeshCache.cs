@@ -36,6 +36,24 @@ internal static class ArenaMeshCache
         lock (s_entries) s_entries[arena] = entry;
     }
 
+    /// <summary>Whether meshes of <paramref name="arena"/> are kept (for whichever colours).</summary>
+    public static bool Holds(string arena)
+    {
+        lock (s_entries) return s_entries.ContainsKey(arena);
+    }
+
+    /// <summary>
+    /// Builds <paramref name="arena"/> once and throws the copy away, so that its meshes are kept before the game first
+    /// loads it (a level load then makes nothing new). The copy is made in a run of its own
+    /// (<see cref="GameRuntime.RunAside"/>), so it never meets the game's. False when its meshes were kept already.
+    /// </summary>
+    public static bool Warm(Template arena)
+    {
+        if (!enabled || Holds(arena.name)) return false;
+        GameRuntime.RunAside(() => arena.Instantiate());
+        return true;
+    }
+
     /// <summary>Forgets the kept meshes of <paramref name="arena"/>, so that its next build makes them again.</summary>
     public static void Forget(string arena)
     {
