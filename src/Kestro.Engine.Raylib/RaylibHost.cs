@@ -433,7 +433,8 @@ public sealed class RaylibHost
     void FollowRenderScale(long frameStart)
     {
         if (m_renderer is null) return;
-        float asked = QualitySettings.renderScale;
+        // The window's own run's scale, not that of a nested run played in it (a replay boots with its own settings).
+        float asked = Runtime?.context.renderScale ?? QualitySettings.renderScale;
         if (asked != m_appliedScale)
         {
             m_scaler.fixedScale = asked;

@@ -42,7 +42,8 @@ public static class QualitySettings
     /// <summary>
     /// The resolution the 3D scene is drawn at in the window, as a fraction of the window's own: 0 chooses it from
     /// the measured frame time (lower when the frame rate is missed, back up when there is room again); a value
-    /// from 0.25 to 1 fixes it. The 2D overlays are always drawn at the window's resolution.
+    /// from 0.25 to 1 fixes it. The 2D overlays are always drawn at the window's resolution. The window follows its
+    /// own run's (a nested run played in it keeps its own and leaves the window's as it was).
     /// </summary>
-    public static float renderScale { get; set; }
+    public static float renderScale { get => RunContext.current.renderScale; set => RunContext.current.renderScale = value; }
 }

@@ -46,6 +46,9 @@ public sealed class RunContext
     internal int targetFrameRate = 60, vSyncCount = 1;
     internal bool isBatchMode, showFrameRate;
 
+    /// <summary>The resolution the run's 3D scene is drawn at (see <see cref="QualitySettings.renderScale"/>).</summary>
+    internal float renderScale;
+
     /// <summary>The last attempt to save the player's progress in this run failed.</summary>
     public bool lastSaveFailed { get; set; }
 
@@ -70,6 +73,7 @@ public sealed class RunContext
         vSyncCount = parent.vSyncCount;
         isBatchMode = parent.isBatchMode;
         showFrameRate = parent.showFrameRate;
+        renderScale = parent.renderScale;
     }
 
     Dictionary<Type, object>? m_beforeRun;

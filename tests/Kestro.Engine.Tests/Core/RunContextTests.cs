@@ -26,12 +26,14 @@ public class RunContextTests : IDisposable
         Screen.SetSize(800, 600);
         Input.Backend = keys;
         PlayerPrefs.SetInt("volume", 3);
+        QualitySettings.renderScale = 0.7f;
 
         using var host = new HeadlessHost();
         var outer = host.Runtime;
         Assert.Equal(Path.Combine(m_root, "outer"), Application.persistentDataPath);
         Assert.Equal((800, 600), (Screen.width, Screen.height));
         Assert.Equal(3, PlayerPrefs.GetInt("volume"));
+        Assert.Equal(0.7f, QualitySettings.renderScale);
         keys.PressKey(KeyCode.Space);
         host.Step();
         Assert.True(Input.GetKeyDown(KeyCode.Space));
@@ -49,8 +51,10 @@ public class RunContextTests : IDisposable
             Assert.False(Input.GetKey(KeyCode.Space));        // the same device, nothing held yet
             host.Step();
             Assert.True(Input.GetKeyDown(KeyCode.Space));
+            Assert.Equal(0.7f, QualitySettings.renderScale);
             Screen.SetSize(1024, 768);
             PlayerPrefs.SetInt("volume", 9);
+            QualitySettings.renderScale = 0f;                 // the nested run's own settings choose another
             Assert.Equal((800, 600), (outer.context.screen.width, outer.context.screen.height));
         }
         finally
@@ -61,6 +65,7 @@ public class RunContextTests : IDisposable
         Assert.Same(outer, GameRuntime.Current);
         Assert.Equal(Path.Combine(m_root, "outer"), Application.persistentDataPath);
         Assert.Equal(3, PlayerPrefs.GetInt("volume"));
+        Assert.Equal(0.7f, QualitySettings.renderScale);           // the window's run keeps its own
         Assert.Equal((1024, 768), (Screen.width, Screen.height));   // the window as the nested run left it
         Assert.Contains(ui, CanvasRenderers.all);
         host.Step();
@@ -74,7 +79,7 @@ public class RunContextTests : IDisposable
     public async Task Runs_in_two_flows_at_once_never_see_each_others_state()
     {
         using var gate = new Barrier(2);
-        (int w, int h, int pref, string path, int cameras, int selectables, bool held) Play(string name, int size, KeyCode key)
+        (int w, int h, int pref, string path, int cameras, int selectables, bool held, float scale) Play(string name, int size, KeyCode key)
         {
             var keys = new ScriptedInputBackend();
             Application.persistentDataPath = Folder(name);
@@ -82,6 +87,7 @@ public class RunContextTests : IDisposable
             Input.Backend = keys;
             Screen.SetSize(size, size);
             PlayerPrefs.SetInt("size", size);
+            QualitySettings.renderScale = size / 1000f;
             new GameObject("camera", typeof(VirtualCamera));
             for (int i = 0; i < size / 100; i++) new GameObject("button", typeof(RectTransform), typeof(Pick));
             keys.PressKey(key);
@@ -89,14 +95,14 @@ public class RunContextTests : IDisposable
             host.Step(3);
             gate.SignalAndWait();
             return (Screen.width, Screen.height, PlayerPrefs.GetInt("size"), Application.persistentDataPath,
-                VirtualCamera.allEnabled.Count, Selectable.allSelectables.Count, Input.GetKey(KeyCode.A));
+                VirtualCamera.allEnabled.Count, Selectable.allSelectables.Count, Input.GetKey(KeyCode.A), QualitySettings.renderScale);
         }
 
         var a = Task.Run(() => Play("a", 300, KeyCode.A));
         var b = Task.Run(() => Play("b", 500, KeyCode.B));
         var (ra, rb) = (await a, await b);
-        Assert.Equal((300, 300, 300, Path.Combine(m_root, "a"), 1, 3, true), ra);
-        Assert.Equal((500, 500, 500, Path.Combine(m_root, "b"), 1, 5, false), rb);
+        Assert.Equal((300, 300, 300, Path.Combine(m_root, "a"), 1, 3, true, 0.3f), ra);
+        Assert.Equal((500, 500, 500, Path.Combine(m_root, "b"), 1, 5, false, 0.5f), rb);
     }
 
     [Fact]
