@@ -108,9 +108,9 @@ public class MenuAutoplay : Component
         var datas = UIContext.datas;
         for (int t = 0; t < shop.m_tabBtns.Count; t++)
         {
-            if (t != shop.m_currentTabIndex && shop.m_tabBtns[t].m_pushBtn is { } tab) Press(tab);
+            if (t != shop.m_currentTabIndex && shop.m_tabBtns[t].pushButton is { } tab) Press(tab);
             yield return new WaitForSeconds(m_thinkTime * 3f);
-            if (datas.HasShopPurchaseAvailable(t) && shop.m_randomBuyBtn is { } buy && buy.isActiveAndEnabled && buy.isInteractable)
+            if (datas.HasShopPurchaseAvailable(t) && shop.randomBuyButton is { } buy && buy.isActiveAndEnabled && buy.isInteractable)
             {
                 Press(buy);
                 giveUp = Time.time + m_patience;
@@ -118,7 +118,7 @@ public class MenuAutoplay : Component
                 yield return new WaitForSeconds(m_thinkTime * 2f);
             }
         }
-        if (shop.m_homeBtn is { } home && shop.CanClick) Press(home);
+        if (shop.homeButton is { } home && shop.CanClick) Press(home);
         giveUp = Time.time + m_patience;
         while (menu != null && !(ReferenceEquals(m_ui?.currentPanel, menu) && menu.CanClick) && Time.time < giveUp)
             yield return null;

@@ -151,4 +151,29 @@ public static class UIPalette
     /// <summary>The corner badges of the bonus ("BONUS") and free ("FREE") kinds.</summary>
     public static readonly Color BonusBadge = Color.FromHex("#9B5CFF");
     public static readonly Color FreeBadge = Color.FromHex("#FF5C8A");
+
+    // The shop.
+
+    /// <summary>Its backdrop over the arena: a deep blue.</summary>
+    public static readonly Color ShopTop = Color.FromHex("#2C3E5C");
+    public static readonly Color ShopBottom = Color.FromHex("#121826");
+    /// <summary>The plate the preview picture stands on.</summary>
+    public static readonly Color StageTop = Color.FromHex("#4F6A92");
+    public static readonly Color StageBottom = Color.FromHex("#22304A");
+    /// <summary>An item button's card: slate while the item is locked, white once it is owned.</summary>
+    public static readonly Color LockedCardTop = Color.FromHex("#4A5667");
+    public static readonly Color LockedCardBottom = Color.FromHex("#333C4A");
+    public static readonly Color OwnedCardTop = Color.white;
+    public static readonly Color OwnedCardBottom = Color.FromHex("#D3DCE6");
+    /// <summary>The equipped item's frame and tick: the main buttons' green.</summary>
+    public static readonly Color Equipped = MainTop;
+    /// <summary>The current tab: the gold of the rewarded buttons.</summary>
+    public static readonly Color TabOnTop = RewardedTop;
+    public static readonly Color TabOnBottom = RewardedBottom;
+    /// <summary>The purchase's caption while the coins fall short.</summary>
+    public static readonly Color Short = Color.FromHex("#FF8A80");
+    /// <summary>The preview's stands: a dark drum, a lighter top and a gold ring.</summary>
+    public static readonly Color StandBody = Color.FromHex("#2B3446");
+    public static readonly Color StandTop = Color.FromHex("#43526E");
+    public static readonly Color StandRing = BannerTop;
 }

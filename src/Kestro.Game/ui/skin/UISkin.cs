@@ -392,6 +392,16 @@ public static class UISkin
         return go;
     }
 
+    /// <summary>An image on <paramref name="go"/> that is only looked at, never clicked.</summary>
+    public static Image Picture(GameObject go, Sprite sprite, Color color)
+    {
+        var img = go.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color;
+        img.raycastTarget = false;
+        return img;
+    }
+
     /// <summary>An invisible object over the whole screen that swallows every click while active.</summary>
     public static GameObject ClickBlocker(Transform screen)
     {

@@ -100,12 +100,12 @@ public class ShopPanelTests : BootedGameTests
     {
         var (_, shop) = OpenShop(2000);
         var family = ApplicationManager.assets.unlockableContentInfoArray[0];
-        Assert.Equal(family.firstBuyPrice.ToString(), shop.m_randomBuyBtn!.Text);
-        Assert.True(shop.m_randomBuyBtn.isInteractable);
-        Assert.False(shop.m_freeMoneyRVBtn!.gameObject.activeSelf);      // no free coins without the rewarded variant
+        Assert.Equal(family.firstBuyPrice.ToString(), shop.randomBuyButton.Text);
+        Assert.True(shop.randomBuyButton.isInteractable);
+        Assert.False(shop.freeCoinsButton.gameObject.activeSelf);      // no free coins without the rewarded variant
 
-        shop.m_randomBuyBtn.OnClick();
-        shop.m_randomBuyBtn.OnClick();                                   // the second press falls in the animation
+        shop.randomBuyButton.OnClick();
+        shop.randomBuyButton.OnClick();                                   // the second press falls in the animation
         var owned = Datas.GetUnlockableContentSaveArray(0);
         Assert.Equal(2000UL - (ulong)family.firstBuyPrice, Datas.softCurrency);
         Assert.Equal(2, owned.Count);
@@ -118,12 +118,12 @@ public class ShopPanelTests : BootedGameTests
         Assert.True(shop.CanClick);
         Assert.Equal(bought, Datas.GetCurrentUnlockableContentIndex(0));
         Assert.Equal(new[] { family.unlockableContentArray[bought] }, m_equipped);
-        Assert.True(Button(shop, bought).m_selector!.activeSelf);
-        Assert.False(Button(shop, 0).m_selector!.activeSelf);
-        Assert.Equal(family.classicBuyPrice.ToString(), shop.m_randomBuyBtn.Text);
-        Assert.Equal(Datas.softCurrency >= (ulong)family.classicBuyPrice, shop.m_randomBuyBtn.isInteractable);
+        Assert.True(Button(shop, bought).selector.activeSelf);
+        Assert.False(Button(shop, 0).selector.activeSelf);
+        Assert.Equal(family.classicBuyPrice.ToString(), shop.randomBuyButton.Text);
+        Assert.Equal(Datas.softCurrency >= (ulong)family.classicBuyPrice, shop.randomBuyButton.isInteractable);
         // The preview car wears it, on the preview's layer.
-        var worn = shop.m_shopPreviewContainer!.GetComponentInChildren<ItemMount>()!.Worn(0);
+        var worn = shop.studio.GetComponentInChildren<ItemMount>()!.Worn(0);
         Assert.NotNull(worn);
         Assert.All(worn!.GetComponentsInChildren<Transform>(), t => Assert.Equal(Layers.Shop, t.gameObject.layer));
     }
@@ -143,11 +143,11 @@ public class ShopPanelTests : BootedGameTests
     public void A_purchase_the_coins_do_not_cover_takes_nothing_and_a_sold_out_tab_hides_the_purchase()
     {
         var (ui, shop) = OpenShop(100);
-        Assert.False(shop.m_randomBuyBtn!.isInteractable);
-        Assert.Equal($"NEED {Datas.GetShopPrice(0) - 100} MORE", shop.m_randomBuyCaption!.text);
+        Assert.False(shop.randomBuyButton.isInteractable);
+        Assert.Equal($"NEED {Datas.GetShopPrice(0) - 100} MORE", shop.randomBuyCaption.text);
         // A press on the greyed price says why: the coin counter shakes and turns red.
         var counter = ui.GetTopCanvas<MoneyTopCanvas>().m_softCounter!;
-        var at = shop.m_randomBuyBtn.rectTransform.screenRect.center;
+        var at = shop.randomBuyButton.rectTransform.screenRect.center;
         m_input.SetPointer(at, true);
         m_host.Step();
         m_input.SetPointer(at, false);
@@ -162,9 +162,9 @@ public class ShopPanelTests : BootedGameTests
             if (items[i].claimType == ClaimType.Shop) Datas.UnlockContent(0, i);
         shop.OnClickTabBtn(1);
         shop.OnClickTabBtn(0);
-        Assert.False(shop.m_randomBuyBtn.gameObject.activeSelf);
-        Assert.False(shop.m_freeMoneyRVBtn!.gameObject.activeSelf);
-        Assert.True(shop.m_allOwnedGO!.activeSelf);
+        Assert.False(shop.randomBuyButton.gameObject.activeSelf);
+        Assert.False(shop.freeCoinsButton.gameObject.activeSelf);
+        Assert.True(shop.allOwned.activeSelf);
     }
 
     [Fact]
@@ -175,13 +175,13 @@ public class ShopPanelTests : BootedGameTests
         Datas.UnlockContent(0, 2);
         shop.CreateAndShowPage(0);
 
-        Button(shop, 2).m_pushBtn!.OnClick();
+        Button(shop, 2).pushButton.OnClick();
         Assert.Equal(2, Datas.GetCurrentUnlockableContentIndex(0));
         Assert.Single(m_equipped);
-        Assert.True(Button(shop, 2).m_selector!.activeSelf);
+        Assert.True(Button(shop, 2).selector.activeSelf);
 
         Button(shop, 4).PlayUnlockAnimation();
-        Button(shop, 1).m_pushBtn!.OnClick();            // a key press gets past the click blocker
+        Button(shop, 1).pushButton.OnClick();            // a key press gets past the click blocker
         shop.OnClickTabBtn(1);
         Assert.Equal(2, Datas.GetCurrentUnlockableContentIndex(0));
         Assert.Equal(0, shop.m_currentTabIndex);
@@ -204,32 +204,32 @@ public class ShopPanelTests : BootedGameTests
         });
         shop.CreateAndShowPage(0);
         Assert.Equal(2, shop.m_currentTabPageCount);
-        Assert.True(shop.m_freeMoneyRVBtn!.gameObject.activeSelf);
+        Assert.True(shop.freeCoinsButton.gameObject.activeSelf);
 
-        shop.m_rightArrowBtn!.OnClick();
+        shop.rightArrow.OnClick();
         Assert.Equal(1, shop.m_currentPageIndex);
         Assert.Single(shop.m_skinBtns, b => b.m_claimType == ClaimType.RV);
         Assert.Equal(2, shop.m_skinBtns.Count(b => b.m_claimType == ClaimType.Shop));
 
         // A rewarded item is unlocked by its button at once, no video.
         var rvButton = shop.m_skinBtns.Single(b => b.m_claimType == ClaimType.RV);
-        rvButton.m_pushBtn!.OnClick();
+        rvButton.pushButton.OnClick();
         Assert.True(Datas.IsContentUnlocked(0, 2));
         m_host.RunSeconds(2f);
         Assert.Equal(2, Datas.GetCurrentUnlockableContentIndex(0));
 
         // The free coins lift the balance over the price: the purchase wakes and the free coins go.
         var price = Datas.GetShopPrice(0);
-        while (Datas.softCurrency < price) shop.m_freeMoneyRVBtn.OnClick();
-        Assert.True(shop.m_randomBuyBtn!.isInteractable);
-        Assert.False(shop.m_freeMoneyRVBtn.gameObject.activeSelf);
+        while (Datas.softCurrency < price) shop.freeCoinsButton.OnClick();
+        Assert.True(shop.randomBuyButton.isInteractable);
+        Assert.False(shop.freeCoinsButton.gameObject.activeSelf);
     }
 
     [Fact]
     public void The_preview_draws_only_in_its_own_camera_and_the_arena_camera_never_sees_its_layer()
     {
         var (ui, shop) = OpenShop(0);
-        var studio = shop.m_shopPreviewContainer!;
+        var studio = shop.studio;
         Datas.UnlockContent(1, 1);
         Datas.UnlockContent(2, 1);
         Datas.SetCurrentUnlockableContent(1, 1);
@@ -255,7 +255,7 @@ public class ShopPanelTests : BootedGameTests
         var play = ui.GetPanel<MainPanel>().playButton!;
         Assert.True(play.isActiveAndEnabled);
         Assert.False(play.IsInteractable());
-        shop.m_homeBtn!.OnClick();
+        shop.homeButton.OnClick();
         m_host.RunSeconds(1f);
         Assert.Same(ui.GetPanel<MainPanel>(), ui.currentPanel);
         Assert.True(play.IsInteractable());
@@ -297,7 +297,7 @@ public class ShopPanelTests : BootedGameTests
     public void Every_tab_previews_the_car_wearing_the_equipped_item_and_swaps_it_as_items_are_put_on_and_off(int tab)
     {
         var (_, shop) = OpenShop(0);
-        var studio = shop.m_shopPreviewContainer!;
+        var studio = shop.studio;
         var cam = studio.previewCameraTfm!;
         var mount = studio.charaPreviewRotTfm!.GetComponentInChildren<ItemMount>()!;
         shop.OnClickTabBtn(tab);
@@ -339,7 +339,7 @@ public class ShopPanelTests : BootedGameTests
         m_host.RunSeconds(0.5f);
         Assert.InRange(Mathf.DeltaAngle(before, Yaw()), 10f, 18f);      // 28 degrees a second
 
-        var area = shop.m_slideAreaPreview!.rectTransform.screenRect.center;
+        var area = shop.previewDrag.rectTransform.screenRect.center;
         before = Yaw();
         m_input.SetPointer(area, true);
         m_host.Step();
@@ -364,14 +364,14 @@ public class ShopPanelTests : BootedGameTests
         SavedDatas.SaveDatas(new SavedDatas { lastDailyGiftDate = uint.MaxValue - 1 });
         var (_, shop) = OpenShop(0);
         var events = EventSystem.current!;
-        Assert.Same(Button(shop, 0).m_pushBtn!.gameObject, events.currentSelectedGameObject);
+        Assert.Same(Button(shop, 0).pushButton.gameObject, events.currentSelectedGameObject);
         m_input.Press(UIKey.Right);
         m_host.Step(2);
-        Assert.Same(shop.m_skinBtns[1].m_pushBtn!.gameObject, events.currentSelectedGameObject);
+        Assert.Same(shop.m_skinBtns[1].pushButton.gameObject, events.currentSelectedGameObject);
         Assert.True(events.focusVisible);
         m_input.Press(UIKey.Up);
         m_host.Step(2);
-        Assert.Contains(shop.m_tabBtns, t => ReferenceEquals(t.m_pushBtn!.gameObject, events.currentSelectedGameObject));
+        Assert.Contains(shop.m_tabBtns, t => ReferenceEquals(t.pushButton.gameObject, events.currentSelectedGameObject));
         // The menu underneath is never reached.
         for (int i = 0; i < 4; i++) { m_input.Press(UIKey.Up); m_host.Step(2); }
         Assert.True(events.currentSelectedGameObject!.transform.IsChildOf(shop.transform));
@@ -410,6 +410,6 @@ public class ShopPanelTests : BootedGameTests
         Assert.Same(shop, ui.currentPanel);
         Assert.True(ui.GetPanel<MainPanel>().gameObject.activeSelf);     // the menu stays underneath
         Assert.Equal(tab, shop.m_currentTabIndex);
-        Assert.True(EventSystem.current!.currentSelectedGameObject!.transform.IsChildOf(shop.m_gridSkinBtnParent!));
+        Assert.True(EventSystem.current!.currentSelectedGameObject!.transform.IsChildOf(shop.gridParent));
     }
 }

@@ -3,17 +3,19 @@ using Kestro.Engine;
 namespace Kestro;
 
 /// <summary>One page dot: its inner dot grows to full size when its page is current and shrinks away when not.</summary>
-public class PagePoint : Component
+public partial class PagePoint : Component
 {
-    public Transform? m_innerDot;
+    Transform m_innerDot = null!;
     public float m_duration = 0.5f;
+
+    /// <summary>Takes the dot its builder made (see <see cref="Template"/>).</summary>
+    internal void Init(Transform innerDot) => m_innerDot = innerDot;
 
     public bool isCurrent { get; private set; }
 
     public void SetCurrent(bool current)
     {
         isCurrent = current;
-        if (m_innerDot == null) return;
         m_innerDot.DOKill();
         float scale = current ? 1f : 0f;
         if (gameObject.activeInHierarchy)

@@ -5,13 +5,16 @@ namespace Kestro;
 /// <summary>The row of page dots under the shop's grid: one dot a page, the current one filled.</summary>
 public class PagePointManager : Component
 {
-    public Template? m_pagePointTemplate;
+    Template m_pagePointTemplate = null!;
     public readonly List<PagePoint> m_points = new();
+
+    /// <summary>Takes the template of a dot (see <see cref="PagePoint.Template"/>).</summary>
+    internal void Init(Template pagePoint) => m_pagePointTemplate = pagePoint;
 
     /// <summary>Creates dots until there are <paramref name="count"/> and shows exactly the first <paramref name="count"/>.</summary>
     public void SetPageCount(int count)
     {
-        while (m_points.Count < count && m_pagePointTemplate != null)
+        while (m_points.Count < count)
         {
             var point = m_pagePointTemplate.Instantiate(transform).GetComponent<PagePoint>();
             if (point == null) break;

@@ -15,11 +15,87 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public partial class ShopPanel : AUIPanel
 {
-    // ---- layout ----
-    public ShopPreviewContainer? m_shopPreviewContainer;
-    public SlideArea? m_slideAreaPreview;
-    /// <summary>The picture of the preview; kept square.</summary>
-    public RectTransform? m_rawImgTfm;
+    // ---- parts (see Build) ----
+    ShopPreviewContainer m_shopPreviewContainer = null!;
+    SlideArea m_slideAreaPreview = null!;
+    /// <summary>Played on the preview when an item is equipped.</summary>
+    ParticleSystem? m_equipPS;
+    Transform m_tabBtnParent = null!;
+    Template m_tabBtnTemplate = null!;
+    PagePointManager m_pagePointManager = null!;
+    PushButton m_randomBuyBtn = null!;
+    PushButton m_freeMoneyRVBtn = null!;
+    PushButton m_leftArrowBtn = null!;
+    PushButton m_rightArrowBtn = null!;
+    PushButton m_homeBtn = null!;
+    GameObject m_bigSkinBtnLineContainer = null!;
+    Transform m_RVSkinBtnParent = null!;
+    Transform m_gridSkinBtnParent = null!;
+    Template m_skinBtnTemplate = null!;
+    /// <summary>The line over the purchase button: what it buys, or how many coins are missing.</summary>
+    Text m_randomBuyCaption = null!;
+    /// <summary>The picture showing the preview camera's image.</summary>
+    RectTransform m_previewPicture = null!;
+    /// <summary>The name of the tab's equipped item, under the preview.</summary>
+    Text m_itemNameText = null!;
+    /// <summary>Shown in place of the purchase once every shop item of the tab is owned.</summary>
+    GameObject m_allOwnedGO = null!;
+    /// <summary>The panel the home button opens (the main menu).</summary>
+    Type? m_homePanelType;
+    /// <summary>The arena's camera: while the shop covers the whole screen it draws nothing.</summary>
+    Camera? m_coveredCamera;
+    /// <summary>Where the tab buttons stand, in family order.</summary>
+    Vector2[] m_tabPositions = Array.Empty<Vector2>();
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_shopPreviewContainer = parts.studio;
+        m_homePanelType = parts.homePanel;
+        m_coveredCamera = parts.coveredCamera;
+        m_homeBtn = parts.home;
+        m_tabBtnParent = parts.tabParent;
+        m_tabPositions = parts.tabPositions;
+        m_tabBtnTemplate = parts.tabTemplate;
+        m_slideAreaPreview = parts.previewDrag;
+        m_previewPicture = parts.previewPicture;
+        m_itemNameText = parts.itemName;
+        m_bigSkinBtnLineContainer = parts.rewardedRow;
+        m_RVSkinBtnParent = parts.rewardedParent;
+        m_gridSkinBtnParent = parts.gridParent;
+        m_skinBtnTemplate = parts.skinTemplate;
+        m_leftArrowBtn = parts.left;
+        m_rightArrowBtn = parts.right;
+        m_pagePointManager = parts.dots;
+        m_randomBuyBtn = parts.randomBuy;
+        m_randomBuyCaption = parts.randomBuyCaption;
+        m_freeMoneyRVBtn = parts.freeCoins;
+        m_allOwnedGO = parts.allOwned;
+        m_equipPS = parts.equipBurst;
+        m_blockClickGO = parts.blocker;
+        m_containerMoveArray = parts.moves;
+    }
+
+    /// <summary>The studio the preview films.</summary>
+    public ShopPreviewContainer studio => m_shopPreviewContainer;
+    /// <summary>The area over the preview that a drag turns it with.</summary>
+    public SlideArea previewDrag => m_slideAreaPreview;
+    public PushButton homeButton => m_homeBtn;
+    /// <summary>The arrows to the previous and the next page.</summary>
+    public PushButton leftArrow => m_leftArrowBtn;
+    public PushButton rightArrow => m_rightArrowBtn;
+    /// <summary>The random purchase for coins.</summary>
+    public PushButton randomBuyButton => m_randomBuyBtn;
+    /// <summary>The line over the purchase button.</summary>
+    public Text randomBuyCaption => m_randomBuyCaption;
+    /// <summary>Free coins (the rewarded variant only).</summary>
+    public PushButton freeCoinsButton => m_freeMoneyRVBtn;
+    /// <summary>Shown in place of the purchase once every shop item of the tab is owned.</summary>
+    public GameObject allOwned => m_allOwnedGO;
+    /// <summary>Where the grid's item buttons go.</summary>
+    public Transform gridParent => m_gridSkinBtnParent;
+
+    // ---- tuning ----
     /// <summary>Degrees per second of the automatic turn.</summary>
     public Vector3 m_previewRotationSpeed = new(0f, 30f, 0f);
     /// <summary>Degrees of turn per unit of drag.</summary>
@@ -28,39 +104,8 @@ public partial class ShopPanel : AUIPanel
     public float m_autoRotDelay = 2.5f;
     /// <summary>Seconds between two showings of an effect item.</summary>
     public float m_previewFxSpawnFrq = 2f;
-    /// <summary>Played on the preview when an item is equipped.</summary>
-    public ParticleSystem? m_equipPS;
-    public Transform? m_tabBtnParent;
-    public bool m_showComingSoonTab;
-    public GameObject? m_comingSoonTab;
-    public Template? m_tabBtnTemplate;
-    public PagePointManager? m_pagePointManager;
-    public PushButton? m_randomBuyBtn;
-    public PushButton? m_freeMoneyRVBtn;
-    public PushButton? m_leftArrowBtn;
-    public PushButton? m_rightArrowBtn;
-    public PushButton? m_homeBtn;
-    public GameObject? m_bigSkinBtnLineContainer;
-    public Transform? m_RVSkinBtnParent;
-    public Transform? m_gridSkinBtnParent;
-    public Template? m_skinBtnTemplate;
     public int m_btnCountPerPage = 10;
-    /// <summary>The line over the purchase button: what it buys, or how many coins are missing.</summary>
-    public Text? m_randomBuyCaption;
     public const string RandomItemCaption = "RANDOM ITEM";
-    static readonly Color ShortColor = Color.FromHex("#FF8A80");
-    /// <summary>The picture showing the preview camera's image.</summary>
-    public RectTransform? m_previewPicture;
-    /// <summary>The name of the tab's equipped item, under the preview.</summary>
-    public Text? m_itemNameText;
-    /// <summary>Shown in place of the purchase once every shop item of the tab is owned.</summary>
-    public GameObject? m_allOwnedGO;
-    /// <summary>The panel the home button opens (the main menu).</summary>
-    public Type? m_homePanelType;
-    /// <summary>The arena's camera: while the shop covers the whole screen it draws nothing.</summary>
-    public Camera? m_coveredCamera;
-    /// <summary>Where the tab buttons stand, in family order.</summary>
-    public Vector2[] m_tabPositions = Array.Empty<Vector2>();
 
     // ---- run-time ----
     public readonly List<ShopTabBtn> m_tabBtns = new();
@@ -94,16 +139,8 @@ public partial class ShopPanel : AUIPanel
     protected override void Awake()
     {
         base.Awake();
-        if (m_rawImgTfm != null)
-        {
-            var size = m_rawImgTfm.sizeDelta;
-            float side = MathF.Max(size.X, size.Y);
-            m_rawImgTfm.sizeDelta = new Vector2(side, side);
-        }
-
         for (int t = 0; t < families.Length; t++)
         {
-            if (m_tabBtnTemplate == null || m_tabBtnParent == null) break;
             var tab = m_tabBtnTemplate.Instantiate(m_tabBtnParent).GetComponent<ShopTabBtn>();
             if (tab == null) break;
             tab.gameObject.name = "Shop_Tab_" + (UnlockableContentType)t;
@@ -113,15 +150,12 @@ public partial class ShopPanel : AUIPanel
             m_tabBtns.Add(tab);
         }
 
-        if (m_leftArrowBtn != null) m_leftArrowBtn.onClick += OnClickLeftArrow;
-        if (m_rightArrowBtn != null) m_rightArrowBtn.onClick += OnClickRightArrow;
-        if (m_randomBuyBtn != null) m_randomBuyBtn.onClick += OnClickRandomBuy;
-        if (m_freeMoneyRVBtn != null)
-        {
-            m_freeMoneyRVBtn.onClick += OnClickFreeMoney;
-            m_freeMoneyRVBtn.Text = "+" + UIContext.config.ui.softGainWithFreeRV.ToString(CultureInfo.InvariantCulture);
-        }
-        if (m_homeBtn != null) m_homeBtn.onClick += OnClickHome;
+        m_leftArrowBtn.onClick += OnClickLeftArrow;
+        m_rightArrowBtn.onClick += OnClickRightArrow;
+        m_randomBuyBtn.onClick += OnClickRandomBuy;
+        m_freeMoneyRVBtn.onClick += OnClickFreeMoney;
+        m_freeMoneyRVBtn.Text = "+" + UIContext.config.ui.softGainWithFreeRV.ToString(CultureInfo.InvariantCulture);
+        m_homeBtn.onClick += OnClickHome;
 
         ScreenEvents.Of(this).skinButtonsClickable.Add(SetCanClick);
         ScreenEvents.Of(this).skinFxPicked.Add(RestartFxPreview);
@@ -145,11 +179,11 @@ public partial class ShopPanel : AUIPanel
         base.OnDestroy();
         CoverCamera(false);
         foreach (var tab in m_tabBtns) tab.onClick -= OnClickTabBtn;
-        if (m_leftArrowBtn != null) m_leftArrowBtn.onClick -= OnClickLeftArrow;
-        if (m_rightArrowBtn != null) m_rightArrowBtn.onClick -= OnClickRightArrow;
-        if (m_randomBuyBtn != null) m_randomBuyBtn.onClick -= OnClickRandomBuy;
-        if (m_freeMoneyRVBtn != null) m_freeMoneyRVBtn.onClick -= OnClickFreeMoney;
-        if (m_homeBtn != null) m_homeBtn.onClick -= OnClickHome;
+        m_leftArrowBtn.onClick -= OnClickLeftArrow;
+        m_rightArrowBtn.onClick -= OnClickRightArrow;
+        m_randomBuyBtn.onClick -= OnClickRandomBuy;
+        m_freeMoneyRVBtn.onClick -= OnClickFreeMoney;
+        m_homeBtn.onClick -= OnClickHome;
         ScreenEvents.Of(this).skinButtonsClickable.Remove(SetCanClick);
         ScreenEvents.Of(this).skinFxPicked.Remove(RestartFxPreview);
         ItemEvents.Of(this).equipped.Remove(OnEquip);
@@ -159,12 +193,7 @@ public partial class ShopPanel : AUIPanel
     protected override void OnEnable()
     {
         if (!m_created) return;
-        if (m_comingSoonTab != null)
-        {
-            m_comingSoonTab.SetActive(m_showComingSoonTab);
-            if (m_showComingSoonTab) m_comingSoonTab.transform.SetAsLastSibling();
-        }
-        if (m_shopPreviewContainer != null) m_shopPreviewContainer.gameObject.SetActive(true);
+        m_shopPreviewContainer.gameObject.SetActive(true);
     }
 
     /// <summary>
@@ -251,7 +280,7 @@ public partial class ShopPanel : AUIPanel
 
     protected override void OnHideFinished()
     {
-        if (m_shopPreviewContainer != null) m_shopPreviewContainer.gameObject.SetActive(false);
+        m_shopPreviewContainer.gameObject.SetActive(false);
         DestroySkinButtons();
         KillCameraTweens();
         m_spin?.Kill();
@@ -275,10 +304,10 @@ public partial class ShopPanel : AUIPanel
             SkinBtn? first = null;
             foreach (var b in m_skinBtns)
             {
-                if (b.isEquipped) return b.m_pushBtn;
+                if (b.isEquipped) return b.pushButton;
                 first ??= b;
             }
-            return first?.m_pushBtn ?? m_defaultButton;
+            return first?.pushButton ?? m_defaultButton;
         }
     }
 
@@ -351,7 +380,7 @@ public partial class ShopPanel : AUIPanel
             return;
         }
         button.PlayUnlockAnimation();
-        if (button.m_pushBtn != null) EventSystem.current?.SetSelectedGameObject(button.m_pushBtn.gameObject);
+        EventSystem.current?.SetSelectedGameObject(button.pushButton.gameObject);
         RefreshRandomBuyButton();
     }
 
@@ -360,12 +389,9 @@ public partial class ShopPanel : AUIPanel
     {
         if (UIManager != null && UIManager.IsRegistered(typeof(MoneyTopCanvas)))
             UIManager.GetTopCanvas<MoneyTopCanvas>().m_softCounter?.ShakeFx();
-        if (m_randomBuyBtn != null)
-        {
-            var rt = m_randomBuyBtn.rectTransform;
-            rt.DOKill(true);
-            rt.DOPunchAnchorPos(new Vector2(24f, 0f), 0.4f, 8, 0.5f).SetTarget(rt);
-        }
+        var rt = m_randomBuyBtn.rectTransform;
+        rt.DOKill(true);
+        rt.DOPunchAnchorPos(new Vector2(24f, 0f), 0.4f, 8, 0.5f).SetTarget(rt);
         FXManager.Instance?.LaunchVibration(HapticTypes.Failure);
     }
 
@@ -412,13 +438,13 @@ public partial class ShopPanel : AUIPanel
         DestroySkinButtons();
         int p = m_currentPageIndex;
         bool rvRow = content.showsRewardedRow && content.m_RV_Assets.Count > 2 * p;
-        if (m_bigSkinBtnLineContainer != null) m_bigSkinBtnLineContainer.SetActive(rvRow);
+        m_bigSkinBtnLineContainer.SetActive(rvRow);
         string typeName = ((UnlockableContentType)tab).ToString();
-        if (rvRow && m_RVSkinBtnParent != null)
+        if (rvRow)
             for (int i = 2 * p; i < Math.Min(2 * p + 2, content.m_RV_Assets.Count); i++)
                 CreateSkinButton(content.m_RV_Assets[i], m_RVSkinBtnParent, "Shop_" + typeName + i + "Btn_RV");
         int per = Math.Max(1, m_btnCountPerPage);
-        if (content.m_classic_Assets.Count > per * p && m_gridSkinBtnParent != null)
+        if (content.m_classic_Assets.Count > per * p)
             for (int i = per * p; i < Math.Min(per * (p + 1), content.m_classic_Assets.Count); i++)
                 CreateSkinButton(content.m_classic_Assets[i], m_gridSkinBtnParent, "Shop_" + typeName + i + "Btn");
 
@@ -428,13 +454,10 @@ public partial class ShopPanel : AUIPanel
             m_tabBtns[t].IsInteractable = t != tab;
             if (t == tab) m_tabBtns[t].transform.SetAsLastSibling();
         }
-        if (m_leftArrowBtn != null) m_leftArrowBtn.gameObject.SetActive(p != 0);
-        if (m_rightArrowBtn != null) m_rightArrowBtn.gameObject.SetActive(p != m_currentTabPageCount - 1);
-        if (m_pagePointManager != null)
-        {
-            m_pagePointManager.SetPageCount(m_currentTabPageCount);
-            m_pagePointManager.SetPageIndex(p);
-        }
+        m_leftArrowBtn.gameObject.SetActive(p != 0);
+        m_rightArrowBtn.gameObject.SetActive(p != m_currentTabPageCount - 1);
+        m_pagePointManager.SetPageCount(m_currentTabPageCount);
+        m_pagePointManager.SetPageIndex(p);
         RefreshItemName();
         // A key user whose focus went with the old page, or sits on the tab just chosen, goes on to the items.
         if (keyFocus && !isTransitioning)
@@ -446,7 +469,6 @@ public partial class ShopPanel : AUIPanel
 
     void CreateSkinButton(UnlockableContent item, Transform parent, string name)
     {
-        if (m_skinBtnTemplate == null) return;
         var button = m_skinBtnTemplate.Instantiate(parent).GetComponent<SkinBtn>();
         if (button == null) return;
         button.gameObject.name = name;
@@ -475,37 +497,30 @@ public partial class ShopPanel : AUIPanel
     {
         int tab = m_currentTabIndex;
         int remaining = gameData.RandomUnlockableContentRemainingCount(tab);
-        if (m_allOwnedGO != null) m_allOwnedGO.SetActive(remaining <= 0);
+        m_allOwnedGO.SetActive(remaining <= 0);
         if (remaining <= 0)
         {
-            if (m_randomBuyBtn != null) m_randomBuyBtn.gameObject.SetActive(false);
-            if (m_freeMoneyRVBtn != null) m_freeMoneyRVBtn.gameObject.SetActive(false);
+            m_randomBuyBtn.gameObject.SetActive(false);
+            m_freeMoneyRVBtn.gameObject.SetActive(false);
             return;
         }
         ulong price = gameData.GetShopPrice(tab);
         m_currentPrice = (int)Math.Min(price, int.MaxValue);
         bool affordable = gameData.softCurrency >= price;
-        if (m_randomBuyCaption != null)
-        {
-            // Short of coins, the caption says by how many.
-            m_randomBuyCaption.text = affordable ? RandomItemCaption
-                : "NEED " + (price - gameData.softCurrency).ToString(CultureInfo.InvariantCulture) + " MORE";
-            m_randomBuyCaption.color = affordable ? UIPalette.Title : ShortColor;
-        }
-        if (m_randomBuyBtn != null)
-        {
-            m_randomBuyBtn.gameObject.name = "Shop_UnlockRndBtn_" + (UnlockableContentType)tab;
-            m_randomBuyBtn.Text = price.ToString(CultureInfo.InvariantCulture);
-            m_randomBuyBtn.gameObject.SetActive(true);
-            m_randomBuyBtn.isInteractable = affordable;
-        }
+        // Short of coins, the caption says by how many.
+        m_randomBuyCaption.text = affordable ? RandomItemCaption
+            : "NEED " + (price - gameData.softCurrency).ToString(CultureInfo.InvariantCulture) + " MORE";
+        m_randomBuyCaption.color = affordable ? UIPalette.Title : UIPalette.Short;
+        m_randomBuyBtn.gameObject.name = "Shop_UnlockRndBtn_" + (UnlockableContentType)tab;
+        m_randomBuyBtn.Text = price.ToString(CultureInfo.InvariantCulture);
+        m_randomBuyBtn.gameObject.SetActive(true);
+        m_randomBuyBtn.isInteractable = affordable;
         // Free coins are a bonus of the rewarded variant: without it the shop offers only the purchase.
-        if (m_freeMoneyRVBtn != null) m_freeMoneyRVBtn.gameObject.SetActive(adsEnabled && !affordable);
+        m_freeMoneyRVBtn.gameObject.SetActive(adsEnabled && !affordable);
     }
 
     void RefreshItemName()
     {
-        if (m_itemNameText == null) return;
         var item = gameData.GetCurrentUnlockableContent(m_currentTabIndex);
         m_itemNameText.text = item?.displayName ?? "";
     }
@@ -657,7 +672,7 @@ public partial class ShopPanel : AUIPanel
     /// <summary>The preview image is drawn at about the pixels it covers on screen (a step of 64, 256 to 1024).</summary>
     void FitRenderTexture()
     {
-        if (m_shopPreviewContainer?.renderTexture is not { } rt || m_previewPicture == null) return;
+        if (m_shopPreviewContainer.renderTexture is not { } rt) return;
         float px = MathF.Max(m_previewPicture.screenRect.width, m_previewPicture.screenRect.height);
         if (px <= 0f) return;
         int side = Math.Clamp((int)MathF.Ceiling(px / 64f) * 64, 256, 1024);

@@ -4,27 +4,38 @@ using Kestro.UI;
 namespace Kestro;
 
 /// <summary>One tab of the shop's bar: the family's icon and name; a click raises <see cref="onClick"/> with the family's index.</summary>
-public class ShopTabBtn : Component
+public partial class ShopTabBtn : Component
 {
     /// <summary>Raised with <see cref="m_typeIndex"/> when the tab is pressed.</summary>
     public event Action<int>? onClick;
 
-    public PushButton? m_pushBtn;
-    /// <summary>Images that show the family's tab icon.</summary>
-    public Image?[] m_imgArray = Array.Empty<Image?>();
-    public Text? m_nameText;
+    PushButton m_pushBtn = null!;
+    /// <summary>The image that shows the family's tab icon.</summary>
+    Image m_icon = null!;
+    Text m_nameText = null!;
     /// <summary>Shown while this is the current tab.</summary>
-    public GameObject? m_currentLook;
+    GameObject m_currentLook = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Template"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_pushBtn = parts.button;
+        m_icon = parts.icon;
+        m_nameText = parts.name;
+        m_currentLook = parts.currentLook;
+    }
+
+    public PushButton pushButton => m_pushBtn;
     public int m_typeIndex;
 
     protected override void Awake()
     {
-        if (m_pushBtn != null) m_pushBtn.onClick += OnPushBtnClick;
+        m_pushBtn.onClick += OnPushBtnClick;
     }
 
     protected override void OnDestroy()
     {
-        if (m_pushBtn != null) m_pushBtn.onClick -= OnPushBtnClick;
+        m_pushBtn.onClick -= OnPushBtnClick;
     }
 
     public void Init(int typeIndex)
@@ -33,19 +44,18 @@ public class ShopTabBtn : Component
         var families = UIContext.assets.unlockableContentInfoArray;
         if (typeIndex < 0 || typeIndex >= families.Length) return;
         var family = families[typeIndex];
-        foreach (var img in m_imgArray)
-            if (img != null) img.sprite = family.tabIcon;
-        if (m_nameText != null) m_nameText.text = family.displayName;
+        m_icon.sprite = family.tabIcon;
+        m_nameText.text = family.displayName;
     }
 
     /// <summary>The push button's interactable state; the current tab is not interactable and wears the current look.</summary>
     public bool IsInteractable
     {
-        get => m_pushBtn != null && m_pushBtn.isInteractable;
+        get => m_pushBtn.isInteractable;
         set
         {
-            if (m_pushBtn != null) m_pushBtn.isInteractable = value;
-            if (m_currentLook != null) m_currentLook.SetActive(!value);
+            m_pushBtn.isInteractable = value;
+            m_currentLook.SetActive(!value);
         }
     }
 

@@ -10,21 +10,44 @@ namespace Kestro;
 /// one is obtained, and the equipped item's selector. A click equips an owned item; a locked rewarded item
 /// is unlocked at once (no video) with the unlock animation.
 /// </summary>
-public class SkinBtn : Component
+public partial class SkinBtn : Component
 {
-    public PushButton? m_pushBtn;
-    public Image? m_iconImage;
-    public GameObject? m_selector;
+    PushButton m_pushBtn = null!;
+    Image m_iconImage = null!;
+    GameObject m_selector = null!;
     /// <summary>The equipped tick on the card's corner, shown with the selector.</summary>
-    public GameObject? m_equippedBadge;
-    public GameObject? m_infoContainer;
-    public GameObject? m_lockContainer;
-    public GameObject? m_rvCache;
-    public GameObject? m_trophyCache;
-    public GameObject? m_missionContainer;
-    public GameObject? m_unlockFx;
-    public ParticleSystem? m_unlockPS;
-    public AudioSource? m_unlockSound;
+    GameObject m_equippedBadge = null!;
+    GameObject m_infoContainer = null!;
+    GameObject m_lockContainer = null!;
+    GameObject m_rvCache = null!;
+    GameObject m_trophyCache = null!;
+    GameObject m_missionContainer = null!;
+    GameObject m_unlockFx = null!;
+    ParticleSystem m_unlockPS = null!;
+    AudioSource m_unlockSound = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Template"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_pushBtn = parts.button;
+        m_iconImage = parts.icon;
+        m_selector = parts.selector;
+        m_equippedBadge = parts.equippedBadge;
+        m_infoContainer = parts.owned;
+        m_lockContainer = parts.locked;
+        m_rvCache = parts.rewarded;
+        m_trophyCache = parts.trophy;
+        m_missionContainer = parts.mission;
+        m_unlockFx = parts.unlockGlow;
+        m_unlockPS = parts.unlockBurst;
+        m_unlockSound = parts.unlockSound;
+    }
+
+    public PushButton pushButton => m_pushBtn;
+    /// <summary>The equipped item's frame.</summary>
+    public GameObject selector => m_selector;
+    /// <summary>The equipped tick on the card's corner.</summary>
+    public GameObject equippedBadge => m_equippedBadge;
 
     public UnlockableContent? m_content;
     public UnlockableContentType m_type;
@@ -51,7 +74,7 @@ public class SkinBtn : Component
     protected override void OnDestroy()
     {
         ScreenEvents.Of(this).skinButtonsRefresh.Remove(Refresh);
-        if (m_listening && m_pushBtn != null) m_pushBtn.onClick -= OnClickBtn;
+        if (m_listening) m_pushBtn.onClick -= OnClickBtn;
         // A button destroyed half-way through its animation must not leave the shop blocked.
         if (isUnlocking) ScreenEvents.Of(this).skinButtonsClickable.Raise(true);
         isUnlocking = false;
@@ -61,22 +84,19 @@ public class SkinBtn : Component
     {
         m_uiManager = uiManager;
         m_content = content;
-        if (m_iconImage != null) m_iconImage.sprite = content.icon;
+        m_iconImage.sprite = content.icon;
         m_type = content.unlockableContentType;
         var families = UIContext.assets.unlockableContentInfoArray;
         int t = (int)m_type;
         m_instantiateType = t >= 0 && t < families.Length ? families[t].unlockableContentInstantiationType : UnlockableContentInstantiationType.ON_CHARACTER;
         m_claimType = content.claimType;
         m_itemIndex = Math.Max(0, datas.GetContentIndex(content));
-        if (m_pushBtn != null)
+        m_pushBtn.AdButton = m_claimType == ClaimType.RV;
+        if (m_pushBtn.AdButton) m_pushBtn.UpdateIsAdAvailable();
+        if (!m_listening)
         {
-            m_pushBtn.AdButton = m_claimType == ClaimType.RV;
-            if (m_pushBtn.AdButton) m_pushBtn.UpdateIsAdAvailable();
-            if (!m_listening)
-            {
-                m_pushBtn.onClick += OnClickBtn;
-                m_listening = true;
-            }
+            m_pushBtn.onClick += OnClickBtn;
+            m_listening = true;
         }
         Refresh();
     }
@@ -96,20 +116,20 @@ public class SkinBtn : Component
         Show(m_selector, isEquipped);
         Show(m_equippedBadge, isEquipped);
         // A locked item's icon is dimmed, but light enough on the locked card to make out what could be won.
-        if (m_iconImage != null) m_iconImage.color = unlocked ? Color.white : LockedTint;
+        m_iconImage.color = unlocked ? Color.white : LockedTint;
     }
 
     public static readonly Color LockedTint = new(0.62f, 0.66f, 0.74f, 0.9f);
 
-    static void Show(GameObject? go, bool on)
+    static void Show(GameObject go, bool on)
     {
-        if (go != null && go.activeSelf != on) go.SetActive(on);
+        if (go.activeSelf != on) go.SetActive(on);
     }
 
     public void OnClickBtn()
     {
         if (m_content == null || (m_shop != null && !m_shop.CanClick)) return;
-        if (m_instantiateType == UnlockableContentInstantiationType.FX && (Active(m_infoContainer) || Active(m_rvCache) || Active(m_trophyCache)))
+        if (m_instantiateType == UnlockableContentInstantiationType.FX && (m_infoContainer.activeSelf || m_rvCache.activeSelf || m_trophyCache.activeSelf))
             ScreenEvents.Of(this).skinFxPicked.Raise();
         if (isUnlocked)
         {
@@ -124,8 +144,6 @@ public class SkinBtn : Component
         }
         // Locked items of the other claim types are won elsewhere.
     }
-
-    static bool Active(GameObject? go) => go != null && go.activeSelf;
 
     void Equip()
     {
@@ -143,16 +161,16 @@ public class SkinBtn : Component
 
     IEnumerator UnlockCR()
     {
-        if (m_unlockFx != null) m_unlockFx.SetActive(true);
+        m_unlockFx.SetActive(true);
         yield return new WaitForSeconds(0.7f);
-        if (m_unlockPS != null) m_unlockPS.Play();
-        if (m_unlockSound != null) m_unlockSound.Play();
+        m_unlockPS.Play();
+        m_unlockSound.Play();
         FXManager.Instance?.LaunchVibration(HapticTypes.Success);
         Equip();
         yield return new WaitForSeconds(0.3f);
         transform.DOPunchScale(0.2f, 0.5f, 3, 0.3f).SetTarget(this);
         yield return new WaitForSeconds(0.5f);
-        if (m_unlockFx != null) m_unlockFx.SetActive(false);
+        m_unlockFx.SetActive(false);
         yield return null;
         isUnlocking = false;
         ScreenEvents.Of(this).skinButtonsClickable.Raise(true);
