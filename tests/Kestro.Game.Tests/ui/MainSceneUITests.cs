@@ -62,7 +62,7 @@ public class MainSceneUITests : BootedGameTests
         Assert.False(panel.gameObject.activeSelf);
 
         // In play a press on the lower part of the screen grabs the stick, and a drag steers the player's car.
-        var stick = ui.GetPanel<Kestro.Scene.MainScene.UI.GamePanel>().m_stick;
+        var stick = ui.GetPanel<Kestro.Scene.MainScene.UI.GamePanel>().stick;
         Assert.NotNull(stick);
         var press = new Vector2(540f, 500f);
         Assert.Same(stick!.gameObject, EventSystem.current!.RaycastAll(press)?.gameObject);

@@ -10,40 +10,65 @@ namespace Kestro.Scene.MainScene.UI;
 /// The panel shown while a level is played: the level number, a movement hint for new players, the row of
 /// chest keys, the arena gauges, the home button, and the hand-over to the end-of-level screens.
 /// </summary>
-public class GamePanel : AUIPanel
+public partial class GamePanel : AUIPanel
 {
     /// <summary>Saved keys are capped here.</summary>
     public const int MaxKeyCount = SavedDatas.MaxKeyCount;
     /// <summary>Idle countdown value that switches the idle hint off.</summary>
     public const float NoIdleHint = -1f;
 
-    public MoveAndFadeRectTransform? m_tutorialFade;
+    MoveAndFadeRectTransform m_tutorialFade = null!;
     /// <summary>The hint's text: it names the device the player used last (<see cref="DriveHint"/>).</summary>
-    public Text? m_hintText;
+    Text m_hintText = null!;
     /// <summary>When set, the hint countdown starts from <see cref="m_showTutorialDelay"/> when the panel shows.</summary>
     public bool m_showTutorialOnShowPanel;
     public float m_showTutorialDelay = 1f;
     /// <summary>Idle seconds after which the hint comes back; -1 switches the idle countdown off.</summary>
     public float m_timeWithoutInputToTutorial = 6f;
-    public Text? m_levelText;
-    public LevelGaugeProgression? m_levelGaugeProgression;
-    public VsPlayerInfo? m_vsPlayerInfo;
-    public VsPlayerGauge? m_vsPlayerGaugeInfo;
-    public MoveAndFadeRectTransform? m_keyContainerMoveAndFade;
-    public HUDKey[] m_hudKeys = Array.Empty<HUDKey>();
+    Text m_levelText = null!;
+    MoveAndFadeRectTransform m_keyContainerMoveAndFade = null!;
+    HUDKey[] m_hudKeys = Array.Empty<HUDKey>();
     public bool m_keyRemainsOnGet = true;
     public float m_hideKeyInHudDelay = 2.5f;
-    public MoveAndFadeRectTransform? m_feverGaugeMoveAndFade;
-    public CircularFeverGauge? m_circularFeverGauge;
-    public CurrencyCounter? m_currencyCounter;
+    CurrencyCounter m_currencyCounter = null!;
     /// <summary>The cars left and the notices of the match's wrecks.</summary>
-    public MatchNotices? m_matchNotices;
-    public PushButton? m_homeBtn;
+    MatchNotices m_matchNotices = null!;
+    PushButton m_homeBtn = null!;
     /// <summary>The on-screen stick: it takes presses only while the match is played.</summary>
-    public Joystick? m_stick;
+    Joystick m_stick = null!;
     /// <summary>Whether losing the window's focus pauses the match (not when the computer plays it).</summary>
     public bool m_pauseOnFocusLoss = true;
-    public float m_tutorialTimer;
+    float m_tutorialTimer;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_stick = parts.stick;
+        m_containerMoveArray = new MoveAndFadeRectTransform?[] { parts.topMove };
+        m_homeBtn = parts.home;
+        m_levelText = parts.level;
+        m_currencyCounter = parts.coins;
+        m_matchNotices = parts.notices;
+        m_keyContainerMoveAndFade = parts.keyRowMove;
+        m_hudKeys = parts.keys;
+        m_tutorialFade = parts.hintMove;
+        m_hintText = parts.hint;
+        m_blockClickGO = parts.blocker;
+    }
+
+    /// <summary>The on-screen stick: it takes presses only while the match is played.</summary>
+    public Joystick stick => m_stick;
+    public PushButton homeButton => m_homeBtn;
+    public Text levelText => m_levelText;
+    /// <summary>The counter of the coins picked up in the match.</summary>
+    public CurrencyCounter coinCounter => m_currencyCounter;
+    /// <summary>The cars left and the notices of the match's wrecks.</summary>
+    public MatchNotices matchNotices => m_matchNotices;
+    /// <summary>The row of chest keys under the level number.</summary>
+    public MoveAndFadeRectTransform keyRow => m_keyContainerMoveAndFade;
+    public IReadOnlyList<HUDKey> keys => m_hudKeys;
+    /// <summary>The movement hint near the bottom.</summary>
+    public MoveAndFadeRectTransform hint => m_tutorialFade;
 
     /// <summary>
     /// Whether the player's car is being driven by any means: the on-screen stick held, the steering keys or the
@@ -82,8 +107,7 @@ public class GamePanel : AUIPanel
     {
         base.Awake();
         ResetToHiddenValue();
-        if (m_homeBtn != null)
-            m_homeBtn.onClick += OnClickHomeBtn;
+        m_homeBtn.onClick += OnClickHomeBtn;
         MatchEvents.Of(this).end.Add(OnLevelEnd);
         MatchEvents.Of(this).keyPicked.Add(OnKeyCollected);
         m_listensToSteering = ListensToSteering();
@@ -96,22 +120,19 @@ public class GamePanel : AUIPanel
         if (!m_subscribed)
             return;
         m_subscribed = false;
-        if (m_homeBtn != null)
-            m_homeBtn.onClick -= OnClickHomeBtn;
+        m_homeBtn.onClick -= OnClickHomeBtn;
         MatchEvents.Of(this).end.Remove(OnLevelEnd);
         MatchEvents.Of(this).keyPicked.Remove(OnKeyCollected);
         m_listensToSteering = false;
     }
 
     bool ListensToSteering() =>
-        m_timeWithoutInputToTutorial != NoIdleHint && m_tutorialFade != null && m_tutorialFade.gameObject.activeSelf;
+        m_timeWithoutInputToTutorial != NoIdleHint && m_tutorialFade.gameObject.activeSelf;
 
     protected override void OnEnable()
     {
         CanClick = true;
         m_leaving = false;
-        if (m_circularFeverGauge != null)
-            m_circularFeverGauge.ResetAll();
     }
 
     protected override void Update()
@@ -137,8 +158,6 @@ public class GamePanel : AUIPanel
     /// </summary>
     void UpdateStick()
     {
-        if (m_stick == null)
-            return;
         bool play = !m_leaving && GameManager.Instance is { gameState: GameManager.GameState.InGame }
             && base.UIManager?.activePopup == null;
         if (m_stick.enabled != play)
@@ -149,7 +168,6 @@ public class GamePanel : AUIPanel
 
     void UpdateHintText()
     {
-        if (m_hintText == null) return;
         var controls = Controls.current;
         var now = (Input.lastDevice, PlayerJoystickController.playerKeyScheme, controls.version);
         if (now == m_hintFor) return;
@@ -160,8 +178,6 @@ public class GamePanel : AUIPanel
     /// <summary>The counter follows the coins picked up in the level being played.</summary>
     void FollowCollectedCoins()
     {
-        if (m_currencyCounter == null)
-            return;
         int coins = GameManager.Instance?.level is { } level ? level.softCurrencyCollected : 0;
         if (coins == m_shownCoins)
             return;
@@ -197,15 +213,13 @@ public class GamePanel : AUIPanel
         if (EventSystem.current is { } events) events.sendNavigationEvents = true;
     }
 
-    public void Init() { }
-
     /// <summary>Puts the player back into play (the lose popup calls it after a revive).</summary>
     public void Revive() => GameManager.Instance?.Revive();
 
     /// <summary>The back key in a match pauses it (the home button's question).</summary>
     public override bool OnBackAction()
     {
-        if (m_homeBtn != null && m_homeBtn.gameObject.activeInHierarchy && CanClick && m_homeBtn.isInteractable)
+        if (m_homeBtn.gameObject.activeInHierarchy && CanClick && m_homeBtn.isInteractable)
             OnClickHomeBtn();
         return false;
     }
@@ -253,16 +267,14 @@ public class GamePanel : AUIPanel
     public override void ResetToHiddenValue()
     {
         SetContainerVisible(false, true);
-        if (m_tutorialFade != null && m_tutorialFade.gameObject.activeSelf)
+        if (HintActive)
             m_tutorialFade.SetVisible(false, true);
-        if (m_keyContainerMoveAndFade != null && m_keyContainerMoveAndFade.gameObject.activeSelf)
+        if (KeyRowActive)
             m_keyContainerMoveAndFade.SetVisible(false, true);
-        if (m_feverGaugeMoveAndFade != null && m_feverGaugeMoveAndFade.gameObject.activeSelf)
-            m_feverGaugeMoveAndFade.SetVisible(false, true);
     }
 
-    bool KeyRowActive => m_keyContainerMoveAndFade != null && m_keyContainerMoveAndFade.gameObject.activeSelf;
-    bool HintActive => m_tutorialFade != null && m_tutorialFade.gameObject.activeSelf;
+    bool KeyRowActive => m_keyContainerMoveAndFade.gameObject.activeSelf;
+    bool HintActive => m_tutorialFade.gameObject.activeSelf;
 
     protected override IEnumerator ShowPanelCR(float _delay, bool _instant)
     {
@@ -270,17 +282,12 @@ public class GamePanel : AUIPanel
         if (_delay != 0f)
             yield return new WaitForSeconds(_delay);
         var datas = gameData;
-        if (m_levelText != null)
-            m_levelText.text = "LEVEL " + (datas.totalLevelDoneCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_levelText.text = "LEVEL " + (datas.totalLevelDoneCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (KeyRowActive)
             for (int i = 0; i < m_hudKeys.Length; i++)
-                m_hudKeys[i]?.SetVisible(datas.keyCount >= i + 1, true);
-        if (m_feverGaugeMoveAndFade != null && m_feverGaugeMoveAndFade.gameObject.activeSelf)
-            m_feverGaugeMoveAndFade.SetVisible(true, _instant);
+                m_hudKeys[i].SetVisible(datas.keyCount >= i + 1, true);
         m_shownCoins = GameManager.Instance?.level is { } shownLevel ? shownLevel.softCurrencyCollected : 0;
-        m_currencyCounter?.SetCurrencyInstant(m_shownCoins, "0");
-        if (m_levelGaugeProgression != null && m_levelGaugeProgression.gameObject.activeInHierarchy)
-            m_levelGaugeProgression.UpdateGauge(0f);
+        m_currencyCounter.SetCurrencyInstant(m_shownCoins, "0");
         SetContainerVisible(true, _instant);
 
         if (HintActive)
@@ -297,11 +304,6 @@ public class GamePanel : AUIPanel
             }
         }
 
-        if (m_vsPlayerInfo != null && m_vsPlayerInfo.gameObject.activeInHierarchy)
-            m_vsPlayerInfo.Init(datas.playerName);
-        if (m_vsPlayerGaugeInfo != null && m_vsPlayerGaugeInfo.gameObject.activeInHierarchy)
-            m_vsPlayerGaugeInfo.Init(datas.playerName);
-
         if (!_instant)
             yield return new WaitForSeconds(m_showDuration);
         OnShowFinished();
@@ -311,10 +313,8 @@ public class GamePanel : AUIPanel
 
     protected override IEnumerator HidePanelCR(float _delay, bool _instant)
     {
-        if (m_blockClickGO != null)
-            m_blockClickGO.SetActive(true);
-        if (m_stick != null)
-            m_stick.enabled = false;
+        m_blockClickGO?.SetActive(true);
+        m_stick.enabled = false;
         if (_delay != 0f)
             yield return new WaitForSeconds(_delay);
         UIManager?.HideTopCanvas<MoneyTopCanvas>();
@@ -322,13 +322,11 @@ public class GamePanel : AUIPanel
         if (HintActive)
         {
             StopTutorialRoutine();
-            if (m_tutorialFade!.IsVisible)
+            if (m_tutorialFade.IsVisible)
                 m_tutorialFade.SetVisible(false, _instant);
         }
-        if (KeyRowActive && m_keyContainerMoveAndFade!.IsVisible)
+        if (KeyRowActive && m_keyContainerMoveAndFade.IsVisible)
             m_keyContainerMoveAndFade.SetVisible(false, _instant);
-        if (m_feverGaugeMoveAndFade != null && m_feverGaugeMoveAndFade.gameObject.activeSelf)
-            m_feverGaugeMoveAndFade.SetVisible(false, _instant);
         yield return new WaitForSeconds(m_hideDuration);
         OnHideFinished();
     }
@@ -351,13 +349,13 @@ public class GamePanel : AUIPanel
 
     IEnumerator TutorialCR()
     {
-        while (m_tutorialFade != null && m_tutorialFade.IsVisible)
+        while (m_tutorialFade.IsVisible)
             yield return null;
         while (true)
         {
             if (m_tutorialTimer <= 0f && CarRoster.isInGame)
             {
-                m_tutorialFade?.SetVisible(true, false);
+                m_tutorialFade.SetVisible(true, false);
                 m_tutorialRoutine = null;
                 yield break;
             }
@@ -373,7 +371,7 @@ public class GamePanel : AUIPanel
     public void OnInputDoneResetTutorialTimer()
     {
         m_tutorialTimer = m_timeWithoutInputToTutorial;
-        if (m_tutorialFade != null && m_tutorialFade.IsVisible)
+        if (m_tutorialFade.IsVisible)
         {
             m_tutorialFade.SetVisible(false, false);
             if (CarRoster.isInGame)
@@ -392,7 +390,7 @@ public class GamePanel : AUIPanel
 
     IEnumerator KeyCollectedCR()
     {
-        var row = m_keyContainerMoveAndFade!;
+        var row = m_keyContainerMoveAndFade;
         if (!row.IsVisible)
         {
             row.SetVisible(true, false);
@@ -404,7 +402,7 @@ public class GamePanel : AUIPanel
         }
         int i = gameData.keyCount + m_keyCollectedInLevel - 1;
         if (i >= 0 && i < m_hudKeys.Length)
-            m_hudKeys[i]?.SetVisible(true, false);
+            m_hudKeys[i].SetVisible(true, false);
         if (m_keyRemainsOnGet)
             yield break;
         yield return new WaitForSeconds(m_hideKeyInHudDelay);
@@ -419,7 +417,7 @@ public class GamePanel : AUIPanel
         if (HintActive)
         {
             StopTutorialRoutine();
-            if (m_tutorialFade!.IsVisible)
+            if (m_tutorialFade.IsVisible)
                 m_tutorialFade.SetVisible(false, false);
         }
         if (win)

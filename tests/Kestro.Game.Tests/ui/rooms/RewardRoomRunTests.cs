@@ -26,7 +26,7 @@ public sealed class RewardRoomRunTests : IDisposable
         BonusCardsPanel? builtCards = null;
         ui = TestScreens.Build((root, manager) =>
         {
-            manager.m_panels.Add(GameScreens.BuildGamePanel(root));
+            manager.m_panels.Add(GamePanel.Build(root));
             builtWin = WinPanel.Build(root);
             manager.m_panels.Add(builtWin);
             manager.m_popups.Add(ItemUnlockPopup.Build(root));

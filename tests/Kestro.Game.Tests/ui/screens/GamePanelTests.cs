@@ -21,7 +21,7 @@ public sealed class GamePanelTests : IDisposable
         GamePanel? built = null;
         ui = TestScreens.Build((root, manager) =>
         {
-            built = GameScreens.BuildGamePanel(root);
+            built = GamePanel.Build(root);
             manager.m_panels.Add(built);
         });
         panel = built!;
@@ -46,7 +46,7 @@ public sealed class GamePanelTests : IDisposable
         go.AddComponent<CollectibleKey>().InvokeCollectedAction();
     }
 
-    float KeyScale(int i) => panel.m_hudKeys[i].m_keyImg!.transform.localScale.X;
+    float KeyScale(int i) => panel.keys[i].m_keyImg!.transform.localScale.X;
 
     [Fact]
     public void Shows_the_level_number_and_the_saved_keys_with_the_row_hidden()
@@ -54,9 +54,9 @@ public sealed class GamePanelTests : IDisposable
         f.Datas.totalLevelDoneCount = 6;
         f.Datas.keyCount = 2;
         Open();
-        Assert.Equal("LEVEL 7", panel.m_levelText!.text);
+        Assert.Equal("LEVEL 7", panel.levelText.text);
         Assert.Equal(new[] { 1f, 1f, 0f }, new[] { KeyScale(0), KeyScale(1), KeyScale(2) });
-        Assert.False(panel.m_keyContainerMoveAndFade!.IsVisible);
+        Assert.False(panel.keyRow.IsVisible);
         Assert.True(panel.CanClick);
     }
 
@@ -93,7 +93,7 @@ public sealed class GamePanelTests : IDisposable
         f.Manager.StartGame();
         PickUpKey();
         f.Host.RunSeconds(0.4f);
-        Assert.True(panel.m_keyContainerMoveAndFade!.IsVisible);
+        Assert.True(panel.keyRow.IsVisible);
         Assert.Equal(0f, KeyScale(1));
         f.Host.RunSeconds(1.5f);
         Assert.Equal(1f, KeyScale(1), 3);
@@ -102,7 +102,7 @@ public sealed class GamePanelTests : IDisposable
         f.Datas.keyCount = 3;
         PickUpKey();
         f.Host.RunSeconds(1.5f);
-        Assert.True(panel.m_keyContainerMoveAndFade.IsVisible);
+        Assert.True(panel.keyRow.IsVisible);
         Assert.Equal(0f, KeyScale(2));
     }
 
@@ -112,7 +112,7 @@ public sealed class GamePanelTests : IDisposable
         panel.m_keyRemainsOnGet = false;
         Open();
         f.Manager.StartGame();
-        var row = panel.m_keyContainerMoveAndFade!;
+        var row = panel.keyRow;
         PickUpKey();
         f.Host.RunSeconds(1f);
         PickUpKey();
@@ -132,7 +132,7 @@ public sealed class GamePanelTests : IDisposable
     {
         panel.m_showTutorialOnShowPanel = false;
         panel.m_timeWithoutInputToTutorial = 2f;
-        var hint = panel.m_tutorialFade!;
+        var hint = panel.hint;
         Open();
         f.Host.RunSeconds(3f);
         Assert.False(hint.IsVisible);          // frozen in the menu
@@ -168,7 +168,7 @@ public sealed class GamePanelTests : IDisposable
         f.Config.meta.softGainPerCollectible = 5;
         Open();
         f.Manager.StartGame();
-        var text = panel.m_currencyCounter!.m_counterTextArray[0]!;
+        var text = panel.coinCounter.m_counterTextArray[0]!;
         Assert.Equal("+0", text.text);
         f.Level.OnSoftCurrencyCollected();
         f.Level.OnSoftCurrencyCollected();
@@ -195,7 +195,7 @@ public sealed class GamePanelTests : IDisposable
         f.Host.RunSeconds(5f);
         steering = false;
         f.Host.RunSeconds(5f);
-        Assert.False(panel.m_tutorialFade!.IsVisible);
+        Assert.False(panel.hint.IsVisible);
         Assert.False(panel.isTutorialRunning);
         Assert.True(root.activeSelf);
     }
@@ -266,12 +266,12 @@ public sealed class GamePanelTests : IDisposable
         f.Manager.StartGame();
         f.Host.RunSeconds(1f);
         var hud = panel.GetComponentInChildren<HUDScale>()!;
-        var notice = panel.m_matchNotices!;
+        var notice = panel.matchNotices;
         // The longest notice shown, at the size it shrinks to.
         notice.m_noticeText!.text = "VERMILION WRECKED BY VIOLET";
         notice.m_noticeMove!.SetVisible(true, true);
-        panel.m_tutorialFade!.SetVisible(true, true);
-        panel.m_keyContainerMoveAndFade!.SetVisible(true, true);
+        panel.hint.SetVisible(true, true);
+        panel.keyRow.SetVisible(true, true);
         var corners = new Vector3[4];
         Rect InWindow(string name)
         {

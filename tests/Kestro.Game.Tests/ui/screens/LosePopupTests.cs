@@ -23,7 +23,7 @@ public sealed class LosePopupTests : IDisposable
         LeaveGamePopup? builtLeave = null;
         ui = TestScreens.Build((root, manager) =>
         {
-            builtPanel = GameScreens.BuildGamePanel(root);
+            builtPanel = GamePanel.Build(root);
             manager.m_panels.Add(builtPanel);
             TestScreens.AddMenuStandIn(root, manager);
             builtPopup = LosePopup.Build(root);

@@ -22,7 +22,7 @@ public sealed class PausePopupTests : IDisposable
         PausePopup? builtPause = null;
         ui = TestScreens.Build((root, manager) =>
         {
-            builtPanel = GameScreens.BuildGamePanel(root);
+            builtPanel = GamePanel.Build(root);
             manager.m_panels.Add(builtPanel);
             builtPause = PausePopup.Build(root);
             builtPause.leave = builtPanel.LeaveMatch;
@@ -67,7 +67,7 @@ public sealed class PausePopupTests : IDisposable
                 Assert.Equal(clock, Time.time);
                 Assert.Equal(height, crate.transform.position.Y);
                 Assert.Equal(GameManager.GameState.InGame, f.Manager.gameState);
-                Assert.False(panel.m_stick!.enabled);   // the stick lets go under the pause
+                Assert.False(panel.stick.enabled);   // the stick lets go under the pause
                 // The popup runs on real time: it has shown, and RESUME has the focus.
                 Assert.True(pause.CanClick);
                 Assert.Same(pause.resumeButton!.gameObject, EventSystem.current!.currentSelectedGameObject);
@@ -78,7 +78,7 @@ public sealed class PausePopupTests : IDisposable
                 f.Host.RunSeconds(0.3f);
                 Assert.True(Time.time > clock);
                 Assert.True(crate.transform.position.Y < height);
-                Assert.True(panel.m_stick.enabled);
+                Assert.True(panel.stick.enabled);
             }
 
             // The pause key pauses too.
@@ -136,7 +136,7 @@ public sealed class PausePopupTests : IDisposable
         f.Host.Runtime.SetFocus(false);
         Assert.Null(ui.activePopup);
         f.Host.Step();
-        Assert.False(panel.m_stick!.enabled);   // nor a stick
+        Assert.False(panel.stick.enabled);   // nor a stick
     }
 
     void Press(ScriptedInputBackend keys, KeyCode key)

@@ -27,7 +27,7 @@ public sealed class WinPanelTests : IDisposable
         ItemUnlockPopup? builtUnlock = null;
         ui = TestScreens.Build((root, manager) =>
         {
-            builtGame = GameScreens.BuildGamePanel(root);
+            builtGame = GamePanel.Build(root);
             manager.m_panels.Add(builtGame);
             builtWin = WinPanel.Build(root);
             manager.m_panels.Add(builtWin);
