@@ -198,10 +198,13 @@ public class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// After the first load, every other arena is built once, one a frame, so that its meshes are kept before the
-    /// game goes to it: a later level load then takes kept meshes and makes no garbage.
+    /// game goes to it: a later level load then takes kept meshes and makes no garbage. So are the car bodies of
+    /// every weapon level, which a car first reaching that level would otherwise build in the middle of a match.
     /// </summary>
     static IEnumerator WarmArenasCR()
     {
+        for (int v = 0; v < CarBodyBuilder.VersionCount; v++)
+            CarBodyBuilder.BodyMesh(v);
         var levels = MatchContext.assets.gameLevels;
         for (int i = 0; i < levels.Length; i++)
         {

@@ -5,6 +5,8 @@ namespace Kestro.Tests;
 /// <summary>The shipped items: every one has a way to be won, an icon, and a model that builds.</summary>
 public class ItemContentTests
 {
+    static Mesh?[] Meshes(GameObject go) => go.GetComponentsInChildren<MeshFilter>(true).Select(f => f.sharedMesh).ToArray();
+
     [Fact]
     public void Every_item_can_be_won_and_builds()
     {
@@ -37,7 +39,11 @@ public class ItemContentTests
                 {
                     var go = item.contentToLoad!.Instantiate();
                     Assert.NotEmpty(go.GetComponentsInChildren<Renderer>().Concat<Component>(go.GetComponentsInChildren<ParticleSystem>()));
+                    // A second copy (another car wearing it) shares the first one's meshes instead of merging its own.
+                    var again = item.contentToLoad.Instantiate();
+                    Assert.Equal(Meshes(go), Meshes(again));
                     EngineObject.Destroy(go);
+                    EngineObject.Destroy(again);
                 }
             }
         }

@@ -127,7 +127,7 @@ public static class ItemContent
                 Add(b, MeshFactory.Sphere(0.14f, 14, 8), new Vector3(0, 0.14f, 0), Siren);
             });
             var glow = CarParts.Child(root.transform, "Glow", new Vector3(0, 0.16f, 0));
-            CarParts.Visual(glow, MeshFactory.Box(new Vector3(0.34f, 0.05f, 0.06f)), new Material(ShaderKind.Unlit, Color.FromHex("#DDF0FF")));
+            CarParts.Visual(glow, Kept(ref s_sirenGlow, () => MeshFactory.Box(new Vector3(0.34f, 0.05f, 0.06f))), new Material(ShaderKind.Unlit, Color.FromHex("#DDF0FF")));
             glow.AddComponent<SpinningPart>().speed = 360f;
             return root;
         }),
@@ -248,7 +248,7 @@ public static class ItemContent
             {
                 float a = (k * 90f + 45f) * MathF.PI / 180f;
                 var rotor = CarParts.Child(root.transform.GetChild(0), "Rotor" + k, new Vector3(MathF.Sin(a) * 0.24f, 0.09f, MathF.Cos(a) * 0.24f));
-                CarParts.Visual(rotor, MeshFactory.Box(new Vector3(0.22f, 0.012f, 0.04f)), new Material(ShaderKind.Lit, Ink));
+                CarParts.Visual(rotor, Kept(ref s_rotor, () => MeshFactory.Box(new Vector3(0.22f, 0.012f, 0.04f))), new Material(ShaderKind.Lit, Ink));
                 rotor.AddComponent<SpinningPart>().speed = 1500f;
             }
             return root;
@@ -378,7 +378,7 @@ public static class ItemContent
             .Ring(0.72f, 0.24f, 0.09f, 0.03f, Cyan), () => Emitter(p =>
         {
             p.material = new Material(ShaderKind.Transparent, Color.white);
-            p.mesh = MeshFactory.Sphere(0.5f, 10, 6);
+            p.mesh = Kept(ref s_bubble, () => MeshFactory.Sphere(0.5f, 10, 6));
             p.startColor = new Color(0.55f, 0.92f, 1f, 0.45f);
             p.startSize = new ParticleRange(0.12f, 0.3f);
             p.startLifetime = new ParticleRange(0.9f, 1.4f);
@@ -414,7 +414,7 @@ public static class ItemContent
             .Box(0.2f, 0.2f, 0.04f, 0.04f, Violet, 0.01f), () => Emitter(p =>
         {
             p.material = new Material(ShaderKind.Lit, Color.white);
-            p.mesh = MeshFactory.Box(new Vector3(1f, 0.15f, 0.6f));
+            p.mesh = Kept(ref s_confetti, () => MeshFactory.Box(new Vector3(1f, 0.15f, 0.6f)));
             p.startColor = Color.FromHex("#FF5A5A");
             p.startColorMax = Color.FromHex("#46E0FF");
             p.randomStartColor = true;
@@ -453,11 +453,29 @@ public static class ItemContent
     static void Add(MeshBuilder b, Mesh mesh, Vector3 at, Color c, Quaternion? rot = null, Vector3? scale = null) =>
         b.Append(mesh, at, rot ?? Quaternion.Identity, scale ?? Vector3.One, c);
 
+    // The merged mesh of each model recipe, made on its first use: every car wearing the item (the opponents' too, at
+    // every match) shares it. Held no longer than the recipe itself.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Action<MeshBuilder>, Mesh> s_merged = new();
+
+    static Mesh? s_sirenGlow, s_rotor, s_bubble, s_confetti;
+
+    /// <summary>The mesh in <paramref name="slot"/>, made on first use and shared by every copy of the item.</summary>
+    static Mesh Kept(ref Mesh? slot, Func<Mesh> make)
+    {
+        lock (s_merged) return slot ??= make();
+    }
+
     static Mesh Merge(Action<MeshBuilder> build)
     {
-        var b = new MeshBuilder();
-        build(b);
-        return b.ToMesh();
+        lock (s_merged)
+        {
+            if (s_merged.TryGetValue(build, out var kept)) return kept;
+            var b = new MeshBuilder();
+            build(b);
+            var mesh = b.ToMesh();
+            s_merged.Add(build, mesh);
+            return mesh;
+        }
     }
 
     /// <summary>A static model: one merged mesh under the root.</summary>
