@@ -137,8 +137,10 @@ public abstract class Component : EngineObject
 internal readonly struct HookMask
 {
     public readonly bool update, fixedUpdate, lateUpdate;
+    /// <summary>The update and late-update hooks only change what is drawn (<see cref="VisualOnlyAttribute"/>).</summary>
+    public readonly bool visualOnly;
 
-    HookMask(bool u, bool f, bool l) { update = u; fixedUpdate = f; lateUpdate = l; }
+    HookMask(bool u, bool f, bool l, bool visual) { update = u; fixedUpdate = f; lateUpdate = l; visualOnly = visual; }
 
     static readonly Dictionary<Type, HookMask> s_cache = new();
     static readonly object s_lock = new();
@@ -148,7 +150,8 @@ internal readonly struct HookMask
         lock (s_lock)
         {
             if (s_cache.TryGetValue(t, out var m)) return m;
-            m = new HookMask(Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate"));
+            m = new HookMask(Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate"),
+                t.IsDefined(typeof(VisualOnlyAttribute), inherit: true));
             s_cache[t] = m;
             return m;
         }

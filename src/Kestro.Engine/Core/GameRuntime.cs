@@ -84,6 +84,9 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     internal int uiStructureVersion;
 
+    /// <summary>Bumped each time objects are destroyed (cheap "did anything die" checks for caches that hold objects).</summary>
+    internal int destroyCount;
+
     /// <summary>The nested run played in place of this one, if any (see <see cref="NestedRun"/>).</summary>
     internal NestedRun? nestedPlaying;
 
@@ -436,9 +439,12 @@ public sealed class GameRuntime : IDisposable
         if (shouldLive && !c.m_live)
         {
             c.m_live = true;
-            if (c.m_hooks.update) m_update.Add(c);
-            if (c.m_hooks.fixedUpdate) m_fixed.Add(c);
-            if (c.m_hooks.lateUpdate) m_late.Add(c);
+            var hooks = c.m_hooks;
+            // Nothing is drawn in batch mode: a component whose frame hooks are only for the eye is not walked.
+            bool drawn = !hooks.visualOnly || !Application.isBatchMode;
+            if (hooks.update && drawn) m_update.Add(c);
+            if (hooks.fixedUpdate) m_fixed.Add(c);
+            if (hooks.lateUpdate && drawn) m_late.Add(c);
             if (!c.m_started) m_startQueue.Add(c);
             try { c.OnEnable(); }
             catch (Exception e) { Debug.LogException(e); }
@@ -500,6 +506,7 @@ public sealed class GameRuntime : IDisposable
     internal void DestroyNow(EngineObject obj)
     {
         if (obj.m_destroyed) return;
+        destroyCount++;
         switch (obj)
         {
             case GameObject go:

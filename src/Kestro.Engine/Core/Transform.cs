@@ -374,5 +374,6 @@ public class Transform : Component
         go.SetTransform(nt);
         nt.Rebase(oldVersion);
         m_destroyed = true;
+        go.m_runtime.destroyCount++;
     }
 }

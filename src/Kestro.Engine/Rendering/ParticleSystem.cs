@@ -10,6 +10,7 @@ namespace Kestro.Engine;
 /// emission ends after one cycle and the system stops playing once its last particle dies.
 /// Particle randomness has its own generator so that effects never shift the game's random sequence.
 /// </summary>
+[VisualOnly]
 public sealed class ParticleSystem : Component
 {
     static List<ParticleSystem> s_enabled => RenderingRegistry.current.particleSystems;

@@ -9,6 +9,7 @@ namespace Kestro.Engine;
 /// <see cref="startWidth"/>/<see cref="startColor"/> at the object to the end values at the oldest point.
 /// Stopping emission leaves the ribbon to fade away; starting again begins a separate ribbon.
 /// </summary>
+[VisualOnly]
 public sealed class TrailRenderer : Renderer
 {
     internal struct Point

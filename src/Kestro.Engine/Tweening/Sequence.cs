@@ -103,7 +103,8 @@ public sealed class Sequence : Tween
             tween.m_loops = 1;
         }
         tween.m_parent = this;
-        tween.m_playing = false;
+        tween.SetPlaying(false);
+        if (tween.m_manager is not null) tween.m_manager.m_sweep = true;
         return true;
     }
 

@@ -29,7 +29,9 @@ public abstract class Tween
     internal TweenManager? m_manager;
     internal Sequence? m_parent;
     internal double m_elapsed;     // seconds since the tween began, delay included
-    internal bool m_playing = true;
+    internal bool m_playing = true;    // written through SetPlaying, so the manager hears of a tween that starts playing
+    internal long m_order;             // place in the manager's list (the order tweens were made in)
+    internal bool m_inPlayList;
     internal bool m_killed;
     bool m_started;                // start values captured
     bool m_startFired;
@@ -121,12 +123,18 @@ public abstract class Tween
         Finish();
     }
 
-    public void Pause() => m_playing = false;
+    public void Pause() => SetPlaying(false);
+
+    internal void SetPlaying(bool playing)
+    {
+        if (playing && !m_playing && !m_inPlayList) m_manager?.StartedPlaying(this);
+        m_playing = playing;
+    }
 
     /// <summary>Resumes a paused tween (a complete or killed one stays as it is).</summary>
     public void Play()
     {
-        if (!m_killed && !m_completed) m_playing = true;
+        if (!m_killed && !m_completed) SetPlaying(true);
     }
 
     public void TogglePause()
@@ -140,7 +148,7 @@ public abstract class Tween
     {
         if (m_killed) return;
         Rewind(includeDelay);
-        m_playing = true;
+        SetPlaying(true);
     }
 
     /// <summary>Goes back to the start values and pauses.</summary>
@@ -155,7 +163,7 @@ public abstract class Tween
         m_rendered = false;
         m_loop = 0;
         m_local = 0;
-        m_playing = false;
+        SetPlaying(false);
     }
 
     /// <summary>
@@ -168,7 +176,7 @@ public abstract class Tween
         if (!(time >= 0f)) time = 0f;
         m_completed = false;
         Render(m_delay + (double)time, true);
-        if (!m_killed && !m_completed) m_playing = andPlay;
+        if (!m_killed && !m_completed) SetPlaying(andPlay);
     }
 
     /// <summary>
@@ -187,7 +195,7 @@ public abstract class Tween
         m_rendered = false;
         m_loop = 0;
         m_local = 0;
-        m_playing = true;
+        SetPlaying(true);
         m_plays++;
         return true;
     }
@@ -324,7 +332,7 @@ public abstract class Tween
     void Finish()
     {
         m_completed = true;
-        m_playing = false;
+        SetPlaying(false);
         Fire(m_onComplete);
         // The completion callback may have restarted or killed the tween.
         if (m_completed && !m_killed && m_autoKill && m_parent is null) MarkKilled(true);
@@ -335,7 +343,8 @@ public abstract class Tween
     {
         if (m_killed) return;
         m_killed = true;
-        m_playing = false;
+        if (m_manager is not null) m_manager.m_sweep = true;
+        SetPlaying(false);
         if (callbacks) Fire(m_onKill);
     }
 

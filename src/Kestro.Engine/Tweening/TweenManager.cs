@@ -8,8 +8,18 @@ namespace Kestro.Engine;
 public sealed class TweenManager : IRuntimeService
 {
     readonly List<Tween> m_tweens = new(256);
+    // The tweens that may be playing, in the order of m_tweens: kept tweens waiting to be played again stay out of
+    // it, so that a frame walks the few that play, not every tween held. A tween joins when it is made or starts
+    // playing again and leaves at the next compaction once it is not playing.
+    readonly List<Tween> m_playList = new(64);
+    bool m_playListGrew;     // a tween joined during the pass: find the walk's place again
+    long m_nextOrder;
     GameRuntime? m_runtime;
     bool m_updating;
+    // Something was killed, nested or given a target since the last compaction, or objects were destroyed: the
+    // whole list is swept then, and only then.
+    internal bool m_sweep;
+    int m_seenDestroyCount = -1;
 
     /// <summary>Tweens held by the manager, killed ones not yet dropped included (diagnostics).</summary>
     public int Count => m_tweens.Count;
@@ -53,7 +63,34 @@ public sealed class TweenManager : IRuntimeService
     internal void Add(Tween tween)
     {
         tween.m_manager = this;
+        tween.m_order = m_nextOrder++;
         m_tweens.Add(tween);
+        m_sweep = true;
+        if (tween.m_playing) StartedPlaying(tween);
+    }
+
+    /// <summary>A tween of this manager starts playing: it joins the play list at its place.</summary>
+    internal void StartedPlaying(Tween tween)
+    {
+        if (tween.m_inPlayList) return;
+        tween.m_inPlayList = true;
+        int at = m_playList.Count;
+        if (at > 0 && m_playList[at - 1].m_order > tween.m_order) at = PlaceOf(tween.m_order);
+        m_playList.Insert(at, tween);
+        m_playListGrew = true;
+    }
+
+    /// <summary>Index of the first play-list entry made at or after <paramref name="order"/>.</summary>
+    int PlaceOf(long order)
+    {
+        int lo = 0, hi = m_playList.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (m_playList[mid].m_order < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>
@@ -68,10 +105,23 @@ public sealed class TweenManager : IRuntimeService
         m_updating = true;
         try
         {
-            int count = m_tweens.Count;   // tweens made during the pass start next frame
-            for (int i = 0; i < count; i++)
+            // Tweens made during the pass start next frame. The walk goes through the play list in the order of the
+            // whole list, so a tween played again by a callback is reached in this pass when it comes later in that
+            // order, as it would be in a walk of the whole list.
+            long made = m_nextOrder;
+            long last = -1;
+            m_playListGrew = false;
+            for (int i = 0; ; )
             {
-                var t = m_tweens[i];
+                if (m_playListGrew)
+                {
+                    m_playListGrew = false;
+                    i = PlaceOf(last + 1);
+                }
+                if (i >= m_playList.Count) break;
+                var t = m_playList[i++];
+                if (t.m_order >= made) break;
+                last = t.m_order;
                 if (t.m_killed || t.m_parent is not null || !t.m_playing) continue;
                 try
                 {
@@ -154,6 +204,24 @@ public sealed class TweenManager : IRuntimeService
 
     void Compact()
     {
+        var plays = m_playList;
+        int k = 0;
+        for (int r = 0; r < plays.Count; r++)
+        {
+            var t = plays[r];
+            if (t.m_killed || t.m_parent is not null || !t.m_playing)
+            {
+                t.m_inPlayList = false;
+                continue;
+            }
+            if (k != r) plays[k] = t;
+            k++;
+        }
+        if (k < plays.Count) plays.RemoveRange(k, plays.Count - k);
+
+        int destroyed = m_runtime?.destroyCount ?? 0;
+        if (!m_sweep && destroyed == m_seenDestroyCount && m_runtime is not null) return;
+        m_seenDestroyCount = destroyed;
         var list = m_tweens;
         int w = 0;
         for (int r = 0; r < list.Count; r++)
@@ -167,5 +235,6 @@ public sealed class TweenManager : IRuntimeService
             w++;
         }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
+        m_sweep = false;   // what the sweep itself killed is gone already
     }
 }

@@ -73,6 +73,7 @@ public static class TweenSettings
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
         tween.m_target = target;
+        if (tween.m_manager is not null) tween.m_manager.m_sweep = true;   // the target may be gone already
         return tween;
     }
 

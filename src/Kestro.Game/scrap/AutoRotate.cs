@@ -7,6 +7,7 @@ namespace Kestro;
 /// Spins its object every frame by <see cref="rotationSpeed"/> degrees per second. The spin is only for the eye:
 /// a run that draws nothing (headless) leaves the object as it stands.
 /// </summary>
+[VisualOnly]
 public class AutoRotate : Component
 {
     /// <summary>Degrees per second about each axis.</summary>

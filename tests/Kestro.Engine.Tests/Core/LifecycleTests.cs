@@ -20,6 +20,17 @@ public sealed class Probe : Component
     protected override void OnDestroy() => Add("OnDestroy");
 }
 
+/// <summary>A probe whose frame hooks are only for the eye.</summary>
+[VisualOnly]
+public sealed class EyeProbe : Component
+{
+    public readonly List<string> log = new();
+    protected override void Start() => log.Add("Start");
+    protected override void Update() => log.Add("Update");
+    protected override void FixedUpdate() => log.Add("FixedUpdate");
+    protected override void LateUpdate() => log.Add("LateUpdate");
+}
+
 public class LifecycleTests : IDisposable
 {
     readonly HeadlessHost host = new();
@@ -153,5 +164,31 @@ public class LifecycleTests : IDisposable
         p.enabled = true;
         host.Step();
         Assert.Equal(new[] { "p.OnEnable", "p.FixedUpdate", "p.Update", "p.LateUpdate" }, Probe.Log);
+    }
+
+    [Fact]
+    public void Frame_hooks_only_for_the_eye_are_left_out_of_a_run_that_draws_nothing()
+    {
+        bool batch = Application.isBatchMode;
+        try
+        {
+            foreach (var drawn in new[] { true, false })
+            {
+                Application.isBatchMode = !drawn;
+                var p = new GameObject("eye").AddComponent<EyeProbe>();
+                host.Step();
+                var frame = drawn
+                    ? new[] { "Start", "FixedUpdate", "Update", "LateUpdate" }
+                    : new[] { "Start", "FixedUpdate" };
+                Assert.Equal(frame, p.log);
+                // Off and on again: it comes back as it was registered the first time.
+                p.enabled = false;
+                p.enabled = true;
+                p.log.Clear();
+                host.Step();
+                Assert.Equal(frame.Skip(1), p.log);
+            }
+        }
+        finally { Application.isBatchMode = batch; }
     }
 }

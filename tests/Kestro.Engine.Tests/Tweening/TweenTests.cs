@@ -209,6 +209,49 @@ public class TweenTests
     }
 
     [Fact]
+    public void Tweens_played_again_from_a_callback_keep_their_place_in_the_frame_pass()
+    {
+        // Five tweens made in order; the middle one drives the others from its update. A paused tween played again
+        // steps in this frame's pass when it comes after the one that played it, in the next frame's when before;
+        // many kept (paused) tweens around them change nothing.
+        using var host = new HeadlessHost(60);
+        var boxes = new Box[5];
+        var tweens = new ValueTween<float>[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var b = boxes[i] = new Box();
+            tweens[i] = TweenOf(b, 60f, 1f).SetEase(Ease.Linear).SetAutoKill(false);
+            for (int k = 0; k < 20; k++) TweenOf(new Box(), 1f, 1f).SetAutoKill(false).Pause();
+        }
+        host.Step(1);
+        tweens[0].Pause();
+        tweens[1].Pause();
+        tweens[3].Pause();
+        tweens[4].Pause();
+        bool woken = false;
+        tweens[2].OnUpdate(() =>
+        {
+            if (woken) return;
+            woken = true;
+            tweens[0].Play();
+            tweens[4].Play();
+        });
+        host.Step(1);
+        Assert.Equal(new[] { 1f, 1f, 2f, 1f, 2f }, boxes.Select(b => MathF.Round(b.v, 3)).ToArray());
+        host.Step(1);
+        Assert.Equal(new[] { 2f, 1f, 3f, 1f, 3f }, boxes.Select(b => MathF.Round(b.v, 3)).ToArray());
+
+        // Paused again, played again, killed: each stays where the list puts it.
+        tweens[2].Pause();
+        tweens[1].Play();
+        tweens[4].Kill();
+        host.Step(1);
+        Assert.Equal(new[] { 3f, 2f, 3f, 1f, 3f }, boxes.Select(b => MathF.Round(b.v, 3)).ToArray());
+        Assert.True(tweens[2].IsActive);
+        Assert.False(tweens[4].IsActive);
+    }
+
+    [Fact]
     public void Unscaled_tweens_ignore_the_time_scale()
     {
         using var host = new HeadlessHost(60);
