@@ -16,7 +16,7 @@ public sealed class TestSceneMotion : Component
 
     protected internal override void Update()
     {
-        float a = phase + Time.time * speed;
+        float a = phase + runtime.time.time * speed;
         if (radius > 0f)
         {
             var p = center + new Vector3(MathF.Cos(a) * radius, height + MathF.Sin(a * 3f) * bob, MathF.Sin(a) * radius);
@@ -27,6 +27,6 @@ public sealed class TestSceneMotion : Component
             }
             transform.position = p;
         }
-        if (spin != Vector3.Zero) transform.Rotate(spin * Time.deltaTime);
+        if (spin != Vector3.Zero) transform.Rotate(spin * runtime.time.deltaTime);
     }
 }

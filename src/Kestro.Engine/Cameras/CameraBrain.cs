@@ -94,7 +94,7 @@ public class CameraBrain : Component
                 m_active = best;
                 best.IsLive = true;
                 cameraActivated?.Invoke(best, previous);
-                if (GameRuntime.Current is { } runtime) runtime.Events.cameraActivated.Raise(best, previous);
+                runtime.Events.cameraActivated.Raise(best, previous);
             }
         }
         else if (m_blend is not null)

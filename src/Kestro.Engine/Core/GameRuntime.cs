@@ -39,6 +39,9 @@ public sealed class GameRuntime : IDisposable
         for (int i = 0; i < m_systems.Length; i++) m_systems[i] = new();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry(this);
+        time = new RunClock(this);
+        tweens = new RunTweens(this);
+        physics = new RunPhysics(this);
         Bind(this);
         if (!aside) StartServices();
     }
@@ -115,6 +118,27 @@ public sealed class GameRuntime : IDisposable
         s_bound.Value ?? throw new InvalidOperationException("No game runtime is running: create a host (HeadlessHost or the window host) first");
 
     internal RoutineScheduler Routines { get; }
+
+    /// <summary>This run's clock (game time, real time, the physics step); <see cref="Time"/> reads the bound run's.</summary>
+    public RunClock time { get; }
+
+    /// <summary>This run's tweens; <see cref="Tweens"/> makes them in the bound run.</summary>
+    public RunTweens tweens { get; }
+
+    /// <summary>This run's keyboard, mouse, touch and gamepad; <see cref="Input"/> reads the bound run's.</summary>
+    public InputState input => context.input;
+
+    /// <summary>This run's physics: gravity, layers and queries (the world is made on first use); <see cref="Physics"/> is the bound run's.</summary>
+    public RunPhysics physics { get; }
+
+    /// <summary>This run's physics world if it has one yet (asking makes none).</summary>
+    internal PhysicsWorld? physicsWorldIfAny => TryGetService<PhysicsWorld>(out var w) ? w : null;
+
+    /// <summary>This run's UI (made on first use).</summary>
+    public UISystem ui => Service<UISystem>();
+
+    /// <summary>This run's UI if it has one yet (asking makes none).</summary>
+    public UISystem? uiIfAny => TryGetService<UISystem>(out var s) ? s : null;
 
     /// <summary>The engine's events of this run (see <see cref="EngineEvents"/>).</summary>
     public EngineEvents Events { get; } = new();

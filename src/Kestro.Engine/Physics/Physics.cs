@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Kestro.Engine;
 
 /// <summary>
-/// The physics world of the running game: gravity, the layer collision matrix, ray and sphere casts, overlap
-/// tests. The world steps once per fixed step, after the FixedUpdate hooks, and reports triggers and contacts
-/// right after.
+/// The physics of the run bound to the calling flow (<see cref="RunPhysics"/>), for code with no object at hand; a
+/// component reaches its own run's, <c>runtime.physics</c>.
 /// </summary>
 public static class Physics
 {
@@ -14,102 +13,55 @@ public static class Physics
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
     public const int IgnoreRaycastLayer = 1 << Layers.IgnoreRaycast;
 
-    static PhysicsWorld World => PhysicsWorld.Get();
+    static RunPhysics Run => GameRuntime.Require().physics;
 
-    public static Vector3 gravity
-    {
-        get => World.Gravity;
-        set => World.Gravity = value;
-    }
-
+    public static Vector3 gravity { get => Run.gravity; set => Run.gravity = value; }
     /// <summary>Substeps per physics step (default 4): more keeps stiff suspensions and stacks steadier.</summary>
-    public static int substeps
-    {
-        get => World.Substeps;
-        set => World.Substeps = value;
-    }
-
+    public static int substeps { get => Run.substeps; set => Run.substeps = value; }
     /// <summary>Whether queries report triggers unless told otherwise (default true).</summary>
-    public static bool queriesHitTriggers
-    {
-        get => World.QueriesHitTriggers;
-        set => World.QueriesHitTriggers = value;
-    }
-
-    /// <summary>Slots in the broad phase's table of potential pairs (diagnostics: it stays small while pairs are few).</summary>
-    public static int broadPhasePairSlots => World.PairTableSlots;
-
-    /// <summary>Trigger pairs overlapping after the last step (diagnostics).</summary>
-    public static int activeTriggerPairs => World.ActiveTriggerPairs;
-
-    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
-
-    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
-
-    /// <summary>The layers that objects on <paramref name="layer"/> collide with.</summary>
-    public static int GetLayerCollisionMask(int layer) => World.CollisionMaskOf(layer);
-
-    /// <summary>Pushes transforms moved since the last step into the world now (queries see them at once).</summary>
-    public static void SyncTransforms() => World.SyncTransforms();
-
-    // ---- rays ----
+    public static bool queriesHitTriggers { get => Run.queriesHitTriggers; set => Run.queriesHitTriggers = value; }
+    public static int broadPhasePairSlots => Run.broadPhasePairSlots;
+    public static int activeTriggerPairs => Run.activeTriggerPairs;
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => Run.IgnoreLayerCollision(layer1, layer2, ignore);
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => Run.GetIgnoreLayerCollision(layer1, layer2);
+    public static int GetLayerCollisionMask(int layer) => Run.GetLayerCollisionMask(layer);
+    public static void SyncTransforms() => Run.SyncTransforms();
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
-
+        => Run.Raycast(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
-
+        => Run.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
-
+        => Run.Raycast(ray, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
-
-    /// <summary>Every hit along the ray into <paramref name="results"/>, nearest first; returns how many.</summary>
+        => Run.Raycast(ray, maxDistance, layerMask, queryTriggerInteraction);
     public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
-
-    /// <summary>Same as <see cref="RaycastAll(Vector3, Vector3, RaycastHit[], float, int, QueryTriggerInteraction)"/>.</summary>
+        => Run.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
-
+        => Run.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.RaycastAll(ray.origin, ray.direction, results, maxDistance, layerMask, queryTriggerInteraction);
-
-    /// <summary>True when the segment from <paramref name="start"/> to <paramref name="end"/> hits something.</summary>
+        => Run.RaycastNonAlloc(ray, results, maxDistance, layerMask, queryTriggerInteraction);
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        var d = end - start;
-        return World.Queries.Raycast(start, d, out hitInfo, d.Length(), layerMask, queryTriggerInteraction);
-    }
-
-    // ---- spheres ----
-
+        => Run.Linecast(start, end, out hitInfo, layerMask, queryTriggerInteraction);
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
-
-    /// <summary>Colliders touching the sphere into <paramref name="results"/>; returns how many.</summary>
+        => Run.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
     public static int OverlapSphere(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.OverlapSphere(position, radius, results, layerMask, queryTriggerInteraction);
-
-    /// <summary>Same as <see cref="OverlapSphere(Vector3, float, Collider[], int, QueryTriggerInteraction)"/>.</summary>
+        => Run.OverlapSphere(position, radius, results, layerMask, queryTriggerInteraction);
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.OverlapSphere(position, radius, results, layerMask, queryTriggerInteraction);
-
+        => Run.OverlapSphereNonAlloc(position, radius, results, layerMask, queryTriggerInteraction);
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => World.Queries.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
+        => Run.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
 }

@@ -104,7 +104,7 @@ public class Rigidbody : Component
     /// <summary>Centre of mass in the transform's local space (rotation only, scale ignored). Computed from the colliders until set.</summary>
     public Vector3 centerOfMass
     {
-        get { PhysicsWorld.Current?.FlushBody(this); return m_centerOfMass; }
+        get { runtime.physicsWorldIfAny?.FlushBody(this); return m_centerOfMass; }
         set
         {
             m_centerOfMass = value;
@@ -122,7 +122,7 @@ public class Rigidbody : Component
 
     void MarkMassDirty()
     {
-        if (m_jbody is not null && PhysicsWorld.Current is { } w) w.RebuildNow(this);
+        if (m_jbody is not null && runtime.physicsWorldIfAny is { } w) w.RebuildNow(this);
         else m_massDirty = true;
     }
 
@@ -135,7 +135,7 @@ public class Rigidbody : Component
     /// <summary>Principal moments of inertia in the body's axes (kg·m²).</summary>
     public Vector3 inertiaTensor
     {
-        get { PhysicsWorld.Current?.FlushBody(this); return m_inertia; }
+        get { runtime.physicsWorldIfAny?.FlushBody(this); return m_inertia; }
     }
 
     internal void SetComputedInertia(Vector3 i) => m_inertia = i;
@@ -181,7 +181,7 @@ public class Rigidbody : Component
         }
         set
         {
-            if (PhysicsWorld.Current is { } w && m_jbody is not null) w.Teleport(this, value, rotation);
+            if (runtime.physicsWorldIfAny is { } w && m_jbody is not null) w.Teleport(this, value, rotation);
             else transform.position = value;
         }
     }
@@ -191,7 +191,7 @@ public class Rigidbody : Component
         get => m_jbody is not null ? (Quaternion)m_jbody.Data.Orientation : transform.rotation;
         set
         {
-            if (PhysicsWorld.Current is { } w && m_jbody is not null) w.Teleport(this, position, Quaternion.Normalize(value));
+            if (runtime.physicsWorldIfAny is { } w && m_jbody is not null) w.Teleport(this, position, Quaternion.Normalize(value));
             else transform.rotation = value;
         }
     }
@@ -278,7 +278,7 @@ public class Rigidbody : Component
     {
         if (m_jbody is not null)
         {
-            PhysicsWorld.Current?.FlushBody(this);
+            runtime.physicsWorldIfAny?.FlushBody(this);
             return Jitter2.LinearMath.JVector.Transform(t, m_jbody.Data.InverseInertiaWorld);
         }
         var q = transform.rotation;

@@ -148,7 +148,7 @@ public sealed class ParticleSystem : Component
     {
         // Nothing is drawn in a run without a window, and nothing of the game reads particles: they are left still.
         if (Application.isBatchMode) return;
-        Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        Simulate(useUnscaledTime ? runtime.time.unscaledDeltaTime : runtime.time.deltaTime);
     }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, ageing, motion.</summary>

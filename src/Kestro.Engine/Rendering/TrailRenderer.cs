@@ -109,7 +109,7 @@ public sealed class TrailRenderer : Renderer
     {
         // Nothing is drawn in a run without a window: the trail keeps no points.
         if (Application.isBatchMode) return;
-        Advance(useUnscaledTime ? Time.unscaledTime : Time.time, transform.position);
+        Advance(useUnscaledTime ? runtime.time.unscaledTime : runtime.time.time, transform.position);
     }
 
     /// <summary>Ages the points to time <paramref name="now"/> and follows the object at <paramref name="head"/>.</summary>

@@ -1,46 +1,26 @@
 namespace Kestro.Engine;
 
-/// <summary>Game time (scaled), real time (unscaled) and the physics step of the running game.</summary>
+/// <summary>
+/// The clock of the run bound to the calling flow (<see cref="RunClock"/>), for code with no object at hand; a
+/// component reads its own run's, <c>runtime.time</c>.
+/// </summary>
 public static class Time
 {
-    static GameRuntime Rt => GameRuntime.Require();
+    static RunClock Clock => GameRuntime.Require().time;
 
     /// <summary>Seconds of game time of this frame; the physics step length inside FixedUpdate.</summary>
-    public static float deltaTime => Rt.InFixedStep ? Rt.FixedDeltaTime : Rt.DeltaTime;
-    public static float unscaledDeltaTime => Rt.InFixedStep ? Rt.FixedDeltaTime : Rt.UnscaledDeltaTime;
-    public static float smoothDeltaTime => Rt.DeltaTime;
-    public static float time => (float)(Rt.InFixedStep ? Rt.FixedTime : Rt.GameTime);
-    public static double timeAsDouble => Rt.InFixedStep ? Rt.FixedTime : Rt.GameTime;
-    public static float unscaledTime => (float)Rt.RealTime;
-    public static float realtimeSinceStartup => (float)Rt.RealTime;
-    public static float fixedTime => (float)Rt.FixedTime;
-    public static int frameCount => (int)Rt.FrameCount;
-    public static bool inFixedTimeStep => Rt.InFixedStep;
-
-    public static float timeScale
-    {
-        get => Rt.TimeScale;
-        set
-        {
-            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
-            Rt.TimeScale = value;
-        }
-    }
-
-    public static float fixedDeltaTime
-    {
-        get => Rt.FixedDeltaTime;
-        set
-        {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "physics step must be above 0");
-            Rt.FixedDeltaTime = value;
-        }
-    }
-
+    public static float deltaTime => Clock.deltaTime;
+    public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
+    public static float smoothDeltaTime => Clock.smoothDeltaTime;
+    public static float time => Clock.time;
+    public static double timeAsDouble => Clock.timeAsDouble;
+    public static float unscaledTime => Clock.unscaledTime;
+    public static float realtimeSinceStartup => Clock.realtimeSinceStartup;
+    public static float fixedTime => Clock.fixedTime;
+    public static int frameCount => Clock.frameCount;
+    public static bool inFixedTimeStep => Clock.inFixedTimeStep;
+    public static float timeScale { get => Clock.timeScale; set => Clock.timeScale = value; }
+    public static float fixedDeltaTime { get => Clock.fixedDeltaTime; set => Clock.fixedDeltaTime = value; }
     /// <summary>Longest game time one frame may advance (keeps a hitch from running dozens of physics steps).</summary>
-    public static float maximumDeltaTime
-    {
-        get => Rt.MaximumDeltaTime;
-        set => Rt.MaximumDeltaTime = MathF.Max(value, 0.001f);
-    }
+    public static float maximumDeltaTime { get => Clock.maximumDeltaTime; set => Clock.maximumDeltaTime = value; }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kestro.Engine;
 
 /// <summary>
-/// Tween helpers for transforms. Each tween has the transform as its target, so <c>transform.DOKill()</c> or
+/// Tween helpers for transforms, playing in the run the transform's object lives in. Each tween has the transform as its target, so <c>transform.DOKill()</c> or
 /// <see cref="Tweens.Kill"/> finds it, and it ends quietly when the transform's object is destroyed.
 /// Scale, local moves and punches work on local values; <c>DOMove</c> and <c>DORotate</c> on world values.
 /// </summary>
@@ -12,45 +12,45 @@ public static class TweenExtensions
     // ---- scale ----
 
     public static ValueTween<Vector3> DOScale(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(() => t.localScale, v => t.localScale = v, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.localScale, v => t.localScale = v, endValue, duration).SetTarget(t);
 
     public static ValueTween<Vector3> DOScale(this Transform t, float endValue, float duration) =>
         DOScale(t, new Vector3(endValue), duration);
 
     public static ValueTween<float> DOScaleX(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.localScale.X, v => { var s = t.localScale; s.X = v; t.localScale = s; }, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.localScale.X, v => { var s = t.localScale; s.X = v; t.localScale = s; }, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DOScaleY(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.localScale.Y, v => { var s = t.localScale; s.Y = v; t.localScale = s; }, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.localScale.Y, v => { var s = t.localScale; s.Y = v; t.localScale = s; }, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DOScaleZ(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.localScale.Z, v => { var s = t.localScale; s.Z = v; t.localScale = s; }, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.localScale.Z, v => { var s = t.localScale; s.Z = v; t.localScale = s; }, endValue, duration).SetTarget(t);
 
     // ---- position ----
 
     public static ValueTween<Vector3> DOMove(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(() => t.position, v => t.position = v, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.position, v => t.position = v, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DOMoveX(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.position.X, v => { var p = t.position; p.X = v; t.position = p; }, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.position.X, v => { var p = t.position; p.X = v; t.position = p; }, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DOMoveY(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.position.Y, v => { var p = t.position; p.Y = v; t.position = p; }, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.position.Y, v => { var p = t.position; p.Y = v; t.position = p; }, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DOMoveZ(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.position.Z, v => { var p = t.position; p.Z = v; t.position = p; }, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.position.Z, v => { var p = t.position; p.Z = v; t.position = p; }, endValue, duration).SetTarget(t);
 
     public static ValueTween<Vector3> DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(() => t.localPosition, v => t.localPosition = v, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.localPosition, v => t.localPosition = v, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DOLocalMoveX(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.localPosition.X, v => { var p = t.localPosition; p.X = v; t.localPosition = p; }, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.localPosition.X, v => { var p = t.localPosition; p.X = v; t.localPosition = p; }, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DOLocalMoveY(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.localPosition.Y, v => { var p = t.localPosition; p.Y = v; t.localPosition = p; }, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.localPosition.Y, v => { var p = t.localPosition; p.Y = v; t.localPosition = p; }, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DOLocalMoveZ(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.localPosition.Z, v => { var p = t.localPosition; p.Z = v; t.localPosition = p; }, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.localPosition.Z, v => { var p = t.localPosition; p.Z = v; t.localPosition = p; }, endValue, duration).SetTarget(t);
 
     // ---- rotation ----
 
@@ -63,10 +63,10 @@ public static class TweenExtensions
         Rotate(t, endEuler, duration, mode, world: false);
 
     public static ValueTween<Quaternion> DORotateQuaternion(this Transform t, Quaternion endValue, float duration) =>
-        Tweens.To(() => t.rotation, v => t.rotation = v, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.rotation, v => t.rotation = v, endValue, duration).SetTarget(t);
 
     public static ValueTween<Quaternion> DOLocalRotateQuaternion(this Transform t, Quaternion endValue, float duration) =>
-        Tweens.To(() => t.localRotation, v => t.localRotation = v, endValue, duration).SetTarget(t);
+        t.runtime.tweens.To(() => t.localRotation, v => t.localRotation = v, endValue, duration).SetTarget(t);
 
     static Tween Rotate(Transform t, Vector3 euler, float duration, RotateMode mode, bool world)
     {
@@ -74,8 +74,8 @@ public static class TweenExtensions
         {
             case RotateMode.FastBeyond360:
                 return world
-                    ? Tweens.To(() => MathX.ToEuler(t.rotation), v => t.rotation = MathX.Euler(v), euler, duration).SetTarget(t)
-                    : Tweens.To(() => MathX.ToEuler(t.localRotation), v => t.localRotation = MathX.Euler(v), euler, duration).SetTarget(t);
+                    ? t.runtime.tweens.To(() => MathX.ToEuler(t.rotation), v => t.rotation = MathX.Euler(v), euler, duration).SetTarget(t)
+                    : t.runtime.tweens.To(() => MathX.ToEuler(t.localRotation), v => t.localRotation = MathX.Euler(v), euler, duration).SetTarget(t);
             case RotateMode.LocalAxisAdd:
                 return Tweens.Register(new AxisAddRotationTween(t, euler, duration, worldAxes: false));
             case RotateMode.WorldAxisAdd:
@@ -128,5 +128,6 @@ public static class TweenExtensions
     // ---- kill ----
 
     /// <summary>Kills the tweens whose target is this object (with <paramref name="complete"/>, after jumping to their end); returns how many.</summary>
-    public static int DOKill(this EngineObject target, bool complete = false) => Tweens.Kill(target, complete);
+    public static int DOKill(this EngineObject target, bool complete = false) =>
+        (target?.OwnerRuntime ?? GameRuntime.Current)?.tweens.Kill(target!, complete) ?? 0;
 }

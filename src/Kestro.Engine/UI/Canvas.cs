@@ -23,7 +23,7 @@ public sealed class Canvas : Component
     public int sortingOrder
     {
         get => m_sortingOrder;
-        set { m_sortingOrder = value; UISystem.Instance?.MarkOrderChanged(); }
+        set { m_sortingOrder = value; (IsAttached ? runtime.uiIfAny : UISystem.Instance)?.MarkOrderChanged(); }
     }
 
     /// <summary>Canvas units to screen pixels; written by the scaler each frame.</summary>
@@ -56,11 +56,11 @@ public sealed class Canvas : Component
         return found;
     }
 
-    protected internal override void Awake() => UISystem.Require();
+    protected internal override void Awake() => _ = runtime.ui;
 
-    protected internal override void OnEnable() => UISystem.Require().Register(this);
+    protected internal override void OnEnable() => runtime.ui.Register(this);
 
-    protected internal override void OnDisable() => UISystem.Instance?.Unregister(this);
+    protected internal override void OnDisable() => runtime.uiIfAny?.Unregister(this);
 
     /// <summary>Fits a root canvas's rectangle to the screen (called by the UI system before layout).</summary>
     internal void FitToScreen()

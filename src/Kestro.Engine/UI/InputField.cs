@@ -95,10 +95,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         if (!IsInteractable()) return;
         if (!m_focused) m_textBeforeEdit = m_text;
         m_focused = true;
-        m_activatedFrame = Time.frameCount;
+        m_activatedFrame = runtime.time.frameCount;
         m_anchor = 0;
         m_caret = m_text.Length;       // all selected, so typing replaces
-        m_blinkStart = Time.unscaledTime;
+        m_blinkStart = runtime.time.unscaledTime;
         Select();
     }
 
@@ -138,7 +138,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     protected internal override void Update()
     {
         // The frame that started the edit (a click or Enter) is not also typed into.
-        if (!m_focused || Time.frameCount == m_activatedFrame) return;
+        if (!m_focused || runtime.time.frameCount == m_activatedFrame) return;
         if (!IsInteractable()) { DeactivateInputField(); return; }
         var src = UIInput.source;
         bool ctrl = src.GetKey(UIKey.Control), shift = src.GetKey(UIKey.Shift);
@@ -186,7 +186,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     {
         m_caret = Math.Clamp(to, 0, m_text.Length);
         if (!extend) m_anchor = m_caret;
-        m_blinkStart = Time.unscaledTime;
+        m_blinkStart = runtime.time.unscaledTime;
     }
 
     /// <summary>Replaces the selection (or inserts at the caret) with filtered text, cut to the room under the limit.</summary>
@@ -205,7 +205,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         if (s.Length == 0 && start == end) return;
         m_text = m_text[..start] + s + m_text[end..];
         m_caret = m_anchor = start + s.Length;
-        m_blinkStart = Time.unscaledTime;
+        m_blinkStart = runtime.time.unscaledTime;
         Refresh();
         onValueChanged.Invoke(m_text);
     }
@@ -239,7 +239,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
             s.c0 = s.c1 = s.c2 = s.c3 = sc;
             return;
         }
-        float phase = (Time.unscaledTime - m_blinkStart) * MathF.Max(0.01f, caretBlinkRate);
+        float phase = (runtime.time.unscaledTime - m_blinkStart) * MathF.Max(0.01f, caretBlinkRate);
         if (phase - MathF.Floor(phase) >= 0.5f) return;
         float cx = XAt(m_caret);
         ref var c = ref list.Add(UIDrawKind.Quad);

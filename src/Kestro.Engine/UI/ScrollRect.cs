@@ -88,7 +88,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var before = content.anchoredPosition;
         var target = m_dragStartContent + d;
         content.anchoredPosition = target + ClampOffset(target);
-        float dt = MathF.Max(Time.unscaledDeltaTime, 1e-4f);
+        float dt = MathF.Max(runtime.time.unscaledDeltaTime, 1e-4f);
         var frameVel = (content.anchoredPosition - before) / dt;
         m_velocity = Vector2.Lerp(m_velocity, frameVel, 0.5f);
     }
@@ -157,7 +157,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     protected internal override void LateUpdate()
     {
         if (content is null || m_dragging) return;
-        float dt = Time.unscaledDeltaTime;
+        float dt = runtime.time.unscaledDeltaTime;
         if (m_snapping)
         {
             var p = content.anchoredPosition;

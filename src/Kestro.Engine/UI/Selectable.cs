@@ -94,7 +94,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         if (m_tintT < 1f)
         {
             float dur = colors.fadeDuration;
-            m_tintT = dur <= 0f ? 1f : MathF.Min(1f, m_tintT + Time.unscaledDeltaTime / dur);
+            m_tintT = dur <= 0f ? 1f : MathF.Min(1f, m_tintT + runtime.time.unscaledDeltaTime / dur);
             ApplyTint(Color.Lerp(m_tintFrom, m_tintTo, m_tintT));
         }
     }

@@ -134,7 +134,7 @@ public sealed class UIAnimator : Component
     protected internal override void Update()
     {
         if (m_current is null) return;
-        float dt = (unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * speed;
+        float dt = (unscaledTime ? runtime.time.unscaledDeltaTime : runtime.time.deltaTime) * speed;
         Advance(dt);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Kestro.Engine;
 
 namespace Kestro.Engine.Tests.Core;
@@ -96,5 +97,37 @@ public class RunBindingTests
         Assert.Same(nested.Runtime, GameRuntime.Current);
         here.Step();
         Assert.Same(here.Runtime, GameRuntime.Current);
+    }
+    [Fact]
+    public void What_an_object_tweens_moves_and_queries_goes_to_its_own_run_while_another_is_bound()
+    {
+        using var first = new HeadlessHost();
+        var mover = new GameObject("mover");
+        var crate = new GameObject("crate");
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        first.Step(2);
+
+        using var second = new HeadlessHost();       // the flow has the second run bound now
+        new GameObject("other crate").AddComponent<Rigidbody>();
+        second.Step(2);
+
+        mover.transform.DOMoveX(10f, 0.5f);
+        Assert.True(first.Runtime.tweens.IsTweening(mover.transform));
+        Assert.False(second.Runtime.tweens.IsTweening(mover.transform));
+        body.position = new Vector3(0f, 0f, 40f);   // a teleport in the crate's own world
+        Assert.True(first.Runtime.physics.CheckSphere(new Vector3(0f, 0f, 40f), 0.2f));
+        Assert.False(second.Runtime.physics.CheckSphere(new Vector3(0f, 0f, 40f), 0.2f));
+
+        first.RunSeconds(0.6f);
+        Assert.Equal(10f, mover.transform.position.X, 3);
+        Assert.Equal(40f, crate.transform.position.Z, 3);
+        Assert.Equal(first.Runtime.FrameCount, first.Runtime.time.frameCount);
+        Assert.True(first.Runtime.time.frameCount > second.Runtime.time.frameCount);
+
+        mover.transform.DOMoveY(5f, 1f);
+        using (var third = new HeadlessHost()) Assert.Equal(1, mover.transform.DOKill());
+        Assert.False(first.Runtime.tweens.IsTweening(mover.transform));
     }
 }
