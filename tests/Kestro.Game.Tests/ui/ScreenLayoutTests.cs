@@ -55,12 +55,19 @@ public class ScreenLayoutTests : BootedGameTests
 
         var faults = new List<string>();
         var smallest = new Dictionary<(int, int), float>();
+        var piece = new Dictionary<(int, int), float>();
         foreach (var (w, h) in Shapes)
         {
             Screen.SetSize(w, h);
             m_host.RunSeconds(1f);
             smallest[(w, h)] = Check(root!, $"{screen} {(rich ? "rich" : "fresh")} {w}x{h}", faults, ui);
+            if (RoomPiece(root!) is { } p) piece[(w, h)] = Box.Of(p).h;
         }
+        // The reward rooms use the width: a chest or a card in a square window is at least as large as in a 720x1280
+        // one, and in a landscape window as large as there in proportion to the window's height (so at 1280x720 too).
+        foreach (var ((w, h), size) in piece)
+            if (w >= h * 0.95f && (w > h * 1.1f ? piece[(720, 1280)] * h / 720f : piece[(720, 1280)]) is var need && size < need - 1f)
+                faults.Add($"{screen} {w}x{h}: its {RoomPiece(root!)!.gameObject.name} is {size:0} px tall, needs {need:0} (720x1280: {piece[(720, 1280)]:0})");
         // The win panel has its own layouts: in a window at least 1024 px on both sides (square or wide) it reads at
         // least as large as in a 720x1280 one.
         if (screen == "win")
@@ -181,6 +188,12 @@ public class ScreenLayoutTests : BootedGameTests
         }
         return true;
     }
+
+    /// <summary>A reward room's chest or card, the piece its layout is measured by.</summary>
+    static RectTransform? RoomPiece(GameObject root) =>
+        root.GetComponent<ChestRoomPanel>() is { } chest ? chest.GetComponentsInChildren<ChestBehaviour>().First().Rect()
+        : root.GetComponent<BonusCardsPanel>() is { } cards ? cards.cards[0].m_cardParentRect
+        : null;
 
     static GameObject? Find(MainSceneUIManager ui, string name)
     {

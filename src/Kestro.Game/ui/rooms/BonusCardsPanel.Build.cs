@@ -75,8 +75,9 @@ public partial class BonusCardsPanel
 
         var parts = new RewardRoomLayout.CardParts
         {
-            row = row.Rect(), zoomPoint = zoomPoint, stars = stars.Rect(),
+            banner = banner.Rect(), row = row.Rect(), zoomPoint = zoomPoint, stars = stars.Rect(),
             claim = claim.Rect(), next = cont.Rect(), panel = panel,
+            offersMore = () => UIContext.config.application.enableAds,
         };
         safe.gameObject.AddComponent<RewardRoomLayout>().apply = size => RewardRoomLayout.LayBonusCards(parts, size);
         return panel;

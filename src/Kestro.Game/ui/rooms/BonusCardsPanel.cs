@@ -280,9 +280,21 @@ public partial class BonusCardsPanel : AUIPanel
         return target - slot.anchoredPosition;
     }
 
-    /// <summary>The room was laid out anew (the window changed shape): a card at the zoom point stays on it.</summary>
+    /// <summary>Where the claim buttons rest (they slide there from above when a card has come up); set by the room's layout.</summary>
+    public Vector2 claimRest
+    {
+        get => m_claimRest;
+        set => m_claimRest = value;
+    }
+
+    /// <summary>The room was laid out anew (the window changed shape): a card at the zoom point stays on it, its buttons at their new place.</summary>
     public void OnLayoutChanged()
     {
+        if (claimShown)
+        {
+            m_claimTween?.Kill();
+            m_zoomBtnCanvasGroup.Rect().anchoredPosition = m_claimRest;
+        }
         if (m_zoomedCard is not { m_cardTfm: { } rt } card || card.isClaimed) return;
         m_moveTween?.Kill();
         rt.anchoredPosition = ZoomPosition(card);

@@ -112,7 +112,7 @@ public partial class ChestRoomPanel
 
         var parts = new RewardRoomLayout.ChestParts
         {
-            grid = grid.Rect(), introRow = introRow.Rect(),
+            banner = banner.Rect(), grid = grid.Rect(), introRow = introRow.Rect(),
             best = bestMove, keys = keysMove, buttons = buttonsMove,
         };
         safe.gameObject.AddComponent<RewardRoomLayout>().apply = size => RewardRoomLayout.LayChestRoom(parts, size);

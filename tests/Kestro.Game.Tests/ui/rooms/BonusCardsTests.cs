@@ -89,11 +89,13 @@ public class BonusCardsTests : BootedGameTests
         chosen.m_mainCardPushBtn!.OnClick();
         Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
         m_host.RunSeconds(0.5f);
-        foreach (var (w, h) in new[] { (540, 960), (720, 1280), (1280, 720), (1920, 1080), (1024, 1024) })
+        var tall = new Dictionary<(int, int), float>();
+        foreach (var (w, h) in new[] { (540, 960), (720, 1280), (1280, 720), (1920, 1080), (1024, 1024), (1024, 768) })
         {
             Screen.SetSize(w, h);
             m_host.Step(3);
             var card = chosen.m_cardTfm!.screenRect;
+            tall[(w, h)] = card.height;
             var banner = panel.banner!.screenRect;
             var buttons = panel.claimGroup!.Rect().GetComponentsInChildren<PushButton>()
                 .Where(b => b.gameObject.activeInHierarchy).Select(b => b.Rect().screenRect).ToList();
@@ -101,6 +103,12 @@ public class BonusCardsTests : BootedGameTests
             foreach (var b in buttons)
                 Assert.False(card.Overlaps(b), $"{w}x{h}: card {card} over button {b}");
             Assert.True(card.yMin >= 0f && card.xMin >= 0f && card.xMax <= w, $"{w}x{h}: card {card} leaves the window");
+        }
+        // As large in a square window as in a 720x1280 one, and in a landscape one in proportion to its height.
+        foreach (var ((w, h), height) in tall.Where(t => t.Key.Item1 >= t.Key.Item2))
+        {
+            float need = tall[(720, 1280)] * (w > h * 1.1f ? h / 720f : 1f);
+            Assert.True(height >= need - 1f, $"{w}x{h}: the zoomed card is {height:0} px tall, needs {need:0}");
         }
     }
 
