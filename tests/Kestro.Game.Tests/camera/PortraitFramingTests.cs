@@ -24,7 +24,7 @@ public class PortraitFramingTests
         var brain = camGo.AddComponent<CameraBrain>();
         var canvas = UIFactory.CreateCanvas("InGameCanvas");
         canvas.scaleFactor = MathF.Min(width / 1080f, height / 1920f);
-        var arrows = EdgeArrows.Build(canvas.transform, null);
+        var arrows = EdgeArrows.Build(canvas.transform, null, null);
         f.WaitForCars();
         f.Manager.StartGame();
         f.Host.RunSeconds(2f);

@@ -6,8 +6,6 @@ namespace Kestro.Scene.MainScene.UI;
 
 public partial class EdgeArrows
 {
-    static readonly Color GarageColour = Color.FromHex("#FFD23F");
-
     /// <summary>One arrow: the pointer (turned towards its target, in the target's colour) and the mark in its middle.</summary>
     public sealed class Arrow
     {
@@ -15,13 +13,19 @@ public partial class EdgeArrows
         public Image? pointer, mark;
     }
 
-    /// <summary>The arrows' layer, stretched over <paramref name="panel"/> under its top bar and buttons.</summary>
-    public static EdgeArrows Build(Transform panel, Joystick? stick)
+    /// <summary>
+    /// The arrows' layer, stretched over <paramref name="panel"/>: just under <paramref name="hudScale"/>'s layer (the
+    /// top bar and buttons) when there is one, and scaled with it; else on top.
+    /// </summary>
+    public static EdgeArrows Build(Transform panel, Joystick? stick, HUDScale? hudScale)
     {
         var layer = UILayout.Fill(panel, "EdgeArrows");
+        if (hudScale != null && hudScale.transform.parent == panel)
+            layer.transform.SetSiblingIndex(hudScale.transform.GetSiblingIndex());
         var arrows = layer.AddComponent<EdgeArrows>();
         arrows.m_container = layer.Rect();
         arrows.m_stick = stick;
+        arrows.m_hudScale = hudScale;
         return arrows;
     }
 
@@ -35,7 +39,7 @@ public partial class EdgeArrows
     Arrow ArrowAt(int slot)
     {
         while (m_arrows.Count <= slot)
-            m_arrows.Add(NewArrow(m_container ?? transform, m_arrows.Count));
+            m_arrows.Add(NewArrow(m_container, m_arrows.Count));
         return m_arrows[slot];
     }
 

@@ -26,12 +26,13 @@ public partial class EdgeArrows : Component
     /// <summary>Share of the stack's room taken from which the garage arrow shows.</summary>
     public float m_garageFill = 0.5f;
 
-    public Canvas? m_canvas;
-    public RectTransform? m_container;
-    public Joystick? m_stick;
-    public CarHUDDistributor? m_displays;
+    Canvas? m_canvas;
+    RectTransform m_container = null!;
+    /// <summary>The stick the arrows keep off while it is held; none in a HUD without one.</summary>
+    Joystick? m_stick;
+    CarHUDDistributor? m_displays;
     /// <summary>The HUD's scale for the window's shape: the bands, the insets and the arrows grow with the top bar.</summary>
-    public HUDScale? m_hudScale;
+    HUDScale? m_hudScale;
 
     readonly List<Arrow> m_arrows = new(8);
     readonly List<Rect> m_keepOff = new(10);
@@ -81,7 +82,7 @@ public partial class EdgeArrows : Component
                 if (garage == null || !garage.gameObject.activeInHierarchy) continue;
                 bool isWanted = ReferenceEquals(garage, wanted);
                 if (!isWanted && !tall) continue;
-                var colour = isWanted ? GarageColour : GarageColour.WithAlpha(0.6f);
+                var colour = isWanted ? UIPalette.GarageArrow : UIPalette.GarageArrow.WithAlpha(0.6f);
                 if (Place(cam, garage.transform.position, from, used, colour, GarageSprite(), -1, garage, isWanted ? 1f : 0.75f))
                     used++;
             }

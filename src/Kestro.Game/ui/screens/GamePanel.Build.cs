@@ -21,12 +21,11 @@ public partial class GamePanel
         ScreenFit.OwnLayout(go);   // the HUD keeps to the window's edges
         var panel = go.AddComponent<GamePanel>();
         var stick = BuildStick(go.transform);
-        // Arrows to what the picture does not show, above the stick and under the bars.
-        var arrows = EdgeArrows.Build(go.transform, stick);
         // The bars, the notices and the hint at the HUD's own scale for the window's shape.
         var hudScale = UILayout.Fill(go.transform, "HUD").AddComponent<HUDScale>();
         if (stick.background is { } ring) hudScale.m_alsoScaled.Add(ring);
-        arrows.m_hudScale = hudScale;
+        // Arrows to what the picture does not show, above the stick and under the bars.
+        EdgeArrows.Build(go.transform, stick, hudScale);
         var safe = UILayout.SafeArea(hudScale.transform).transform;
 
         // Top bar: home button, level number, coins. Slides down from above.

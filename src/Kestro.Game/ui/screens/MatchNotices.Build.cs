@@ -11,8 +11,9 @@ public partial class MatchNotices
     const float IconGap = 22f;
     /// <summary>Room round the icons on their plate (canvas units).</summary>
     const float IconPad = 12f;
-    static readonly Color Wrecked = new(0.42f, 0.44f, 0.48f, 0.75f);
-    static readonly Color CrossColor = Color.FromHex("#FF3B30");
+
+    /// <summary>What the builder hands the notices (see <see cref="Build"/>).</summary>
+    internal sealed record Parts(RectTransform iconPlate, RectTransform iconRow, Image noticePlate, Image noticeMark, Text noticeText, MoveAndFadeRectTransform noticeMove);
 
     /// <summary>One car's icon: the body in the car's colour, its mark, the cross of a wreck, the player's frame.</summary>
     public sealed class CarIcon
@@ -33,29 +34,24 @@ public partial class MatchNotices
         // The row stands on a plate of its own, so the icons read against the busy stands behind them.
         var rowPlate = UILayout.Box(topBar, "CarsLeftPlate", UIAnchor.Top, new Vector2(IconSize + 2 * IconPad, IconSize + 2 * IconPad), new Vector2(0, -96 - IconPad));
         UISkin.Plate(rowPlate, UISkin.plate with { cornerRadius = 30 });
-        notices.m_iconPlate = rowPlate.Rect();
         var row = UILayout.Row(topBar, "CarsLeft", IconGap);
         row.Place(UIAnchor.Top, new Vector2(8 * (IconSize + IconGap), IconSize), new Vector2(0, -96));
-        notices.m_iconRow = row.Rect();
 
         var plate = UILayout.Box(safe, "Notice", UIAnchor.Top, new Vector2(980, 96), new Vector2(0, noticeFromTop));
         var plateImg = UISkin.Plate(plate, UISkin.plate with { cornerRadius = 48 });
-        notices.m_noticePlate = plateImg;
         var mark = UILayout.Box(plate.transform, "Mark", UIAnchor.Left, new Vector2(64, 64), new Vector2(26, 0)).AddComponent<Image>();
         mark.raycastTarget = false;
-        notices.m_noticeMark = mark;
         var text = UISkin.Label(plate.transform, "Text", "", UISkin.body with { size = 52 });
         text.Fill(left: 100, right: 40);
         text.wrap = false;
         text.ShrinkToFit();
-        notices.m_noticeText = text;
-        notices.m_noticeMove = UILayout.SlideIn(plate, new Vector2(-1200, 0), Ease.OutQuad, 0.3f);
+        var move = UILayout.SlideIn(plate, new Vector2(-1200, 0), Ease.OutQuad, 0.3f);
+        notices.Init(new Parts(rowPlate.Rect(), row.Rect(), plateImg, mark, text, move));
         return notices;
     }
 
     void BuildIcons()
     {
-        if (m_iconRow == null) return;
         while (m_icons.Count < m_cars.Count)
             m_icons.Add(NewIcon(m_iconRow, m_icons.Count));
         for (int i = 0; i < m_icons.Count; i++)
@@ -71,19 +67,16 @@ public partial class MatchNotices
             SetWrecked(i, !car.alive);
         }
         // The plate spans the icons in use.
-        if (m_iconPlate != null)
-        {
-            int n = Math.Max(1, m_cars.Count);
-            m_iconPlate.sizeDelta = new Vector2(n * IconSize + (n - 1) * IconGap + 2 * IconPad, IconSize + 2 * IconPad);
-            m_iconPlate.gameObject.SetActive(m_cars.Count > 0);
-        }
+        int n = Math.Max(1, m_cars.Count);
+        m_iconPlate.sizeDelta = new Vector2(n * IconSize + (n - 1) * IconGap + 2 * IconPad, IconSize + 2 * IconPad);
+        m_iconPlate.gameObject.SetActive(m_cars.Count > 0);
     }
 
     void SetWrecked(int i, bool wrecked)
     {
         if ((uint)i >= (uint)m_icons.Count) return;
         var icon = m_icons[i];
-        if (icon.body != null) icon.body.color = wrecked ? Wrecked : icon.colour;
+        if (icon.body != null) icon.body.color = wrecked ? UIPalette.WreckedCar : icon.colour;
         if (icon.mark != null) icon.mark.color = wrecked ? UIPalette.Ink.WithAlpha(0.5f) : UIPalette.Ink;
         icon.cross?.gameObject.SetActive(wrecked);
     }
@@ -93,10 +86,10 @@ public partial class MatchNotices
         var root = UILayout.Node(row, "Car" + n);
         root.Rect().sizeDelta = new Vector2(IconSize, IconSize);
         var icon = new CarIcon { root = root };
-        icon.frame = Img(root.transform, "YouFrame", Sprite.RoundedRect(16f, 5f, Color.white), new Color(1f, 1f, 1f, 0.25f), IconSize + 10f);
+        icon.frame = Img(root.transform, "YouFrame", Sprite.RoundedRect(16f, 5f, Color.white), UIPalette.YouFrame, IconSize + 10f);
         icon.body = Img(root.transform, "Body", CarSprite(), Color.white, IconSize);
         icon.mark = Img(root.transform, "Mark", MarkSprite(0), UIPalette.Ink, IconSize * 0.42f);
-        icon.cross = Img(root.transform, "Cross", CrossSprite(), CrossColor, IconSize);
+        icon.cross = Img(root.transform, "Cross", CrossSprite(), UIPalette.WreckCross, IconSize);
         icon.cross.gameObject.SetActive(false);
         return icon;
     }

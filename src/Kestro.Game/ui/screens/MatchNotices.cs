@@ -17,13 +17,29 @@ public partial class MatchNotices : Component
     /// <summary>Seconds a notice stays up while more are waiting.</summary>
     public float m_busyNoticeDuration = 1f;
 
-    public RectTransform? m_iconRow;
+    RectTransform m_iconRow = null!;
     /// <summary>The plate under the car icons.</summary>
-    public RectTransform? m_iconPlate;
-    public MoveAndFadeRectTransform? m_noticeMove;
-    public Image? m_noticePlate;
-    public Image? m_noticeMark;
-    public Text? m_noticeText;
+    RectTransform m_iconPlate = null!;
+    MoveAndFadeRectTransform m_noticeMove = null!;
+    Image m_noticePlate = null!;
+    Image m_noticeMark = null!;
+    Text m_noticeText = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_iconPlate = parts.iconPlate;
+        m_iconRow = parts.iconRow;
+        m_noticePlate = parts.noticePlate;
+        m_noticeMark = parts.noticeMark;
+        m_noticeText = parts.noticeText;
+        m_noticeMove = parts.noticeMove;
+    }
+
+    /// <summary>The notice plate's text.</summary>
+    public Text noticeText => m_noticeText;
+    /// <summary>The notice plate's slide in and out.</summary>
+    public MoveAndFadeRectTransform noticeMove => m_noticeMove;
 
     readonly List<CarController> m_cars = new(8);
     readonly List<CarIcon> m_icons = new(8);
@@ -49,7 +65,7 @@ public partial class MatchNotices : Component
         MatchEvents.Of(this).revive.Add(OnRevive);
         MatchEvents.Of(this).carWrecked.Add(OnCarWrecked);
         m_subscribed = true;
-        m_noticeMove?.SetVisible(false, true);
+        m_noticeMove.SetVisible(false, true);
     }
 
     protected override void OnDestroy()
@@ -134,12 +150,12 @@ public partial class MatchNotices : Component
                 continue;
             m_shown.Add(notice.text);
             ShowNotice(notice);
-            m_noticeMove?.SetVisible(true, false);
+            m_noticeMove.SetVisible(true, false);
             float hold = m_queue.Count > 0 ? m_busyNoticeDuration : m_noticeDuration;
             yield return new WaitForSeconds(hold);
             if (m_queue.Count == 0) break;
         }
-        m_noticeMove?.SetVisible(false, false);
+        m_noticeMove.SetVisible(false, false);
         m_routine = null;
     }
 
@@ -162,22 +178,19 @@ public partial class MatchNotices : Component
     {
         if (m_routine != null) StopCoroutine(m_routine);
         m_routine = null;
-        m_noticeMove?.SetVisible(false, true);
+        m_noticeMove.SetVisible(false, true);
     }
 
     void ShowNotice(Notice notice)
     {
-        if (m_noticeText != null) m_noticeText.text = notice.text;
+        m_noticeText.text = notice.text;
         var colour = notice.colorIndex >= 0 ? CarColour(notice.colorIndex) : UIPalette.Title;
-        if (m_noticePlate != null) m_noticePlate.color = Darker(colour);
-        if (m_noticeMark != null)
+        m_noticePlate.color = Darker(colour);
+        m_noticeMark.gameObject.SetActive(notice.colorIndex >= 0);
+        if (notice.colorIndex >= 0)
         {
-            m_noticeMark.gameObject.SetActive(notice.colorIndex >= 0);
-            if (notice.colorIndex >= 0)
-            {
-                m_noticeMark.sprite = MarkSprite(notice.colorIndex);
-                m_noticeMark.color = colour;
-            }
+            m_noticeMark.sprite = MarkSprite(notice.colorIndex);
+            m_noticeMark.color = colour;
         }
     }
 

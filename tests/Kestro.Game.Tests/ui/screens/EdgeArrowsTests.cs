@@ -25,8 +25,8 @@ public class EdgeArrowsTests
         var canvas = UIFactory.CreateCanvas("InGameCanvas");
         canvas.scaleFactor = scale;
         var displays = CarHUDContent.Distributor(canvas.transform);
-        var arrows = EdgeArrows.Build(canvas.transform, null);
-        arrows.m_hudScale = UILayout.Fill(canvas.transform, "HUD").AddComponent<HUDScale>();
+        var hud = UILayout.Fill(canvas.transform, "HUD").AddComponent<HUDScale>();
+        var arrows = EdgeArrows.Build(canvas.transform, null, hud);
 
         // On the ground under a screen point.
         Vector3 Ground(float sx, float sy)
@@ -47,7 +47,7 @@ public class EdgeArrowsTests
         var shown = arrows.shown.ToDictionary(a => a.car);
         Assert.Equal(new[] { Index(right), Index(farRight), Index(underBar) }.OrderBy(i => i), shown.Keys.Where(k => k >= 0).OrderBy(i => i));
         Assert.True(shown[Index(right)].size > shown[Index(farRight)].size, "the nearer opponent's arrow is not larger");
-        Assert.Equal(hudScale, arrows.m_hudScale.scale, 3);
+        Assert.Equal(hudScale, hud.scale, 3);
         // The car under the top bar has its arrow and not its display too; the others keep theirs.
         Assert.All(displays.carHUD.Where(x => x.Car != null), x => Assert.Equal(x.Car == underBar, x.underTopBar));
         var hiddenGroup = displays.carHUD.Single(x => x.Car == underBar).m_moveAndFadeContainer!.GetComponent<CanvasGroup>()!;

@@ -268,8 +268,8 @@ public sealed class GamePanelTests : IDisposable
         var hud = panel.GetComponentInChildren<HUDScale>()!;
         var notice = panel.matchNotices;
         // The longest notice shown, at the size it shrinks to.
-        notice.m_noticeText!.text = "VERMILION WRECKED BY VIOLET";
-        notice.m_noticeMove!.SetVisible(true, true);
+        notice.noticeText.text = "VERMILION WRECKED BY VIOLET";
+        notice.noticeMove.SetVisible(true, true);
         panel.hint.SetVisible(true, true);
         panel.keyRow.SetVisible(true, true);
         var corners = new Vector3[4];
