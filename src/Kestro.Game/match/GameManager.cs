@@ -253,7 +253,12 @@ public class GameManager : Singleton<GameManager>
         if (m_currentLevel != null && FXManager.Instance is { } fx)
             fx.TakeBackAll();
         if (m_currentLevel != null)
+        {
+            // Its scrap is kept for the next level's pool.
+            if (m_currentLevel.levelPooler != null)
+                ScrapKeeper.KeepPool(m_currentLevel.levelPooler);
             Destroy(m_currentLevel.gameObject);
+        }
         m_currentLevel = null;
     }
 

@@ -60,7 +60,11 @@ public class ObjectPooler : Component
             Debug.LogError($"ObjectPooler - pool \"{pool.tag}\" has no template");
             return null;
         }
-        var obj = Instantiate(pool.objectTemplate, pool.parent != null ? pool.parent : transform);
+        var home = pool.parent != null ? pool.parent : transform;
+        // Scrap kept from the level before comes back first.
+        if (pool.tag == ScrapTag && ScrapKeeper.Reuse(home) is { } kept)
+            return kept;
+        var obj = Instantiate(pool.objectTemplate, home);
         obj.SetActive(false);
         return obj;
     }

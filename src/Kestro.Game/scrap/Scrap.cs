@@ -57,11 +57,13 @@ public class Scrap : Component, IPooledObj
         var models = MatchContext.assets.possibleScraps;
         if (models.Length > 0)
         {
-            int pick = PickModelIndex(models.Length);
+            // A pool refilled from kept pieces has drawn this piece's model already.
+            int pick = ScrapKeeper.TakePick() ?? PickModelIndex(models.Length);
+            m_modelIndex = pick;
             var model = Instantiate(models[pick], transform);
             model.transform.SetAsFirstSibling();
             model.transform.localPosition = Vector3.Zero;
-            model.transform.rotation = MathX.Euler(0f, GameRandom.Range(-180f, 180f), 0f);
+            TurnModel();
         }
         m_targetScale = transform.localScale.X;
         if (transform.childCount > 0)
@@ -74,6 +76,16 @@ public class Scrap : Component, IPooledObj
         m_meshFilter = GetComponentInChildren<MeshFilter>(true);
         if (m_autoRotate == null)
             m_autoRotate = GetComponent<AutoRotate>();
+    }
+
+    /// <summary>Index of the piece's model among the catalogue's scrap models (−1: none).</summary>
+    internal int m_modelIndex = -1;
+
+    /// <summary>Turns the model to a random heading about the vertical (each new piece lies turned its own way).</summary>
+    internal void TurnModel()
+    {
+        if (m_modelIndex >= 0 && transform.childCount > 0)
+            transform.GetChild(0).rotation = MathX.Euler(0f, GameRandom.Range(-180f, 180f), 0f);
     }
 
     /// <summary>World radius of the pick-up sphere (it grows with the piece as it appears).</summary>
