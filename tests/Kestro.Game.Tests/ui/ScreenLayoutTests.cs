@@ -62,18 +62,24 @@ public class ScreenLayoutTests : BootedGameTests
             m_host.RunSeconds(1f);
             smallest[(w, h)] = Check(root!, $"{screen} {(rich ? "rich" : "fresh")} {w}x{h}", faults, ui);
             if (RoomPiece(root!) is { } p) piece[(w, h)] = Box.Of(p).h;
+            // The shop: its column in a tall window, the compact layout in a square one, two columns in a wide one.
+            if (root!.GetComponentInChildren<ShopLayout>() is { } shop)
+            {
+                int expected = w < h ? ShopLayout.Portrait : w == h ? ShopLayout.Square : ShopLayout.Wide;
+                if (shop.layout != expected) faults.Add($"{screen} {w}x{h}: shop layout {shop.layout}, expected {expected}");
+            }
         }
         // The reward rooms use the width: a chest or a card in a square window is at least as large as in a 720x1280
         // one, and in a landscape window as large as there in proportion to the window's height (so at 1280x720 too).
         foreach (var ((w, h), size) in piece)
             if (w >= h * 0.95f && (w > h * 1.1f ? piece[(720, 1280)] * h / 720f : piece[(720, 1280)]) is var need && size < need - 1f)
                 faults.Add($"{screen} {w}x{h}: its {RoomPiece(root!)!.gameObject.name} is {size:0} px tall, needs {need:0} (720x1280: {piece[(720, 1280)]:0})");
-        // The win panel has its own layouts: in a window at least 1024 px on both sides (square or wide) it reads at
-        // least as large as in a 720x1280 one.
-        if (screen == "win")
+        // The win panel and the shop have their own layouts: in a window at least 1024 px on both sides (square or
+        // wide) they read at least as large as in a 720x1280 one.
+        if (screen == "win" || traceName == "shop")
             foreach (var (w, h) in Shapes.Where(s => s.w >= 1024 && s.h >= 1024 || s.w >= 1920))
                 if (smallest[(w, h)] < smallest[(720, 1280)] - 0.5f)
-                    faults.Add($"win {w}x{h}: smallest text {smallest[(w, h)]:0.0} px, smaller than at 720x1280 ({smallest[(720, 1280)]:0.0} px)");
+                    faults.Add($"{screen} {w}x{h}: smallest text {smallest[(w, h)]:0.0} px, smaller than at 720x1280 ({smallest[(720, 1280)]:0.0} px)");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

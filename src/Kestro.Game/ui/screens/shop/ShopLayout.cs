@@ -5,31 +5,61 @@ using Kestro.UI;
 namespace Kestro.Scene.MainScene.UI;
 
 /// <summary>
-/// Lays the shop out for the window's shape: one column in a portrait window (tabs, preview, grid, purchase
-/// from top to bottom), two side by side in a landscape one (the preview on the left, the rest on the right).
-/// It looks at the canvas every frame and moves the blocks only when the shape flips.
+/// Places the shop's blocks for the layout its <see cref="ScreenFit"/> chose (see <see cref="Fit"/>): one column in
+/// a portrait window (tabs, preview, grid, purchase from top to bottom); in a square window the tabs over the
+/// preview with the purchase and the page arrows beside it and the grid across the foot; in a wide one two columns
+/// (the preview on the left, the rest on the right). It places them again when the rewarded row or the free coins
+/// come or go.
 /// </summary>
 public class ShopLayout : Component
 {
     /// <summary>What the shop's builder hands the layout: the blocks it places and the grid whose cells it sizes.</summary>
     internal sealed record Parts(RectTransform tabs, RectTransform preview, RectTransform rewardedRow, RectTransform grid, GridLayoutGroup gridLayout,
-        RectTransform pages, RectTransform buy, RectTransform randomBuy, RectTransform freeCoins);
+        RectTransform pages, RectTransform leftArrow, RectTransform rightArrow, RectTransform dots, RectTransform buy, RectTransform randomBuy,
+        RectTransform freeCoins);
+
+    /// <summary>The layouts, as <see cref="ScreenFit.layout"/> numbers them.</summary>
+    public const int Portrait = 0, Square = 1, Wide = 2;
+
+    /// <summary>
+    /// What the square and the wide layouts need round the canvas centre (margins included). The square one reads at
+    /// 1.29 in a square window (0.69 px a canvas unit at 1024x1024, 0.67 at 720x1280); the wide one at 1.3 in a
+    /// 16:9 window and wins over the square one from about 5:3 on.
+    /// </summary>
+    public static readonly Vector2 SquareNeed = new(1340f, 1404f), WideNeed = new(2340f, 1388f);
 
     RectTransform m_tabs = null!, m_preview = null!, m_rvRow = null!, m_grid = null!, m_pages = null!, m_buy = null!;
+    RectTransform m_leftArrow = null!, m_rightArrow = null!, m_dots = null!;
     GridLayoutGroup m_gridLayout = null!;
     /// <summary>The purchase and the free-coins buttons: side by side when both show.</summary>
     RectTransform m_randomBuy = null!, m_freeCoins = null!;
+    ScreenFit m_fit = null!;
 
     internal void Init(Parts parts)
     {
         (m_tabs, m_preview, m_rvRow, m_grid, m_gridLayout, m_pages, m_buy, m_randomBuy, m_freeCoins) =
             (parts.tabs, parts.preview, parts.rewardedRow, parts.grid, parts.gridLayout, parts.pages, parts.buy, parts.randomBuy, parts.freeCoins);
+        (m_leftArrow, m_rightArrow, m_dots) = (parts.leftArrow, parts.rightArrow, parts.dots);
     }
 
-    int m_shape = -1;   // 0 portrait, 1 landscape
+    /// <summary>
+    /// The shop's layout rule, on its root: the portrait column, else the square or the wide layout where one lets
+    /// the shop grow clearly more (<see cref="ScreenFit"/>'s rule, as for the other screens).
+    /// </summary>
+    internal void Fit(GameObject root)
+    {
+        m_fit = root.AddComponent<ScreenFit>();
+        m_fit.need = new Vector2(1080f, 1920f);
+        m_fit.layouts = new[] { SquareNeed, WideNeed };
+        m_fit.onLayout = (_, _, _) => Apply(force: true);
+    }
+
+    int m_layout = -1;
+    Vector2 m_size;
     bool m_withRewardedRow, m_withFreeCoins;
 
-    public bool isLandscape => m_shape == 1;
+    /// <summary>The layout in use (<see cref="Portrait"/>, <see cref="Square"/> or <see cref="Wide"/>).</summary>
+    public int layout => m_layout;
 
     protected override void Start() => Apply(force: true);
 
@@ -39,32 +69,38 @@ public class ShopLayout : Component
     {
         var rect = ((RectTransform)transform).rect;
         if (rect.width <= 0f || rect.height <= 0f) return;
-        int shape = rect.width > rect.height * 1.1f ? 1 : 0;
+        var size = new Vector2(rect.width, rect.height);
+        int chosen = m_fit.layout;
         // Room is kept for the rewarded row only while it shows.
         bool rv = m_rvRow.gameObject.activeSelf;
         bool free = m_freeCoins.gameObject.activeSelf;
-        if (!force && shape == m_shape && rv == m_withRewardedRow && free == m_withFreeCoins) return;
-        m_shape = shape;
+        if (!force && chosen == m_layout && size == m_size && rv == m_withRewardedRow && free == m_withFreeCoins) return;
+        m_layout = chosen;
+        m_size = size;
         m_withRewardedRow = rv;
         m_withFreeCoins = free;
-        if (shape == 0) Portrait(); else Landscape(rect.width);
+        // The page arrows at the ends of their row, 150 in; the dots between them.
+        m_leftArrow.Place(UIAnchor.Left, m_leftArrow.sizeDelta, new Vector2(150f, 0f));
+        m_rightArrow.Place(UIAnchor.Right, m_rightArrow.sizeDelta, new Vector2(-150f, 0f));
+        m_dots.Stretch(280f, 0f, 280f, 0f);
+        m_tabs.localScale = m_buy.localScale = m_rvRow.localScale = Vector3.One;
+        if (chosen == Square) SquareLayout(size);
+        else if (chosen == Wide) WideLayout(size.X);
+        else PortraitLayout();
         m_randomBuy.Place(UIAnchor.Center, m_randomBuy.sizeDelta, new Vector2(free ? -170f : 0f, 0f));
         m_freeCoins.Place(UIAnchor.Center, m_freeCoins.sizeDelta, new Vector2(300f, 0f));
     }
 
     // Offsets are from the top of the safe area, centre-aligned (+x right).
-    static void Top(RectTransform rt, Vector2 size, float x, float top)
-    {
-        rt.Place(UIAnchor.Top, size, new Vector2(x, -top));
-    }
+    static void Top(RectTransform rt, Vector2 size, float x, float top) => rt.Place(UIAnchor.Top, size, new Vector2(x, -top));
 
-    void Portrait()
+    static void Scale(RectTransform rt, float k) => rt.localScale = new Vector3(k, k, 1f);
+
+    void PortraitLayout()
     {
         // The preview takes the height down to the purchase at the foot of the window.
         float rv = m_withRewardedRow ? 230f : 0f;
         float side = 780f - rv;
-        m_tabs.localScale = Vector3.One;
-        m_buy.localScale = Vector3.One;
         Top(m_tabs, new Vector2(1000, 170), 0, 205);
         Top(m_preview, new Vector2(side, side), 0, 395);
         Top(m_rvRow, new Vector2(1000, 210), 0, 395 + side + 15);
@@ -74,23 +110,59 @@ public class ShopLayout : Component
         Top(m_buy, new Vector2(1000, 200), 0, 395 + side + 25 + rv + 500);
     }
 
-    void Landscape(float width)
+    void SquareLayout(Vector2 size)
     {
-        // Two columns, each centred in its half of the middle 3000 units (or of the whole width when narrower).
-        float span = MathF.Min(width, 3000f);
+        // The tabs under the title; then the preview, as large as the height leaves, with a column beside it (the
+        // rewarded row, the purchase, the page arrows and dots); the grid across the foot.
+        const float column = 640f, gap = 60f, gridHeight = 384f, top = 395f;
+        float side = MathF.Min(size.Y - top - 25f - gridHeight - UISkin.ScreenMargin, size.X - 2f * UISkin.ScreenMargin - gap - column);
+        float width = side + gap + column;
+        float previewX = -width * 0.5f + side * 0.5f, columnX = width * 0.5f - column * 0.5f;
+        Top(m_tabs, new Vector2(1000, 170), 0, 205);
+        Top(m_preview, new Vector2(side, side), previewX, top);
+
+        // The column, centred on the preview's height: the rewarded row (made to the column's width), the
+        // purchase with its caption over it, the pages.
+        const float rvHeight = 210f * column / 1000f, buyHeight = 250f, pagesHeight = 110f, spacing = 30f;
+        float columnHeight = (m_withRewardedRow ? rvHeight + spacing : 0f) + buyHeight + spacing + pagesHeight;
+        float y = top + (side - columnHeight) * 0.5f;
+        if (m_withRewardedRow)
+        {
+            Top(m_rvRow, new Vector2(1000, 210), columnX, y);
+            Scale(m_rvRow, column / 1000f);
+            y += rvHeight + spacing;
+        }
+        // The button's caption stands 50 over its box: the box starts that far down the purchase's room.
+        Top(m_buy, new Vector2(column, 200), columnX, y + 50f);
+        // The free coins beside the purchase need 900 units.
+        if (m_withFreeCoins) Scale(m_buy, column / 900f);
+        y += buyHeight + spacing;
+        Top(m_pages, new Vector2(column, pagesHeight), columnX, y);
+        m_leftArrow.Place(UIAnchor.Left, m_leftArrow.sizeDelta, Vector2.Zero);
+        m_rightArrow.Place(UIAnchor.Right, m_rightArrow.sizeDelta, Vector2.Zero);
+        m_dots.Stretch(130f, 0f, 130f, 0f);
+
+        Cells(new Vector2(184, 184), new Vector2(16, 16));
+        Top(m_grid, new Vector2(1000, gridHeight), 0, top + side + 25f);
+    }
+
+    void WideLayout(float width)
+    {
+        // Two columns, each centred in its half of the middle 2308 units (or of the whole width when narrower).
+        float span = MathF.Min(width, 2308f);
         float left = -span * 0.25f, right = span * 0.24f;
         // The preview and the right column both reach down to the foot of the window.
-        float side = MathF.Min(1500f, span * 0.48f);
-        Top(m_preview, new Vector2(side, side), left, 230 + (1500 - side) * 0.5f);
-        float rv = m_withRewardedRow ? 250f : 0f;
-        Top(m_tabs, new Vector2(1000, 170), right, 320);
-        m_tabs.localScale = new Vector3(1.25f, 1.25f, 1f);
-        Top(m_rvRow, new Vector2(1400, 230), right, 600);
-        Cells(new Vector2(260, 260), new Vector2(24, 24));
-        Top(m_grid, new Vector2(1400, 544), right, 640 + rv);
-        Top(m_pages, new Vector2(1400, 110), right, 1230 + rv);
-        Top(m_buy, new Vector2(1400, 230), right, 1440 + rv);
-        m_buy.localScale = new Vector3(1.15f, 1.15f, 1f);
+        float side = MathF.Min(1154f, span * 0.48f);
+        Top(m_preview, new Vector2(side, side), left, 177 + (1154 - side) * 0.5f);
+        float rv = m_withRewardedRow ? 192f : 0f;
+        Top(m_tabs, new Vector2(1000, 170), right, 246);
+        Scale(m_tabs, 0.96f);
+        Top(m_rvRow, new Vector2(1077, 177), right, 462);
+        Cells(new Vector2(200, 200), new Vector2(18, 18));
+        Top(m_grid, new Vector2(1077, 418), right, 492 + rv);
+        Top(m_pages, new Vector2(1077, 90), right, 940 + rv);
+        Top(m_buy, new Vector2(1077, 177), right, 1108 + rv);
+        Scale(m_buy, 0.885f);
     }
 
     void Cells(Vector2 cell, Vector2 spacing)

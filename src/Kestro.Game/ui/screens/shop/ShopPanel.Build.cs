@@ -7,7 +7,7 @@ namespace Kestro.Scene.MainScene.UI;
 
 // The shop's layout: a backdrop over the arena, the home button and the title, the tab bar, the preview picture on
 // its stage, the rewarded row and the grid of item buttons, the page dots and the purchase. ShopLayout places the
-// blocks for the window's shape.
+// blocks for the layout the window's shape calls for.
 public partial class ShopPanel
 {
     /// <summary>What the builder hands the shop (see <see cref="Build"/>).</summary>
@@ -30,7 +30,6 @@ public partial class ShopPanel
     internal static ShopPanel Build(Transform canvas, ShopPreviewContainer studio, Type? homePanel, Camera? coveredCamera)
     {
         var go = UILayout.Fill(canvas, "ShopPanel");
-        ScreenFit.OwnLayout(go);   // two columns in a wide window, one in a tall one
         go.SetActive(false);   // the panel's own set-up waits for its pieces
         var panel = go.AddComponent<ShopPanel>();
         panel.m_previewRotSensitivity = 36f;
@@ -125,9 +124,12 @@ public partial class ShopPanel
         free.gameObject.SetActive(false);
         var allOwned = UISkin.Label(buy.transform, "AllOwned", "ALL ITEMS COLLECTED!", UISkin.body with { size = 64f, color = UIPalette.Title });
         allOwned.Fill();
+        allOwned.ShrinkToFit();   // the square layout's purchase column is narrower
         allOwned.gameObject.SetActive(false);
 
-        layout.Init(new ShopLayout.Parts(tabs.Rect(), stage.Rect(), rvRow.Rect(), grid.Rect(), gridLayout, pages.Rect(), buy.Rect(), random.Rect(), free.Rect()));
+        layout.Init(new ShopLayout.Parts(tabs.Rect(), stage.Rect(), rvRow.Rect(), grid.Rect(), gridLayout, pages.Rect(), left.Rect(), right.Rect(), dots.Rect(),
+            buy.Rect(), random.Rect(), free.Rect()));
+        layout.Fit(go);   // one column in a tall window, a compact layout in a square one, two columns in a wide one
 
         // The unlock burst over the preview.
         var equipBurst = studio.GetComponentInChildren<ParticleSystem>(true) is { } ps && ps.gameObject.name == "EquipBurst" ? ps : null;
