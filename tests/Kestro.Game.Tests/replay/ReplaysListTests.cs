@@ -90,23 +90,23 @@ public class ReplaysListTests : IClassFixture<RecordedMatch>
         Assert.True(entries[3].playable && !entries[3].kept);
         Assert.True(entries[^1].playable && entries[^1].kept);
         Assert.Equal(r.seconds, entries[3].seconds);
-        var row = list.m_rows[3];
+        var row = list.rows[3];
         Assert.Equal($"LEVEL {r.levelNumber}  ·  {r.arena.ToUpperInvariant()}", row.title.text);
         Assert.Equal(r.won ? "WON" : "LOST", row.result.text);
         Assert.False(row.kept.gameObject.activeSelf);
-        Assert.StartsWith("CANNOT BE PLAYED", list.m_rows[1].detail.text);
-        Assert.Equal(ReplayPlayer.MismatchText, list.m_rows[0].detail.text);
+        Assert.StartsWith("CANNOT BE PLAYED", list.rows[1].detail.text);
+        Assert.Equal(ReplayPlayer.MismatchText, list.rows[0].detail.text);
 
         // The focus starts on the first row; down past the last row the list moves on under it, and back up.
         var events = EventSystem.current!;
-        Assert.Same(list.m_rows[0].button.gameObject, events.currentSelectedGameObject);
+        Assert.Same(list.rows[0].button.gameObject, events.currentSelectedGameObject);
         for (int i = 0; i < ReplaysPopup.RowCount - 1; i++) run.Press(KeyCode.DownArrow);
-        Assert.Same(list.m_rows[^1].button.gameObject, events.currentSelectedGameObject);
+        Assert.Same(list.rows[^1].button.gameObject, events.currentSelectedGameObject);
         Assert.Equal(0, list.offset);
         for (int i = 0; i < 20; i++) run.Press(KeyCode.DownArrow);
         Assert.Equal(entries.Count - ReplaysPopup.RowCount, list.offset);
-        Assert.Same(list.m_rows[^1].button.gameObject, events.currentSelectedGameObject);
-        Assert.True(list.m_rows[^1].kept.gameObject.activeSelf);
+        Assert.Same(list.rows[^1].button.gameObject, events.currentSelectedGameObject);
+        Assert.True(list.rows[^1].kept.gameObject.activeSelf);
         run.Press(KeyCode.PageUp);
         Assert.Equal(0, list.offset);
 
@@ -114,14 +114,14 @@ public class ReplaysListTests : IClassFixture<RecordedMatch>
         foreach (int refused in new[] { 0, 1, 2, 4 })
         {
             Assert.False(list.Choose(refused));
-            Assert.EndsWith(entries[refused].problem!.ToUpperInvariant(), list.m_messageText!.text);
+            Assert.EndsWith(entries[refused].problem!.ToUpperInvariant(), list.messageText.text);
             run.host.Step(1);
             Assert.Null(NestedRun.active);
         }
 
         // The playable one, pressed with Enter on its row, plays to its end and matches; leaving, the list is as it was.
         for (int i = 0; i < 3; i++) run.Press(KeyCode.UpArrow);
-        Assert.Same(list.m_rows[3].button.gameObject, events.currentSelectedGameObject);
+        Assert.Same(list.rows[3].button.gameObject, events.currentSelectedGameObject);
         var outer = run.host.Runtime;
         run.Press(KeyCode.Return);
         Assert.NotNull(NestedRun.active);
@@ -136,7 +136,7 @@ public class ReplaysListTests : IClassFixture<RecordedMatch>
         Assert.Same(list, run.ui.activePopup);
         Assert.Same(entries, list.entries);
         Assert.Equal(0, list.offset);
-        Assert.Same(list.m_rows[3].button.gameObject, events.currentSelectedGameObject);
+        Assert.Same(list.rows[3].button.gameObject, events.currentSelectedGameObject);
 
         // Escape closes it: the menu is there again.
         run.Press(KeyCode.Escape);
@@ -152,8 +152,8 @@ public class ReplaysListTests : IClassFixture<RecordedMatch>
         var list = run.list;
         Assert.True(run.host.RunUntil(() => run.ui.activePopup == list && list.CanClick, 5f));
         Assert.Empty(list.entries);
-        Assert.True(list.m_emptyText!.gameObject.activeInHierarchy);
-        Assert.All(list.m_rows, row => Assert.False(row.button.gameObject.activeSelf));
+        Assert.True(list.emptyText.gameObject.activeInHierarchy);
+        Assert.All(list.rows, row => Assert.False(row.button.gameObject.activeSelf));
         Assert.Same(list.m_closeButton!.gameObject, EventSystem.current!.currentSelectedGameObject);
     }
 

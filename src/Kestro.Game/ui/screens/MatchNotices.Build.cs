@@ -86,7 +86,7 @@ public partial class MatchNotices
         var root = UILayout.Node(row, "Car" + n);
         root.Rect().sizeDelta = new Vector2(IconSize, IconSize);
         var icon = new CarIcon { root = root };
-        icon.frame = Img(root.transform, "YouFrame", Sprite.RoundedRect(16f, 5f, Color.white), UIPalette.YouFrame, IconSize + 10f);
+        icon.frame = Img(root.transform, "YouFrame", Sprite.RoundedRect(16f, 5f, Color.white), UIPalette.Faint, IconSize + 10f);
         icon.body = Img(root.transform, "Body", CarSprite(), Color.white, IconSize);
         icon.mark = Img(root.transform, "Mark", MarkSprite(0), UIPalette.Ink, IconSize * 0.42f);
         icon.cross = Img(root.transform, "Cross", CrossSprite(), UIPalette.WreckCross, IconSize);

@@ -7,10 +7,9 @@ namespace Kestro.Scene.MainScene.UI;
 // Builds the REPLAYS list and its button on the main menu, left of PLAY (the shop's round button sits right of it).
 public partial class ReplaysPopup
 {
-    static readonly Color WonColor = Color.FromHex("#7BE27E");
-    static readonly Color LostColor = Color.FromHex("#FF8A7A");
-    static readonly Color ProblemColor = Color.FromHex("#FF8A7A");
-    static readonly Color KeptColor = Color.FromHex("#FFC83D");
+    /// <summary>What the builder hands the list (see <see cref="Build"/>).</summary>
+    internal sealed record Parts(PushButton close, (PushButton button, Text title, Text result, Text detail, Text kept)[] rows, Text empty, Image emptyIcon,
+        Text position, PushButton up, PushButton down, Text message, GameObject blocker);
 
     const float RowWidth = 860f, RowHeight = 150f, RowGap = 14f, TopY = -180f;
 
@@ -58,7 +57,7 @@ public partial class ReplaysPopup
     {
         var (go, plate) = UISkin.PopupFrame("ReplaysPopup", canvas, new Vector2(980, 1560), "REPLAYS");
         var popup = go.AddComponent<ReplaysPopup>();
-        popup.m_closeButton = UISkin.CloseButton(plate.transform);
+        var close = UISkin.CloseButton(plate.transform);
 
         var rows = new (PushButton, Text, Text, Text, Text)[RowCount];
         float y = TopY;
@@ -67,35 +66,30 @@ public partial class ReplaysPopup
             rows[i] = Row(plate.transform, $"Replay{i}", y);
             y -= RowHeight + RowGap;
         }
-        popup.m_rows = rows;
 
         var empty = UISkin.Label(plate.transform, "Empty", EmptyText, new LabelStyle(50, Color.white, 4f, UIPalette.Ink));
         empty.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(820, 300), new Vector2(0, TopY - 200));
         empty.wrap = true;
         empty.raycastTarget = false;
-        popup.m_emptyText = empty;
-        var emptyIcon = UISkin.Icon(plate.transform, "EmptyIcon", "replay", new Color(1f, 1f, 1f, 0.25f));
+        var emptyIcon = UISkin.Icon(plate.transform, "EmptyIcon", "replay", UIPalette.Faint);
         emptyIcon.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(320, 320), new Vector2(0, TopY - 560));
-        popup.m_emptyIcon = emptyIcon;
 
         // Under the rows: where the list stands, with an arrow each way while there is more.
         var position = UISkin.Label(plate.transform, "Position", "", new LabelStyle(44, UIPalette.Title, 3f, UIPalette.Ink));
         position.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, y - 4));
         position.raycastTarget = false;
-        popup.m_positionText = position;
-        popup.m_upBtn = Arrow(plate.transform, "UpButton", new Vector2(-300, y - 4), 90f);
-        popup.m_downBtn = Arrow(plate.transform, "DownButton", new Vector2(300, y - 4), -90f);
+        var up = Arrow(plate.transform, "UpButton", new Vector2(-300, y - 4), 90f);
+        var down = Arrow(plate.transform, "DownButton", new Vector2(300, y - 4), -90f);
         y -= 90f;
 
-        var message = UISkin.Label(plate.transform, "Message", "", new LabelStyle(42, ProblemColor, 3f, UIPalette.Ink));
+        var message = UISkin.Label(plate.transform, "Message", "", new LabelStyle(42, UIPalette.Lost, 3f, UIPalette.Ink));
         message.gameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(880, 70), new Vector2(0, y));
         message.ShrinkToFit(0.5f);
         message.raycastTarget = false;
-        popup.m_messageText = message;
 
         var animator = go.AddComponent<PopupPlateAnimator>();
         animator.m_plate = plate.Rect();
-        popup.m_blockClickGO = UISkin.ClickBlocker(go.transform);
+        popup.Init(new Parts(close, rows, empty, emptyIcon, position, up, down, message, UISkin.ClickBlocker(go.transform)));
         return popup;
     }
 
@@ -119,12 +113,12 @@ public partial class ReplaysPopup
         var title = UISkin.Label(go.transform, "Title", "", new LabelStyle(46, Color.white, 3f, UIPalette.Ink, TextAnchor.MiddleLeft));
         title.gameObject.Rect().Stretch(34, 72, 200, 10);
         title.ShrinkToFit(0.6f);
-        var result = UISkin.Label(go.transform, "Result", "", new LabelStyle(46, WonColor, 3f, UIPalette.Ink, TextAnchor.MiddleRight));
+        var result = UISkin.Label(go.transform, "Result", "", new LabelStyle(46, UIPalette.Won, 3f, UIPalette.Ink, TextAnchor.MiddleRight));
         result.gameObject.Rect().Stretch(640, 72, 34, 10);
         var detail = UISkin.Label(go.transform, "Detail", "", new LabelStyle(42, UIPalette.Title, 3f, UIPalette.Ink, TextAnchor.MiddleLeft));
         detail.gameObject.Rect().Stretch(34, 12, 200, 78);
         detail.ShrinkToFit(0.6f);
-        var kept = UISkin.Label(go.transform, "Kept", "KEPT", new LabelStyle(42, KeptColor, 3f, UIPalette.Ink, TextAnchor.MiddleRight));
+        var kept = UISkin.Label(go.transform, "Kept", "KEPT", new LabelStyle(42, UIPalette.Kept, 3f, UIPalette.Ink, TextAnchor.MiddleRight));
         kept.gameObject.Rect().Stretch(640, 12, 34, 78);
         kept.gameObject.SetActive(false);
         b.m_tmps = new Text?[] { title };

@@ -18,13 +18,35 @@ public partial class ReplaysPopup : AClosablePopup
     public const string EmptyText = "NO REPLAYS YET: EVERY MATCH YOU PLAY IS KEPT HERE";
 
     /// <summary>One row: the button, its top line (level and arena), the result, the second line (date and length, or the problem), KEPT.</summary>
-    public (PushButton button, Text title, Text result, Text detail, Text kept)[] m_rows = [];
-    public Text? m_emptyText;
-    public Image? m_emptyIcon;
-    public Text? m_positionText;
-    public Text? m_messageText;
-    public PushButton? m_upBtn;
-    public PushButton? m_downBtn;
+    (PushButton button, Text title, Text result, Text detail, Text kept)[] m_rows = [];
+    Text m_emptyText = null!;
+    Image m_emptyIcon = null!;
+    Text m_positionText = null!;
+    /// <summary>What the list says back: why a replay cannot be played.</summary>
+    Text m_messageText = null!;
+    PushButton m_upBtn = null!;
+    PushButton m_downBtn = null!;
+
+    /// <summary>Takes the parts its builder made (see <see cref="Build"/>).</summary>
+    internal void Init(Parts parts)
+    {
+        m_closeButton = parts.close;
+        m_rows = parts.rows;
+        m_emptyText = parts.empty;
+        m_emptyIcon = parts.emptyIcon;
+        m_positionText = parts.position;
+        m_upBtn = parts.up;
+        m_downBtn = parts.down;
+        m_messageText = parts.message;
+        m_blockClickGO = parts.blocker;
+    }
+
+    /// <summary>One row: the button, its top line (level and arena), the result, the second line (date and length, or the problem), KEPT.</summary>
+    public IReadOnlyList<(PushButton button, Text title, Text result, Text detail, Text kept)> rows => m_rows;
+    /// <summary>What the list says back: why a replay cannot be played.</summary>
+    public Text messageText => m_messageText;
+    /// <summary>The line that stands in the list's place while it is empty.</summary>
+    public Text emptyText => m_emptyText;
 
     List<ReplayEntry> m_entries = new();
     int m_offset;
@@ -45,8 +67,8 @@ public partial class ReplaysPopup : AClosablePopup
             int row = i;
             m_rows[i].button.onClick += () => Choose(m_offset + row, m_autoPress);
         }
-        if (m_upBtn != null) m_upBtn.onClick += () => Scroll(-RowCount);
-        if (m_downBtn != null) m_downBtn.onClick += () => Scroll(RowCount);
+        m_upBtn.onClick += () => Scroll(-RowCount);
+        m_downBtn.onClick += () => Scroll(RowCount);
     }
 
     protected override void OnEnable()
@@ -71,7 +93,7 @@ public partial class ReplaysPopup : AClosablePopup
 
     void Say(string line)
     {
-        if (m_messageText != null) m_messageText.text = line;
+        m_messageText.text = line;
     }
 
     /// <summary>Plays the entry at <paramref name="index"/> over the list (or says why it cannot be played); true when it starts.</summary>
@@ -167,8 +189,8 @@ public partial class ReplaysPopup : AClosablePopup
     void Show()
     {
         bool empty = m_entries.Count == 0;
-        if (m_emptyText != null) m_emptyText.gameObject.SetActive(empty);
-        if (m_emptyIcon != null) m_emptyIcon.gameObject.SetActive(empty);
+        m_emptyText.gameObject.SetActive(empty);
+        m_emptyIcon.gameObject.SetActive(empty);
         for (int i = 0; i < m_rows.Length; i++)
         {
             int index = m_offset + i;
@@ -179,18 +201,17 @@ public partial class ReplaysPopup : AClosablePopup
             var e = m_entries[index];
             row.title.text = Title(e);
             row.result.text = e.problem != null && e.replay == null && e.levelNumber == 0 ? "" : e.won ? "WON" : "LOST";
-            row.result.color = e.won ? WonColor : LostColor;
+            row.result.color = e.won ? UIPalette.Won : UIPalette.Lost;
             row.detail.text = e.problem == null ? Detail(e) : e.problem == ReplayPlayer.MismatchText ? e.problem : "CANNOT BE PLAYED: " + e.problem.ToUpperInvariant();
-            row.detail.color = e.problem != null ? ProblemColor : UIPalette.Title;
+            row.detail.color = e.problem != null ? UIPalette.Lost : UIPalette.Title;
             // A problem's line may take the row's width unless KEPT stands at its end.
             row.detail.gameObject.Rect().Stretch(34, 12, e.problem != null && !e.kept ? 34 : 200, 78);
             row.kept.gameObject.SetActive(e.kept);
         }
-        if (m_positionText != null)
-            m_positionText.text = m_entries.Count <= RowCount ? ""
+        m_positionText.text = m_entries.Count <= RowCount ? ""
                 : $"{(m_offset + 1).ToString(CultureInfo.InvariantCulture)}-{Math.Min(m_entries.Count, m_offset + RowCount).ToString(CultureInfo.InvariantCulture)} OF {m_entries.Count.ToString(CultureInfo.InvariantCulture)}";
-        if (m_upBtn != null) m_upBtn.gameObject.SetActive(m_offset > 0);
-        if (m_downBtn != null) m_downBtn.gameObject.SetActive(m_offset + RowCount < m_entries.Count);
+        m_upBtn.gameObject.SetActive(m_offset > 0);
+        m_downBtn.gameObject.SetActive(m_offset + RowCount < m_entries.Count);
     }
 
     static string Title(ReplayEntry e)

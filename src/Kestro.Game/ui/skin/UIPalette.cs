@@ -121,10 +121,15 @@ public static class UIPalette
     public static readonly Color SoftText = Color.FromHex("#C9D3DD");
     /// <summary>The wrecked car drawn on the lose popup: a pale grey.</summary>
     public static readonly Color Wreck = new(0.75f, 0.78f, 0.82f, 1f);
-    /// <summary>A wrecked car's icon in the match's row of cars, the red cross over it, and the frame round the player's.</summary>
+    /// <summary>A wrecked car's icon in the match's row of cars and the red cross over it.</summary>
     public static readonly Color WreckedCar = new(0.42f, 0.44f, 0.48f, 0.75f);
     public static readonly Color WreckCross = Color.FromHex("#FF3B30");
-    public static readonly Color YouFrame = new(1f, 1f, 1f, 0.25f);
+    /// <summary>White at a quarter: the frame round the player's car icon, a list's picture while it is empty.</summary>
+    public static readonly Color Faint = new(1f, 1f, 1f, 0.25f);
+    /// <summary>A match won and lost in a list of matches (a replay that cannot be played says why in the lost colour); a kept one.</summary>
+    public static readonly Color Won = Color.FromHex("#7BE27E");
+    public static readonly Color Lost = Color.FromHex("#FF8A7A");
+    public static readonly Color Kept = Color.FromHex("#FFC83D");
     /// <summary>The arrow to the garage to head for.</summary>
     public static readonly Color GarageArrow = Color.FromHex("#FFD23F");
     /// <summary>A loss: the lose popup's title and its cross.</summary>
