@@ -87,7 +87,7 @@ public class MusicPlayer : Component
 
     protected override void LateUpdate()
     {
-        float dt = Time.unscaledDeltaTime;
+        float dt = runtime.time.unscaledDeltaTime;
         double now = runtime.RealTime;
         bool ducked = now < m_duckUntil;
         float duckStep = dt * (1f - m_duckGain) / Math.Max(0.01f, ducked ? m_duckAttack : m_duckRelease);

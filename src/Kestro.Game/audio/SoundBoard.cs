@@ -222,7 +222,7 @@ public class SoundBoard : Component
     {
         var cars = CarRoster.cars;
         bool inGame = CarRoster.isInGame && cars is { Count: > 0 };
-        float dt = Time.unscaledDeltaTime;
+        float dt = runtime.time.unscaledDeltaTime;
 
         // The player's engine: rises from idle with the speed, fades out when the match is not on.
         CarController? player = inGame ? cars![0] : null;

@@ -59,7 +59,7 @@ public class FramingCamera : Component
     {
         if (target == null || m_camera == null)
             return;
-        float dt = Time.deltaTime;
+        float dt = runtime.time.deltaTime;
         float aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
         bool aside = wreckAside && !target.alive;
         float wanted = aside ? wreckRadius : fixedRadius > 0f ? fixedRadius : !target.alive ? wreckRadius : WeaponReach();
@@ -109,7 +109,7 @@ public class FramingCamera : Component
             var position = (view with { pitch = view.pitch + lift }).CameraPosition(m_focus);
             var ray = position - eye;
             float length = ray.Length();
-            if (length < 1e-3f || !Physics.Raycast(eye, ray / length, length, occluderMask, QueryTriggerInteraction.Ignore))
+            if (length < 1e-3f || !runtime.physics.Raycast(eye, ray / length, length, occluderMask, QueryTriggerInteraction.Ignore))
                 return lift;
         }
         return SteepestPitch - view.pitch;
@@ -118,9 +118,9 @@ public class FramingCamera : Component
     // The longest reach of a switched-on weapon of any car still in the match, checked twice a second.
     float WeaponReach()
     {
-        if (Time.time < m_nextReachCheck && m_reach > 0f)
+        if (runtime.time.time < m_nextReachCheck && m_reach > 0f)
             return m_reach;
-        m_nextReachCheck = Time.time + 0.5f;
+        m_nextReachCheck = runtime.time.time + 0.5f;
         float longest = 0f;
         var cars = CarRoster.cars;
         if (cars != null)

@@ -127,7 +127,7 @@ public class KestroCamera : Component
         if (m_waterfall)
         {
             var pre = m_skyboxMaterial.GetVector("_PreOffset");
-            m_skyboxMaterial.SetVector("_PreOffset", new Vector4(pre.X, Time.time * m_waterfallSpeed, 0f, 0f));
+            m_skyboxMaterial.SetVector("_PreOffset", new Vector4(pre.X, runtime.time.time * m_waterfallSpeed, 0f, 0f));
         }
     }
 

@@ -121,7 +121,7 @@ public class ScreenShaker : Component
         SetAmplitude(total);
         SetFrequency(frequency);
         m_timedShake = true;
-        m_timedShakeEnd = Time.time + duration;
+        m_timedShakeEnd = runtime.time.time + duration;
     }
 
     /// <summary>Starts at <paramref name="gain"/> (times the master gain) and fades to still over <paramref name="duration"/> seconds.</summary>
@@ -136,7 +136,7 @@ public class ScreenShaker : Component
         if (m_fadeTween is { IsActive: true })
             m_fadeTween.PlayAgain(total, 0f, duration).SetEase(ease);
         else
-            m_fadeTween = Tweens.Float(total, 0f, duration, m_setAmplitude ??= SetAmplitude)
+            m_fadeTween = runtime.tweens.Float(total, 0f, duration, m_setAmplitude ??= SetAmplitude)
                 .SetEase(ease)
                 .SetTarget(this)
                 .SetAutoKill(false)
@@ -161,7 +161,7 @@ public class ScreenShaker : Component
 
     protected override void Update()
     {
-        if (!m_timedShake || Time.time < m_timedShakeEnd)
+        if (!m_timedShake || runtime.time.time < m_timedShakeEnd)
             return;
         m_timedShake = false;
         SetAmplitude(0f);

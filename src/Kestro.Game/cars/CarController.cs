@@ -286,7 +286,7 @@ public class CarController : Component
         if (m_deathRoutine != null)
             StopCoroutine(m_deathRoutine);
         m_deathRoutine = null;
-        Tweens.Kill(transform);
+        runtime.tweens.Kill(transform);
         if (!gameObject.activeSelf)
             gameObject.SetActive(true);
         transform.localScale = m_unitScale;
@@ -415,7 +415,7 @@ public class CarController : Component
     /// <summary>Times this car stood still for over <see cref="StuckReportTime"/> seconds while it was given throttle.</summary>
     public int stuckCount => m_stuckCount;
     /// <summary>The car is backing away from an obstacle it was stuck against.</summary>
-    public bool isBackingOff => Time.time < m_backOffUntil;
+    public bool isBackingOff => runtime.time.time < m_backOffUntil;
 
     /// <summary>
     /// Throttle against a wall, a tyre stack or a crate turns no wheel into motion: the wanted direction keeps
@@ -427,7 +427,7 @@ public class CarController : Component
     /// </summary>
     void GetFree(Vector2 direction, Vector3 rightAxis, Vector3 forwardAxis, ref float throttle, ref float rawSteer)
     {
-        float now = Time.time;
+        float now = runtime.time.time;
         bool backingOff = now < m_backOffUntil;
         if (backingOff && hands is { } held && !KeepsPushing(held, rightAxis, forwardAxis))
         {

@@ -133,7 +133,7 @@ public class CarHUD : Component
     public void ShowYouMarker()
     {
         if (m_youMarker == null) return;
-        m_youMarkerUntil = Time.time + m_youMarkerDuration;
+        m_youMarkerUntil = runtime.time.time + m_youMarkerDuration;
         m_youMarker.SetVisible(true, false);
     }
 
@@ -179,7 +179,7 @@ public class CarHUD : Component
         if (m_redPartTweener is ValueTween<float> { IsActive: true } red)
             red.PlayAgain(_ratio, RedPartDuration);
         else
-            m_redPartTweener = Tweens.To(m_getRed!, m_setRed!, _ratio, RedPartDuration)
+            m_redPartTweener = runtime.tweens.To(m_getRed!, m_setRed!, _ratio, RedPartDuration)
                 .SetDelay(RedPartDelay).SetEase(Ease.OutQuad).SetTarget(this).SetAutoKill(false);
         SetFill(m_lifeGaugeGreenPartImg, _ratio);
         if (_ratio <= 0f)
@@ -252,7 +252,7 @@ public class CarHUD : Component
             underTopBar = under;
             m_moveAndFadeContainer?.SetVisible(!under, false);
         }
-        if (m_youMarkerUntil >= 0f && Time.time >= m_youMarkerUntil)
+        if (m_youMarkerUntil >= 0f && runtime.time.time >= m_youMarkerUntil)
         {
             m_youMarkerUntil = -1f;
             m_youMarker?.SetVisible(false, false);

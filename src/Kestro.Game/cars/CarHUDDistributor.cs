@@ -43,7 +43,7 @@ public class CarHUDDistributor : Component
     void OnLevelEnd(bool _)
     {
         var group = Group();
-        Tweens.Kill(group);
+        runtime.tweens.Kill(group);
         group.DOFade(0f, EndFade).SetUpdate(true).SetTarget(group);
     }
 
@@ -70,7 +70,7 @@ public class CarHUDDistributor : Component
             if (hud != null && hud.gameObject.activeInHierarchy && hud.Car != null)
             {
                 // A hidden display (its car under the top bar) pushes no other away; it just follows its car.
-                if (hud.underTopBar) hud.FollowTo(hud.target, Time.deltaTime);
+                if (hud.underTopBar) hud.FollowTo(hud.target, runtime.time.deltaTime);
                 else m_placing.Add(hud);
             }
         m_placing.Sort(static (a, b) => a.target.Y.CompareTo(b.target.Y));
@@ -78,7 +78,7 @@ public class CarHUDDistributor : Component
             m_places.Add(hud.target);
         float ceiling = m_placing.Count > 0 ? m_placing[0].highestPlace : float.MaxValue;
         KeepApart(m_places, m_displaySize, m_displayGap, ceiling);
-        float dt = Time.deltaTime;
+        float dt = runtime.time.deltaTime;
         for (int i = 0; i < m_placing.Count; i++)
             m_placing[i].FollowTo(m_places[i], dt);
     }
@@ -148,7 +148,7 @@ public class CarHUDDistributor : Component
     public void InitCarHUD()
     {
         var group = Group();
-        Tweens.Kill(group);
+        runtime.tweens.Kill(group);
         group.alpha = 1f;
         var cars = CarControllerList;
         int carCount = cars?.Count ?? 0;

@@ -117,7 +117,7 @@ public class CarWeapon : Component
     {
         while (CarRoster.isInGame)
         {
-            Aim(Time.deltaTime);
+            Aim(runtime.time.deltaTime);
             yield return null;
         }
     }
@@ -148,7 +148,7 @@ public class CarWeapon : Component
             float t = 0f, s = 0f;
             while (CarRoster.isInGame && t < m_burstRifleDuration)
             {
-                float dt = Time.deltaTime;
+                float dt = runtime.time.deltaTime;
                 s += dt;
                 if (s >= m_shootFreq)
                 {

@@ -83,7 +83,7 @@ public class HomingRocketProjectile : Projectile
 
     protected override void FrameStep()
     {
-        float dt = Time.deltaTime;
+        float dt = runtime.time.deltaTime;
         if (m_waitingForLaunch)
         {
             if (m_slideClock < SlideDuration)
@@ -173,7 +173,7 @@ public class HomingRocketProjectile : Projectile
 
     protected override void PhysicsStep()
     {
-        float dt = Time.fixedDeltaTime;
+        float dt = runtime.time.fixedDeltaTime;
         var position = m_rb != null ? m_rb.position : transform.position;
         var rotation = m_rb != null ? m_rb.rotation : transform.rotation;
         if (m_sideActive)

@@ -74,7 +74,7 @@ public class MineProjectile : Projectile
         }
         if (!m_fusing)
             return;
-        float dt = Time.deltaTime;
+        float dt = runtime.time.deltaTime;
         if (m_zoneParent != null)
         {
             m_zoneClock += dt;

@@ -78,7 +78,7 @@ public class Projectile : Component
         if (m_lifeTime == -1f)
             return;
         if (m_lifeTime >= m_currentLifeTime)
-            m_currentLifeTime += Time.deltaTime;
+            m_currentLifeTime += runtime.time.deltaTime;
         else
             Despawn();
     }
@@ -86,7 +86,7 @@ public class Projectile : Component
     /// <summary>Physics step: straight ahead at <see cref="m_speed"/>.</summary>
     protected virtual void PhysicsStep()
     {
-        var step = transform.forward * (m_speed * Time.fixedDeltaTime);
+        var step = transform.forward * (m_speed * runtime.time.fixedDeltaTime);
         if (m_rb != null && m_rb.isKinematic)
             m_rb.MovePosition(m_rb.position + step);
         else
@@ -170,7 +170,7 @@ public class Projectile : Component
         foreach (var r in m_renderers)
             r.enabled = false;
         if (m_parkSlot < 0)
-            m_parkSlot = GameRun.current.projectileParkSlots++ % (ParkRow * ParkRow);
+            m_parkSlot = GameRun.Of(this).projectileParkSlots++ % (ParkRow * ParkRow);
         transform.SetParent(parent, false);
         transform.SetPositionAndRotation(
             new Vector3((m_parkSlot % ParkRow) * ParkSpacing, ParkDepth, (m_parkSlot / ParkRow) * ParkSpacing), Quaternion.Identity);

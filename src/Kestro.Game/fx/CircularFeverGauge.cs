@@ -86,7 +86,7 @@ public class CircularFeverGauge : Component
         else
         {
             m_maskFillTweenActive = true;
-            m_fillTween = Tweens.To(() => m_fill, SetFill, m_targetFillAmount, m_fillTweenDuration)
+            m_fillTween = runtime.tweens.To(() => m_fill, SetFill, m_targetFillAmount, m_fillTweenDuration)
                 .SetEase(m_fillTweenEase).SetTarget(this)
                 .OnComplete(() => m_maskFillTweenActive = false);
         }
@@ -126,7 +126,7 @@ public class CircularFeverGauge : Component
         {
             if (m_fill > 0f)
             {
-                m_targetFillAmount = MathF.Max(0f, m_targetFillAmount - m_gaugeDecreaseSpeed * Time.deltaTime);
+                m_targetFillAmount = MathF.Max(0f, m_targetFillAmount - m_gaugeDecreaseSpeed * runtime.time.deltaTime);
                 SetFill(m_targetFillAmount);
             }
             else
@@ -163,7 +163,7 @@ public class CircularFeverGauge : Component
         m_targetFillAmount = 1f;
         m_feverModeActive = true;
         SetFeverLook(true, true);
-        m_fillTween = Tweens.To(() => m_fill, SetFill, 0f, m_feverDuration).SetEase(Ease.Linear).SetTarget(this)
+        m_fillTween = runtime.tweens.To(() => m_fill, SetFill, 0f, m_feverDuration).SetEase(Ease.Linear).SetTarget(this)
             .OnComplete(EndFever);
         ScreenEvents.Of(this).feverChanged.Raise(true);
     }

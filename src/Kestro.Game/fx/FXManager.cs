@@ -195,7 +195,7 @@ public class FXManager : Singleton<FXManager>
         // A new fade takes the curtain over from the running one.
         m_fadeTween?.Kill();
         var curtain = m_fadeImg!;
-        m_fadeTween = Tweens.To(() => curtain.color, c => curtain.color = c, target, MatchContext.config.ui.fadeTransitionDuration)
+        m_fadeTween = runtime.tweens.To(() => curtain.color, c => curtain.color = c, target, MatchContext.config.ui.fadeTransitionDuration)
             .SetEase(Ease.Linear)
             .SetDelay(delay)
             .SetTarget(curtain)
@@ -230,7 +230,7 @@ public class FXManager : Singleton<FXManager>
     public void LaunchVibrationOnFrame(HapticTypes p_types)
     {
         if (MatchContext.datas.isVibrationActive)
-            m_currentVibrationSpamTime += Time.deltaTime;
+            m_currentVibrationSpamTime += runtime.time.deltaTime;
         CheckVibrationSpam(p_types);
     }
 
@@ -238,7 +238,7 @@ public class FXManager : Singleton<FXManager>
     public void LaunchVibrationOnPhysicsStep(HapticTypes p_types)
     {
         if (MatchContext.datas.isVibrationActive)
-            m_currentVibrationSpamTime += Time.fixedDeltaTime;
+            m_currentVibrationSpamTime += runtime.time.fixedDeltaTime;
         CheckVibrationSpam(p_types);
     }
 
@@ -267,7 +267,7 @@ public class FXManager : Singleton<FXManager>
     {
         while (m_currentVibrationResetTimer > 0f)
         {
-            m_currentVibrationResetTimer -= Time.deltaTime;
+            m_currentVibrationResetTimer -= runtime.time.deltaTime;
             yield return null;
         }
         m_currentVibrationResetTimer = 0f;

@@ -91,7 +91,7 @@ public class KestroSpriteRenderer : Component
         }
         m_writeBlend ??= f => WriteFloat(MaterialPropertyBlock.HueBlendProperty, f);
         m_blendDone ??= FinishBlend;
-        m_blendTween = Tweens.Float(0f, 1f, duration, m_writeBlend)
+        m_blendTween = runtime.tweens.Float(0f, 1f, duration, m_writeBlend)
             .SetEase(ease).SetTarget(this).SetAutoKill(false)
             .OnComplete(m_blendDone);
         return m_blendTween;

@@ -29,7 +29,7 @@ public class PooledEffect : Component
 
     protected override void Update()
     {
-        m_left -= Time.deltaTime;
+        m_left -= runtime.time.deltaTime;
         if (m_left > 0f) return;
         if (m_owner != null) m_owner.TakeBack(this);
         else Destroy(gameObject);

@@ -50,7 +50,7 @@ public class VsPlayerGauge : Component
             float width = Mathf.Clamp(p_playerValue / p_maxValue * 100f, 0f, 100f);
             Kill(ref m_barTween);
             var rt = m_playerGaugeRctTfm;
-            m_barTween = Tweens.To(() => rt.sizeDelta.X, w => SetBarWidth(w), width, 1f).SetEase(Ease.OutQuad).SetTarget(this);
+            m_barTween = runtime.tweens.To(() => rt.sizeDelta.X, w => SetBarWidth(w), width, 1f).SetEase(Ease.OutQuad).SetTarget(this);
         }
         VsNames.Sweep(m_gradientFXRctTfmArray, m_gradientFXPosArray, m_sweepTweens, p_index);
     }

@@ -92,7 +92,7 @@ public class PlayerJoystickController : Component
             if (keys != Vector2.Zero)
                 return new(Kestro.DriveKind.ScreenKeys, keys);
         }
-        var pad = Input.leftStick;
+        var pad = runtime.input.leftStick;
         if (pad != Vector2.Zero)
             return new(Kestro.DriveKind.Stick, MathX.ClampMagnitude(pad, 1f));
         return new(Kestro.DriveKind.Stick, Vector2.Zero);

@@ -83,7 +83,7 @@ public class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPointerUpH
 
     protected override void Update()
     {
-        float h = Input.GetAxisRaw("Horizontal"), v = Input.GetAxisRaw("Vertical");
+        float h = runtime.input.GetAxisRaw("Horizontal"), v = runtime.input.GetAxisRaw("Vertical");
         if (h == 0f && v == 0f)
         {
             if (pointerDelta != Vector2.Zero)
@@ -98,7 +98,7 @@ public class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPointerUpH
         }
         else
         {
-            delta = new Vector2(h, horizontalOnly ? 0f : v) * (Time.deltaTime * 2f);
+            delta = new Vector2(h, horizontalOnly ? 0f : v) * (runtime.time.deltaTime * 2f);
         }
     }
 

@@ -38,7 +38,7 @@ public class LaunchGameFade : Component
         var img = m_img;
         if (img == null || !img.gameObject.activeSelf || m_fade != null)
             return;
-        m_fade = Tweens.To(() => img.color.a, a => img.color = img.color.WithAlpha(a), 0f, m_duration)
+        m_fade = runtime.tweens.To(() => img.color.a, a => img.color = img.color.WithAlpha(a), 0f, m_duration)
             .SetEase(Ease.Linear)
             .SetDelay(m_delay)
             .SetTarget(img)

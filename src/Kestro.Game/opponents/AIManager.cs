@@ -94,7 +94,7 @@ public class AIManager : Component
     public const float ObstacleClearance = 2f;
 
     /// <summary>A random point of the spawn disc clear of obstacles and of the cars placed so far (the most open of a few tries).</summary>
-    static Vector3 FreeSpawnPoint(Vector3 centre, float radius, List<Vector3> taken)
+    Vector3 FreeSpawnPoint(Vector3 centre, float radius, List<Vector3> taken)
     {
         var best = centre;
         float bestGap = float.NegativeInfinity;
@@ -107,7 +107,7 @@ public class AIManager : Component
             foreach (var p in taken)
                 gap = MathF.Min(gap, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(candidate.X, candidate.Z)));
             // A point inside an obstacle ranks below every open one.
-            if (Physics.CheckSphere(candidate + new Vector3(0f, ObstacleClearance, 0f), ObstacleClearance, obstacles, QueryTriggerInteraction.Ignore))
+            if (runtime.physics.CheckSphere(candidate + new Vector3(0f, ObstacleClearance, 0f), ObstacleClearance, obstacles, QueryTriggerInteraction.Ignore))
                 gap = -1f / (1f + gap);
             else if (gap >= MinSpawnSpacing)
                 return candidate;

@@ -121,7 +121,7 @@ public class Autoplay : Component
             level = gm != null && levelCount > 0 ? ((gm.currentLevelIndex % levelCount) + levelCount) % levelCount : 0,
             unloads = new int[m_cars.Count],
         };
-        m_startTime = m_lastDeathTime = Time.time;
+        m_startTime = m_lastDeathTime = runtime.time.time;
         m_aliveCount = CountAlive();
         Sample();
         onStarted?.Invoke();
@@ -155,12 +155,12 @@ public class Autoplay : Component
         int alive = CountAlive();
         if (alive < m_aliveCount)
         {
-            m_lastDeathTime = Time.time;
+            m_lastDeathTime = runtime.time.time;
             if (machine != null && machine.currentState == brain!.huntState)
                 machine.ChangeState(brain.idleState);
         }
         m_aliveCount = alive;
-        float quiet = Time.time - m_lastDeathTime;
+        float quiet = runtime.time.time - m_lastDeathTime;
         if (quiet >= m_timeoutAfter)
         {
             m_current!.timedOut = true;
@@ -190,7 +190,7 @@ public class Autoplay : Component
         int i = m_cars.IndexOf(car);
         if (i < 0)
             return;
-        record.eliminations.Add(new MatchRecord.Elimination(i, by != null ? m_cars.IndexOf(by) : -1, Time.time - m_startTime));
+        record.eliminations.Add(new MatchRecord.Elimination(i, by != null ? m_cars.IndexOf(by) : -1, runtime.time.time - m_startTime));
     }
 
     // Volleys show as a weapon's count going up.
@@ -228,7 +228,7 @@ public class Autoplay : Component
             if (car != null)
                 record.stuck += car.stuckCount;
         record.won = isWin;
-        record.seconds = Time.time - m_startTime;
+        record.seconds = runtime.time.time - m_startTime;
         record.keys = GameManager.Instance?.level is { } level ? level.keyCollected : 0;
         record.coinsPicked = GameManager.Instance?.level is { } played ? played.softCurrencyCollected : 0;
         if (m_waitForEndScreens)
@@ -246,7 +246,7 @@ public class Autoplay : Component
             return;
         m_ended = null;
         m_current = record;
-        m_lastDeathTime = Time.time;
+        m_lastDeathTime = runtime.time.time;
         m_aliveCount = CountAlive();
     }
 

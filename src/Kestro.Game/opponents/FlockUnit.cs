@@ -69,7 +69,7 @@ public class FlockUnit : Component
         var m = c + ObstacleWeight * o + a;
 
         var forward = myTransform.forward;
-        var s = SmoothDamp(forward, m, ref currentSpeed, m_smoothDamp, Time.deltaTime);
+        var s = SmoothDamp(forward, m, ref currentSpeed, m_smoothDamp, runtime.time.deltaTime);
         if (s == Vector3.Zero)
             s = forward;
         s = Vector3.Normalize(s);
@@ -183,7 +183,7 @@ public class FlockUnit : Component
     /// <summary>Zero while the way ahead is free, else the best probe direction.</summary>
     public Vector3 CalculateObstacleVector()
     {
-        if (Physics.Raycast(myTransform.position, myTransform.forward, m_obstacleDistance, obstacleLayer.value))
+        if (runtime.physics.Raycast(myTransform.position, myTransform.forward, m_obstacleDistance, obstacleLayer.value))
             return FindBestDirectionToAvoidObstacle();
         currentObstacleAvoidanceVector = Vector3.Zero;
         return Vector3.Zero;
@@ -197,7 +197,7 @@ public class FlockUnit : Component
     {
         var p = myTransform.position;
         int mask = obstacleLayer.value;
-        if (currentObstacleAvoidanceVector != Vector3.Zero && !Physics.Raycast(p, myTransform.forward, m_obstacleDistance, mask))
+        if (currentObstacleAvoidanceVector != Vector3.Zero && !runtime.physics.Raycast(p, myTransform.forward, m_obstacleDistance, mask))
             return currentObstacleAvoidanceVector;
 
         var best = Vector3.Zero;
@@ -206,7 +206,7 @@ public class FlockUnit : Component
         for (int i = 0; i < probes.Length; i++)
         {
             var w = myTransform.TransformDirection(Normalize3(probes[i]));
-            if (!Physics.Raycast(p, w, out var hit, m_obstacleDistance, mask))
+            if (!runtime.physics.Raycast(p, w, out var hit, m_obstacleDistance, mask))
             {
                 currentObstacleAvoidanceVector = Normalize3(w);
                 return currentObstacleAvoidanceVector;

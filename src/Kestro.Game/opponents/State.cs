@@ -19,7 +19,10 @@ public class State
 
     public virtual void Exit() { }
 
-    public virtual void LogicUpdate() => elapsedTime += Time.deltaTime;
+    public virtual void LogicUpdate() => elapsedTime += clock.deltaTime;
+
+    /// <summary>The clock of the run the owner lives in (with no owner at hand, the bound run's).</summary>
+    protected virtual RunClock clock => GameRuntime.Require().time;
 
     public virtual void PhysicsUpdate() { }
 }

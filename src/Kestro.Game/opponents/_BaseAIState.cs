@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestro.Engine;
 
 namespace Kestro;
 
@@ -8,6 +9,8 @@ public class _BaseAIState : State
     protected AI m_sm;
 
     public _BaseAIState(StateMachine stateMachine, AI ai) : base(stateMachine) => m_sm = ai;
+
+    protected override RunClock clock => m_sm.runtime.time;
 
     /// <summary>Feeds the normalised direction (x, z of the world) to the car, without braking; zero stays zero.</summary>
     public void MoveUnit(Vector2 direction)

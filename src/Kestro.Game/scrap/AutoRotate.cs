@@ -23,7 +23,7 @@ public class AutoRotate : Component
     protected override void Update()
     {
         if (Application.isBatchMode) return;
-        var turn = rotationSpeed * Time.deltaTime;
+        var turn = rotationSpeed * runtime.time.deltaTime;
         if (!m_hasTurn || !SameBits(turn, m_lastTurn))
         {
             m_hasTurn = true;

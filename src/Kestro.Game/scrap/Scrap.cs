@@ -126,7 +126,7 @@ public class Scrap : Component, IPooledObj
         if (m_appear is { IsActive: true })
             m_appear.PlayAgain(new Vector3(m_targetScale), AppearDuration);
         else
-            m_appear = Tweens.To(m_getScale ??= () => transform.localScale, m_setScale ??= v => transform.localScale = v,
+            m_appear = runtime.tweens.To(m_getScale ??= () => transform.localScale, m_setScale ??= v => transform.localScale = v,
                 new Vector3(m_targetScale), AppearDuration).SetTarget(this).SetAutoKill(false);
     }
 
@@ -193,7 +193,7 @@ public class Scrap : Component, IPooledObj
         if (m_collectSpin is { IsActive: true })
             m_collectSpin.PlayAgain(CollectSpinDuration);
         else
-            m_collectSpin = Tweens.Register(new AxisAddRotationTween(transform, new Vector3(0f, CollectSpin, 0f), CollectSpinDuration, worldAxes: true))
+            m_collectSpin = runtime.tweens.Register(new AxisAddRotationTween(transform, new Vector3(0f, CollectSpin, 0f), CollectSpinDuration, worldAxes: true))
                 .SetEase(Ease.OutQuart).SetTarget(this).SetAutoKill(false);
     }
 
@@ -224,7 +224,7 @@ public class Scrap : Component, IPooledObj
         if (spawner == null || !gameObject.activeInHierarchy)
             return;
         var p = transform.position;
-        float floor = Physics.Raycast(p + new Vector3(0f, 0.05f, 0f), -MathX.Up, out var hit, FallProbeDistance, FallFloorLayers, QueryTriggerInteraction.Ignore)
+        float floor = runtime.physics.Raycast(p + new Vector3(0f, 0.05f, 0f), -MathX.Up, out var hit, FallProbeDistance, FallFloorLayers, QueryTriggerInteraction.Ignore)
             ? hit.point.Y
             : spawner.m_ySpawn - LieHeight;
         spawner.grid.Drop(this, floor + LieHeight);

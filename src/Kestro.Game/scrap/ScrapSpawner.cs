@@ -61,7 +61,7 @@ public class ScrapSpawner : Component
             m_startFillDone = true;
             SpawnScrapAtStart();
         }
-        m_grid?.AdvanceFalls(Time.deltaTime);
+        m_grid?.AdvanceFalls(runtime.time.deltaTime);
         var settings = MatchContext.config.game;
         if (m_currentlyActiveScrap.Count < settings.maxNumberOfSimultaneousScrap && !m_isSPawningNewScrap)
             RunCoroutine(SpawnNewScrap(settings.delayBeetweenScrapSpawn));
@@ -153,7 +153,7 @@ public class ScrapSpawner : Component
     }
 
     bool IsBlocked(Vector3 p) =>
-        Physics.CheckSphere(new Vector3(p.X, m_ySpawn, p.Z), PlacementClearance, m_avoidLayers.value, QueryTriggerInteraction.Collide);
+        runtime.physics.CheckSphere(new Vector3(p.X, m_ySpawn, p.Z), PlacementClearance, m_avoidLayers.value, QueryTriggerInteraction.Collide);
 
     /// <summary>A positive count lists the piece as lying in the arena; zero or negative takes its first entry off.</summary>
     public void UpdateNbrOfActiveScrap(int toAddOrRemove, Scrap scrap)

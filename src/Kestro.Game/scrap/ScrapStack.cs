@@ -111,7 +111,7 @@ public class ScrapStack : Component
             var p = t.position;
             if (Vector3.Distance(p, targetPos) <= ArrivalDistance)
                 break;
-            t.position = MoveTowards(p, targetPos, settings.scrapSpeedToReachPlayer * Time.deltaTime);
+            t.position = MoveTowards(p, targetPos, settings.scrapSpeedToReachPlayer * runtime.time.deltaTime);
             yield return null;
         }
 
@@ -218,7 +218,7 @@ public class ScrapStack : Component
         if (m_stackValueTweener is ValueTween<float> { IsActive: true } again)
             again.PlayAgain(m_currentStackGaugeFillTargetValue, FillTweenDuration);
         else
-            m_stackValueTweener = Tweens.To(m_getStackFill!, m_setStackFill!, m_currentStackGaugeFillTargetValue, FillTweenDuration)
+            m_stackValueTweener = runtime.tweens.To(m_getStackFill!, m_setStackFill!, m_currentStackGaugeFillTargetValue, FillTweenDuration)
                 .SetTarget(this).SetAutoKill(false);
     }
 
@@ -228,7 +228,7 @@ public class ScrapStack : Component
         m_garageGarage = garage;
         if (!isActiveAndEnabled)
             return;
-        m_garageValueTweener = Tweens.To(m_getGarageFill!, m_setGarageFill!, m_currentGarageGaugeFillTargetValue, FillTweenDuration).SetTarget(this);
+        m_garageValueTweener = runtime.tweens.To(m_getGarageFill!, m_setGarageFill!, m_currentGarageGaugeFillTargetValue, FillTweenDuration).SetTarget(this);
     }
 
     void SetShownStackFill(float x)

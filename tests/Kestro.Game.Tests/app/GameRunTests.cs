@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestro.Engine;
 
 namespace Kestro.Tests;
@@ -83,6 +84,41 @@ public class GameRunTests
         Assert.Equal(0, MatchEvents.current.start.count);
         GameObject.DestroyImmediate(go);
         Assert.Equal(0, firstRun.start.count);
+    }
+
+    // A component reached from outside its run's frames (a call, an event of another run) reads its own run, not
+    // the one bound to the flow at the time: here the other run's clock stands at 0 and its world is empty.
+
+    [Fact]
+    public void A_car_display_called_while_another_run_is_bound_times_its_marker_on_its_own_runs_clock()
+    {
+        using var f = new CarFixture();
+        var player = f.AddCar(0, 0, player: true);
+        var d = CarHUDContent.Distributor(UIFactory.CreateCanvas("InGameCanvas").transform);
+        f.Start(2f);
+        f.Host.RunSeconds(5f);
+        var hud = d.carHUD.Single(h => h.Car == player);
+        Assert.False(hud.youMarkerShown);
+
+        using (new HeadlessHost()) hud.ShowYouMarker();
+        f.Host.RunSeconds(1f);
+        Assert.True(hud.youMarkerShown);               // three seconds of this run's time, not gone at once
+    }
+
+    [Fact]
+    public void A_piece_dropped_while_another_run_is_bound_falls_onto_its_own_runs_floor()
+    {
+        using var f = new ScrapFixture();
+        var ledge = new GameObject("Ledge") { layer = Layers.Obstacle };
+        ledge.transform.SetParent(f.Level.transform, false);
+        ledge.transform.position = new Vector3(20f, 2f, 0f);
+        ledge.AddComponent<BoxCollider>().size = new Vector3(4f, 1f, 4f);
+        var piece = f.Piece(0, new Vector3(20f, 6f, 0f));
+        f.Host.Step();
+
+        using (new HeadlessHost()) piece.FallToGround();
+        f.Host.RunSeconds(2f);
+        Assert.Equal(2.5f + Scrap.LieHeight, piece.transform.position.Y, 2);   // on the ledge, not at the spawn floor
     }
 
     [Fact]

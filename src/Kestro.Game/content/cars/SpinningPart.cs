@@ -11,5 +11,5 @@ public class SpinningPart : Component
     /// <summary>Degrees per second.</summary>
     public float speed = 720f;
 
-    protected override void Update() => transform.Rotate(axis, speed * Time.deltaTime, Space.Self);
+    protected override void Update() => transform.Rotate(axis, speed * runtime.time.deltaTime, Space.Self);
 }

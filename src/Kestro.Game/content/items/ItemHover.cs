@@ -23,8 +23,8 @@ public class ItemHover : Component
 
     protected override void Update()
     {
-        m_time += Time.deltaTime;
-        m_turn = (m_turn + spinSpeed * Time.deltaTime) % 360f;
+        m_time += runtime.time.deltaTime;
+        m_turn = (m_turn + spinSpeed * runtime.time.deltaTime) % 360f;
         float phase = m_time * MathF.Tau / MathF.Max(0.1f, bobPeriod);
         transform.localPosition = m_rest + new Vector3(0, MathF.Sin(phase) * bobHeight, 0);
         float tilt = wobble ? MathF.Sin(phase * 0.5f) * 12f : 0f;

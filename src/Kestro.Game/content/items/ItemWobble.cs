@@ -14,7 +14,7 @@ public class ItemWobble : Component
 
     protected override void Update()
     {
-        m_time += Time.deltaTime;
+        m_time += runtime.time.deltaTime;
         float a = MathF.Sin(m_time * MathF.Tau * frequency) * amplitude;
         float b = MathF.Sin(m_time * MathF.Tau * frequency * 0.7f + 1.3f) * amplitude * 0.6f;
         transform.localRotation = MathX.Euler(b, 0, a);

@@ -51,7 +51,7 @@ internal sealed class CarShowcaseView : Component
 
     protected override void LateUpdate()
     {
-        m_time += Time.deltaTime;
+        m_time += runtime.time.deltaTime;
         Place();
         ClearNearProps(m_camera != null && m_camera.IsLive);
     }

@@ -19,7 +19,7 @@ public class AutoDestroy : Component
         while (elapsed < timer)
         {
             yield return null;
-            elapsed += Time.deltaTime;
+            elapsed += runtime.time.deltaTime;
         }
         Destroy(gameObject);
     }

@@ -40,9 +40,9 @@ public class AutoScaleLoop : CurvePulse
             if (scales.Count >= 2) transform.localScale = Vector3.Lerp(scales[0], scales[1], Mathf.Clamp01(blend));
             yield return null;
         }
-        for (float t = 0f; t < 1f; t += Time.deltaTime)
+        for (float t = 0f; t < 1f; t += runtime.time.deltaTime)
         {
-            transform.localScale = Vector3.Lerp(transform.localScale, Rest, Mathf.Clamp01(Time.deltaTime * 8f));
+            transform.localScale = Vector3.Lerp(transform.localScale, Rest, Mathf.Clamp01(runtime.time.deltaTime * 8f));
             yield return null;
         }
         transform.localScale = Rest;

@@ -11,7 +11,7 @@ public abstract class CurvePulse : Component
     public AnimationCurve curve = DefaultCurve();
     public float speed = 1f;
 
-    protected float blend => curve.Evaluate(Time.time * speed);
+    protected float blend => curve.Evaluate(runtime.time.time * speed);
 
     public static AnimationCurve DefaultCurve() =>
         new(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f)) { postWrapMode = WrapMode.Loop };

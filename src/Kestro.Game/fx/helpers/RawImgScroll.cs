@@ -17,7 +17,7 @@ public class RawImgScroll : Component
     protected override void Update()
     {
         if (_img == null) return;
-        float t = Time.unscaledTime;
+        float t = runtime.time.unscaledTime;
         var r = _img.uvRect;
         // Wrap the offset: a tiling texture looks the same, and the numbers stay small over a long session.
         _img.uvRect = new Rect(Wrap(t * scroolSpeedX), Wrap(t * scroolSpeedY), r.width, r.height);

@@ -21,7 +21,7 @@ public class Rotation : Component
 
     protected override void Update()
     {
-        float k = speedMultiplier * Time.deltaTime;
+        float k = speedMultiplier * runtime.time.deltaTime;
         if (k == 0f) return;
         transform.Rotate(new Vector3(xForceDirection, yForceDirection, zForceDirection) * k, m_space);
     }

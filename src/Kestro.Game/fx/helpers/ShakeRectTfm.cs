@@ -46,7 +46,7 @@ public class ShakeRectTfm : Component
                 t = 0f;
                 yield break;
             }
-            t += Time.deltaTime * speed;
+            t += runtime.time.deltaTime * speed;
             if (Rect is { } r) r.anchoredPosition = new Vector2(startLocalPos.X + shakeXCurve.Evaluate(t) * force, newPos.Y);
             yield return null;
         }
