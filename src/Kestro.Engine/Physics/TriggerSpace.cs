@@ -32,6 +32,7 @@ internal sealed class TriggerSpace
     readonly List<ColliderShape> m_solids = new(256);
     Entry[] m_entries = new Entry[256];
     int[] m_order = new int[256];
+    int[] m_openTriggers = new int[64], m_openSolids = new int[64];
     int m_sortedCount = -1;
     int m_filled;                // entries written by the last sweep (cleared when fewer are, to hold no gone shapes)
     SphereShape? m_probe;
@@ -143,25 +144,71 @@ internal sealed class TriggerSpace
             order[j + 1] = item;
         }
 
+        // The sweep keeps the entries still open along X in two lists: triggers and solids. An entry is tested
+        // against the open triggers, and a trigger against the open solids as well, so the many pairs of two solid
+        // shapes (the walls with every car) are never looked at. Each pair is tested as (earlier, later) in the
+        // order along X, as a plain sweep over all the entries would.
+        var openTriggers = m_openTriggers;
+        var openSolids = m_openSolids;
+        int nt = 0, ns = 0;
         for (int i = 0; i < n; i++)
         {
-            ref var a = ref entries[order[i]];
-            float maxX = a.maxX;
-            for (int k = i + 1; k < n; k++)
+            int bi = order[i];
+            ref var b = ref entries[bi];
+            float minX = b.minX;
+            nt = TestOpen(openTriggers, nt, ref b, minX, now, found);
+            if (b.trigger) ns = TestOpen(openSolids, ns, ref b, minX, now, found);
+            else ns = Close(openSolids, ns, minX);
+            if (b.trigger)
             {
-                ref var b = ref entries[order[k]];
-                if (b.minX > maxX) break;
-                if (!a.trigger && !b.trigger) continue;
-                if (a.minY > b.maxY || b.minY > a.maxY || a.minZ > b.maxZ || b.minZ > a.maxZ) continue;
-                if ((m_ignoreLayers[a.layer] & (1u << b.layer)) != 0) continue;
-                if (ReferenceEquals(a.body, b.body) || (a.fixedBody && b.fixedBody)) continue;
-                if (!Touch(ref a, ref b)) continue;
-                var ca = a.shape.owner;
-                var cb = b.shape.owner;
-                long key = PhysicsWorld.PairKey(ca, cb);
-                if (now.Add(key)) found.Add(ca.m_id < cb.m_id ? (ca, cb) : (cb, ca));
+                if (nt == openTriggers.Length) Array.Resize(ref m_openTriggers, nt * 2);
+                openTriggers = m_openTriggers;
+                openTriggers[nt++] = bi;
+            }
+            else
+            {
+                if (ns == openSolids.Length) Array.Resize(ref m_openSolids, ns * 2);
+                openSolids = m_openSolids;
+                openSolids[ns++] = bi;
             }
         }
+    }
+
+    /// <summary>
+    /// Drops the open entries that end before <paramref name="minX"/> and tests the others against
+    /// <paramref name="b"/>; returns how many stay open.
+    /// </summary>
+    int TestOpen(int[] open, int count, ref Entry b, float minX, HashSet<long> now, List<(Collider a, Collider b)> found)
+    {
+        var entries = m_entries;
+        int k = 0;
+        for (int j = 0; j < count; j++)
+        {
+            int ai = open[j];
+            ref var a = ref entries[ai];
+            if (a.maxX < minX) continue;   // every later entry starts further along: this one is done
+            open[k++] = ai;
+            if (!a.trigger && !b.trigger) continue;
+            if (a.minY > b.maxY || b.minY > a.maxY || a.minZ > b.maxZ || b.minZ > a.maxZ) continue;
+            if ((m_ignoreLayers[a.layer] & (1u << b.layer)) != 0) continue;
+            if (ReferenceEquals(a.body, b.body) || (a.fixedBody && b.fixedBody)) continue;
+            if (!Touch(ref a, ref b)) continue;
+            var ca = a.shape.owner;
+            var cb = b.shape.owner;
+            long key = PhysicsWorld.PairKey(ca, cb);
+            if (now.Add(key)) found.Add(ca.m_id < cb.m_id ? (ca, cb) : (cb, ca));
+        }
+        return k;
+    }
+
+    /// <summary>Drops the open entries that end before <paramref name="minX"/>; returns how many stay open.</summary>
+    int Close(int[] open, int count, float minX)
+    {
+        var entries = m_entries;
+        int k = 0;
+        for (int j = 0; j < count; j++)
+            if (entries[open[j]].maxX >= minX) open[k++] = open[j];
+        return k;
     }
 
     /// <summary>Whether two shapes touch: spheres are tested exactly, two boxes by the library's convex test.</summary>

@@ -74,6 +74,7 @@ public class WheelCollider : Collider
     internal bool s_active;
     // Fixed for the whole step (taken when the wheel casts): the steering turn and the spin inertia.
     internal Quaternion s_steer = Quaternion.Identity;
+    internal int s_steerBits = BitConverter.SingleToInt32Bits(float.NaN) ^ 1;   // the angle s_steer was made for (none yet)
     internal float s_spinI = 1f;
 
     internal float SpinInertia => MathF.Max(0.5f * mass * radius * radius, 1e-4f);

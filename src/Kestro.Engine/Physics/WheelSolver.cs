@@ -40,7 +40,13 @@ internal sealed class WheelSolver
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            w.s_steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * (MathF.PI / 180f));
+            // The steer turn is made again only when the angle changed (rear wheels never steer).
+            float steer = w.steerAngle;
+            if (BitConverter.SingleToInt32Bits(steer) != w.s_steerBits)
+            {
+                w.s_steerBits = BitConverter.SingleToInt32Bits(steer);
+                w.s_steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer * (MathF.PI / 180f));
+            }
             w.s_spinI = w.SpinInertia;
             var top = p + Vector3.Transform(w.m_localPos, q);
             var down = Vector3.Normalize(-Vector3.Transform(Vector3.UnitY, q * w.m_localRot));
