@@ -181,6 +181,13 @@ public static class UIPalette
     /// <summary>The current tab: the gold of the rewarded buttons.</summary>
     public static readonly Color TabOnTop = RewardedTop;
     public static readonly Color TabOnBottom = RewardedBottom;
+    /// <summary>A locked item's icon: dimmed, but light enough on the locked card to make out what could be won.</summary>
+    public static readonly Color LockedIcon = new(0.62f, 0.66f, 0.74f, 0.9f);
+    /// <summary>The faint chevrons beside the preview that say it turns with a drag, and a page dot's ring.</summary>
+    public static readonly Color DragHint = Color.white.WithAlpha(0.35f);
+    public static readonly Color PageRing = Color.white.WithAlpha(0.25f);
+    /// <summary>The dark ink line round the preview's model, so it reads like the shop's drawn icons.</summary>
+    public static readonly Color PreviewOutline = new(0.08f, 0.09f, 0.14f, 0.9f);
     /// <summary>The purchase's caption while the coins fall short.</summary>
     public static readonly Color Short = Color.FromHex("#FF8A80");
     /// <summary>The preview's stands: a dark drum, a lighter top and a gold ring.</summary>

@@ -12,7 +12,7 @@ public partial class PagePoint
     {
         var go = new GameObject("PagePoint", typeof(RectTransform));
         go.Rect().sizeDelta = new Vector2(44, 44);
-        UISkin.Picture(go, Sprite.Circle(5f, UIPalette.Ink), Color.white.WithAlpha(0.25f));
+        UISkin.Picture(go, Sprite.Circle(5f, UIPalette.Ink), UIPalette.PageRing);
         var dot = UILayout.Fill(go.transform, "Dot");
         dot.Rect().Stretch(8, 8, 8, 8);
         UISkin.Picture(dot, Sprite.Circle(), UIPalette.Title);

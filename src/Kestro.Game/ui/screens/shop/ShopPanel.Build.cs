@@ -80,9 +80,9 @@ public partial class ShopPanel
         UISkin.Plate(nameBox, UISkin.plate with { cornerRadius = 45f });
         var name = UISkin.Label(nameBox.transform, "Text", "", UISkin.body with { size = 50f });
         name.Fill(left: 20, right: 20);
-        var hint = UISkin.Icon(stage.transform, "DragHint", "chevron", Color.white.WithAlpha(0.35f));
+        var hint = UISkin.Icon(stage.transform, "DragHint", "chevron", UIPalette.DragHint);
         hint.Place(UIAnchor.Right, new Vector2(70, 70), new Vector2(24, 0));
-        var hintLeft = UISkin.Icon(stage.transform, "DragHintLeft", "chevron", Color.white.WithAlpha(0.35f));
+        var hintLeft = UISkin.Icon(stage.transform, "DragHintLeft", "chevron", UIPalette.DragHint);
         hintLeft.Place(UIAnchor.Left, new Vector2(70, 70), new Vector2(24, 0));
         hintLeft.transform.localScale = new Vector3(-1f, 1f, 1f);
 

@@ -67,7 +67,7 @@ public partial class ShopPreviewContainer
         var cam = camGo.AddComponent<Camera>();
         cam.cullingMask = 1 << Layers.Shop;
         cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = new Color(0f, 0f, 0f, 0f);
+        cam.backgroundColor = Color.clear;
         cam.targetTexture = rt;
         cam.fieldOfView = 38f;
         cam.nearClipPlane = 0.1f;
@@ -77,7 +77,7 @@ public partial class ShopPreviewContainer
         var outline = camGo.AddComponent<OutlineEffect>();
         outline.m_width = 10;
         outline.m_depthThreshold = 0.35f;
-        outline.m_color = new Color(0.08f, 0.09f, 0.14f, 0.9f);
+        outline.m_color = UIPalette.PreviewOutline;
 
         var burstGo = Child(root.transform, "EquipBurst", new Vector3(0f, 1.0f, 0f));
         var burst = burstGo.AddComponent<ParticleSystem>();

@@ -116,10 +116,8 @@ public partial class SkinBtn : Component
         Show(m_selector, isEquipped);
         Show(m_equippedBadge, isEquipped);
         // A locked item's icon is dimmed, but light enough on the locked card to make out what could be won.
-        m_iconImage.color = unlocked ? Color.white : LockedTint;
+        m_iconImage.color = unlocked ? Color.white : UIPalette.LockedIcon;
     }
-
-    public static readonly Color LockedTint = new(0.62f, 0.66f, 0.74f, 0.9f);
 
     static void Show(GameObject go, bool on)
     {
