@@ -154,7 +154,7 @@ public class ReplaysListTests : IClassFixture<RecordedMatch>
         Assert.Empty(list.entries);
         Assert.True(list.emptyText.gameObject.activeInHierarchy);
         Assert.All(list.rows, row => Assert.False(row.button.gameObject.activeSelf));
-        Assert.Same(list.m_closeButton!.gameObject, EventSystem.current!.currentSelectedGameObject);
+        Assert.Same(list.closeButton!.gameObject, EventSystem.current!.currentSelectedGameObject);
     }
 
     [Fact]

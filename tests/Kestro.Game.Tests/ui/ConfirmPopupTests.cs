@@ -10,7 +10,15 @@ public class ConfirmPopupTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    sealed class TestConfirmPopup : AConfirmPopup { }
+    sealed class TestConfirmPopup : AConfirmPopup
+    {
+        public void Init(PushButton close, PushButton accept, PushButton decline)
+        {
+            m_closeButton = close;
+            m_acceptButton = accept;
+            m_declineButton = decline;
+        }
+    }
 
     static TestConfirmPopup Popup()
     {
@@ -18,9 +26,7 @@ public class ConfirmPopupTests : IDisposable
         {
             var go = new GameObject("Confirm", typeof(RectTransform));
             var popup = go.AddComponent<TestConfirmPopup>();
-            popup.m_closeButton = Child(go, "Close");
-            popup.m_acceptButton = Child(go, "Accept");
-            popup.m_declineButton = Child(go, "Decline");
+            popup.Init(Child(go, "Close"), Child(go, "Accept"), Child(go, "Decline"));
             return go;
         });
         return t.Instantiate().GetComponent<TestConfirmPopup>()!;

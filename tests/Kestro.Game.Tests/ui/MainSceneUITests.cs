@@ -112,7 +112,7 @@ public class MainSceneUITests : BootedGameTests
             Assert.True(leave.gameObject.activeSelf);
             Assert.Null(events.currentSelectedGameObject);   // PLAY under the popup cannot be pressed
             Assert.True(m_host.RunUntil(() => leave.CanClick, 3f));
-            Assert.Same(leave.m_declineButton!.gameObject, events.currentSelectedGameObject);
+            Assert.Same(leave.declineButton!.gameObject, events.currentSelectedGameObject);
             m_input.Press(UIKey.Submit);
             Assert.True(m_host.RunUntil(() => !leave.gameObject.activeSelf, 3f));
             Assert.False(m_host.Runtime.QuitRequested);

@@ -72,7 +72,7 @@ public class PanelAndPopupTimingTests : IDisposable
         var moving = Container(panel, "Moving", new Vector2(0, -300), withGroup: true);
         var asleep = Container(panel, "Asleep", new Vector2(500, 0), withGroup: false);
         asleep.gameObject.SetActive(false);
-        panel.m_containerMoveArray = new MoveAndFadeRectTransform?[] { moving, asleep, null };
+        panel.Init(moving, asleep, null);
         panel.gameObject.SetActive(true);
         panel.ResetToHiddenValue(); // as at creation, had the containers been there
         var rest = new Vector2(10, 20);

@@ -41,8 +41,7 @@ public sealed class UIFixture : IDisposable
         var screen = go.AddComponent<T>();
         var blocker = new GameObject("Blocker");
         blocker.transform.SetParent(go.transform, false);
-        if (screen is AUIPanel panel) panel.m_blockClickGO = blocker;
-        if (screen is AUIPopup popup) popup.m_blockClickGO = blocker;
+        if (screen is ITestScreen test) test.Init(blocker);
         return screen;
     }
 
@@ -70,9 +69,18 @@ public sealed class TestUIManager : AUIManager
     public override void OnLeaveRootPanel() => leaveRootCount++;
 }
 
-public abstract class CountingPanel : AUIPanel
+/// <summary>A test screen takes its click blocker (and a panel its containers) as a built screen takes its parts.</summary>
+public interface ITestScreen
+{
+    void Init(GameObject blocker);
+}
+
+public abstract class CountingPanel : AUIPanel, ITestScreen
 {
     public int showsStarted;
+
+    public void Init(GameObject blocker) => m_blockClickGO = blocker;
+    public void Init(params MoveAndFadeRectTransform?[] containers) => m_containerMoveArray = containers;
 
     protected override IEnumerator ShowPanelCR(float delay, bool instant)
     {
@@ -92,17 +100,22 @@ public sealed class ShopPanel : CountingPanel { }
 public sealed class ChestPanel : CountingPanel { }
 public sealed class UnregisteredPanel : AUIPanel { }
 
-public sealed class ClosablePopup : AUIPopup
+public abstract class TestPopup : AUIPopup, ITestScreen
+{
+    public void Init(GameObject blocker) => m_blockClickGO = blocker;
+}
+
+public sealed class ClosablePopup : TestPopup
 {
     public override bool IsClosable() => true;
 }
 
-public sealed class SecondClosablePopup : AUIPopup
+public sealed class SecondClosablePopup : TestPopup
 {
     public override bool IsClosable() => true;
 }
 
-public sealed class StickyPopup : AUIPopup { }
+public sealed class StickyPopup : TestPopup { }
 public sealed class UnregisteredPopup : AUIPopup { }
 public sealed class TestTopCanvas : AUITopCanvas { }
 public sealed class UnregisteredTopCanvas : AUITopCanvas { }

@@ -3,7 +3,8 @@ namespace Kestro.UI;
 /// <summary>A popup with a close button that the back key may close too.</summary>
 public abstract class AClosablePopup : AUIPopup
 {
-    public PushButton? m_closeButton;
+    /// <summary>Set by the popup's Init; a popup without one closes by the back key only.</summary>
+    protected PushButton? m_closeButton;
 
     public PushButton? closeButton => m_closeButton;
 

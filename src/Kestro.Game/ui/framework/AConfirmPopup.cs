@@ -7,8 +7,9 @@ namespace Kestro.UI;
 /// </summary>
 public abstract class AConfirmPopup : AClosablePopup
 {
-    public PushButton? m_acceptButton;
-    public PushButton? m_declineButton;
+    /// <summary>Set by the popup's Init.</summary>
+    protected PushButton? m_acceptButton;
+    protected PushButton? m_declineButton;
 
     public event Action? onConfirm;
     public event Action? onDecline;

@@ -13,8 +13,8 @@ public abstract class AUIPanel : AUIShowHide
     /// <summary>Raised when the hide sequence has ended, after the panel's object was deactivated.</summary>
     public event Action? OnCloseAnimationFinishedAction;
 
-    /// <summary>The animated containers of the panel.</summary>
-    public MoveAndFadeRectTransform?[] m_containerMoveArray = Array.Empty<MoveAndFadeRectTransform?>();
+    /// <summary>The animated containers of the panel (set by the panel's Init).</summary>
+    protected MoveAndFadeRectTransform?[] m_containerMoveArray = Array.Empty<MoveAndFadeRectTransform?>();
 
     public ApplicationConfig appConfig => UIContext.config.application;
 

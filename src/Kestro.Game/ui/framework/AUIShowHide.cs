@@ -14,14 +14,14 @@ public abstract class AUIShowHide : Component
     public float m_showDuration = 0.4f;
     /// <summary>Seconds from the start of the hide to the deactivation.</summary>
     public float m_hideDuration = 0.4f;
-    /// <summary>An invisible full-screen object that swallows every click while active (optional).</summary>
-    public GameObject? m_blockClickGO;
+    /// <summary>An invisible full-screen object that swallows every click while active (optional; set by the screen's Init).</summary>
+    protected GameObject? m_blockClickGO;
 
     /// <summary>
     /// The screen's main action: it takes the keyboard and gamepad focus (drawn at once) when the screen has
     /// shown, so that Enter or the A button presses it. Optional; screens without one leave the focus alone.
     /// </summary>
-    public PushButton? m_defaultButton;
+    protected PushButton? m_defaultButton;
 
     protected Coroutine? m_showRoutine;
     protected Coroutine? m_hideRoutine;

@@ -193,7 +193,7 @@ public sealed class LosePopupTests : IDisposable
         ui.Back(false);
         f.Host.RunSeconds(0.6f);
         Assert.Same(leave, ui.activePopup);
-        leave.m_declineButton!.OnClick();
+        leave.declineButton!.OnClick();
         f.Host.RunSeconds(0.6f);
         Assert.False(leave.gameObject.activeSelf);
         Assert.Equal(0, quits);
@@ -206,8 +206,8 @@ public sealed class LosePopupTests : IDisposable
 
         ui.Back(false);
         f.Host.RunSeconds(0.6f);
-        leave.m_acceptButton!.OnClick();
-        leave.m_acceptButton.OnClick();
+        leave.confirmButton!.OnClick();
+        leave.confirmButton!.OnClick();
         Assert.Equal(1, quits);
     }
 }

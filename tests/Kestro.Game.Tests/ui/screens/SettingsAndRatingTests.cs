@@ -227,7 +227,7 @@ public class SettingsAndRatingTests : IDisposable
             Assert.False(PlayerPrefs.HasKey("controls.Drive"));
 
             // Closing the page brings the settings back.
-            page.m_closeButton!.OnClick();
+            page.closeButton!.OnClick();
             m_host.RunSeconds(1.2f);
             Assert.IsType<SettingsPopup>(ui.activePopup);
         }
