@@ -4,6 +4,10 @@ namespace Kestro.Engine.Raylib;
 internal static class ShaderSources
 {
     // Per-vertex: position, normal, colour. Per-instance: the model matrix (4 columns), colour, params (x = white flash).
+    // The light is worked out per vertex, so the pixel shader, run millions of times a frame on a software
+    // rasteriser, is left with the fog alone. Most models are flat-shaded (a face's corners share its normal) and
+    // their faces take exactly the colour they would pixel by pixel; smooth sides (cylinders) blend their corners'
+    // light instead, which differs by a shade at most with the sun and ambient light alone.
     public const string SceneVertex = """
         #version 330
         layout(location = 0) in vec3 aPosition;
@@ -17,22 +21,30 @@ internal static class ShaderSources
         layout(location = 9) in vec4 iParams;
         uniform mat4 uViewProj;
         uniform vec3 uCameraPos;
-        out vec3 vNormal;
+        uniform int uLit;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbient;
         out vec4 vColor;
-        out float vFlash;
         out float vDistance;
         void main()
         {
             mat4 model = mat4(iModel0, iModel1, iModel2, iModel3);
             vec4 world = model * vec4(aPosition, 1.0);
-            // Columns divided by their squared length: the inverse transpose of rotation times scale.
-            mat3 m = mat3(model);
-            m[0] /= max(dot(m[0], m[0]), 1e-12);
-            m[1] /= max(dot(m[1], m[1]), 1e-12);
-            m[2] /= max(dot(m[2], m[2]), 1e-12);
-            vNormal = m * aNormal;
-            vColor = aColor * iColor;
-            vFlash = iParams.x;
+            vec4 color = aColor * iColor;
+            if (uLit == 1)
+            {
+                // Columns divided by their squared length: the inverse transpose of rotation times scale.
+                mat3 m = mat3(model);
+                m[0] /= max(dot(m[0], m[0]), 1e-12);
+                m[1] /= max(dot(m[1], m[1]), 1e-12);
+                m[2] /= max(dot(m[2], m[2]), 1e-12);
+                vec3 n = normalize(m * aNormal);
+                float sun = max(dot(n, -uSunDir), 0.0);
+                vec3 ambient = uAmbient * (0.8 + 0.2 * n.y);
+                color.rgb = mix(color.rgb * (ambient + uSunColor * sun), vec3(1.0), clamp(iParams.x, 0.0, 1.0));
+            }
+            vColor = color;
             vDistance = distance(world.xyz, uCameraPos);
             gl_Position = uViewProj * world;
         }
@@ -40,36 +52,21 @@ internal static class ShaderSources
 
     public const string SceneFragment = """
         #version 330
-        in vec3 vNormal;
         in vec4 vColor;
-        in float vFlash;
         in float vDistance;
-        uniform int uLit;
-        uniform vec3 uSunDir;
-        uniform vec3 uSunColor;
-        uniform vec3 uAmbient;
         uniform vec4 uFog;        // x start, y end, z on (1/0), w: fog fades alpha instead (additive)
         uniform vec3 uFogColor;
         out vec4 fragColor;
         void main()
         {
             vec3 rgb = vColor.rgb;
-            if (uLit == 1)
-            {
-                vec3 n = normalize(vNormal);
-                float sun = max(dot(n, -uSunDir), 0.0);
-                vec3 ambient = uAmbient * (0.8 + 0.2 * n.y);
-                rgb = rgb * (ambient + uSunColor * sun);
-                rgb = mix(rgb, vec3(1.0), clamp(vFlash, 0.0, 1.0));
-            }
-            float alpha = vColor.a;
             if (uFog.z > 0.5)
             {
                 float f = clamp((uFog.y - vDistance) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
                 if (uFog.w > 0.5) rgb *= f;
                 else rgb = mix(uFogColor, rgb, f);
             }
-            fragColor = vec4(rgb, alpha);
+            fragColor = vec4(rgb, vColor.a);
         }
         """;
 
