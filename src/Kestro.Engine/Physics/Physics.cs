@@ -20,6 +20,7 @@ public static class Physics
     public static int substeps { get => Run.substeps; set => Run.substeps = value; }
     /// <summary>Whether queries report triggers unless told otherwise (default true).</summary>
     public static bool queriesHitTriggers { get => Run.queriesHitTriggers; set => Run.queriesHitTriggers = value; }
+    public static bool reuseCollisionCallbacks { get => Run.reuseCollisionCallbacks; set => Run.reuseCollisionCallbacks = value; }
     public static int broadPhasePairSlots => Run.broadPhasePairSlots;
     public static int activeTriggerPairs => Run.activeTriggerPairs;
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => Run.IgnoreLayerCollision(layer1, layer2, ignore);

@@ -36,6 +36,13 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
     Action<Arbiter> m_onBegin = null!, m_onEnd = null!;
     readonly ContactPoint[] m_contactScratch = new ContactPoint[4];
 
+    /// <summary>See <see cref="RunPhysics.reuseCollisionCallbacks"/>.</summary>
+    internal bool ReuseCollisionCallbacks { get; set; }
+
+    // The collision handed to every hook while ReuseCollisionCallbacks is on, and its contact arrays by count.
+    readonly Collision m_reusedCollision = new();
+    readonly ContactPoint[][] m_reusedContacts = [[], new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4]];
+
     internal World JitterWorld => m_world;
 
     bool m_disposed;
@@ -876,6 +883,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
                 {
                     SendCollision(e.a, MakeCollision(e, true), enter);
                     if (Live(e.a) && Live(e.b)) SendCollision(e.b, MakeCollision(e, false), enter);
+                    if (ReuseCollisionCallbacks) ForgetReusedCollision();
                 }
             }
         }
@@ -907,15 +915,24 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
 
     static bool Live(Collider c) => !c.IsDestroyed && c.isActiveAndEnabled;
 
+    /// <summary>Lets go of the colliders the reused collision named, so that it holds nothing of a level that goes.</summary>
+    void ForgetReusedCollision()
+    {
+        m_reusedCollision.collider = null;
+        Array.Clear(m_reusedCollision.m_contacts);
+        m_reusedCollision.m_contacts = Array.Empty<ContactPoint>();
+    }
+
     Collision MakeCollision(in PhysicsEvent e, bool forA)
     {
         var self = forA ? e.a : e.b;
         var other = forA ? e.b : e.a;
-        var col = new Collision
-        {
-            collider = other,
-            relativeVelocity = forA ? e.relativeVelocity : -e.relativeVelocity,
-        };
+        bool reuse = ReuseCollisionCallbacks;
+        var col = reuse ? m_reusedCollision : new Collision();
+        col.collider = other;
+        col.relativeVelocity = forA ? e.relativeVelocity : -e.relativeVelocity;
+        col.impulse = Vector3.Zero;
+        col.m_contacts = Array.Empty<ContactPoint>();
         if (e.arbiter is { } arb && m_arbiterPairs.TryGetValue(arb, out var pair) && ReferenceEquals(pair.a, e.a) && ReferenceEquals(pair.b, e.b))
         {
             ref var cd = ref arb.Handle.Data;
@@ -943,7 +960,14 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
                 };
                 impulse += towardSelf * c.Impulse;
             }
-            col.m_contacts = tmp.AsSpan(0, n).ToArray();
+            if (reuse)
+            {
+                var kept = m_reusedContacts[n];
+                tmp.AsSpan(0, n).CopyTo(kept);
+                col.m_contacts = kept;
+            }
+            else
+                col.m_contacts = tmp.AsSpan(0, n).ToArray();
             col.impulse = impulse;
         }
         return col;

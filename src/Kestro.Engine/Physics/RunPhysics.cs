@@ -37,6 +37,17 @@ public sealed class RunPhysics
         set => World.QueriesHitTriggers = value;
     }
 
+    /// <summary>
+    /// Whether every collision hook of the run is handed the same <see cref="Collision"/>, filled anew for each call
+    /// (default false: a new one each call). On, a contact makes no garbage, and a hook must not keep the collision or
+    /// its contacts array past its return.
+    /// </summary>
+    public bool reuseCollisionCallbacks
+    {
+        get => World.ReuseCollisionCallbacks;
+        set => World.ReuseCollisionCallbacks = value;
+    }
+
     /// <summary>Slots in the broad phase's table of potential pairs (diagnostics: it stays small while pairs are few).</summary>
     public int broadPhasePairSlots => World.PairTableSlots;
 

@@ -25,6 +25,8 @@ public static class GameBoot
     {
         if (launch is not null)
             LaunchSettings.Use(launch);
+        // The game's collision hooks read the collision and let it go: one object serves every contact.
+        Physics.reuseCollisionCallbacks = true;
         RegisterScenes();
         SceneManager.LoadSceneNow(InitScene);
         if (GameRun.current.launch.watchFirst is { } watch) ReplayWatch.Watch(watch.replay, watch.launch, Application.Quit);

@@ -7,6 +7,8 @@ internal sealed class ContactRecorder : Component
 {
     public readonly List<string> log = new();
     public readonly List<Collision> collisions = new();
+    /// <summary>What each collision call said, copied while it ran (a reused collision is refilled afterwards).</summary>
+    public readonly List<(GameObject? other, Rigidbody? body, ContactPoint[] contacts, System.Numerics.Vector3 relativeVelocity, System.Numerics.Vector3 impulse)> hits = new();
     public Action<Collider>? onTriggerEnter;
 
     protected override void OnTriggerEnter(Collider other)
@@ -21,6 +23,7 @@ internal sealed class ContactRecorder : Component
     {
         log.Add("hit " + c.collider!.name);
         collisions.Add(c);
+        hits.Add((c.gameObject, c.rigidbody, c.contacts.ToArray(), c.relativeVelocity, c.impulse));
     }
 
     protected override void OnCollisionExit(Collision c) => log.Add("leave " + c.collider!.name);

@@ -176,10 +176,13 @@ public class TriggerTests
         Assert.Equal(new[] { "enter scrap" }, car.GetComponent<ContactRecorder>()!.log);
     }
 
-    [Fact]
-    public void Solid_contact_reports_point_normal_and_other_body()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Solid_contact_reports_point_normal_and_other_body(bool reuse)
     {
         using var host = new HeadlessHost(60);
+        Physics.reuseCollisionCallbacks = reuse;
         TestCar.Ground();
         var ball = new GameObject("ball");
         ball.transform.position = new Vector3(0f, 2f, 0f);
@@ -188,15 +191,19 @@ public class TriggerTests
         rb.mass = 2f;
         var rec = ball.AddComponent<ContactRecorder>();
         Assert.True(host.RunUntil(() => rec.collisions.Count > 0, 3f));
-        var c = rec.collisions[0];
-        Assert.Equal("Ground", c.gameObject!.name);
-        Assert.Null(c.rigidbody);
-        Assert.True(c.contactCount > 0);
-        var p = c.GetContact(0);
+        var (other, body, contacts, relativeVelocity, impulse) = rec.hits[0];
+        Assert.Equal("Ground", other!.name);
+        Assert.Null(body);
+        Assert.NotEmpty(contacts);
+        var p = contacts[0];
         Assert.True(p.normal.Y > 0.9f, $"normal {p.normal}");
         Assert.InRange(p.point.Y, -0.1f, 0.1f);
-        Assert.True(c.relativeVelocity.Y > 3f, $"relative velocity {c.relativeVelocity}");
-        Assert.True(c.impulse.Y > 0f);
+        Assert.True(relativeVelocity.Y > 3f, $"relative velocity {relativeVelocity}");
+        Assert.True(impulse.Y > 0f);
+        // A reused collision lets go of what it named once the hooks have run; a new one stays as it was.
+        var kept = rec.collisions[0];
+        if (reuse) Assert.True(kept.collider is null && kept.contactCount == 0);
+        else Assert.True(kept.gameObject == other && kept.contactCount == contacts.Length);
         host.RunSeconds(1f);
         Assert.Equal(0.5f, ball.transform.position.Y, 1);
         Assert.Single(rec.log, l => l == "hit Ground");
