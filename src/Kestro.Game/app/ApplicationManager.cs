@@ -160,7 +160,7 @@ public class ApplicationManager : Component
         QualitySettings.vSyncCount = 1;
         // A scale fixed on the command line (--set application.renderScale=S) holds over the one in the settings.
         QualitySettings.renderScale = config.application.renderScale > 0f ? config.application.renderScale : datas.renderScale;
-        Time.fixedDeltaTime = 1f / fps;
+        runtime.time.fixedDeltaTime = 1f / fps;
         CheckAppLaunchTimes();
     }
 
@@ -171,7 +171,7 @@ public class ApplicationManager : Component
         if (m_timeBeforeSave <= 0f && d.dirty) SaveGameDatas();
         if (m_timeBeforeSave > 0f)
         {
-            float dt = Time.unscaledDeltaTime;
+            float dt = runtime.time.unscaledDeltaTime;
             m_timeBeforeSave -= dt;
             m_saveDeadline -= dt;
             if (m_timeBeforeSave <= 0f || m_saveDeadline <= 0f)

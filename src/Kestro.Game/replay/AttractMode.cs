@@ -27,13 +27,13 @@ public class AttractMode : Component
         new GameObject("AttractMode").AddComponent<AttractMode>().m_ui = ui;
     }
 
-    static bool AnyInput(ref Vector2 lastMouse)
+    static bool AnyInput(InputState input, ref Vector2 lastMouse)
     {
-        var m = Input.mousePosition;
+        var m = input.mousePosition;
         var mouse = new Vector2(m.X, m.Y);
         bool moved = Vector2.DistanceSquared(mouse, lastMouse) > 4f;
         lastMouse = mouse;
-        return Input.anyKey || moved || Input.touchCount > 0 || Input.leftStick != Vector2.Zero || Input.mouseScrollDelta != Vector2.Zero;
+        return input.anyKey || moved || input.touchCount > 0 || input.leftStick != Vector2.Zero || input.mouseScrollDelta != Vector2.Zero;
     }
 
     bool OnQuietMenu() =>
@@ -43,12 +43,12 @@ public class AttractMode : Component
 
     protected override void Update()
     {
-        if (AnyInput(ref m_lastMouse) || !OnQuietMenu())
+        if (AnyInput(runtime.input, ref m_lastMouse) || !OnQuietMenu())
         {
             m_idle = 0f;
             return;
         }
-        m_idle += Time.unscaledDeltaTime;
+        m_idle += runtime.time.unscaledDeltaTime;
         if (m_idle < MatchContext.config.ui.attractIdleSeconds) return;
         m_idle = 0f;
         StartDemo();

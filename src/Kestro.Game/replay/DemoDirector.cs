@@ -59,8 +59,8 @@ public class DemoDirector : Component
     System.Collections.IEnumerator PlayCR(AUIManager ui)
     {
         var menu = ui.IsRegistered(typeof(Scene.MainScene.UI.MainPanel)) ? ui.GetPanel<Scene.MainScene.UI.MainPanel>() : null;
-        float giveUp = Time.unscaledTime + 4f;
-        while (menu != null && !(menu.CanClick && ui.activePopup == null) && Time.unscaledTime < giveUp)
+        float giveUp = runtime.time.unscaledTime + 4f;
+        while (menu != null && !(menu.CanClick && ui.activePopup == null) && runtime.time.unscaledTime < giveUp)
             yield return null;
         if (menu != null && ui.activePopup is { } popup) ui.ClosePopup(popup.GetType(), 0f, true);
         if (menu != null) menu.OnClickStartBtn();
@@ -68,9 +68,9 @@ public class DemoDirector : Component
     }
 
     /// <summary>A key, a mouse button, a touch or a gamepad button this frame.</summary>
-    public static bool Pressed() =>
-        Input.anyKeyDown || Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2)
-        || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began);
+    bool Pressed() =>
+        runtime.input.anyKeyDown || runtime.input.GetMouseButtonDown(0) || runtime.input.GetMouseButtonDown(1) || runtime.input.GetMouseButtonDown(2)
+        || (runtime.input.touchCount > 0 && runtime.input.GetTouch(0).phase == TouchPhase.Began);
 
     protected override void Update()
     {
@@ -83,8 +83,8 @@ public class DemoDirector : Component
             AudioMixer.Default.SetFloat(AudioMixer.MasterName, now + VolumeDropDb);
         }
         if (m_prompt != null)
-            m_prompt.color = m_prompt.color.WithAlpha(0.65f + 0.35f * MathF.Abs(MathF.Sin(Time.unscaledTime * 2.5f)));
-        if (m_endedFor >= 0f) m_endedFor += Time.unscaledDeltaTime;
+            m_prompt.color = m_prompt.color.WithAlpha(0.65f + 0.35f * MathF.Abs(MathF.Sin(runtime.time.unscaledTime * 2.5f)));
+        if (m_endedFor >= 0f) m_endedFor += runtime.time.unscaledDeltaTime;
         // The key that is still held from the menu (or the first frame's input) does not count.
         if ((m_frames > 2 && Pressed()) || m_endedFor >= EndHold) End();
     }

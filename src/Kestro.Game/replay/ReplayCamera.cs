@@ -142,7 +142,7 @@ public class ReplayCamera : Component
                 fwd = fwd.LengthSquared() > 1e-4f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
                 var want = ct.position - fwd * 10f + Vector3.UnitY * 6.5f;
                 // Eased towards its place behind the car in real time: a paused replay still settles.
-                float k = 1f - MathF.Exp(-6f * Math.Max(0f, Time.unscaledDeltaTime));
+                float k = 1f - MathF.Exp(-6f * Math.Max(0f, runtime.time.unscaledDeltaTime));
                 m_followPos = m_placed ? Vector3.Lerp(m_followPos, want, k) : want;
                 m_placed = true;
                 t.position = m_followPos;

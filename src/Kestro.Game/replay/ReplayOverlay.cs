@@ -106,18 +106,18 @@ public class ReplayOverlay : Component
     void ReadKeys()
     {
         if (m_player == null || m_runtime == null) return;
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1))
+        if (runtime.input.GetKeyDown(KeyCode.Escape) || runtime.input.GetKeyDown(KeyCode.JoystickButton1))
         {
             ReplayWatch.Leave();
             if (!ReplayWatch.watching) Application.Quit();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0)) { paused = !paused; Apply(); }
-        if (paused && (Input.GetKeyDown(KeyCode.Period) || Input.GetKeyDown(KeyCode.JoystickButton2))) m_runtime.StepOnce();
+        if (runtime.input.GetKeyDown(KeyCode.Space) || runtime.input.GetKeyDown(KeyCode.JoystickButton0)) { paused = !paused; Apply(); }
+        if (paused && (runtime.input.GetKeyDown(KeyCode.Period) || runtime.input.GetKeyDown(KeyCode.JoystickButton2))) m_runtime.StepOnce();
         for (int i = 0; i < Speeds.Length; i++)
-            if (Input.GetKeyDown(KeyCode.Alpha1 + i)) { speed = Speeds[i]; Apply(); }
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) Jump(-JumpSeconds);
-        if (Input.GetKeyDown(KeyCode.RightArrow)) Jump(JumpSeconds);
+            if (runtime.input.GetKeyDown(KeyCode.Alpha1 + i)) { speed = Speeds[i]; Apply(); }
+        if (runtime.input.GetKeyDown(KeyCode.LeftArrow)) Jump(-JumpSeconds);
+        if (runtime.input.GetKeyDown(KeyCode.RightArrow)) Jump(JumpSeconds);
         ReadCameraKeys();
     }
 
@@ -129,21 +129,21 @@ public class ReplayOverlay : Component
     void ReadCameraKeys()
     {
         if (m_camera == null) return;
-        if (Input.GetKeyDown(KeyCode.C) || Input.GetKeyDown(KeyCode.JoystickButton3)) m_camera.NextMode();
-        if (Input.GetKeyDown(KeyCode.Q) || Input.GetKeyDown(KeyCode.JoystickButton4)) m_camera.NextCar(-1);
-        if (Input.GetKeyDown(KeyCode.E) || Input.GetKeyDown(KeyCode.JoystickButton5)) m_camera.NextCar(1);
-        var m = Input.mousePosition;
+        if (runtime.input.GetKeyDown(KeyCode.C) || runtime.input.GetKeyDown(KeyCode.JoystickButton3)) m_camera.NextMode();
+        if (runtime.input.GetKeyDown(KeyCode.Q) || runtime.input.GetKeyDown(KeyCode.JoystickButton4)) m_camera.NextCar(-1);
+        if (runtime.input.GetKeyDown(KeyCode.E) || runtime.input.GetKeyDown(KeyCode.JoystickButton5)) m_camera.NextCar(1);
+        var m = runtime.input.mousePosition;
         var mouse = new Vector2(m.X, m.Y);
-        bool held = Input.GetMouseButton(0) || Input.GetMouseButton(1);
+        bool held = runtime.input.GetMouseButton(0) || runtime.input.GetMouseButton(1);
         var drag = m_dragging && held ? mouse - m_lastMouse : Vector2.Zero;
         m_dragging = held;
         m_lastMouse = mouse;
         if (m_camera.mode != ReplayCameraMode.Orbit) return;
-        float dt = Math.Max(0f, Time.unscaledDeltaTime);
-        float turn = (Input.GetKey(KeyCode.D) ? 1f : 0f) - (Input.GetKey(KeyCode.A) ? 1f : 0f) + Input.rightStick.X;
-        float tilt = (Input.GetKey(KeyCode.W) ? 1f : 0f) - (Input.GetKey(KeyCode.S) ? 1f : 0f) + Input.rightStick.Y;
-        float zoom = (Input.GetKey(KeyCode.F) ? 1f : 0f) - (Input.GetKey(KeyCode.R) ? 1f : 0f);
-        m_camera.Orbit(turn * 90f * dt + drag.X * 0.3f, tilt * 60f * dt - drag.Y * 0.3f, zoom * 0.9f * dt - Input.mouseScrollDelta.Y * 0.1f);
+        float dt = Math.Max(0f, runtime.time.unscaledDeltaTime);
+        float turn = (runtime.input.GetKey(KeyCode.D) ? 1f : 0f) - (runtime.input.GetKey(KeyCode.A) ? 1f : 0f) + runtime.input.rightStick.X;
+        float tilt = (runtime.input.GetKey(KeyCode.W) ? 1f : 0f) - (runtime.input.GetKey(KeyCode.S) ? 1f : 0f) + runtime.input.rightStick.Y;
+        float zoom = (runtime.input.GetKey(KeyCode.F) ? 1f : 0f) - (runtime.input.GetKey(KeyCode.R) ? 1f : 0f);
+        m_camera.Orbit(turn * 90f * dt + drag.X * 0.3f, tilt * 60f * dt - drag.Y * 0.3f, zoom * 0.9f * dt - runtime.input.mouseScrollDelta.Y * 0.1f);
     }
 
     void Jump(float seconds)

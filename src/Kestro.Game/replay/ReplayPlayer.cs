@@ -200,7 +200,7 @@ public class ReplayPlayer : Component
         endState = MatchDigest.Describe(level, steps);
         matches = digest == r.digest && steps == r.steps;
         recordLine = RecordLine(r);
-        var launch = GameRun.current.launch;
+        var launch = GameRun.Of(this).launch;
         // Watched again after a jump back, the end is checked again: printed the first time, a mismatch kept.
         bool first = launch.replayMatched is null;
         launch.replayMatched = (launch.replayMatched ?? true) && matches;

@@ -154,7 +154,7 @@ public class CurrencyCounter : Component
             m_currentCurrency = m_currencyStart + m_t / m_timer * m_currencyInc;
             WriteText(m_currentCurrency, format);
             yield return null;
-            m_t += Time.deltaTime;
+            m_t += runtime.time.deltaTime;
         }
         m_t = 99f;
         m_currentCurrency = m_currencyFinal;
@@ -249,13 +249,13 @@ public class CurrencyCounter : Component
         {
             var rt = m_shakeParent;
             m_shakeRestX = rt.anchoredPosition.X;
-            m_shakeTween = Tweens.To(() => rt.anchoredPosition.X, x => rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y),
+            m_shakeTween = runtime.tweens.To(() => rt.anchoredPosition.X, x => rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y),
                 m_shakeForceX, m_shakeDuration).SetEase(m_shakeCurveX).SetTarget(rt);
         }
         if (FirstLabel is { } label)
         {
             label.color = m_shakeTextColor;
-            m_shakeColorTween = Tweens.To(() => label.color, c => label.color = c, m_initColor, m_shakeDuration).SetTarget(label);
+            m_shakeColorTween = runtime.tweens.To(() => label.color, c => label.color = c, m_initColor, m_shakeDuration).SetTarget(label);
         }
     }
 
@@ -319,7 +319,7 @@ public class CurrencyCounter : Component
                 target = poses[1] + new Vector2(m_hiddenOffset.X > 0 ? -width : width, 0f);
             }
             if (instant) rt.anchoredPosition = target;
-            else m_moveTween = Tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, target, m_moveDuration).SetTarget(rt);
+            else m_moveTween = runtime.tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, target, m_moveDuration).SetTarget(rt);
         }
         if (m_useFade) Fade(visible, instant);
     }
@@ -334,7 +334,7 @@ public class CurrencyCounter : Component
         if (group == null) return;
         float alpha = visible ? 1f : 0f;
         if (instant) group.alpha = alpha;
-        else m_fadeTween = Tweens.To(() => group.alpha, a => group.alpha = a, alpha, m_moveDuration).SetTarget(group);
+        else m_fadeTween = runtime.tweens.To(() => group.alpha, a => group.alpha = a, alpha, m_moveDuration).SetTarget(group);
     }
 
     /// <summary>Puts the container at its hidden pose (and transparent, with fading).</summary>

@@ -290,7 +290,7 @@ public class PushButton : Button
                 if (m_isBouncing) StartBouncing();
                 KillPressAnimations();
                 var t = AnimationTransform;
-                var s = Tweens.Sequence();
+                var s = runtime.tweens.Sequence();
                 if (m_isClicked) s.Append(t.DOScale(ClickScale, PressTime).SetEase(Ease.OutQuad));
                 s.Append(t.DOScale(1f, PressTime).SetEase(Ease.OutQuad));
                 s.SetTarget(t).SetUpdate(true);
@@ -312,7 +312,7 @@ public class PushButton : Button
         {
             KillPressAnimations();
             var t = AnimationTransform;
-            var s = Tweens.Sequence();
+            var s = runtime.tweens.Sequence();
             s.Append(t.DOScale(ClickScale, PressTime).SetEase(Ease.OutQuad));
             s.Append(t.DOScale(1f, PressTime).SetEase(Ease.OutQuad));
             s.SetTarget(t).SetUpdate(true);
@@ -336,7 +336,7 @@ public class PushButton : Button
     protected override void Update()
     {
         if (!m_isHolding || !m_repeatOnHold) return;
-        float dt = Time.deltaTime;
+        float dt = runtime.time.deltaTime;
         m_holdTimer += dt;
         if (m_holdTimer < m_holdDelay) return;
         m_holdFrequencyTimer += dt;
@@ -361,7 +361,7 @@ public class PushButton : Button
     public void StartShining()
     {
         m_shineStartDelaySequence?.Kill();
-        m_shineStartDelaySequence = Tweens.DelayedCall(m_shineStartDelay, ActivateShining);
+        m_shineStartDelaySequence = runtime.tweens.DelayedCall(m_shineStartDelay, ActivateShining);
         m_shineStartDelaySequence.SetTarget(this);
     }
 
@@ -377,7 +377,7 @@ public class PushButton : Button
         }
         float buttonWidth = rectTransform.rect.width;
         float target = shine.rect.width + shine.localPosition.X + buttonWidth;
-        var s = Tweens.Sequence();
+        var s = runtime.tweens.Sequence();
         s.Append(shine.DOLocalMoveX(target, m_shineDuration).SetEase(Ease.InOutQuad));
         s.AppendInterval(m_shinePauseDuration);
         s.SetLoops(-1).SetTarget(this);
@@ -403,7 +403,7 @@ public class PushButton : Button
     public void StartBouncing()
     {
         m_bounceStartDelaySequence?.Kill();
-        m_bounceStartDelaySequence = Tweens.DelayedCall(m_bounceStartDelay, ActivateBouncing);
+        m_bounceStartDelaySequence = runtime.tweens.DelayedCall(m_bounceStartDelay, ActivateBouncing);
         m_bounceStartDelaySequence.SetTarget(this);
     }
 
@@ -415,7 +415,7 @@ public class PushButton : Button
             m_bounceSequence.Restart();
             return;
         }
-        var s = Tweens.Sequence();
+        var s = runtime.tweens.Sequence();
         s.Append(AnimationTransform.DOPunchScale(new Vector3(0.1f), m_bounceDuration, 10, 0.6f));
         s.AppendInterval(m_bouncePauseDuration);
         s.SetLoops(-1).SetTarget(this);
@@ -448,7 +448,7 @@ public class PushButton : Button
         if (m_fadeGroup == null) return;
         var group = m_fadeGroup;
         m_fadeTween?.Kill();
-        m_fadeTween = Tweens.To(() => group.alpha, a => group.alpha = a, show ? 1f : 0f, fadeTime).SetEase(Ease.InSine).SetTarget(group);
+        m_fadeTween = runtime.tweens.To(() => group.alpha, a => group.alpha = a, show ? 1f : 0f, fadeTime).SetEase(Ease.InSine).SetTarget(group);
         group.blocksRaycasts = show;
     }
 
@@ -457,8 +457,8 @@ public class PushButton : Button
     {
         var group = m_canvasGroup;
         if (group == null) return;
-        Tweens.Kill(group);
-        Tweens.To(() => group.alpha, a => group.alpha = a, fadeValue, time).SetTarget(group);
+        runtime.tweens.Kill(group);
+        runtime.tweens.To(() => group.alpha, a => group.alpha = a, fadeValue, time).SetTarget(group);
     }
 
     public void ShowNotification(string notificationTxt)

@@ -45,7 +45,7 @@ public class UIBurst : Component
             m_tweens.Add(rt.DOAnchorPos(to, d).SetEase(Ease.OutCubic).SetTarget(this));
             m_tweens.Add(rt.DOScale(0.35f, d).SetEase(Ease.InQuad).SetTarget(this));
             var last = i == m_stars.Count - 1;
-            m_tweens.Add(Tweens.To(() => star.color.a, a => star.color = new Color(c.r, c.g, c.b, a), 0f, d)
+            m_tweens.Add(runtime.tweens.To(() => star.color.a, a => star.color = new Color(c.r, c.g, c.b, a), 0f, d)
                 .SetEase(Ease.InQuad).SetTarget(this)
                 .OnComplete(() => { star.gameObject.SetActive(false); if (last) isPlaying = false; }));
         }
