@@ -372,6 +372,8 @@ public class Transform : Component
         }
         m_children.Clear();
         go.SetTransform(nt);
+        foreach (var c in nt.m_children)
+            if (c is RectTransform rc) rc.ParentSwapped();
         nt.Rebase(oldVersion);
         m_destroyed = true;
         go.m_runtime.destroyCount++;

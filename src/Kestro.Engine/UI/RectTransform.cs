@@ -54,9 +54,27 @@ public class RectTransform : Transform
     {
         get
         {
+            // Every change of what the rectangle follows from (anchors, pivot, size, the parent's rectangle, the
+            // parent itself) bumps rectVersion, so the last one worked out holds until then: layout asks often.
+            if (m_rectAt == rectVersion && m_hasRect) return m_rect;
             var size = m_drivenSize ?? ParentSize() * (m_anchorMax - m_anchorMin) + m_sizeDelta;
-            return new Rect(-m_pivot * size, size);
+            m_rect = new Rect(-m_pivot * size, size);
+            m_rectAt = rectVersion;
+            m_hasRect = true;
+            return m_rect;
         }
+    }
+
+    Rect m_rect;
+    int m_rectAt;
+    bool m_hasRect;
+
+    /// <summary>The parent was swapped for another object in place: every rectangle below follows a new one.</summary>
+    internal void ParentSwapped()
+    {
+        rectVersion++;
+        for (int i = 0; i < childCount; i++)
+            if (GetChild(i) is RectTransform c) c.ParentSwapped();
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>

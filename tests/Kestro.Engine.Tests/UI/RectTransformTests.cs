@@ -102,6 +102,43 @@ public class RectTransformTests
         Assert.Equal(before.Y, child.screenRect.center.Y, 2);
     }
 
+    [Fact]
+    public void A_rectangle_follows_every_change_above_it()
+    {
+        using var f = new UIFixture();
+        var outer = UIFactory.CreateRect("Outer", f.root);
+        outer.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 200), Vector2.Zero);
+        var mid = UIFactory.CreateRect("Mid", outer);
+        mid.Stretch(10, 10, 10, 10);
+        var leaf = UIFactory.CreateRect("Leaf", mid);
+        leaf.anchorMin = Vector2.Zero;
+        leaf.anchorMax = new Vector2(0.5f, 1f);
+        leaf.sizeDelta = Vector2.Zero;
+        AssertRect(leaf.rect, -95, -90, 190, 180);    // asked once, so kept from here on
+
+        outer.sizeDelta = new Vector2(600, 200);       // two levels up
+        AssertRect(leaf.rect, -145, -90, 290, 180);
+        mid.Stretch(20, 20, 20, 20);                   // one level up
+        AssertRect(leaf.rect, -140, -80, 280, 160);
+        leaf.pivot = Vector2.Zero;                     // its own
+        AssertRect(leaf.rect, 0, 0, 280, 160);
+        ((Transform)leaf).SetParent(outer, false);     // a new parent
+        AssertRect(leaf.rect, 0, 0, 300, 200);
+
+        // A plain parent made a rectangle in place: the child's rectangle now follows its default size.
+        var plain = new GameObject("Plain").transform;
+        plain.SetParent(f.root, false);
+        var under = UIFactory.CreateRect("Under", plain);
+        under.anchorMin = Vector2.Zero;
+        under.anchorMax = Vector2.One;
+        under.sizeDelta = Vector2.Zero;
+        AssertRect(under.rect, 0, 0, 0, 0);
+        var made = plain.gameObject.AddComponent<RectTransform>();
+        AssertRect(under.rect, -50, -50, 100, 100);    // a new rectangle's default size
+        made.sizeDelta = new Vector2(50, 40);
+        AssertRect(under.rect, -25, -20, 50, 40);
+    }
+
     static void AssertRect(Rect r, float x, float y, float w, float h)
     {
         Assert.Equal(x, r.x, 2);
