@@ -82,7 +82,7 @@ public sealed class UITrace : IRuntimeService
     [ThreadStatic] static List<Text>? s_texts;
     [ThreadStatic] static List<Image>? s_images;
 
-    /// <summary>The first non-empty text shown under the control, else the name of the first icon, else null.</summary>
+    /// <summary>The first non-empty text shown under the control, else the name of the first icon (not a drawn plate), else null.</summary>
     public static string? DefaultLabel(GameObject control)
     {
         var texts = s_texts ??= new();
@@ -92,7 +92,8 @@ public sealed class UITrace : IRuntimeService
         var images = s_images ??= new();
         control.GetComponentsInChildren(images);
         foreach (var i in images)
-            if (i.isActiveAndEnabled && i.sprite is { } s && !string.IsNullOrEmpty(s.name) && !ReferenceEquals(i.gameObject, control)) return s.name;
+            // A plate or a disc (a frame, a card, a badge) is no icon.
+            if (i.isActiveAndEnabled && i.sprite is { isVector: false } s && !string.IsNullOrEmpty(s.name) && !ReferenceEquals(i.gameObject, control)) return s.name;
         return null;
     }
 }
