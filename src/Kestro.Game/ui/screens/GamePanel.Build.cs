@@ -53,8 +53,7 @@ public partial class GamePanel
         var levelText = UISkin.Label(levelPlate.transform, "LevelText", "LEVEL 1", UISkin.body with { size = 72 });
         levelText.Fill();
         var levelFade = levelPlate.AddComponent<LevelLabelFade>();
-        levelFade.m_area = levelPlate.Rect();
-        levelFade.m_group = levelPlate.AddComponent<CanvasGroup>();
+        levelFade.Init(levelPlate.Rect(), levelPlate.AddComponent<CanvasGroup>());
 
         var coins = UILayout.Box(top.transform, "Coins", UIAnchor.Right, new Vector2(260, 100), new Vector2(40, 0));
         UISkin.Plate(coins, UISkin.plate with { cornerRadius = 50 });
@@ -87,8 +86,7 @@ public partial class GamePanel
             var keyImg = UISkin.Icon(slot.transform, "KeyImage", "key", UIPalette.Accent);
             keyImg.Fill();
             var hud = slot.AddComponent<HUDKey>();
-            hud.m_keyImg = keyImg;
-            hud.m_keyCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+            hud.Init(keyImg, AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
             slots[i] = hud;
         }
 

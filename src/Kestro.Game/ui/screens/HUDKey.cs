@@ -3,27 +3,34 @@ using Kestro.Engine;
 
 namespace Kestro.Scene.MainScene.UI;
 
-/// <summary>One chest-key slot of the in-game key row: the key shows by scaling up, with a burst of particles.</summary>
+/// <summary>One chest-key slot of the in-game key row: the key shows by scaling up.</summary>
 public class HUDKey : Component
 {
     /// <summary>Seconds of the animated show and hide.</summary>
     public const float AnimationDuration = 1f;
 
-    public Image? m_keyImg;
-    public ParticleSystem? m_showPS;
+    Image m_keyImg = null!;
     /// <summary>Easing of the animated show.</summary>
-    public AnimationCurve? m_keyCurve;
+    AnimationCurve m_keyCurve = null!;
 
     Tween? m_scaleTween;
 
-    Transform? KeyTransform => m_keyImg != null ? m_keyImg.transform : null;
+    /// <summary>Takes the key's picture and the easing of its show from the slot's builder.</summary>
+    internal void Init(Image key, AnimationCurve curve)
+    {
+        m_keyImg = key;
+        m_keyCurve = curve;
+    }
+
+    /// <summary>The key's picture (scaled 0 while hidden).</summary>
+    public Image keyImage => m_keyImg;
+
+    Transform KeyTransform => m_keyImg.transform;
 
     /// <summary>Shows (scale 1) or hides (scale 0) the key, at once or over a second.</summary>
     public void SetVisible(bool p_visible, bool p_instant)
     {
         var t = KeyTransform;
-        if (t == null)
-            return;
         KillTween();
         if (p_instant)
         {
@@ -32,8 +39,6 @@ public class HUDKey : Component
         }
         if (p_visible)
         {
-            if (m_showPS != null)
-                m_showPS.Play();
             m_scaleTween = t.DOScale(1f, AnimationDuration).SetEase(m_keyCurve);
         }
         else
@@ -46,10 +51,7 @@ public class HUDKey : Component
     public void ResetAll()
     {
         KillTween();
-        if (KeyTransform is { } t)
-            t.localScale = Vector3.Zero;
-        if (m_showPS != null)
-            m_showPS.Stop(true);
+        KeyTransform.localScale = Vector3.Zero;
     }
 
     void KillTween()

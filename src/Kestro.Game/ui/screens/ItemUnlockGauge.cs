@@ -16,25 +16,48 @@ public class ItemUnlockGauge : Component
     /// <summary>Seconds of the fill.</summary>
     public float m_gaugeTimer = 1f;
     /// <summary>Punched when the gauge completes.</summary>
-    public RectTransform? m_parentRectTfm;
+    RectTransform? m_parentRectTfm;
     /// <summary>The bar: its width is the progress times <see cref="m_fullWidth"/>.</summary>
-    public RectTransform? m_gaugeRectTfm;
+    RectTransform m_gaugeRectTfm = null!;
     /// <summary>Width of the full bar.</summary>
-    public float m_fullWidth = 100f;
+    float m_fullWidth = 100f;
     /// <summary>A glow over the bar while it fills.</summary>
-    public Graphic? m_innerGaugeRawImg;
-    public Text? m_completionPercentTxt;
+    Graphic? m_innerGaugeRawImg;
+    Text m_completionPercentTxt = null!;
     /// <summary>The previewed item's icon.</summary>
-    public Image? m_perviewImg;
+    Image? m_perviewImg;
     /// <summary>Shown until the gauge completes.</summary>
-    public GameObject?[] m_notCompleteGOArray = Array.Empty<GameObject?>();
+    GameObject?[] m_notCompleteGOArray = Array.Empty<GameObject?>();
     /// <summary>Shown once it has completed.</summary>
-    public GameObject?[] m_completedGOArray = Array.Empty<GameObject?>();
-    public ParticleSystem? m_completePS;
+    GameObject?[] m_completedGOArray = Array.Empty<GameObject?>();
 
-    public float m_currentProgression;
-    public float m_targetProgression;
-    public float m_gaugeInc;
+    float m_currentProgression;
+    float m_targetProgression;
+    float m_gaugeInc;
+
+    /// <summary>
+    /// What the gauge's builder hands it: the bar and the percentage (required), the bar's full width, and the
+    /// optional frame punched on completion, glow, item preview, and what shows before and after completion.
+    /// </summary>
+    internal sealed record Parts(RectTransform bar, Text percent, float fullWidth = 100f, RectTransform? frame = null, Graphic? glow = null,
+        Image? preview = null, GameObject?[]? notComplete = null, GameObject?[]? completed = null);
+
+    internal void Init(Parts parts)
+    {
+        m_gaugeRectTfm = parts.bar;
+        m_completionPercentTxt = parts.percent;
+        m_fullWidth = parts.fullWidth;
+        m_parentRectTfm = parts.frame;
+        m_innerGaugeRawImg = parts.glow;
+        m_perviewImg = parts.preview;
+        m_notCompleteGOArray = parts.notComplete ?? Array.Empty<GameObject?>();
+        m_completedGOArray = parts.completed ?? Array.Empty<GameObject?>();
+    }
+
+    /// <summary>The percentage shown on the bar.</summary>
+    public Text percentText => m_completionPercentTxt;
+    /// <summary>The previewed item's icon.</summary>
+    public Image? preview => m_perviewImg;
 
     int m_stepCount = 1;
     int m_currentStep;
@@ -104,11 +127,6 @@ public class ItemUnlockGauge : Component
                 m_parentRectTfm.localScale = Vector3.One;
                 m_parentRectTfm.DOPunchScale(0.12f, 0.5f, 10, 0.3f).SetTarget(this);
             }
-            if (m_completePS != null)
-            {
-                m_completePS.Stop(true);
-                m_completePS.Play();
-            }
             yield return new WaitForSeconds(1f);
             m_animation = null;
             ItemEvents.Of(this).unlockGaugeFilled.Raise(true);
@@ -125,11 +143,9 @@ public class ItemUnlockGauge : Component
 
     void ShowProgression(float progression)
     {
-        if (m_gaugeRectTfm != null)
-            m_gaugeRectTfm.sizeDelta = new Vector2(progression * m_fullWidth, m_gaugeRectTfm.sizeDelta.Y);
+        m_gaugeRectTfm.sizeDelta = new Vector2(progression * m_fullWidth, m_gaugeRectTfm.sizeDelta.Y);
         // While the lock is shown the bar reads at most 99 %: "100 %" comes with the unlocked look.
-        if (m_completionPercentTxt != null)
-            m_completionPercentTxt.text = PercentText(m_completedShown ? progression : MathF.Min(progression, 0.99f));
+        m_completionPercentTxt.text = PercentText(m_completedShown ? progression : MathF.Min(progression, 0.99f));
     }
 
     bool m_completedShown;

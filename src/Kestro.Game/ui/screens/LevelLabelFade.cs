@@ -10,8 +10,8 @@ namespace Kestro.Scene.MainScene.UI;
 public class LevelLabelFade : Component
 {
     /// <summary>The label's area on screen.</summary>
-    public RectTransform? m_area;
-    public CanvasGroup? m_group;
+    RectTransform m_area = null!;
+    CanvasGroup m_group = null!;
     public float m_fadedAlpha = 0.3f;
     /// <summary>Alpha change per second.</summary>
     public float m_speed = 4f;
@@ -20,19 +20,30 @@ public class LevelLabelFade : Component
 
     readonly Vector3[] m_corners = new Vector3[4];
 
+    /// <summary>Takes the label's area and the group that fades it from the label's builder.</summary>
+    internal void Init(RectTransform area, CanvasGroup group)
+    {
+        m_area = area;
+        m_group = group;
+    }
+
+    /// <summary>The label's area on screen.</summary>
+    public RectTransform area => m_area;
+    /// <summary>The group whose alpha fades the label.</summary>
+    public CanvasGroup group => m_group;
+
     /// <summary>True while something of the play is under the label.</summary>
     public bool covering { get; private set; }
 
     protected override void OnEnable()
     {
         covering = false;
-        if (m_group != null) m_group.alpha = 1f;
+        m_group.alpha = 1f;
     }
 
     protected override void Update()
     {
         covering = SomethingUnder();
-        if (m_group == null) return;
         float target = covering ? m_fadedAlpha : 1f;
         float step = m_speed * Time.unscaledDeltaTime;
         float a = m_group.alpha;
@@ -42,7 +53,7 @@ public class LevelLabelFade : Component
     bool SomethingUnder()
     {
         var cam = Camera.main;
-        if (cam == null || m_area == null || GameManager.Instance is not { gameState: GameManager.GameState.InGame, level: { } level })
+        if (cam == null || GameManager.Instance is not { gameState: GameManager.GameState.InGame, level: { } level })
             return false;
         m_area.GetWorldCorners(m_corners);
         float x0 = MathF.Min(m_corners[0].X, m_corners[2].X), x1 = MathF.Max(m_corners[0].X, m_corners[2].X);

@@ -20,9 +20,9 @@ public class RewardGaugeMultiplier : Component
     public event Action? onMultiplierUpdateAction;
 
     /// <summary>The win panel's multiply buttons; the first active one gates the swing.</summary>
-    public PushButton?[] m_rewardPushBtnArray = Array.Empty<PushButton?>();
+    PushButton?[] m_rewardPushBtnArray = Array.Empty<PushButton?>();
     /// <summary>The needle.</summary>
-    public RectTransform? m_cursorRectTfm;
+    RectTransform m_cursorRectTfm = null!;
     /// <summary>Needle rotation (Euler degrees) at the start of the swing; at the end z is negated.</summary>
     public Vector3 m_startRot = new(0f, 0f, 50f);
     /// <summary>x of the start and of the end of the swing.</summary>
@@ -32,13 +32,28 @@ public class RewardGaugeMultiplier : Component
     /// <summary>Easing of the vertical motion.</summary>
     public AnimationCurve? m_yAnimationCurve;
     /// <summary>One label per zone, in zone order.</summary>
-    public RectTransform?[] m_multiplierTextRectArray = Array.Empty<RectTransform?>();
+    RectTransform?[] m_multiplierTextRectArray = Array.Empty<RectTransform?>();
     /// <summary>Zone thresholds on the ratio, ascending.</summary>
     public float[] m_ratioStepValuesArray = { 0.2f, 0.4f, 0.6f, 0.8f };
     /// <summary>Multiplier of each zone: one more entry than thresholds.</summary>
     public int[] m_multiplierValueArray = { 2, 3, 5, 3, 2 };
     /// <summary>Shown while the multiply button cannot be pressed.</summary>
-    public GameObject? m_blackVeilGO;
+    GameObject m_blackVeilGO = null!;
+
+    /// <summary>
+    /// Takes the needle, the veil over the zones, one label per zone (in zone order) and the multiply buttons
+    /// whose first active one gates the swing, from the gauge's builder.
+    /// </summary>
+    internal void Init(RectTransform needle, GameObject veil, RectTransform?[] labels, PushButton?[] buttons)
+    {
+        m_cursorRectTfm = needle;
+        m_blackVeilGO = veil;
+        m_multiplierTextRectArray = labels;
+        m_rewardPushBtnArray = buttons;
+    }
+
+    /// <summary>The needle.</summary>
+    public RectTransform pointer => m_cursorRectTfm;
 
     /// <summary>Multiplier of the needle's zone (1 before the swing has found a zone).</summary>
     public int currentMultiplier = 1;
@@ -61,7 +76,7 @@ public class RewardGaugeMultiplier : Component
     public int currentIndex => m_currentIndex;
     public float currentRatio => m_currentRatio;
     public bool isLooping => m_isLooping;
-    public bool isVeiled => m_blackVeilGO != null && m_blackVeilGO.activeSelf;
+    public bool isVeiled => m_blackVeilGO.activeSelf;
 
     protected override void Awake()
     {
@@ -123,11 +138,6 @@ public class RewardGaugeMultiplier : Component
             yield return null;
         ResetCursor();
         var needle = m_cursorRectTfm;
-        if (needle == null)
-        {
-            m_loopRoutine = null;
-            yield break;
-        }
         float d = Math.Max(0.05f, m_animationDuration);
         m_xTween = Tweens.To(() => needle.anchoredPosition.X, x => needle.anchoredPosition = new Vector2(x, needle.anchoredPosition.Y), m_xLocalPoses.Y, d)
             .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
@@ -150,7 +160,7 @@ public class RewardGaugeMultiplier : Component
     /// <summary>Reads the needle's ratio and, on a zone change, takes that zone's multiplier and bounces its label.</summary>
     public void UpdateZone()
     {
-        if (m_cursorRectTfm == null || m_totalXOffset == 0f) return;
+        if (m_totalXOffset == 0f) return;
         m_currentRatio = (m_cursorRectTfm.anchoredPosition.X + m_xLocalPoses.X) / m_totalXOffset;
         int index = ZoneOf(m_currentRatio, m_ratioStepValuesArray);
         if (index == m_currentIndex) return;
@@ -174,12 +184,9 @@ public class RewardGaugeMultiplier : Component
     public void StopLoopOnClick()
     {
         PauseLoop();
-        if (m_cursorRectTfm != null)
-        {
-            m_cursorPunch?.Kill(true);
-            m_cursorRectTfm.localScale = Vector3.One;
-            m_cursorPunch = m_cursorRectTfm.DOPunchScale(LabelPunch, NeedlePunchTime, PunchVibrato, PunchElasticity).SetTarget(this);
-        }
+        m_cursorPunch?.Kill(true);
+        m_cursorRectTfm.localScale = Vector3.One;
+        m_cursorPunch = m_cursorRectTfm.DOPunchScale(LabelPunch, NeedlePunchTime, PunchVibrato, PunchElasticity).SetTarget(this);
         PunchLabel(m_currentIndex, NeedlePunchTime);
     }
 
@@ -191,12 +198,9 @@ public class RewardGaugeMultiplier : Component
     {
         KillMotions();
         m_isLooping = false;
-        if (m_cursorRectTfm != null)
-        {
-            m_cursorRectTfm.anchoredPosition = new Vector2(m_xLocalPoses.X, m_yLocalPoses.X);
-            m_cursorRectTfm.localRotation = MathX.Euler(0f, 0f, m_startRot.Z);
-            m_cursorRectTfm.localScale = Vector3.One;
-        }
+        m_cursorRectTfm.anchoredPosition = new Vector2(m_xLocalPoses.X, m_yLocalPoses.X);
+        m_cursorRectTfm.localRotation = MathX.Euler(0f, 0f, m_startRot.Z);
+        m_cursorRectTfm.localScale = Vector3.One;
         m_currentRatio = 0f;
         m_currentIndex = -1;
         currentMultiplier = 1;
@@ -218,8 +222,7 @@ public class RewardGaugeMultiplier : Component
             m_yTween?.Pause();
             m_rotTween?.Pause();
         }
-        if (m_blackVeilGO != null)
-            m_blackVeilGO.SetActive(!p_btnIsInteractable);
+        m_blackVeilGO.SetActive(!p_btnIsInteractable);
         if (!p_btnIsInteractable)
             ResetLabels();
     }

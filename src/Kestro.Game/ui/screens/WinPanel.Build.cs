@@ -96,8 +96,7 @@ public partial class WinPanel
         freeCollect.m_isBouncing = true;
         var noThanks = UISkin.SizedButton(buttons.transform, "NoThanksButton", "NO THANKS", UISkin.quiet, new Vector2(460, 120), new Vector2(0, 20));
 
-        var needle = BuildNeedleGauge(rewardColumn);
-        needle.m_rewardPushBtnArray = new PushButton?[] { bonusCollect, freeCollect };
+        var needle = BuildNeedleGauge(rewardColumn, new PushButton?[] { bonusCollect, freeCollect });
 
         panel.Init(new Parts(headerMove, level, counter, baseLine, pickedLine, incomeLine, linesMove, gauge, gauge.GetComponent<MoveAndFadeRectTransform>()!,
             buttonsMove, collect, bonusCollect, freeCollect, noThanks, needle, UISkin.ClickBlocker(go.transform)));
@@ -189,7 +188,6 @@ public partial class WinPanel
         UISkin.Plate(go, UISkin.bar with { cornerRadius = 60 });
         UILayout.SlideIn(go, new Vector2(-260, 0), Ease.OutBack, 0.45f);
         var gauge = go.AddComponent<ItemUnlockGauge>();
-        gauge.m_parentRectTfm = go.Rect();
 
         var frame = UILayout.Box(go.transform, "Frame", UIAnchor.Left, new Vector2(200, 200), new Vector2(20, 0));
         var frameImg = frame.AddComponent<Image>();
@@ -199,7 +197,6 @@ public partial class WinPanel
         var preview = UILayout.Box(frame.transform, "Preview", UIAnchor.Center, new Vector2(150, 150));
         var previewImg = preview.AddComponent<Image>();
         previewImg.raycastTarget = false;
-        gauge.m_perviewImg = previewImg;
         var padlock = UISkin.Icon(frame.transform, "Padlock", "padlock");
         padlock.Place(UIAnchor.BottomRight, new Vector2(80, 80), new Vector2(-10, -10));
         var check = UISkin.Icon(frame.transform, "Check", "check");
@@ -236,12 +233,8 @@ public partial class WinPanel
         var percent = UISkin.Label(track.transform, "Percent", "0%", UISkin.body with { size = 50 });
         percent.Fill();
 
-        gauge.m_gaugeRectTfm = fillRect;
-        gauge.m_fullWidth = trackWidth - 2f * inset;
-        gauge.m_innerGaugeRawImg = glowImg;
-        gauge.m_completionPercentTxt = percent;
-        gauge.m_notCompleteGOArray = new GameObject?[] { caption.gameObject, padlock.gameObject };
-        gauge.m_completedGOArray = new GameObject?[] { done.gameObject, check.gameObject };
+        gauge.Init(new ItemUnlockGauge.Parts(fillRect, percent, trackWidth - 2f * inset, go.Rect(), glowImg, previewImg,
+            new GameObject?[] { caption.gameObject, padlock.gameObject }, new GameObject?[] { done.gameObject, check.gameObject }));
         return gauge;
     }
 
@@ -249,7 +242,7 @@ public partial class WinPanel
     /// The multiplier needle: a strip of five zones (x2, x3, x5, x3, x2) and a pointer above it that swings
     /// along a flat arc, leaning towards the strip's middle.
     /// </summary>
-    static RewardGaugeMultiplier BuildNeedleGauge(Transform safe)
+    static RewardGaugeMultiplier BuildNeedleGauge(Transform safe, PushButton?[] multiplyButtons)
     {
         var go = UILayout.Box(safe, "MultiplierGauge", UIAnchor.Center, new Vector2(900, 240), new Vector2(0, -340));
         var strip = UILayout.Box(go.transform, "Zones", UIAnchor.Center, new Vector2(2f * NeedleHalfSwing + 120f, 100), new Vector2(0, -40));
@@ -295,9 +288,7 @@ public partial class WinPanel
         caption.Place(UIAnchor.Bottom, new Vector2(900, 60), new Vector2(0, -30));
 
         var gauge = go.AddComponent<RewardGaugeMultiplier>();
-        gauge.m_cursorRectTfm = pointerRect;
-        gauge.m_blackVeilGO = veil;
-        gauge.m_multiplierTextRectArray = labels;
+        gauge.Init(pointerRect, veil, labels, multiplyButtons);
         gauge.m_ratioStepValuesArray = (float[])NeedleThresholds.Clone();
         gauge.m_multiplierValueArray = (int[])NeedleMultipliers.Clone();
         // The needle's tip rides just above the strip, a little higher in the middle, leaning towards it.

@@ -46,7 +46,7 @@ public sealed class GamePanelTests : IDisposable
         go.AddComponent<CollectibleKey>().InvokeCollectedAction();
     }
 
-    float KeyScale(int i) => panel.keys[i].m_keyImg!.transform.localScale.X;
+    float KeyScale(int i) => panel.keys[i].keyImage.transform.localScale.X;
 
     [Fact]
     public void Shows_the_level_number_and_the_saved_keys_with_the_row_hidden()
@@ -236,26 +236,26 @@ public sealed class GamePanelTests : IDisposable
         f.Manager.StartGame();
         var fade = panel.GetComponentInChildren<LevelLabelFade>()!;
         var corners = new Vector3[4];
-        fade.m_area!.GetWorldCorners(corners);
+        fade.area.GetWorldCorners(corners);
         var under = cam.ScreenToWorldPoint(new Vector3((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f, 30f));
         var clear = cam.ScreenToWorldPoint(new Vector3(Screen.width / 2f, Screen.height / 2f, 30f));
         garage.transform.position = clear;
 
         car.transform.position = clear;
         f.Host.RunSeconds(0.5f);
-        Assert.Equal(1f, fade.m_group!.alpha);
+        Assert.Equal(1f, fade.group.alpha);
         car.transform.position = under;
         f.Host.RunSeconds(0.5f);
         Assert.True(fade.covering);
-        Assert.Equal(0.3f, fade.m_group.alpha, 2);
+        Assert.Equal(0.3f, fade.group.alpha, 2);
         car.transform.position = clear;
         f.Host.RunSeconds(0.5f);
-        Assert.Equal(1f, fade.m_group.alpha, 2);
+        Assert.Equal(1f, fade.group.alpha, 2);
 
         f.Level.garagesList.Add(garage.AddComponent<Garage>());
         garage.transform.position = under;
         f.Host.RunSeconds(0.5f);
-        Assert.Equal(0.3f, fade.m_group.alpha, 2);
+        Assert.Equal(0.3f, fade.group.alpha, 2);
     }
 
     [Fact]

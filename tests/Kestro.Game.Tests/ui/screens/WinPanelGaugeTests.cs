@@ -33,9 +33,7 @@ public sealed class WinPanelGaugeTests : IDisposable
         button = new GameObject("Multiply", typeof(RectTransform)).AddComponent<PushButton>();
         root.SetActive(false);
         var gauge = root.AddComponent<RewardGaugeMultiplier>();
-        gauge.m_cursorRectTfm = (RectTransform)go.transform;
-        gauge.m_blackVeilGO = veil;
-        gauge.m_rewardPushBtnArray = new PushButton?[] { button };
+        gauge.Init((RectTransform)go.transform, veil, Array.Empty<RectTransform?>(), new PushButton?[] { button });
         gauge.m_ratioStepValuesArray = new[] { 0.3f, 0.7f };
         gauge.m_multiplierValueArray = new[] { 2, 4, 2 };
         root.SetActive(true);
@@ -72,10 +70,10 @@ public sealed class WinPanelGaugeTests : IDisposable
 
         gauge.StopLoopOnClick();
         gauge.alreadyClicked = true;
-        float x = gauge.m_cursorRectTfm!.anchoredPosition.X;
+        float x = gauge.pointer.anchoredPosition.X;
         gauge.OnRVMultiplyInteractableChange(true);
         f.Host.RunSeconds(0.5f);
-        Assert.Equal(x, gauge.m_cursorRectTfm.anchoredPosition.X);
+        Assert.Equal(x, gauge.pointer.anchoredPosition.X);
         Assert.False(gauge.isLooping);
     }
 
@@ -97,7 +95,7 @@ public sealed class WinPanelGaugeTests : IDisposable
         Assert.Equal(2, gauge.currentMultiplier);      // the start sits in the outer zone
     }
 
-    ItemUnlockGauge Bar()
+    ItemUnlockGauge Bar(GameObject? locked = null)
     {
         var root = new GameObject("Unlock", typeof(RectTransform));
         var bar = new GameObject("Bar", typeof(RectTransform));
@@ -105,8 +103,7 @@ public sealed class WinPanelGaugeTests : IDisposable
         var text = new GameObject("Percent", typeof(RectTransform));
         text.transform.SetParent(root.transform, false);
         var gauge = root.AddComponent<ItemUnlockGauge>();
-        gauge.m_gaugeRectTfm = (RectTransform)bar.transform;
-        gauge.m_completionPercentTxt = text.AddComponent<Text>();
+        gauge.Init(new ItemUnlockGauge.Parts((RectTransform)bar.transform, text.AddComponent<Text>(), notComplete: locked != null ? new GameObject?[] { locked } : null));
         return gauge;
     }
 
@@ -140,11 +137,11 @@ public sealed class WinPanelGaugeTests : IDisposable
         for (int win = 1; win < steps; win++)
         {
             Assert.False(Win(gauge), $"completed on win {win} of {steps}");
-            Assert.Equal(ItemUnlockGauge.PercentText((float)win / steps), gauge.m_completionPercentTxt!.text);
+            Assert.Equal(ItemUnlockGauge.PercentText((float)win / steps), gauge.percentText.text);
         }
         Assert.True(Win(gauge));
         Assert.Equal(0f, f.Datas.levelGiftProgression);
-        Assert.Equal("100%", gauge.m_completionPercentTxt!.text);
+        Assert.Equal("100%", gauge.percentText.text);
         Assert.False(Win(gauge));
         Assert.Equal(1f / steps, f.Datas.levelGiftProgression, 5);
     }
@@ -153,9 +150,8 @@ public sealed class WinPanelGaugeTests : IDisposable
     public void The_lock_goes_with_the_last_percent_not_before_or_after_it()
     {
         f.Config.meta.levelCountToUnlockBonus = 2;
-        var gauge = Bar();
         var locked = new GameObject("Lock");
-        gauge.m_notCompleteGOArray = new GameObject?[] { locked };
+        var gauge = Bar(locked);
         Assert.False(Win(gauge));
         gauge.SetInstantInitValue(null);
         gauge.AnimateGauge();
@@ -163,8 +159,8 @@ public sealed class WinPanelGaugeTests : IDisposable
         for (int frame = 0; frame < 300; frame++)
         {
             f.Host.Step();
-            bool full = gauge.m_completionPercentTxt!.text == "100%";
-            Assert.True(full != locked.activeSelf, $"frame {frame}: \"{gauge.m_completionPercentTxt.text}\" with the lock {(locked.activeSelf ? "on" : "off")}");
+            bool full = gauge.percentText.text == "100%";
+            Assert.True(full != locked.activeSelf, $"frame {frame}: \"{gauge.percentText.text}\" with the lock {(locked.activeSelf ? "on" : "off")}");
             sawFull |= full;
         }
         Assert.True(sawFull);

@@ -131,8 +131,8 @@ public sealed class WinPanelTests : IDisposable
         Win();
         Assert.Same(item, win.currentGaugeReward);
         Assert.True(win.unlockGauge!.gameObject.activeSelf);
-        Assert.Same(item.icon, win.unlockGauge.m_perviewImg!.sprite);
-        Assert.Equal("50%", win.unlockGauge.m_completionPercentTxt!.text);
+        Assert.Same(item.icon, win.unlockGauge.preview!.sprite);
+        Assert.Equal("50%", win.unlockGauge.percentText.text);
 
         // Show, counter, bar delays, the fill and the completion: the item unlock popup offers the item.
         float fullAt = 0.1f + LinesTime + win.m_currencyGainCounterShowDelay + win.m_itemGaugeShowDelay + win.m_itemGaugeUpdateDelay
@@ -140,7 +140,7 @@ public sealed class WinPanelTests : IDisposable
         f.Host.RunSeconds(fullAt + 0.2f);
         Assert.Same(unlock, ui.activePopup);
         Assert.Equal(0f, f.Datas.levelGiftProgression);
-        Assert.Equal("100%", win.unlockGauge.m_completionPercentTxt.text);
+        Assert.Equal("100%", win.unlockGauge.percentText.text);
         Assert.False(f.Datas.IsContentUnlocked(item));
         f.Host.RunSeconds(win.m_btnContainerShowDelay + 1f);
         Assert.False(win.CanClick);                   // the buttons wait for the claim
@@ -162,7 +162,7 @@ public sealed class WinPanelTests : IDisposable
         Win();
         Assert.NotSame(item, win.currentGaugeReward);
         Assert.Same(f.Datas.SelectNextWinPanelUnlockableContent(), win.currentGaugeReward);
-        Assert.Equal("0%", win.unlockGauge.m_completionPercentTxt.text);
+        Assert.Equal("0%", win.unlockGauge.percentText.text);
     }
 
     [Fact]
