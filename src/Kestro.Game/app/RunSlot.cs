@@ -16,6 +16,9 @@ public sealed class RunSlot<T> where T : class
 
     public T? value;
 
+    /// <summary>The slot of the run <paramref name="component"/>'s object lives in.</summary>
+    public static RunSlot<T> Of(Kestro.Engine.Component component) => GameRun.Of(component).Slot<T>();
+
     /// <summary>The current run's slot.</summary>
     public static RunSlot<T> current
     {

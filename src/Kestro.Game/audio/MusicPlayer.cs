@@ -11,6 +11,8 @@ namespace Kestro;
 public class MusicPlayer : Component
 {
     static MusicPlayer? s_instance { get => RunSlot<MusicPlayer>.current.value; set => RunSlot<MusicPlayer>.current.value = value; }
+    // Registered in this object's own run, whichever run the flow has bound.
+    MusicPlayer? registered { get => RunSlot<MusicPlayer>.Of(this).value; set => RunSlot<MusicPlayer>.Of(this).value = value; }
 
     /// <summary>Level of the music at full volume, under the effects.</summary>
     public float m_level = 0.42f;
@@ -42,12 +44,12 @@ public class MusicPlayer : Component
 
     protected override void Awake()
     {
-        if (s_instance is { } other && other && !ReferenceEquals(other, this))
+        if (registered is { } other && other && !ReferenceEquals(other, this))
         {
             Destroy(gameObject);
             return;
         }
-        s_instance = this;
+        registered = this;
         if (!AudioSystem.device.isReady)
         {
             enabled = false;
@@ -72,7 +74,7 @@ public class MusicPlayer : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(registered, this)) registered = null;
     }
 
     /// <summary>Waits until both loops are made (for tools and tests that need the music from the first frame).</summary>

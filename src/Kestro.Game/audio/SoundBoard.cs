@@ -14,6 +14,8 @@ namespace Kestro;
 public class SoundBoard : Component
 {
     static SoundBoard? s_instance { get => RunSlot<SoundBoard>.current.value; set => RunSlot<SoundBoard>.current.value = value; }
+    // Registered in this object's own run, whichever run the flow has bound.
+    SoundBoard? registered { get => RunSlot<SoundBoard>.Of(this).value; set => RunSlot<SoundBoard>.Of(this).value = value; }
 
     /// <summary>How many opponents' engines are heard at once (the nearest).</summary>
     public const int OpponentEngines = 2;
@@ -57,7 +59,7 @@ public class SoundBoard : Component
             Destroy(gameObject);
             return;
         }
-        s_instance = this;
+        registered = this;
         Array.Fill(m_lastPlayed, double.NegativeInfinity);
         if (!AudioSystem.device.isReady)
         {
@@ -79,7 +81,7 @@ public class SoundBoard : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(registered, this)) registered = null;
     }
 
     protected override void OnEnable() => MatchEvents.Of(this).end.Add(OnLevelEnd);

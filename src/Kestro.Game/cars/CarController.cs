@@ -269,12 +269,12 @@ public class CarController : Component
         if (index != 0)
             cars?.Remove(this);
         else
-            GameManager.Instance?.LevelFailed();
+            GameManager.Of(this)?.LevelFailed();
         CarRoster.fx?.SpawnCarExplosionFX(transform.position);
         var go = gameObject;
         transform.DOScale(Vector3.Zero, 1f).OnComplete(() => { if (go != null) go.SetActive(false); });
         if (cars != null && cars.Count == 1)
-            GameManager.Instance?.LevelWon();
+            GameManager.Of(this)?.LevelWon();
     }
 
     /// <summary>

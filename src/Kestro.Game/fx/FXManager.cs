@@ -74,7 +74,7 @@ public class FXManager : Singleton<FXManager>
 
     public void SpawnConffetiOnCameraPos()
     {
-        var cam = GameManager.Instance?.Camera ?? Camera.main;
+        var cam = GameManager.Of(this)?.Camera ?? Camera.main;
         if (m_confettiTemplate == null || cam == null)
             return;
         if (TakeKept(m_confettiTemplate) is { } kept)
@@ -92,7 +92,7 @@ public class FXManager : Singleton<FXManager>
     {
         if (template == null)
             return null;
-        var parent = GameManager.Instance?.level?.transform;
+        var parent = GameManager.Of(this)?.level?.transform;
         if (TakeKept(template) is { } kept)
         {
             var t = kept.transform;

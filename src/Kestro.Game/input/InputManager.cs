@@ -10,6 +10,8 @@ namespace Kestro.InputControllers;
 public class InputManager : Component
 {
     static InputManager? s_singleton { get => RunSlot<InputManager>.current.value; set => RunSlot<InputManager>.current.value = value; }
+    // Registered in this object's own run, whichever run the flow has bound.
+    InputManager? registered { get => RunSlot<InputManager>.Of(this).value; set => RunSlot<InputManager>.Of(this).value = value; }
 
     public SlideArea? m_slideArea;
     public float m_sensitivity = 1f;
@@ -20,18 +22,18 @@ public class InputManager : Component
 
     protected override void Awake()
     {
-        if (s_singleton != null && !ReferenceEquals(s_singleton, this))
+        if (registered != null && !ReferenceEquals(registered, this))
         {
             Destroy(gameObject);
             return;
         }
-        s_singleton = this;
+        registered = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_singleton, this))
-            s_singleton = null;
+        if (ReferenceEquals(registered, this))
+            registered = null;
     }
 
     static SlideArea? area => singleton is { } m && m.m_slideArea != null ? m.m_slideArea : null;

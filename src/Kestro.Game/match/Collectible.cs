@@ -61,7 +61,7 @@ public abstract class Collectible : Component
     /// <summary>The feedback of the pick-up: a light haptic and the shrink, then the object goes.</summary>
     public virtual void OnCollectAction()
     {
-        if (FXManager.Instance is { } fx)
+        if (FXManager.Of(this) is { } fx)
             fx.LaunchVibration(HapticTypes.LightImpact);
         GameSounds.PlayAt(this is CollectibleKey ? GameSound.KeyPickup : GameSound.CoinPickup, transform.position);
         transform.DOScale(Vector3.Zero, CollectScaleDuration).SetEase(Ease.InBack).OnComplete(() =>

@@ -250,7 +250,7 @@ public class GameManager : Singleton<GameManager>
     public void RemoveCurrentLevel()
     {
         // Effects still showing are kept for the next level rather than going with this one.
-        if (m_currentLevel != null && FXManager.Instance is { } fx)
+        if (m_currentLevel != null && FXManager.Of(this) is { } fx)
             fx.TakeBackAll();
         if (m_currentLevel != null)
         {

@@ -199,7 +199,7 @@ public class Level : Component
     /// <summary>Enters the finisher step: state <c>InFinisher</c> and the finisher view.</summary>
     public virtual void StartFinisher()
     {
-        if (GameManager.Instance is { } gm)
+        if (GameManager.Of(this) is { } gm)
             gm.gameState = GameManager.GameState.InFinisher;
         SetVirtualCamera(m_finisherVirtualCamera);
         if (m_finisher != null)

@@ -14,20 +14,26 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     /// <summary>The live instance, or null when there is none.</summary>
     public static T? Instance => instance != null ? instance : null;
 
+    /// <summary>The live instance in the run <paramref name="component"/>'s object lives in, or null when there is none.</summary>
+    public static T? Of(Component component) => RunSlot<T>.Of(component).value is { } t && t != null ? t : null;
+
+    // Registered in this object's own run, whichever run the flow has bound.
+    T? registered { get => RunSlot<T>.Of(this).value; set => RunSlot<T>.Of(this).value = value; }
+
     /// <summary>True when this component is the registered instance (false for a duplicate being removed).</summary>
-    protected bool isInstance => ReferenceEquals(instance, this);
+    protected bool isInstance => ReferenceEquals(registered, this);
 
     protected override void Awake()
     {
-        if (instance == null)
-            instance = (T)this;
+        if (registered == null)
+            registered = (T)this;
         else
             Destroy(gameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-            instance = null;
+        if (ReferenceEquals(registered, this))
+            registered = null;
     }
 }

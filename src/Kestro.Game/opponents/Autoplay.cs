@@ -93,7 +93,7 @@ public class Autoplay : Component
     IEnumerator StartLevelCR()
     {
         yield return null;
-        if (GameManager.Instance is not { } gm || gm.level == null || gm.gameState == GameManager.GameState.InGame)
+        if (GameManager.Of(this) is not { } gm || gm.level == null || gm.gameState == GameManager.GameState.InGame)
             yield break;
         if (startLevel != null) startLevel();
         else gm.StartGame();
@@ -113,7 +113,7 @@ public class Autoplay : Component
         }
         for (int i = 0; i < m_cars.Count * weapons; i++)
             m_volleys.Add(0);
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(this);
         int levelCount = MatchContext.assets.gameLevels.Length;
         m_current = new MatchRecord
         {
@@ -148,7 +148,7 @@ public class Autoplay : Component
     // A death restarts the quiet time (and calls off a hunt); a long quiet sends the player hunting, a longer one ends the match.
     void KeepMatchGoing()
     {
-        if (GameManager.Instance is not { } gm || gm.gameState != GameManager.GameState.InGame)
+        if (GameManager.Of(this) is not { } gm || gm.gameState != GameManager.GameState.InGame)
             return;
         var brain = m_cars.Count > 0 && m_cars[0] != null ? m_cars[0].GetComponent<AI>() : null;
         var machine = brain?.stateMachine;
@@ -229,8 +229,8 @@ public class Autoplay : Component
                 record.stuck += car.stuckCount;
         record.won = isWin;
         record.seconds = runtime.time.time - m_startTime;
-        record.keys = GameManager.Instance?.level is { } level ? level.keyCollected : 0;
-        record.coinsPicked = GameManager.Instance?.level is { } played ? played.softCurrencyCollected : 0;
+        record.keys = GameManager.Of(this)?.level is { } level ? level.keyCollected : 0;
+        record.coinsPicked = GameManager.Of(this)?.level is { } played ? played.softCurrencyCollected : 0;
         if (m_waitForEndScreens)
         {
             m_ended = record;

@@ -38,7 +38,7 @@ public class AttractMode : Component
 
     bool OnQuietMenu() =>
         m_ui != null && m_ui.currentPanel is MainPanel { CanClick: true } && m_ui.activePopup == null
-        && GameManager.Instance is { gameState: GameManager.GameState.InMenu, inLoading: false, level: not null }
+        && GameManager.Of(this) is { gameState: GameManager.GameState.InMenu, inLoading: false, level: not null }
         && !ReplayWatch.watching;
 
     protected override void Update()

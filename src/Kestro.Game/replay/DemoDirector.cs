@@ -64,7 +64,7 @@ public class DemoDirector : Component
             yield return null;
         if (menu != null && ui.activePopup is { } popup) ui.ClosePopup(popup.GetType(), 0f, true);
         if (menu != null) menu.OnClickStartBtn();
-        else if (GameManager.Instance is { } gm && gm.gameState != GameManager.GameState.InGame) gm.StartGame();
+        else if (GameManager.Of(this) is { } gm && gm.gameState != GameManager.GameState.InGame) gm.StartGame();
     }
 
     /// <summary>A key, a mouse button, a touch or a gamepad button this frame.</summary>

@@ -20,6 +20,8 @@ public class ReplayPlayer : Component
     public static string CurrentVersion => GameVersion.number + "+" + GameVersion.commit;
 
     static ReplayPlayer? s_active { get => RunSlot<ReplayPlayer>.current.value; set => RunSlot<ReplayPlayer>.current.value = value; }
+    // Registered in this object's own run, whichever run the flow has bound.
+    ReplayPlayer? registered { get => RunSlot<ReplayPlayer>.Of(this).value; set => RunSlot<ReplayPlayer>.Of(this).value = value; }
 
     /// <summary>The run's replay player, when the run plays a replay.</summary>
     public static ReplayPlayer? active => s_active != null ? s_active : null;
@@ -71,7 +73,7 @@ public class ReplayPlayer : Component
     protected override void Awake()
     {
         if (active != null) { Destroy(this); return; }
-        s_active = this;
+        registered = this;
         m_runtime = runtime;
         m_preFrame = () => RunEvents(FramePart.PreFrame);
         m_afterRoutines = () => RunEvents(FramePart.AfterRoutines);
@@ -93,7 +95,7 @@ public class ReplayPlayer : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_active, this)) s_active = null;
+        if (ReferenceEquals(registered, this)) registered = null;
         if (!m_subscribed) return;
         m_subscribed = false;
         if (m_runtime is { IsDisposed: false } rt)
@@ -190,12 +192,12 @@ public class ReplayPlayer : Component
         if (AppEvents.Of(this).playedFrame is { count: > 0 } probe)
         {
             long s = rt.FixedStepCount - m_loadSteps;
-            probe.Raise(new FrameDigest(frame, MatchDigest.Of(GameManager.Instance?.level, s), MatchDigest.Describe(GameManager.Instance?.level, s)));
+            probe.Raise(new FrameDigest(frame, MatchDigest.Of(GameManager.Of(this)?.level, s), MatchDigest.Describe(GameManager.Of(this)?.level, s)));
         }
         if (frame < r.endFrame) return;
         finished = true;
         long steps = rt.FixedStepCount - m_loadSteps;
-        var level = GameManager.Instance?.level;
+        var level = GameManager.Of(this)?.level;
         digest = MatchDigest.Of(level, steps);
         endState = MatchDigest.Describe(level, steps);
         matches = digest == r.digest && steps == r.steps;

@@ -12,6 +12,8 @@ namespace Kestro;
 public class ReplayRecorder : Component
 {
     static ReplayRecorder? s_active { get => RunSlot<ReplayRecorder>.current.value; set => RunSlot<ReplayRecorder>.current.value = value; }
+    // Registered in this object's own run, whichever run the flow has bound.
+    ReplayRecorder? registered { get => RunSlot<ReplayRecorder>.Of(this).value; set => RunSlot<ReplayRecorder>.Of(this).value = value; }
 
     /// <summary>The run's recorder, when it records.</summary>
     public static ReplayRecorder? active => s_active != null ? s_active : null;
@@ -40,7 +42,7 @@ public class ReplayRecorder : Component
     protected override void Awake()
     {
         if (active != null) { Destroy(this); return; }
-        s_active = this;
+        registered = this;
         m_runtime = runtime;
         m_frameStart = OnFrameStart;
         m_frameEnd = OnFrameEnd;
@@ -56,7 +58,7 @@ public class ReplayRecorder : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_active, this)) s_active = null;
+        if (ReferenceEquals(registered, this)) registered = null;
         if (!m_subscribed) return;
         m_subscribed = false;
         if (m_runtime is { IsDisposed: false } rt)
@@ -162,7 +164,7 @@ public class ReplayRecorder : Component
         if (m_current != null && !m_ended && m_runtime is { } now && AppEvents.Of(this).recordedFrame is { count: > 0 } probe)
         {
             long s = now.FixedStepCount - m_loadSteps;
-            probe.Raise(new FrameDigest(frame, MatchDigest.Of(GameManager.Instance?.level, s), MatchDigest.Describe(GameManager.Instance?.level, s)));
+            probe.Raise(new FrameDigest(frame, MatchDigest.Of(GameManager.Of(this)?.level, s), MatchDigest.Describe(GameManager.Of(this)?.level, s)));
         }
         if (m_current is not { } r || !m_started || m_ended || m_runtime is not { } rt) return;
         int alive = CountAlive();
@@ -173,7 +175,7 @@ public class ReplayRecorder : Component
         m_ended = true;
         r.endFrame = frame;
         r.steps = rt.FixedStepCount - m_loadSteps;
-        r.digest = MatchDigest.Of(GameManager.Instance?.level, r.steps);
+        r.digest = MatchDigest.Of(GameManager.Of(this)?.level, r.steps);
         // Written at once, so that a match the player walks away from at its end screens is kept too; the record
         // line is filled in when the end screens are over.
         if (m_books == null) m_books = GameObject.FindObjectOfType<Autoplay>();

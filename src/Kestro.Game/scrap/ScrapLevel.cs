@@ -8,7 +8,7 @@ internal static class ScrapLevel
     /// <summary>The game manager's current level, else the level <paramref name="from"/> lives in.</summary>
     public static Level? Current(Component from)
     {
-        if (GameManager.Instance is { } gm && gm.level is { } level)
+        if (GameManager.Of(from) is { } gm && gm.level is { } level)
             return level;
         return from.GetComponentInParent<Level>(true);
     }

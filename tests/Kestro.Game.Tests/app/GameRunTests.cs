@@ -122,6 +122,26 @@ public class GameRunTests
     }
 
     [Fact]
+    public void One_of_a_kind_components_woken_while_another_run_is_bound_register_in_their_own_run()
+    {
+        using var first = new HeadlessHost();
+        var go = new GameObject("Managers");
+        go.SetActive(false);
+        var fx = go.AddComponent<FXManager>();
+        var input = go.AddComponent<Kestro.InputControllers.InputManager>();
+        var sounds = go.AddComponent<Kestro.UI.UISounds>();
+        using var second = new HeadlessHost();      // bound now
+        go.SetActive(true);
+        Assert.Equal((false, false, false), (FXManager.Instance != null, Kestro.InputControllers.InputManager.singleton != null, Kestro.UI.UISounds.singleton != null));
+        Assert.Same(fx, FXManager.Of(input));
+
+        first.Step();                               // framing the first run binds it: its statics see them
+        Assert.Equal((fx, input, sounds), (FXManager.Instance, Kestro.InputControllers.InputManager.singleton, Kestro.UI.UISounds.singleton));
+        GameObject.DestroyImmediate(go);
+        Assert.Null(FXManager.Instance);
+    }
+
+    [Fact]
     public void No_type_of_the_game_or_its_engine_declares_a_static_event()
     {
         const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public

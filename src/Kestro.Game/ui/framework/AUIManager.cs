@@ -206,7 +206,7 @@ public abstract class AUIManager : Component
         bool _pushHistory = true) where T : AUIPanel
     {
         var panel = (T)RequirePanel(typeof(T));
-        var fx = FXManager.Instance;
+        var fx = FXManager.Of(this);
         void OnCovered()
         {
             OpenPanel(typeof(T), 0f, _showInstantAfterFade, _pushHistory, false, true, true);

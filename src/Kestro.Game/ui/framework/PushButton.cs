@@ -320,7 +320,7 @@ public class PushButton : Button
         }
         UISounds.PlayClickSound();
         onClick?.Invoke();
-        FXManager.Instance?.LaunchVibration(HapticTypes.Selection);
+        FXManager.Of(this)?.LaunchVibration(HapticTypes.Selection);
         if (m_playPSOnClick && m_clickParticles != null) m_clickParticles.Play();
     }
 

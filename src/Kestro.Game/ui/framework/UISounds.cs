@@ -6,23 +6,25 @@ namespace Kestro.UI;
 public class UISounds : Component
 {
     public static UISounds? singleton { get => RunSlot<UISounds>.current.value; private set => RunSlot<UISounds>.current.value = value; }
+    // Registered in this object's own run, whichever run the flow has bound.
+    UISounds? registered { get => RunSlot<UISounds>.Of(this).value; set => RunSlot<UISounds>.Of(this).value = value; }
 
     /// <summary>The source that plays the click.</summary>
     public AudioSource? m_clicSound;
 
     protected override void Awake()
     {
-        if (singleton != null && !ReferenceEquals(singleton, this))
+        if (registered != null && !ReferenceEquals(registered, this))
         {
             Destroy(gameObject);
             return;
         }
-        singleton = this;
+        registered = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(singleton, this)) singleton = null;
+        if (ReferenceEquals(registered, this)) registered = null;
     }
 
     /// <summary>Plays the click, when there is a singleton with a source.</summary>
