@@ -197,9 +197,10 @@ public class GameManager : Singleton<GameManager>
     bool m_arenasWarmed;
 
     /// <summary>
-    /// After the first load, every other arena is built once, one a frame, so that its meshes are kept before the
-    /// game goes to it: a later level load then takes kept meshes and makes no garbage. So are the car bodies of
-    /// every weapon level, which a car first reaching that level would otherwise build in the middle of a match.
+    /// After the first load, what later matches and screens would otherwise make the first time they need it is made
+    /// now, a piece a frame, and kept: every arena's meshes (a later level load then takes kept meshes and makes no
+    /// garbage), the car bodies of every weapon level, every item's model meshes, and, with no sound device (whose
+    /// player makes them on its own thread), the sound clips.
     /// </summary>
     static IEnumerator WarmArenasCR()
     {
@@ -211,6 +212,24 @@ public class GameManager : Singleton<GameManager>
             yield return null;
             ArenaMeshCache.Warm(levels[i]);
         }
+        yield return null;
+        var families = MatchContext.assets.unlockableContentInfoArray;
+        GameRuntime.RunAside(() => WearEveryItem(families));
+        if (AudioSystem.device.isReady)
+            yield break;
+        foreach (var sound in Enum.GetValues<GameSound>())
+        {
+            yield return null;
+            SoundLibrary.Get(sound);
+        }
+    }
+
+    /// <summary>Makes a copy of every item once (in a run aside), so that its meshes are kept for whoever wears it.</summary>
+    static void WearEveryItem(UnlockableContentInfo[] families)
+    {
+        foreach (var family in families)
+            foreach (var item in family.unlockableContentArray)
+                item.contentToLoad?.Instantiate();
     }
 
     void LevelLoadEnded()
