@@ -16,7 +16,7 @@ public sealed class ScreenFit : Component
     public RectTransform? plate;
     /// <summary>The area round the canvas centre the screen needs (canvas units, margins included).</summary>
     public Vector2 need = new(1080f, 1920f);
-    /// <summary>The screen has its own layout for each shape (the shop, the menu, the match HUD, the reward rooms).</summary>
+    /// <summary>The screen has its own layout for each shape (the menu, the match HUD, the reward rooms).</summary>
     public bool ownLayout;
     /// <summary>
     /// What the screen needs in each of its other layouts, when it has some (a compact one for a square window, one

@@ -107,7 +107,7 @@ public static class UISkin
     /// a wide window, so a screen built for the portrait canvas would fill only its middle there; it grows instead,
     /// as far as the window's height and width allow, up to <see cref="WideMaxScale"/> in a square or wider window
     /// (in between, the limit follows the window's shape). A portrait window keeps scale 1: today's look.
-    /// Screens with their own layout for each shape (the shop, the menu, the match HUD, the reward rooms) say so
+    /// Screens with their own layout for each shape (the menu, the match HUD, the reward rooms) say so
     /// with <see cref="ScreenFit.OwnLayout"/>; every other screen gets the rule through <see cref="ScreenFit.Fit"/>.
     /// </summary>
     public static float ScreenScale(Vector2 canvas, Vector2 need)
