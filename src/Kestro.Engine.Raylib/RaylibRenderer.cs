@@ -144,6 +144,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             else DrawScaled(screenW, screenH, sceneW, sceneH);
         }
 
+        // The scene's pixels are filled (on a software renderer's threads) while the interface is drawn.
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+
         m_draw2D.BeginFrame(screenW, screenH);
         var overlays = CanvasRenderers.all;
         for (int i = 0; i < overlays.Count; i++)
