@@ -95,11 +95,11 @@ public class FocusScopeTests : BootedGameTests
         Assert.True(m_host.RunUntil(() => panel.CanClick, 5f));
         if (ui.activePopup is ItemUnlockPopup gift) { gift.gameObject.SetActive(false); m_host.Step(2); }
         var upgrades = panel.GetComponentsInChildren<UpgradeContainer>();
-        var cheapest = upgrades.Where(u => u.m_classicBtn != null).MinBy(u => u.currentPrice)!;
+        var cheapest = upgrades.Where(u => u.buyButton != null).MinBy(u => u.currentPrice)!;
         ApplicationManager.datas.softCurrency = cheapest.currentPrice;
         foreach (var u in upgrades) u.UpdateBtnStatus();
         m_host.Step(3);
-        var buy = cheapest.m_classicBtn!;
+        var buy = cheapest.buyButton;
         Assert.True(buy.IsInteractable());
 
         var events = EventSystem.current!;

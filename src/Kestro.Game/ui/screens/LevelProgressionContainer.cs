@@ -9,22 +9,49 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public class LevelProgressionContainer : Component
 {
-    public LayoutElement?[] m_levelLayoutElementArray = [];
-    public GameObject?[] m_bonusIconGOArray = [];
-    public Image?[] m_fillImgArray = [];
-    public Image?[] m_strokeImgArray = [];
-    public Image?[] m_worldPreviewImgArray = [];
+    LayoutElement[] m_levelLayoutElementArray = [];
+    GameObject[] m_bonusIconGOArray = [];
+    Image[] m_fillImgArray = [];
+    Image[] m_strokeImgArray = [];
+    /// <summary>This world's picture and the next one's.</summary>
+    Image[] m_worldPreviewImgArray = [];
     /// <summary>Done, current, current blink, to come.</summary>
     public Color[] m_fillColors = [Color.white, Color.white, Color.white, Color.white];
-    public Sprite?[] m_worldPreviewSpriteArray = [];
+    Sprite[] m_worldPreviewSpriteArray = [];
     /// <summary>Normal slot, bonus slot.</summary>
-    public Sprite?[] m_strokeSpriteArray = [];
+    Sprite[] m_strokeSpriteArray = [];
     public int m_levelCountPerWorld = 4;
     public int m_bonusLevelIndex = 1;
     /// <summary>Preferred widths of a normal and of the bonus slot.</summary>
     public float m_slotWidth = 30f, m_bonusSlotWidth = 50f;
-    /// <summary>Shows "WORLD " and the world's number (optional).</summary>
-    public Text? m_worldTitle;
+    /// <summary>Shows "WORLD " and the world's number.</summary>
+    Text m_worldTitle = null!;
+
+    /// <summary>One level slot of the strip: its layout element, frame, fill and bonus mark.</summary>
+    internal readonly record struct Slot(LayoutElement layout, Image stroke, Image fill, GameObject bonusIcon);
+
+    /// <summary>
+    /// Takes the strip's parts from its builder: the title, this world's and the next world's pictures, the
+    /// pictures of every world, the slots in order, and the frames of a normal and of the bonus slot.
+    /// </summary>
+    internal void Init(Text title, Image[] worldPreviews, Sprite[] worldPictures, Slot[] slots, Sprite[] strokes)
+    {
+        m_worldTitle = title;
+        m_worldPreviewImgArray = worldPreviews;
+        m_worldPreviewSpriteArray = worldPictures;
+        m_levelLayoutElementArray = Array.ConvertAll(slots, s => s.layout);
+        m_strokeImgArray = Array.ConvertAll(slots, s => s.stroke);
+        m_fillImgArray = Array.ConvertAll(slots, s => s.fill);
+        m_bonusIconGOArray = Array.ConvertAll(slots, s => s.bonusIcon);
+        m_strokeSpriteArray = strokes;
+    }
+
+    /// <summary>This world's picture and the next one's.</summary>
+    public IReadOnlyList<Image> worldPreviews => m_worldPreviewImgArray;
+    /// <summary>The pictures of the worlds, in order.</summary>
+    public IReadOnlyList<Sprite> worldPictures => m_worldPreviewSpriteArray;
+    public IReadOnlyList<Image> fills => m_fillImgArray;
+    public IReadOnlyList<GameObject> bonusIcons => m_bonusIconGOArray;
 
     Tween? m_blinkTween;
 
@@ -40,12 +67,12 @@ public class LevelProgressionContainer : Component
         int per = Math.Max(1, m_levelCountPerWorld);
         int n = Math.Max(0, Kestro.UI.UIContext.datas.totalLevelDoneCount);
         world = n / per;
-        if (m_worldTitle != null) m_worldTitle.text = "WORLD " + (world + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_worldTitle.text = "WORLD " + (world + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var sprites = m_worldPreviewSpriteArray;
         if (sprites.Length > 0)
         {
-            if (m_worldPreviewImgArray.Length > 0 && m_worldPreviewImgArray[0] is { } here) here.sprite = sprites[world % sprites.Length];
-            if (m_worldPreviewImgArray.Length > 1 && m_worldPreviewImgArray[1] is { } next) next.sprite = sprites[(world + 1) % sprites.Length];
+            if (m_worldPreviewImgArray.Length > 0) m_worldPreviewImgArray[0].sprite = sprites[world % sprites.Length];
+            if (m_worldPreviewImgArray.Length > 1) m_worldPreviewImgArray[1].sprite = sprites[(world + 1) % sprites.Length];
         }
         m_blinkTween?.Kill();
         m_blinkTween = null;
@@ -54,11 +81,12 @@ public class LevelProgressionContainer : Component
         for (int i = 0; i < m_levelLayoutElementArray.Length; i++)
         {
             bool bonus = i == m_bonusLevelIndex;
-            if (m_levelLayoutElementArray[i] is { } layout) layout.preferredWidth = layout.flexibleWidth = bonus ? m_bonusSlotWidth : m_slotWidth;
-            if (i < m_strokeImgArray.Length && m_strokeImgArray[i] is { } stroke && m_strokeSpriteArray.Length > 1)
-                stroke.sprite = m_strokeSpriteArray[bonus ? 1 : 0];
-            if (i < m_bonusIconGOArray.Length) m_bonusIconGOArray[i]?.SetActive(bonus);
-            if (i >= m_fillImgArray.Length || m_fillImgArray[i] is not { } fill) continue;
+            var layout = m_levelLayoutElementArray[i];
+            layout.preferredWidth = layout.flexibleWidth = bonus ? m_bonusSlotWidth : m_slotWidth;
+            if (m_strokeSpriteArray.Length > 1)
+                m_strokeImgArray[i].sprite = m_strokeSpriteArray[bonus ? 1 : 0];
+            m_bonusIconGOArray[i].SetActive(bonus);
+            var fill = m_fillImgArray[i];
             if (i < p) fill.color = m_fillColors[0];
             else if (i > p) fill.color = m_fillColors[3];
             else

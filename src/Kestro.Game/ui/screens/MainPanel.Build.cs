@@ -106,9 +106,8 @@ public partial class MainPanel
         var progression = strip.gameObject.AddComponent<LevelProgressionContainer>();
         var title = Label(strip, "Title", "WORLD", 44, UIPalette.Title);
         Rect(title.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -14));
-        progression.m_worldTitle = title;
 
-        var previews = new Image?[2];
+        var previews = new Image[2];
         for (int k = 0; k < 2; k++)
         {
             var p = Node(k == 0 ? "ThisWorld" : "NextWorld", strip);
@@ -124,8 +123,7 @@ public partial class MainPanel
             if (k == 1) img.color = UIPalette.NextWorld;
             previews[k] = img;
         }
-        progression.m_worldPreviewImgArray = previews;
-        progression.m_worldPreviewSpriteArray = WorldPictures();
+        var pictures = WorldPictures();
 
         var layout = UILayout.Row(strip, "Slots", 18f);
         var row = layout.gameObject;
@@ -133,14 +131,11 @@ public partial class MainPanel
         layout.childControlWidth = true;
         layout.childControlHeight = true;
         int n = progression.m_levelCountPerWorld;
-        progression.m_levelLayoutElementArray = new LayoutElement?[n];
-        progression.m_fillImgArray = new Image?[n];
-        progression.m_strokeImgArray = new Image?[n];
-        progression.m_bonusIconGOArray = new GameObject?[n];
+        var slots = new LevelProgressionContainer.Slot[n];
         // Preferred widths 30 and 50; the row shares its spare width in the same ratio (flexible = preferred).
         progression.m_slotWidth = 30f;
         progression.m_bonusSlotWidth = 50f;
-        progression.m_strokeSpriteArray =
+        Sprite[] strokes =
         [
             Sprite.FromShape("strip-frame", new SpriteShape().Box(0.5f, 0.5f, 0.5f, 0.5f, UIPalette.Ink, 0.3f), 64),
             Sprite.FromShape("strip-frame-bonus", new SpriteShape().Box(0.5f, 0.5f, 0.5f, 0.5f, Current, 0.3f), 64),
@@ -153,18 +148,16 @@ public partial class MainPanel
             element.preferredHeight = 70f;
             // The frame behind, the fill inset in it.
             var strokeImg = slot.AddComponent<Image>();
-            strokeImg.sprite = progression.m_strokeSpriteArray[0];
+            strokeImg.sprite = strokes[0];
             strokeImg.raycastTarget = false;
             var fillGo = Node("Fill", slot.transform);
             Rect(fillGo).Stretch(7, 7, 7, 7);
             var fill = UISkin.Plate(fillGo, new PlateStyle(Color.white, cornerRadius: 24f));
             var bonus = UISkin.Icon(slot.transform, "Bonus", "chest").gameObject;
             Rect(bonus).Place(UIAnchor.Center, new Vector2(60, 60), Vector2.Zero);
-            progression.m_levelLayoutElementArray[i] = element;
-            progression.m_fillImgArray[i] = fill;
-            progression.m_strokeImgArray[i] = strokeImg;
-            progression.m_bonusIconGOArray[i] = bonus;
+            slots[i] = new LevelProgressionContainer.Slot(element, strokeImg, fill, bonus);
         }
+        progression.Init(title, previews, pictures, slots, strokes);
 
         // Keys held, under the strip.
         var keys = Node("Keys", strip);
@@ -183,7 +176,7 @@ public partial class MainPanel
     }
 
     /// <summary>One picture per world: a sky over ground in the colours of the arena themes, with a landmark.</summary>
-    static Sprite?[] WorldPictures()
+    static Sprite[] WorldPictures()
     {
         (string sky, string horizon, string ground, string mark)[] worlds =
         [
@@ -192,7 +185,7 @@ public partial class MainPanel
             ("#050A1F", "#223466", "#2E3A55", "#E6E9F5"),
             ("#1D3B22", "#A6E070", "#4E6A2E", "#B6F25A"),
         ];
-        var list = new Sprite?[worlds.Length];
+        var list = new Sprite[worlds.Length];
         for (int i = 0; i < worlds.Length; i++)
         {
             var w = worlds[i];
@@ -242,22 +235,15 @@ public partial class MainPanel
         Across(Rect(value.gameObject), 24f);
 
         var container = go.AddComponent<UpgradeContainer>();
-        container.m_upgradeType = type;
-        container.m_upgradeValueTMP = value;
-        container.m_cardParent = Rect(card);
         var shake = go.AddComponent<ShakeRectTfm>();
         shake.rect = Rect(go);
         shake.force = 14f;
-        container.m_refuseShake = shake;
 
         // Buy button: coin and price.
         var buy = UISkin.Button(card.transform, "BuyButton", "0", Buy);
         var buyGo = buy.gameObject;
         Rect(buyGo).Place(UIAnchor.Bottom, new Vector2(280, 120), new Vector2(0, 22));
         var price = buy.m_tmps[0]!;
-        container.m_classicBtn = buy;
-        container.m_classicBtnGFX = buyGo;
-        container.m_priceText = price;
 
         // Free button, offered instead when rewarded upgrades are switched on and the coins fall short.
         var free = UISkin.Button(card.transform, "FreeButton", "FREE", UISkin.rewarded with { idleBounce = false });
@@ -265,16 +251,12 @@ public partial class MainPanel
         Rect(freeGo).Place(UIAnchor.Bottom, new Vector2(280, 120), new Vector2(0, 22));
         free.m_adButton = true;
         freeGo.SetActive(false);
-        container.m_rvBtn = free;
-        container.m_rvBtnGFX = freeGo;
 
         var notEnough = Node("Price", card.transform);
         Rect(notEnough).Place(new Vector2(0.5f, 0f), new Vector2(280, 50), new Vector2(0, 144));
         var notEnoughText = UISkin.Label(notEnough.transform, "Text", "0", new LabelStyle(44, UIPalette.Ink));
         notEnoughText.Fill();
         notEnough.SetActive(false);
-        container.m_notEnoughGO = notEnough;
-        container.m_notEnoughPriceTxt = notEnoughText;
 
         var max = Node("MaxReached", card.transform);
         Rect(max).Place(new Vector2(0.5f, 0f), new Vector2(280, 120), new Vector2(0, 22));
@@ -282,7 +264,7 @@ UISkin.Plate(max, MaxPlate);
         var maxText = Label(max.transform, "Label", "MAX", 64, UIPalette.Title);
         Rect(maxText.gameObject).Stretch();
         max.SetActive(false);
-        container.m_maxReachedGO = max;
+        container.Init(new UpgradeContainer.Parts(type, value, Rect(card), shake, buy, buyGo, price, free, freeGo, notEnough, notEnoughText, max));
         return container;
     }
 

@@ -72,7 +72,7 @@ public class MenuAutoplay : Component
         {
             if (CheapestAffordable(panel) is { } card)
             {
-                Press(card.m_classicBtn!);
+                Press(card.buyButton);
                 yield return new WaitForSeconds(m_thinkTime);
             }
             // A shop purchase the coins cover: into the shop, buy, and back.
@@ -139,8 +139,8 @@ public class MenuAutoplay : Component
         UpgradeContainer? best = null;
         foreach (var card in panel.GetComponentsInChildren<UpgradeContainer>())
         {
-            if (card.m_classicBtn is not { } buy || !buy.gameObject.activeInHierarchy || !buy.isInteractable || card.isShort) continue;
-            if (UIContext.datas.IsUpgradeMaxed(card.m_upgradeType)) continue;
+            if (card.buyButton is not { } buy || !buy.gameObject.activeInHierarchy || !buy.isInteractable || card.isShort) continue;
+            if (UIContext.datas.IsUpgradeMaxed(card.upgradeType)) continue;
             if (best == null || card.currentPrice < best.currentPrice) best = card;
         }
         return best;

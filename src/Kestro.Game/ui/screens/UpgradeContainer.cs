@@ -12,20 +12,53 @@ namespace Kestro;
 /// </summary>
 public class UpgradeContainer : Component
 {
-    public UpgradeType m_upgradeType;
-    public Text? m_upgradeValueTMP;
-    public RectTransform? m_cardParent;
-    public PushButton? m_classicBtn;
-    public GameObject? m_classicBtnGFX;
-    public PushButton? m_rvBtn;
-    public GameObject? m_rvBtnGFX;
-    public GameObject? m_maxReachedGO;
-    public GameObject? m_notEnoughGO;
-    public Text? m_notEnoughPriceTxt;
+    UpgradeType m_upgradeType;
+    Text m_upgradeValueTMP = null!;
+    RectTransform m_cardParent = null!;
+    PushButton m_classicBtn = null!;
+    GameObject m_classicBtnGFX = null!;
+    PushButton m_rvBtn = null!;
+    GameObject m_rvBtnGFX = null!;
+    GameObject m_maxReachedGO = null!;
+    GameObject m_notEnoughGO = null!;
+    Text m_notEnoughPriceTxt = null!;
     public bool m_enableBounceLoop = true;
     public float m_loopDelay;
     /// <summary>The label on the buy button that shows the price.</summary>
-    public Text? m_priceText;
+    Text m_priceText = null!;
+    /// <summary>Shakes the card when it is bought without the coins (raised by the greyed buy button).</summary>
+    ShakeRectTfm m_refuseShake = null!;
+
+    /// <summary>
+    /// What the card's builder hands it: the upgrade, its value line, the card (punched on a purchase) and its
+    /// shake, the buy button with its price label, the free button, the price shown beside the free button, the MAX plate.
+    /// </summary>
+    internal sealed record Parts(UpgradeType type, Text value, RectTransform card, ShakeRectTfm refuseShake, PushButton buy, GameObject buyGfx, Text price,
+        PushButton free, GameObject freeGfx, GameObject notEnough, Text notEnoughPrice, GameObject maxReached);
+
+    internal void Init(Parts parts)
+    {
+        m_upgradeType = parts.type;
+        m_upgradeValueTMP = parts.value;
+        m_cardParent = parts.card;
+        m_refuseShake = parts.refuseShake;
+        m_classicBtn = parts.buy;
+        m_classicBtnGFX = parts.buyGfx;
+        m_priceText = parts.price;
+        m_rvBtn = parts.free;
+        m_rvBtnGFX = parts.freeGfx;
+        m_notEnoughGO = parts.notEnough;
+        m_notEnoughPriceTxt = parts.notEnoughPrice;
+        m_maxReachedGO = parts.maxReached;
+    }
+
+    public UpgradeType upgradeType => m_upgradeType;
+    /// <summary>The upgrade's current value ("HP 60").</summary>
+    public Text valueText => m_upgradeValueTMP;
+    /// <summary>The buy button, with the price.</summary>
+    public PushButton buyButton => m_classicBtn;
+    /// <summary>The plate that stands in the buttons' place once the upgrade is at its maximum.</summary>
+    public GameObject maxReached => m_maxReachedGO;
 
     ulong m_currentPrice;
     Tween? m_bounceTween;
@@ -38,8 +71,9 @@ public class UpgradeContainer : Component
 
     protected override void Awake()
     {
-        if (m_classicBtn != null) { m_classicBtn.onClick += OnClassicClick; m_classicBtn.onRefused += OnRefused; }
-        if (m_rvBtn != null) m_rvBtn.onClick += OnRVClick;
+        m_classicBtn.onClick += OnClassicClick;
+        m_classicBtn.onRefused += OnRefused;
+        m_rvBtn.onClick += OnRVClick;
         ItemEvents.Of(this).upgradeApplied.Add(OnUpgradeApplied);
         Wallet.Of(this).coinsChanged.Add(OnSoftChange);
         m_subscribed = true;
@@ -47,8 +81,9 @@ public class UpgradeContainer : Component
 
     protected override void OnDestroy()
     {
-        if (m_classicBtn != null) { m_classicBtn.onClick -= OnClassicClick; m_classicBtn.onRefused -= OnRefused; }
-        if (m_rvBtn != null) m_rvBtn.onClick -= OnRVClick;
+        m_classicBtn.onClick -= OnClassicClick;
+        m_classicBtn.onRefused -= OnRefused;
+        m_rvBtn.onClick -= OnRVClick;
         if (!m_subscribed) return;
         ItemEvents.Of(this).upgradeApplied.Remove(OnUpgradeApplied);
         Wallet.Of(this).coinsChanged.Remove(OnSoftChange);
@@ -66,19 +101,16 @@ public class UpgradeContainer : Component
     {
         m_bounceTween?.Kill();
         m_punchTween?.Kill();
-        if (m_cardParent != null) m_cardParent.localScale = System.Numerics.Vector3.One;
+        m_cardParent.localScale = System.Numerics.Vector3.One;
     }
 
     void OnSoftChange(ulong _) { if (isActiveAndEnabled) UpdateBtnStatus(); }
-
-    /// <summary>Shakes the card when it is bought without the coins (raised by the greyed buy button).</summary>
-    public ShakeRectTfm? m_refuseShake;
 
     /// <summary>A press on the greyed buy button: the card shakes, the coin counter flashes and a short buzz plays.</summary>
     void OnRefused()
     {
         if (!isShort) return;
-        if (m_refuseShake != null) m_refuseShake.Shake();
+        m_refuseShake.Shake();
         GameObject.FindObjectOfType<MoneyTopCanvas>()?.m_softCounter?.ShakeFx();
         GameSounds.Play(GameSound.Refused);
     }
@@ -98,23 +130,22 @@ public class UpgradeContainer : Component
     {
         var datas = UIContext.datas;
         var app = UIContext.config.application;
-        if (m_upgradeValueTMP != null) m_upgradeValueTMP.text = ValueText(m_upgradeType);
+        m_upgradeValueTMP.text = ValueText(m_upgradeType);
         m_currentPrice = datas.GetCurrentUpgradePrice(m_upgradeType);
         string price = m_currentPrice.ToString(CultureInfo.InvariantCulture);
-        if (m_notEnoughPriceTxt != null) m_notEnoughPriceTxt.text = price;
+        m_notEnoughPriceTxt.text = price;
         bool maxed = datas.IsUpgradeMaxed(m_upgradeType);
         bool rvShown = false;
         if (maxed)
         {
             SetActive(m_classicBtn, false); SetActive(m_classicBtnGFX, false);
             SetActive(m_rvBtn, false); SetActive(m_rvBtnGFX, false);
-            m_maxReachedGO?.SetActive(true);
+            m_maxReachedGO.SetActive(true);
             isShort = false;
         }
         else
         {
-            if (m_priceText != null) m_priceText.text = price;
-            else if (m_classicBtn != null) m_classicBtn.Text = price;
+            m_priceText.text = price;
             isShort = datas.softCurrency < m_currentPrice;
             if (app.enableAds)
             {
@@ -125,16 +156,16 @@ public class UpgradeContainer : Component
             else
             {
                 SetActive(m_classicBtn, true); SetActive(m_classicBtnGFX, true);
-                if (m_classicBtn != null) m_classicBtn.isInteractable = !isShort;
+                m_classicBtn.isInteractable = !isShort;
                 SetActive(m_rvBtn, false); SetActive(m_rvBtnGFX, false);
             }
-            m_maxReachedGO?.SetActive(false);
+            m_maxReachedGO.SetActive(false);
         }
-        m_notEnoughGO?.SetActive(rvShown && UIContext.config.ui.alwaysShowUpgradePrice);
+        m_notEnoughGO.SetActive(rvShown && UIContext.config.ui.alwaysShowUpgradePrice);
     }
 
-    static void SetActive(Component? c, bool on) { if (c != null) c.gameObject.SetActive(on); }
-    static void SetActive(GameObject? go, bool on) { if (go != null) go.SetActive(on); }
+    static void SetActive(Component c, bool on) => c.gameObject.SetActive(on);
+    static void SetActive(GameObject go, bool on) => go.SetActive(on);
 
     /// <summary>The card's value text: prefix, value and suffix, each sized as the configuration says.</summary>
     public static string ValueText(UpgradeType type)
@@ -170,9 +201,9 @@ public class UpgradeContainer : Component
     void OnUpgradeApplied(UpgradeType t)
     {
         if (!isActiveAndEnabled) return;
-        if (t == m_upgradeType && m_cardParent != null)
+        if (t == m_upgradeType)
         {
-            var ps = m_classicBtn is { } c && c.gameObject.activeSelf ? c.ParticleSystem : m_rvBtn?.ParticleSystem;
+            var ps = m_classicBtn.gameObject.activeSelf ? m_classicBtn.ParticleSystem : m_rvBtn.ParticleSystem;
             ps?.Stop(true);
             ps?.Play();
             m_bounceTween?.Kill();

@@ -108,27 +108,27 @@ public class MainPanelTests : BootedGameTests
         var cards = panel.GetComponentsInChildren<UpgradeContainer>();
         Assert.Equal(3, cards.Length);
         Assert.Equal([false, false, false], cards.Select(c => c.isShort));
-        Assert.Equal("HP 60", cards[0].m_upgradeValueTMP!.text);
+        Assert.Equal("HP 60", cards[0].valueText.text);
 
-        Press(cards[0].m_classicBtn!);
+        Press(cards[0].buyButton);
         var datas = ApplicationManager.datas;
         Assert.Equal(90UL, datas.softCurrency);
         Assert.Equal([1, 0, 0], datas.upgradeLevelsList);
-        Assert.Equal("HP 63", cards[0].m_upgradeValueTMP!.text);
+        Assert.Equal("HP 63", cards[0].valueText.text);
         Assert.Equal(150UL, cards[0].currentPrice);
         // 90 coins: the speed card (80) still affords, the income card (100) no longer does.
         Assert.Equal([true, false, true], cards.Select(c => c.isShort));
-        Assert.False(cards[2].m_classicBtn!.isInteractable);
-        Press(cards[2].m_classicBtn!);
+        Assert.False(cards[2].buyButton.isInteractable);
+        Press(cards[2].buyButton);
         Assert.Equal(90UL, datas.softCurrency);
 
         // Nine levels done, four per world: the third world, its second slot (the bonus one) next.
         var strip = panel.progressionStrip!;
         Assert.Equal(2, strip.world);
         Assert.Equal(1, strip.currentSlot);
-        Assert.Same(strip.m_worldPreviewSpriteArray[2], strip.m_worldPreviewImgArray[0]!.sprite);
-        Assert.True(strip.m_bonusIconGOArray[1]!.activeSelf);
-        Assert.Equal(strip.m_fillColors[0], strip.m_fillImgArray[0]!.color);
+        Assert.Same(strip.worldPictures[2], strip.worldPreviews[0].sprite);
+        Assert.True(strip.bonusIcons[1].activeSelf);
+        Assert.Equal(strip.m_fillColors[0], strip.fills[0].color);
     }
 
     [Fact]
@@ -138,9 +138,9 @@ public class MainPanelTests : BootedGameTests
         var panel = ui.GetPanel<MainPanel>();
         Assert.True(m_host.RunUntil(() => panel.CanClick, 5f));
         var card = panel.GetComponentsInChildren<UpgradeContainer>()[0];
-        Assert.True(card.m_maxReachedGO!.activeSelf);
-        Assert.False(card.m_classicBtn!.gameObject.activeSelf);
-        Assert.Equal("HP 84", card.m_upgradeValueTMP!.text);
+        Assert.True(card.maxReached.activeSelf);
+        Assert.False(card.buyButton.gameObject.activeSelf);
+        Assert.Equal("HP 84", card.valueText.text);
         panel.OnUpgradeClicked(UpgradeType.Upgrade0, false);
         Assert.Equal(8, ApplicationManager.datas.upgradeLevelsList[0]);
         Assert.Equal(100000UL, ApplicationManager.datas.softCurrency);
