@@ -38,8 +38,7 @@ public class CameraBrain : Component
     public Camera? OutputCamera => m_camera != null ? m_camera : (m_camera = GetComponent<Camera>());
 
     /// <summary>The first enabled brain, or null.</summary>
-    public static CameraBrain? main =>
-        GameRuntime.Current is { } rt && rt.TryGetService<CameraBrainSystem>(out var s) ? s!.FirstBrain : null;
+    public static CameraBrain? main => GameRuntime.Current?.cameraBrain;
 
     protected internal override void OnEnable() => runtime.Service<CameraBrainSystem>().Register(this);
 

@@ -199,50 +199,11 @@ public sealed class GameObject : EngineObject
 
     // ---- finding ----
 
-    public static GameObject? Find(string name)
-    {
-        foreach (var go in GameRuntime.Require().Scenes.AllObjects())
-            if (go.activeInHierarchy && go.name == name) return go;
-        return null;
-    }
-
-    public static GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in GameRuntime.Require().Scenes.AllObjects())
-            if (go.activeInHierarchy && go.m_tag == tag) return go;
-        return null;
-    }
-
+    // In the run bound to the calling flow; a component finds in its own, runtime.scenes.
+    public static GameObject? Find(string name) => GameRuntime.Require().scenes.Find(name);
+    public static GameObject? FindWithTag(string tag) => GameRuntime.Require().scenes.FindWithTag(tag);
     public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
-
-    public static GameObject[] FindGameObjectsWithTag(string tag)
-    {
-        var list = new List<GameObject>();
-        foreach (var go in GameRuntime.Require().Scenes.AllObjects())
-            if (go.activeInHierarchy && go.m_tag == tag) list.Add(go);
-        return list.ToArray();
-    }
-
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var go in GameRuntime.Require().Scenes.AllObjects())
-        {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            var c = go.GetComponent<T>();
-            if (c is not null && (includeInactive || c is not Component comp || comp.enabled)) return c;
-        }
-        return null;
-    }
-
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var go in GameRuntime.Require().Scenes.AllObjects())
-        {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go.m_components)
-                if (c is T t && !c.m_destroyed && (includeInactive || c.enabled)) list.Add(t);
-        }
-        return list.ToArray();
-    }
+    public static GameObject[] FindGameObjectsWithTag(string tag) => GameRuntime.Require().scenes.FindGameObjectsWithTag(tag);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameRuntime.Require().scenes.FindObjectOfType<T>(includeInactive);
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameRuntime.Require().scenes.FindObjectsOfType<T>(includeInactive);
 }

@@ -42,6 +42,7 @@ public sealed class GameRuntime : IDisposable
         time = new RunClock(this);
         tweens = new RunTweens(this);
         physics = new RunPhysics(this);
+        scenes = new RunScenes(this);
         Bind(this);
         if (!aside) StartServices();
     }
@@ -133,6 +134,12 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>This run's physics world if it has one yet (asking makes none).</summary>
     internal PhysicsWorld? physicsWorldIfAny => TryGetService<PhysicsWorld>(out var w) ? w : null;
+
+    /// <summary>This run's scenes and the objects in them; <see cref="SceneManager"/> and <see cref="GameObject.Find"/> use the bound run's.</summary>
+    public RunScenes scenes { get; }
+
+    /// <summary>This run's first enabled camera brain, or null; <see cref="CameraBrain.main"/> is the bound run's.</summary>
+    public CameraBrain? cameraBrain => TryGetService<CameraBrainSystem>(out var s) ? s!.FirstBrain : null;
 
     /// <summary>This run's UI (made on first use).</summary>
     public UISystem ui => Service<UISystem>();

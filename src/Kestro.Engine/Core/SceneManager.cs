@@ -34,32 +34,15 @@ public static class SceneManager
         lock (s_lock) return index >= 0 && index < s_registered.Count ? s_registered[index] : null;
     }
 
-    public static Scene GetActiveScene() => GameRuntime.Require().Scenes.Active;
-
+    // The run bound to the calling flow's; a component reaches its own, runtime.scenes.
+    public static Scene GetActiveScene() => GameRuntime.Require().scenes.active;
     /// <summary>Loads the named scene at the end of this frame, replacing the current one.</summary>
-    public static void LoadScene(string name)
-    {
-        int i = GetBuildIndex(name);
-        if (i < 0) throw new ArgumentException($"Scene \"{name}\" is not registered");
-        GameRuntime.Require().Scenes.RequestLoad(i);
-    }
-
-    public static void LoadScene(int buildIndex)
-    {
-        if (Lookup(buildIndex) is null) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}");
-        GameRuntime.Require().Scenes.RequestLoad(buildIndex);
-    }
-
+    public static void LoadScene(string name) => GameRuntime.Require().scenes.Load(name);
+    public static void LoadScene(int buildIndex) => GameRuntime.Require().scenes.Load(buildIndex);
     /// <summary>Same as <see cref="LoadScene(string)"/>; the load completes at the end of the frame.</summary>
     public static void LoadSceneAsync(string name) => LoadScene(name);
-
     /// <summary>Loads a scene right now (hosts use it for the first scene).</summary>
-    public static void LoadSceneNow(string name)
-    {
-        int i = GetBuildIndex(name);
-        if (i < 0) throw new ArgumentException($"Scene \"{name}\" is not registered");
-        GameRuntime.Require().Scenes.LoadNow(i);
-    }
+    public static void LoadSceneNow(string name) => GameRuntime.Require().scenes.LoadNow(name);
 
     /// <summary>Tells the run's listeners that <paramref name="s"/> is built (<see cref="EngineEvents.sceneLoaded"/>).</summary>
     internal static void RaiseLoaded(GameRuntime runtime, Scene s) => runtime.Events.sceneLoaded.Raise(s);

@@ -26,9 +26,21 @@ public sealed class Template
     public T Instantiate<T>(Transform? parent = null) where T : Component =>
         Instantiate(parent).GetComponent<T>() ?? throw new InvalidOperationException($"Template \"{name}\" has no {typeof(T).Name} on its root");
 
+    /// <summary>
+    /// Builds the tree in the run of <paramref name="parent"/>'s object when one is given (whichever run the flow has
+    /// bound), else in the bound run.
+    /// </summary>
     GameObject Build(Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var rt = GameRuntime.Require();
+        var bound = GameRuntime.Current;
+        var rt = parent is not null ? parent.runtime : GameRuntime.Require();
+        if (!ReferenceEquals(rt, bound)) GameRuntime.Bind(rt);
+        try { return BuildIn(rt, parent, position, rotation); }
+        finally { if (!ReferenceEquals(rt, bound)) GameRuntime.Bind(bound); }
+    }
+
+    GameObject BuildIn(GameRuntime rt, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
         rt.BeginConstruction();
         GameObject root;
         try

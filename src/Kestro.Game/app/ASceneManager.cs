@@ -27,7 +27,7 @@ public abstract class ASceneManager : Component
         {
             // Started without the first scene: load it instead and do nothing else.
             redirectedToFirstScene = true;
-            SceneManager.LoadScene(0);
+            runtime.scenes.Load(0);
             return;
         }
         ApplicationManager.SetCurrentSceneManager(this);

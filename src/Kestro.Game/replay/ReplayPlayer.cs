@@ -223,7 +223,7 @@ public class ReplayPlayer : Component
     /// </summary>
     string RecordLine(Replay r)
     {
-        var books = GameObject.FindObjectOfType<Autoplay>();
+        var books = runtime.scenes.FindObjectOfType<Autoplay>();
         var played = books != null ? books.ended ?? books.current : null;
         if (played == null) return "";
         try

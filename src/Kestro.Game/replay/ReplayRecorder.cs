@@ -178,7 +178,7 @@ public class ReplayRecorder : Component
         r.digest = MatchDigest.Of(GameManager.Of(this)?.level, r.steps);
         // Written at once, so that a match the player walks away from at its end screens is kept too; the record
         // line is filled in when the end screens are over.
-        if (m_books == null) m_books = GameObject.FindObjectOfType<Autoplay>();
+        if (m_books == null) m_books = runtime.scenes.FindObjectOfType<Autoplay>();
         if (m_books != null && (m_books.ended ?? m_books.current) is { } books) r.record = books.ToJson();
         r.recordedUtc = ApplicationManager.utcNow();
         Write(r);

@@ -130,4 +130,34 @@ public class RunBindingTests
         using (var third = new HeadlessHost()) Assert.Equal(1, mover.transform.DOKill());
         Assert.False(first.Runtime.tweens.IsTweening(mover.transform));
     }
+    sealed class Woken : Component
+    {
+        public GameRuntime? wokenIn;
+        protected override void Awake() => wokenIn = GameRuntime.Current;
+    }
+
+    [Fact]
+    public void A_template_built_under_a_parent_of_another_run_is_made_in_the_parents_run_and_found_there()
+    {
+        using var first = new HeadlessHost();
+        var holder = new GameObject("holder");
+        using var second = new HeadlessHost();       // bound now
+        var template = new Template("piece", () =>
+        {
+            var root = new GameObject("piece", typeof(Woken));
+            new GameObject("part").transform.SetParent(root.transform, false);
+            return root;
+        });
+
+        var piece = template.Instantiate(holder.transform);
+        Assert.Same(first.Runtime, piece.runtime);
+        Assert.Same(first.Runtime, piece.transform.GetChild(0).gameObject.runtime);
+        Assert.Same(first.Runtime, piece.GetComponent<Woken>()!.wokenIn);   // its hooks ran in its own run
+        Assert.Same(second.Runtime, GameRuntime.Current);                    // and the flow's binding is back
+        Assert.Same(second.Runtime, template.Instantiate().runtime);        // with no parent: the bound run
+
+        Assert.Same(piece, first.Runtime.scenes.Find("piece"));
+        Assert.Null(GameObject.Find("holder"));                              // the bound run has none
+        Assert.Same(holder, first.Runtime.scenes.Find("holder"));
+    }
 }
