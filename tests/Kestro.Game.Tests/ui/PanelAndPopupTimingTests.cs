@@ -94,6 +94,40 @@ public class PanelAndPopupTimingTests : IDisposable
         Assert.Equal(0f, moving.m_canvasGroup.alpha);
     }
 
+    [Fact]
+    public void A_container_shown_and_hidden_again_and_again_plays_its_kept_tweens_and_makes_no_garbage()
+    {
+        var panel = ActivePanel();
+        var c = Container(panel, "Notice", new Vector2(0, 200), withGroup: true);
+        var rt = (RectTransform)c.transform;
+        int finished = 0;
+        c.onTweenFinishAction += () => finished++;
+        void ShowHide(bool reverseMidway)
+        {
+            c.SetVisible(true, false);
+            f.Host.RunSeconds(reverseMidway ? 0.2f : 0.6f);
+            c.SetVisible(false, false);                // a hide from halfway starts from where it stands
+            f.Host.RunSeconds(0.6f);
+        }
+        for (int i = 0; i < 5; i++) ShowHide(reverseMidway: i % 2 == 1);
+        c.SetVisible(true, false);
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(new Vector2(10, 20), rt.anchoredPosition);
+        Assert.Equal(1f, c.m_canvasGroup!.alpha);
+        Assert.Equal(3 * 2 + 2 * 1 + 1, finished);     // every fade that ran to its end; a show cut short raises none
+        c.SetVisible(false, true);
+        Assert.Equal(new Vector2(10, 220), rt.anchoredPosition);
+        Assert.Equal(0f, c.m_canvasGroup.alpha);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 100; k++)
+        {
+            c.SetVisible(true, false);
+            c.SetVisible(false, false);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     MoveAndFadeRectTransform Container(AUIPanel panel, string name, Vector2 offset, bool withGroup)
     {
         var go = new GameObject(name, typeof(RectTransform));

@@ -52,7 +52,7 @@ public class MoveAndFadeRectTransform : Component
         bool used = m_posesArray is not null;
         m_posesArray = new[] { rest + m_HideOffset, rest };
         if (Rect is not { } rt) return;
-        KillTween(ref m_moveTween);
+        StopTween(ref m_moveTween);
         rt.anchoredPosition = used && UseMoveTween ? m_posesArray[m_isVisible ? 1 : 0] : rest;
     }
 
@@ -61,9 +61,9 @@ public class MoveAndFadeRectTransform : Component
     public void SetVisible(bool visible, bool instant)
     {
         m_isVisible = visible;
-        KillTween(ref m_fadeTween);
+        StopTween(ref m_fadeTween);
         bool move = UseMoveTween && Rect != null;
-        if (move) KillTween(ref m_moveTween);
+        if (move) StopTween(ref m_moveTween);
         var group = m_canvasGroup;
         float alpha = visible ? 1f : 0f;
         if (instant)
@@ -72,22 +72,54 @@ public class MoveAndFadeRectTransform : Component
             if (move) Rect!.anchoredPosition = Poses()[visible ? 1 : 0];
             return;
         }
+        // Each element keeps its one fade and one move and plays them again (a HUD shows and hides all match long).
         if (group != null)
-            m_fadeTween = Tweens.To(() => group.alpha, a => group.alpha = a, alpha, m_duration)
-                .SetEase(Ease.Linear).SetTarget(this).OnComplete(() => onTweenFinishAction?.Invoke());
+        {
+            if (m_keptFade is { IsActive: true } fade && ReferenceEquals(m_keptFadeGroup, group))
+                fade.SetEase(Ease.Linear).PlayAgain(alpha, m_duration);
+            else
+                m_keptFade = MakeFade(group, alpha);
+            m_fadeTween = m_keptFade;
+        }
         if (move)
         {
             var rt = Rect!;
-            m_moveTween = Tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, Poses()[visible ? 1 : 0], m_duration)
-                .SetEase(m_easeType).SetTarget(this);
+            var to = Poses()[visible ? 1 : 0];
+            if (m_keptMove is { IsActive: true } slide && ReferenceEquals(m_keptMoveRect, rt))
+                slide.SetEase(m_easeType).PlayAgain(to, m_duration);
+            else
+                m_keptMove = MakeMove(rt, to);
+            m_moveTween = m_keptMove;
         }
     }
 
-    static void KillTween(ref Tween? tween)
+    // Made apart from SetVisible, so that the closures over the group and the rectangle are only made with the tween.
+    ValueTween<float> MakeFade(CanvasGroup group, float alpha)
+    {
+        m_keptFadeGroup = group;
+        return Tweens.To(() => group.alpha, a => group.alpha = a, alpha, m_duration)
+            .SetEase(Ease.Linear).SetTarget(this).SetAutoKill(false).OnComplete(m_fadeDone ??= () => onTweenFinishAction?.Invoke());
+    }
+
+    ValueTween<Vector2> MakeMove(RectTransform rt, Vector2 to)
+    {
+        m_keptMoveRect = rt;
+        return Tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, to, m_duration)
+            .SetEase(m_easeType).SetTarget(this).SetAutoKill(false);
+    }
+
+    ValueTween<float>? m_keptFade;
+    ValueTween<Vector2>? m_keptMove;
+    CanvasGroup? m_keptFadeGroup;
+    RectTransform? m_keptMoveRect;
+    Action? m_fadeDone;
+
+    /// <summary>Stops a running fade or move; a kept one waits to be played again, any other is killed.</summary>
+    void StopTween(ref Tween? tween)
     {
         if (tween is null) return;
         tween.Pause();
-        tween.Kill();
+        if (!ReferenceEquals(tween, m_keptFade) && !ReferenceEquals(tween, m_keptMove)) tween.Kill();
         tween = null;
     }
 }
