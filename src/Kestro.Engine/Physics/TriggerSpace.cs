@@ -293,12 +293,32 @@ internal sealed class TriggerSpace
             var c = m_triggers[i];
             var body = PoseBody(c);
             if (body is null || c.m_shape is not { } s || !Accepts(c, body, mask, ignore)) continue;
+            if (FarFromRay(s, body, origin, direction, best)) continue;
             if (!RayHit(s, body, origin, direction, out var n, out var lambda) || lambda > best) continue;
             best = lambda;
             hit = c;
             normal = n;
         }
         return hit is not null;
+    }
+
+    /// <summary>
+    /// True when the shape's bounding sphere lies clear of the ray's first <paramref name="length"/> metres (the
+    /// direction of unit length), by a margin far wider than rounding: the exact test could not hit it there.
+    /// </summary>
+    static bool FarFromRay(ColliderShape s, JBody body, Vector3 origin, Vector3 direction, float length)
+    {
+        ref var d = ref body.Data;
+        Quaternion q = d.Orientation;
+        var centre = (Vector3)d.Position + Vector3.Transform(s.translation, q);
+        float reach = (s.isSphere ? s.radius : s.halfExtents.Length()) * 1.001f + 0.01f;
+        var oc = centre - origin;
+        float t = Vector3.Dot(oc, direction);
+        float far2 = oc.LengthSquared();
+        if (t < -reach - 1e-3f * MathF.Abs(t) || t > length + reach + 1e-3f * MathF.Abs(t)) return true;
+        // Squared distance from the line, without cancellation; the exact test loses about far^2 * 1e-7 of it.
+        float off2 = Vector3.Cross(oc, direction).LengthSquared();
+        return off2 > reach * reach * 1.01f + 0.01f + 1e-5f * far2;
     }
 
     /// <summary>Adds every trigger along the ray to <paramref name="results"/> from <paramref name="count"/> on.</summary>

@@ -45,6 +45,33 @@ public class QueryTests
         Assert.Equal("car", hit.collider!.name);
     }
 
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(100f)]
+    public void Ray_casts_find_a_trigger_at_the_very_edge_of_its_shape(float far)
+    {
+        // A unit trigger box turned 45 degrees: its corner reaches 0.707 m to the side and towards the ray's start.
+        using var host = new HeadlessHost(60);
+        var zone = Box("zone", Layers.Garage, new Vector3(0f, 0f, far), trigger: true);
+        zone.transform.rotation = MathX.Euler(new Vector3(0f, 45f, 0f));
+        var ball = new GameObject("ball") { layer = Layers.Garage };
+        ball.transform.position = new Vector3(3f, 0f, far);
+        ball.AddComponent<SphereCollider>().isTrigger = true;
+        host.Step();
+        float corner = far - MathF.Sqrt(0.5f);
+        foreach (var (x, reach, name) in new (float, float, string?)[]
+        {
+            (0.70f, 2 * far, "zone"), (0.72f, 2 * far, null),                 // beside the corner
+            (0f, corner + 0.01f, "zone"), (0f, corner - 0.01f, null), // the ray stops just past, just short
+            (3.49f, 2 * far, "ball"), (3.51f, 2 * far, null),                 // the ball's side (radius 0.5)
+        })
+        {
+            bool got = Physics.Raycast(new Vector3(x, 0f, 0f), Vector3.UnitZ, out var hit, reach);
+            Assert.True(got == (name is not null), $"x {x}, reach {reach}: {(got ? hit.collider!.name : "nothing")}");
+            if (name is not null) Assert.Equal(name, hit.collider!.name);
+        }
+    }
+
     [Fact]
     public void Overlap_and_sphere_cast_find_what_they_touch()
     {

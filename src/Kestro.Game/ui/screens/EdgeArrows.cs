@@ -10,7 +10,9 @@ namespace Kestro.Scene.MainScene.UI;
 /// at least half full and that garage is out of sight (in a tall window, paler ones for the other garages out of
 /// sight too). A car or garage under the top bar counts as out of sight.
 /// Arrows keep inside a frame clear of the top bar and slide along the edge off the stick and the car displays.
+/// Nothing of the game reads them: a run that draws nothing leaves them hidden.
 /// </summary>
+[VisualOnly]
 public partial class EdgeArrows : Component
 {
     /// <summary>Canvas units kept free of arrows at the top (the top bar and the key row under it) and round the other edges.</summary>
