@@ -121,44 +121,61 @@ public class ScreenLayoutTests : BootedGameTests
         var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
         var menu = ui.GetPanel<MainPanel>().gameObject;
         m_host.RunSeconds(2f);
-        var car = GameObject.FindWithTag(Collectible.PlayerTag)!;
-        var mount = car.GetComponentInChildren<ItemMount>()!;
-        if (rich) Assert.True(mount.Worn(0) != null && mount.Worn(1) != null, "the rich save wears a topper and a buddy");
         var faults = new List<string>();
-        foreach (var (w, h) in Shapes)
+        var gm = GameManager.Instance!;
+        int arenas = MatchContext.assets.gameLevels.Length;
+        var visited = new HashSet<string>();
+        // Every arena in turn, each with its own menu view.
+        for (int arena = 0; arena < arenas; arena++)
         {
-            Screen.SetSize(w, h);
-            m_host.RunSeconds(0.5f);
-            var cam = ApplicationManager.mainCamera!;
-            string where = $"{(rich ? "rich" : "fresh")} {w}x{h}";
-            var mine = car.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled && r.gameObject.activeInHierarchy).ToList();
-            Assert.NotEmpty(mine);
-
-            // On the picture: the car and its worn items clear of every plate of the menu.
-            var shown = ScreenBox(cam, mine.Select(r => r.bounds));
-            Assert.True(shown is not null, $"{where}: the car is behind the camera");
-            var window = new Box(0, 0, w, h);
-            if (!window.Contains(shown!.Value)) faults.Add($"{where}: the car and what it wears at {shown} leave the window");
-            foreach (var img in menu.GetComponentsInChildren<Image>())
+            if (((gm.currentLevelIndex % arenas) + arenas) % arenas != arena)
             {
-                if (!IsPlate(img)) continue;
-                var plate = Box.Of(img.rectTransform);
-                if (plate.w >= w * 0.95f && plate.h >= h * 0.95f) continue;
-                if (plate.Overlap(shown!.Value) is { } o && o.X > 2f && o.Y > 2f)
-                    faults.Add($"{where}: the car and what it wears at {shown} are behind {Path(img.transform, menu)} at {plate}");
+                Screen.SetSize(720, 1280);
+                gm.LoadLevelWithIndex(arena);
+                int want = arena;
+                Assert.True(m_host.RunUntil(() => gm.currentLevelIndex == want && !gm.isLoadingLevel && gm.level != null, 5f), $"arena {arena} never loaded");
+                m_host.RunSeconds(2f);
             }
+            visited.Add(gm.level!.gameObject.name);
+            var car = GameObject.FindWithTag(Collectible.PlayerTag)!;
+            var mount = car.GetComponentInChildren<ItemMount>()!;
+            if (rich) Assert.True(mount.Worn(0) != null && mount.Worn(1) != null, $"arena {arena}: the rich save wears a topper and a buddy");
+            foreach (var (w, h) in Shapes)
+            {
+                Screen.SetSize(w, h);
+                m_host.RunSeconds(0.5f);
+                var cam = ApplicationManager.mainCamera!;
+                string where = $"{gm.level!.gameObject.name} {(rich ? "rich" : "fresh")} {w}x{h}";
+                var mine = car.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled && r.gameObject.activeInHierarchy).ToList();
+                Assert.NotEmpty(mine);
 
-            // In the arena: nothing standing (taller than the scrap lying about) on the way from the camera to the car's parts and worn items.
-            var eye = cam.transform.position;
-            var others = GameObject.FindObjectsOfType<MeshRenderer>()
-                .Where(r => r.enabled && r.gameObject.activeInHierarchy && !r.transform.IsChildOf(car.transform) && r.gameObject.layer != Layers.Shop)
-                .Select(r => (r, b: r.bounds)).Where(x => x.b.size.Y > 0.5f && MathF.Max(x.b.size.X, x.b.size.Z) > 0.5f).ToList();
-            foreach (var target in mine.Select(r => r.bounds.center))
-                foreach (var (r, b) in others)
-                    // Only what rises above the point looked at blocks it (a pad on the floor does not).
-                    if (b.max.Y > target.Y + 0.1f && SegmentHits(eye, target, b) && !b.Contains(target))
-                        faults.Add($"{where}: {r.gameObject.name} ({r.transform.parent?.name}/{r.transform.parent?.parent?.name}, size {b.size}) stands between the camera and the car (at {b.center}, looking at {target})");
+                // On the picture: the car and its worn items clear of every plate of the menu.
+                var shown = ScreenBox(cam, mine.Select(r => r.bounds));
+                Assert.True(shown is not null, $"{where}: the car is behind the camera");
+                var window = new Box(0, 0, w, h);
+                if (!window.Contains(shown!.Value)) faults.Add($"{where}: the car and what it wears at {shown} leave the window");
+                foreach (var img in menu.GetComponentsInChildren<Image>())
+                {
+                    if (!IsPlate(img)) continue;
+                    var plate = Box.Of(img.rectTransform);
+                    if (plate.w >= w * 0.95f && plate.h >= h * 0.95f) continue;
+                    if (plate.Overlap(shown!.Value) is { } o && o.X > 2f && o.Y > 2f)
+                        faults.Add($"{where}: the car and what it wears at {shown} are behind {Path(img.transform, menu)} at {plate}");
+                }
+
+                // In the arena: nothing standing (taller than the scrap lying about) on the way from the camera to the car's parts and worn items.
+                var eye = cam.transform.position;
+                var others = GameObject.FindObjectsOfType<MeshRenderer>()
+                    .Where(r => r.enabled && r.gameObject.activeInHierarchy && !r.transform.IsChildOf(car.transform) && r.gameObject.layer != Layers.Shop)
+                    .Select(r => (r, b: r.bounds)).Where(x => x.b.size.Y > 0.5f && MathF.Max(x.b.size.X, x.b.size.Z) > 0.5f).ToList();
+                foreach (var target in mine.Select(r => r.bounds.center))
+                    foreach (var (r, b) in others)
+                        // Only what rises above the point looked at blocks it (a pad on the floor does not).
+                        if (b.max.Y > target.Y + 0.1f && SegmentHits(eye, target, b) && !b.Contains(target))
+                            faults.Add($"{where}: {r.gameObject.name} ({r.transform.parent?.name}/{r.transform.parent?.parent?.name}, size {b.size}) stands between the camera and the car (at {b.center}, looking at {target})");
+            }
         }
+        Assert.Equal(arenas, visited.Count);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
