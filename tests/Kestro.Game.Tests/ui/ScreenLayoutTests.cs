@@ -68,6 +68,8 @@ public class ScreenLayoutTests : BootedGameTests
                 int expected = w < h ? ShopLayout.Portrait : w == h ? ShopLayout.Square : ShopLayout.Wide;
                 if (shop.layout != expected) faults.Add($"{screen} {w}x{h}: shop layout {shop.layout}, expected {expected}");
             }
+            if (root!.GetComponent<WinPanel>() is { } win && w >= h * 0.95f && WinGap(win) is var (gap, above, plate) && gap > plate)
+                faults.Add($"win {(rich ? "rich" : "fresh")} {w}x{h}: the collect button stands {gap:0} px under {above}, more than the coins' plate is tall ({plate:0} px)");
         }
         // The reward rooms use the width: a chest or a card in a square window is at least as large as in a 720x1280
         // one, and in a landscape window as large as there in proportion to the window's height (so at 1280x720 too).
@@ -210,6 +212,20 @@ public class ScreenLayoutTests : BootedGameTests
             if (t0 > t1) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The win panel beside its header or compact: how far the collect button stands under what is shown above it (the
+    /// unlock bar, or the coins won without it), what that is, and the coins' plate height.
+    /// </summary>
+    static (float gap, string above, float plate) WinGap(WinPanel win)
+    {
+        var coins = Box.Of(win.gainCounter.Rect());
+        var above = win.unlockGauge.gameObject.activeInHierarchy ? Box.Of(win.unlockGauge.Rect()) : coins;
+        var button = Box.Of(win.collectButton.Rect());
+        // Window pixels grow downwards or upwards: the gap is whichever of the two is not negative.
+        float gap = MathF.Max(button.y - (above.y + above.h), above.y - (button.y + button.h));
+        return (gap, win.unlockGauge.gameObject.activeInHierarchy ? "the unlock bar" : "the coins won", coins.h);
     }
 
     /// <summary>A reward room's chest or card, the piece its layout is measured by.</summary>

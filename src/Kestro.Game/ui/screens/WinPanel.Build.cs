@@ -101,7 +101,7 @@ public partial class WinPanel
         panel.Init(new Parts(headerMove, level, counter, baseLine, pickedLine, incomeLine, linesMove, gauge, gauge.GetComponent<MoveAndFadeRectTransform>()!,
             buttonsMove, collect, bonusCollect, freeCollect, noThanks, needle, UISkin.ClickBlocker(go.transform)));
         FitWinPanel(go, headerColumn.Rect(), rewardColumn.Rect(), new HeaderParts(rays.Rect(), trophy.Rect(), title.Rect(), level.Rect()),
-            buttonsMove, new[] { bonusCollect.Rect(), freeCollect.Rect() }, noThanks.Rect());
+            buttonsMove, new[] { bonusCollect.Rect(), freeCollect.Rect() }, noThanks.Rect(), gauge.gameObject, needle.Rect());
         panel.SetContainerVisible(false, true);
         return panel;
     }
@@ -125,6 +125,10 @@ public partial class WinPanel
     // units, or 1002 with the needle. The column stands 120 lower than the middle, clear of the replay buttons
     // in the top-left corner.
     const float CompactDrop = 120f, NeedleSlot = 265f;
+    /// <summary>How far the buttons (and the needle) move up into the unlock bar's place when there is no bar (every item owned).</summary>
+    const float GaugeSlot = 235f;
+    /// <summary>The needle's place in the reward column, under the unlock bar.</summary>
+    const float NeedleY = -340f;
     static readonly Vector2 ButtonsRest = new(0f, -700f);
 
     readonly record struct HeaderParts(RectTransform rays, RectTransform trophy, RectTransform title, RectTransform level);
@@ -147,7 +151,7 @@ public partial class WinPanel
     /// window is wide enough for them to grow more.
     /// </summary>
     static void FitWinPanel(GameObject root, RectTransform headerColumn, RectTransform rewardColumn, HeaderParts header,
-        MoveAndFadeRectTransform? buttons, RectTransform[] multiplyButtons, RectTransform noThanks)
+        MoveAndFadeRectTransform? buttons, RectTransform[] multiplyButtons, RectTransform noThanks, GameObject gauge, RectTransform needleGauge)
     {
         var fit = root.AddComponent<ScreenFit>();
         fit.need = new Vector2(1080f, 1920f);
@@ -159,10 +163,15 @@ public partial class WinPanel
         fit.onLayout = (_, _, layout) =>
         {
             bool small = layout == 1, wide = layout == 2;
-            foreach (var (column, x, y, y2) in new[] { (headerColumn, -WideColumnX, WideHeaderY, compact.headerY), (rewardColumn, WideColumnX, WideRewardY, compact.rewardY) })
+            // Beside the header or under it, the buttons close up on the rewards where the needle or the unlock bar is
+            // not shown (the bar is decided as the panel opens, which lays it out again); the block stays centred.
+            float noBar = gauge.activeSelf ? 0f : GaugeSlot;
+            float lift = (needle ? 0f : NeedleSlot) + noBar;
+            float wideDrop = lift * 0.5f, compactDrop = noBar * 0.5f;
+            foreach (var (column, x, y, y2) in new[] { (headerColumn, -WideColumnX, WideHeaderY, compact.headerY), (rewardColumn, WideColumnX, WideRewardY - wideDrop, compact.rewardY) })
             {
                 if (wide) column.Place(UIAnchor.Center, new Vector2(1080f, 1920f), new Vector2(x, y));
-                else if (small) column.Place(UIAnchor.Center, new Vector2(1080f, 1920f), new Vector2(0f, y2));
+                else if (small) column.Place(UIAnchor.Center, new Vector2(1080f, 1920f), new Vector2(0f, y2 - compactDrop));
                 else column.Stretch();
             }
             // The header: the trophy above the title, or beside it in the compact column.
@@ -173,7 +182,8 @@ public partial class WinPanel
             header.level.anchoredPosition = small ? new Vector2(150f, -90f) : new Vector2(0f, -210f);
             header.level.sizeDelta = new Vector2(small ? 780f : 900f, 90f);
             // The buttons: in the needle's place when there is no needle; the no-thanks under the multiplied collect, or beside it.
-            buttons?.SetRestPosition(small && !needle ? ButtonsRest + new Vector2(0f, NeedleSlot) : ButtonsRest);
+            buttons?.SetRestPosition(small || wide ? ButtonsRest + new Vector2(0f, lift) : ButtonsRest);
+            needleGauge.anchoredPosition = new Vector2(0f, NeedleY + (small || wide ? noBar : 0f));
             foreach (var b in multiplyButtons)
                 b.anchoredPosition = new Vector2(small ? -250f : 0f, 190f);
             noThanks.anchoredPosition = small ? new Vector2(330f, 230f) : new Vector2(0f, 20f);
@@ -244,7 +254,7 @@ public partial class WinPanel
     /// </summary>
     static RewardGaugeMultiplier BuildNeedleGauge(Transform safe, PushButton?[] multiplyButtons)
     {
-        var go = UILayout.Box(safe, "MultiplierGauge", UIAnchor.Center, new Vector2(900, 240), new Vector2(0, -340));
+        var go = UILayout.Box(safe, "MultiplierGauge", UIAnchor.Center, new Vector2(900, 240), new Vector2(0, NeedleY));
         var strip = UILayout.Box(go.transform, "Zones", UIAnchor.Center, new Vector2(2f * NeedleHalfSwing + 120f, 100), new Vector2(0, -40));
         var stripImg = strip.AddComponent<Image>();
         stripImg.sprite = Sprite.RoundedRect(50f, 7f, UIPalette.Ink);

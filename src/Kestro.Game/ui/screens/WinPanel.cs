@@ -154,6 +154,8 @@ public partial class WinPanel : AUIPanel
         m_itemUnlockManager.gameObject.SetActive(showGauge);
         if (showGauge) m_itemUnlockManager.SetInstantInitValue(m_currentGaugeUnlockableReward!.icon);
         m_itemUnlockGaugeMoveAndFade.gameObject.SetActive(showGauge);
+        // The wide and square layouts close up where the bar is not shown.
+        GetComponent<ScreenFit>()?.Apply(force: true);
         int picked = GameManager.Instance?.level is { } level ? level.softCurrencyCollected : 0;
         int baseGain = config.meta.defaultLevelCurrencyGain;
         float income = datas.GetIncomeMultiplier();
