@@ -26,7 +26,7 @@ public class CurrencyCounterTests : IDisposable
         ApplicationManager.CheckCulture();
     }
 
-    static CurrencyCounter Counter(Action<CurrencyCounter>? setup = null)
+    static CurrencyCounter Counter(Action<CurrencyCounter>? setup = null, bool shakes = false)
     {
         var t = new Template("Counter", () =>
         {
@@ -38,10 +38,8 @@ public class CurrencyCounterTests : IDisposable
             text.color = Color.white;
             var icon = new GameObject("Icon", typeof(RectTransform));
             icon.transform.SetParent(go.transform, false);
-            c.m_counterTextArray = new Text?[] { text };
-            c.m_iconRect = (RectTransform)icon.transform;
-            c.m_burstParticleSystem = new GameObject("Burst").AddComponent<ParticleSystem>();
-            c.m_loopParticleSystem = new GameObject("Loop").AddComponent<ParticleSystem>();
+            c.Init(new Text?[] { text }, (RectTransform)icon.transform, shakes ? (RectTransform)go.transform : null,
+                burst: new GameObject("Burst").AddComponent<ParticleSystem>(), loop: new GameObject("Loop").AddComponent<ParticleSystem>());
             setup?.Invoke(c);
             return go;
         });
@@ -56,14 +54,14 @@ public class CurrencyCounterTests : IDisposable
         c.UpdateDisplay(103);
         Assert.Equal("103", c.CounterText);
         Assert.False(c.isCounting);
-        Assert.True(c.m_burstParticleSystem!.isEmitting);
+        Assert.True(c.burstParticles!.isEmitting);
         host.RunSeconds(0.1f);
-        Assert.NotEqual(Vector3.One, c.m_iconRect!.localScale); // punching
+        Assert.NotEqual(Vector3.One, c.icon!.localScale); // punching
 
         c.UpdateDisplay(1103);
         Assert.True(c.isCounting);
-        Assert.True(c.m_loopParticleSystem!.isEmitting);
-        Assert.Equal(Vector3.One, c.m_iconRect.localScale); // the burst was reset
+        Assert.True(c.loopParticles!.isEmitting);
+        Assert.Equal(Vector3.One, c.icon!.localScale); // the burst was reset
         host.RunSeconds(0.75f);
         Assert.InRange(c.shownCurrency, 550, 660);
         host.RunSeconds(0.7f);
@@ -71,8 +69,8 @@ public class CurrencyCounterTests : IDisposable
         host.RunSeconds(0.1f);
         Assert.False(c.isCounting);
         Assert.Equal("1.1K", c.CounterText);
-        Assert.False(c.m_loopParticleSystem.isEmitting);
-        Assert.Equal(Vector3.One, c.m_iconRect.localScale);
+        Assert.False(c.loopParticles!.isEmitting);
+        Assert.Equal(Vector3.One, c.icon!.localScale);
     }
 
     [Fact]
@@ -104,7 +102,7 @@ public class CurrencyCounterTests : IDisposable
         var c = Counter();
         c.SetCurrencyInstant(1000);
         c.UpdateDisplay(800);
-        Assert.False(c.m_loopParticleSystem!.isEmitting);
+        Assert.False(c.loopParticles!.isEmitting);
         host.RunSeconds(0.5f);
         Assert.InRange(c.shownCurrency, 880, 920);
         host.RunSeconds(0.55f);
@@ -129,7 +127,7 @@ public class CurrencyCounterTests : IDisposable
         Assert.Equal("1234", c.CounterText);
 
         var sized = Counter(x => { x.prefix = "x"; x.prefixSize = 30; x.suffix = " coins"; });
-        Assert.True(sized.m_counterTextArray[0]!.supportRichText);
+        Assert.True(sized.labels[0]!.supportRichText);
         sized.SetCurrencyInstant(5);
         Assert.Equal("<size=30>x</size>5 coins", sized.CounterText);
     }
@@ -137,16 +135,16 @@ public class CurrencyCounterTests : IDisposable
     [Fact]
     public void A_shake_flashes_the_label_and_a_new_count_puts_everything_back()
     {
-        var c = Counter(x => x.m_shakeParent = (RectTransform)x.transform);
+        var c = Counter(shakes: true);
         var rt = (RectTransform)c.transform;
         c.SetCurrencyInstant(10);
         c.ShakeFx();
-        Assert.Equal(Color.red, c.m_counterTextArray[0]!.color);
+        Assert.Equal(Color.red, c.labels[0]!.color);
         host.RunSeconds(0.3f);
         Assert.NotEqual(0f, rt.anchoredPosition.X);
         c.UpdateDisplay(500);
         Assert.Equal(0f, rt.anchoredPosition.X);
-        Assert.Equal(Color.white, c.m_counterTextArray[0]!.color);
+        Assert.Equal(Color.white, c.labels[0]!.color);
     }
 
     [Fact]
@@ -173,7 +171,7 @@ public class CurrencyCounterTests : IDisposable
             var counter = counterGo.AddComponent<CurrencyCounter>();
             var label = new GameObject("Label", typeof(RectTransform)).AddComponent<Text>();
             label.transform.SetParent(counterGo.transform, false);
-            counter.m_counterTextArray = new Text?[] { label };
+            counter.Init(new Text?[] { label });
             counter.m_hiddenOffset = new Vector2(0, 200);
             money.m_softCounter = counter;
             return go;

@@ -15,8 +15,8 @@ public class CurrencyCounter : Component
 {
     /// <summary>A change of at most this much is shown at once, with a burst, instead of counted.</summary>
     public float m_minCurrencyToInstantAndBurstUpdate = 3f;
-    public RectTransform? m_iconRect;
-    public Text?[] m_counterTextArray = Array.Empty<Text?>();
+    RectTransform? m_iconRect;
+    Text?[] m_counterTextArray = Array.Empty<Text?>();
 
     public string prefix = "";
     public string suffix = "";
@@ -25,9 +25,7 @@ public class CurrencyCounter : Component
     public float suffixSize = -1f;
     public bool useEngineeringNotation = true;
 
-    public CanvasGroup? m_canvasGroup;
-    /// <summary>The moved container (the counter's own rectangle when not set).</summary>
-    public RectTransform? m_rectTransformParent;
+    CanvasGroup? m_canvasGroup;
     public Vector2 m_hiddenOffset;
     /// <summary>Seconds of the slide and of the fade.</summary>
     public float m_moveDuration = 0.5f;
@@ -35,21 +33,43 @@ public class CurrencyCounter : Component
     public bool m_useEndLoopBurst;
     public bool m_useDynamicWidthOffset;
 
-    public ParticleSystem? m_burstParticleSystem;
+    ParticleSystem? m_burstParticleSystem;
     public Vector3 m_burstPunchScale = new(0.2f);
     public float m_burstDuration = 0.4f;
 
-    public ParticleSystem? m_loopParticleSystem;
+    ParticleSystem? m_loopParticleSystem;
     public Vector3 m_loopTweenScale = new(1f, 1.2f, 1f);
     public float m_loopDuration = 0.1f;
 
-    public RectTransform? m_shakeParent;
+    RectTransform? m_shakeParent;
     public float m_shakeForceX = 20f;
     /// <summary>Ease of the shake; a curve that ends where it starts brings the label back.</summary>
     public AnimationCurve m_shakeCurveX = new(new Keyframe(0f, 0f), new Keyframe(0.15f, 1f), new Keyframe(0.35f, -0.8f),
         new Keyframe(0.55f, 0.5f), new Keyframe(0.75f, -0.25f), new Keyframe(1f, 0f));
     public float m_shakeDuration = 1f;
     public Color m_shakeTextColor = Color.red;
+
+    /// <summary>
+    /// Takes the counter's parts from its builder: the labels (all get the same text; the first carries the colour
+    /// and scale effects) and, where the counter has them, the icon that pulses and punches, the rectangle that
+    /// shakes, the group that fades it in and out (with <see cref="m_useFade"/>), and the burst and counting particles.
+    /// </summary>
+    internal void Init(Text?[] labels, RectTransform? icon = null, RectTransform? shake = null, CanvasGroup? fade = null,
+        ParticleSystem? burst = null, ParticleSystem? loop = null)
+    {
+        m_counterTextArray = labels;
+        m_iconRect = icon;
+        m_shakeParent = shake;
+        m_canvasGroup = fade;
+        m_burstParticleSystem = burst;
+        m_loopParticleSystem = loop;
+    }
+
+    /// <summary>The labels showing the amount.</summary>
+    public IReadOnlyList<Text?> labels => m_counterTextArray;
+    public RectTransform? icon => m_iconRect;
+    public ParticleSystem? burstParticles => m_burstParticleSystem;
+    public ParticleSystem? loopParticles => m_loopParticleSystem;
 
     /// <summary>[0] hidden anchored position (rest + offset), [1] visible (rest); taken on first use.</summary>
     protected Vector2[]? m_anchorPosesArray;
@@ -84,7 +104,8 @@ public class CurrencyCounter : Component
 
     Text? FirstLabel => m_counterTextArray.Length > 0 ? m_counterTextArray[0] : null;
 
-    RectTransform? Container => m_rectTransformParent != null ? m_rectTransformParent : transform as RectTransform;
+    /// <summary>The moved container: the counter's own rectangle.</summary>
+    RectTransform? Container => transform as RectTransform;
 
     static GameConfig config => UIContext.config;
 

@@ -63,11 +63,8 @@ public static class MainSceneUI
         label.Fill(left: 110, right: 30);
 
         var counter = bar.AddComponent<CurrencyCounter>();
-        counter.m_counterTextArray = new Text?[] { label };
-        counter.m_iconRect = icon.Rect();
-        counter.m_shakeParent = bar.Rect();
+        counter.Init(new Text?[] { label }, icon.Rect(), bar.Rect(), bar.AddComponent<CanvasGroup>());
         counter.m_hiddenOffset = new Vector2(0, 260);
-        counter.m_canvasGroup = bar.AddComponent<CanvasGroup>();
         counter.m_useFade = true;
         money.m_softCounter = counter;
         return money;

@@ -62,9 +62,7 @@ public partial class GamePanel
         var coinText = UISkin.Label(coins.transform, "Amount", "0", UISkin.counter);
         coinText.Fill(left: 100, right: 24);
         var counter = coins.AddComponent<CurrencyCounter>();
-        counter.m_counterTextArray = new Text?[] { coinText };
-        counter.m_iconRect = coinIcon.Rect();
-        counter.m_shakeParent = coins.Rect();
+        counter.Init(new Text?[] { coinText }, coinIcon.Rect(), coins.Rect());
         // What the match puts at stake on top of the win's base: "+40" as the coins are picked up.
         counter.prefix = "+";
 

@@ -66,7 +66,7 @@ public partial class ItemUnlockPopup
         var coinText = UISkin.Label(coins.transform, "Amount", "0", UISkin.body with { size = 100, color = UIPalette.Text });
         coinText.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(500, 120), new Vector2(0, -140));
         var counter = coins.AddComponent<CurrencyCounter>();
-        counter.m_counterTextArray = new Text?[] { coinText };
+        counter.Init(new Text?[] { coinText });
         counter.useEngineeringNotation = false;
         coins.SetActive(false);
 

@@ -58,10 +58,7 @@ public partial class WinPanel
         var amount = UISkin.Label(gain.transform, "Amount", "0", UISkin.counter with { size = 120, alignment = TextAnchor.MiddleCenter, outlineWidth = 6f });
         amount.Fill(left: 170, right: 40);
         var counter = gain.AddComponent<CurrencyCounter>();
-        counter.m_counterTextArray = new Text?[] { amount };
-        counter.m_iconRect = coin.Rect();
-        counter.m_shakeParent = gain.Rect();
-        counter.m_canvasGroup = gain.AddComponent<CanvasGroup>();
+        counter.Init(new Text?[] { amount }, coin.Rect(), gain.Rect(), gain.AddComponent<CanvasGroup>());
         counter.m_useFade = true;
         counter.m_hiddenOffset = new Vector2(0, -60);
         counter.useEngineeringNotation = false;

@@ -168,7 +168,7 @@ public sealed class GamePanelTests : IDisposable
         f.Config.meta.softGainPerCollectible = 5;
         Open();
         f.Manager.StartGame();
-        var text = panel.coinCounter.m_counterTextArray[0]!;
+        var text = panel.coinCounter.labels[0]!;
         Assert.Equal("+0", text.text);
         f.Level.OnSoftCurrencyCollected();
         f.Level.OnSoftCurrencyCollected();

@@ -152,7 +152,7 @@ public class ShopPanelTests : BootedGameTests
         m_host.Step();
         m_input.SetPointer(at, false);
         m_host.Step();
-        Assert.True(counter.m_counterTextArray[0]!.color.g < 0.5f, $"the counter is {counter.m_counterTextArray[0]!.color}");
+        Assert.True(counter.labels[0]!.color.g < 0.5f, $"the counter is {counter.labels[0]!.color}");
         shop.OnClickRandomBuy();
         Assert.Equal(100UL, Datas.softCurrency);
         Assert.Single(Datas.GetUnlockableContentSaveArray(0));
