@@ -50,6 +50,9 @@ public sealed class GameRuntime : IDisposable
     // A run made by RunAside: no input or sound, and its end neither calls quit hooks nor saves preferences.
     readonly bool m_aside;
 
+    /// <summary>True for a run made by <see cref="RunAside"/>: what only play needs (pools filled up front) can be left out.</summary>
+    public bool isAside => m_aside;
+
     /// <summary>
     /// Runs <paramref name="build"/> in a run of its own that lasts only for the call and then destroys everything
     /// made in it: its objects, physics, events and random draws never meet the current run, it reads no input, plays

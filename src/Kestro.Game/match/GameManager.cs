@@ -199,8 +199,7 @@ public class GameManager : Singleton<GameManager>
     /// <summary>
     /// After the first load, what later matches and screens would otherwise make the first time they need it is made
     /// now, a piece a frame, and kept: every arena's meshes (a later level load then takes kept meshes and makes no
-    /// garbage), the car bodies of every weapon level, every item's model meshes, and, with no sound device (whose
-    /// player makes them on its own thread), the sound clips.
+    /// garbage), the car bodies of every weapon level and every item's model meshes.
     /// </summary>
     static IEnumerator WarmArenasCR()
     {
@@ -215,13 +214,6 @@ public class GameManager : Singleton<GameManager>
         yield return null;
         var families = MatchContext.assets.unlockableContentInfoArray;
         GameRuntime.RunAside(() => WearEveryItem(families));
-        if (AudioSystem.device.isReady)
-            yield break;
-        foreach (var sound in Enum.GetValues<GameSound>())
-        {
-            yield return null;
-            SoundLibrary.Get(sound);
-        }
     }
 
     /// <summary>Makes a copy of every item once (in a run aside), so that its meshes are kept for whoever wears it.</summary>

@@ -35,6 +35,9 @@ public class ObjectPooler : Component
     protected override void Awake()
     {
         poolDictionary = new Dictionary<string, List<GameObject>>(StringComparer.Ordinal);
+        // A level built aside (to keep its meshes) never plays: its pools stay empty.
+        if (runtime.isAside)
+            return;
         foreach (var pool in pools)
         {
             if (poolDictionary.ContainsKey(pool.tag))
