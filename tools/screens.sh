@@ -13,7 +13,7 @@ mkdir -p "$OUT/shots"
 OUT=$(cd "$OUT" && pwd)
 SCREENS=("$@")
 if [ ${#SCREENS[@]} -eq 0 ]; then
-  SCREENS=(main unlock settings rating shop shop-2 shop-3 win lose pause chest cards)
+  SCREENS=(main unlock settings controls replays rating shop shop-2 shop-3 win lose pause chest cards)
 fi
 SHAPES=(540x960 720x1280 1280x720 1920x1080 1024x1024)
 JOBS=${JOBS:-4}
