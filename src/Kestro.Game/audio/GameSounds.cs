@@ -64,7 +64,7 @@ public static class GameSounds
     {
         if (!listening) return;
         var car = stack.GetComponentInParent<CarController>();
-        if (car == null || !CarRoster.IsPlayer(car)) return;
+        if (car == null || !CarRoster.Of(car).IsPlayer(car)) return;
         if (piece != null && (!piece.TryGetComponent<Scrap>(out var scrap) || scrap.colorIndex != car.index)) return;
         Play(GameSound.StackFull);
     }

@@ -206,7 +206,7 @@ public class SoundBoard : Component
     void UpdateListener()
     {
         var cam = Camera.main;
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         CarController? player = cars is { Count: > 0 } ? cars[0] : null;
         if (player != null && player.alive) m_listener = player.transform.position;
         else if (cam != null) m_listener = cam.transform.position;
@@ -222,8 +222,8 @@ public class SoundBoard : Component
 
     void UpdateEngines()
     {
-        var cars = CarRoster.cars;
-        bool inGame = CarRoster.isInGame && cars is { Count: > 0 };
+        var cars = CarRoster.Of(this).cars;
+        bool inGame = CarRoster.Of(this).isInGame && cars is { Count: > 0 };
         float dt = runtime.time.unscaledDeltaTime;
 
         // The player's engine: rises from idle with the speed, fades out when the match is not on.

@@ -122,7 +122,7 @@ public class FramingCamera : Component
             return m_reach;
         m_nextReachCheck = runtime.time.time + 0.5f;
         float longest = 0f;
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         if (cars != null)
         {
             foreach (var car in cars)

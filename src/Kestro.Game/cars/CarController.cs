@@ -226,9 +226,9 @@ public class CarController : Component
     {
         if (!alive)
             return;
-        if (CarRoster.IsPlayer(this))
-            CarRoster.fx?.LaunchVibration(HapticTypes.MediumImpact);
-        CarRoster.fx?.ShakeForHit(this);
+        if (CarRoster.Of(this).IsPlayer(this))
+            CarRoster.Of(this).fx?.LaunchVibration(HapticTypes.MediumImpact);
+        CarRoster.Of(this).fx?.ShakeForHit(this);
         m_currentHP -= _damage;
         if (m_currentHP <= 0f)
         {
@@ -257,20 +257,20 @@ public class CarController : Component
             rb.AddTorque(GameRandom.insideUnitSphere * settings.carTorqueForceOnDeath, ForceMode.Impulse);
         }
         transform.DOScale(m_unitScale * 1.1f, 0.5f).SetEase(Ease.InElastic);
-        CarRoster.fx?.SpawnCarExplosionFX(transform.position);
-        CarRoster.fx?.ShakeForDeath(this);
+        CarRoster.Of(this).fx?.SpawnCarExplosionFX(transform.position);
+        CarRoster.Of(this).fx?.ShakeForDeath(this);
         if (m_deathSmokePS != null)
             m_deathSmokePS.gameObject.SetActive(true);
-        CarRoster.fx?.LaunchVibration(HapticTypes.Failure);
+        CarRoster.Of(this).fx?.LaunchVibration(HapticTypes.Failure);
 
         yield return new WaitForSeconds(DeathSequenceDuration);
 
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         if (index != 0)
             cars?.Remove(this);
         else
             GameManager.Of(this)?.LevelFailed();
-        CarRoster.fx?.SpawnCarExplosionFX(transform.position);
+        CarRoster.Of(this).fx?.SpawnCarExplosionFX(transform.position);
         var go = gameObject;
         transform.DOScale(Vector3.Zero, 1f).OnComplete(() => { if (go != null) go.SetActive(false); });
         if (cars != null && cars.Count == 1)
@@ -321,8 +321,8 @@ public class CarController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (CarRoster.IsPlayer(this))
-            CarRoster.fx?.LaunchVibration(HapticTypes.Selection);
+        if (CarRoster.Of(this).IsPlayer(this))
+            CarRoster.Of(this).fx?.LaunchVibration(HapticTypes.Selection);
     }
 
     // ---- steering ----

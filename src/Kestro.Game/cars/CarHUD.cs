@@ -87,7 +87,7 @@ public class CarHUD : Component
     {
         m_carIndex = _carIndex;
         m_scaleFactor = _scaleFactor;
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         Car = cars != null && (uint)_carIndex < (uint)cars.Count ? cars[_carIndex] : null;
         KillRedTween();
         // The car's health as it stands: full at a level's start, whatever the match left it after a revive.
@@ -303,7 +303,7 @@ public class CarHUD : Component
     bool IsUnderTopBar()
     {
         if (Car == null || m_carIndex == 0 || Camera.main is not { } cam) return false;
-        if (CarRoster.cars is not { Count: > 0 } cars || cars[0] is not { alive: true }) return false;
+        if (CarRoster.Of(this).cars is not { Count: > 0 } cars || cars[0] is not { alive: true }) return false;
         var sp = cam.WorldToScreenPoint(Car.transform.position);
         if (sp.Z <= 0f) return false;
         float y = sp.Y / (m_scaleFactor > 0f ? m_scaleFactor : 1f);

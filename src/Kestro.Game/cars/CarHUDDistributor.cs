@@ -14,7 +14,7 @@ public class CarHUDDistributor : Component
     public Canvas? m_canvas;
     bool m_subscribed;
 
-    public List<CarController>? CarControllerList => CarRoster.cars;
+    public List<CarController>? CarControllerList => CarRoster.Of(this).cars;
     public List<CarHUD> carHUD => m_carHUDList;
 
     protected override void Awake()

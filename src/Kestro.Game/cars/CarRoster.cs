@@ -37,4 +37,38 @@ public static class CarRoster
         var list = cars;
         return list != null && list.Count > 0 && ReferenceEquals(list[0], car);
     }
+
+    /// <summary>The match as <paramref name="from"/>'s own run has it (the statics above read the run the flow has bound).</summary>
+    public static Roster Of(Component from) => new(GameManager.Of(from), from);
+
+    /// <summary>The match of one run, read through one of its objects.</summary>
+    public readonly struct Roster
+    {
+        readonly GameManager? m_gm;
+        readonly Component m_from;
+
+        internal Roster(GameManager? gm, Component from) => (m_gm, m_from) = (gm, from);
+
+        public bool isInGame => m_gm is { } gm && gm.gameState == GameManager.GameState.InGame;
+        public Level? level => m_gm?.level;
+        public List<CarController>? cars => level?.carControllerList;
+
+        public Transform? projectileParent
+        {
+            get
+            {
+                var l = level;
+                if (l == null) return null;
+                return l.projectileParent != null ? l.projectileParent : l.transform;
+            }
+        }
+
+        public FXManager? fx => FXManager.Of(m_from);
+
+        public bool IsPlayer(CarController car)
+        {
+            var list = cars;
+            return list != null && list.Count > 0 && ReferenceEquals(list[0], car);
+        }
+    }
 }

@@ -106,7 +106,7 @@ public class CarWeapon : Component
 
     protected virtual IEnumerator TargetSearchCR()
     {
-        while (CarRoster.isInGame)
+        while (CarRoster.Of(this).isInGame)
         {
             SearchTarget();
             yield return m_detectWait;
@@ -115,7 +115,7 @@ public class CarWeapon : Component
 
     protected virtual IEnumerator AimCR()
     {
-        while (CarRoster.isInGame)
+        while (CarRoster.Of(this).isInGame)
         {
             Aim(runtime.time.deltaTime);
             yield return null;
@@ -124,7 +124,7 @@ public class CarWeapon : Component
 
     protected virtual IEnumerator DistanceCheckCR()
     {
-        while (CarRoster.isInGame)
+        while (CarRoster.Of(this).isInGame)
         {
             CheckDistance();
             yield return m_detectWait;
@@ -133,7 +133,7 @@ public class CarWeapon : Component
 
     protected virtual IEnumerator SteadyFireCR()
     {
-        while (CarRoster.isInGame)
+        while (CarRoster.Of(this).isInGame)
         {
             if (!m_waitForTargetDetectedToShoot || m_aimTarget != null)
                 CheckDistanceAndShoot();
@@ -143,10 +143,10 @@ public class CarWeapon : Component
 
     protected virtual IEnumerator BurstFireCR()
     {
-        while (CarRoster.isInGame)
+        while (CarRoster.Of(this).isInGame)
         {
             float t = 0f, s = 0f;
-            while (CarRoster.isInGame && t < m_burstRifleDuration)
+            while (CarRoster.Of(this).isInGame && t < m_burstRifleDuration)
             {
                 float dt = runtime.time.deltaTime;
                 s += dt;
@@ -187,7 +187,7 @@ public class CarWeapon : Component
     public void SearchTarget()
     {
         m_availableTargetList.Clear();
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         if (cars != null)
             for (int i = 0; i < cars.Count; i++)
             {

@@ -35,7 +35,7 @@ public class FrontSpikeProjectile : Projectile
         var body = other.attachedRigidbody;
         if (body != null && ReferenceEquals(body, m_projectileOwner.Rb))
             return;
-        CarRoster.fx?.SpawnCarCollisionFX(other.ClosestPointOnBounds(transform.position));
+        CarRoster.Of(this).fx?.SpawnCarCollisionFX(other.ClosestPointOnBounds(transform.position));
         if (body == null)
             return;
         var car = body.GetComponent<CarController>();

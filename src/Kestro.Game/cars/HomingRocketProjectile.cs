@@ -129,7 +129,7 @@ public class HomingRocketProjectile : Projectile
         }
         else
         {
-            CarRoster.fx?.SpawnRocketTimeOutExplosion(transform.position);
+            CarRoster.Of(this).fx?.SpawnRocketTimeOutExplosion(transform.position);
             Despawn();
         }
     }
@@ -137,14 +137,14 @@ public class HomingRocketProjectile : Projectile
     /// <summary>Look-out: blows up when the match has stopped, else picks the car in range nearest the owner.</summary>
     void Detect()
     {
-        if (!CarRoster.isInGame)
+        if (!CarRoster.Of(this).isInGame)
         {
-            CarRoster.fx?.SpawnRocketTimeOutExplosion(transform.position);
+            CarRoster.Of(this).fx?.SpawnRocketTimeOutExplosion(transform.position);
             Despawn();
             return;
         }
         m_availableTargetList.Clear();
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         if (cars != null)
             for (int i = 0; i < cars.Count; i++)
             {

@@ -81,7 +81,7 @@ public class MineProjectile : Projectile
             float k = m_explosionDelay > 0f ? Mathf.Clamp01(m_zoneClock / m_explosionDelay) : 1f;
             m_zoneParent.localScale = new Vector3(k, k, k);
         }
-        if (CarRoster.isInGame && m_t < m_explosionDelay)
+        if (CarRoster.Of(this).isInGame && m_t < m_explosionDelay)
         {
             float u = m_explosionDelay > 0f ? m_t / m_explosionDelay : 1f;
             SetZoneColor(Color.Lerp(BlinkColor(0), BlinkColor(1), m_blinkCurve.Evaluate(u)));
@@ -98,8 +98,8 @@ public class MineProjectile : Projectile
         m_exploded = true;
         m_framesSinceExplosion = 0;
         var here = transform.position;
-        CarRoster.fx?.SpawnMineExplosion(here);
-        var cars = CarRoster.cars;
+        CarRoster.Of(this).fx?.SpawnMineExplosion(here);
+        var cars = CarRoster.Of(this).cars;
         if (cars != null)
             for (int i = 0; i < cars.Count; i++)
             {

@@ -125,7 +125,7 @@ public class Projectile : Component
         if (m_pushBackForceOnHit > 0f)
             Push(_collidedCar, transform.position, m_pushBackForceOnHit);
         if (m_onHitPSTemplate != null)
-            m_onHitPSTemplate.Instantiate(transform.position, transform.rotation, CarRoster.level?.transform);
+            m_onHitPSTemplate.Instantiate(transform.position, transform.rotation, CarRoster.Of(this).level?.transform);
         Despawn();
     }
 
@@ -141,7 +141,7 @@ public class Projectile : Component
     /// <summary>Moves the projectile under the level's projectile container, keeping its world pose.</summary>
     protected void MoveToProjectileParent()
     {
-        var parent = CarRoster.projectileParent;
+        var parent = CarRoster.Of(this).projectileParent;
         if (parent != null)
             transform.SetParent(parent, true);
     }

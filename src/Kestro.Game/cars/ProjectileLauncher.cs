@@ -93,7 +93,7 @@ public class ProjectileLauncher : Component
         projectile.isSpare = true;
         if (projectile.m_rb != null && projectile.gameObject.activeInHierarchy && isActiveAndEnabled)
         {
-            projectile.Park(CarRoster.projectileParent ?? transform);
+            projectile.Park(CarRoster.Of(this).projectileParent ?? transform);
             return;
         }
         projectile.gameObject.SetActive(false);

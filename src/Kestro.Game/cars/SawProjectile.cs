@@ -51,10 +51,10 @@ public class SawProjectile : Projectile
 
     IEnumerator HitCR()
     {
-        while (CarRoster.isInGame)
+        while (CarRoster.Of(this).isInGame)
         {
             yield return m_hitWait;
-            if (!CarRoster.isInGame)
+            if (!CarRoster.Of(this).isInGame)
                 break;
             Cut();
         }
@@ -64,7 +64,7 @@ public class SawProjectile : Projectile
     /// <summary>One cut: every other car within range of the blade's centre.</summary>
     public void Cut()
     {
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         if (cars == null) return;
         var centre = m_centerTfm != null ? m_centerTfm.position : transform.position;
         for (int i = 0; i < cars.Count; i++)

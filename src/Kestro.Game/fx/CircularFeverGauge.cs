@@ -156,7 +156,7 @@ public class CircularFeverGauge : Component
     /// <summary>Enters fever mode (only in play): full gauge that drains over the fever duration.</summary>
     public void StartFever()
     {
-        if (!CarRoster.isInGame)
+        if (!CarRoster.Of(this).isInGame)
             return;
         ResetAll();
         SetFill(1f);

@@ -295,14 +295,14 @@ public class FXManager : Singleton<FXManager>
     /// <summary>A hit on the player's own car gives a short rattle; hits on other cars shake nothing.</summary>
     public void ShakeForHit(CarController car)
     {
-        if (CarRoster.IsPlayer(car))
+        if (CarRoster.Of(this).IsPlayer(car))
             ShakeScreen(ShakePreset.Subtle);
     }
 
     /// <summary>A mine or rocket going off near the player's car gives a light shake that fades with distance.</summary>
     public void ShakeForExplosion(Vector3 pos)
     {
-        if (!CarRoster.isInGame)
+        if (!CarRoster.Of(this).isInGame)
             return;
         float near = Nearness(pos);
         if (near > 0f && m_screenShaker != null)
@@ -315,7 +315,7 @@ public class FXManager : Singleton<FXManager>
     /// </summary>
     public void ShakeForDeath(CarController car)
     {
-        if (CarRoster.IsPlayer(car))
+        if (CarRoster.Of(this).IsPlayer(car))
         {
             ShakeScreen(ShakePreset.Explosion);
             return;

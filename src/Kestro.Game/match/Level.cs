@@ -229,9 +229,9 @@ public class Level : Component
         m_endCameraRoutine = null;
     }
 
-    static void SetVirtualCamera(VirtualCamera? virtualCamera)
+    void SetVirtualCamera(VirtualCamera? virtualCamera)
     {
-        if (GameManager.Instance is { } gm)
+        if (GameManager.Of(this) is { } gm)
             gm.SetCurrentVirtualCamera(virtualCamera);
     }
 }

@@ -26,7 +26,7 @@ public class WallTopGuard : Component
 
     protected override void FixedUpdate()
     {
-        if (CarRoster.cars is not { } cars) return;
+        if (CarRoster.Of(this).cars is not { } cars) return;
         var origin = transform.position;
         foreach (var car in cars)
         {

@@ -36,7 +36,7 @@ public class AIManager : Component
     /// <summary>Builds the car list and the opponents (once, when the manager starts).</summary>
     public void GenerateUnits()
     {
-        var level = GetComponentInParent<Level>() ?? CarRoster.level;
+        var level = GetComponentInParent<Level>() ?? CarRoster.Of(this).level;
         var list = new List<CarController>();
         if (level != null)
             level.carControllerList = list;

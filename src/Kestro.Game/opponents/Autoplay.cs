@@ -103,7 +103,7 @@ public class Autoplay : Component
     {
         m_cars.Clear();
         m_volleys.Clear();
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         if (cars != null)
             m_cars.AddRange(cars);
         int weapons = 0;

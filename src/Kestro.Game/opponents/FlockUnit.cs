@@ -51,10 +51,10 @@ public class FlockUnit : Component
     /// </summary>
     public Vector2 GetMoveVector(List<GameObject>? targets)
     {
-        if (!CarRoster.isInGame)
+        if (!CarRoster.Of(this).isInGame)
             return Vector2.Zero;
         m_allUnitsGO.Clear();
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         if (cars == null || cars.Count == 0)
             return Vector2.Zero;
         for (int i = 0; i < cars.Count; i++)

@@ -89,7 +89,7 @@ public class GarageState : _BaseAIState
     /// </summary>
     public Garage? ChooseGarage(Vector3 from)
     {
-        var level = CarRoster.level;
+        var level = CarRoster.Of(m_sm).level;
         if (level == null)
             return null;
         Garage? nearestFree = null, nearestOutside = null, nearest = null;

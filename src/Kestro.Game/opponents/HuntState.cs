@@ -63,7 +63,7 @@ public class HuntState : _BaseAIState
     public CarController? Nearest()
     {
         var own = m_sm.carController;
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(m_sm).cars;
         if (own == null || cars == null)
             return null;
         var p = own.transform.position;

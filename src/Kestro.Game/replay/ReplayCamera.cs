@@ -79,7 +79,7 @@ public class ReplayCamera : Component
     /// <summary>Follows the next (or, with -1, the previous) car still in the match, switching to following if need be.</summary>
     public void NextCar(int step)
     {
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         if (mode != ReplayCameraMode.Follow)
         {
             SetMode(ReplayCameraMode.Follow);
@@ -103,7 +103,7 @@ public class ReplayCamera : Component
     {
         get
         {
-            var cars = CarRoster.cars;
+            var cars = CarRoster.Of(this).cars;
             return mode == ReplayCameraMode.Follow && cars != null && m_carIndex >= 0 && m_carIndex < cars.Count && cars[m_carIndex] != null ? cars[m_carIndex] : null;
         }
     }
@@ -152,7 +152,7 @@ public class ReplayCamera : Component
             }
             case ReplayCameraMode.Orbit:
             {
-                var centre = CarRoster.level is { } level ? level.transform.position : Vector3.Zero;
+                var centre = CarRoster.Of(this).level is { } level ? level.transform.position : Vector3.Zero;
                 float y = yaw * MathF.PI / 180f, p = pitch * MathF.PI / 180f;
                 var offset = new Vector3(MathF.Sin(y) * MathF.Cos(p), MathF.Sin(p), -MathF.Cos(y) * MathF.Cos(p)) * distance;
                 t.position = centre + offset;

@@ -135,7 +135,7 @@ public class Garage : Component
             if (!stack.isActiveAndEnabled)
                 break;
             stack.UpdateStack(stack.m_scraptList[i], true, transform.position, car, this);
-            CarRoster.fx?.LaunchVibration(HapticTypes.LightImpact);
+            CarRoster.Of(this).fx?.LaunchVibration(HapticTypes.LightImpact);
             yield return pause;
         }
         car.canMove = true;

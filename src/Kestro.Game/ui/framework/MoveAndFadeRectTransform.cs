@@ -97,14 +97,14 @@ public class MoveAndFadeRectTransform : Component
     ValueTween<float> MakeFade(CanvasGroup group, float alpha)
     {
         m_keptFadeGroup = group;
-        return Tweens.To(() => group.alpha, a => group.alpha = a, alpha, m_duration)
+        return runtime.tweens.To(() => group.alpha, a => group.alpha = a, alpha, m_duration)
             .SetEase(Ease.Linear).SetTarget(this).SetAutoKill(false).OnComplete(m_fadeDone ??= () => onTweenFinishAction?.Invoke());
     }
 
     ValueTween<Vector2> MakeMove(RectTransform rt, Vector2 to)
     {
         m_keptMoveRect = rt;
-        return Tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, to, m_duration)
+        return runtime.tweens.To(() => rt.anchoredPosition, p => rt.anchoredPosition = p, to, m_duration)
             .SetEase(m_easeType).SetTarget(this).SetAutoKill(false);
     }
 
