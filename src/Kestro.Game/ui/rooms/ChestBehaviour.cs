@@ -13,22 +13,42 @@ public class ChestBehaviour : Component
     /// <summary>Raised with the chest when it is pressed.</summary>
     public Action<ChestBehaviour>? onClick;
 
-    public PushButton? m_button;
+    PushButton m_button = null!;
     /// <summary>The chest's picture (closed or open sprite).</summary>
-    public Image? m_chestImage;
-    public Sprite? m_closedSprite;
-    public Sprite? m_openSprite;
+    Image m_chestImage = null!;
+    Sprite m_closedSprite = null!;
+    Sprite m_openSprite = null!;
     /// <summary>What bobs while idle and shakes open.</summary>
-    public RectTransform? m_body;
+    RectTransform m_body = null!;
     /// <summary>The prize that rises out of an opened chest: the coins group or the item icon.</summary>
-    public GameObject? m_coinsGO;
-    public Text? m_coinsText;
-    public Image? m_skinImage;
+    GameObject m_coinsGO = null!;
+    Text m_coinsText = null!;
+    Image m_skinImage = null!;
     /// <summary>The glow behind the best prize once it is found.</summary>
-    public GameObject? m_bestGlowGO;
-    public ParticleSystem? m_openPS;
+    GameObject m_bestGlowGO = null!;
     /// <summary>Stars flying out as the chest opens (more of them for the best prize).</summary>
-    public UIBurst? m_openBurst;
+    UIBurst m_openBurst = null!;
+
+    /// <summary>What the chest's builder hands it: its button, body, picture and the two sprites, the coins and item prizes, the best prize's glow, the stars.</summary>
+    internal sealed record Parts(PushButton button, RectTransform body, Image picture, Sprite closed, Sprite open, GameObject coins, Text coinsText,
+        Image item, GameObject bestGlow, UIBurst openBurst);
+
+    internal void Init(Parts parts)
+    {
+        m_openBurst = parts.openBurst;
+        m_button = parts.button;
+        m_body = parts.body;
+        m_chestImage = parts.picture;
+        m_closedSprite = parts.closed;
+        m_openSprite = parts.open;
+        m_coinsGO = parts.coins;
+        m_coinsText = parts.coinsText;
+        m_skinImage = parts.item;
+        m_bestGlowGO = parts.bestGlow;
+    }
+
+    /// <summary>The chest's button (pressed to open it).</summary>
+    public PushButton button => m_button;
 
     ChestRoomPanel.RewardType m_rewardType;
     bool m_revealed;
@@ -45,12 +65,12 @@ public class ChestBehaviour : Component
 
     protected override void Awake()
     {
-        if (m_button != null) m_button.onClick += OnButtonClick;
+        m_button.onClick += OnButtonClick;
     }
 
     protected override void OnDestroy()
     {
-        if (m_button != null) m_button.onClick -= OnButtonClick;
+        m_button.onClick -= OnButtonClick;
         KillTweens();
     }
 
@@ -63,7 +83,7 @@ public class ChestBehaviour : Component
         m_rewardType = ChestRoomPanel.RewardType.SOFTCURRENCY;
         m_skin = null;
         m_coins = coinsAmount;
-        if (m_coinsText != null) m_coinsText.text = "+" + coinsAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_coinsText.text = "+" + coinsAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Close();
     }
 
@@ -74,7 +94,7 @@ public class ChestBehaviour : Component
         m_rewardType = ChestRoomPanel.RewardType.ITEM;
         m_skin = skin;
         m_coins = 0;
-        if (m_skinImage != null) m_skinImage.sprite = skin.icon;
+        m_skinImage.sprite = skin.icon;
         Close();
     }
 
@@ -82,18 +102,20 @@ public class ChestBehaviour : Component
     {
         KillTweens();
         m_revealed = false;
-        if (m_chestImage != null && m_closedSprite != null) m_chestImage.sprite = m_closedSprite;
-        if (m_body != null) { m_body.localScale = Vector3.One; m_body.localEulerAngles = Vector3.Zero; m_body.anchoredPosition = Vector2.Zero; }
-        m_coinsGO?.SetActive(false);
-        m_skinImage?.gameObject.SetActive(false);
-        m_bestGlowGO?.SetActive(false);
+        m_chestImage.sprite = m_closedSprite;
+        m_body.localScale = Vector3.One;
+        m_body.localEulerAngles = Vector3.Zero;
+        m_body.anchoredPosition = Vector2.Zero;
+        m_coinsGO.SetActive(false);
+        m_skinImage.gameObject.SetActive(false);
+        m_bestGlowGO.SetActive(false);
     }
 
     /// <summary>Starts the idle bob at a point of its cycle (0..1), so that the chests do not move in step.</summary>
     public void PlayIdle(float normalizedTime)
     {
         m_idleTween?.Kill();
-        if (m_body == null || m_revealed) return;
+        if (m_revealed) return;
         const float period = 1.6f;
         var body = m_body;
         body.anchoredPosition = Vector2.Zero;
@@ -107,39 +129,29 @@ public class ChestBehaviour : Component
         m_revealed = true;
         SetInteractable(false);
         m_idleTween?.Kill();
-        if (m_chestImage != null && m_openSprite != null) m_chestImage.sprite = m_openSprite;
-        var prize = m_rewardType == ChestRoomPanel.RewardType.ITEM ? m_skinImage?.gameObject : m_coinsGO;
-        if (m_body != null)
-        {
-            var body = m_body;
-            body.anchoredPosition = Vector2.Zero;
-            m_openTween?.Kill();
-            m_openTween = body.DOPunchScale(new Vector3(0.25f, -0.15f, 0f), 0.45f, 6, 0.6f).SetTarget(this);
-        }
-        if (prize != null)
-        {
-            prize.SetActive(true);
-            var rt = prize.Rect();
-            rt.localScale = Vector3.Zero;
-            m_prizeTween?.Kill();
-            m_prizeTween = rt.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetDelay(0.15f).SetTarget(this);
-        }
-        if (m_isBestReward) m_bestGlowGO?.SetActive(true);
-        if (m_openPS != null) { m_openPS.Stop(true); m_openPS.Play(); }
-        if (m_openBurst != null)
-        {
-            m_openBurst.count = m_isBestReward ? 20 : 10;
-            m_openBurst.distance = m_isBestReward ? 300f : 200f;
-            m_openBurst.Play();
-        }
+        m_chestImage.sprite = m_openSprite;
+        var prize = m_rewardType == ChestRoomPanel.RewardType.ITEM ? m_skinImage.gameObject : m_coinsGO;
+        var body = m_body;
+        body.anchoredPosition = Vector2.Zero;
+        m_openTween?.Kill();
+        m_openTween = body.DOPunchScale(new Vector3(0.25f, -0.15f, 0f), 0.45f, 6, 0.6f).SetTarget(this);
+        prize.SetActive(true);
+        var rt = prize.Rect();
+        rt.localScale = Vector3.Zero;
+        m_prizeTween?.Kill();
+        m_prizeTween = rt.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetDelay(0.15f).SetTarget(this);
+        if (m_isBestReward) m_bestGlowGO.SetActive(true);
+        m_openBurst.count = m_isBestReward ? 20 : 10;
+        m_openBurst.distance = m_isBestReward ? 300f : 200f;
+        m_openBurst.Play();
     }
 
     public void SetInteractable(bool interactable)
     {
-        if (m_button != null) m_button.isInteractable = interactable;
+        m_button.isInteractable = interactable;
     }
 
-    public bool isInteractable => m_button != null && m_button.isInteractable;
+    public bool isInteractable => m_button.isInteractable;
 
     void KillTweens()
     {

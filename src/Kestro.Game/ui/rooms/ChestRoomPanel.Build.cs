@@ -100,11 +100,10 @@ public partial class ChestRoomPanel
             var img = UISkin.Icon(k.transform, "Key", "key");
             img.Fill(30, 30, 30, 30);
             var ik = k.AddComponent<ChestIntroKey>();
-            ik.m_showBurst = UILayout.Fill(k.transform, "Stars").AddComponent<UIBurst>();
-            ik.m_showBurst.count = 8;
-            ik.m_showBurst.distance = 190f;
-            ik.m_keyImg = img;
-            ik.m_backKeyImg = back;
+            var stars = UILayout.Fill(k.transform, "Stars").AddComponent<UIBurst>();
+            stars.count = 8;
+            stars.distance = 190f;
+            ik.Init(img, back, stars);
             introKeys[i] = ik;
         }
         panel.Init(new Parts(banner.Rect(), bestMove, coinsText, coinsGo, bestItem, check.gameObject, chests, keyRects, keysMove, more, noThanks, buttonsMove,
@@ -154,16 +153,8 @@ public partial class ChestRoomPanel
         skin.preserveAspect = true;
 
         var chest = go.AddComponent<ChestBehaviour>();
-        chest.m_openBurst = UILayout.Box(go.transform, "Stars", UIAnchor.Center, Vector2.Zero, new Vector2(0, 60)).AddComponent<UIBurst>();
-        chest.m_button = button;
-        chest.m_body = body.Rect();
-        chest.m_chestImage = chestImg;
-        chest.m_closedSprite = IconLibrary.Get("chest");
-        chest.m_openSprite = IconLibrary.Get("chest-open");
-        chest.m_coinsGO = coins;
-        chest.m_coinsText = amount;
-        chest.m_skinImage = skin;
-        chest.m_bestGlowGO = glow;
+        var stars = UILayout.Box(go.transform, "Stars", UIAnchor.Center, Vector2.Zero, new Vector2(0, 60)).AddComponent<UIBurst>();
+        chest.Init(new ChestBehaviour.Parts(button, body.Rect(), chestImg, IconLibrary.Get("chest"), IconLibrary.Get("chest-open"), coins, amount, skin, glow, stars));
         coins.SetActive(false);
         skin.gameObject.SetActive(false);
         glow.SetActive(false);

@@ -247,13 +247,13 @@ public partial class ChestRoomPanel : AUIPanel
             if (m_buttonContainer.IsVisible) return m_rewardedKeysButton.gameObject.activeSelf ? m_rewardedKeysButton : m_noThanksBtn;
             PushButton? best = null;
             float bestDistance = float.PositiveInfinity;
-            var from = m_lastOpened?.m_button != null ? m_lastOpened.m_button.rectTransform.screenRect.center : (Vector2?)null;
+            var from = m_lastOpened != null ? m_lastOpened.button.rectTransform.screenRect.center : (Vector2?)null;
             foreach (var chest in m_chestBehaviours)
             {
-                if (chest.isRevealed || chest.m_button == null) continue;
-                if (from is not { } at) return chest.m_button;
-                float d = Vector2.DistanceSquared(chest.m_button.rectTransform.screenRect.center, at);
-                if (d < bestDistance) { bestDistance = d; best = chest.m_button; }
+                if (chest.isRevealed) continue;
+                if (from is not { } at) return chest.button;
+                float d = Vector2.DistanceSquared(chest.button.rectTransform.screenRect.center, at);
+                if (d < bestDistance) { bestDistance = d; best = chest.button; }
             }
             return best;
         }

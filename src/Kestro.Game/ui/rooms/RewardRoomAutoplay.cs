@@ -66,6 +66,6 @@ public class RewardRoomAutoplay : ScreenAutoplay
 
     void PressChest(ChestBehaviour chest)
     {
-        if (chest.m_button is { } b) Press(b);
+        Press(chest.button);
     }
 }

@@ -29,7 +29,7 @@ public class ChestRoomTests : BootedGameTests
 
     void Open(ChestBehaviour chest)
     {
-        chest.m_button!.OnClick();
+        chest.button.OnClick();
         m_host.Step();
     }
 
@@ -141,17 +141,17 @@ public class ChestRoomTests : BootedGameTests
         var (_, room) = Open(OwnEverything);
         var chests = room.chests.Select(c => c!).ToList();
         var events = EventSystem.current!;
-        Assert.Same(chests[0].m_button!.gameObject, events.currentSelectedGameObject);
+        Assert.Same(chests[0].button.gameObject, events.currentSelectedGameObject);
 
         // The last chest of the grid: the first one is the farthest from it.
         var opened = chests[^1];
         Open(opened);
         Assert.True(m_host.RunUntil(() => room.CanClick, 3f));
-        var at = opened.m_button!.rectTransform.screenRect.center;
-        float Distance(ChestBehaviour c) => Vector2.Distance(c.m_button!.rectTransform.screenRect.center, at);
+        var at = opened.button.rectTransform.screenRect.center;
+        float Distance(ChestBehaviour c) => Vector2.Distance(c.button.rectTransform.screenRect.center, at);
         var nearest = chests.Where(c => !c.isRevealed).OrderBy(Distance).First();
         Assert.NotSame(chests[0], nearest);
-        Assert.Same(nearest.m_button!.gameObject, events.currentSelectedGameObject);
+        Assert.Same(nearest.button.gameObject, events.currentSelectedGameObject);
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class RewardRoomRunTests : IDisposable
         // The best chest first (an item through the popup), then two coin chests.
         var best = chests.chests.Single(c => c!.isBestReward)!;
         var item = best.skin!;
-        best.m_button!.OnClick();
+        best.button.OnClick();
         Assert.True(f.Host.RunUntil(() => ui.activePopup is ItemUnlockPopup { CanClick: true }, 3f));
         ((ItemUnlockPopup)ui.activePopup!).claimButton!.OnClick();
         Assert.True(f.Host.RunUntil(() => ui.activePopup == null && chests.CanClick, 3f));
@@ -90,7 +90,7 @@ public sealed class RewardRoomRunTests : IDisposable
         var coinChests = chests.chests.Where(c => !c!.isRevealed).Take(2).Select(c => c!).ToList();
         foreach (var chest in coinChests)
         {
-            chest.m_button!.OnClick();
+            chest.button.OnClick();
             f.Host.RunSeconds(0.6f);
         }
         Assert.True(f.Host.RunUntil(() => f.Manager.level != null && f.Manager.level != level && !f.Manager.inLoading, 8f), "the next level never loaded");
