@@ -20,6 +20,18 @@ internal sealed class ColliderShape : RigidBodyShape
     public bool isTrigger;
     public int solidIndex = -1;     // place in the trigger space's list of solid shapes
 
+    /// <summary>The bounding box the trigger sweep last worked out, with the pose and the shape it was made for.</summary>
+    internal struct KeptBox
+    {
+        public bool valid;
+        public Quaternion orientation, rotation;
+        public Vector3 position, translation, halfExtents;
+        public float radius;
+        public JBoundingBox box;
+    }
+
+    internal KeptBox sweepBox;
+
     public ColliderShape(Collider owner, bool sphere)
     {
         this.owner = owner;

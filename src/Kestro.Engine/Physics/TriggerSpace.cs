@@ -258,7 +258,23 @@ internal sealed class TriggerSpace
         e.layer = layer & 31;
         e.trigger = trigger;
         e.fixedBody = d.MotionType == MotionType.Static;
-        shape.CalculateBoundingBox(e.orientation, e.position, out var box);
+        // Walls, garages and parked bodies stand still step after step: their box is kept while nothing changed.
+        ref var kept = ref shape.sweepBox;
+        Quaternion q = e.orientation;
+        Vector3 p = e.position;
+        JBoundingBox box;
+        if (kept.valid && kept.orientation == q && kept.position == p && kept.translation == shape.translation
+            && kept.rotation == shape.rotation && kept.halfExtents == shape.halfExtents && kept.radius == shape.radius)
+            box = kept.box;
+        else
+        {
+            shape.CalculateBoundingBox(e.orientation, e.position, out box);
+            kept = new ColliderShape.KeptBox
+            {
+                valid = true, orientation = q, position = p, translation = shape.translation,
+                rotation = shape.rotation, halfExtents = shape.halfExtents, radius = shape.radius, box = box,
+            };
+        }
         e.minX = box.Min.X; e.maxX = box.Max.X;
         e.minY = box.Min.Y; e.maxY = box.Max.Y;
         e.minZ = box.Min.Z; e.maxZ = box.Max.Z;
