@@ -28,18 +28,17 @@ public static partial class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(dir);
+        var (full, dir, tmp) = PathsOf(path);
+        if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
         if (IsKeptUntouched(full))
             throw new IOException($"'{full}' could not be read at start, so it is left as it is");
-        var tmp = TempPath(full, Environment.ProcessId);
         // Whatever stands at the temporary name (a link planted there, a leftover) is removed, never written
         // through: the file is then made new, which fails rather than follow a link that appears meanwhile.
         try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Unbuffered: the bytes go out in one write, and no buffer is made for them.
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 fs.Write(bytes);
                 Step("write", tmp);
@@ -54,6 +53,25 @@ public static partial class AtomicFile
             throw;
         }
         FlushFolder(dir);
+    }
+
+    // The full path, folder and temporary name of each file written, worked out on its first write: the game writes
+    // the same few files after every match.
+    static readonly Dictionary<string, (string full, string dir, string tmp)> s_paths = new(StringComparer.Ordinal);
+
+    static (string full, string dir, string tmp) PathsOf(string path)
+    {
+        // A relative path depends on the current folder, which may change: only rooted ones are kept.
+        bool keep = Path.IsPathFullyQualified(path);
+        if (keep)
+            lock (s_paths)
+                if (s_paths.TryGetValue(path, out var known)) return known;
+        var full = Path.GetFullPath(path);
+        var entry = (full, Path.GetDirectoryName(full) ?? ".", TempPath(full, Environment.ProcessId));
+        if (keep)
+            lock (s_paths)
+                if (s_paths.Count < 64) s_paths[path] = entry;
+        return entry;
     }
 
     static readonly HashSet<string> s_keptUntouched = new(StringComparer.Ordinal);

@@ -165,6 +165,10 @@ public sealed class PreferenceStore
         }
     }
 
+    System.Buffers.ArrayBufferWriter<byte>? m_saveBuffer;
+    Utf8JsonWriter? m_saveWriter;
+    readonly List<string> m_sortedKeys = new();
+
     /// <summary>Writes the store to disk if anything changed (atomically).</summary>
     public void Save()
     {
@@ -173,24 +177,31 @@ public sealed class PreferenceStore
             EnsureLoaded();
             var path = FilePath;
             if (!m_dirty || path is null) return;
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            // One buffer, writer and key list, kept: a save (after every match) makes no garbage of its own.
+            m_saveBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
+            m_saveBuffer.ResetWrittenCount();
+            if (m_saveWriter is null) m_saveWriter = new Utf8JsonWriter(m_saveBuffer, new JsonWriterOptions { Indented = true });
+            else m_saveWriter.Reset(m_saveBuffer);
+            var w = m_saveWriter;
+            m_sortedKeys.Clear();
+            foreach (var key in m_values.Keys) m_sortedKeys.Add(key);
+            m_sortedKeys.Sort(StringComparer.Ordinal);
+            w.WriteStartObject();
+            foreach (var key in m_sortedKeys)
             {
-                w.WriteStartObject();
-                foreach (var (key, v) in m_values.OrderBy(k => k.Key, StringComparer.Ordinal))
+                var v = m_values[key];
+                w.WriteStartObject(key);
+                switch (v.kind)
                 {
-                    w.WriteStartObject(key);
-                    switch (v.kind)
-                    {
-                        case Kind.Int: w.WriteString("t", "int"); w.WriteNumber("v", v.i); break;
-                        case Kind.Float: w.WriteString("t", "float"); w.WriteNumber("v", v.f); break;
-                        default: w.WriteString("t", "string"); w.WriteString("v", v.s); break;
-                    }
-                    w.WriteEndObject();
+                    case Kind.Int: w.WriteString("t", "int"); w.WriteNumber("v", v.i); break;
+                    case Kind.Float: w.WriteString("t", "float"); w.WriteNumber("v", v.f); break;
+                    default: w.WriteString("t", "string"); w.WriteString("v", v.s); break;
                 }
                 w.WriteEndObject();
             }
-            AtomicFile.WriteAllBytes(path, ms.ToArray());
+            w.WriteEndObject();
+            w.Flush();
+            AtomicFile.WriteAllBytes(path, m_saveBuffer.WrittenSpan);
             m_dirty = false;
         }
     }

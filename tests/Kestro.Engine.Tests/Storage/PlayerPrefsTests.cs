@@ -22,6 +22,28 @@ public class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void Saving_again_writes_the_keys_in_order_and_costs_little_more_than_the_file_itself()
+    {
+        for (int i = 0; i < 40; i++) PlayerPrefs.SetInt("key" + (39 - i), i);
+        PlayerPrefs.SetString("name", "somebody");
+        PlayerPrefs.Save();
+        var file = Directory.GetFiles(dir).Single(f => !f.EndsWith(".tmp"));
+        var first = File.ReadAllText(file);
+        Assert.True(first.IndexOf("\"key0\"") < first.IndexOf("\"key1\"") && first.IndexOf("\"key39\"") < first.IndexOf("\"name\""));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int Saves = 20;
+        for (int i = 0; i < Saves; i++)
+        {
+            PlayerPrefs.SetInt("key0", 39);                // the same value: the store still counts as changed
+            PlayerPrefs.Save();
+        }
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / Saves;
+        Assert.Equal(first, File.ReadAllText(file));
+        // The file stream and its handle; the text itself is written from a kept buffer.
+        Assert.InRange(perSave, 0, 1024);
+    }
+
+    [Fact]
     public void Values_survive_a_restart_and_types_are_kept_apart()
     {
         PlayerPrefs.SetInt("a", 7);
