@@ -231,7 +231,7 @@ public class ScreenLayoutTests : BootedGameTests
     /// <summary>A reward room's chest or card, the piece its layout is measured by.</summary>
     static RectTransform? RoomPiece(GameObject root) =>
         root.GetComponent<ChestRoomPanel>() is { } chest ? chest.GetComponentsInChildren<ChestBehaviour>().First().Rect()
-        : root.GetComponent<BonusCardsPanel>() is { } cards ? cards.cards[0].m_cardParentRect
+        : root.GetComponent<BonusCardsPanel>() is { } cards ? cards.cards[0].slot
         : null;
 
     static GameObject? Find(MainSceneUIManager ui, string name)

@@ -14,23 +14,60 @@ public class BonusCard : Component
 {
     public enum ECardRewardType { ITEM = 0, SMALL_SOFT = 1, BIG_SOFT = 2 }
 
-    public int m_btnIndex;
-    public PushButton? m_mainCardPushBtn;
-    public GameObject? m_backFaceGO;
+    int m_btnIndex;
+    PushButton m_mainCardPushBtn = null!;
+    GameObject m_backFaceGO = null!;
     /// <summary>The face of each reward kind, indexed by <see cref="ECardRewardType"/>.</summary>
-    public GameObject?[] m_frontFaceGOArray = new GameObject?[3];
-    public Image? m_itemImg;
+    GameObject?[] m_frontFaceGOArray = new GameObject?[3];
+    Image m_itemImg = null!;
     /// <summary>The item face's caption: the item's name ("NEW ITEM" when it has none).</summary>
-    public Text? m_itemNameTxt;
+    Text m_itemNameTxt = null!;
     /// <summary>The coin amount on the small and on the big face ("+" and the number).</summary>
-    public Text?[] m_gemValueTxtArray = new Text?[2];
+    Text?[] m_gemValueTxtArray = new Text?[2];
     /// <summary>The card's picture, the part that moves.</summary>
-    public RectTransform? m_cardTfm;
+    RectTransform m_cardTfm = null!;
     /// <summary>Where the card rests.</summary>
-    public RectTransform? m_cardParentRect;
-    public PushButton? m_AnotherCardFreeRVBtn;
+    RectTransform m_cardParentRect = null!;
+    PushButton m_AnotherCardFreeRVBtn = null!;
     /// <summary>Where the another-card button rests (it slides there from 100 units above).</summary>
-    public Vector2 m_anotherCardRestPosition;
+    Vector2 m_anotherCardRestPosition;
+
+    /// <summary>
+    /// What the card's builder hands it: its place in the row, its tap, the back face and the face of each reward
+    /// kind, the item's icon and name, the coin amounts of the small and big faces, the moving picture and its
+    /// resting slot, and the another-card button with its resting place.
+    /// </summary>
+    internal sealed record Parts(int index, PushButton tap, GameObject back, GameObject?[] faces, Image itemIcon, Text itemName, Text?[] values,
+        RectTransform card, RectTransform slot, PushButton another, Vector2 anotherRest);
+
+    internal void Init(Parts parts)
+    {
+        m_btnIndex = parts.index;
+        m_mainCardPushBtn = parts.tap;
+        m_backFaceGO = parts.back;
+        m_frontFaceGOArray = parts.faces;
+        m_itemImg = parts.itemIcon;
+        m_itemNameTxt = parts.itemName;
+        m_gemValueTxtArray = parts.values;
+        m_cardTfm = parts.card;
+        m_cardParentRect = parts.slot;
+        m_AnotherCardFreeRVBtn = parts.another;
+        m_anotherCardRestPosition = parts.anotherRest;
+    }
+
+    /// <summary>The card's tap (face down it turns the card over).</summary>
+    public PushButton tap => m_mainCardPushBtn;
+    /// <summary>The card's picture, the part that moves.</summary>
+    public RectTransform card => m_cardTfm;
+    /// <summary>Where the card rests.</summary>
+    public RectTransform slot => m_cardParentRect;
+    /// <summary>The button that takes this card too, after the first take.</summary>
+    public PushButton anotherCardButton => m_AnotherCardFreeRVBtn;
+    /// <summary>The face of each reward kind, indexed by <see cref="ECardRewardType"/>.</summary>
+    public IReadOnlyList<GameObject?> faces => m_frontFaceGOArray;
+    public Text itemName => m_itemNameTxt;
+    /// <summary>The coin amount on the small and on the big face.</summary>
+    public IReadOnlyList<Text?> values => m_gemValueTxtArray;
 
     /// <summary>How much the chosen card grows on its way to the middle (less where the row itself is drawn larger).</summary>
     public float zoomScale = ZoomScale;
@@ -45,14 +82,14 @@ public class BonusCard : Component
 
     protected override void Awake()
     {
-        if (m_mainCardPushBtn != null) m_mainCardPushBtn.onClick += OnClickCard;
-        if (m_AnotherCardFreeRVBtn != null) m_AnotherCardFreeRVBtn.onClick += OnClickAnotherCard;
+        m_mainCardPushBtn.onClick += OnClickCard;
+        m_AnotherCardFreeRVBtn.onClick += OnClickAnotherCard;
     }
 
     protected override void OnDestroy()
     {
-        if (m_mainCardPushBtn != null) m_mainCardPushBtn.onClick -= OnClickCard;
-        if (m_AnotherCardFreeRVBtn != null) m_AnotherCardFreeRVBtn.onClick -= OnClickAnotherCard;
+        m_mainCardPushBtn.onClick -= OnClickCard;
+        m_AnotherCardFreeRVBtn.onClick -= OnClickAnotherCard;
         KillTweens();
     }
 
@@ -61,19 +98,13 @@ public class BonusCard : Component
         KillTweens();
         isClaimed = false;
         m_loopBounce = false;
-        if (m_cardTfm != null)
-        {
-            m_cardTfm.anchoredPosition = Vector2.Zero;
-            m_cardTfm.localScale = Vector3.One;
-        }
-        m_mainCardPushBtn?.gameObject.SetActive(true);
-        m_backFaceGO?.SetActive(true);
+        m_cardTfm.anchoredPosition = Vector2.Zero;
+        m_cardTfm.localScale = Vector3.One;
+        m_mainCardPushBtn.gameObject.SetActive(true);
+        m_backFaceGO.SetActive(true);
         foreach (var face in m_frontFaceGOArray) face?.SetActive(false);
-        if (m_AnotherCardFreeRVBtn != null)
-        {
-            m_AnotherCardFreeRVBtn.gameObject.SetActive(false);
-            m_AnotherCardFreeRVBtn.Rect().anchoredPosition = m_anotherCardRestPosition + new Vector2(0f, 100f);
-        }
+        m_AnotherCardFreeRVBtn.gameObject.SetActive(false);
+        m_AnotherCardFreeRVBtn.Rect().anchoredPosition = m_anotherCardRestPosition + new Vector2(0f, 100f);
     }
 
     void OnClickCard()
@@ -94,7 +125,6 @@ public class BonusCard : Component
         m_loopBounce = on;
         m_loopTween?.Kill();
         m_loopTween = null;
-        if (m_cardTfm == null) return;
         if (!on) { m_cardTfm.localScale = Vector3.One; return; }
         m_loopTween = m_cardTfm.DOScale(1.05f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
     }
@@ -104,16 +134,14 @@ public class BonusCard : Component
     /// <summary>A short squash and stretch.</summary>
     public void QuickBounce()
     {
-        if (m_cardTfm == null) return;
         m_bounceTween?.Kill();
         m_bounceTween = m_cardTfm.DOPunchScale(new Vector3(0.12f, 0.12f, 0f), 0.35f, 6, 0.6f).SetTarget(this);
     }
 
     public void SetItemIcon(Sprite? sprite, string? name = null)
     {
-        if (m_itemImg != null) m_itemImg.sprite = sprite;
-        if (m_itemNameTxt != null)
-            m_itemNameTxt.text = string.IsNullOrWhiteSpace(name) ? "NEW ITEM" : name.ToUpperInvariant();
+        m_itemImg.sprite = sprite;
+        m_itemNameTxt.text = string.IsNullOrWhiteSpace(name) ? "NEW ITEM" : name.ToUpperInvariant();
     }
 
     void ShowValues()
@@ -148,7 +176,6 @@ public class BonusCard : Component
 
     void Flip(Action? done)
     {
-        if (m_cardTfm == null) { ShowFace(); done?.Invoke(); return; }
         var card = m_cardTfm;
         m_flipTween?.Kill();
         var seq = Tweens.Sequence();
@@ -161,7 +188,7 @@ public class BonusCard : Component
 
     void ShowFace()
     {
-        m_backFaceGO?.SetActive(false);
+        m_backFaceGO.SetActive(false);
         for (int i = 0; i < m_frontFaceGOArray.Length; i++)
             m_frontFaceGOArray[i]?.SetActive(i == (int)rewardType);
     }
@@ -194,7 +221,7 @@ public class BonusCard : Component
     public void OnZoomFinishedAE()
     {
         m_zoomTween = null;
-        m_AnotherCardFreeRVBtn?.gameObject.SetActive(false);
+        m_AnotherCardFreeRVBtn.gameObject.SetActive(false);
         ScreenEvents.Of(this).bonusCardZoomed.Raise();
         QuickBounce();
     }
@@ -202,8 +229,7 @@ public class BonusCard : Component
     /// <summary>Offers the card again after the first take: the card's own tap goes, the bonus button slides into place.</summary>
     public void ShowRVBtn()
     {
-        if (m_AnotherCardFreeRVBtn == null) return;
-        m_mainCardPushBtn?.gameObject.SetActive(false);
+        m_mainCardPushBtn.gameObject.SetActive(false);
         var rt = m_AnotherCardFreeRVBtn.Rect();
         m_AnotherCardFreeRVBtn.gameObject.SetActive(true);
         rt.anchoredPosition = m_anotherCardRestPosition + new Vector2(0f, 100f);

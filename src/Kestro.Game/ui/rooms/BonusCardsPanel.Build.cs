@@ -136,17 +136,7 @@ public partial class BonusCardsPanel
         another.Rect().Place(UIAnchor.Center, new Vector2(280, 110), rest);
 
         var card = slot.AddComponent<BonusCard>();
-        card.m_btnIndex = index;
-        card.m_mainCardPushBtn = tap;
-        card.m_backFaceGO = back;
-        card.m_frontFaceGOArray = faces;
-        card.m_itemImg = itemImg;
-        card.m_itemNameTxt = itemName;
-        card.m_gemValueTxtArray = values;
-        card.m_cardTfm = cardGo.Rect();
-        card.m_cardParentRect = slot.Rect();
-        card.m_AnotherCardFreeRVBtn = another;
-        card.m_anotherCardRestPosition = rest;
+        card.Init(new BonusCard.Parts(index, tap, back, faces, itemImg, itemName, values, cardGo.Rect(), slot.Rect(), another, rest));
         foreach (var f in faces) f!.SetActive(false);
         another.gameObject.SetActive(false);
         return card;

@@ -152,7 +152,7 @@ public partial class BonusCardsPanel : AUIPanel
             if (claimShown) return m_getBtn;
             if (m_continueShown && m_continueBtn.isActiveAndEnabled) return m_continueBtn;
             foreach (var card in m_bonusCardArray)
-                if (card.m_mainCardPushBtn is { } b && b.isActiveAndEnabled && !card.isClaimed) return b;
+                if (card.tap is { } b && b.isActiveAndEnabled && !card.isClaimed) return b;
             return null;
         }
     }
@@ -251,7 +251,7 @@ public partial class BonusCardsPanel : AUIPanel
         var modal = m_zoomModal;
         modal.gameObject.SetActive(true);
         // The dimming goes just under the chosen card's slot; the slot goes over the others.
-        if (card.m_cardParentRect is { } slot && ReferenceEquals(slot.parent, modal.transform.parent))
+        if (card.slot is { } slot && ReferenceEquals(slot.parent, modal.transform.parent))
         {
             slot.SetAsLastSibling();
             modal.transform.SetSiblingIndex(Math.Max(0, slot.GetSiblingIndex() - 1));
@@ -259,7 +259,7 @@ public partial class BonusCardsPanel : AUIPanel
         m_modalTween?.Kill();
         m_modalTween = modal.DOColor(m_zoomModalColor, 0.5f).SetTarget(this);
         m_zoomedCard = card;
-        if (card.m_cardTfm is { } rt)
+        if (card.card is { } rt)
         {
             m_moveTween?.Kill();
             m_moveTween = rt.DOAnchorPos(ZoomPosition(card), 1f).SetEase(Ease.OutQuad).SetTarget(this);
@@ -269,7 +269,7 @@ public partial class BonusCardsPanel : AUIPanel
     /// <summary>The card's position (in its slot) that puts it over the zoom point.</summary>
     Vector2 ZoomPosition(BonusCard card)
     {
-        if (card.m_cardParentRect is not { } slot) return Vector2.Zero;
+        if (card.slot is not { } slot) return Vector2.Zero;
         Vector2 target = m_zoomedCardParent.anchoredPosition;
         // The row may be scaled (a wide window shows larger cards): the card moves in the row's own units.
         if (slot.parent is RectTransform row && !ReferenceEquals(row, m_zoomedCardParent.parent))
@@ -295,7 +295,7 @@ public partial class BonusCardsPanel : AUIPanel
             m_claimTween?.Kill();
             m_zoomBtnCanvasGroup.Rect().anchoredPosition = m_claimRest;
         }
-        if (m_zoomedCard is not { m_cardTfm: { } rt } card || card.isClaimed) return;
+        if (m_zoomedCard is not { card: { } rt } card || card.isClaimed) return;
         m_moveTween?.Kill();
         rt.anchoredPosition = ZoomPosition(card);
         card.TakeZoomScale();
@@ -362,7 +362,7 @@ public partial class BonusCardsPanel : AUIPanel
         var group = m_zoomBtnCanvasGroup;
         m_claimTween?.Kill();
         m_claimTween = group.DOFade(0f, 0.2f).SetTarget(this).OnComplete(() => group.gameObject.SetActive(false));
-        if (card.m_cardTfm is { } rt)
+        if (card.card is { } rt)
         {
             m_moveTween?.Kill();
             m_moveTween = rt.DOAnchorPosY(2200f, 0.6f).SetEase(Ease.InSine).SetTarget(this);

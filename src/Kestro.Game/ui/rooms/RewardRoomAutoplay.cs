@@ -47,9 +47,9 @@ public class RewardRoomAutoplay : ScreenAutoplay
             {
                 var open = new List<BonusCard>();
                 foreach (var c in cards.cards)
-                    if (c.m_mainCardPushBtn is { } b && b.isActiveAndEnabled && !c.isClaimed) open.Add(c);
+                    if (c.tap is { } b && b.isActiveAndEnabled && !c.isClaimed) open.Add(c);
                 if (open.Count == 0) return (null, null);
-                return (cards, () => Press(open[MenuRandom.Range(0, open.Count)].m_mainCardPushBtn!));
+                return (cards, () => Press(open[MenuRandom.Range(0, open.Count)].tap));
             }
             if (cards.claimShown && cards.getButton is { } get) return (get, () => Press(get));
             if (cards.continueShown && cards.continueButton is { } next && next.isActiveAndEnabled) return (next, () => Press(next));

@@ -248,7 +248,7 @@ public class RewardRoomLayout : Component
             for (int i = 0; i < p.panel.cards.Count; i++)
             {
                 var card = p.panel.cards[i];
-                if (card.m_cardParentRect is { } slot) slot.anchoredPosition = CardSlot(i, wide);
+                if (card.slot is { } slot) slot.anchoredPosition = CardSlot(i, wide);
                 card.zoomScale = wide ? zoomed / s : BonusCard.ZoomScale;
             }
         // The zoomed card (row scale x its zoom) stands beside its buttons where the window is wide enough, else

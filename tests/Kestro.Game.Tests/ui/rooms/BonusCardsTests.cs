@@ -65,12 +65,12 @@ public class BonusCardsTests : BootedGameTests
         Screen.SetSize(w, h);
         var (_, panel) = Open();
         var chosen = panel.cards[0]!;
-        chosen.m_mainCardPushBtn!.OnClick();
+        chosen.tap.OnClick();
         Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
         m_host.RunSeconds(0.5f);
         void AssertOnZoomPoint(string when)
         {
-            var card = chosen.m_cardTfm!.screenRect.center;
+            var card = chosen.card.screenRect.center;
             var point = panel.zoomPoint!.screenRect.center;
             Assert.True(System.Numerics.Vector2.Distance(card, point) < 2f, $"{when}: card at {card}, zoom point at {point}");
         }
@@ -86,7 +86,7 @@ public class BonusCardsTests : BootedGameTests
         Screen.SetSize(540, 960);
         var (_, panel) = Open();
         var chosen = panel.cards[1]!;
-        chosen.m_mainCardPushBtn!.OnClick();
+        chosen.tap.OnClick();
         Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
         m_host.RunSeconds(0.5f);
         var tall = new Dictionary<(int, int), float>();
@@ -94,7 +94,7 @@ public class BonusCardsTests : BootedGameTests
         {
             Screen.SetSize(w, h);
             m_host.Step(3);
-            var card = chosen.m_cardTfm!.screenRect;
+            var card = chosen.card.screenRect;
             tall[(w, h)] = card.height;
             var banner = panel.banner!.screenRect;
             var buttons = panel.claimGroup!.Rect().GetComponentsInChildren<PushButton>()
@@ -118,17 +118,17 @@ public class BonusCardsTests : BootedGameTests
         var (ui, panel) = Open(config: c => c.ui.bonusCardItemDropRate = 1f);
         var datas = ApplicationManager.datas;
         var chosen = panel.cards[2]!;
-        chosen.m_mainCardPushBtn!.OnClick();
+        chosen.tap.OnClick();
         Assert.True(panel.decided);
         Assert.False(panel.CanClick);
-        panel.cards[0]!.m_mainCardPushBtn!.OnClick();     // a second tap while dealing changes nothing
+        panel.cards[0]!.tap.OnClick();     // a second tap while dealing changes nothing
         Assert.Same(chosen, panel.currentCardSelected);
         Assert.True(m_host.RunUntil(() => panel.claimShown, 5f), "the chosen card never came up to be taken");
         Assert.Equal(BonusCard.ECardRewardType.ITEM, chosen.rewardType);
-        Assert.All(panel.cards, c => Assert.True(c!.m_frontFaceGOArray[(int)c.rewardType]!.activeSelf));
+        Assert.All(panel.cards, c => Assert.True(c!.faces[(int)c.rewardType]!.activeSelf));
         var item = panel.currentItemReward!;
         Assert.False(datas.IsContentUnlocked(item));
-        Assert.Equal(item.displayName.ToUpperInvariant(), chosen.m_itemNameTxt!.text);   // the card names what it gives
+        Assert.Equal(item.displayName.ToUpperInvariant(), chosen.itemName.text);   // the card names what it gives
         Assert.True(panel.autoEquipButton!.gameObject.activeSelf);
         int equipped = datas.GetCurrentUnlockableContentIndex((int)item.unlockableContentType);
         panel.autoEquipButton.OnClick();
@@ -149,20 +149,20 @@ public class BonusCardsTests : BootedGameTests
         var (ui, panel) = Open(OwnEverything, c => c.application.enableAds = true);
         var datas = ApplicationManager.datas;
         ulong before = datas.softCurrency;
-        panel.cards[0]!.m_mainCardPushBtn!.OnClick();
+        panel.cards[0]!.tap.OnClick();
         Assert.True(m_host.RunUntil(() => panel.claimShown, 5f));
         Assert.False(panel.autoEquipButton!.gameObject.activeSelf);   // coins: no tick
         Assert.Equal([BonusCard.ECardRewardType.SMALL_SOFT, BonusCard.ECardRewardType.BIG_SOFT, BonusCard.ECardRewardType.BIG_SOFT],
             panel.cards.Select(c => c!.rewardType).OrderBy(k => k));
-        Assert.Equal("+" + panel.cards[1]!.gemValue, panel.cards[1]!.m_gemValueTxtArray[0]!.text);
+        Assert.Equal("+" + panel.cards[1]!.gemValue, panel.cards[1]!.values[0]!.text);
         panel.getButton!.OnClick();
         Assert.True(m_host.RunUntil(() => panel.continueShown && panel.CanClick, 5f));
         for (int i = 1; i < 3; i++)
         {
             var other = panel.cards[i]!;
-            Assert.True(other.m_AnotherCardFreeRVBtn!.gameObject.activeSelf);
-            Assert.False(other.m_mainCardPushBtn!.gameObject.activeSelf);
-            other.m_AnotherCardFreeRVBtn.OnClick();
+            Assert.True(other.anotherCardButton.gameObject.activeSelf);
+            Assert.False(other.tap.gameObject.activeSelf);
+            other.anotherCardButton.OnClick();
             Assert.True(m_host.RunUntil(() => panel.claimShown, 5f));
             Assert.Same(other, panel.currentCardSelected);
             panel.getButton.OnClick();

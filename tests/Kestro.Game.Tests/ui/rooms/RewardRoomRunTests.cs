@@ -114,7 +114,7 @@ public sealed class RewardRoomRunTests : IDisposable
         Assert.True(f.Host.RunUntil(() => ui.currentPanel is BonusCardsPanel && cards.CanClick, 8f), "the bonus cards never opened");
         Assert.Empty(Debug.RecordedAt(LogLevel.Error));
         ulong afterWin = f.Datas.softCurrency;
-        cards.cards[1]!.m_mainCardPushBtn!.OnClick();
+        cards.cards[1]!.tap.OnClick();
         Assert.True(f.Host.RunUntil(() => cards.claimShown, 5f));
         var taken = cards.cards[1]!;
         var item = cards.currentItemReward;
