@@ -13,6 +13,9 @@ public sealed class GameSession
     /// <summary>The current run's session.</summary>
     public static GameSession current => GameRun.current.session;
 
+    /// <summary>The session of the run <paramref name="component"/>'s object lives in.</summary>
+    public static GameSession Of(Kestro.Engine.Component component) => GameRun.Of(component).session;
+
     public GameConfig config { get; private set; } = new();
     public GameAssets assets { get; private set; } = new();
     public GameDatas datas { get; private set; } = new();

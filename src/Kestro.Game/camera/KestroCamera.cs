@@ -69,7 +69,7 @@ public class KestroCamera : Component
 
     protected override void OnEnable() => InitKestroCamera(null);
 
-    protected override void Start() => PostProcessing.enabled = MatchContext.config.application.enablePostProcessing;
+    protected override void Start() => PostProcessing.enabled = GameSession.Of(this).config.application.enablePostProcessing;
 
     protected override void OnDestroy()
     {

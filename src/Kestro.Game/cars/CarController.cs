@@ -62,7 +62,7 @@ public class CarController : Component
     /// <summary>The tinted second material of the current body.</summary>
     public Material? bodyMaterial => m_mat;
     /// <summary>Colour index of this car in the catalogue's colour table.</summary>
-    public int colorIndex => ColorIndexOf(index, MatchContext.assets.color.Length);
+    public int colorIndex => ColorIndexOf(index, GameSession.Of(this).assets.color.Length);
 
     public static int ColorIndexOf(int carIndex, int colorCount) =>
         colorCount <= 0 ? 0 : ((carIndex % colorCount) + colorCount) % colorCount;
@@ -75,7 +75,7 @@ public class CarController : Component
         m_unitScale = transform.localScale;
         MatchEvents.Of(this).start.Add(OnLevelStart);
         m_subscribed = true;
-        m_carVersionIndex = MatchContext.config.game.startingVersion;
+        m_carVersionIndex = GameSession.Of(this).config.game.startingVersion;
     }
 
     protected override void OnDestroy()
@@ -99,7 +99,7 @@ public class CarController : Component
 
     public void InitCar(int _index)
     {
-        if (m_carVersionIndex >= MatchContext.assets.carsVersion.Length)
+        if (m_carVersionIndex >= GameSession.Of(this).assets.carsVersion.Length)
             return;
         index = _index;
         UpgradeCar(true);
@@ -112,14 +112,14 @@ public class CarController : Component
     {
         if (!firstTime)
             m_carVersionIndex += 1;
-        var versions = MatchContext.assets.carsVersion;
+        var versions = GameSession.Of(this).assets.carsVersion;
         if (m_carVersionIndex >= versions.Length || m_carVersionIndex < 0 || m_targetCar == null)
             return;
         var body = m_targetCar.UpgradeCar(m_carVersionIndex);
         if (body == null)
             return;
         m_model = body.GetComponent<MeshRenderer>();
-        var colors = MatchContext.assets.color;
+        var colors = GameSession.Of(this).assets.color;
         int colour = ColorIndexOf(index, colors.Length);
         if (m_model != null)
         {
@@ -244,7 +244,7 @@ public class CarController : Component
 
     IEnumerator DeathCR()
     {
-        var settings = MatchContext.config.game;
+        var settings = GameSession.Of(this).config.game;
         m_targetCar?.StopTrailEffect();
         var rb = Rb;
         if (rb != null)

@@ -119,7 +119,7 @@ public class CarEngine : Component
     /// <summary>Replaces the visible body with a copy of body version <paramref name="index"/> and returns it.</summary>
     public GameObject? UpgradeCar(int index)
     {
-        var versions = MatchContext.assets.carsVersion;
+        var versions = GameSession.Of(this).assets.carsVersion;
         if (bodyRoot == null || index < 0 || index >= versions.Length)
             return null;
         for (int i = bodyRoot.childCount - 1; i >= 0; i--)

@@ -114,7 +114,7 @@ public class CarHUD : Component
         {
             // The player's display is drawn over the others.
             transform.SetAsLastSibling();
-            var colours = MatchContext.assets.color;
+            var colours = GameSession.Of(this).assets.color;
             if (m_youArrow != null && colours.Length > 0)
                 m_youArrow.color = colours[CarController.ColorIndexOf(Car.colorIndex, colours.Length)];
             ShowYouMarker();

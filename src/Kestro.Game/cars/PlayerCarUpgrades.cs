@@ -40,7 +40,7 @@ public class PlayerCarUpgrades : Engine.Component
     /// <summary>Sets hit points (full), top speed and pull from the current upgrade levels.</summary>
     public void Apply()
     {
-        var datas = MatchContext.datas;
+        var datas = GameSession.Of(this).datas;
         if (m_car != null)
             m_car.SetMaxHP(datas.GetPlayerMaxHP(m_standardHP));
         if (m_engine != null)

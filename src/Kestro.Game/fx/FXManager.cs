@@ -195,7 +195,7 @@ public class FXManager : Singleton<FXManager>
         // A new fade takes the curtain over from the running one.
         m_fadeTween?.Kill();
         var curtain = m_fadeImg!;
-        m_fadeTween = runtime.tweens.To(() => curtain.color, c => curtain.color = c, target, MatchContext.config.ui.fadeTransitionDuration)
+        m_fadeTween = runtime.tweens.To(() => curtain.color, c => curtain.color = c, target, GameSession.Of(this).config.ui.fadeTransitionDuration)
             .SetEase(Ease.Linear)
             .SetDelay(delay)
             .SetTarget(curtain)
@@ -221,7 +221,7 @@ public class FXManager : Singleton<FXManager>
     /// <summary>One haptic pulse, when the player's vibration setting is on.</summary>
     public void LaunchVibration(HapticTypes p_types)
     {
-        if (!MatchContext.datas.isVibrationActive)
+        if (!GameSession.Of(this).datas.isVibrationActive)
             return;
         Haptics.Play(p_types);
     }
@@ -229,7 +229,7 @@ public class FXManager : Singleton<FXManager>
     /// <summary>A pulse at most every tick for a caller that calls every frame.</summary>
     public void LaunchVibrationOnFrame(HapticTypes p_types)
     {
-        if (MatchContext.datas.isVibrationActive)
+        if (GameSession.Of(this).datas.isVibrationActive)
             m_currentVibrationSpamTime += runtime.time.deltaTime;
         CheckVibrationSpam(p_types);
     }
@@ -237,14 +237,14 @@ public class FXManager : Singleton<FXManager>
     /// <summary>A pulse at most every tick for a caller that calls every physics step.</summary>
     public void LaunchVibrationOnPhysicsStep(HapticTypes p_types)
     {
-        if (MatchContext.datas.isVibrationActive)
+        if (GameSession.Of(this).datas.isVibrationActive)
             m_currentVibrationSpamTime += runtime.time.fixedDeltaTime;
         CheckVibrationSpam(p_types);
     }
 
     void CheckVibrationSpam(HapticTypes p_types)
     {
-        var app = MatchContext.config.application;
+        var app = GameSession.Of(this).config.application;
         if (m_currentVibrationSpamTime >= app.vibrationOnUpdateTick)
         {
             m_currentVibrationSpamTime -= app.vibrationOnUpdateTick;
@@ -271,7 +271,7 @@ public class FXManager : Singleton<FXManager>
             yield return null;
         }
         m_currentVibrationResetTimer = 0f;
-        m_currentVibrationSpamTime = MatchContext.config.application.vibrationOnUpdateTick;
+        m_currentVibrationSpamTime = GameSession.Of(this).config.application.vibrationOnUpdateTick;
     }
 
     // ---- shake ----

@@ -75,7 +75,7 @@ public class GameManager : Singleton<GameManager>
             return;
         if (m_camera == null)
             m_camera = Camera.main;
-        var config = MatchContext.config;
+        var config = GameSession.Of(this).config;
         if (config.isInitialized)
         {
             SetTargetLevelAndLoadLevel();
@@ -138,15 +138,15 @@ public class GameManager : Singleton<GameManager>
 
     int ComputeTargetLevelIndex()
     {
-        var datas = MatchContext.datas;
-        return ComputeTargetLevelIndex(MatchContext.assets.gameLevels.Length, datas.levelProgression,
-            datas.postGameLevelDoneCount, MatchContext.config.meta.onBoardingGameLevelToSkipCount);
+        var datas = GameSession.Of(this).datas;
+        return ComputeTargetLevelIndex(GameSession.Of(this).assets.gameLevels.Length, datas.levelProgression,
+            datas.postGameLevelDoneCount, GameSession.Of(this).config.meta.onBoardingGameLevelToSkipCount);
     }
 
     /// <summary>Chooses the level from the save record (or a stored override) and loads it. Ignored while a load runs.</summary>
     public void SetTargetLevelAndLoadLevel()
     {
-        if (m_inLoading || MatchContext.assets.gameLevels.Length == 0)
+        if (m_inLoading || GameSession.Of(this).assets.gameLevels.Length == 0)
             return;
         m_inLoading = true;
         int index = PlayableAdsPreference.GetInt(PlayableAdsPreference.TargetLevelDataKey, ComputeTargetLevelIndex);
@@ -156,7 +156,7 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Loads the level at an explicit index (wrapped to the template count).</summary>
     public void LoadLevelWithIndex(int levelIndex)
     {
-        if (MatchContext.assets.gameLevels.Length == 0)
+        if (GameSession.Of(this).assets.gameLevels.Length == 0)
             return;
         StartCoroutine(LoadLevelCR(levelIndex));
     }
@@ -167,7 +167,7 @@ public class GameManager : Singleton<GameManager>
         RemoveCurrentLevel();
         yield return null;
 
-        var levels = MatchContext.assets.gameLevels;
+        var levels = GameSession.Of(this).assets.gameLevels;
         if (levels.Length == 0)
         {
             m_inLoading = false;
@@ -347,7 +347,7 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Advances the level counters as a win does, without ending anything.</summary>
     public void IncreaseLevelDoneCount()
     {
-        var datas = MatchContext.datas;
+        var datas = GameSession.Of(this).datas;
         if (datas.levelProgression == m_currentLevelIndex)
         {
             datas.levelProgression += 1;

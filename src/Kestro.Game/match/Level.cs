@@ -75,7 +75,7 @@ public class Level : Component
         MatchEvents.Of(this).keyPicked.Remove(OnKeyCollected);
     }
 
-    public virtual void OnSoftCurrencyCollected() => softCurrencyCollected += MatchContext.config.meta.softGainPerCollectible;
+    public virtual void OnSoftCurrencyCollected() => softCurrencyCollected += GameSession.Of(this).config.meta.softGainPerCollectible;
 
     public virtual void OnKeyCollected() => keyCollected += 1;
 

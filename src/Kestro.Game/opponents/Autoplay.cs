@@ -114,7 +114,7 @@ public class Autoplay : Component
         for (int i = 0; i < m_cars.Count * weapons; i++)
             m_volleys.Add(0);
         var gm = GameManager.Of(this);
-        int levelCount = MatchContext.assets.gameLevels.Length;
+        int levelCount = GameSession.Of(this).assets.gameLevels.Length;
         m_current = new MatchRecord
         {
             match = m_matchCount + 1,

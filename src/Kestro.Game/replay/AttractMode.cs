@@ -49,7 +49,7 @@ public class AttractMode : Component
             return;
         }
         m_idle += runtime.time.unscaledDeltaTime;
-        if (m_idle < MatchContext.config.ui.attractIdleSeconds) return;
+        if (m_idle < GameSession.Of(this).config.ui.attractIdleSeconds) return;
         m_idle = 0f;
         StartDemo();
     }
@@ -58,7 +58,7 @@ public class AttractMode : Component
     public bool StartDemo()
     {
         if (ReplayWatch.watching) return false;
-        var save = SaveStreamWriter.Encode(SavedDatasJsonWriter.ToUtf8(MatchContext.datas.savedDatas));
+        var save = SaveStreamWriter.Encode(SavedDatasJsonWriter.ToUtf8(GameSession.Of(this).datas.savedDatas));
         var overrides = new List<string>(LaunchSettings.configOverrides);
         bool headless = LaunchSettings.headless;
         int seed = MenuRandom.Range(int.MinValue, int.MaxValue);

@@ -84,14 +84,14 @@ public class ReplayRecorder : Component
         m_started = m_endPending = m_ended = m_paused = m_stickNoted = false;
         m_lastStick = default;
         m_alive = 0;
-        var datas = MatchContext.datas;
-        int count = MatchContext.assets.gameLevels.Length;
+        var datas = GameSession.Of(this).datas;
+        int count = GameSession.Of(this).assets.gameLevels.Length;
         m_current = new Replay
         {
             gameVersion = ReplayPlayer.CurrentVersion,
             levelIndex = levelIndex,
             levelNumber = datas.totalLevelDoneCount + 1,
-            arena = count > 0 ? MatchContext.assets.gameLevels[((levelIndex % count) + count) % count].name : "",
+            arena = count > 0 ? GameSession.Of(this).assets.gameLevels[((levelIndex % count) + count) % count].name : "",
             autoplay = LaunchSettings.autoplay,
             seed = GameRandom.seed,
             randomAtLoad = GameRandom.GetState(),
@@ -105,7 +105,7 @@ public class ReplayRecorder : Component
         if (m_current is not { } r || m_started || m_runtime is not { } rt) return;
         m_started = true;
         r.randomAtStart = GameRandom.GetState();
-        r.save = SavedDatasJsonWriter.ToUtf8(MatchContext.datas.savedDatas);
+        r.save = SavedDatasJsonWriter.ToUtf8(GameSession.Of(this).datas.savedDatas);
         r.events.Add(new ReplayEvent(frame, ReplayEventKind.Start, rt.Part));
         m_alive = CountAlive();
     }

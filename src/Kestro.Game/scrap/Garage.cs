@@ -43,7 +43,7 @@ public class Garage : Component
 
     protected override void Awake()
     {
-        if (!MatchContext.config.game.useGarage)
+        if (!GameSession.Of(this).config.game.useGarage)
             gameObject.SetActive(false);
         if (m_glowCircleTfm != null)
             m_circleGlowScaleZ = m_glowCircleTfm.localScale.Z;
@@ -125,7 +125,7 @@ public class Garage : Component
         m_unloadingStack = stack;
         GameSounds.PlayAt(GameSound.Unload, transform.position);
         TintRing(car);
-        var settings = MatchContext.config.game;
+        var settings = GameSession.Of(this).config.game;
         int count = stack.m_scraptList.Count;
         float wait = settings.unloadDuration / count;
         var pause = new WaitForSeconds(wait);
@@ -152,7 +152,7 @@ public class Garage : Component
     void TintRing(CarController car)
     {
         if (m_ringSprite == null) return;
-        var colors = MatchContext.assets.color;
+        var colors = GameSession.Of(this).assets.color;
         int i = car.colorIndex;
         if ((uint)i >= (uint)colors.Length) return;
         Color.RGBToHSV(colors[i], out float carHue, out _, out _);

@@ -54,7 +54,7 @@ public class Scrap : Component, IPooledObj
 
     protected override void Awake()
     {
-        var models = MatchContext.assets.possibleScraps;
+        var models = GameSession.Of(this).assets.possibleScraps;
         if (models.Length > 0)
         {
             // A pool refilled from kept pieces has drawn this piece's model already.
@@ -158,7 +158,7 @@ public class Scrap : Component, IPooledObj
     public void SetIndexColor(int index)
     {
         colorIndex = index;
-        var colors = MatchContext.assets.color;
+        var colors = GameSession.Of(this).assets.color;
         if (meshRenderer != null && (uint)index < (uint)colors.Length)
         {
             m_bodyMaterial ??= meshRenderer.sharedMaterial;

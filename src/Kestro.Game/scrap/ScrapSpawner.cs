@@ -62,14 +62,14 @@ public class ScrapSpawner : Component
             SpawnScrapAtStart();
         }
         m_grid?.AdvanceFalls(runtime.time.deltaTime);
-        var settings = MatchContext.config.game;
+        var settings = GameSession.Of(this).config.game;
         if (m_currentlyActiveScrap.Count < settings.maxNumberOfSimultaneousScrap && !m_isSPawningNewScrap)
             RunCoroutine(SpawnNewScrap(settings.delayBeetweenScrapSpawn));
     }
 
     public void SpawnScrapAtStart()
     {
-        int count = MatchContext.config.game.numberOfScrapsShowedAtStart;
+        int count = GameSession.Of(this).config.game.numberOfScrapsShowedAtStart;
         for (int i = 0; i < count; i++)
             SpawnScrap();
     }
@@ -102,7 +102,7 @@ public class ScrapSpawner : Component
                 if (IsLive(cars[i]))
                     live++;
         if (live == 0)
-            return GameRandom.Range(0, Math.Max(1, MatchContext.assets.color.Length));
+            return GameRandom.Range(0, Math.Max(1, GameSession.Of(this).assets.color.Length));
         int pick = GameRandom.Range(0, live);
         for (int i = 0; i < cars!.Count; i++)
             if (IsLive(cars[i]) && pick-- == 0)

@@ -79,7 +79,7 @@ public class ScrapStack : Component
     /// </summary>
     public void SetUpgradeCost(float factor)
     {
-        float needed = MatchContext.config.game.neededScrapToUpgradeWeapon * MathF.Max(0f, factor);
+        float needed = GameSession.Of(this).config.game.neededScrapToUpgradeWeapon * MathF.Max(0f, factor);
         m_gaugeIncBaseValue = needed > 0f ? 1f / needed : 0f;
     }
 
@@ -102,7 +102,7 @@ public class ScrapStack : Component
         m_currentStackGaugeFillTargetValue += scrap.value * m_gaugeIncBaseValue;
         UpdateCurrentStackGaugeValue();
 
-        var settings = MatchContext.config.game;
+        var settings = GameSession.Of(this).config.game;
         while (true)
         {
             if (scrap == null || !scrap.gameObject.activeInHierarchy)
@@ -137,7 +137,7 @@ public class ScrapStack : Component
     /// <summary>Puts a piece on the stack; a stack at its limit rejects it instead and becomes full.</summary>
     public void AddScrapToStack(Scrap scrap)
     {
-        if (!m_scraptList.Contains(scrap) && m_scraptList.Count < MatchContext.config.game.scrapStackingLimit)
+        if (!m_scraptList.Contains(scrap) && m_scraptList.Count < GameSession.Of(this).config.game.scrapStackingLimit)
         {
             var t = scrap.transform;
             t.SetParent(transform, true);

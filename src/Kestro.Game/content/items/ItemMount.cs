@@ -50,7 +50,7 @@ public class ItemMount : Component
     /// <summary>Puts on the equipped item of every family.</summary>
     public void WearAll()
     {
-        int n = MatchContext.assets.unlockableContentInfoArray.Length;
+        int n = GameSession.Of(this).assets.unlockableContentInfoArray.Length;
         if (m_worn.Length != n)
         {
             foreach (var go in m_worn) if (go != null) Destroy(go);
@@ -64,13 +64,13 @@ public class ItemMount : Component
     void Wear(int t)
     {
         if (t < 0 || t >= m_worn.Length) return;
-        var content = MatchContext.datas.GetCurrentUnlockableContent(t);
+        var content = GameSession.Of(this).datas.GetCurrentUnlockableContent(t);
         if (ReferenceEquals(content, m_wornContent[t]) && m_worn[t] != null) return;
         if (m_worn[t] is { } old) Destroy(old);
         m_worn[t] = null;
         m_wornContent[t] = content;
         if (content?.contentToLoad is not { } template) return;
-        var kind = MatchContext.assets.unlockableContentInfoArray[t].unlockableContentInstantiationType;
+        var kind = GameSession.Of(this).assets.unlockableContentInfoArray[t].unlockableContentInstantiationType;
         var go = template.Instantiate(transform);
         go.transform.localPosition = Anchor(kind);
         if (kind == UnlockableContentInstantiationType.ON_CHARACTER && m_topperScale != 1f) go.transform.localScale = new Vector3(m_topperScale);

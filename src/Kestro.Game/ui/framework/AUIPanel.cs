@@ -16,7 +16,7 @@ public abstract class AUIPanel : AUIShowHide
     /// <summary>The animated containers of the panel (set by the panel's Init).</summary>
     protected MoveAndFadeRectTransform?[] m_containerMoveArray = Array.Empty<MoveAndFadeRectTransform?>();
 
-    public ApplicationConfig appConfig => UIContext.config.application;
+    public ApplicationConfig appConfig => GameSession.Of(this).config.application;
 
     protected override string kindName => "panel";
 

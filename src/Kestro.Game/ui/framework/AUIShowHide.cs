@@ -33,9 +33,9 @@ public abstract class AUIShowHide : Component
 
     public void SetUIManager(AUIManager manager) => UIManager = manager;
 
-    public GameSettings gameConfig => UIContext.config.game;
-    public GameAssets gameAssets => UIContext.assets;
-    public GameDatas gameData => UIContext.datas;
+    public GameSettings gameConfig => GameSession.Of(this).config.game;
+    public GameAssets gameAssets => GameSession.Of(this).assets;
+    public GameDatas gameData => GameSession.Of(this).datas;
 
     /// <summary>True when there is no blocker or it is inactive; setting it does nothing without a blocker.</summary>
     public bool CanClick

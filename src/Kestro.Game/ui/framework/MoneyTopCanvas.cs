@@ -43,7 +43,7 @@ public class MoneyTopCanvas : AUITopCanvas
         set
         {
             m_visible = value;
-            var datas = UIContext.datas;
+            var datas = GameSession.Of(this).datas;
             if (m_softCounter != null)
             {
                 m_softCounter.SetCurrencyInstant(datas.softCurrency, "0");

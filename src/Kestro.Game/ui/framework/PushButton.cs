@@ -147,7 +147,7 @@ public class PushButton : Button
         m_canvasGroup = GetComponent<CanvasGroup>();
         if (m_adButton)
         {
-            var config = UIContext.config;
+            var config = GameSession.Of(this).config;
             if (!config.application.enableAds)
             {
                 gameObject.SetActive(false);
