@@ -74,6 +74,7 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
         for (int i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
+            if (c.leavesNoMark) continue;
             switch (c.kind)
             {
                 case UIDrawKind.Quad: PaintQuad(c); break;

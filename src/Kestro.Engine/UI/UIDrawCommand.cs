@@ -51,6 +51,21 @@ public struct UIDrawCommand
     /// <summary>The clip rectangle in pixels, top-left origin.</summary>
     public Rect clip;
 
+    /// <summary>
+    /// True when painting the command would change no pixel: every colour it paints is fully transparent (a veil
+    /// faded out, a plate kept only to take the clicks). Painters skip it: a quad over a 1920x1080 window costs a
+    /// software renderer milliseconds, seen or not.
+    /// </summary>
+    public readonly bool leavesNoMark => kind switch
+    {
+        UIDrawKind.Quad => Clear(c0, c1, c2, c3),
+        UIDrawKind.RoundedRect => Clear(c0, c1, c2, c3) && (border <= 0f || borderColor.a <= 0f),
+        UIDrawKind.Text => c0.a <= 0f && (outlineWidth <= 0f || outlineColor.a <= 0f) && (shadowOffset == Vector2.Zero || shadowColor.a <= 0f),
+        _ => false,
+    };
+
+    static bool Clear(Color a, Color b, Color c, Color d) => a.a <= 0f && b.a <= 0f && c.a <= 0f && d.a <= 0f;
+
     /// <summary>The axis-aligned bounds of the four corners.</summary>
     public readonly Rect bounds
     {
