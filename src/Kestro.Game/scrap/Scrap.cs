@@ -121,6 +121,7 @@ public class Scrap : Component, IPooledObj
         StartIdleSpin();
         transform.DOKill();
         m_collectSpin?.Pause();
+        m_flight?.Pause();
         transform.localScale = Vector3.Zero;
         // Pieces come out of the pool all match long: each keeps its one grow-in tween and plays it again.
         if (m_appear is { IsActive: true })
@@ -135,10 +136,35 @@ public class Scrap : Component, IPooledObj
     Func<Vector3>? m_getScale;
     Action<Vector3>? m_setScale;
 
+    /// <summary>
+    /// The unload: the piece flies straight to <paramref name="target"/> (a garage) and goes back to the pool when it
+    /// gets there. Each piece keeps its one flight and plays it again.
+    /// </summary>
+    internal void FlyIntoGarage(Vector3 target, float duration)
+    {
+        if (m_flight is { IsActive: true })
+            m_flight.PlayAgain(target, duration);
+        else
+            m_flight = runtime.tweens.To(m_getPosition ??= () => transform.position, m_setPosition ??= p => transform.position = p, target, duration)
+                .SetEase(Ease.Linear).SetTarget(this).SetAutoKill(false).OnComplete(m_landed ??= Landed);
+    }
+
+    void Landed()
+    {
+        hasBeenCollected = false;
+        gameObject.SetActive(false);
+    }
+
+    ValueTween<Vector3>? m_flight;
+    Func<Vector3>? m_getPosition;
+    Action<Vector3>? m_setPosition;
+    Action? m_landed;
+
     // Spins and moves of a piece that went back to the pool end with it, and it no longer lies anywhere.
     protected override void OnDisable()
     {
         transform.DOKill();
+        m_flight?.Pause();
         m_appear?.Pause();
         m_collectSpin?.Pause();
         m_grid?.Remove(this);

@@ -198,14 +198,7 @@ public class ScrapStack : Component
         {
             var t = scrap.transform;
             t.SetParent(spawner != null ? spawner.transform : null, true);
-            var go = scrap.gameObject;
-            t.DOMove(targetPos, UnloadFlightDuration).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                if (scrap == null)
-                    return;
-                scrap.hasBeenCollected = false;
-                go.SetActive(false);
-            });
+            scrap.FlyIntoGarage(targetPos, UnloadFlightDuration);
             spawner?.UpdateNbrOfActiveScrap(-1, scrap);
         }
     }

@@ -60,6 +60,35 @@ public class GarageTests
     }
 
     [Fact]
+    public void Unloaded_pieces_fly_into_the_garage_and_back_to_the_pool_every_time_they_are_unloaded()
+    {
+        using var f = new ScrapFixture(poolSize: 6);
+        f.Game.unloadDuration = 0.3f;
+        var garage = f.Garage(new Vector3(0, 0, 20));
+        var car = f.Car(new Vector3(0, 0.6f, 0));
+        car.canMove = false;
+        var seen = new HashSet<Scrap>();
+        for (int round = 0; round < 3; round++)
+        {
+            // The pool hands the same pieces out again: their second and third flights are their kept ones played again.
+            var stacked = f.Stack(car, 6);
+            seen.UnionWith(stacked);
+            car.transform.position = garage.transform.position + new Vector3(0, 0.6f, 0);
+            Assert.True(f.Host.RunUntil(() => garage.isOccupied, 1f));
+            Assert.True(f.Host.RunUntil(() => stacked.All(p => !p.gameObject.activeSelf), 3f), $"round {round}: a piece never arrived");
+            foreach (var p in stacked)
+            {
+                Assert.False(p.hasBeenCollected);
+                Assert.True(Vector3.Distance(p.transform.position, garage.transform.position) < 3f, $"round {round}: landed at {p.transform.position}");
+            }
+            car.transform.position = new Vector3(0, 0.6f, 0);   // out of the zone, to come in again
+            f.Host.RunSeconds(0.2f);
+            Assert.False(garage.isOccupied);
+        }
+        Assert.Equal(6, seen.Count);
+    }
+
+    [Fact]
     public void Twenty_pieces_leave_one_every_twentieth_of_a_second_and_the_garage_is_free_after_one()
     {
         using var f = new ScrapFixture(poolSize: 30);
