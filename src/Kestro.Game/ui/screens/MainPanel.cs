@@ -13,10 +13,6 @@ namespace Kestro.Scene.MainScene.UI;
 public partial class MainPanel : AUIPanel
 {
     Image m_modalImg = null!;
-    /// <summary>Optional: a view raised while the menu shows.</summary>
-    public VirtualCamera? m_mainMenuVCam;
-    /// <summary>Optional: a group that fades in with the menu.</summary>
-    public CanvasGroup? m_containerFadeCanvasGroup;
     MoveAndFadeRectTransform m_playerContainerMoveAndFade = null!;
     Text m_playerNameText = null!;
     Text m_playerRankText = null!;
@@ -24,9 +20,6 @@ public partial class MainPanel : AUIPanel
     LevelProgressionContainer m_levelProgressionContainer = null!;
     Image[] m_keyImgArray = [];
     MoveAndFadeRectTransform m_upgraderMoveAndFade = null!;
-    public bool m_useSlideAreaToStart;
-    /// <summary>Optional: a horizontal slide that starts the level (with <see cref="m_useSlideAreaToStart"/>).</summary>
-    public SlideArea? m_slideArea;
     PushButton m_startBtn = null!;
     PushButton m_shopBtn = null!;
     PushButton m_settingsBtn = null!;
@@ -66,10 +59,8 @@ public partial class MainPanel : AUIPanel
     public Action<MainPanel>? m_openSettings;
 
     Tween? m_modalTween;
-    Tween? m_fadeTween;
     Color m_modalColor = Color.clear;
     UpgradeType m_upgradeTypeClicked;
-    bool m_slideSubscribed;
 
     /// <summary>The upgrade type of the last upgrade click.</summary>
     public UpgradeType upgradeTypeClicked => m_upgradeTypeClicked;
@@ -81,7 +72,6 @@ public partial class MainPanel : AUIPanel
         m_upgraderMoveAndFade.gameObject.SetActive(appConfig.enableUpgraders);
         ItemEvents.Of(this).upgradeClicked.Add(OnUpgradeClicked);
         m_modalImg.raycastTarget = true;
-        m_startBtn.gameObject.SetActive(!m_useSlideAreaToStart);
         m_startBtn.onClick += OnClickStartBtn;
         m_shopBtn.onClick += OnClickShopBtn;
         m_settingsBtn.onClick += OnClickSettingsBtn;
@@ -94,7 +84,6 @@ public partial class MainPanel : AUIPanel
         m_startBtn.onClick -= OnClickStartBtn;
         m_shopBtn.onClick -= OnClickShopBtn;
         m_settingsBtn.onClick -= OnClickSettingsBtn;
-        UnsubscribeSlide();
     }
 
     public void Init() { }
@@ -144,11 +133,6 @@ public partial class MainPanel : AUIPanel
         m_modalTween?.Kill();
         m_modalImg.color = m_modalColor.WithAlpha(0f);
         SetContainerVisible(false, true);
-        if (m_containerFadeCanvasGroup != null && m_containerFadeCanvasGroup.gameObject.activeSelf)
-        {
-            m_fadeTween?.Kill();
-            m_containerFadeCanvasGroup.alpha = 0f;
-        }
         foreach (var c in Blocks())
             c.SetVisible(false, true);
     }
@@ -167,9 +151,7 @@ public partial class MainPanel : AUIPanel
         if (p_delay != 0f) yield return new WaitForSeconds(p_delay);
         UIManager?.ShowTopCanvas<MoneyTopCanvas>();
         FadeModal(m_modalColor.a, p_instant ? 0f : 0.5f);
-        if (m_mainMenuVCam != null) m_mainMenuVCam.Priority = 100;
         SetContainerVisible(true, p_instant);
-        FadeContainer(1f, p_instant ? 0f : 0.3f);
         foreach (var c in Blocks())
             c.SetVisible(true, p_instant);
         if (!p_instant) yield return new WaitForSeconds(0.5f);
@@ -180,11 +162,6 @@ public partial class MainPanel : AUIPanel
     {
         base.OnShowFinished();
         OfferDailyGift();
-        if (m_useSlideAreaToStart && m_slideArea != null && !m_slideSubscribed)
-        {
-            m_slideArea.onHorizontalSlideAction += OnClickStartBtn;
-            m_slideSubscribed = true;
-        }
         CanClick = true;
         // PLAY has the focus, unless the daily gift's popup came up over the menu and took it.
         if (UIManager?.activePopup == null)
@@ -216,9 +193,7 @@ public partial class MainPanel : AUIPanel
         if (p_delay != 0f) yield return new WaitForSeconds(p_delay);
         UIManager?.HideTopCanvas<MoneyTopCanvas>();
         FadeModal(0f, p_instant ? 0f : 0.3f);
-        if (m_mainMenuVCam != null) m_mainMenuVCam.Priority = 0;
         SetContainerVisible(false, p_instant);
-        FadeContainer(0f, p_instant ? 0f : 0.3f);
         foreach (var c in Blocks())
             c.SetVisible(false, p_instant);
         yield return hideWait;
@@ -233,22 +208,12 @@ public partial class MainPanel : AUIPanel
         m_modalTween = Tweens.To(() => img.color.a, a => img.color = img.color.WithAlpha(a), alpha, duration).SetEase(Ease.Linear).SetTarget(img);
     }
 
-    void FadeContainer(float alpha, float duration)
-    {
-        if (m_containerFadeCanvasGroup == null || !m_containerFadeCanvasGroup.gameObject.activeSelf) return;
-        m_fadeTween?.Kill();
-        var group = m_containerFadeCanvasGroup;
-        if (duration <= 0f) { group.alpha = alpha; return; }
-        m_fadeTween = Tweens.To(() => group.alpha, a => group.alpha = a, alpha, duration).SetEase(Ease.Linear).SetTarget(group);
-    }
-
     // ---- buttons ----
 
     /// <summary>PLAY: the game panel replaces the menu and the level starts.</summary>
     public void OnClickStartBtn()
     {
         if (!CanClick) return;
-        UnsubscribeSlide();
         UIManager?.OpenPanel<GamePanel>(0f, false, true, false, false, true);
         GameManager.Instance?.StartGame();
     }
@@ -263,13 +228,6 @@ public partial class MainPanel : AUIPanel
     {
         if (!CanClick) return;
         m_openSettings?.Invoke(this);
-    }
-
-    void UnsubscribeSlide()
-    {
-        if (!m_slideSubscribed || m_slideArea == null) return;
-        m_slideArea.onHorizontalSlideAction -= OnClickStartBtn;
-        m_slideSubscribed = false;
     }
 
     /// <summary>An upgrade card was pressed: a paying press takes the price, a free one takes nothing; then the level goes up.</summary>
