@@ -19,7 +19,7 @@ public partial class BonusCardsPanel : AUIPanel
     RectTransform m_zoomedCardParent = null!;
     Image m_zoomModal = null!;
     /// <summary>The dimming's colour when shown (it fades between this and the same colour with alpha 0).</summary>
-    public Color m_zoomModalColor = new(0.02f, 0.03f, 0.06f, 0.75f);
+    public Color m_zoomModalColor = UIPalette.ZoomVeil;
     CanvasGroup m_zoomBtnCanvasGroup = null!;
     PushButton m_getBtn = null!;
     PushButton m_autoEquipBtn = null!;

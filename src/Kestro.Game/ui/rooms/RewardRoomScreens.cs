@@ -24,7 +24,7 @@ public static class RewardRoomScreens
             if (panel is WinPanel win)
                 win.openRewardRoom = next => OpenRoom(ui, next);
         if (LaunchSettings.autoplay && LaunchSettings.replay == null && !LaunchSettings.demo)
-            new GameObject("RewardRoomAutoplay").AddComponent<RewardRoomAutoplay>().m_ui = ui;
+            new GameObject("RewardRoomAutoplay").AddComponent<RewardRoomAutoplay>().Init(ui);
     }
 
     /// <summary>Pays coins won in a room (also without an application manager, as in a bare match).</summary>

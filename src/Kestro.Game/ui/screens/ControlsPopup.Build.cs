@@ -44,7 +44,7 @@ public partial class ControlsPopup
         resetText.gameObject.Rect().Stretch(30, 0, 30, 0);
 
         var animator = go.AddComponent<PopupPlateAnimator>();
-        animator.m_plate = plate.Rect();
+        animator.Init(plate.Rect());
         popup.Init(new Parts(close, scheme, schemeText, rows, message, reset, UISkin.ClickBlocker(go.transform)));
         return popup;
     }

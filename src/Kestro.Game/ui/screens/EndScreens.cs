@@ -30,8 +30,7 @@ public static partial class EndScreens
         if (LaunchSettings.autoplay && LaunchSettings.replay == null && !LaunchSettings.demo)
         {
             var player = new GameObject("EndScreensAutoplay").AddComponent<EndScreensAutoplay>();
-            player.m_ui = ui;
-            player.m_autoplay = GameObject.FindObjectOfType<Autoplay>();
+            player.Init(ui, GameObject.FindObjectOfType<Autoplay>());
         }
     }
 

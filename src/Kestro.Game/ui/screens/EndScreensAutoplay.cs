@@ -11,7 +11,14 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public class EndScreensAutoplay : ScreenAutoplay
 {
-    public Autoplay? m_autoplay;
+    Autoplay? m_autoplay;
+
+    /// <summary>Takes the UI whose end screens it plays and the match director that keeps the books (none: no books).</summary>
+    public void Init(AUIManager ui, Autoplay? autoplay)
+    {
+        Init(ui);
+        m_autoplay = autoplay;
+    }
 
     int m_secondChanceMatch = -1;
 

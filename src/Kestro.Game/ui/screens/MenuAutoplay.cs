@@ -17,7 +17,10 @@ public class MenuAutoplay : Component
     /// <summary>Longest wait for the menu (or a popup on it) before the level is started regardless.</summary>
     public float m_patience = 6f;
 
-    public AUIManager? m_ui;
+    AUIManager? m_ui;
+
+    /// <summary>Takes the UI whose menu it plays.</summary>
+    public void Init(AUIManager ui) => m_ui = ui;
 
     Coroutine? m_routine;
 
@@ -28,7 +31,7 @@ public class MenuAutoplay : Component
     public static MenuAutoplay Attach(AUIManager ui, Autoplay autoplay)
     {
         var player = new GameObject("MenuAutoplay").AddComponent<MenuAutoplay>();
-        player.m_ui = ui;
+        player.Init(ui);
         autoplay.startLevel = player.StartLevel;
         return player;
     }

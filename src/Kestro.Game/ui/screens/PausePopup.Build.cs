@@ -29,7 +29,7 @@ public partial class PausePopup
         var leave = UISkin.Button(window.transform, "LeaveButton", "LEAVE", UISkin.secondary with { icon = "house", label = UISkin.secondary.label with { size = 60 } });
         leave.Place(UIAnchor.Bottom, new Vector2(480, 140), new Vector2(0, 70));
         var animator = go.AddComponent<PopupPlateAnimator>();
-        animator.m_plate = window.Rect();
+        animator.Init(window.Rect());
         ScreenFit.Fit(go, window.Rect());
         popup.m_showDuration = popup.m_hideDuration = 0.25f;
         popup.Init(resume, leave, animator, UISkin.ClickBlocker(go.transform));

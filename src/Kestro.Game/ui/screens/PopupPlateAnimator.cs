@@ -10,7 +10,10 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public class PopupPlateAnimator : Component
 {
-    public RectTransform? m_plate;
+    RectTransform m_plate = null!;
+
+    /// <summary>Takes the popup's plate (what pops in and shrinks away) from the popup's builder.</summary>
+    internal void Init(RectTransform plate) => m_plate = plate;
 
     CanvasGroup? m_group;
     AUIPopup? m_popup;
@@ -30,11 +33,8 @@ public class PopupPlateAnimator : Component
             m_group.alpha = 0f;
             m_group.DOFade(1f, d * 0.8f).SetUpdate(true).SetTarget(this);
         }
-        if (m_plate != null)
-        {
-            m_plate.localScale = new Vector3(0.6f);
-            m_plate.DOScale(1f, d).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(this);
-        }
+        m_plate.localScale = new Vector3(0.6f);
+        m_plate.DOScale(1f, d).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(this);
     }
 
     /// <summary>Plays the hide (the popup's object goes inactive when its hide time is over).</summary>
@@ -43,7 +43,7 @@ public class PopupPlateAnimator : Component
         float d = m_popup != null ? m_popup.m_hideDuration : 0.3f;
         Kill();
         m_group?.DOFade(0f, d).SetUpdate(true).SetTarget(this);
-        m_plate?.DOScale(0.7f, d).SetEase(Ease.InBack).SetUpdate(true).SetTarget(this);
+        m_plate.DOScale(0.7f, d).SetEase(Ease.InBack).SetUpdate(true).SetTarget(this);
     }
 
     void Kill() => Tweens.Kill(this);

@@ -9,7 +9,10 @@ namespace Kestro.Scene.MainScene.UI;
 /// </summary>
 public class RatingDialogAdapter : Component
 {
-    public AUIPopup? m_popup;
+    AUIPopup? m_popup;
+
+    /// <summary>Takes the popup the answers close (else the popup on the adapter's own object).</summary>
+    internal void Init(AUIPopup popup) => m_popup = popup;
 
     /// <summary>The answers given, in order ("negative", "neutral", "positive"), for whoever asks.</summary>
     public List<string> answers { get; } = new();

@@ -15,7 +15,7 @@ public partial class RatingPopup
         var (go, plate) = UISkin.PopupFrame("RatingPopup", canvas, new Vector2(900, 1060), "ENJOYING KESTRO ARENA?");
         var popup = go.AddComponent<RatingPopup>();
         var adapter = go.AddComponent<RatingDialogAdapter>();
-        adapter.m_popup = popup;
+        adapter.Init(popup);
 
         // The row of stars above both stages.
         var top = UILayout.Node(plate.transform, "Stars");
@@ -53,7 +53,7 @@ public partial class RatingPopup
         rate.SetActive(false);
 
         var animator = go.AddComponent<PopupPlateAnimator>();
-        animator.m_plate = plate.Rect();
+        animator.Init(plate.Rect());
         popup.Init(new Parts(top, like, yesLike, noLike, ps, rate, yesRate, noRate, adapter, animator, UISkin.ClickBlocker(go.transform)));
         return popup;
     }

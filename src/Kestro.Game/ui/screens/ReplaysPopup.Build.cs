@@ -88,7 +88,7 @@ public partial class ReplaysPopup
         message.raycastTarget = false;
 
         var animator = go.AddComponent<PopupPlateAnimator>();
-        animator.m_plate = plate.Rect();
+        animator.Init(plate.Rect());
         popup.Init(new Parts(close, rows, empty, emptyIcon, position, up, down, message, UISkin.ClickBlocker(go.transform)));
         return popup;
     }

@@ -12,7 +12,10 @@ public abstract class ScreenAutoplay : Component
     /// <summary>Seconds between a screen taking clicks and the press.</summary>
     public float m_thinkTime = 0.6f;
 
-    public AUIManager? m_ui;
+    protected AUIManager? m_ui;
+
+    /// <summary>Takes the UI whose screens it plays.</summary>
+    public void Init(AUIManager ui) => m_ui = ui;
 
     object? m_watched;
     float m_readySince = -1f;

@@ -92,7 +92,7 @@ public partial class SettingsPopup
         version.raycastTarget = false;
 
         var animator = go.AddComponent<PopupPlateAnimator>();
-        animator.m_plate = plate.Rect();
+        animator.Init(plate.Rect());
         popup.Init(new Parts(close, vib, vibText, vibIcon, IconLibrary.Get("vibrate"), IconLibrary.Get("vibrate-off"), sfx, sfxText, music, musicText,
             fullScreen, fullScreenText, frameRate, frameRateText, renderScale, renderScaleText, controls, nameBtn, field, group, overlayText, animator, UISkin.ClickBlocker(go.transform)));
         return popup;

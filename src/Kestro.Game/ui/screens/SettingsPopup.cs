@@ -30,7 +30,7 @@ public partial class SettingsPopup : AClosablePopup
 
     PushButton m_inputNameBtn = null!;
     InputField m_inputNameField = null!;
-    public Color m_nameColorOnEdit = new(1f, 0.9f, 0.45f);
+    public Color m_nameColorOnEdit = UIPalette.NameEditing;
     public bool m_useEditNameCanvas = true;
     CanvasGroup m_nameEditCanvas = null!;
     Text m_nameEditCanvasText = null!;

@@ -130,6 +130,10 @@ public static class UIPalette
     public static readonly Color Won = Color.FromHex("#7BE27E");
     public static readonly Color Lost = Color.FromHex("#FF8A7A");
     public static readonly Color Kept = Color.FromHex("#FFC83D");
+    /// <summary>The player's name while it is being typed in the settings.</summary>
+    public static readonly Color NameEditing = new(1f, 0.9f, 0.45f);
+    /// <summary>Darkens the other bonus cards behind the chosen one while it is zoomed.</summary>
+    public static readonly Color ZoomVeil = new(0.02f, 0.03f, 0.06f, 0.75f);
     /// <summary>The arrow to the garage to head for.</summary>
     public static readonly Color GarageArrow = Color.FromHex("#FFD23F");
     /// <summary>A loss: the lose popup's title and its cross.</summary>

@@ -165,7 +165,7 @@ public class MainPanelTests : BootedGameTests
     {
         var ui = Boot(save => save.softCurrency = 150);
         var player = new GameObject("MenuAutoplay").AddComponent<MenuAutoplay>();
-        player.m_ui = ui;
+        player.Init(ui);
         var datas = ApplicationManager.datas;
         int owned = datas.OwnedCounts().Sum();
         player.StartLevel();

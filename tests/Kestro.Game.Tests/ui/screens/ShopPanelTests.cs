@@ -274,7 +274,7 @@ public class ShopPanelTests : BootedGameTests
             record.softCurrency = 2000;
         });
         var player = new GameObject("MenuAutoplay").AddComponent<MenuAutoplay>();
-        player.m_ui = ui;
+        player.Init(ui);
         player.StartLevel();
         Assert.True(m_host.RunUntil(() => GameManager.Instance!.gameState == GameManager.GameState.InGame, 40f));
 

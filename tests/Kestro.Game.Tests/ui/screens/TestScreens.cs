@@ -29,8 +29,7 @@ public static class TestScreens
         books.m_printRecords = false;
         books.m_waitForEndScreens = true;
         var bot = new GameObject("Bot").AddComponent<EndScreensAutoplay>();
-        bot.m_ui = ui;
-        bot.m_autoplay = books;
+        bot.Init(ui, books);
         return bot;
     }
 
