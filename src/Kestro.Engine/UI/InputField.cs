@@ -140,7 +140,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         // The frame that started the edit (a click or Enter) is not also typed into.
         if (!m_focused || runtime.time.frameCount == m_activatedFrame) return;
         if (!IsInteractable()) { DeactivateInputField(); return; }
-        var src = UIInput.source;
+        var src = runtime.context.uiInput;
         bool ctrl = src.GetKey(UIKey.Control), shift = src.GetKey(UIKey.Shift);
 
         if (src.GetKeyDown(UIKey.Submit))

@@ -114,7 +114,7 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IPointerUpHandler, 
             Follow(p.position);
             return;
         }
-        m_direction = useKeyboardAndGamepad ? ApplyDeadZone(MathX.ClampMagnitude(UIInput.source.moveAxis, 1f)) : Vector2.Zero;
+        m_direction = useKeyboardAndGamepad ? ApplyDeadZone(MathX.ClampMagnitude(runtime.context.uiInput.moveAxis, 1f)) : Vector2.Zero;
     }
 
     void Follow(Vector2 screenPoint)

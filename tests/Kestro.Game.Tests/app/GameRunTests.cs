@@ -90,17 +90,24 @@ public class GameRunTests
     // the one bound to the flow at the time: here the other run's clock stands at 0 and its world is empty.
 
     [Fact]
-    public void A_car_display_called_while_another_run_is_bound_times_its_marker_on_its_own_runs_clock()
+    public void A_car_and_its_display_called_while_another_run_is_bound_read_their_own_runs_clock_and_catalogue()
     {
         using var f = new CarFixture();
         var player = f.AddCar(0, 0, player: true);
+        var second = f.AddCar(6, 0);
         var d = CarHUDContent.Distributor(UIFactory.CreateCanvas("InGameCanvas").transform);
         f.Start(2f);
         f.Host.RunSeconds(5f);
         var hud = d.carHUD.Single(h => h.Car == player);
         Assert.False(hud.youMarkerShown);
 
-        using (new HeadlessHost()) hud.ShowYouMarker();
+        int colour;
+        using (new HeadlessHost())
+        {
+            hud.ShowYouMarker();
+            colour = second.colorIndex;                // this run's eight colours, not the other's none
+        }
+        Assert.Equal(1, colour);
         f.Host.RunSeconds(1f);
         Assert.True(hud.youMarkerShown);               // three seconds of this run's time, not gone at once
     }
