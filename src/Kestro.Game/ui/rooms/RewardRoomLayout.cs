@@ -120,7 +120,7 @@ public class RewardRoomLayout : Component
             float bestY = top - banner - ColumnSpacing - best * 0.5f;
             float keysTop = bestY - best * 0.5f - ColumnSpacing;
             Put(p.grid, UIAnchor.Center, new Vector2(gridX, 0f), s);
-            Put(p.introRow, UIAnchor.Center, new Vector2(gridX, 0f), MathF.Min(s, 1.5f));
+            Put(p.introRow, UIAnchor.Center, new Vector2(gridX, 0f), s);
             Put(p.best, UIAnchor.Center, new Vector2(columnX, bestY), c);
             Put(p.keys, UIAnchor.Center, new Vector2(columnX, keysTop - keys * 0.5f), c);
             Put(p.buttons, UIAnchor.Center, new Vector2(columnX, keysTop - ButtonsHeight * c * 0.5f), c);
