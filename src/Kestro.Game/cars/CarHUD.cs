@@ -142,13 +142,17 @@ public class CarHUD : Component
     void OnCarLevelUp(int _) => MeasureCar();
 
     /// <summary>Takes the measure of the car's picture (a new body or weapon changes it).</summary>
+    // The car's renderers while it is measured (kept: the car is measured again at every weapon level).
+    readonly List<MeshRenderer> m_measured = new();
+
     void MeasureCar()
     {
         m_carBoxKnown = false;
         if (Car == null) return;
         var toCar = Car.transform.worldToLocalMatrix;
         var stack = Car.ScrapStack != null ? Car.ScrapStack.transform : null;
-        foreach (var r in Car.GetComponentsInChildren<MeshRenderer>())
+        Car.gameObject.GetComponentsInChildren(m_measured);
+        foreach (var r in m_measured)
         {
             if (!r.enabled || (stack != null && r.transform.IsChildOf(stack))) continue;
             var local = r.localBounds;
@@ -158,6 +162,7 @@ public class CarHUD : Component
             else m_carBox.Encapsulate(b);
             m_carBoxKnown = true;
         }
+        m_measured.Clear();
     }
 
     /// <summary>Unassigns the display.</summary>

@@ -142,6 +142,16 @@ public class UISkinTests : IDisposable
         burst.Play();
         Assert.Equal(stars, burst.GetComponentsInChildren<Image>(true));
         Assert.All(stars, s => Assert.Equal(Vector2.Zero, s.rectTransform.anchoredPosition));
+        // Cut short and played again, it flies out and ends as the first did, on the tweens it kept: no garbage.
+        host.RunSeconds(0.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        burst.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.RunSeconds(0.25f);
+        Assert.All(stars, s => Assert.True(s.gameObject.activeSelf && s.rectTransform.anchoredPosition.Length() > 50f));
+        host.RunSeconds(0.4f);
+        Assert.False(burst.isPlaying);
+        Assert.All(stars, s => Assert.False(s.gameObject.activeSelf));
     }
 
     sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>

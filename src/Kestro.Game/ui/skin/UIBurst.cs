@@ -18,7 +18,6 @@ public class UIBurst : Component
     public Color[] colors = { Color.white, new(1f, 0.95f, 0.75f) };
 
     readonly List<Image> m_stars = new();
-    readonly List<Tween> m_tweens = new();
 
     /// <summary>True while stars are flying.</summary>
     public bool isPlaying { get; private set; }
@@ -42,19 +41,55 @@ public class UIBurst : Component
             var c = colors.Length > 0 ? colors[i % colors.Length] : Color.white;
             star.color = c;
             float d = duration * (i % 2 == 0 ? 1f : 0.85f);
-            m_tweens.Add(rt.DOAnchorPos(to, d).SetEase(Ease.OutCubic).SetTarget(this));
-            m_tweens.Add(rt.DOScale(0.35f, d).SetEase(Ease.InQuad).SetTarget(this));
-            var last = i == m_stars.Count - 1;
-            m_tweens.Add(runtime.tweens.To(() => star.color.a, a => star.color = new Color(c.r, c.g, c.b, a), 0f, d)
-                .SetEase(Ease.InQuad).SetTarget(this)
-                .OnComplete(() => { star.gameObject.SetActive(false); if (last) isPlaying = false; }));
+            // Each star keeps its one move, shrink and fade and plays them again (bursts come again and again).
+            var k = m_kept[i];
+            k.color = c;
+            k.last = i == m_stars.Count - 1;
+            if (k.move is { IsActive: true } move) move.SetEase(Ease.OutCubic).PlayAgain(to, d);
+            else k.move = rt.DOAnchorPos(to, d).SetEase(Ease.OutCubic).SetTarget(this).SetAutoKill(false);
+            if (k.scale is { IsActive: true } scale) scale.SetEase(Ease.InQuad).PlayAgain(new Vector3(0.35f), d);
+            else k.scale = rt.DOScale(0.35f, d).SetEase(Ease.InQuad).SetTarget(this).SetAutoKill(false);
+            if (k.fade is { IsActive: true } fade) fade.SetEase(Ease.InQuad).PlayAgain(0f, d);
+            else k.fade = Fade(star, k, d);
         }
     }
 
+    /// <summary>A star's own tweens, kept from its first burst.</summary>
+    sealed class StarTweens
+    {
+        public ValueTween<Vector2>? move;
+        public ValueTween<Vector3>? scale;
+        public ValueTween<float>? fade;
+        public Action? done;
+        public Color color;
+        public bool last;
+
+        public void Pause()
+        {
+            move?.Pause();
+            scale?.Pause();
+            fade?.Pause();
+        }
+
+        public void Kill()
+        {
+            move?.Kill();
+            scale?.Kill();
+            fade?.Kill();
+        }
+    }
+
+    readonly List<StarTweens> m_kept = new();
+
+    // Made apart from Play, so that the closures over the star are made with the tween only.
+    ValueTween<float> Fade(Image star, StarTweens k, float d) =>
+        runtime.tweens.To(() => star.color.a, a => star.color = new Color(k.color.r, k.color.g, k.color.b, a), 0f, d)
+            .SetEase(Ease.InQuad).SetTarget(this).SetAutoKill(false)
+            .OnComplete(k.done ??= () => { star.gameObject.SetActive(false); if (k.last) isPlaying = false; });
+
     public void Stop()
     {
-        foreach (var t in m_tweens) t.Kill();
-        m_tweens.Clear();
+        foreach (var k in m_kept) k.Pause();
         foreach (var s in m_stars) if (s != null) s.gameObject.SetActive(false);
         isPlaying = false;
     }
@@ -66,6 +101,8 @@ public class UIBurst : Component
         if (m_stars.Count == count) return;
         foreach (var s in m_stars) if (s != null) Destroy(s.gameObject);
         m_stars.Clear();
+        foreach (var k in m_kept) k.Kill();
+        m_kept.Clear();
         var sprite = IconLibrary.Get("star");
         for (int i = 0; i < count; i++)
         {
@@ -76,6 +113,7 @@ public class UIBurst : Component
             img.raycastTarget = false;
             go.SetActive(false);
             m_stars.Add(img);
+            m_kept.Add(new StarTweens());
         }
     }
 }
