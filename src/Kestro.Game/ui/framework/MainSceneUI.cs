@@ -25,7 +25,7 @@ public static class MainSceneUI
         click.playOnAwake = false;
         click.volume = SoundBoard.LevelOf(GameSound.Click);
         click.outputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.SfxName);
-        sounds.m_clicSound = click;
+        sounds.Init(click);
 
         MenuScreens.Compose(ui);
         ui.m_topCanvases.Add(BuildMoneyTopCanvas(root.transform));

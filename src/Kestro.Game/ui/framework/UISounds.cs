@@ -10,7 +10,10 @@ public class UISounds : Component
     UISounds? registered { get => RunSlot<UISounds>.Of(this).value; set => RunSlot<UISounds>.Of(this).value = value; }
 
     /// <summary>The source that plays the click.</summary>
-    public AudioSource? m_clicSound;
+    AudioSource? m_clickSound;
+
+    /// <summary>Takes the source that plays the click from the UI's builder.</summary>
+    internal void Init(AudioSource click) => m_clickSound = click;
 
     protected override void Awake()
     {
@@ -31,7 +34,7 @@ public class UISounds : Component
     public static void PlayClickSound()
     {
         var sounds = singleton;
-        if (sounds == null || sounds.m_clicSound == null) return;
-        sounds.m_clicSound.Play();
+        if (sounds == null || sounds.m_clickSound == null) return;
+        sounds.m_clickSound.Play();
     }
 }
