@@ -257,17 +257,21 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
         var q2 = c.p2 + ex * pad + ey * pad;
         var q3 = c.p3 + ex * pad - ey * pad;
 
+        // A plain fill with its colour changing along one side at most: the middle, clear of the corners and the border,
+        // takes exactly the fill's colour, and is drawn as a plain quad; only the frame round it goes through the shape
+        // shader (on a software renderer its pixels are the costly ones, and a large plate has many of them).
+        float r0 = MathF.Min(float.IsPositiveInfinity(c.radius) ? 1e6f : c.radius, MathF.Min(w, h) * 0.5f);
+        float inset = MathF.Max(r0, MathF.Max(0f, c.border) + 2f);
+        bool vertical = c.c0 == c.c3 && c.c1 == c.c2, horizontal = c.c0 == c.c1 && c.c3 == c.c2;
+        if (!c.filled && c.shift.isIdentity && (vertical || horizontal) && w > 2f * inset + 8f && h > 2f * inset + 8f)
+        {
+            PaintShapeFramed(c, w, h, pad, inset, ex, ey, vertical);
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
         RL.BeginShaderMode(m_shape);
-        SetVec2(m_shape, m_locSize, new Vector2(w, h));
-        float radius = float.IsPositiveInfinity(c.radius) ? 1e6f : c.radius;
-        RL.SetShaderValue(m_shape, m_locRadius, &radius, ShaderUniformDataType.Float);
-        float border = c.border;
-        RL.SetShaderValue(m_shape, m_locBorder, &border, ShaderUniformDataType.Float);
-        SetVec4(m_shape, m_locBorderColor, c.borderColor.ToVector4());
-        var fill = c.filled ? new Vector4((float)c.fillMethod, c.fillAmount, c.fillOrigin, c.fillClockwise ? 1f : 0f) : new Vector4(-1f, 1f, 0f, 0f);
-        SetVec4(m_shape, m_locFill, fill);
-        SetVec4(m_shape, m_locShapeShift, new Vector4(c.shift.hueShift, c.shift.saturation, c.shift.value, c.shift.grayscale));
+        SetShapeUniforms(c, w, h);
 
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(RlQuads);
@@ -280,6 +284,67 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
+    }
+
+    /// <summary>
+    /// The shape as a plain middle (<paramref name="inset"/> pixels in from every side) and a frame of four strips round
+    /// it through the shape shader, their pixel positions and colours those of the one padded quad they replace.
+    /// </summary>
+    void PaintShapeFramed(in UIDrawCommand c, float w, float h, float pad, float inset, Vector2 ex, Vector2 ey, bool vertical)
+    {
+        var p0 = c.p0;
+        Vector2 At(float u, float v) => p0 + ex * u + ey * v;
+        // The colour across the padded quad, which changes along one of its sides only.
+        Color ColorAt(in UIDrawCommand s, float u, float v) => vertical
+            ? Color.LerpUnclamped(s.c0, s.c1, (v + pad) / (h + 2f * pad))
+            : Color.LerpUnclamped(s.c0, s.c3, (u + pad) / (w + 2f * pad));
+        void Corner(in UIDrawCommand s, float u, float v) => Vert(At(u, v), u, v, ColorAt(s, u, v));
+        void Strip(in UIDrawCommand s, float u0, float v0, float u1, float v1)
+        {
+            Corner(s, u0, v1);
+            Corner(s, u0, v0);
+            Corner(s, u1, v0);
+            Corner(s, u1, v1);
+        }
+
+        float x0 = -pad, y0 = -pad, x1 = w + pad, y1 = h + pad, m = inset;
+        // The middle, unless the fill is clear (a border alone): the batch's own shader, colour times white.
+        if (c.c0.a > 0f || c.c1.a > 0f || c.c2.a > 0f || c.c3.a > 0f)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(RlQuads);
+            Strip(c, m, m, w - m, h - m);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(m_shape);
+        SetShapeUniforms(c, w, h);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RlQuads);
+        Strip(c, x0, y0, x1, m);           // bottom
+        Strip(c, x0, h - m, x1, y1);       // top
+        Strip(c, x0, m, m, h - m);         // left
+        Strip(c, w - m, m, x1, h - m);     // right
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
+    }
+
+    void SetShapeUniforms(in UIDrawCommand c, float w, float h)
+    {
+        SetVec2(m_shape, m_locSize, new Vector2(w, h));
+        float radius = float.IsPositiveInfinity(c.radius) ? 1e6f : c.radius;
+        RL.SetShaderValue(m_shape, m_locRadius, &radius, ShaderUniformDataType.Float);
+        float border = c.border;
+        RL.SetShaderValue(m_shape, m_locBorder, &border, ShaderUniformDataType.Float);
+        SetVec4(m_shape, m_locBorderColor, c.borderColor.ToVector4());
+        var fill = c.filled ? new Vector4((float)c.fillMethod, c.fillAmount, c.fillOrigin, c.fillClockwise ? 1f : 0f) : new Vector4(-1f, 1f, 0f, 0f);
+        SetVec4(m_shape, m_locFill, fill);
+        SetVec4(m_shape, m_locShapeShift, new Vector4(c.shift.hueShift, c.shift.saturation, c.shift.value, c.shift.grayscale));
     }
 
     // ---- text ----
