@@ -132,6 +132,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>This run's keyboard, mouse, touch and gamepad; <see cref="Input"/> reads the bound run's.</summary>
     public InputState input => context.input;
 
+    /// <summary>This run's drawing area; <see cref="Screen"/> is the bound run's.</summary>
+    public ScreenState screen => context.screen;
+
     /// <summary>This run's physics: gravity, layers and queries (the world is made on first use); <see cref="Physics"/> is the bound run's.</summary>
     public RunPhysics physics { get; }
 

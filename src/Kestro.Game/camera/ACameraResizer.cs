@@ -65,7 +65,7 @@ public abstract class ACameraResizer : Component
 
     protected override void Update()
     {
-        if (Screen.width != m_screenWidth || Screen.height != m_screenHeight || inAnimation || changePending)
+        if (runtime.screen.width != m_screenWidth || runtime.screen.height != m_screenHeight || inAnimation || changePending)
             OnScreenSizeChanged();
     }
 
@@ -106,7 +106,7 @@ public abstract class ACameraResizer : Component
     public void OnScreenSizeChanged()
     {
         changePending = false;
-        int width = Screen.width, height = Screen.height;
+        int width = runtime.screen.width, height = runtime.screen.height;
         if (height == 0)
             return;
         float s = (float)width / height;

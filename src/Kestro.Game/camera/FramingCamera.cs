@@ -60,7 +60,7 @@ public class FramingCamera : Component
         if (target == null || m_camera == null)
             return;
         float dt = runtime.time.deltaTime;
-        float aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
+        float aspect = runtime.screen.height > 0 ? runtime.screen.width / (float)runtime.screen.height : 1f;
         bool aside = wreckAside && !target.alive;
         float wanted = aside ? wreckRadius : fixedRadius > 0f ? fixedRadius : !target.alive ? wreckRadius : WeaponReach();
         if (aspect < 1f && fixedRadius <= 0f && target.alive)

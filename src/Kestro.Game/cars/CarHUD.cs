@@ -272,10 +272,10 @@ public class CarHUD : Component
     /// <summary>The highest place the display may take: its top edge just under the top bar.</summary>
     public float highestPlace => canvasHeight - topKeepOut * hudScale - UILayout.safeInsets.W - m_topReach;
 
-    float canvasHeight => Screen.height / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
+    float canvasHeight => runtime.screen.height / (m_scaleFactor > 0f ? m_scaleFactor : 1f);
 
     /// <summary>The match HUD's scale for the window's shape (its top bar is that much taller in canvas units).</summary>
-    float hudScale => Kestro.Scene.MainScene.UI.HUDScale.ScaleFor(new Vector2(Screen.width, Screen.height) / (m_scaleFactor > 0f ? m_scaleFactor : 1f));
+    float hudScale => Kestro.Scene.MainScene.UI.HUDScale.ScaleFor(new Vector2(runtime.screen.width, runtime.screen.height) / (m_scaleFactor > 0f ? m_scaleFactor : 1f));
 
     // Over the display while there is room under the top bar; else under the car, pointing up.
     void PlaceYouMarker()
@@ -321,7 +321,7 @@ public class CarHUD : Component
         float top = highestPlace;
         if (p.Y > top)
             p.Y = top;
-        float width = Screen.width / scale;
+        float width = runtime.screen.width / scale;
         float left = UILayout.safeInsets.X + m_halfWidth, right = width - UILayout.safeInsets.Z - m_halfWidth;
         if (p.X >= 0f && p.X <= width && left < right)
             p.X = Math.Clamp(p.X, left, right);

@@ -64,7 +64,7 @@ public class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPointerUpH
 
     public void OnDrag(PointerEventData eventData)
     {
-        float height = Screen.height > 0 ? Screen.height : 1f;
+        float height = runtime.screen.height > 0 ? runtime.screen.height : 1f;
         float ortho = Camera.main != null ? Camera.main.orthographicSize : 5f;
         pointerDelta = eventData.delta / height * 2f * ortho;
         UpdateTouchPosition(eventData.position);
@@ -109,7 +109,7 @@ public class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPointerUpH
             return false;
         float scale = canvas != null ? canvas.scaleFactor : 1f;
         touchPosition = local * scale;
-        float w = Screen.width > 0 ? Screen.width : 1f, hgt = Screen.height > 0 ? Screen.height : 1f;
+        float w = runtime.screen.width > 0 ? runtime.screen.width : 1f, hgt = runtime.screen.height > 0 ? runtime.screen.height : 1f;
         touchPosRatio = new Vector2(2f * touchPosition.X / w, 2f * touchPosition.Y / hgt);
         return true;
     }

@@ -49,6 +49,6 @@ public class OutlineEffect : Component
         material.SetFloat("_DepthThreshold", m_depthThreshold);
         material.SetFloat("_ThresholdScale", m_thresholdScale);
         material.SetColor("_Color", m_color);
-        material.SetVector("_ScreenRes", new Vector4(Screen.width, Screen.height, 0f, 0f));
+        material.SetVector("_ScreenRes", new Vector4(runtime.screen.width, runtime.screen.height, 0f, 0f));
     }
 }

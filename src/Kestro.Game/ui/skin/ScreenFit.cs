@@ -116,7 +116,7 @@ public sealed class ScreenFit : Component
     public Rect PlateRectInWindow()
     {
         Apply(force: true);
-        float w = Screen.width, h = Screen.height;
+        float w = runtime.screen.width, h = runtime.screen.height;
         if (plate == null) return new Rect(0f, 0f, w, h);
         var canvas = Canvas.RootOf(transform);
         float f = (canvas != null ? canvas.scaleFactor : 1f) * scale;
