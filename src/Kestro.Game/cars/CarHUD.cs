@@ -29,29 +29,62 @@ public class CarHUD : Component
     /// <summary>How far the "YOU" pointer reaches above the display (canvas units, before the HUD's scale).</summary>
     public float m_youReach;
     /// <summary>The pointer's label (over the arrow, or under it when the pointer stands under the car).</summary>
-    public RectTransform? m_youLabel;
+    RectTransform m_youLabel = null!;
     /// <summary>The pointer stands under the car, pointing up: there is no room for it above the display.</summary>
     public bool youMarkerBelow { get; private set; }
     // Canvas units from the car's centre up to the top of its picture.
     float m_pictureRise;
     /// <summary>Half the display's width (canvas units): a car on screen near a side edge keeps its display whole.</summary>
     public float m_halfWidth;
-    public RectTransform? m_rectTransform;
-    public MoveAndFadeRectTransform? m_moveAndFadeContainer;
-    public Image? m_lifeGaugeGreenPartImg;
-    public Image? m_lifeGaugeRedPartImg;
-    public GarageGauge? m_garageGauge;
+    RectTransform m_rectTransform = null!;
+    MoveAndFadeRectTransform m_moveAndFadeContainer = null!;
+    Image m_lifeGaugeGreenPartImg = null!;
+    Image m_lifeGaugeRedPartImg = null!;
+    GarageGauge m_garageGauge = null!;
     public Tween? m_redPartTweener;
     public int m_carIndex = -1;
     public float m_scaleFactor = 1f;
     public Vector2 m_tempPos;
 
     /// <summary>The frame that marks the player's own display (shown on the player's only).</summary>
-    public GameObject? m_playerFrame;
+    GameObject m_playerFrame = null!;
     /// <summary>The "YOU" pointer over the player's car, shown for a while at the start and after a revive.</summary>
-    public MoveAndFadeRectTransform? m_youMarker;
+    MoveAndFadeRectTransform m_youMarker = null!;
     /// <summary>The pointer's arrow, in the player's car colour.</summary>
-    public Image? m_youArrow;
+    Image m_youArrow = null!;
+
+    /// <summary>
+    /// What the display's builder hands it: its own rectangle, the container that slides and fades, the player's
+    /// frame, the "YOU" pointer with its arrow and label, the health bar's red and green layers, the garage gauge.
+    /// </summary>
+    internal sealed record Parts(RectTransform rect, MoveAndFadeRectTransform container, GameObject playerFrame, MoveAndFadeRectTransform youMarker,
+        Image youArrow, RectTransform youLabel, Image healthRed, Image healthGreen, GarageGauge garageGauge);
+
+    internal void Init(Parts parts)
+    {
+        m_rectTransform = parts.rect;
+        m_moveAndFadeContainer = parts.container;
+        m_playerFrame = parts.playerFrame;
+        m_youMarker = parts.youMarker;
+        m_youArrow = parts.youArrow;
+        m_youLabel = parts.youLabel;
+        m_lifeGaugeRedPartImg = parts.healthRed;
+        m_lifeGaugeGreenPartImg = parts.healthGreen;
+        m_garageGauge = parts.garageGauge;
+    }
+
+    /// <summary>The display's own rectangle, placed over its car.</summary>
+    public RectTransform rect => m_rectTransform;
+    /// <summary>The display's body, which slides and fades in and out.</summary>
+    public MoveAndFadeRectTransform container => m_moveAndFadeContainer;
+    public Image healthGreen => m_lifeGaugeGreenPartImg;
+    public Image healthRed => m_lifeGaugeRedPartImg;
+    public GarageGauge garageGauge => m_garageGauge;
+    /// <summary>The frame that marks the player's own display.</summary>
+    public GameObject playerFrame => m_playerFrame;
+    /// <summary>The "YOU" pointer's arrow and label.</summary>
+    public Image youArrow => m_youArrow;
+    public RectTransform youLabel => m_youLabel;
     /// <summary>Seconds the "YOU" pointer stays.</summary>
     public float m_youMarkerDuration = 3f;
     float m_youMarkerUntil = -1f;
@@ -76,10 +109,8 @@ public class CarHUD : Component
 
     protected override void Awake()
     {
-        if (m_rectTransform == null)
-            m_rectTransform = transform as RectTransform;
-        m_getRed = () => m_lifeGaugeRedPartImg != null ? m_lifeGaugeRedPartImg.fillAmount : 0f;
-        m_setRed = v => { if (m_lifeGaugeRedPartImg != null) m_lifeGaugeRedPartImg.fillAmount = v; };
+        m_getRed = () => m_lifeGaugeRedPartImg.fillAmount;
+        m_setRed = v => m_lifeGaugeRedPartImg.fillAmount = v;
     }
 
     /// <summary>Assigns the display to car <paramref name="_carIndex"/> of the live level's list.</summary>
@@ -94,10 +125,10 @@ public class CarHUD : Component
         float health = Car != null && Car.maxHP > 0f ? Math.Clamp(Car.currentHP / Car.maxHP, 0f, 1f) : 1f;
         SetFill(m_lifeGaugeGreenPartImg, health);
         SetFill(m_lifeGaugeRedPartImg, health);
-        m_moveAndFadeContainer?.SetVisible(true, false);
+        m_moveAndFadeContainer.SetVisible(true, false);
         underTopBar = false;
         // The "YOU" pointer reads as large as the HUD round it.
-        if (m_youMarker?.m_rectTfm is { } you)
+        if (m_youMarker.m_rectTfm is { } you)
             you.localScale = new Vector3(hudScale, hudScale, 1f);
         Unsubscribe();
         if (Car == null)
@@ -105,39 +136,36 @@ public class CarHUD : Component
         Car.onHPUpdatedAction += UpdateLifeGauge;
         Car.onWeaponLevelUpAction += OnCarLevelUp;
         m_subscribed = Car;
-        if (m_garageGauge != null)
-            m_garageGauge.InitGauge(Car);
+        m_garageGauge.InitGauge(Car);
         MeasureCar();
         bool player = _carIndex == 0;
-        m_playerFrame?.SetActive(player);
+        m_playerFrame.SetActive(player);
         if (player)
         {
             // The player's display is drawn over the others.
             transform.SetAsLastSibling();
             var colours = GameSession.Of(this).assets.color;
-            if (m_youArrow != null && colours.Length > 0)
+            if (colours.Length > 0)
                 m_youArrow.color = colours[CarController.ColorIndexOf(Car.colorIndex, colours.Length)];
             ShowYouMarker();
         }
         else
         {
             m_youMarkerUntil = -1f;
-            m_youMarker?.SetVisible(false, true);
+            m_youMarker.SetVisible(false, true);
         }
         target = KeptOutOfTheTopBar(GetAnchorPos(Car.transform));
-        if (m_rectTransform != null)
-            m_rectTransform.anchoredPosition = target;
+        m_rectTransform.anchoredPosition = target;
     }
 
     /// <summary>Shows the "YOU" pointer for <see cref="m_youMarkerDuration"/> seconds.</summary>
     public void ShowYouMarker()
     {
-        if (m_youMarker == null) return;
         m_youMarkerUntil = runtime.time.time + m_youMarkerDuration;
         m_youMarker.SetVisible(true, false);
     }
 
-    public bool youMarkerShown => m_youMarker != null && m_youMarkerUntil >= 0f;
+    public bool youMarkerShown => m_youMarkerUntil >= 0f;
 
     void OnCarLevelUp(int _) => MeasureCar();
 
@@ -174,7 +202,7 @@ public class CarHUD : Component
         KillRedTween();
         SetFill(m_lifeGaugeGreenPartImg, 0f);
         SetFill(m_lifeGaugeRedPartImg, 0f);
-        m_moveAndFadeContainer?.SetVisible(false, true);
+        m_moveAndFadeContainer.SetVisible(false, true);
     }
 
     /// <summary>Hit points changed to <paramref name="_ratio"/> of the maximum.</summary>
@@ -188,7 +216,7 @@ public class CarHUD : Component
                 .SetDelay(RedPartDelay).SetEase(Ease.OutQuad).SetTarget(this).SetAutoKill(false);
         SetFill(m_lifeGaugeGreenPartImg, _ratio);
         if (_ratio <= 0f)
-            m_moveAndFadeContainer?.SetVisible(false, false);
+            m_moveAndFadeContainer.SetVisible(false, false);
     }
 
     /// <summary>
@@ -234,8 +262,7 @@ public class CarHUD : Component
     /// <summary>Moves the display towards <paramref name="place"/> (its target once the neighbours have been kept apart).</summary>
     public void FollowTo(Vector2 place, float dt)
     {
-        if (m_rectTransform != null)
-            m_rectTransform.anchoredPosition = Vector2.Lerp(m_rectTransform.anchoredPosition, place, Math.Clamp(dt * FollowSpeed, 0f, 1f));
+        m_rectTransform.anchoredPosition = Vector2.Lerp(m_rectTransform.anchoredPosition, place, Math.Clamp(dt * FollowSpeed, 0f, 1f));
     }
 
     protected override void Update()
@@ -255,12 +282,12 @@ public class CarHUD : Component
         if (under != underTopBar)
         {
             underTopBar = under;
-            m_moveAndFadeContainer?.SetVisible(!under, false);
+            m_moveAndFadeContainer.SetVisible(!under, false);
         }
         if (m_youMarkerUntil >= 0f && runtime.time.time >= m_youMarkerUntil)
         {
             m_youMarkerUntil = -1f;
-            m_youMarker?.SetVisible(false, false);
+            m_youMarker.SetVisible(false, false);
         }
         if (m_youMarkerUntil >= 0f) PlaceYouMarker();
     }
@@ -280,7 +307,7 @@ public class CarHUD : Component
     // Over the display while there is room under the top bar; else under the car, pointing up.
     void PlaceYouMarker()
     {
-        if (m_youMarker?.m_rectTfm is not { } you || m_youArrow == null || m_youLabel == null) return;
+        if (m_youMarker.m_rectTfm is not { } you) return;
         float k = MathF.Max(0.01f, you.localScale.Y);
         float ceiling = canvasHeight - topKeepOut * hudScale - UILayout.safeInsets.W;
         // Decided on where the display is bound for, with a little hysteresis so that it does not flicker.

@@ -21,8 +21,8 @@ public class CarHUDTests
         f.Match.Manager.StartGame();
         var hud = Assert.Single(d.carHUD);
         Assert.Same(car, hud.Car);
-        var green = hud.m_lifeGaugeGreenPartImg!;
-        var red = hud.m_lifeGaugeRedPartImg!;
+        var green = hud.healthGreen;
+        var red = hud.healthRed;
         Assert.Equal((1f, 1f), (green.fillAmount, red.fillAmount));
 
         car.TakeDamage(2f);
@@ -50,11 +50,11 @@ public class CarHUDTests
         f.Match.Manager.StartGame();
         var hud = d.carHUD[1];
         f.Host.RunSeconds(0.5f);
-        Assert.True(hud.m_moveAndFadeContainer!.IsVisible);
+        Assert.True(hud.container.IsVisible);
 
         victim.TakeDamage(victim.maxHP);
-        Assert.False(hud.m_moveAndFadeContainer.IsVisible);
-        Assert.Equal(0f, hud.m_lifeGaugeGreenPartImg!.fillAmount);
+        Assert.False(hud.container.IsVisible);
+        Assert.Equal(0f, hud.healthGreen.fillAmount);
         Assert.True(hud.gameObject.activeSelf);
         f.Host.Step();
         Assert.False(hud.gameObject.activeSelf);
@@ -87,18 +87,18 @@ public class CarHUDTests
         float top = Screen.height - CarHUD.topKeepOut;
         var farHud = d.carHUD[1];
         Assert.True(cam.WorldToScreenPoint(far.transform.position).Y + farHud.m_topReach > top, "the far car must reach into the bar");
-        Assert.True(farHud.m_rectTransform!.anchoredPosition.Y + farHud.m_topReach <= top + 0.5f);
+        Assert.True(farHud.rect.anchoredPosition.Y + farHud.m_topReach <= top + 0.5f);
         var nearHud = d.carHUD[0];
         var nearPoint = cam.WorldToScreenPoint(near.transform.position);
-        Assert.Equal(nearPoint.Y, nearHud.m_rectTransform!.anchoredPosition.Y, 1);
-        Assert.Equal(nearPoint.X, nearHud.m_rectTransform!.anchoredPosition.X, 1);
+        Assert.Equal(nearPoint.Y, nearHud.rect.anchoredPosition.Y, 1);
+        Assert.Equal(nearPoint.X, nearHud.rect.anchoredPosition.X, 1);
 
         var sidePoint = cam.WorldToScreenPoint(side.transform.position);
         var sideHud = d.carHUD[2];
         Assert.InRange(sidePoint.X, 0f, sideHud.m_halfWidth - 1f);   // the display would be cut by the edge
-        Assert.Equal(sideHud.m_halfWidth, sideHud.m_rectTransform!.anchoredPosition.X, 1);
+        Assert.Equal(sideHud.m_halfWidth, sideHud.rect.anchoredPosition.X, 1);
         Assert.True(cam.WorldToScreenPoint(gone.transform.position).X < 0f);
-        Assert.True(d.carHUD[3].m_rectTransform!.anchoredPosition.X < 0f);
+        Assert.True(d.carHUD[3].rect.anchoredPosition.X < 0f);
 
         // The player's car up by the top bar while its "YOU" pointer shows: the pointer stays under the bar too.
         Assert.True(nearHud.youMarkerShown);
@@ -108,8 +108,8 @@ public class CarHUDTests
         Assert.True(nearHud.youMarkerBelow, "no room over the display: the pointer goes under the car");
         var corners = new Vector3[4];
         float Top(RectTransform rt) { rt.GetWorldCorners(corners); return corners.Max(c => c.Y); }
-        Assert.True(Top(nearHud.m_youLabel!) < cam.WorldToScreenPoint(near.transform.position).Y, "the pointer's label is not under the car");
-        Assert.True(Top(nearHud.m_youArrow!.rectTransform) <= cam.WorldToScreenPoint(near.transform.position).Y, "the pointer's arrow is not under the car");
+        Assert.True(Top(nearHud.youLabel) < cam.WorldToScreenPoint(near.transform.position).Y, "the pointer's label is not under the car");
+        Assert.True(Top(nearHud.youArrow.rectTransform) <= cam.WorldToScreenPoint(near.transform.position).Y, "the pointer's arrow is not under the car");
         // Back in the middle: over the display again.
         near.transform.position = Vector3.Zero;
         f.Host.RunSeconds(0.3f);
@@ -139,13 +139,13 @@ public class CarHUDTests
         Assert.True(first[1].gameObject.activeSelf);
         Assert.False(first[2].gameObject.activeSelf);
         Assert.Equal(-1, first[2].m_carIndex);
-        Assert.Equal(0f, first[2].m_lifeGaugeGreenPartImg!.fillAmount);
-        Assert.False(first[2].m_moveAndFadeContainer!.IsVisible);
+        Assert.Equal(0f, first[2].healthGreen.fillAmount);
+        Assert.False(first[2].container.IsVisible);
 
         // The reused display follows its new car only.
         b.TakeDamage(b.maxHP / 2f);
-        Assert.Equal(0.5f, first[1].m_lifeGaugeGreenPartImg!.fillAmount, 4);
-        Assert.Equal(1f, first[0].m_lifeGaugeGreenPartImg!.fillAmount);
+        Assert.Equal(0.5f, first[1].healthGreen.fillAmount, 4);
+        Assert.Equal(1f, first[0].healthGreen.fillAmount);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class CarHUDTests
         var car = f.Car(Vector3.Zero);
         var d = Distributor(out _);
         f.Match.Manager.StartGame();
-        var gauge = d.carHUD[0].m_garageGauge!;
+        var gauge = d.carHUD[0].garageGauge;
         var label = gauge.m_weaponLevelTmpArray[0]!;
         Assert.Equal("Lv1", label.text);
         Assert.Equal(0f, gauge.m_gauge!.fillAmount);
@@ -194,11 +194,11 @@ public class CarHUDTests
 
         var shown = d.carHUD[1];
         Assert.Same(opponent, shown.Car);
-        Assert.Equal(0.4f, shown.m_lifeGaugeGreenPartImg!.fillAmount, 3);
-        Assert.Equal(0.4f, shown.m_lifeGaugeRedPartImg!.fillAmount, 3);
-        Assert.Equal(fill, shown.m_garageGauge!.m_gauge!.fillAmount, 3);
-        Assert.Equal("Lv2", shown.m_garageGauge.m_weaponLevelTmpArray[0]!.text);
-        Assert.Equal(1f, d.carHUD[0].m_lifeGaugeGreenPartImg!.fillAmount, 3);
+        Assert.Equal(0.4f, shown.healthGreen.fillAmount, 3);
+        Assert.Equal(0.4f, shown.healthRed.fillAmount, 3);
+        Assert.Equal(fill, shown.garageGauge.m_gauge!.fillAmount, 3);
+        Assert.Equal("Lv2", shown.garageGauge.m_weaponLevelTmpArray[0]!.text);
+        Assert.Equal(1f, d.carHUD[0].healthGreen.fillAmount, 3);
         Assert.True(d.carHUD[0].gameObject.activeSelf);
     }
 
@@ -242,7 +242,7 @@ public class CarHUDTests
         CarHUD HudOf(CarController car) => d.carHUD.Single(x => x.Car == car);
         (float left, float bottom, float right, float top) Box(CarHUD hud)
         {
-            var p = hud.m_rectTransform!.anchoredPosition * scale;
+            var p = hud.rect.anchoredPosition * scale;
             float half = CarHUDContent.DisplayWidth / 2f * scale, lift = CarHUDContent.LiftAboveCar * scale;
             return (p.X - half, p.Y + lift, p.X + half, p.Y + lift + CarHUDContent.DisplayHeight * scale);
         }
@@ -253,7 +253,7 @@ public class CarHUDTests
         {
             float gap = Box(HudOf(car)).bottom - PictureTop(car);
             Assert.InRange(gap, 0f, 30f);
-            Assert.Equal(cam.WorldToScreenPoint(car.transform.position).X, HudOf(car).m_rectTransform!.anchoredPosition.X * scale, 0);
+            Assert.Equal(cam.WorldToScreenPoint(car.transform.position).X, HudOf(car).rect.anchoredPosition.X * scale, 0);
         }
         // No two displays overlap.
         var boxes = f.Cars.Select(c => Box(HudOf(c))).ToArray();
@@ -264,8 +264,8 @@ public class CarHUDTests
         // The player's display is drawn last, framed; the "YOU" pointer shows for three seconds.
         var mine = HudOf(player);
         Assert.Equal(mine.transform.parent!.childCount - 1, mine.transform.GetSiblingIndex());
-        Assert.True(mine.m_playerFrame!.activeSelf);
-        Assert.False(HudOf(beside).m_playerFrame!.activeSelf);
+        Assert.True(mine.playerFrame.activeSelf);
+        Assert.False(HudOf(beside).playerFrame.activeSelf);
         Assert.True(mine.youMarkerShown);
         Assert.False(HudOf(beside).youMarkerShown);
         f.Host.RunSeconds(1.2f);
@@ -292,7 +292,7 @@ public class CarHUDTests
         f.Match.Manager.StartGame();
         f.Host.RunSeconds(0.5f);
         var hud = d.carHUD.Single(x => x.Car == car);
-        float emptyBottom = hud.m_rectTransform!.anchoredPosition.Y * scale;
+        float emptyBottom = hud.rect.anchoredPosition.Y * scale;
 
         var pieces = f.Stack(car, 8);
         f.Host.RunSeconds(1f);
@@ -304,7 +304,7 @@ public class CarHUDTests
                 stackTop = MathF.Max(stackTop, cam.WorldToScreenPoint(new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z)).Y);
         }
         Assert.True(stackTop > emptyBottom, "the stack must reach above where the display stood");
-        float bottom = (hud.m_rectTransform.anchoredPosition.Y + CarHUDContent.LiftAboveCar) * scale;
+        float bottom = (hud.rect.anchoredPosition.Y + CarHUDContent.LiftAboveCar) * scale;
         Assert.InRange(bottom - stackTop, 0f, 30f);
     }
 }

@@ -50,7 +50,6 @@ public static class CarHUDContent
         root.pivot = new Vector2(0.5f, 0f);
         root.sizeDelta = new Vector2(10f, 10f);
         var hud = root.gameObject.AddComponent<CarHUD>();
-        hud.m_rectTransform = root;
         hud.m_topReach = LiftAboveCar + DisplayHeight;
         hud.m_halfWidth = DisplayWidth / 2f;
         hud.m_youReach = YouMarkerGap + YouMarkerHeight;
@@ -63,7 +62,6 @@ public static class CarHUDContent
         move.m_rectTfm = container;
         move.m_HideOffset = new Vector2(0f, -40f);
         move.m_duration = 0.35f;
-        hud.m_moveAndFadeContainer = move;
 
         var plate = UIFactory.CreateImage("Plate", container, Sprite.RoundedRect(18f), Plate, Vector2.Zero);
         plate.rectTransform.Stretch();
@@ -74,7 +72,6 @@ public static class CarHUDContent
         frame.rectTransform.Stretch(-5f, -5f, -5f, -5f);
         frame.raycastTarget = false;
         frame.gameObject.SetActive(false);
-        hud.m_playerFrame = frame.gameObject;
 
         // "YOU" and an arrow pointing down at the player's car, over the display.
         var you = UIFactory.CreateRect("YouMarker", root);
@@ -93,16 +90,13 @@ public static class CarHUDContent
         var arrow = UIFactory.CreateImage("Arrow", you, DownArrow(), Color.white, new Vector2(64f, 56f));
         arrow.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(64f, 56f), Vector2.Zero);
         arrow.raycastTarget = false;
-        hud.m_youMarker = youMove;
-        hud.m_youArrow = arrow;
-        hud.m_youLabel = youText.rectTransform;
 
         // Health: dark back, red trailing layer, green front layer.
         var healthAt = new Vector2(0f, 17f);
         var healthSize = new Vector2(172f, 26f);
         Bar("HealthBack", container, healthAt, healthSize, BarBack, filled: false);
-        hud.m_lifeGaugeRedPartImg = Bar("HealthRed", container, healthAt, healthSize - new Vector2(6f, 6f), Red, filled: true);
-        hud.m_lifeGaugeGreenPartImg = Bar("HealthGreen", container, healthAt, healthSize - new Vector2(6f, 6f), Green, filled: true);
+        var red = Bar("HealthRed", container, healthAt, healthSize - new Vector2(6f, 6f), Red, filled: true);
+        var green = Bar("HealthGreen", container, healthAt, healthSize - new Vector2(6f, 6f), Green, filled: true);
 
         // Garage gauge: "Lv" and the level on the left, the fill bar on the right.
         var gaugeGo = UIFactory.CreateRect("GarageGauge", container);
@@ -118,7 +112,7 @@ public static class CarHUDContent
         Bar("GarageBack", gaugeGo, barAt, new Vector2(104f, 18f), BarBack, filled: false);
         gauge.m_gauge = Bar("GarageFill", gaugeGo, barAt, new Vector2(100f, 14f), Garage, filled: true);
         gauge.m_gauge.fillAmount = 0f;
-        hud.m_garageGauge = gauge;
+        hud.Init(new CarHUD.Parts(root, move, frame.gameObject, youMove, arrow, youText.rectTransform, red, green, gauge));
         return root.gameObject;
     }
 

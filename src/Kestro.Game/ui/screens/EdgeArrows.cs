@@ -185,8 +185,8 @@ public partial class EdgeArrows : Component
             m_keepOff.Add(ScreenRect(ring, s));
         if (m_displays != null)
             foreach (var hud in m_displays.carHUD)
-                if (hud != null && hud.gameObject.activeInHierarchy && hud.Car != null && !hud.underTopBar && hud.m_moveAndFadeContainer != null)
-                    m_keepOff.Add(ScreenRect(hud.m_moveAndFadeContainer.Rect(), s));
+                if (hud != null && hud.gameObject.activeInHierarchy && hud.Car != null && !hud.underTopBar)
+                    m_keepOff.Add(ScreenRect(hud.container.Rect(), s));
     }
 
     Rect ScreenRect(RectTransform rt, float s)

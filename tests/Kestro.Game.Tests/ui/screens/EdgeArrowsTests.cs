@@ -50,7 +50,7 @@ public class EdgeArrowsTests
         Assert.Equal(hudScale, hud.scale, 3);
         // The car under the top bar has its arrow and not its display too; the others keep theirs.
         Assert.All(displays.carHUD.Where(x => x.Car != null), x => Assert.Equal(x.Car == underBar, x.underTopBar));
-        var hiddenGroup = displays.carHUD.Single(x => x.Car == underBar).m_moveAndFadeContainer!.GetComponent<CanvasGroup>()!;
+        var hiddenGroup = displays.carHUD.Single(x => x.Car == underBar).container.GetComponent<CanvasGroup>()!;
         Assert.Equal(0f, hiddenGroup.alpha, 2);
 
         // Half a stack: the garage's arrow too.
@@ -72,7 +72,7 @@ public class EdgeArrowsTests
         Assert.DoesNotContain(arrows.shown, a => a.car == Index(byEdge));
 
         float topOfPlay = h / scale - arrows.m_topBand * hudScale;
-        var edgeDisplay = (RectTransform)displays.carHUD.Single(d => d.Car == byEdge).m_moveAndFadeContainer!.transform;
+        var edgeDisplay = (RectTransform)displays.carHUD.Single(d => d.Car == byEdge).container.transform;
         var corners = new Vector3[4];
         edgeDisplay.GetWorldCorners(corners);
         foreach (var a in arrows.shown)
