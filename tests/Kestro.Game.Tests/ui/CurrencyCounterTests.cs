@@ -71,6 +71,14 @@ public class CurrencyCounterTests : IDisposable
         Assert.Equal("1.1K", c.CounterText);
         Assert.False(c.loopParticles!.isEmitting);
         Assert.Equal(Vector3.One, c.icon!.localScale);
+
+        // A second count pulses again (on the loop the counter kept) and ends at rest too.
+        c.UpdateDisplay(3000);
+        host.RunSeconds(0.3f);
+        Assert.NotEqual(Vector3.One, c.icon!.localScale);
+        host.RunSeconds(1.6f);
+        Assert.False(c.isCounting);
+        Assert.Equal(Vector3.One, c.icon!.localScale);
     }
 
     [Fact]

@@ -243,10 +243,44 @@ public class CurrencyCounter : Component
             m_loopParticleSystem.Stop(true);
             if (withPS) m_loopParticleSystem.Play();
         }
+        // The label and the icon keep their one pulsing loop and play it again at every count.
         if (FirstLabel is { } label)
-            m_textLoopTween = label.transform.DOScale(m_loopTweenScale, m_loopDuration).SetLoops(-1, LoopType.Yoyo);
+        {
+            if (m_keptTextLoop is { IsActive: true } text && ReferenceEquals(m_keptTextLoopOn, label.transform))
+                text.PlayAgain(m_loopTweenScale, m_loopDuration);
+            else
+            {
+                m_keptTextLoopOn = label.transform;
+                m_keptTextLoop = label.transform.DOScale(m_loopTweenScale, m_loopDuration).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false);
+            }
+            m_textLoopTween = m_keptTextLoop;
+        }
         if (m_iconRect != null)
-            m_iconLoopTween = m_iconRect.DOScale(m_loopTweenScale, m_loopDuration).SetLoops(-1, LoopType.Yoyo);
+        {
+            if (m_keptIconLoop is { IsActive: true } icon && ReferenceEquals(m_keptIconLoopOn, m_iconRect))
+                icon.PlayAgain(m_loopTweenScale, m_loopDuration);
+            else
+            {
+                m_keptIconLoopOn = m_iconRect;
+                m_keptIconLoop = m_iconRect.DOScale(m_loopTweenScale, m_loopDuration).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false);
+            }
+            m_iconLoopTween = m_keptIconLoop;
+        }
+    }
+
+    ValueTween<Vector3>? m_keptTextLoop, m_keptIconLoop;
+    Transform? m_keptTextLoopOn, m_keptIconLoopOn;
+
+    /// <summary>Stops a pulsing loop: a kept one waits to be played again, any other is killed.</summary>
+    void StopLoop(ref Tween? tween)
+    {
+        if (tween is not null && (ReferenceEquals(tween, m_keptTextLoop) || ReferenceEquals(tween, m_keptIconLoop)))
+        {
+            tween.Pause();
+            tween = null;
+        }
+        else
+            Kill(ref tween);
     }
 
     /// <summary>Punches the icon and the label; the burst particles play only <paramref name="withPS"/>.</summary>
@@ -292,8 +326,8 @@ public class CurrencyCounter : Component
         if (m_loopParticleSystem != null) m_loopParticleSystem.Stop();
         Kill(ref m_burstTextTween);
         Kill(ref m_burstIconTween);
-        Kill(ref m_textLoopTween);
-        Kill(ref m_iconLoopTween);
+        StopLoop(ref m_textLoopTween);
+        StopLoop(ref m_iconLoopTween);
         Kill(ref m_shakeTween);
         Kill(ref m_shakeColorTween);
         if (m_shakeRestX is { } restX && m_shakeParent != null)
