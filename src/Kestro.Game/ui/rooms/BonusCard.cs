@@ -178,7 +178,7 @@ public class BonusCard : Component
     {
         var card = m_cardTfm;
         m_flipTween?.Kill();
-        var seq = Tweens.Sequence();
+        var seq = runtime.tweens.Sequence();
         seq.Append(card.DOScaleX(0f, 0.15f).SetEase(Ease.InQuad));
         seq.AppendCallback(ShowFace);
         seq.Append(card.DOScaleX(1f, 0.15f).SetEase(Ease.OutQuad));

@@ -81,7 +81,7 @@ public partial class ControlsPopup : AClosablePopup
         base.OnDisable();
     }
 
-    public override bool IsClosable() => m_waitingFor is null && m_waitEnded != Time.frameCount;
+    public override bool IsClosable() => m_waitingFor is null && m_waitEnded != runtime.time.frameCount;
 
     public override PushButton? defaultButton => m_rows.Length > 0 ? m_rows[0].button : m_closeButton;
 
@@ -138,7 +138,7 @@ public partial class ControlsPopup : AClosablePopup
         var list = actions;
         if (row < 0 || row >= list.Length || m_waitingFor is not null) return;
         m_waitingFor = list[row];
-        m_waitFrom = Time.frameCount;
+        m_waitFrom = runtime.time.frameCount;
         // The key to bind must not also walk the focus or press a button.
         if (EventSystem.current is { } events)
         {
@@ -153,14 +153,14 @@ public partial class ControlsPopup : AClosablePopup
     {
         if (m_waitingFor is null) return;
         m_waitingFor = null;
-        m_waitEnded = Time.frameCount;
+        m_waitEnded = runtime.time.frameCount;
         if (EventSystem.current is { } events) events.sendNavigationEvents = m_navigationWas;
     }
 
     protected override void Update()
     {
-        if (m_waitingFor is not { } action || Time.frameCount == m_waitFrom) return;
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton6))
+        if (m_waitingFor is not { } action || runtime.time.frameCount == m_waitFrom) return;
+        if (runtime.input.GetKeyDown(KeyCode.Escape) || runtime.input.GetKeyDown(KeyCode.JoystickButton6))
         {
             StopWaiting();
             Say("");
@@ -169,7 +169,7 @@ public partial class ControlsPopup : AClosablePopup
         }
         foreach (var key in KeyNames.all)
         {
-            if (!Input.GetKeyDown(key)) continue;
+            if (!runtime.input.GetKeyDown(key)) continue;
             Bind(action, key);
             return;
         }

@@ -78,7 +78,7 @@ public partial class EdgeArrows : Component
             var wanted = player.ScrapStack is { } stack && StackShare(stack) >= m_garageFill ? NearestFreeGarage(level, from) : null;
             // In a tall window every garage out of the picture has its arrow (the sides are the first to go); the
             // garage to head for stands out, the others are smaller and paler.
-            bool tall = Screen.width < Screen.height;
+            bool tall = runtime.screen.width < runtime.screen.height;
             foreach (var garage in level.garagesList)
             {
                 if (garage == null || !garage.gameObject.activeInHierarchy) continue;
@@ -120,7 +120,7 @@ public partial class EdgeArrows : Component
     {
         float s = scale;
         var insets = UILayout.safeInsets;
-        return (insets.X, insets.Y, Screen.width / s - insets.Z, Screen.height / s - insets.W - topBand);
+        return (insets.X, insets.Y, runtime.screen.width / s - insets.Z, runtime.screen.height / s - insets.W - topBand);
     }
 
     // Shows arrow number `slot` for a target at `world` when it is out of sight; false when it is in sight.

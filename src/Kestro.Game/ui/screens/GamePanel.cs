@@ -169,7 +169,7 @@ public partial class GamePanel : AUIPanel
     void UpdateHintText()
     {
         var controls = Controls.current;
-        var now = (Input.lastDevice, PlayerJoystickController.playerKeyScheme, controls.version);
+        var now = (runtime.input.lastDevice, PlayerJoystickController.playerKeyScheme, controls.version);
         if (now == m_hintFor) return;
         m_hintFor = now;
         m_hintText.text = DriveHint.For(now.lastDevice, now.playerKeyScheme, controls);
@@ -360,7 +360,7 @@ public partial class GamePanel : AUIPanel
                 yield break;
             }
             if (CarRoster.isInGame)
-                m_tutorialTimer -= Time.deltaTime;
+                m_tutorialTimer -= runtime.time.deltaTime;
             if (isSteering())
                 m_tutorialTimer = m_timeWithoutInputToTutorial;
             yield return null;

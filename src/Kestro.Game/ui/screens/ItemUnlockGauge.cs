@@ -108,7 +108,7 @@ public class ItemUnlockGauge : Component
         var glow = m_innerGaugeRawImg;
         glow?.DOFade(1f, 0.2f).SetTarget(this);
         float from = m_currentProgression, to = m_targetProgression;
-        Tweens.Float(from, to, m_gaugeTimer, v => { m_currentProgression = v; ShowProgression(v); })
+        runtime.tweens.Float(from, to, m_gaugeTimer, v => { m_currentProgression = v; ShowProgression(v); })
             .SetEase(Ease.Linear).SetTarget(this);
         yield return new WaitForSeconds(m_gaugeTimer);
         m_currentProgression = to;

@@ -179,7 +179,7 @@ public partial class ItemUnlockPopup : AUIPopup
         while (left > 0f && gameObject.activeInHierarchy)
         {
             yield return null;
-            left -= Time.deltaTime;
+            left -= runtime.time.deltaTime;
         }
         m_loseItBtn.gameObject.SetActive(true);
         m_loseItRoutine = null;
@@ -191,7 +191,7 @@ public partial class ItemUnlockPopup : AUIPopup
         if (_delay != 0f) yield return new WaitForSeconds(_delay);
         var img = m_modalImg;
         m_modalTween?.Kill();
-        m_modalTween = Tweens.To(() => img.color, c => img.color = c, m_modalColor, 0.5f).SetTarget(img);
+        m_modalTween = runtime.tweens.To(() => img.color, c => img.color = c, m_modalColor, 0.5f).SetTarget(img);
         m_bodyTween?.Kill();
         var body = m_mainContainerRectTfm;
         var tween = body.DOScale(1f, m_showDuration).SetTarget(body);
@@ -245,7 +245,7 @@ public partial class ItemUnlockPopup : AUIPopup
         if (_delay != 0f) yield return new WaitForSeconds(_delay);
         var img = m_modalImg;
         m_modalTween?.Kill();
-        m_modalTween = Tweens.To(() => img.color, c => img.color = c, m_modalClearColor, m_hideDuration).SetTarget(img);
+        m_modalTween = runtime.tweens.To(() => img.color, c => img.color = c, m_modalClearColor, m_hideDuration).SetTarget(img);
         m_bodyTween?.Kill();
         m_bodyTween = m_mainContainerRectTfm.DOScale(0f, m_hideDuration).SetEase(Ease.InQuad).SetTarget(m_mainContainerRectTfm);
         yield return hideWait;

@@ -45,7 +45,7 @@ public class LevelLabelFade : Component
     {
         covering = SomethingUnder();
         float target = covering ? m_fadedAlpha : 1f;
-        float step = m_speed * Time.unscaledDeltaTime;
+        float step = m_speed * runtime.time.unscaledDeltaTime;
         float a = m_group.alpha;
         m_group.alpha = a < target ? MathF.Min(target, a + step) : MathF.Max(target, a - step);
     }

@@ -93,7 +93,7 @@ public class LevelProgressionContainer : Component
             {
                 fill.color = m_fillColors[1];
                 var blink = m_fillColors[2];
-                m_blinkTween = Tweens.To(() => fill.color, c => fill.color = c, blink, 0.7f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(fill);
+                m_blinkTween = runtime.tweens.To(() => fill.color, c => fill.color = c, blink, 0.7f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(fill);
             }
         }
     }

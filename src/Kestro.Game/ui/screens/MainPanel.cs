@@ -205,7 +205,7 @@ public partial class MainPanel : AUIPanel
         m_modalTween?.Kill();
         var img = m_modalImg;
         if (duration <= 0f) { img.color = img.color.WithAlpha(alpha); return; }
-        m_modalTween = Tweens.To(() => img.color.a, a => img.color = img.color.WithAlpha(a), alpha, duration).SetEase(Ease.Linear).SetTarget(img);
+        m_modalTween = runtime.tweens.To(() => img.color.a, a => img.color = img.color.WithAlpha(a), alpha, duration).SetEase(Ease.Linear).SetTarget(img);
     }
 
     // ---- buttons ----

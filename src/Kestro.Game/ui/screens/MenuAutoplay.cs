@@ -49,12 +49,12 @@ public class MenuAutoplay : Component
         // Opened straight into the shop (--screen shop): shop first, then back to the menu.
         if (m_ui?.currentPanel is ShopPanel openShop)
             yield return PlayShopCR(openShop, panel);
-        float giveUp = Time.time + m_patience;
+        float giveUp = runtime.time.time + m_patience;
         // The menu is shown and takes clicks (the gift is offered at that moment).
-        while (panel != null && !(ReferenceEquals(m_ui?.currentPanel, panel) && panel.CanClick) && Time.time < giveUp)
+        while (panel != null && !(ReferenceEquals(m_ui?.currentPanel, panel) && panel.CanClick) && runtime.time.time < giveUp)
         {
             // A room after a win is played by its own player; the menu comes after it.
-            if (m_ui?.currentPanel is ChestRoomPanel or BonusCardsPanel) giveUp = Time.time + m_patience;
+            if (m_ui?.currentPanel is ChestRoomPanel or BonusCardsPanel) giveUp = runtime.time.time + m_patience;
             yield return null;
         }
         yield return new WaitForSeconds(m_thinkTime);
@@ -63,11 +63,11 @@ public class MenuAutoplay : Component
 
         if (m_ui?.activePopup is ItemUnlockPopup gift)
         {
-            while (!gift.CanClick && Time.time < giveUp) yield return null;
+            while (!gift.CanClick && runtime.time.time < giveUp) yield return null;
             yield return new WaitForSeconds(m_thinkTime);
             var claim = gift.claimButton is { } s && s.gameObject.activeInHierarchy ? s : gift.bonusClaimButton;
             if (claim != null && claim.gameObject.activeInHierarchy) Press(claim);
-            while (m_ui.activePopup != null && Time.time < giveUp + m_patience) yield return null;
+            while (m_ui.activePopup != null && runtime.time.time < giveUp + m_patience) yield return null;
             yield return new WaitForSeconds(m_thinkTime);
         }
 
@@ -105,8 +105,8 @@ public class MenuAutoplay : Component
     /// </summary>
     IEnumerator PlayShopCR(ShopPanel shop, MainPanel? menu)
     {
-        float giveUp = Time.time + m_patience;
-        while (!(ReferenceEquals(m_ui?.currentPanel, shop) && shop.CanClick && !shop.isTransitioning) && Time.time < giveUp)
+        float giveUp = runtime.time.time + m_patience;
+        while (!(ReferenceEquals(m_ui?.currentPanel, shop) && shop.CanClick && !shop.isTransitioning) && runtime.time.time < giveUp)
             yield return null;
         var datas = UIContext.datas;
         for (int t = 0; t < shop.m_tabBtns.Count; t++)
@@ -116,14 +116,14 @@ public class MenuAutoplay : Component
             if (datas.HasShopPurchaseAvailable(t) && shop.randomBuyButton is { } buy && buy.isActiveAndEnabled && buy.isInteractable)
             {
                 Press(buy);
-                giveUp = Time.time + m_patience;
-                while (!shop.CanClick && Time.time < giveUp) yield return null;
+                giveUp = runtime.time.time + m_patience;
+                while (!shop.CanClick && runtime.time.time < giveUp) yield return null;
                 yield return new WaitForSeconds(m_thinkTime * 2f);
             }
         }
         if (shop.homeButton is { } home && shop.CanClick) Press(home);
-        giveUp = Time.time + m_patience;
-        while (menu != null && !(ReferenceEquals(m_ui?.currentPanel, menu) && menu.CanClick) && Time.time < giveUp)
+        giveUp = runtime.time.time + m_patience;
+        while (menu != null && !(ReferenceEquals(m_ui?.currentPanel, menu) && menu.CanClick) && runtime.time.time < giveUp)
             yield return null;
         yield return new WaitForSeconds(m_thinkTime);
     }

@@ -61,8 +61,8 @@ public partial class PausePopup : AConfirmPopup
     void Pause()
     {
         if (m_paused) return;
-        m_resumeTimeScale = Time.timeScale > 0f ? Time.timeScale : 1f;
-        Time.timeScale = 0f;
+        m_resumeTimeScale = runtime.time.timeScale > 0f ? runtime.time.timeScale : 1f;
+        runtime.time.timeScale = 0f;
         m_paused = true;
     }
 
@@ -70,7 +70,7 @@ public partial class PausePopup : AConfirmPopup
     {
         if (!m_paused) return;
         m_paused = false;
-        if (GameRuntime.Current is not null) Time.timeScale = m_resumeTimeScale;
+        runtime.time.timeScale = m_resumeTimeScale;
     }
 
     protected override void OnAcceptButtonPressed()

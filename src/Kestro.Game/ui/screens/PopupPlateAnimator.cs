@@ -46,7 +46,7 @@ public class PopupPlateAnimator : Component
         m_plate.DOScale(0.7f, d).SetEase(Ease.InBack).SetUpdate(true).SetTarget(this);
     }
 
-    void Kill() => Tweens.Kill(this);
+    void Kill() => runtime.tweens.Kill(this);
 
     protected override void OnDestroy() => Kill();
 }

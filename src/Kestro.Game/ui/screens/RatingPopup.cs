@@ -104,7 +104,7 @@ public partial class RatingPopup : AUIPopup
         if (CanClick) FocusDefaultButton();
         if (m_stars.Length == 0) m_stars = m_topLayout.GetComponentsInChildren<Image>(true);
         KillStars();
-        var s = Tweens.Sequence().SetTarget(this);
+        var s = runtime.tweens.Sequence().SetTarget(this);
         for (int i = 0; i < m_stars.Length; i++)
         {
             var star = m_stars[i].transform;

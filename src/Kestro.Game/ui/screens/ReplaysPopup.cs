@@ -156,9 +156,9 @@ public partial class ReplaysPopup : AClosablePopup
                 FocusRowNow(0);
             }
         }
-        if (Input.GetKeyDown(KeyCode.PageDown)) Scroll(RowCount);
-        if (Input.GetKeyDown(KeyCode.PageUp)) Scroll(-RowCount);
-        float wheel = Input.mouseScrollDelta.Y;
+        if (runtime.input.GetKeyDown(KeyCode.PageDown)) Scroll(RowCount);
+        if (runtime.input.GetKeyDown(KeyCode.PageUp)) Scroll(-RowCount);
+        float wheel = runtime.input.mouseScrollDelta.Y;
         if (wheel != 0f) Scroll(wheel > 0f ? -1 : 1);
         m_lastFocusRow = FocusRow();
         if (LaunchSettings.autoplay) Autoplay();
@@ -167,9 +167,9 @@ public partial class ReplaysPopup : AClosablePopup
     // The computer's hand: the newest replay that can be played is watched to its end, then the list is closed.
     void Autoplay()
     {
-        if (m_autoSince < 0f) { m_autoSince = Time.time; return; }
-        if (Time.time - m_autoSince < 0.6f) return;
-        m_autoSince = Time.time;
+        if (m_autoSince < 0f) { m_autoSince = runtime.time.time; return; }
+        if (runtime.time.time - m_autoSince < 0.6f) return;
+        m_autoSince = runtime.time.time;
         int first = m_entries.FindIndex(e => e.playable);
         if (!m_autoWatched && first >= 0)
         {

@@ -139,14 +139,14 @@ public class RewardGaugeMultiplier : Component
         ResetCursor();
         var needle = m_cursorRectTfm;
         float d = Math.Max(0.05f, m_animationDuration);
-        m_xTween = Tweens.To(() => needle.anchoredPosition.X, x => needle.anchoredPosition = new Vector2(x, needle.anchoredPosition.Y), m_xLocalPoses.Y, d)
+        m_xTween = runtime.tweens.To(() => needle.anchoredPosition.X, x => needle.anchoredPosition = new Vector2(x, needle.anchoredPosition.Y), m_xLocalPoses.Y, d)
             .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
-        var y = Tweens.To(() => needle.anchoredPosition.Y, v => needle.anchoredPosition = new Vector2(needle.anchoredPosition.X, v), m_yLocalPoses.Y, d / 2f)
+        var y = runtime.tweens.To(() => needle.anchoredPosition.Y, v => needle.anchoredPosition = new Vector2(needle.anchoredPosition.X, v), m_yLocalPoses.Y, d / 2f)
             .SetLoops(-1, LoopType.Yoyo).SetTarget(this);
         m_yTween = m_yAnimationCurve != null ? y.SetEase(m_yAnimationCurve) : y.SetEase(Ease.OutQuad);
         var from = MathX.Euler(0f, 0f, m_startRot.Z);
         var to = MathX.Euler(0f, 0f, m_endRot.Z);
-        m_rotTween = Tweens.Float(0f, 1f, d, v => { needle.localRotation = Quaternion.Slerp(from, to, v); })
+        m_rotTween = runtime.tweens.Float(0f, 1f, d, v => { needle.localRotation = Quaternion.Slerp(from, to, v); })
             .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
         m_isLooping = true;
         while (m_isLooping)

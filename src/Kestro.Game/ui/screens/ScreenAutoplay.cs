@@ -35,16 +35,16 @@ public abstract class ScreenAutoplay : Component
         if (!ReferenceEquals(target, m_watched))
         {
             m_watched = target;
-            m_readySince = Time.time;
+            m_readySince = runtime.time.time;
             return false;
         }
-        return Time.time - m_readySince >= m_thinkTime;
+        return runtime.time.time - m_readySince >= m_thinkTime;
     }
 
     /// <summary>After a press the next one waits for fresh thought: on the same target, or on whatever comes next.</summary>
     protected void ThinkAgain(bool sameTarget)
     {
-        m_readySince = sameTarget ? Time.time : -1f;
+        m_readySince = sameTarget ? runtime.time.time : -1f;
         if (!sameTarget) m_watched = null;
     }
 

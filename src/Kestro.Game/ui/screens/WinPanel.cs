@@ -348,7 +348,7 @@ public partial class WinPanel : AUIPanel
         float timer = delay;
         while (timer > 0f && isActiveAndEnabled)
         {
-            if (CanClick) timer -= Time.deltaTime;
+            if (CanClick) timer -= runtime.time.deltaTime;
             yield return null;
         }
         m_noThanksRoutine = null;

@@ -659,7 +659,7 @@ public partial class ShopPanel : AUIPanel
                 m_fxRunning = false;
                 yield break;
             }
-            if (m_fxTimer > 0f) m_fxTimer -= Time.deltaTime;
+            if (m_fxTimer > 0f) m_fxTimer -= runtime.time.deltaTime;
             else
             {
                 m_fxTimer = m_previewFxSpawnFrq;
@@ -697,7 +697,7 @@ public partial class ShopPanel : AUIPanel
         FitRenderTexture();
         var tfm = m_turningTfm;
         if (tfm == null) return;
-        float dt = Time.deltaTime;
+        float dt = runtime.time.deltaTime;
         var area = m_slideAreaPreview;
         if (area != null && area.isMoving)
         {
