@@ -9,8 +9,20 @@ namespace Kestro;
 /// </summary>
 public class HorizontalGauge : Component
 {
-    public Image? m_gauge;
-    public Text?[] m_weaponLevelTmpArray = [];
+    Image m_gauge = null!;
+    Text[] m_weaponLevelTmpArray = [];
+
+    /// <summary>Takes the bar (filled by its fill amount) and the level labels from the gauge's builder.</summary>
+    internal void Init(Image bar, params Text[] levelLabels)
+    {
+        m_gauge = bar;
+        m_weaponLevelTmpArray = levelLabels;
+    }
+
+    /// <summary>The bar: its fill amount is the car's fill.</summary>
+    public Image bar => m_gauge;
+    /// <summary>The labels showing the weapon level ("Lv2").</summary>
+    public IReadOnlyList<Text> levelLabels => m_weaponLevelTmpArray;
 
     static readonly string[] s_labels = BuildLabels(32);
 
@@ -63,8 +75,7 @@ public class HorizontalGauge : Component
 
     public virtual void UpdateGauge(float fill)
     {
-        if (m_gauge != null)
-            m_gauge.fillAmount = fill;
+        m_gauge.fillAmount = fill;
     }
 
     public virtual void OnLevelUp(int level) => SetLabels(level);
@@ -73,7 +84,6 @@ public class HorizontalGauge : Component
     {
         var label = LevelLabel(level);
         foreach (var t in m_weaponLevelTmpArray)
-            if (t != null)
-                t.text = label;
+            t.text = label;
     }
 }

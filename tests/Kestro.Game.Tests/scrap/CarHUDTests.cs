@@ -157,18 +157,18 @@ public class CarHUDTests
         var d = Distributor(out _);
         f.Match.Manager.StartGame();
         var gauge = d.carHUD[0].garageGauge;
-        var label = gauge.m_weaponLevelTmpArray[0]!;
+        var label = gauge.levelLabels[0];
         Assert.Equal("Lv1", label.text);
-        Assert.Equal(0f, gauge.m_gauge!.fillAmount);
+        Assert.Equal(0f, gauge.bar.fillAmount);
 
         f.Stack(car, 25);
         car.transform.position = garage.transform.position + new Vector3(0, 0.6f, 0);
         f.Host.RunSeconds(0.5f);
         Assert.Equal("Lv1", label.text);
-        Assert.InRange(gauge.m_gauge.fillAmount, 0.4f, 0.7f);
+        Assert.InRange(gauge.bar.fillAmount, 0.4f, 0.7f);
         f.Host.RunSeconds(1f);
         Assert.Equal("Lv2", label.text);
-        Assert.Equal(0.25f, gauge.m_gauge.fillAmount, 3);
+        Assert.Equal(0.25f, gauge.bar.fillAmount, 3);
     }
 
     [Fact]
@@ -196,8 +196,8 @@ public class CarHUDTests
         Assert.Same(opponent, shown.Car);
         Assert.Equal(0.4f, shown.healthGreen.fillAmount, 3);
         Assert.Equal(0.4f, shown.healthRed.fillAmount, 3);
-        Assert.Equal(fill, shown.garageGauge.m_gauge!.fillAmount, 3);
-        Assert.Equal("Lv2", shown.garageGauge.m_weaponLevelTmpArray[0]!.text);
+        Assert.Equal(fill, shown.garageGauge.bar.fillAmount, 3);
+        Assert.Equal("Lv2", shown.garageGauge.levelLabels[0].text);
         Assert.Equal(1f, d.carHUD[0].healthGreen.fillAmount, 3);
         Assert.True(d.carHUD[0].gameObject.activeSelf);
     }

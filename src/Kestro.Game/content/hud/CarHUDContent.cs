@@ -107,11 +107,11 @@ public static class CarHUDContent
         label.outlineWidth = 3f;
         label.outlineColor = Ink;
         label.wrap = false;
-        gauge.m_weaponLevelTmpArray = [label];
         var barAt = new Vector2(33f, 0f);
         Bar("GarageBack", gaugeGo, barAt, new Vector2(104f, 18f), BarBack, filled: false);
-        gauge.m_gauge = Bar("GarageFill", gaugeGo, barAt, new Vector2(100f, 14f), Garage, filled: true);
-        gauge.m_gauge.fillAmount = 0f;
+        var fill = Bar("GarageFill", gaugeGo, barAt, new Vector2(100f, 14f), Garage, filled: true);
+        fill.fillAmount = 0f;
+        gauge.Init(fill, label);
         hud.Init(new CarHUD.Parts(root, move, frame.gameObject, youMove, arrow, youText.rectTransform, red, green, gauge));
         return root.gameObject;
     }
