@@ -161,22 +161,31 @@ public partial class ChestRoomPanel
         return chest;
     }
 
+    static readonly object s_chestSpritesLock = new();
+
+    /// <summary>
+    /// The chests' pictures, registered once. Under a lock: two rooms built at once on two threads (tests side by side)
+    /// must not see the first picture registered and reach for the last before it is.
+    /// </summary>
     internal static void RegisterChestSprites()
     {
-        if (IconLibrary.TryGet("chest-open", out _)) return;
-        Color gold = Color.FromHex("#FFC83D"), goldDark = Color.FromHex("#D98A1E");
-        Color brown = Color.FromHex("#9A5F2C"), brownDark = Color.FromHex("#5E3717"), brownLight = Color.FromHex("#B87838");
-        // Open: the lid tipped back above the box, the dark inside lit by a warm glow.
-        IconLibrary.Register("chest-open", () => new SpriteShape()
-            .Polygon(brownDark, 0.1f, 0.62f, 0.9f, 0.62f, 0.84f, 0.93f, 0.16f, 0.93f)
-            .Polygon(brownLight, 0.14f, 0.65f, 0.86f, 0.65f, 0.81f, 0.89f, 0.19f, 0.89f)
-            .Box(0.5f, 0.55f, 0.41f, 0.07f, Color.FromHex("#2A1708"), 0.03f)
-            .Circle(0.5f, 0.6f, 0.16f, new Color(1f, 0.85f, 0.4f, 0.55f))
-            .Box(0.5f, 0.34f, 0.43f, 0.22f, brownDark, 0.05f)
-            .Box(0.5f, 0.35f, 0.39f, 0.18f, brown, 0.03f)
-            .Box(0.24f, 0.35f, 0.05f, 0.22f, goldDark, 0.02f)
-            .Box(0.76f, 0.35f, 0.05f, 0.22f, goldDark, 0.02f)
-            .Box(0.5f, 0.5f, 0.09f, 0.06f, gold, 0.03f));
-        IconLibrary.Register("chest-rays", () => new SpriteShape().Star(0.5f, 0.5f, 0.5f, 14, 0.42f, Color.white));
+        lock (s_chestSpritesLock)
+        {
+            if (IconLibrary.TryGet("chest-rays", out _)) return;
+            Color gold = Color.FromHex("#FFC83D"), goldDark = Color.FromHex("#D98A1E");
+            Color brown = Color.FromHex("#9A5F2C"), brownDark = Color.FromHex("#5E3717"), brownLight = Color.FromHex("#B87838");
+            // Open: the lid tipped back above the box, the dark inside lit by a warm glow.
+            IconLibrary.Register("chest-open", () => new SpriteShape()
+                .Polygon(brownDark, 0.1f, 0.62f, 0.9f, 0.62f, 0.84f, 0.93f, 0.16f, 0.93f)
+                .Polygon(brownLight, 0.14f, 0.65f, 0.86f, 0.65f, 0.81f, 0.89f, 0.19f, 0.89f)
+                .Box(0.5f, 0.55f, 0.41f, 0.07f, Color.FromHex("#2A1708"), 0.03f)
+                .Circle(0.5f, 0.6f, 0.16f, new Color(1f, 0.85f, 0.4f, 0.55f))
+                .Box(0.5f, 0.34f, 0.43f, 0.22f, brownDark, 0.05f)
+                .Box(0.5f, 0.35f, 0.39f, 0.18f, brown, 0.03f)
+                .Box(0.24f, 0.35f, 0.05f, 0.22f, goldDark, 0.02f)
+                .Box(0.76f, 0.35f, 0.05f, 0.22f, goldDark, 0.02f)
+                .Box(0.5f, 0.5f, 0.09f, 0.06f, gold, 0.03f));
+            IconLibrary.Register("chest-rays", () => new SpriteShape().Star(0.5f, 0.5f, 0.5f, 14, 0.42f, Color.white));
+        }
     }
 }
