@@ -77,7 +77,7 @@ public partial class BonusCardsPanel
         {
             banner = banner.Rect(), row = row.Rect(), zoomPoint = zoomPoint, stars = stars.Rect(),
             claim = claim.Rect(), next = cont.Rect(), panel = panel,
-            offersMore = () => UIContext.config.application.enableAds,
+            offersMore = () => GameSession.Of(panel).config.application.enableAds,
         };
         safe.gameObject.AddComponent<RewardRoomLayout>().apply = size => RewardRoomLayout.LayBonusCards(parts, size);
         return panel;

@@ -173,10 +173,10 @@ public partial class BonusCardsPanel : AUIPanel
     public void SetCardsValue(int index)
     {
         m_decided = true;
-        var datas = UIContext.datas;
+        var datas = GameSession.Of(this).datas;
         var item = datas.HasRandomUnlockableContentRemaining() ? datas.SelectRandomUnlockableContent() : null;
         m_currentItemReward = item;
-        var deal = Deal(index, item != null, UIContext.config.ui);
+        var deal = Deal(index, item != null, GameSession.Of(this).config.ui);
         for (int i = 0; i < m_bonusCardArray.Length && i < deal.Length; i++)
         {
             if (m_bonusCardArray[i] is not { } card) continue;
@@ -341,7 +341,7 @@ public partial class BonusCardsPanel : AUIPanel
         CanClick = false;
         if (card.rewardType == BonusCard.ECardRewardType.ITEM && m_currentItemReward is { } item)
         {
-            var datas = UIContext.datas;
+            var datas = GameSession.Of(this).datas;
             datas.UnlockContent(item);
             if (m_autoEquip) datas.SetCurrentUnlockableContent(item);
             if (ApplicationManager.isInitialized) ApplicationManager.SaveGameDatas();
@@ -368,7 +368,7 @@ public partial class BonusCardsPanel : AUIPanel
             m_moveTween = rt.DOAnchorPosY(2200f, 0.6f).SetEase(Ease.InSine).SetTarget(this);
         }
         yield return new WaitForSeconds(0.35f);
-        if (!UIContext.config.application.enableAds)
+        if (!GameSession.Of(this).config.application.enableAds)
         {
             Leave();
             yield break;
@@ -417,7 +417,7 @@ public partial class BonusCardsPanel : AUIPanel
     void Leave()
     {
         CanClick = false;
-        MenuReturn.OpenMainPanelWithFade(UIManager, MenuReturn.LoadTargetLevel);
+        MenuReturn.OpenMainPanelWithFade(this, UIManager, () => MenuReturn.LoadTargetLevel(this));
     }
 
     void KillTweens()

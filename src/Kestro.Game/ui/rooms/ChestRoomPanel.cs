@@ -104,7 +104,7 @@ public partial class ChestRoomPanel : AUIPanel
         m_rewardedKeysButton.onClick += OnClickRewardedKeys;
         m_noThanksBtn.onClick += OnClickNoThanks;
         m_subscribed = true;
-        m_chestBiggestGemReward = BiggestCoins(UIContext.config.ui.chestSmallCoinsGainArray);
+        m_chestBiggestGemReward = BiggestCoins(GameSession.Of(this).config.ui.chestSmallCoinsGainArray);
     }
 
     protected override void OnDestroy()
@@ -144,8 +144,8 @@ public partial class ChestRoomPanel : AUIPanel
     /// <summary>Fills the chests: the best prize at a random chest, distinct amounts of the table in the others.</summary>
     public void InitChests()
     {
-        var datas = UIContext.datas;
-        var ui = UIContext.config.ui;
+        var datas = GameSession.Of(this).datas;
+        var ui = GameSession.Of(this).config.ui;
         m_chestBiggestGemReward = BiggestCoins(ui.chestSmallCoinsGainArray);
         var amounts = new List<int>(ui.chestSmallCoinsGainArray);
         m_winnable = ChooseBestItem(datas, ui);
@@ -279,7 +279,7 @@ public partial class ChestRoomPanel : AUIPanel
             group.blocksRaycasts = visible;
         }
         // The extra keys are a bonus button: shown only while advertising is switched on.
-        m_rewardedKeysButton.gameObject.SetActive(UIContext.config.application.enableAds);
+        m_rewardedKeysButton.gameObject.SetActive(GameSession.Of(this).config.application.enableAds);
     }
 
     /// <summary>A chest was pressed: one key opens it; coins are paid shortly after, an item goes through the unlock popup.</summary>
@@ -334,9 +334,9 @@ public partial class ChestRoomPanel : AUIPanel
             return;
         }
         foreach (var chest in m_chestBehaviours) chest.SetInteractable(false);
-        if (m_usedKeys > 5 || !UIContext.config.application.enableAds)
+        if (m_usedKeys > 5 || !GameSession.Of(this).config.application.enableAds)
         {
-            QuitPanel(lastChestIsItem ? 1f : UIContext.config.ui.defaultCounterGainTimer + 0.7f);
+            QuitPanel(lastChestIsItem ? 1f : GameSession.Of(this).config.ui.defaultCounterGainTimer + 0.7f);
             return;
         }
         SetButtonsVisible(true, false);
@@ -379,6 +379,6 @@ public partial class ChestRoomPanel : AUIPanel
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
         m_pending = null;
-        MenuReturn.OpenMainPanelWithFade(UIManager, MenuReturn.LoadTargetLevel);
+        MenuReturn.OpenMainPanelWithFade(this, UIManager, () => MenuReturn.LoadTargetLevel(this));
     }
 }

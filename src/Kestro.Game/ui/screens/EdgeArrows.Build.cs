@@ -64,9 +64,9 @@ public partial class EdgeArrows
         return new Arrow { root = root, pointer = pointer, mark = mark };
     }
 
-    static Color CarColour(int colorIndex)
+    Color CarColour(int colorIndex)
     {
-        var colours = MatchContext.assets.color;
+        var colours = GameSession.Of(this).assets.color;
         return colours.Length > 0 ? colours[CarController.ColorIndexOf(colorIndex, colours.Length)] : Color.white;
     }
 

@@ -63,7 +63,7 @@ public partial class EdgeArrows : Component
         m_shown.Clear();
         int used = 0;
         var cam = Camera.main;
-        if (cam != null && GameManager.Instance is { gameState: GameManager.GameState.InGame, level: { } level }
+        if (cam != null && GameManager.Of(this) is { gameState: GameManager.GameState.InGame, level: { } level }
             && level.carControllerList is { Count: > 0 } cars && cars[0] is { alive: true } player)
         {
             CollectKeepOff();
@@ -96,7 +96,7 @@ public partial class EdgeArrows : Component
     /// <summary>How full the stack is: its pieces against the most it carries (1 once it has refused one).</summary>
     static float StackShare(ScrapStack stack)
     {
-        int limit = MatchContext.config.game.scrapStackingLimit;
+        int limit = GameSession.Of(stack).config.game.scrapStackingLimit;
         return stack.isFull || limit <= 0 ? 1f : stack.count / (float)limit;
     }
 

@@ -28,13 +28,13 @@ public class EndScreenLook : Component
     IEnumerator PlayCR()
     {
         GameManager? gm;
-        while ((gm = GameManager.Instance) == null || gm.level == null || gm.inLoading)
+        while ((gm = GameManager.Of(this)) == null || gm.level == null || gm.inLoading)
             yield return null;
         yield return null;
         if (gm.gameState != GameManager.GameState.InGame)
             gm.StartGame();
         yield return new WaitForSeconds(m_playSeconds);
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         if (cars == null || cars.Count == 0)
         {
             if (m_win) gm.LevelWon();

@@ -42,7 +42,7 @@ public static partial class EndScreens
     {
         void Closed()
         {
-            var datas = UIContext.datas;
+            var datas = GameSession.Of(ui).datas;
             if (!datas.IsContentUnlocked(item)) datas.UnlockContent(item);
             done();
         }

@@ -87,7 +87,7 @@ public partial class GamePanel : AUIPanel
     bool m_leaving;
 
     /// <summary>Keys collected in the level being played.</summary>
-    public int m_keyCollectedInLevel => GameManager.Instance?.level is { } level ? level.keyCollected : 0;
+    public int m_keyCollectedInLevel => GameManager.Of(this)?.level is { } level ? level.keyCollected : 0;
 
     /// <summary>The manager as the main scene's UI manager, or null.</summary>
     public new MainSceneUIManager? UIManager => base.UIManager as MainSceneUIManager;
@@ -158,7 +158,7 @@ public partial class GamePanel : AUIPanel
     /// </summary>
     void UpdateStick()
     {
-        bool play = !m_leaving && GameManager.Instance is { gameState: GameManager.GameState.InGame }
+        bool play = !m_leaving && GameManager.Of(this) is { gameState: GameManager.GameState.InGame }
             && base.UIManager?.activePopup == null;
         if (m_stick.enabled != play)
             m_stick.enabled = play;
@@ -178,7 +178,7 @@ public partial class GamePanel : AUIPanel
     /// <summary>The counter follows the coins picked up in the level being played.</summary>
     void FollowCollectedCoins()
     {
-        int coins = GameManager.Instance?.level is { } level ? level.softCurrencyCollected : 0;
+        int coins = GameManager.Of(this)?.level is { } level ? level.softCurrencyCollected : 0;
         if (coins == m_shownCoins)
             return;
         if (coins < m_shownCoins)
@@ -193,11 +193,11 @@ public partial class GamePanel : AUIPanel
     /// (Enter would then press the home button). Menu navigation comes back as soon as play stops, and
     /// while a popup (the pause) is up over the match.
     /// </summary>
-    static void SuspendMenuNavigationDuringPlay(AUIManager? ui)
+    void SuspendMenuNavigationDuringPlay(AUIManager? ui)
     {
         var events = EventSystem.current;
         if (events is null) return;
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(this);
         // Also from the end of the level until its popup or panel is up: held steering keys must not walk
         // the focus to the match's buttons meanwhile.
         bool playing = gm != null && gm.gameState is GameManager.GameState.InGame or GameManager.GameState.InFinisher or GameManager.GameState.EndGame
@@ -214,7 +214,7 @@ public partial class GamePanel : AUIPanel
     }
 
     /// <summary>Puts the player back into play (the lose popup calls it after a revive).</summary>
-    public void Revive() => GameManager.Instance?.Revive();
+    public void Revive() => GameManager.Of(this)?.Revive();
 
     /// <summary>The back key in a match pauses it (the home button's question).</summary>
     public override bool OnBackAction()
@@ -233,7 +233,7 @@ public partial class GamePanel : AUIPanel
         // A replay has its own pause (the match's own came back through its frame times).
         if (ui == null || !ui.IsRegistered(typeof(PausePopup)) || !isActiveAndEnabled || !CanClick || m_leaving || LaunchSettings.replay != null)
             return null;
-        if (GameManager.Instance is not { gameState: GameManager.GameState.InGame } || ui.activePopup != null)
+        if (GameManager.Of(this) is not { gameState: GameManager.GameState.InGame } || ui.activePopup != null)
             return null;
         return ui.GetPopup<PausePopup>();
     }
@@ -286,7 +286,7 @@ public partial class GamePanel : AUIPanel
         if (KeyRowActive)
             for (int i = 0; i < m_hudKeys.Length; i++)
                 m_hudKeys[i].SetVisible(datas.keyCount >= i + 1, true);
-        m_shownCoins = GameManager.Instance?.level is { } shownLevel ? shownLevel.softCurrencyCollected : 0;
+        m_shownCoins = GameManager.Of(this)?.level is { } shownLevel ? shownLevel.softCurrencyCollected : 0;
         m_currencyCounter.SetCurrencyInstant(m_shownCoins, "0");
         SetContainerVisible(true, _instant);
 
@@ -353,13 +353,13 @@ public partial class GamePanel : AUIPanel
             yield return null;
         while (true)
         {
-            if (m_tutorialTimer <= 0f && CarRoster.isInGame)
+            if (m_tutorialTimer <= 0f && CarRoster.Of(this).isInGame)
             {
                 m_tutorialFade.SetVisible(true, false);
                 m_tutorialRoutine = null;
                 yield break;
             }
-            if (CarRoster.isInGame)
+            if (CarRoster.Of(this).isInGame)
                 m_tutorialTimer -= runtime.time.deltaTime;
             if (isSteering())
                 m_tutorialTimer = m_timeWithoutInputToTutorial;
@@ -374,7 +374,7 @@ public partial class GamePanel : AUIPanel
         if (m_tutorialFade.IsVisible)
         {
             m_tutorialFade.SetVisible(false, false);
-            if (CarRoster.isInGame)
+            if (CarRoster.Of(this).isInGame)
                 StartTutorialRoutine();
         }
     }
@@ -480,7 +480,7 @@ public partial class GamePanel : AUIPanel
     }
 
     /// <summary>The screen is covered: the level is loaded again behind the fade.</summary>
-    static void OnFadeInComplete() => MenuReturn.LoadTargetLevel();
+    void OnFadeInComplete() => MenuReturn.LoadTargetLevel(this);
 
-    void OpenMainPanelWithFade(Action onCovered) => MenuReturn.OpenMainPanelWithFade(base.UIManager, onCovered);
+    void OpenMainPanelWithFade(Action onCovered) => MenuReturn.OpenMainPanelWithFade(this, base.UIManager, onCovered);
 }

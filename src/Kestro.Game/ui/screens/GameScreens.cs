@@ -31,7 +31,7 @@ public static class GameScreens
         autoplay.m_matchesToPlay = replaying || demo ? null : LaunchSettings.matches;
         autoplay.m_waitForEndScreens = true;
         // A replay starts its level when the original did.
-        autoplay.startLevel = replaying ? () => { } : () => GameManager.Instance?.StartGame();
+        autoplay.startLevel = replaying ? () => { } : () => GameManager.Of(autoplay)?.StartGame();
         // The menu's demo goes from the menu into play as a player does, through PLAY.
         if (demo) autoplay.startLevel = () => GameObject.FindObjectOfType<DemoDirector>()?.Play(ui);
         // With autoplay the menu is played before each level (gift, an upgrade, PLAY).
@@ -49,7 +49,7 @@ public static class GameScreens
     /// <summary>Hands the panel's on-screen stick to the player's car of the loaded level.</summary>
     internal static void HandStick(GamePanel panel)
     {
-        if (panel == null || GameManager.Instance is not { level: { } level }) return;
+        if (panel == null || GameManager.Of(panel) is not { level: { } level }) return;
         foreach (var controller in level.GetComponentsInChildren<PlayerJoystickController>(true))
             controller.UseStick(panel.stick);
     }
@@ -60,7 +60,7 @@ public static class GameScreens
     static System.Collections.IEnumerator StartAndPause(MainSceneUIManager ui)
     {
         var menu = ui.GetPanel<MainPanel>();
-        while (GameManager.Instance is not { inLoading: false, level: not null } || !menu.CanClick || ui.activePopup != null)
+        while (GameManager.Of(ui) is not { inLoading: false, level: not null } || !menu.CanClick || ui.activePopup != null)
             yield return null;
         menu.OnClickStartBtn();
         var game = ui.GetPanel<GamePanel>();

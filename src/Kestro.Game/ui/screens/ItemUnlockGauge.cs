@@ -88,9 +88,9 @@ public class ItemUnlockGauge : Component
         if (m_innerGaugeRawImg != null)
             m_innerGaugeRawImg.color = m_innerGaugeRawImg.color.WithAlpha(0f);
         SetCompletedLook(false);
-        m_stepCount = Math.Max(1, UIContext.config.meta.levelCountToUnlockBonus);
+        m_stepCount = Math.Max(1, GameSession.Of(this).config.meta.levelCountToUnlockBonus);
         m_gaugeInc = 1f / m_stepCount;
-        m_currentStep = StepsOf(UIContext.datas.levelGiftProgression, m_stepCount);
+        m_currentStep = StepsOf(GameSession.Of(this).datas.levelGiftProgression, m_stepCount);
         m_currentProgression = (float)m_currentStep / m_stepCount;
         m_targetProgression = (float)(m_currentStep + 1) / m_stepCount;
         ShowProgression(m_currentProgression);
@@ -114,7 +114,7 @@ public class ItemUnlockGauge : Component
         m_currentProgression = to;
         ShowProgression(to);
         glow?.DOFade(0f, 0.5f).SetTarget(this);
-        var datas = UIContext.datas;
+        var datas = GameSession.Of(this).datas;
         if (m_currentStep + 1 >= m_stepCount)
         {
             datas.levelGiftProgression = 0f;

@@ -130,7 +130,7 @@ public partial class ItemUnlockPopup : AUIPopup
         m_isOneTimeOffer = _isOneTimeOffer;
         m_classicTitleGO.SetActive(!_isOneTimeOffer);
         m_oneTimeOfferTitleGO.SetActive(_isOneTimeOffer);
-        var datas = UIContext.datas;
+        var datas = GameSession.Of(this).datas;
         int index = _content != null ? datas.GetContentIndex(_content) : -1;
         if (_content != null && index >= 0)
         {
@@ -145,21 +145,21 @@ public partial class ItemUnlockPopup : AUIPopup
         {
             m_icon.gameObject.SetActive(false);
             m_softCurrencyContainer.SetActive(true);
-            m_softCounter.SetCurrencyInstant(UIContext.config.meta.dailySoftCurrencyGiftValue, "0");
+            m_softCounter.SetCurrencyInstant(GameSession.Of(this).config.meta.dailySoftCurrencyGiftValue, "0");
             m_unlockableContentId = -1;
             m_unlockItemType = -1;
             m_itemNameText.text = "COINS";
         }
         m_AutoEquipContainer.SetActive(_showAutoEquip && !givesCoins);
         AutoEquip = _forceAutoEquip;
-        bool rewarded = _isRVClaim && UIContext.config.application.enableAds;
+        bool rewarded = _isRVClaim && GameSession.Of(this).config.application.enableAds;
         m_simpleClaimBtn.gameObject.SetActive(!rewarded);
         m_claimRVBtn.gameObject.SetActive(rewarded);
         m_loseItContainer.SetActive(rewarded);
         NameButtons(_popupType);
         if (m_loseItRoutine != null) { StopCoroutine(m_loseItRoutine); m_loseItRoutine = null; }
         if (rewarded && isActiveAndEnabled)
-            m_loseItRoutine = StartCoroutine(ShowLoseItLaterCR(UIContext.config.ui.noThankBtnApparitionDelay));
+            m_loseItRoutine = StartCoroutine(ShowLoseItLaterCR(GameSession.Of(this).config.ui.noThankBtnApparitionDelay));
         FocusClaim();
     }
 
@@ -210,15 +210,15 @@ public partial class ItemUnlockPopup : AUIPopup
     {
         if (!CanClick) return;
         CanClick = false;
-        var datas = UIContext.datas;
+        var datas = GameSession.Of(this).datas;
         // The daily gift is stamped when it is granted, not when it is offered.
         if (m_isOneTimeOffer) datas.UpdateLastDailyGiftDate();
         float closeDelay;
         if (givesCoins)
         {
-            Wallet.current.Pay(UIContext.config.meta.dailySoftCurrencyGiftValue, SaveUrgency.Soon);
+            Wallet.current.Pay(GameSession.Of(this).config.meta.dailySoftCurrencyGiftValue, SaveUrgency.Soon);
             m_itemTween = m_softCurrencyContainer.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_softCurrencyContainer);
-            closeDelay = UIContext.config.ui.defaultCounterGainTimer;
+            closeDelay = GameSession.Of(this).config.ui.defaultCounterGainTimer;
         }
         else
         {

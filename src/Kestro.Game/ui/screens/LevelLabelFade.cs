@@ -53,7 +53,7 @@ public class LevelLabelFade : Component
     bool SomethingUnder()
     {
         var cam = Camera.main;
-        if (cam == null || GameManager.Instance is not { gameState: GameManager.GameState.InGame, level: { } level })
+        if (cam == null || GameManager.Of(this) is not { gameState: GameManager.GameState.InGame, level: { } level })
             return false;
         m_area.GetWorldCorners(m_corners);
         float x0 = MathF.Min(m_corners[0].X, m_corners[2].X), x1 = MathF.Max(m_corners[0].X, m_corners[2].X);

@@ -65,7 +65,7 @@ public class LevelProgressionContainer : Component
     public void UpdateProgress()
     {
         int per = Math.Max(1, m_levelCountPerWorld);
-        int n = Math.Max(0, Kestro.UI.UIContext.datas.totalLevelDoneCount);
+        int n = Math.Max(0, GameSession.Of(this).datas.totalLevelDoneCount);
         world = n / per;
         m_worldTitle.text = "WORLD " + (world + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var sprites = m_worldPreviewSpriteArray;

@@ -68,7 +68,7 @@ public partial class LosePopup : AClosablePopup
     protected override void Awake()
     {
         base.Awake();
-        m_noThanksDelay = UIContext.config.ui.noThankBtnApparitionDelay;
+        m_noThanksDelay = GameSession.Of(this).config.ui.noThankBtnApparitionDelay;
         foreach (var button in SecondChanceButtons)
             button.onClick += OnClickSecondChance;
         m_noThanksBtn.onClick += OnClickGiveUp;
@@ -105,8 +105,8 @@ public partial class LosePopup : AClosablePopup
         EndOfLevelFlow.ScreenShown("lose");
         foreach (var button in AllButtons())
             button.gameObject.SetActive(false);
-        m_levelText.text = "LEVEL " + (UIContext.datas.totalLevelDoneCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        bool onlyNext = m_showOnlyNextBtn || !RewardKinds.extraChoices;
+        m_levelText.text = "LEVEL " + (GameSession.Of(this).datas.totalLevelDoneCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bool onlyNext = m_showOnlyNextBtn || !RewardKinds.Of(this).extraChoices;
         FitWindow(onlyNext);
         if (onlyNext)
         {
@@ -115,7 +115,7 @@ public partial class LosePopup : AClosablePopup
         }
         if (m_noThanksRoutine != null) StopCoroutine(m_noThanksRoutine);
         m_noThanksRoutine = isActiveAndEnabled ? StartCoroutine(ShowNoThanksCR()) : null;
-        bool free = RewardKinds.freeSecondChance;
+        bool free = RewardKinds.Of(this).freeSecondChance;
         var chosen = m_useReviveNotRetry ? (free ? m_reviveFakeRVBtn : m_reviveRVBtn) : (free ? m_retryFakeRVBtn : m_retryRVBtn);
         chosen.gameObject.SetActive(true);
     }
@@ -203,7 +203,7 @@ public partial class LosePopup : AClosablePopup
         if (secondChance)
         {
             m_retryOrReviveValidated = false;
-            UIContext.datas.fakeRVRetryUsed = true;
+            GameSession.Of(this).datas.fakeRVRetryUsed = true;
             if (m_useReviveNotRetry)
             {
                 m_windowMove.SetVisible(false, instant);
@@ -212,18 +212,18 @@ public partial class LosePopup : AClosablePopup
                 if (UIManager != null && UIManager.IsRegistered(typeof(GamePanel)))
                     UIManager.GetPanel<GamePanel>().Revive();
                 else
-                    GameManager.Instance?.Revive();
+                    GameManager.Of(this)?.Revive();
                 yield return new WaitForSeconds(m_hideDuration);
                 OnHideFinished();
                 yield break;
             }
         }
         bool covered = false;
-        MenuReturn.OpenMainPanelWithFade(UIManager, () =>
+        MenuReturn.OpenMainPanelWithFade(this, UIManager, () =>
         {
             covered = true;
             OnHideFinished();
-            MenuReturn.LoadTargetLevel();
+            MenuReturn.LoadTargetLevel(this);
         });
         while (!covered)
             yield return null;

@@ -146,7 +146,7 @@ public partial class MainPanel : AUIPanel
 
     protected override IEnumerator ShowPanelCR(float p_delay, bool p_instant)
     {
-        if (GameManager.Instance is { } gm)
+        if (GameManager.Of(this) is { } gm)
             gm.gameState = GameManager.GameState.InMenu;
         if (p_delay != 0f) yield return new WaitForSeconds(p_delay);
         UIManager?.ShowTopCanvas<MoneyTopCanvas>();
@@ -215,7 +215,7 @@ public partial class MainPanel : AUIPanel
     {
         if (!CanClick) return;
         UIManager?.OpenPanel<GamePanel>(0f, false, true, false, false, true);
-        GameManager.Instance?.StartGame();
+        GameManager.Of(this)?.StartGame();
     }
 
     void OnClickShopBtn()

@@ -95,7 +95,7 @@ public partial class MatchNotices : Component
     void OnLevelStart()
     {
         m_cars.Clear();
-        if (CarRoster.cars is { } list)
+        if (CarRoster.Of(this).cars is { } list)
             foreach (var c in list)
                 if (c != null) m_cars.Add(c);
         m_queue.Clear();
@@ -162,7 +162,7 @@ public partial class MatchNotices : Component
     // The panel may first open after the match has started: the row then takes the match as it finds it.
     protected override void OnEnable()
     {
-        if (GameManager.Instance is not { gameState: GameManager.GameState.InGame } || CarRoster.cars is not { } list)
+        if (GameManager.Of(this) is not { gameState: GameManager.GameState.InGame } || CarRoster.Of(this).cars is not { } list)
             return;
         foreach (var c in list)
             if (c != null && !m_cars.Contains(c))
@@ -194,9 +194,9 @@ public partial class MatchNotices : Component
         }
     }
 
-    static Color CarColour(int colorIndex)
+    Color CarColour(int colorIndex)
     {
-        var colours = MatchContext.assets.color;
+        var colours = GameSession.Of(this).assets.color;
         return colours.Length > 0 ? colours[CarController.ColorIndexOf(colorIndex, colours.Length)] : Color.white;
     }
 

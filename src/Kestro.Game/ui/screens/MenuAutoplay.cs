@@ -79,7 +79,7 @@ public class MenuAutoplay : Component
                 yield return new WaitForSeconds(m_thinkTime);
             }
             // A shop purchase the coins cover: into the shop, buy, and back.
-            if (panel.shopButton is { } shopBtn && shopBtn.isActiveAndEnabled && UIContext.datas.HasShopPurchaseAvailable()
+            if (panel.shopButton is { } shopBtn && shopBtn.isActiveAndEnabled && GameSession.Of(this).datas.HasShopPurchaseAvailable()
                 && m_ui != null && m_ui.IsRegistered(typeof(ShopPanel)) && panel.CanClick && m_ui.activePopup == null)
             {
                 Press(shopBtn);
@@ -93,7 +93,7 @@ public class MenuAutoplay : Component
             }
         }
         // Not the menu we know: start the level directly.
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(this);
         if (gm != null && gm.level != null && gm.gameState != GameManager.GameState.InGame)
             gm.StartGame();
         m_routine = null;
@@ -108,7 +108,7 @@ public class MenuAutoplay : Component
         float giveUp = runtime.time.time + m_patience;
         while (!(ReferenceEquals(m_ui?.currentPanel, shop) && shop.CanClick && !shop.isTransitioning) && runtime.time.time < giveUp)
             yield return null;
-        var datas = UIContext.datas;
+        var datas = GameSession.Of(this).datas;
         for (int t = 0; t < shop.m_tabBtns.Count; t++)
         {
             if (t != shop.m_currentTabIndex && shop.m_tabBtns[t].pushButton is { } tab) Press(tab);
@@ -143,7 +143,7 @@ public class MenuAutoplay : Component
         foreach (var card in panel.GetComponentsInChildren<UpgradeContainer>())
         {
             if (card.buyButton is not { } buy || !buy.gameObject.activeInHierarchy || !buy.isInteractable || card.isShort) continue;
-            if (UIContext.datas.IsUpgradeMaxed(card.upgradeType)) continue;
+            if (GameSession.Of(card).datas.IsUpgradeMaxed(card.upgradeType)) continue;
             if (best == null || card.currentPrice < best.currentPrice) best = card;
         }
         return best;

@@ -10,9 +10,9 @@ namespace Kestro.Scene.MainScene.UI;
 public static class MenuReturn
 {
     /// <summary>Fades out, opens the main panel and runs <paramref name="onCovered"/>, then fades back in.</summary>
-    public static void OpenMainPanelWithFade(AUIManager? ui, Action onCovered)
+    public static void OpenMainPanelWithFade(Component from, AUIManager? ui, Action onCovered)
     {
-        var fx = FXManager.Instance;
+        var fx = FXManager.Of(from);
         void Covered()
         {
             if (ui is MainSceneUIManager main && main.mainSceneManager is { openMainPanel: { } open } scene)
@@ -28,14 +28,14 @@ public static class MenuReturn
             Covered();
             return;
         }
-        ScreenEvents.current.fadeInFinished.Add(Covered);
+        ScreenEvents.Of(from).fadeInFinished.Add(Covered);
         fx.FadeIn(0f);
     }
 
     /// <summary>Back in the menu: the level chosen by the save record is loaded (again, after a loss).</summary>
-    public static void LoadTargetLevel()
+    public static void LoadTargetLevel(Component from)
     {
-        if (GameManager.Instance is not { } gm) return;
+        if (GameManager.Of(from) is not { } gm) return;
         // The main panel sets the menu state when it shows; set it here too, whichever menu is shown.
         gm.gameState = GameManager.GameState.InMenu;
         gm.SetTargetLevelAndLoadLevel();

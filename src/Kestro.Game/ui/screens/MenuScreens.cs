@@ -24,7 +24,7 @@ public static class MenuScreens
     /// </summary>
     public static void OpenUnlockForLooking(MainSceneUIManager ui)
     {
-        var datas = UIContext.datas;
+        var datas = GameSession.Of(ui).datas;
         var content = datas.HasRandomUnlockableContentRemaining() ? datas.SelectRandomUnlockableContent() : null;
         ui.OpenPopup<ItemUnlockPopup>(0f, false).Init(ClaimType.Shop, content, ui, false, false, true, true);
     }

@@ -71,7 +71,7 @@ public class RewardGaugeMultiplier : Component
     Coroutine? m_loopRoutine;
 
     /// <summary>Seconds of one sweep from one end to the other.</summary>
-    public float m_animationDuration => UIContext.config.ui.gaugeMultiplierRVLoopDuration;
+    public float m_animationDuration => GameSession.Of(this).config.ui.gaugeMultiplierRVLoopDuration;
 
     public int currentIndex => m_currentIndex;
     public float currentRatio => m_currentRatio;
@@ -109,7 +109,7 @@ public class RewardGaugeMultiplier : Component
     {
         get
         {
-            if (RewardKinds.freeMultiplier) return true;
+            if (RewardKinds.Of(this).freeMultiplier) return true;
             foreach (var button in m_rewardPushBtnArray)
                 if (button != null && button.gameObject.activeInHierarchy)
                     return button.isInteractable;

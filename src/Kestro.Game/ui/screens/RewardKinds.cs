@@ -1,3 +1,4 @@
+using Kestro.Engine;
 using Kestro.UI;
 
 namespace Kestro.Scene.MainScene.UI;
@@ -8,14 +9,24 @@ namespace Kestro.Scene.MainScene.UI;
 /// in a free kind (while the free-reward switch is on), and after that in their bonus kind; both kinds
 /// grant the reward as soon as they are pressed.
 /// </summary>
-public static class RewardKinds
+public readonly struct RewardKinds
 {
+    readonly GameSession m_session;
+
+    RewardKinds(GameSession session) => m_session = session;
+
+    /// <summary>The choices as the session of <paramref name="screen"/>'s own run has them.</summary>
+    public static RewardKinds Of(Component screen) => new(GameSession.Of(screen));
+
+    /// <summary>The choices as the current run's session has them (for builders, which have no screen yet).</summary>
+    public static RewardKinds current => new(GameSession.current);
+
     /// <summary>The screens offer the extra choices (multiplier, second chance) at all.</summary>
-    public static bool extraChoices => UIContext.config.application.enableAds;
+    public bool extraChoices => m_session.config.application.enableAds;
 
     /// <summary>The multiplied collect is the free kind.</summary>
-    public static bool freeMultiplier => !UIContext.datas.fakeRVclaimMultiplierUsed && UIContext.config.application.enableFakeRV;
+    public bool freeMultiplier => !m_session.datas.fakeRVclaimMultiplierUsed && m_session.config.application.enableFakeRV;
 
     /// <summary>The second chance is the free kind.</summary>
-    public static bool freeSecondChance => !UIContext.datas.fakeRVRetryUsed && UIContext.config.application.enableFakeRV;
+    public bool freeSecondChance => !m_session.datas.fakeRVRetryUsed && m_session.config.application.enableFakeRV;
 }

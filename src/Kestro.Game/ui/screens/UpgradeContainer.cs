@@ -117,7 +117,7 @@ public class UpgradeContainer : Component
 
     void StartBounceLoop()
     {
-        if (!m_enableBounceLoop || m_cardParent == null || UIContext.datas.IsUpgradeMaxed(m_upgradeType)) return;
+        if (!m_enableBounceLoop || m_cardParent == null || GameSession.Of(this).datas.IsUpgradeMaxed(m_upgradeType)) return;
         m_bounceTween?.Kill();
         m_punchTween?.Kill();
         var card = m_cardParent;
@@ -128,9 +128,9 @@ public class UpgradeContainer : Component
     /// <summary>Shows the value, the price and the right buttons for the current level and balance.</summary>
     public void UpdateBtnStatus()
     {
-        var datas = UIContext.datas;
-        var app = UIContext.config.application;
-        m_upgradeValueTMP.text = ValueText(m_upgradeType);
+        var datas = GameSession.Of(this).datas;
+        var app = GameSession.Of(this).config.application;
+        m_upgradeValueTMP.text = ValueText(GameSession.Of(this), m_upgradeType);
         m_currentPrice = datas.GetCurrentUpgradePrice(m_upgradeType);
         string price = m_currentPrice.ToString(CultureInfo.InvariantCulture);
         m_notEnoughPriceTxt.text = price;
@@ -161,18 +161,18 @@ public class UpgradeContainer : Component
             }
             m_maxReachedGO.SetActive(false);
         }
-        m_notEnoughGO.SetActive(rvShown && UIContext.config.ui.alwaysShowUpgradePrice);
+        m_notEnoughGO.SetActive(rvShown && GameSession.Of(this).config.ui.alwaysShowUpgradePrice);
     }
 
     static void SetActive(Component c, bool on) => c.gameObject.SetActive(on);
     static void SetActive(GameObject go, bool on) => go.SetActive(on);
 
     /// <summary>The card's value text: prefix, value and suffix, each sized as the configuration says.</summary>
-    public static string ValueText(UpgradeType type)
+    public static string ValueText(GameSession session, UpgradeType type)
     {
-        var table = UIContext.config.meta.upgraderConfigArray;
+        var table = session.config.meta.upgraderConfigArray;
         var c = (int)type < table.Length ? table[(int)type] : null;
-        float value = UIContext.datas.GetCurrentUpgradeValue(type);
+        float value = session.datas.GetCurrentUpgradeValue(type);
         var sb = new System.Text.StringBuilder();
         if (c != null) Append(sb, c.displayPrefix, c.prefixSize);
         if (c is { useEngineeringNotation: true })

@@ -142,8 +142,8 @@ public partial class WinPanel : AUIPanel
         CanClick = false;
         m_collectStarted = false;
         UIManager?.ShowTopCanvas<MoneyTopCanvas>();
-        var datas = UIContext.datas;
-        var config = UIContext.config;
+        var datas = GameSession.Of(this).datas;
+        var config = GameSession.Of(this).config;
         m_levelText.text = "LEVEL " + datas.totalLevelDoneCount.ToString(CultureInfo.InvariantCulture);
         m_collectedCurrency = 0;
         m_hasCollectedRVReward = false;
@@ -156,7 +156,7 @@ public partial class WinPanel : AUIPanel
         m_itemUnlockGaugeMoveAndFade.gameObject.SetActive(showGauge);
         // The wide and square layouts close up where the bar is not shown.
         GetComponent<ScreenFit>()?.Apply(force: true);
-        int picked = GameManager.Instance?.level is { } level ? level.softCurrencyCollected : 0;
+        int picked = GameManager.Of(this)?.level is { } level ? level.softCurrencyCollected : 0;
         int baseGain = config.meta.defaultLevelCurrencyGain;
         float income = datas.GetIncomeMultiplier();
         m_collectedCurrency = WinReward.WithIncome(baseGain, picked, income);
@@ -187,7 +187,7 @@ public partial class WinPanel : AUIPanel
     /// </summary>
     void SetCurrentUnlockableBonus()
     {
-        var datas = UIContext.datas;
+        var datas = GameSession.Of(this).datas;
         var current = m_currentGaugeUnlockableReward;
         if (current != null && !datas.IsContentUnlocked(current))
             return;
@@ -204,7 +204,7 @@ public partial class WinPanel : AUIPanel
         foreach (var b in new[] { m_normalCollectBtn, m_RVMultiplyCollectBtn, m_FakeRVMultiplyCollectBtn, m_noThanksBtn })
             b.gameObject.SetActive(false);
         m_RVMultiplierManager.gameObject.SetActive(false);
-        if (m_showSimpleCollectOnly || !RewardKinds.extraChoices)
+        if (m_showSimpleCollectOnly || !RewardKinds.Of(this).extraChoices)
         {
             m_normalCollectBtn.gameObject.SetActive(true);
             return;
@@ -212,7 +212,7 @@ public partial class WinPanel : AUIPanel
         m_RVMultiplierManager.gameObject.SetActive(true);
         m_RVMultiplierManager.ResetCursor();
         ShowMultiplierOnButtons();
-        bool free = RewardKinds.freeMultiplier;
+        bool free = RewardKinds.Of(this).freeMultiplier;
         m_RVMultiplyCollectBtn.gameObject.SetActive(!free);
         m_FakeRVMultiplyCollectBtn.gameObject.SetActive(free);
         OnRVMultiplyInteractableChange(m_RVMultiplyCollectBtn.isInteractable);
@@ -296,7 +296,7 @@ public partial class WinPanel : AUIPanel
             claimWonItem(item, () => { if (isActiveAndEnabled) StartButtonRoutine(); });
             return;
         }
-        UIContext.datas.UnlockContent(item);
+        GameSession.Of(this).datas.UnlockContent(item);
         StartButtonRoutine();
     }
 
@@ -313,8 +313,8 @@ public partial class WinPanel : AUIPanel
         if (m_collectStarted) yield break;
         CanClick = true;
         m_btnContainerMove.SetVisible(true, false);
-        if (!RewardKinds.freeMultiplier && !m_showSimpleCollectOnly && RewardKinds.extraChoices)
-            StartNoThanksAppearance(UIContext.config.ui.noThankBtnApparitionDelay);
+        if (!RewardKinds.Of(this).freeMultiplier && !m_showSimpleCollectOnly && RewardKinds.Of(this).extraChoices)
+            StartNoThanksAppearance(GameSession.Of(this).config.ui.noThankBtnApparitionDelay);
         bool multiply = (m_RVMultiplyCollectBtn.gameObject.activeSelf)
             || (m_FakeRVMultiplyCollectBtn.gameObject.activeSelf);
         if (multiply)
@@ -386,14 +386,14 @@ public partial class WinPanel : AUIPanel
         int amount = multipliedAmount;
         m_hasCollectedRVReward = true;
         m_RVMultiplierManager.alreadyClicked = true;
-        if (free) UIContext.datas.fakeRVclaimMultiplierUsed = true;
+        if (free) GameSession.Of(this).datas.fakeRVclaimMultiplierUsed = true;
         StartCoroutine(CollectCR(amount, button, true));
     }
 
     IEnumerator CollectCR(int amount, PushButton? button, bool multiplied)
     {
         CanClick = false;
-        float total = UIContext.config.ui.defaultCounterGainTimer;
+        float total = GameSession.Of(this).config.ui.defaultCounterGainTimer;
         float t = total;
         if (multiplied)
             yield return new WaitForSeconds(0.2f);
@@ -422,7 +422,7 @@ public partial class WinPanel : AUIPanel
         yield return new WaitForSeconds(0.2f);
         Pay((ulong)m_collectedCurrency);
         m_currencyGainCounterDisplay.UpdateDisplay(0, -1f, "0");
-        yield return new WaitForSeconds(UIContext.config.ui.defaultCounterGainTimer);
+        yield return new WaitForSeconds(GameSession.Of(this).config.ui.defaultCounterGainTimer);
         yield return new WaitForSeconds(0.6f);
         OpenNextPanel();
     }
@@ -472,8 +472,8 @@ public partial class WinPanel : AUIPanel
     /// <summary>Chooses and opens the next screen.</summary>
     public void OpenNextPanel()
     {
-        var config = UIContext.config;
-        string next = NextScreen(UIContext.datas.keyCount, config.application.enableBonusCardPanel, m_hasCollectedRVReward,
+        var config = GameSession.Of(this).config;
+        string next = NextScreen(GameSession.Of(this).datas.keyCount, config.application.enableBonusCardPanel, m_hasCollectedRVReward,
             config.ui.bonusCardAppearOnlyAfterSimpleCollect);
         m_showChestRoomPanelOnHide = next == "chest room";
         m_showBonusCardPanelOnHide = next == "bonus cards";
@@ -482,7 +482,7 @@ public partial class WinPanel : AUIPanel
         // (no composer attached) falls through to the menu.
         if (openRewardRoom != null && next != "main" && openRewardRoom(next))
             return;
-        MenuReturn.OpenMainPanelWithFade(UIManager, MenuReturn.LoadTargetLevel);
+        MenuReturn.OpenMainPanelWithFade(this, UIManager, () => MenuReturn.LoadTargetLevel(this));
     }
 
     /// <summary>Opens the chest room or the bonus cards ("chest room", "bonus cards"); false when that room is not composed.</summary>

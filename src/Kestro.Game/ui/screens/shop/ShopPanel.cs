@@ -154,7 +154,7 @@ public partial class ShopPanel : AUIPanel
         m_rightArrowBtn.onClick += OnClickRightArrow;
         m_randomBuyBtn.onClick += OnClickRandomBuy;
         m_freeMoneyRVBtn.onClick += OnClickFreeMoney;
-        m_freeMoneyRVBtn.Text = "+" + UIContext.config.ui.softGainWithFreeRV.ToString(CultureInfo.InvariantCulture);
+        m_freeMoneyRVBtn.Text = "+" + GameSession.Of(this).config.ui.softGainWithFreeRV.ToString(CultureInfo.InvariantCulture);
         m_homeBtn.onClick += OnClickHome;
 
         ScreenEvents.Of(this).skinButtonsClickable.Add(SetCanClick);
@@ -392,13 +392,13 @@ public partial class ShopPanel : AUIPanel
         var rt = m_randomBuyBtn.rectTransform;
         rt.DOKill(true);
         rt.DOPunchAnchorPos(new Vector2(24f, 0f), 0.4f, 8, 0.5f).SetTarget(rt);
-        FXManager.Instance?.LaunchVibration(HapticTypes.Failure);
+        FXManager.Of(this)?.LaunchVibration(HapticTypes.Failure);
     }
 
     void OnClickFreeMoney()
     {
         if (!CanClick) return;
-        Wallet.current.Pay(UIContext.config.ui.softGainWithFreeRV, SaveUrgency.Soon);
+        Wallet.current.Pay(GameSession.Of(this).config.ui.softGainWithFreeRV, SaveUrgency.Soon);
         RefreshRandomBuyButton();
     }
 

@@ -15,7 +15,7 @@ public static class ShopScreens
     {
         parts.mainCamera.cullingMask &= ~(1 << Layers.Shop);
         var ui = parts.ui;
-        var studio = ShopPreviewContainer.Build(UIContext.assets);
+        var studio = ShopPreviewContainer.Build(GameSession.Of(ui).assets);
         var panel = ShopPanel.Build(ui.transform, studio, typeof(MainPanel), parts.mainCamera);
         ui.m_panels.Add(panel);
         foreach (var p in ui.m_panels)
@@ -38,7 +38,7 @@ public static class ShopScreens
     public static void Open(MainSceneUIManager ui, int tab)
     {
         var shop = ui.GetPanel<ShopPanel>();
-        if (tab >= 0 && tab < UIContext.assets.unlockableContentInfoArray.Length) shop.m_currentTabIndex = tab;
+        if (tab >= 0 && tab < GameSession.Of(ui).assets.unlockableContentInfoArray.Length) shop.m_currentTabIndex = tab;
         ui.OpenPanel<ShopPanel>(0f, false, true, true, false, true);
     }
 }

@@ -41,7 +41,7 @@ public partial class ShopTabBtn : Component
     public void Init(int typeIndex)
     {
         m_typeIndex = typeIndex;
-        var families = UIContext.assets.unlockableContentInfoArray;
+        var families = GameSession.Of(this).assets.unlockableContentInfoArray;
         if (typeIndex < 0 || typeIndex >= families.Length) return;
         var family = families[typeIndex];
         m_icon.sprite = family.tabIcon;

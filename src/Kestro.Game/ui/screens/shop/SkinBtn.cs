@@ -64,7 +64,7 @@ public partial class SkinBtn : Component
     /// <summary>True from the start of the unlock animation until clicks are accepted again.</summary>
     public bool isUnlocking { get; private set; }
 
-    static GameDatas datas => UIContext.datas;
+    GameDatas datas => GameSession.Of(this).datas;
 
     protected override void Awake()
     {
@@ -86,7 +86,7 @@ public partial class SkinBtn : Component
         m_content = content;
         m_iconImage.sprite = content.icon;
         m_type = content.unlockableContentType;
-        var families = UIContext.assets.unlockableContentInfoArray;
+        var families = GameSession.Of(this).assets.unlockableContentInfoArray;
         int t = (int)m_type;
         m_instantiateType = t >= 0 && t < families.Length ? families[t].unlockableContentInstantiationType : UnlockableContentInstantiationType.ON_CHARACTER;
         m_claimType = content.claimType;
@@ -163,7 +163,7 @@ public partial class SkinBtn : Component
         yield return new WaitForSeconds(0.7f);
         m_unlockPS.Play();
         m_unlockSound.Play();
-        FXManager.Instance?.LaunchVibration(HapticTypes.Success);
+        FXManager.Of(this)?.LaunchVibration(HapticTypes.Success);
         Equip();
         yield return new WaitForSeconds(0.3f);
         transform.DOPunchScale(0.2f, 0.5f, 3, 0.3f).SetTarget(this);
