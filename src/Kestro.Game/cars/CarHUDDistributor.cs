@@ -9,9 +9,17 @@ namespace Kestro;
 /// </summary>
 public class CarHUDDistributor : Component
 {
-    public Template? m_carHUDTemplate;
-    public List<CarHUD> m_carHUDList = new();
-    public Canvas? m_canvas;
+    Template m_carHUDTemplate = null!;
+    readonly List<CarHUD> m_carHUDList = new();
+    /// <summary>The canvas the displays are drawn on (its scale turns screen points into canvas units); its parent's when none is given.</summary>
+    Canvas? m_canvas;
+
+    /// <summary>Takes the display's template and the canvas it is drawn on from the builder.</summary>
+    internal void Init(Template display, Canvas? canvas)
+    {
+        m_carHUDTemplate = display;
+        m_canvas = canvas;
+    }
     bool m_subscribed;
 
     public List<CarController>? CarControllerList => CarRoster.Of(this).cars;
@@ -152,7 +160,7 @@ public class CarHUDDistributor : Component
         group.alpha = 1f;
         var cars = CarControllerList;
         int carCount = cars?.Count ?? 0;
-        while (m_carHUDList.Count < carCount && m_carHUDTemplate != null)
+        while (m_carHUDList.Count < carCount)
         {
             var hud = Instantiate(m_carHUDTemplate, transform).GetComponent<CarHUD>();
             if (hud == null)

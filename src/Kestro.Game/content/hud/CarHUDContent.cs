@@ -38,8 +38,7 @@ public static class CarHUDContent
         var rt = UIFactory.CreateStretched("CarHUDs", canvas);
         rt.SetAsFirstSibling();
         var d = rt.gameObject.AddComponent<CarHUDDistributor>();
-        d.m_carHUDTemplate = carHUD;
-        d.m_canvas = rt.GetComponentInParent<Canvas>();
+        d.Init(carHUD, rt.GetComponentInParent<Canvas>());
         return d;
     }
 
