@@ -346,7 +346,7 @@ public partial class BonusCardsPanel : AUIPanel
             if (m_autoEquip) datas.SetCurrentUnlockableContent(item);
             if (ApplicationManager.isInitialized) ApplicationManager.SaveGameDatas();
         }
-        else RewardRoomScreens.Pay((ulong)Math.Max(0, card.gemValue));
+        else RewardRoomScreens.Pay(this, (ulong)Math.Max(0, card.gemValue));
         card.isClaimed = true;
         m_routine = StartCoroutine(TakeCR(card));
     }

@@ -306,7 +306,7 @@ public partial class ChestRoomPanel : AUIPanel
     IEnumerator PayCoinsCR(int coins)
     {
         yield return new WaitForSeconds(0.5f);
-        if (coins > 0) RewardRoomScreens.Pay((ulong)coins);
+        if (coins > 0) RewardRoomScreens.Pay(this, (ulong)coins);
     }
 
     IEnumerator OpenItemCR(UnlockableContent item)
@@ -323,7 +323,7 @@ public partial class ChestRoomPanel : AUIPanel
     /// <summary>After a key: the stored keys are spent; with keys left the next chest may be chosen, else the room ends.</summary>
     public void OnKeyUsed(bool lastChestIsItem)
     {
-        Wallet.current.SpendAllKeys();
+        Wallet.Of(this).SpendAllKeys();
         m_canQuit = m_remainingKeys <= 0;
         if (!m_canQuit)
         {

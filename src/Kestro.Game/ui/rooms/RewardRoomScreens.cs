@@ -28,10 +28,10 @@ public static class RewardRoomScreens
     }
 
     /// <summary>Pays coins won in a room (also without an application manager, as in a bare match).</summary>
-    public static void Pay(ulong amount)
+    public static void Pay(Component from, ulong amount)
     {
         if (amount == 0) return;
-        Wallet.current.Pay(amount, SaveUrgency.Now);
+        Wallet.Of(from).Pay(amount, SaveUrgency.Now);
         EndOfLevelFlow.RewardPaid(amount);
     }
 

@@ -91,7 +91,7 @@ public partial class ControlsPopup : AClosablePopup
         var scheme = gameData.keyScheme;
         m_schemeText.text = "KEYS: " + (scheme == KeyScheme.Car ? "CAR" : "SCREEN");
         var list = ActionsFor(scheme);
-        var controls = Controls.current;
+        var controls = runtime.Service<Controls>();
         for (int i = 0; i < m_rows.Length; i++)
         {
             bool used = i < list.Length;
@@ -126,8 +126,8 @@ public partial class ControlsPopup : AClosablePopup
     public void OnResetButton()
     {
         StopWaiting();
-        Controls.current.ResetToDefaults();
-        Controls.current.SaveToPrefs();
+        runtime.Service<Controls>().ResetToDefaults();
+        runtime.Service<Controls>().SaveToPrefs();
         Say("EVERY KEY IS BACK TO ITS DEFAULT");
         Refresh();
     }
@@ -140,12 +140,12 @@ public partial class ControlsPopup : AClosablePopup
         m_waitingFor = list[row];
         m_waitFrom = runtime.time.frameCount;
         // The key to bind must not also walk the focus or press a button.
-        if (EventSystem.current is { } events)
+        if (runtime.uiIfAny?.eventSystem is { } events)
         {
             m_navigationWas = events.sendNavigationEvents;
             events.sendNavigationEvents = false;
         }
-        Say($"PRESS A KEY OR BUTTON FOR {Controls.current[list[row]].label} (ESCAPE: KEEP IT)");
+        Say($"PRESS A KEY OR BUTTON FOR {runtime.Service<Controls>()[list[row]].label} (ESCAPE: KEEP IT)");
         Refresh();
     }
 
@@ -154,7 +154,7 @@ public partial class ControlsPopup : AClosablePopup
         if (m_waitingFor is null) return;
         m_waitingFor = null;
         m_waitEnded = runtime.time.frameCount;
-        if (EventSystem.current is { } events) events.sendNavigationEvents = m_navigationWas;
+        if (runtime.uiIfAny?.eventSystem is { } events) events.sendNavigationEvents = m_navigationWas;
     }
 
     protected override void Update()
@@ -179,11 +179,11 @@ public partial class ControlsPopup : AClosablePopup
     public bool Bind(ControlAction action, KeyCode key)
     {
         StopWaiting();
-        var refused = Controls.current.Rebind(action, key);
+        var refused = runtime.Service<Controls>().Rebind(action, key);
         if (refused is null)
         {
-            Controls.current.SaveToPrefs();
-            Say($"{Controls.current[action].label}: {KeysText(Controls.current[action])}");
+            runtime.Service<Controls>().SaveToPrefs();
+            Say($"{runtime.Service<Controls>()[action].label}: {KeysText(runtime.Service<Controls>()[action])}");
         }
         else
         {

@@ -33,7 +33,7 @@ public partial class EdgeArrows
     protected override void OnEnable()
     {
         if (m_canvas == null) m_canvas = GetComponentInParent<Canvas>();
-        if (m_displays == null) m_displays = GameObject.FindObjectOfType<CarHUDDistributor>();
+        if (m_displays == null) m_displays = runtime.scenes.FindObjectOfType<CarHUDDistributor>();
     }
 
     Arrow ArrowAt(int slot)

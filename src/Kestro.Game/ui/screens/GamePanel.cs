@@ -168,7 +168,7 @@ public partial class GamePanel : AUIPanel
 
     void UpdateHintText()
     {
-        var controls = Controls.current;
+        var controls = runtime.Service<Controls>();
         var now = (runtime.input.lastDevice, PlayerJoystickController.playerKeyScheme, controls.version);
         if (now == m_hintFor) return;
         m_hintFor = now;
@@ -195,7 +195,7 @@ public partial class GamePanel : AUIPanel
     /// </summary>
     void SuspendMenuNavigationDuringPlay(AUIManager? ui)
     {
-        var events = EventSystem.current;
+        var events = runtime.uiIfAny?.eventSystem;
         if (events is null) return;
         var gm = GameManager.Of(this);
         // Also from the end of the level until its popup or panel is up: held steering keys must not walk
@@ -210,7 +210,7 @@ public partial class GamePanel : AUIPanel
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (EventSystem.current is { } events) events.sendNavigationEvents = true;
+        if (runtime.uiIfAny?.eventSystem is { } events) events.sendNavigationEvents = true;
     }
 
     /// <summary>Puts the player back into play (the lose popup calls it after a revive).</summary>
@@ -423,7 +423,7 @@ public partial class GamePanel : AUIPanel
         if (win)
         {
             // Banked with the finished level's save, which the level's end has just asked for.
-            Wallet.current.AddKeys(m_keyCollectedInLevel, SaveUrgency.Now);
+            Wallet.Of(this).AddKeys(m_keyCollectedInLevel, SaveUrgency.Now);
         }
         OpenEndOfLevelScreen(win);
     }

@@ -33,12 +33,12 @@ public static class GameScreens
         // A replay starts its level when the original did.
         autoplay.startLevel = replaying ? () => { } : () => GameManager.Of(autoplay)?.StartGame();
         // The menu's demo goes from the menu into play as a player does, through PLAY.
-        if (demo) autoplay.startLevel = () => GameObject.FindObjectOfType<DemoDirector>()?.Play(ui);
+        if (demo) autoplay.startLevel = () => autoplay.runtime.scenes.FindObjectOfType<DemoDirector>()?.Play(ui);
         // With autoplay the menu is played before each level (gift, an upgrade, PLAY).
         if (LaunchSettings.autoplay && !replaying && !demo) MenuAutoplay.Attach(ui, autoplay);
         ReplayPlayer.Compose();
         // Each level's player car steers by this panel's stick, handed over as soon as the level is there.
-        MatchEvents.current.loaded.Add(() => HandStick(panel));
+        MatchEvents.Of(panel).loaded.Add(() => HandStick(panel));
         autoplay.onStarted = () =>
         {
             if (ui != null && !ReferenceEquals(ui.currentPanel, panel))

@@ -216,7 +216,7 @@ public partial class ItemUnlockPopup : AUIPopup
         float closeDelay;
         if (givesCoins)
         {
-            Wallet.current.Pay(GameSession.Of(this).config.meta.dailySoftCurrencyGiftValue, SaveUrgency.Soon);
+            Wallet.Of(this).Pay(GameSession.Of(this).config.meta.dailySoftCurrencyGiftValue, SaveUrgency.Soon);
             m_itemTween = m_softCurrencyContainer.transform.DOPunchScale(0.15f, 0.5f, 5, 0.5f).SetTarget(m_softCurrencyContainer);
             closeDelay = GameSession.Of(this).config.ui.defaultCounterGainTimer;
         }

@@ -243,7 +243,7 @@ public partial class MainPanel : AUIPanel
             // The card only lets a paying press through when the balance covers the price; check anyway,
             // so that nothing is given for coins that were not there.
             if (datas.softCurrency < price) return;
-            Wallet.current.Spend(price);
+            Wallet.Of(this).Spend(price);
         }
         ApplyUpgrade(type);
     }

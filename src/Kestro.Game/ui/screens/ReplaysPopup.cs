@@ -125,7 +125,7 @@ public partial class ReplaysPopup : AClosablePopup
 
     int FocusRow()
     {
-        var focused = EventSystem.current?.currentSelectedGameObject;
+        var focused = runtime.uiIfAny?.eventSystem?.currentSelectedGameObject;
         if (focused is null) return -1;
         for (int i = 0; i < m_rows.Length; i++)
             if (ReferenceEquals(m_rows[i].button.gameObject, focused)) return i;
@@ -135,7 +135,7 @@ public partial class ReplaysPopup : AClosablePopup
     void FocusRowNow(int row)
     {
         if (row >= 0 && row < m_rows.Length && m_rows[row].button.gameObject.activeInHierarchy)
-            EventSystem.current?.SetSelectedGameObject(m_rows[row].button.gameObject, showFocus: true);
+            runtime.uiIfAny?.eventSystem?.SetSelectedGameObject(m_rows[row].button.gameObject, showFocus: true);
     }
 
     protected override void Update()

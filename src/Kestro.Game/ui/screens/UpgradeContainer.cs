@@ -111,7 +111,7 @@ public class UpgradeContainer : Component
     {
         if (!isShort) return;
         m_refuseShake.Shake();
-        GameObject.FindObjectOfType<MoneyTopCanvas>()?.m_softCounter?.ShakeFx();
+        runtime.scenes.FindObjectOfType<MoneyTopCanvas>()?.m_softCounter?.ShakeFx();
         GameSounds.Play(GameSound.Refused);
     }
 

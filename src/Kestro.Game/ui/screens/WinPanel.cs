@@ -427,9 +427,9 @@ public partial class WinPanel : AUIPanel
         OpenNextPanel();
     }
 
-    static void Pay(ulong amount)
+    void Pay(ulong amount)
     {
-        Wallet.current.Pay(amount, SaveUrgency.Now);
+        Wallet.Of(this).Pay(amount, SaveUrgency.Now);
         EndOfLevelFlow.RewardPaid(amount);
     }
 

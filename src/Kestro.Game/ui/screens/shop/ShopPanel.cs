@@ -292,7 +292,7 @@ public partial class ShopPanel : AUIPanel
         // Back to a menu that stayed shown underneath (the back key): it takes the keys again.
         if (UIManager is { activePopup: null, currentPanel: { } below } && !ReferenceEquals(below, this)
             && below.gameObject.activeInHierarchy && !below.isTransitioning
-            && EventSystem.current is { currentSelectedGameObject: null })
+            && runtime.uiIfAny?.eventSystem is { currentSelectedGameObject: null })
             below.FocusDefaultButton();
     }
 
@@ -358,7 +358,7 @@ public partial class ShopPanel : AUIPanel
             RefuseBuy();
             return;
         }
-        Wallet.current.Spend(price);
+        Wallet.Of(this).Spend(price);
         var item = gameData.UnlockRandomUnlockableContent(tab, 0);
         if (item == null) return;
         var content = m_shopTabContentArray[tab];
@@ -380,7 +380,7 @@ public partial class ShopPanel : AUIPanel
             return;
         }
         button.PlayUnlockAnimation();
-        EventSystem.current?.SetSelectedGameObject(button.pushButton.gameObject);
+        runtime.uiIfAny?.eventSystem?.SetSelectedGameObject(button.pushButton.gameObject);
         RefreshRandomBuyButton();
     }
 
@@ -398,7 +398,7 @@ public partial class ShopPanel : AUIPanel
     void OnClickFreeMoney()
     {
         if (!CanClick) return;
-        Wallet.current.Pay(GameSession.Of(this).config.ui.softGainWithFreeRV, SaveUrgency.Soon);
+        Wallet.Of(this).Pay(GameSession.Of(this).config.ui.softGainWithFreeRV, SaveUrgency.Soon);
         RefreshRandomBuyButton();
     }
 
@@ -433,7 +433,7 @@ public partial class ShopPanel : AUIPanel
         ResetPreview(tab);
         CanClick = true;
 
-        var events = EventSystem.current;
+        var events = runtime.uiIfAny?.eventSystem;
         bool keyFocus = events is { focusVisible: true };
         DestroySkinButtons();
         int p = m_currentPageIndex;
@@ -479,7 +479,7 @@ public partial class ShopPanel : AUIPanel
 
     void DestroySkinButtons()
     {
-        var events = EventSystem.current;
+        var events = runtime.uiIfAny?.eventSystem;
         foreach (var b in m_skinBtns)
         {
             if (b == null) continue;
