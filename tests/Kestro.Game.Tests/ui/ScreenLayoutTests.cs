@@ -67,6 +67,7 @@ public class ScreenLayoutTests : BootedGameTests
             {
                 int expected = w < h ? ShopLayout.Portrait : w == h ? ShopLayout.Square : ShopLayout.Wide;
                 if (shop.layout != expected) faults.Add($"{screen} {w}x{h}: shop layout {shop.layout}, expected {expected}");
+                ShopPreviewFaults(root!.GetComponentInChildren<ShopPanel>()!, shop, $"{screen} {(rich ? "rich" : "fresh")} {w}x{h}", faults);
             }
             if (root!.GetComponent<WinPanel>() is { } win && w >= h * 0.95f && WinGap(win) is var (gap, above, plate) && gap > plate)
                 faults.Add($"win {(rich ? "rich" : "fresh")} {w}x{h}: the collect button stands {gap:0} px under {above}, more than the coins' plate is tall ({plate:0} px)");
@@ -226,6 +227,41 @@ public class ScreenLayoutTests : BootedGameTests
         // Window pixels grow downwards or upwards: the gap is whichever of the two is not negative.
         float gap = MathF.Max(button.y - (above.y + above.h), above.y - (button.y + button.h));
         return (gap, win.unlockGauge.gameObject.activeInHierarchy ? "the unlock bar" : "the coins won", coins.h);
+    }
+
+    /// <summary>
+    /// The shop's preview: what is drawn on it (the drag chevrons, the item's name) stays inside its frame, the two
+    /// chevrons mirror each other, and in the square layout the car's stand, its ring included, shows whole inside
+    /// the frame's rounded corners.
+    /// </summary>
+    static void ShopPreviewFaults(ShopPanel shop, ShopLayout layout, string where, List<string> faults)
+    {
+        var stageRt = shop.GetComponentsInChildren<RectTransform>().First(r => r.gameObject.name == "PreviewStage");
+        var stage = Box.Of(stageRt);
+        foreach (var g in stageRt.GetComponentsInChildren<Graphic>())
+            if (g.transform != stageRt.transform && g.gameObject.activeInHierarchy && g.enabled && !stage.Contains(Box.Of(g.rectTransform)))
+                faults.Add($"{where}: {Path(g.transform, shop.gameObject)} at {Box.Of(g.rectTransform)} leaves the preview at {stage}");
+        var hints = stageRt.GetComponentsInChildren<RectTransform>().Where(r => r.gameObject.name.StartsWith("DragHint", StringComparison.Ordinal))
+            .Select(Box.Of).OrderBy(b => b.x).ToList();
+        if (hints.Count == 2 && MathF.Abs(hints[0].x - stage.x - (stage.x + stage.w - hints[1].x - hints[1].w)) > Slack)
+            faults.Add($"{where}: the drag chevrons at {hints[0]} and {hints[1]} stand unevenly in the preview at {stage}");
+        if (layout.layout != ShopLayout.Square) return;
+        var cam = shop.studio.previewCamera!;
+        // The picture fills the stage 10 in; the frame's corners are rounded 70 (units of the canvas).
+        float k = stage.w / stageRt.rect.width, inset = 10f * k, radius = 60f * k;
+        var picture = new Box(stage.x + inset, stage.y + inset, stage.w - 2 * inset, stage.h - 2 * inset);
+        for (int i = 0; i < 64; i++)
+        {
+            float a = i * MathF.Tau / 64f;
+            var p = cam.WorldToViewportPoint(shop.studio.transform.TransformPoint(new Vector3(2.142f * MathF.Cos(a), -0.3f, 2.142f * MathF.Sin(a))));
+            float x = picture.x + p.X * picture.w, y = picture.y + p.Y * picture.h;
+            float cx = Math.Clamp(x, picture.x + radius, picture.x + picture.w - radius), cy = Math.Clamp(y, picture.y + radius, picture.y + picture.h - radius);
+            if (p.X < 0f || p.X > 1f || p.Y < 0f || p.Y > 1f || (x - cx) * (x - cx) + (y - cy) * (y - cy) > radius * radius)
+            {
+                faults.Add($"{where}: the stand's ring at ({x:0},{y:0}) is cut by the preview's frame at {picture}");
+                break;
+            }
+        }
     }
 
     /// <summary>A reward room's chest or card, the piece its layout is measured by.</summary>

@@ -204,6 +204,7 @@ public class ShopPanelTests : BootedGameTests
         });
         shop.CreateAndShowPage(0);
         Assert.Equal(2, shop.m_currentTabPageCount);
+        Assert.True(shop.pageDots.gameObject.activeInHierarchy);
         Assert.True(shop.freeCoinsButton.gameObject.activeSelf);
 
         shop.rightArrow.OnClick();
@@ -410,6 +411,9 @@ public class ShopPanelTests : BootedGameTests
         Assert.Same(shop, ui.currentPanel);
         Assert.True(ui.GetPanel<MainPanel>().gameObject.activeSelf);     // the menu stays underneath
         Assert.Equal(tab, shop.m_currentTabIndex);
+        // The shipped tabs fit on one page: no lone page dot.
+        Assert.Equal(1, shop.m_currentTabPageCount);
+        Assert.False(shop.pageDots.gameObject.activeInHierarchy);
         Assert.True(EventSystem.current!.currentSelectedGameObject!.transform.IsChildOf(shop.gridParent));
     }
 }

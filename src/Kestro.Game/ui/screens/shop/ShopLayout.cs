@@ -7,7 +7,7 @@ namespace Kestro.Scene.MainScene.UI;
 /// <summary>
 /// Places the shop's blocks for the layout its <see cref="ScreenFit"/> chose (see <see cref="Fit"/>): one column in
 /// a portrait window (tabs, preview, grid, purchase from top to bottom); in a square window the tabs over the
-/// preview with the purchase and the page arrows beside it and the grid across the foot; in a wide one two columns
+/// preview with the purchase beside it and the grid across the foot between its page arrows; in a wide one two columns
 /// (the preview on the left, the rest on the right). It places them again when the rewarded row or the free coins
 /// come or go.
 /// </summary>
@@ -16,7 +16,7 @@ public class ShopLayout : Component
     /// <summary>What the shop's builder hands the layout: the blocks it places and the grid whose cells it sizes.</summary>
     internal sealed record Parts(RectTransform tabs, RectTransform preview, RectTransform rewardedRow, RectTransform grid, GridLayoutGroup gridLayout,
         RectTransform pages, RectTransform leftArrow, RectTransform rightArrow, RectTransform dots, RectTransform buy, RectTransform randomBuy,
-        RectTransform freeCoins);
+        RectTransform freeCoins, RectTransform itemName, Camera? previewCamera);
 
     /// <summary>The layouts, as <see cref="ScreenFit.layout"/> numbers them.</summary>
     public const int Portrait = 0, Square = 1, Wide = 2;
@@ -34,12 +34,26 @@ public class ShopLayout : Component
     /// <summary>The purchase and the free-coins buttons: side by side when both show.</summary>
     RectTransform m_randomBuy = null!, m_freeCoins = null!;
     ScreenFit m_fit = null!;
+    /// <summary>The item's name on the preview, and the camera filming the preview with its own lens.</summary>
+    RectTransform m_itemName = null!;
+    Camera? m_previewCamera;
+    Vector2 m_itemNameSize;
+    float m_previewFieldOfView;
+
+    /// <summary>
+    /// The preview camera's lens in the square layout: wider than the others', so that the whole stand, its ring
+    /// included, shows inside the smaller preview's rounded frame.
+    /// </summary>
+    public const float SquareFieldOfView = 44f;
 
     internal void Init(Parts parts)
     {
         (m_tabs, m_preview, m_rvRow, m_grid, m_gridLayout, m_pages, m_buy, m_randomBuy, m_freeCoins) =
             (parts.tabs, parts.preview, parts.rewardedRow, parts.grid, parts.gridLayout, parts.pages, parts.buy, parts.randomBuy, parts.freeCoins);
         (m_leftArrow, m_rightArrow, m_dots) = (parts.leftArrow, parts.rightArrow, parts.dots);
+        (m_itemName, m_previewCamera) = (parts.itemName, parts.previewCamera);
+        m_itemNameSize = m_itemName.sizeDelta;
+        m_previewFieldOfView = m_previewCamera?.fieldOfView ?? 0f;
     }
 
     /// <summary>
@@ -83,7 +97,9 @@ public class ShopLayout : Component
         m_leftArrow.Place(UIAnchor.Left, m_leftArrow.sizeDelta, new Vector2(150f, 0f));
         m_rightArrow.Place(UIAnchor.Right, m_rightArrow.sizeDelta, new Vector2(-150f, 0f));
         m_dots.Stretch(280f, 0f, 280f, 0f);
-        m_tabs.localScale = m_buy.localScale = m_rvRow.localScale = Vector3.One;
+        m_tabs.localScale = m_buy.localScale = m_rvRow.localScale = m_dots.localScale = Vector3.One;
+        m_itemName.Place(UIAnchor.Bottom, m_itemNameSize, new Vector2(0f, 24f));
+        if (m_previewCamera != null) m_previewCamera.fieldOfView = m_previewFieldOfView;
         if (chosen == Square) SquareLayout(size);
         else if (chosen == Wide) WideLayout(size.X);
         else PortraitLayout();
@@ -113,7 +129,7 @@ public class ShopLayout : Component
     void SquareLayout(Vector2 size)
     {
         // The tabs under the title; then the preview, as large as the height leaves, with a column beside it (the
-        // rewarded row, the purchase, the page arrows and dots); the grid across the foot.
+        // rewarded row and the purchase); the grid across the foot, its page arrows beside it.
         const float column = 640f, gap = 60f, gridHeight = 384f, top = 395f;
         float side = MathF.Min(size.Y - top - 25f - gridHeight - UISkin.ScreenMargin, size.X - 2f * UISkin.ScreenMargin - gap - column);
         float width = side + gap + column;
@@ -121,26 +137,33 @@ public class ShopLayout : Component
         Top(m_tabs, new Vector2(1000, 170), 0, 205);
         Top(m_preview, new Vector2(side, side), previewX, top);
 
-        // The column, centred on the preview's height: the rewarded row (made to the column's width), the
-        // purchase with its caption over it, the pages.
-        const float rvHeight = 210f * column / 1000f, buyHeight = 250f, pagesHeight = 110f, spacing = 30f;
-        float columnHeight = (m_withRewardedRow ? rvHeight + spacing : 0f) + buyHeight + spacing + pagesHeight;
+        // The smaller preview films the car with a wider lens (the whole stand inside the frame) and keeps its
+        // name plate clear of the frame's rounded lower corners.
+        if (m_previewCamera != null) m_previewCamera.fieldOfView = SquareFieldOfView;
+        m_itemName.Place(UIAnchor.Bottom, new Vector2(MathF.Min(m_itemNameSize.X, side - 200f), m_itemNameSize.Y), new Vector2(0f, 30f));
+
+        // The column, centred on the preview's height: the rewarded row (made to the column's width) over the
+        // purchase, whose caption stands 60 over its button.
+        const float rvHeight = 210f * column / 1000f, buyHeight = 200f, caption = 60f, spacing = 30f;
+        float columnHeight = (m_withRewardedRow ? rvHeight + spacing + caption : 0f) + buyHeight;
         float y = top + (side - columnHeight) * 0.5f;
         if (m_withRewardedRow)
         {
             Top(m_rvRow, new Vector2(1000, 210), columnX, y);
             Scale(m_rvRow, column / 1000f);
-            y += rvHeight + spacing;
+            y += rvHeight + spacing + caption;
         }
-        // The button's caption stands 50 over its box: the box starts that far down the purchase's room.
-        Top(m_buy, new Vector2(column, 200), columnX, y + 50f);
+        Top(m_buy, new Vector2(column, buyHeight), columnX, y);
         // The free coins beside the purchase need 900 units.
         if (m_withFreeCoins) Scale(m_buy, column / 900f);
-        y += buyHeight + spacing;
-        Top(m_pages, new Vector2(column, pagesHeight), columnX, y);
+
+        // The page arrows beside the grid they turn, the dots just under it.
+        const float arrowRoom = 150f;
+        Top(m_pages, new Vector2(1000 + 2f * arrowRoom, gridHeight), 0, top + side + 25f);
         m_leftArrow.Place(UIAnchor.Left, m_leftArrow.sizeDelta, Vector2.Zero);
         m_rightArrow.Place(UIAnchor.Right, m_rightArrow.sizeDelta, Vector2.Zero);
-        m_dots.Stretch(130f, 0f, 130f, 0f);
+        m_dots.Place(UIAnchor.Bottom, new Vector2(600f, 44f), new Vector2(0f, -36f));
+        Scale(m_dots, 0.6f);
 
         Cells(new Vector2(184, 184), new Vector2(16, 16));
         Top(m_grid, new Vector2(1000, gridHeight), 0, top + side + 25f);

@@ -83,7 +83,8 @@ public partial class ShopPanel
         var hint = UISkin.Icon(stage.transform, "DragHint", "chevron", UIPalette.DragHint);
         hint.Place(UIAnchor.Right, new Vector2(70, 70), new Vector2(24, 0));
         var hintLeft = UISkin.Icon(stage.transform, "DragHintLeft", "chevron", UIPalette.DragHint);
-        hintLeft.Place(UIAnchor.Left, new Vector2(70, 70), new Vector2(24, 0));
+        // Mirrored round its left edge: placed one width further in, so that it lands 24 in like the right one.
+        hintLeft.Place(UIAnchor.Left, new Vector2(70, 70), new Vector2(24 + 70, 0));
         hintLeft.transform.localScale = new Vector3(-1f, 1f, 1f);
 
         // Bottom: the rewarded row, the grid, the page dots and the purchase.
@@ -128,7 +129,7 @@ public partial class ShopPanel
         allOwned.gameObject.SetActive(false);
 
         layout.Init(new ShopLayout.Parts(tabs.Rect(), stage.Rect(), rvRow.Rect(), grid.Rect(), gridLayout, pages.Rect(), left.Rect(), right.Rect(), dots.Rect(),
-            buy.Rect(), random.Rect(), free.Rect()));
+            buy.Rect(), random.Rect(), free.Rect(), nameBox.Rect(), studio.previewCamera));
         layout.Fit(go);   // one column in a tall window, a compact layout in a square one, two columns in a wide one
 
         // The unlock burst over the preview.

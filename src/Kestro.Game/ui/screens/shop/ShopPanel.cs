@@ -84,6 +84,8 @@ public partial class ShopPanel : AUIPanel
     /// <summary>The arrows to the previous and the next page.</summary>
     public PushButton leftArrow => m_leftArrowBtn;
     public PushButton rightArrow => m_rightArrowBtn;
+    /// <summary>The page dots (hidden while the tab has a single page).</summary>
+    public PagePointManager pageDots => m_pagePointManager;
     /// <summary>The random purchase for coins.</summary>
     public PushButton randomBuyButton => m_randomBuyBtn;
     /// <summary>The line over the purchase button.</summary>
@@ -458,6 +460,8 @@ public partial class ShopPanel : AUIPanel
         m_rightArrowBtn.gameObject.SetActive(p != m_currentTabPageCount - 1);
         m_pagePointManager.SetPageCount(m_currentTabPageCount);
         m_pagePointManager.SetPageIndex(p);
+        // A single page shows no dot.
+        m_pagePointManager.gameObject.SetActive(m_currentTabPageCount > 1);
         RefreshItemName();
         // A key user whose focus went with the old page, or sits on the tab just chosen, goes on to the items.
         if (keyFocus && !isTransitioning)
