@@ -113,6 +113,26 @@ public sealed class PausePopupTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_ended_while_another_run_is_bound_gives_its_own_run_its_clock_back()
+    {
+        Open();
+        f.Manager.StartGame();
+        panel.OnClickHomeBtn();
+        f.Host.RunSeconds(0.5f);
+        Assert.True(pause.isPaused);
+        var other = new HeadlessHost();          // bound to the flow now, its clock running
+        try
+        {
+            GameObject.DestroyImmediate(pause.gameObject);
+            Assert.Equal((1f, 1f), (f.Host.Runtime.time.timeScale, other.Runtime.time.timeScale));
+        }
+        finally { other.Dispose(); }
+        float clock = f.Host.Runtime.time.time;
+        f.Host.RunSeconds(0.5f);
+        Assert.True(f.Host.Runtime.time.time > clock);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_and_the_match_waits_for_the_player()
     {
         Open();
