@@ -107,6 +107,24 @@ public class ChestRoomTests : BootedGameTests
     }
 
     [Fact]
+    public void A_chest_opened_while_another_run_is_bound_spends_and_pays_in_its_own_runs_wallet()
+    {
+        var (_, room) = Open(OwnEverything);
+        var datas = ApplicationManager.datas;
+        ulong before = datas.softCurrency;
+        var chest = room.chests.First(c => !c!.isBestReward)!;
+        using (new HeadlessHost())
+        {
+            var theirs = GameSession.current.datas;
+            theirs.keyCount = 5;
+            chest.button.OnClick();
+            Assert.Equal((0, 5), (datas.keyCount, theirs.keyCount));
+        }
+        m_host.RunSeconds(0.6f);
+        Assert.Equal(before + (ulong)chest.coins, datas.softCurrency);
+    }
+
+    [Fact]
     public void The_item_chest_goes_through_the_unlock_popup_once_and_the_room_carries_on()
     {
         var (ui, room) = Open(config: c => { c.ui.firstChestItemTypeIndex = ItemContent.Buddies; c.ui.firstChestItemIndex = 3; });
