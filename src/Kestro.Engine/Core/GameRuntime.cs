@@ -183,6 +183,17 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Runs the frames without drawing them (a replay seeking ahead).</summary>
     public bool SkipRender { get; set; }
 
+    /// <summary>
+    /// Set by a host whose loop only runs the next frame (the headless executable): nobody outside reads the run
+    /// between its frames, so work done at the end of a frame only for such readers (the UI's second layout pass)
+    /// may wait for the next frame, unless the frame's own end-of-frame work (end-of-frame routines, destruction,
+    /// a scene load) is about to run; see <see cref="beforeEndOfFrameWork"/>.
+    /// </summary>
+    public bool unwatchedBetweenFrames { get; set; }
+
+    /// <summary>Run at the end of a frame before its end-of-frame routines, destruction or scene load, when it has any.</summary>
+    internal Action? beforeEndOfFrameWork;
+
     double m_rateCarry;
 
     /// <summary>Runs one frame at the next host frame although the rate is 0.</summary>
@@ -367,6 +378,8 @@ public sealed class GameRuntime : IDisposable
         Part = FramePart.Render;
         if (!SkipRender) RunSystems(EnginePhase.Render);
         Part = FramePart.EndOfFrame;
+        if (beforeEndOfFrameWork is { } before && (Routines.lastEndOfFrameWait >= FrameCount - 1 || m_destroyQueue.Count > 0 || Scenes.LoadPending))
+            before();
         Routines.RunEndOfFrame();
         ProcessDestruction();
         Scenes.ProcessPendingLoad();

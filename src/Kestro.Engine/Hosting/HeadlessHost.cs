@@ -52,12 +52,19 @@ public sealed class HeadlessHost : IDisposable
         long bytes0 = GC.GetTotalAllocatedBytes(true);
         int gen0 = GC.CollectionCount(0);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (!Runtime.QuitRequested && !options.BudgetDone(Runtime, m_framesRun))
+        // Between these frames nothing reads the run but the budget check (frame counts and the quit flag).
+        bool unwatched = Runtime.unwatchedBetweenFrames;
+        Runtime.unwatchedBetweenFrames = true;
+        try
         {
-            OneFrame();
-            m_framesRun++;
-            options.CrashIfAsked(m_framesRun);
+            while (!Runtime.QuitRequested && !options.BudgetDone(Runtime, m_framesRun))
+            {
+                OneFrame();
+                m_framesRun++;
+                options.CrashIfAsked(m_framesRun);
+            }
         }
+        finally { Runtime.unwatchedBetweenFrames = unwatched; }
         var real = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         long frames = m_framesRun;
         if (frames > 0 && real > 0)

@@ -17,6 +17,9 @@ internal sealed class RoutineScheduler
 
     public int Count => m_active.Count;
 
+    /// <summary>The last frame in which a routine began to wait for the end of a frame (it resumes at that frame's end or the next's).</summary>
+    public long lastEndOfFrameWait = long.MinValue / 2;
+
     public Coroutine Start(Component owner, IEnumerator routine) => Start(owner, routine, new Coroutine());
 
     /// <summary>Starts a routine nobody gets a handle to, so its handle goes back to a pool once it is over.</summary>
@@ -157,7 +160,7 @@ internal sealed class RoutineScheduler
             case WaitForFixedUpdate:
                 co.wait = WaitKind.FixedStep; co.waitFixedStep = m_rt.FixedStepCount; return true;
             case WaitForEndOfFrame:
-                co.wait = WaitKind.EndOfFrame; co.waitFrame = m_rt.FrameCount; return true;
+                co.wait = WaitKind.EndOfFrame; co.waitFrame = m_rt.FrameCount; lastEndOfFrameWait = m_rt.FrameCount; return true;
             case WaitUntil u:
                 co.wait = WaitKind.Until; co.waitObject = u; co.waitFrame = nextFrame;
                 if (u.predicate()) { co.waitFrame = nextFrame; }

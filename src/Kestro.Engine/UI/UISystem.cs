@@ -40,12 +40,14 @@ public sealed class UISystem : IRuntimeService, IDisposable, ICanvasRenderer
         eventSystem.Attach(this);
         runtime.AddSystem(EnginePhase.PreFrame, Tick, 100);
         // Layout again after the frame's scripts and tweens, so the picture matches this frame's values.
-        runtime.AddSystem(EnginePhase.Render, UpdateLayout, -1000);
+        runtime.AddSystem(EnginePhase.Render, LateLayout, -1000);
+        runtime.beforeEndOfFrameWork += PayOwedLayout;
         runtime.context.canvases.Register(this);
     }
 
     public void Dispose()
     {
+        if (m_runtime is { } rt) rt.beforeEndOfFrameWork -= PayOwedLayout;
         m_runtime?.context.canvases.Unregister(this);
         m_canvases.Clear();
     }
@@ -75,8 +77,27 @@ public sealed class UISystem : IRuntimeService, IDisposable, ICanvasRenderer
 
     void Tick()
     {
+        m_layoutOwed = false;   // this pass covers it
         UpdateLayout();
         eventSystem.Process();
+    }
+
+    // The second pass, after the frame's changes. With nothing drawn and nobody reading between frames it is put
+    // off: the next frame's first pass gives the same layout before anything reads it, and the frame's own
+    // end-of-frame work (destroy handlers, a scene load, end-of-frame routines) has it paid first.
+    bool m_layoutOwed;
+
+    void LateLayout()
+    {
+        if (m_runtime is { unwatchedBetweenFrames: true }) { m_layoutOwed = true; return; }
+        UpdateLayout();
+    }
+
+    void PayOwedLayout()
+    {
+        if (!m_layoutOwed) return;
+        m_layoutOwed = false;
+        UpdateLayout();
     }
 
     // ---- layout ----

@@ -134,3 +134,83 @@ public class LayoutTests
         Assert.Equal(-125f, Slot(g, e).x);                 // the group left it anchored top-left
     }
 }
+
+/// <summary>On one frame widens the first child of a row, then reads where the second one stands from each
+/// place that looks at the end of that frame: its own destroy handler, an end-of-frame routine, and the code that
+/// ran the frame.</summary>
+internal sealed class RowWidener : Component
+{
+    public LayoutElement? first;
+    public RectTransform? second;
+    public int onFrame;
+    public float seenOnDestroy = float.NaN, seenAtEndOfFrame = float.NaN;
+    public GameObject? doomed;
+
+    protected override void Update()
+    {
+        if (runtime.FrameCount != onFrame) return;
+        first!.preferredWidth = 300;
+        StartCoroutine(AtEnd());
+        Destroy(doomed);
+    }
+
+    System.Collections.IEnumerator AtEnd()
+    {
+        yield return new WaitForEndOfFrame();
+        seenAtEndOfFrame = second!.anchoredPosition.X;
+    }
+
+    public float SecondX() => second!.anchoredPosition.X;
+}
+
+internal sealed class DestroyReader : Component
+{
+    public RowWidener? widener;
+    protected override void OnDestroy() => widener!.seenOnDestroy = widener.SecondX();
+}
+
+public class LateLayoutTests
+{
+    // The row: two children of 100 with the second placed after the first; widened to 300, the second moves on by 200.
+    static (UIFixture f, RowWidener w) Row(int onFrame)
+    {
+        var f = new UIFixture(1080, 1920);
+        var g = UIFactory.CreateRect("Row", f.root);
+        g.sizeDelta = new Vector2(800, 100);
+        var h = g.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.childControlWidth = true;
+        var a = UIFactory.CreateRect("A", g);
+        var ae = a.gameObject.AddComponent<LayoutElement>();
+        ae.preferredWidth = 100;
+        var b = UIFactory.CreateRect("B", g);
+        b.gameObject.AddComponent<LayoutElement>().preferredWidth = 100;
+        var w = g.gameObject.AddComponent<RowWidener>();
+        w.first = ae;
+        w.second = b;
+        w.onFrame = onFrame;
+        var doomed = UIFactory.CreateRect("Doomed", f.root);
+        doomed.gameObject.AddComponent<DestroyReader>().widener = w;
+        w.doomed = doomed.gameObject;
+        return (f, w);
+    }
+
+    [Fact]
+    public void A_layout_changed_in_a_frame_is_laid_out_for_whatever_looks_at_the_end_of_it()
+    {
+        // Stepped by a test (it reads between frames) and run by the headless loop (nothing does).
+        foreach (bool loop in new[] { false, true })
+        {
+            var (f, w) = Row(onFrame: 5);
+            using var _ = f;
+            f.Step(2);
+            float before = w.SecondX();
+            if (loop) f.host.Run(new HostOptions { Frames = 6 });
+            else f.Step(4);
+
+            Assert.Equal(before + 200f, w.seenOnDestroy, 2);
+            Assert.Equal(before + 200f, w.seenAtEndOfFrame, 2);
+            Assert.Equal(before + 200f, w.SecondX(), 2);
+            Assert.False(f.host.Runtime.unwatchedBetweenFrames);
+        }
+    }
+}
