@@ -182,6 +182,34 @@ public class ScreenLayoutTests : BootedGameTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("lose")]
+    public void Under_a_popup_over_the_match_no_piece_of_the_HUDs_top_bar_shows_half_covered(string screen)
+    {
+        SavedDatas.SaveDatas(Record(s => s.lastDailyGiftDate = uint.MaxValue - 1));
+        LaunchSettings.screen = screen;
+        GameBoot.Start();
+        Assert.True(m_host.RunUntil(() => ApplicationManager.currentSceneManager is MainSceneManager { mainPanelOpened: true }, 5f));
+        var ui = ((MainSceneManager)ApplicationManager.currentSceneManager!).UI!;
+        GameObject? root = null;
+        Assert.True(m_host.RunUntil(() => (root = Find(ui, screen)) != null, 30f), $"{screen} never opened");
+        m_host.RunSeconds(screen == "lose" ? 8f : 4f);
+        var hud = ui.GetPanel<GamePanel>();
+        var faults = new List<string>();
+        foreach (var (w, h) in Shapes)
+        {
+            Screen.SetSize(w, h);
+            m_host.RunSeconds(1f);
+            var plate = Box.Of(root!.GetComponent<ScreenFit>()!.plate!);
+            // The home button and the coins with what they draw (the coin icon stands out of its plate).
+            foreach (var piece in hud.homeButton.GetComponentsInChildren<Image>().Concat(hud.coinCounter.GetComponentsInChildren<Image>()))
+                if (Visible(piece.gameObject) && Box.Of(piece.rectTransform) is var box && plate.Overlap(box) is { } o && o.X > 2f && o.Y > 2f && !plate.Contains(box))
+                    faults.Add($"{screen} {w}x{h}: the HUD's {Path(piece.transform, hud.gameObject)} at {box} shows half under the popup's plate at {plate}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     static Box? ScreenBox(Camera cam, IEnumerable<Bounds> all)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

@@ -66,6 +66,9 @@ public partial class GamePanel
         // What the match puts at stake on top of the win's base: "+40" as the coins are picked up.
         counter.prefix = "+";
 
+        // Under a popup (the pause, the lose popup) the pieces of the bar its plate covers fade out.
+        top.AddComponent<HUDUnderPopup>().Init(home.Rect(), coins.Rect());
+
         // Cars left above the level number; a notice of every wreck under the key row.
         var notices = MatchNotices.Build(go.transform, top.transform, safe, 470f);
 
