@@ -30,7 +30,7 @@ public static partial class EndScreens
         if (LaunchSettings.autoplay && LaunchSettings.replay == null && !LaunchSettings.demo)
         {
             var player = new GameObject("EndScreensAutoplay").AddComponent<EndScreensAutoplay>();
-            player.Init(ui, GameObject.FindObjectOfType<Autoplay>());
+            player.Init(ui, ui.runtime.scenes.FindObjectOfType<Autoplay>());
         }
     }
 

@@ -18,9 +18,6 @@ public readonly struct RewardKinds
     /// <summary>The choices as the session of <paramref name="screen"/>'s own run has them.</summary>
     public static RewardKinds Of(Component screen) => new(GameSession.Of(screen));
 
-    /// <summary>The choices as the current run's session has them (for builders, which have no screen yet).</summary>
-    public static RewardKinds current => new(GameSession.current);
-
     /// <summary>The screens offer the extra choices (multiplier, second chance) at all.</summary>
     public bool extraChoices => m_session.config.application.enableAds;
 

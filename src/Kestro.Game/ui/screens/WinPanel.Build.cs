@@ -154,7 +154,7 @@ public partial class WinPanel
         fit.need = new Vector2(1080f, 1920f);
         // Wide: header 1080 wide and 760 tall round its middle; rewards 1000 wide, from the reward lines' top to the lowest button.
         var wideNeed = new Vector2(2f * (WideColumnX + 540f), 2f * 600f) + new Vector2(UISkin.ScreenMargin * 2f);
-        bool needle = RewardKinds.current.extraChoices;
+        bool needle = RewardKinds.Of(fit).extraChoices;
         var compact = Compact(needle);
         fit.layouts = new[] { compact.need, wideNeed };
         fit.onLayout = (_, _, layout) =>

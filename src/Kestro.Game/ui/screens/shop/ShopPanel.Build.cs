@@ -58,7 +58,7 @@ public partial class ShopPanel
         title.Place(UIAnchor.TopLeft, new Vector2(420, 150), new Vector2(220, 40));
 
         var tabs = UILayout.Node(top.transform, "TabBar");
-        int familyCount = UIContext.assets.unlockableContentInfoArray.Length;
+        int familyCount = GameSession.Of(tabs.transform).assets.unlockableContentInfoArray.Length;
         var tabPositions = new Vector2[familyCount];
         for (int t = 0; t < familyCount; t++)
             tabPositions[t] = new Vector2((t - (familyCount - 1) * 0.5f) * 330f, 0f);
