@@ -73,9 +73,9 @@ public partial class GamePanel : AUIPanel
     /// <summary>
     /// Whether the player's car is being driven by any means: the on-screen stick held, the steering keys or the
     /// gamepad's stick, or a steering input reaching the car some other way (autoplay). Stops the hint countdown,
-    /// and the moment it starts the hint hides. Tests give a panel their own.
+    /// and the moment it starts the hint hides. Tests give a panel their own; unset, the panel asks its own run.
     /// </summary>
-    public Func<bool> isSteering = DefaultIsSteering;
+    public Func<bool>? isSteering;
 
     Coroutine? m_tutorialRoutine;
     bool m_listensToSteering;
@@ -94,11 +94,11 @@ public partial class GamePanel : AUIPanel
 
     public bool isTutorialRunning => m_tutorialRoutine != null && m_tutorialRoutine.isRunning;
 
-    static bool DefaultIsSteering()
+    bool IsSteering()
     {
         if (Kestro.InputControllers.InputManager.isMoving || PlayerJoystickController.DeviceDirection() != Vector2.Zero)
             return true;
-        var cars = CarRoster.cars;
+        var cars = CarRoster.Of(this).cars;
         var engine = cars is { Count: > 0 } && cars[0] != null ? cars[0].Engine : null;
         return engine != null && (engine.verticalInput != 0f || engine.horizontalInput != 0f);
     }
@@ -144,7 +144,7 @@ public partial class GamePanel : AUIPanel
             TogglePause();
         if (m_listensToSteering)
         {
-            bool steering = isSteering();
+            bool steering = isSteering?.Invoke() ?? IsSteering();
             if (steering && !m_wasSteering)
                 OnInputDoneResetTutorialTimer();
             m_wasSteering = steering;
@@ -361,7 +361,7 @@ public partial class GamePanel : AUIPanel
             }
             if (CarRoster.Of(this).isInGame)
                 m_tutorialTimer -= runtime.time.deltaTime;
-            if (isSteering())
+            if (isSteering?.Invoke() ?? IsSteering())
                 m_tutorialTimer = m_timeWithoutInputToTutorial;
             yield return null;
         }
