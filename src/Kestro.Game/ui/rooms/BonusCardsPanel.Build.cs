@@ -134,6 +134,10 @@ public partial class BonusCardsPanel
         var another = UISkin.Button(slot.transform, "AnotherCardButton", "TAKE", UISkin.rewarded with { idleBounce = false });
         var rest = new Vector2(0, -290);
         another.Rect().Place(UIAnchor.Center, new Vector2(280, 110), rest);
+        // Sized for its 110 units: the video icon at the left and the label beside it, shrinking rather than running into it.
+        another.m_icons[0]!.Place(UIAnchor.Left, new Vector2(68, 68), new Vector2(24, 0));
+        another.m_tmps[0]!.Fill(left: 100, right: 24);
+        another.m_tmps[0]!.ShrinkToFit(0.7f);
 
         var card = slot.AddComponent<BonusCard>();
         card.Init(new BonusCard.Parts(index, tap, back, faces, itemImg, itemName, values, cardGo.Rect(), slot.Rect(), another, rest));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestro.Engine;
 using Kestro.Scene.MainScene;
 using Kestro.Scene.MainScene.UI;
@@ -162,6 +163,7 @@ public class BonusCardsTests : BootedGameTests
             var other = panel.cards[i]!;
             Assert.True(other.anotherCardButton.gameObject.activeSelf);
             Assert.False(other.tap.gameObject.activeSelf);
+            if (i == 1) AssertIconClearOfLabel(other.anotherCardButton);
             other.anotherCardButton.OnClick();
             Assert.True(m_host.RunUntil(() => panel.claimShown, 5f));
             Assert.Same(other, panel.currentCardSelected);
@@ -170,5 +172,20 @@ public class BonusCardsTests : BootedGameTests
         }
         Assert.Equal(before + (ulong)panel.cards.Sum(c => c!.gemValue), datas.softCurrency);
         Assert.True(m_host.RunUntil(() => ui.currentPanel is MainPanel, 5f));   // no continue needed after the third
+    }
+
+    /// <summary>The button's icon ends left of where its label's letters start, and the letters end inside the button.</summary>
+    static void AssertIconClearOfLabel(PushButton button)
+    {
+        var corners = new Vector3[4];
+        button.m_icons[0]!.rectTransform.GetWorldCorners(corners);
+        float iconRight = MathF.Max(corners[0].X, corners[2].X);
+        button.Rect().GetWorldCorners(corners);
+        float buttonRight = MathF.Max(corners[0].X, corners[2].X);
+        var label = button.m_tmps[0]!;
+        var piece = label.layout.pieces.First(p => !string.IsNullOrWhiteSpace(p.text));
+        var m = label.transform.localToWorldMatrix;
+        float inkLeft = Vector2.Transform(new Vector2(piece.x, 0f), m).X, inkRight = Vector2.Transform(new Vector2(piece.x + piece.width, 0f), m).X;
+        Assert.True(iconRight <= inkLeft && inkRight <= buttonRight, $"\"{label.text}\" from {inkLeft:0} to {inkRight:0}, its icon ends at {iconRight:0}, the button at {buttonRight:0}");
     }
 }
