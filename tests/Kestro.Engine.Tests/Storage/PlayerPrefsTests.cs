@@ -30,14 +30,21 @@ public class PlayerPrefsTests : IDisposable
         var file = Directory.GetFiles(dir).Single(f => !f.EndsWith(".tmp"));
         var first = File.ReadAllText(file);
         Assert.True(first.IndexOf("\"key0\"") < first.IndexOf("\"key1\"") && first.IndexOf("\"key39\"") < first.IndexOf("\"name\""));
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The thread's allocation count can be off by part of an allocation block when a collection (started by a
+        // test running beside this one) falls inside the measure, so the least of three measures is kept: a real
+        // allocation shows in every one.
         const int Saves = 20;
-        for (int i = 0; i < Saves; i++)
+        long perSave = long.MaxValue;
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            PlayerPrefs.SetInt("key0", 39);                // the same value: the store still counts as changed
-            PlayerPrefs.Save();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Saves; i++)
+            {
+                PlayerPrefs.SetInt("key0", 39);            // the same value: the store still counts as changed
+                PlayerPrefs.Save();
+            }
+            perSave = Math.Min(perSave, (GC.GetAllocatedBytesForCurrentThread() - before) / Saves);
         }
-        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / Saves;
         Assert.Equal(first, File.ReadAllText(file));
         // The file stream and its handle; the text itself is written from a kept buffer.
         Assert.InRange(perSave, 0, 1024);

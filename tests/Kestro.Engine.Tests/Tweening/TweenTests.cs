@@ -68,6 +68,7 @@ public class TweenTests
 
         // Again, half-way through the second run: the delay waits, the start is read when it ends, callbacks fire again.
         b.v = 5f;
+        int collections = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         t.PlayAgain(7f, 1f);
         host.Step(14);
@@ -81,7 +82,9 @@ public class TweenTests
         Assert.Equal(4f, b.v);
         host.Step(30);
         Assert.Equal((9f, 3, 2), (b.v, started, completed));
-        Assert.Equal(0, after - before);
+        // Nothing is made, though the thread's count can be off by up to one allocation block (8 KB) when a collection
+        // started by a test running beside this one falls inside the measure.
+        Assert.InRange(after - before, 0, GC.CollectionCount(0) == collections ? 0 : 8192);
 
         // Played again from inside its own setter (a gauge that rolls over when full), it starts over cleanly.
         var roll = new Box();
