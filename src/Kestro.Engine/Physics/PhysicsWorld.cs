@@ -86,6 +86,7 @@ internal sealed class PhysicsWorld : IRuntimeService, IDisposable
     public void Attach(GameRuntime runtime)
     {
         m_runtime = runtime;
+        ReuseCollisionCallbacks = runtime.physics.reuseCollisionCallbacks;
         m_world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),

@@ -44,9 +44,17 @@ public sealed class RunPhysics
     /// </summary>
     public bool reuseCollisionCallbacks
     {
-        get => World.ReuseCollisionCallbacks;
-        set => World.ReuseCollisionCallbacks = value;
+        get => m_reuseCollisionCallbacks;
+        set
+        {
+            // Kept here and handed to the world when it is made, so that setting it at boot does not make the
+            // world before anything needs it (that alone put about 20 ms before the first frame).
+            m_reuseCollisionCallbacks = value;
+            if (m_rt.physicsWorldIfAny is { } world) world.ReuseCollisionCallbacks = value;
+        }
     }
+
+    bool m_reuseCollisionCallbacks;
 
     /// <summary>Slots in the broad phase's table of potential pairs (diagnostics: it stays small while pairs are few).</summary>
     public int broadPhasePairSlots => World.PairTableSlots;
