@@ -198,13 +198,16 @@ public class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// After the first load, what later matches and screens would otherwise make the first time they need it is made
-    /// now, a piece a frame, and kept: every arena's meshes (a later level load then takes kept meshes and makes no
-    /// garbage), the car bodies of every weapon level and every item's model meshes.
+    /// now, a piece a frame, and kept: the car body of each weapon level, every arena's meshes (a later level load then
+    /// takes kept meshes and makes no garbage), and every item's model meshes (all items in one run aside, one frame).
     /// </summary>
     static IEnumerator WarmArenasCR()
     {
         for (int v = 0; v < CarBodyBuilder.VersionCount; v++)
+        {
+            yield return null;
             CarBodyBuilder.BodyMesh(v);
+        }
         var levels = MatchContext.assets.gameLevels;
         for (int i = 0; i < levels.Length; i++)
         {
